@@ -1,0 +1,205 @@
+using System.Numerics;
+using Koralix.Engine.UI;
+
+namespace Koralix.Engine.Rendering;
+
+/// <summary>
+/// Walks the scene and writes what it shows into a draw list: first the world's sprites by sorting
+/// order (ties in tree order), then each canvas in order, every picture and text in tree order, with
+/// the clip rectangles of the masks above them.
+/// </summary>
+internal static class RenderCollector
+{
+    [ThreadStatic]
+    private static List<GameObject>? canvases;
+
+    public static void Collect(World world, DrawList list)
+    {
+        list.Clear();
+        CollectWorld(world, list);
+        canvases ??= new List<GameObject>();
+        canvases.Clear();
+        foreach (var root in world.Roots)
+        {
+            if (root.ActiveInHierarchy && root.GetComponent<Canvas>() is { IsActiveAndEnabled: true })
+            {
+                canvases.Add(root);
+            }
+        }
+        CanvasOrder.Sort(canvases);
+        foreach (var c in canvases)
+        {
+            CollectUi(world, c.Transform, list, default, false);
+        }
+    }
+
+    private static void CollectWorld(World world, DrawList list)
+    {
+        var n = 0;
+        foreach (var root in world.Roots)
+        {
+            if (root.GetComponent<Canvas>() == null)
+            {
+                Walk(root.Transform, list, ref n);
+            }
+        }
+        if (n == 0)
+        {
+            return;
+        }
+        Array.Sort(list.SortKeys, list.Scratch, 0, n);
+        for (var i = 0; i < n; i++)
+        {
+            list.Add() = list.Scratch[i];
+        }
+    }
+
+    private static void Walk(Transform t, DrawList list, ref int n)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy || go.IsDestroyed)
+        {
+            return;
+        }
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is SpriteRenderer { IsActiveAndEnabled: true, Sprite: { } sprite } sr && sr.Color.A > 0)
+            {
+                list.EnsureScratch(n + 1);
+                var size = sprite.WorldSize;
+                ref var c = ref list.Scratch[n];
+                c = default;
+                c.Kind = DrawKind.Sprite;
+                c.Layer = DrawLayer.World;
+                c.Sprite = sprite;
+                c.Transform = t.WorldMatrix;
+                c.Local = new RectF(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y, size.X, size.Y);
+                c.Color = sr.Color;
+                c.FlipX = sr.FlipX;
+                c.FlipY = sr.FlipY;
+                c.FillAmount = 1;
+                // sorting order first, then the order of the walk, which keeps ties in tree order
+                list.SortKeys[n] = ((long)sr.SortingOrder << 32) + n;
+                n++;
+            }
+        }
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            Walk(t.GetChild(i), list, ref n);
+        }
+    }
+
+    private static void CollectUi(World world, Transform t, DrawList list, RectF clip, bool hasClip)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy || go.IsDestroyed || t is not RectTransform rt)
+        {
+            return;
+        }
+        if (go.GetComponent<RectMask>() is { IsActiveAndEnabled: true })
+        {
+            var bounds = rt.WorldBounds;
+            clip = hasClip ? clip.Intersect(bounds) : bounds;
+            hasClip = true;
+        }
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Image { IsActiveAndEnabled: true } img:
+                    AddImage(img, rt, list, clip, hasClip);
+                    break;
+                case Text { IsActiveAndEnabled: true } txt:
+                    AddText(txt, rt, list, clip, hasClip);
+                    break;
+                case InputField { IsActiveAndEnabled: true, IsFocused: true, TextComponent: { } tc } field:
+                    AddCaret(world, field, tc, list, clip, hasClip);
+                    break;
+            }
+        }
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            CollectUi(world, t.GetChild(i), list, clip, hasClip);
+        }
+    }
+
+    private static void AddImage(Image img, RectTransform rt, DrawList list, RectF clip, bool hasClip)
+    {
+        var color = img.Color * img.StateTint;
+        if (color.A <= 0 || (img.Type == ImageType.Filled && img.FillAmount <= 0))
+        {
+            return;
+        }
+        var rect = rt.Rect;
+        if (img.PreserveAspect && img.Sprite is { Width: > 0, Height: > 0 } s)
+        {
+            var aspect = s.Width / (float)s.Height;
+            var w = MathF.Min(rect.Width, rect.Height * aspect);
+            var h = w / aspect;
+            rect = new RectF(rect.Center.X - w / 2f, rect.Center.Y - h / 2f, w, h);
+        }
+        ref var c = ref list.Add();
+        c.Kind = DrawKind.Sprite;
+        c.Layer = DrawLayer.Ui;
+        c.Sprite = img.Sprite;
+        c.Transform = rt.WorldMatrix;
+        c.Local = rect;
+        c.Color = color;
+        c.ImageType = img.Sprite == null ? ImageType.Simple : img.Type;
+        c.FillAmount = img.Type == ImageType.Filled ? img.FillAmount : 1f;
+        c.FillClockwise = img.FillClockwise;
+        c.Clip = clip;
+        c.HasClip = hasClip;
+    }
+
+    private static void AddText(Text txt, RectTransform rt, DrawList list, RectF clip, bool hasClip)
+    {
+        var baseColor = txt.Color * txt.StateTint;
+        if (baseColor.A <= 0)
+        {
+            return;
+        }
+        var runs = txt.Runs;
+        var m = rt.WorldMatrix;
+        for (var i = 0; i < runs.Count; i++)
+        {
+            var r = runs[i];
+            ref var c = ref list.Add();
+            c.Kind = DrawKind.Text;
+            c.Layer = DrawLayer.Ui;
+            c.Transform = m;
+            c.Local = new RectF(r.X, r.Top - r.Size, r.Width, r.Size);
+            c.Text = r.Text;
+            c.FontSize = r.Size;
+            c.Bold = txt.Bold;
+            c.Color = r.Color is { } rc ? rc with { A = rc.A * baseColor.A } : baseColor;
+            c.HasOutline = txt.Outline.HasValue;
+            c.Outline = txt.Outline ?? default;
+            c.Clip = clip;
+            c.HasClip = hasClip;
+        }
+    }
+
+    private static void AddCaret(World world, InputField field, Text text, DrawList list, RectF clip, bool hasClip)
+    {
+        // blink twice a second, solid for a moment after each keystroke
+        var since = world.Time.Time - field.CaretMovedAt;
+        if (since > 0.5 && (int)(since * 2) % 2 == 1)
+        {
+            return;
+        }
+        var rect = text.RectTransform.Rect;
+        var h = text.FontSize * 1.1f;
+        ref var c = ref list.Add();
+        c.Kind = DrawKind.Sprite;
+        c.Layer = DrawLayer.Ui;
+        c.Transform = text.RectTransform.WorldMatrix;
+        c.Local = new RectF(field.CaretLocalX, rect.Center.Y - h / 2f, 2f, h);
+        c.Color = text.Color;
+        c.FillAmount = 1;
+        c.Clip = clip;
+        c.HasClip = hasClip;
+    }
+}

@@ -1,0 +1,248 @@
+using System.Text;
+using Koralix.Engine.Input;
+
+namespace Koralix.Engine.UI;
+
+/// <summary>
+/// A one-line text entry: click to focus, type, Backspace and Delete, arrows, Home and End, paste from
+/// the clipboard, Enter to finish. It shows a placeholder while empty and a blinking caret while focused.
+/// </summary>
+public sealed class InputField : Component, IPointerClickHandler, IKeyboardHandler
+{
+    private readonly StringBuilder value = new();
+    private int caret;
+
+    /// <summary>Where the typed text is shown.</summary>
+    public Text? TextComponent;
+
+    /// <summary>Shown while the field is empty.</summary>
+    public Text? Placeholder;
+
+    /// <summary>The most characters the field takes; 0 for no limit.</summary>
+    public int CharacterLimit;
+
+    public InputContent Content = InputContent.Standard;
+
+    public bool Interactable = true;
+
+    /// <summary>Runs with the text whenever it changes.</summary>
+    public UiEvent<string> OnValueChanged { get; } = new();
+
+    /// <summary>Runs with the text when editing ends (Enter or the focus leaving).</summary>
+    public UiEvent<string> OnEndEdit { get; } = new();
+
+    /// <summary>Runs with the text when Enter is pressed.</summary>
+    public UiEvent<string> OnSubmit { get; } = new();
+
+    public bool IsFocused { get; private set; }
+
+    /// <summary>The caret's index in the text.</summary>
+    public int CaretPosition
+    {
+        get => caret;
+        set => caret = Math.Clamp(value, 0, this.value.Length);
+    }
+
+    /// <summary>The game time the caret last moved, so it shows solid while the user types.</summary>
+    public double CaretMovedAt { get; private set; }
+
+    /// <summary>The text entered.</summary>
+    public string Text
+    {
+        get => value.ToString();
+        set
+        {
+            SetWithoutNotify(value);
+            OnValueChanged.Invoke(Text);
+        }
+    }
+
+    /// <summary>How many characters of the shown text are scrolled out on the left, so the caret stays in view.</summary>
+    public int ScrollOffset { get; private set; }
+
+    /// <summary>Sets the text without running the change actions.</summary>
+    public void SetWithoutNotify(string text)
+    {
+        value.Clear();
+        foreach (var c in text ?? "")
+        {
+            if (Accepts(c, value.Length))
+            {
+                value.Append(c);
+            }
+        }
+        caret = value.Length;
+        ShowText();
+    }
+
+    /// <summary>Takes the keyboard.</summary>
+    public void Focus() => World.Events.SetFocus(this);
+
+    protected internal override void OnCreate() => ShowText();
+
+    protected internal override void OnDisable()
+    {
+        if (IsFocused)
+        {
+            World.Events.SetFocus(null);
+        }
+    }
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (Interactable)
+        {
+            Focus();
+        }
+    }
+
+    void IKeyboardHandler.OnFocus()
+    {
+        IsFocused = true;
+        caret = value.Length;
+        Touch();
+    }
+
+    void IKeyboardHandler.OnBlur()
+    {
+        IsFocused = false;
+        ShowText();
+        OnEndEdit.Invoke(Text);
+    }
+
+    void IKeyboardHandler.OnKey(Key key)
+    {
+        switch (key)
+        {
+            case Key.Backspace when caret > 0:
+                value.Remove(caret - 1, 1);
+                caret--;
+                Changed();
+                break;
+            case Key.Delete when caret < value.Length:
+                value.Remove(caret, 1);
+                Changed();
+                break;
+            case Key.Left:
+                CaretPosition = caret - 1;
+                Touch();
+                break;
+            case Key.Right:
+                CaretPosition = caret + 1;
+                Touch();
+                break;
+            case Key.Home:
+                caret = 0;
+                Touch();
+                break;
+            case Key.End:
+                caret = value.Length;
+                Touch();
+                break;
+            case Key.Paste:
+                Insert(World.Services.Clipboard.GetText());
+                break;
+            case Key.Enter:
+                OnSubmit.Invoke(Text);
+                World.Events.SetFocus(null);
+                break;
+        }
+    }
+
+    void IKeyboardHandler.OnText(string text) => Insert(text);
+
+    private void Insert(string text)
+    {
+        var changed = false;
+        foreach (var c in text)
+        {
+            if (!Accepts(c, caret))
+            {
+                continue;
+            }
+            value.Insert(caret, c);
+            caret++;
+            changed = true;
+        }
+        if (changed)
+        {
+            Changed();
+        }
+    }
+
+    private bool Accepts(char c, int at)
+    {
+        if (char.IsControl(c) || (CharacterLimit > 0 && value.Length >= CharacterLimit))
+        {
+            return false;
+        }
+        return Content switch
+        {
+            InputContent.Integer => char.IsAsciiDigit(c) || (c == '-' && at == 0 && (value.Length == 0 || value[0] != '-')),
+            InputContent.Digits => char.IsAsciiDigit(c),
+            _ => true,
+        };
+    }
+
+    private void Changed()
+    {
+        Touch();
+        OnValueChanged.Invoke(Text);
+    }
+
+    private void Touch()
+    {
+        CaretMovedAt = World.Time.Time;
+        ShowText();
+    }
+
+    /// <summary>The text as shown: dots for a password.</summary>
+    public string DisplayText => Content == InputContent.Password ? new string('•', value.Length) : value.ToString();
+
+    private void ShowText()
+    {
+        var shown = DisplayText;
+        if (Placeholder != null)
+        {
+            Placeholder.GameObject.SetActive(value.Length == 0 && !IsFocused);
+        }
+        if (TextComponent == null)
+        {
+            return;
+        }
+        TextComponent.RichText = false;
+        TextComponent.Wrap = false;
+        // keep the caret in view: drop characters on the left until the text before the caret fits
+        var width = TextComponent.RectTransform.Rect.Width;
+        var measure = World.Services.Text;
+        ScrollOffset = Math.Min(ScrollOffset, caret);
+        while (ScrollOffset < caret && measure.Measure(shown.AsSpan(ScrollOffset, caret - ScrollOffset), TextComponent.FontSize, TextComponent.Bold).X > width)
+        {
+            ScrollOffset++;
+        }
+        TextComponent.Content = shown[ScrollOffset..];
+    }
+
+    /// <summary>The caret's x in the text component's own space.</summary>
+    public float CaretLocalX
+    {
+        get
+        {
+            if (TextComponent == null)
+            {
+                return 0;
+            }
+            var shown = DisplayText;
+            var rect = TextComponent.RectTransform.Rect;
+            var before = World.Services.Text.Measure(shown.AsSpan(ScrollOffset, caret - ScrollOffset), TextComponent.FontSize, TextComponent.Bold).X;
+            var all = TextComponent.PreferredWidth;
+            var start = ((int)TextComponent.Align % 3) switch
+            {
+                0 => rect.X,
+                1 => rect.X + (rect.Width - all) / 2f,
+                _ => rect.XMax - all,
+            };
+            return start + before;
+        }
+    }
+}

@@ -1,0 +1,144 @@
+using Koralix.Engine.Platform;
+using Koralix.Engine.Rendering;
+
+namespace Koralix.Engine.UI;
+
+/// <summary>One piece of laid-out text: its string, top-left corner in the text's own space (y up), size and colour.</summary>
+public readonly record struct TextRun(string Text, float X, float Top, float Size, Color? Color, float Width);
+
+/// <summary>Lays rich text out in a rectangle: words wrap at the width, lines align as asked.</summary>
+internal static class TextLayout
+{
+    private readonly record struct Piece(int Span, int Start, int Length, float Width, bool IsSpace, bool IsBreak);
+
+    public static void Build(List<RichSpan> spans, RectF rect, float baseSize, bool bold, bool wrap, TextAlign align, float lineSpacing,
+        ITextMeasurer measurer, List<TextRun> output, out float preferredWidth, out float preferredHeight)
+    {
+        output.Clear();
+        var pieces = Split(spans, baseSize, bold, measurer);
+        var lines = new List<(int From, int To, float Width, float Height)>();
+        var maxWidth = wrap ? rect.Width : float.PositiveInfinity;
+        var lineStart = 0;
+        float width = 0, height = 0, unwrappedWidth = 0, lineUnwrapped = 0;
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var p = pieces[i];
+            var size = spans[p.Span].Size ?? baseSize;
+            if (p.IsBreak)
+            {
+                lines.Add((lineStart, i, width, Math.Max(height, measurer.LineHeight(size))));
+                unwrappedWidth = Math.Max(unwrappedWidth, lineUnwrapped);
+                lineStart = i + 1;
+                width = height = lineUnwrapped = 0;
+                continue;
+            }
+            lineUnwrapped += p.Width;
+            if (!p.IsSpace && width + p.Width > maxWidth && i > lineStart)
+            {
+                // wrap before this word; a space that ended the last line does not count
+                var end = i;
+                var w = width;
+                if (pieces[end - 1].IsSpace)
+                {
+                    w -= pieces[end - 1].Width;
+                }
+                lines.Add((lineStart, end, w, height));
+                lineStart = i;
+                width = height = 0;
+            }
+            width += p.Width;
+            height = Math.Max(height, measurer.LineHeight(size));
+        }
+        unwrappedWidth = Math.Max(unwrappedWidth, lineUnwrapped);
+        lines.Add((lineStart, pieces.Count, width, Math.Max(height, measurer.LineHeight(baseSize))));
+
+        var total = 0f;
+        foreach (var l in lines)
+        {
+            total += l.Height * lineSpacing;
+        }
+        preferredWidth = unwrappedWidth;
+        preferredHeight = total;
+
+        var top = Vertical(align) switch
+        {
+            0 => rect.YMax,
+            1 => rect.Y + rect.Height / 2f + total / 2f,
+            _ => rect.Y + total,
+        };
+        foreach (var (from, to, lineWidth, lineHeight) in lines)
+        {
+            var x = Horizontal(align) switch
+            {
+                0 => rect.X,
+                1 => rect.X + (rect.Width - lineWidth) / 2f,
+                _ => rect.XMax - lineWidth,
+            };
+            for (var i = from; i < to; i++)
+            {
+                var p = pieces[i];
+                var span = spans[p.Span];
+                var size = span.Size ?? baseSize;
+                // a run sits on the line's baseline: smaller text moves down to share it
+                var runTop = top - (lineHeight - measurer.LineHeight(size)) * 0.8f;
+                if (!p.IsSpace || i < to - 1)
+                {
+                    output.Add(new TextRun(span.Text.Substring(p.Start, p.Length), x, runTop, size, span.Color, p.Width));
+                }
+                x += p.Width;
+            }
+            top -= lineHeight * lineSpacing;
+        }
+        Merge(output);
+    }
+
+    private static List<Piece> Split(List<RichSpan> spans, float baseSize, bool bold, ITextMeasurer measurer)
+    {
+        var pieces = new List<Piece>();
+        for (var s = 0; s < spans.Count; s++)
+        {
+            var text = spans[s].Text;
+            var size = spans[s].Size ?? baseSize;
+            var i = 0;
+            while (i < text.Length)
+            {
+                var c = text[i];
+                if (c == '\n')
+                {
+                    pieces.Add(new Piece(s, i, 1, 0, false, true));
+                    i++;
+                    continue;
+                }
+                var isSpace = c == ' ';
+                var j = i;
+                while (j < text.Length && text[j] != '\n' && (text[j] == ' ') == isSpace)
+                {
+                    j++;
+                }
+                var w = measurer.Measure(text.AsSpan(i, j - i), size, bold).X;
+                pieces.Add(new Piece(s, i, j - i, w, isSpace, false));
+                i = j;
+            }
+        }
+        return pieces;
+    }
+
+    // neighbouring runs of one look on one line are drawn as one
+    private static void Merge(List<TextRun> runs)
+    {
+        for (var i = runs.Count - 1; i > 0; i--)
+        {
+            var a = runs[i - 1];
+            var b = runs[i];
+            if (a.Top == b.Top && a.Size == b.Size && a.Color == b.Color && MathF.Abs(a.X + a.Width - b.X) < 0.01f)
+            {
+                runs[i - 1] = a with { Text = a.Text + b.Text, Width = a.Width + b.Width };
+                runs.RemoveAt(i);
+            }
+        }
+    }
+
+    private static int Horizontal(TextAlign a) => (int)a % 3;
+
+    private static int Vertical(TextAlign a) => (int)a / 3;
+}
