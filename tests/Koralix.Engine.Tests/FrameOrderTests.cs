@@ -9,9 +9,9 @@ public sealed class FrameOrderTests : EngineTest
     {
         public List<string> Journal = null!;
 
-        protected internal override void OnStart() => Journal.Add("start");
+        protected override void OnStart() => Journal.Add("start");
 
-        protected internal override void OnUpdate() => Journal.Add("update");
+        protected override void OnUpdate() => Journal.Add("update");
 
         public void OnTriggerEnter2D(Collider2D other) => Journal.Add("trigger");
     }

@@ -9,19 +9,19 @@ public sealed class Probe : Component
 
     private void Note(string what) => Journal?.Add($"{Label}.{what}");
 
-    protected internal override void OnCreate() => Note("create");
+    protected override void OnCreate() => Note("create");
 
-    protected internal override void OnEnable() => Note("enable");
+    protected override void OnEnable() => Note("enable");
 
-    protected internal override void OnStart() => Note("start");
+    protected override void OnStart() => Note("start");
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         Note("update");
         OnUpdateAction?.Invoke();
     }
 
-    protected internal override void OnDisable() => Note("disable");
+    protected override void OnDisable() => Note("disable");
 
-    protected internal override void OnDestroy() => Note("destroy");
+    protected override void OnDestroy() => Note("destroy");
 }

@@ -51,23 +51,35 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => gameObject = owner;
 
+    internal void InvokeCreate() => OnCreate();
+
+    internal void InvokeEnable() => OnEnable();
+
+    internal void InvokeStart() => OnStart();
+
+    internal void InvokeUpdate() => OnUpdate();
+
+    internal void InvokeDisable() => OnDisable();
+
+    internal void InvokeDestroy() => OnDestroy();
+
     /// <summary>Runs once, inside the call that adds the component.</summary>
-    protected internal virtual void OnCreate() { }
+    protected virtual void OnCreate() { }
 
     /// <summary>Runs each time the component becomes enabled on an active object.</summary>
-    protected internal virtual void OnEnable() { }
+    protected virtual void OnEnable() { }
 
     /// <summary>Runs once, before the first update.</summary>
-    protected internal virtual void OnStart() { }
+    protected virtual void OnStart() { }
 
     /// <summary>Runs every frame while enabled on an active object.</summary>
-    protected internal virtual void OnUpdate() { }
+    protected virtual void OnUpdate() { }
 
     /// <summary>Runs each time the component stops being enabled on an active object.</summary>
-    protected internal virtual void OnDisable() { }
+    protected virtual void OnDisable() { }
 
     /// <summary>Runs once, when the component or its object goes.</summary>
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnDestroy() { }
 
     /// <summary>Starts a routine owned by this component; it runs up to its first wait before this returns.</summary>
     public RoutineHandle StartRoutine(IEnumerator<Wait> routine)
@@ -134,11 +146,11 @@ public abstract class Component
         if (live)
         {
             World.OnComponentLive(this);
-            World.SafeCall(this, static c => c.OnEnable());
+            World.SafeCall(this, static c => c.InvokeEnable());
         }
         else
         {
-            World.SafeCall(this, static c => c.OnDisable());
+            World.SafeCall(this, static c => c.InvokeDisable());
             if (!gameObject.ActiveInHierarchy)
             {
                 // routines belong to active objects: switching the object off ends them

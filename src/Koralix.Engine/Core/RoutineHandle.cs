@@ -20,6 +20,9 @@ public sealed class RoutineHandle
     internal long BeganStep;
     internal double DueTime;
 
+    // true while the routine's body runs, so that a routine that stops itself is disposed only after it yields
+    internal bool Executing;
+
     /// <summary>True until the routine ends or is stopped.</summary>
     public bool IsRunning { get; internal set; } = true;
 }

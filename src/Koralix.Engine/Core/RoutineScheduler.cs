@@ -40,7 +40,10 @@ internal sealed class RoutineScheduler
         if (handle is { IsRunning: true })
         {
             handle.IsRunning = false;
-            handle.Body.Dispose();
+            if (!handle.Executing)
+            {
+                handle.Body.Dispose();
+            }
         }
     }
 
@@ -112,6 +115,7 @@ internal sealed class RoutineScheduler
     private void Advance(RoutineHandle h)
     {
         bool more;
+        h.Executing = true;
         try
         {
             more = h.Body.MoveNext();
@@ -122,8 +126,17 @@ internal sealed class RoutineScheduler
             world.ReportError("routine", ex);
             return;
         }
+        finally
+        {
+            h.Executing = false;
+        }
         if (!more || !h.IsRunning)
         {
+            if (more)
+            {
+                // it stopped itself while running: dispose it now that it has yielded
+                h.Body.Dispose();
+            }
             h.IsRunning = false;
             return;
         }

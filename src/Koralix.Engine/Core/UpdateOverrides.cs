@@ -10,7 +10,7 @@ internal static class UpdateOverrides
 
     public static bool Has(Type type) => Known.GetOrAdd(type, static t =>
     {
-        var m = t.GetMethod(nameof(Component.OnUpdate), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        var m = t.GetMethod("OnUpdate", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
         return m != null && m.DeclaringType != typeof(Component);
     });
 }

@@ -242,7 +242,7 @@ public sealed partial class World
     internal void OnComponentAdded(Component c)
     {
         c.Created = true;
-        SafeCall(c, static x => x.OnCreate());
+        SafeCall(c, static x => x.InvokeCreate());
         if (!c.IsDestroyed)
         {
             c.RefreshEnabledState();
@@ -301,7 +301,7 @@ public sealed partial class World
                 continue;
             }
             c.Started = true;
-            SafeCall(c, static x => x.OnStart());
+            SafeCall(c, static x => x.InvokeStart());
             if (!c.InUpdateList && UpdateOverrides.Has(c.GetType()))
             {
                 c.InUpdateList = true;
@@ -330,7 +330,7 @@ public sealed partial class World
             }
             try
             {
-                c.OnUpdate();
+                c.InvokeUpdate();
             }
             catch (Exception ex)
             {
@@ -436,7 +436,7 @@ public sealed partial class World
         }
         c.StopAllRoutines();
         c.IsDestroyed = true;
-        SafeCall(c, static x => x.OnDestroy());
+        SafeCall(c, static x => x.InvokeDestroy());
         c.GameObject.RemoveComponentInternal(c);
     }
 

@@ -119,7 +119,7 @@ public sealed class PathFollower : Component
         return Sample(at, out _);
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!IsMoving)
         {

@@ -11,7 +11,7 @@ public sealed class Body2D : Component
     /// <summary>Degrees per second, counter-clockwise.</summary>
     public float AngularVelocity;
 
-    protected internal override void OnEnable() => World.Physics.AddBody(this);
+    protected override void OnEnable() => World.Physics.AddBody(this);
 
-    protected internal override void OnDisable() => World.Physics.RemoveBody(this);
+    protected override void OnDisable() => World.Physics.RemoveBody(this);
 }

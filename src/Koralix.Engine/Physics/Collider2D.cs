@@ -22,7 +22,7 @@ public abstract class Collider2D : Component
 
     internal abstract void ComputeShape(ref Shape shape);
 
-    protected internal override void OnEnable() => World.Physics.Add(this);
+    protected override void OnEnable() => World.Physics.Add(this);
 
-    protected internal override void OnDisable() => World.Physics.Remove(this);
+    protected override void OnDisable() => World.Physics.Remove(this);
 }

@@ -20,7 +20,7 @@ public sealed class SpriteAnimator : Component
 
     public int Frame { get; private set; }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         renderer = GameObject.GetComponent<SpriteRenderer>();
         image = GameObject.GetComponent<Image>();
@@ -31,7 +31,7 @@ public sealed class SpriteAnimator : Component
         Show();
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (Frames.Length == 0 || FramesPerSecond <= 0)
         {

@@ -46,13 +46,13 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         }
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         TargetGraphic ??= GameObject.GetComponent<Graphic>();
         restScale = Transform.LocalScale;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (pressed)
         {

@@ -9,7 +9,7 @@ public sealed class Canvas : Component
     /// <summary>Canvases draw in this order, lowest first; equal orders keep the order of their roots.</summary>
     public int SortOrder;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (Transform is RectTransform rt)
         {

@@ -71,9 +71,9 @@ public sealed class Dropdown : Component, IPointerClickHandler
         ShowCaption();
     }
 
-    protected internal override void OnCreate() => ShowCaption();
+    protected override void OnCreate() => ShowCaption();
 
-    protected internal override void OnDisable() => Close();
+    protected override void OnDisable() => Close();
 
     public void OnPointerClick(PointerEventData e)
     {

@@ -78,9 +78,9 @@ public sealed class InputField : Component, IPointerClickHandler, IKeyboardHandl
     /// <summary>Takes the keyboard.</summary>
     public void Focus() => World.Events.SetFocus(this);
 
-    protected internal override void OnCreate() => ShowText();
+    protected override void OnCreate() => ShowText();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (IsFocused)
         {

@@ -49,7 +49,7 @@ public sealed class ScrollList : Component, IDragHandler, IScrollHandler
 
     public float ContentHeight { get; private set; }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (GameObject.GetComponent<RectMask>() == null)
         {

@@ -40,7 +40,7 @@ public sealed class Toggle : Component, IPointerClickHandler
         IsOn = !isOn;
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Group?.Add(this);
         ShowState();

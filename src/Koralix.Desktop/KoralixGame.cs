@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using Koralix.Desktop.Art;
+using Koralix.Desktop.Input;
+using Koralix.Desktop.Platform;
+using Koralix.Desktop.Rendering;
+using Koralix.Engine;
+using Koralix.Engine.Rendering;
+using Microsoft.Xna.Framework;
+
+namespace Koralix.Desktop;
+
+/// <summary>
+/// The window: it runs the world's frame loop at the game's frame rate, feeds it the mouse and
+/// keyboard, and draws its draw list. Everything the game does happens in the world.
+/// </summary>
+public sealed class KoralixGame : Game
+{
+    private readonly GraphicsDeviceManager graphics;
+    private readonly World world;
+    private readonly FontLibrary fonts;
+    private readonly DesktopApplication application;
+    private readonly DesktopScreenCapture capture;
+    private readonly DesktopOptions options;
+    private readonly DrawList drawList = new();
+    private readonly Stopwatch frameWatch = new();
+    private readonly Stopwatch runWatch = new();
+    private DesktopInput? input;
+    private DesktopRenderer? renderer;
+    private SpriteAtlas? atlas;
+
+    public KoralixGame(World world, FontLibrary fonts, DesktopApplication application, DesktopScreenCapture capture, DesktopOptions options)
+    {
+        this.world = world;
+        this.fonts = fonts;
+        this.application = application;
+        this.capture = capture;
+        this.options = options;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            SynchronizeWithVerticalRetrace = true,
+            PreferMultiSampling = false,
+        };
+        IsMouseVisible = true;
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 30);
+    }
+
+    /// <summary>Frame times (update and draw, milliseconds) of this run.</summary>
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>The screenshot of a smoke run, once written.</summary>
+    public string? SmokeWritten { get; private set; }
+
+    protected override void Initialize()
+    {
+        Window.Title = "Koralix";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += (_, _) => world.Screen.Resize(Window.ClientBounds.Width, Window.ClientBounds.Height);
+        application.Bind(this);
+        input = new DesktopInput(world.Input, Window);
+        base.Initialize();
+        world.Screen.Resize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+    }
+
+    protected override void LoadContent()
+    {
+        var sprites = world.Resources.All<Sprite>().Select(p => p.Asset).ToList();
+        var watch = Stopwatch.StartNew();
+        atlas = SpriteAtlas.Build(GraphicsDevice, sprites, ArtPainters.CreateDefault());
+        world.Log.Write($"art: {sprites.Count} pictures painted onto {atlas.PageCount} atlas pages in {watch.ElapsedMilliseconds} ms");
+        foreach (var name in atlas.Missing)
+        {
+            world.Log.Write($"art: no painter for {name}");
+        }
+        renderer = new DesktopRenderer(GraphicsDevice, atlas, fonts);
+        runWatch.Start();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        frameWatch.Restart();
+        input!.Poll(IsActive, Window.ClientBounds, runWatch.Elapsed.TotalSeconds);
+        world.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        world.CollectDrawList(drawList);
+        renderer!.Draw(drawList, world.Screen);
+        capture.AfterDraw(GraphicsDevice);
+        Stats.Add(frameWatch.Elapsed.TotalMilliseconds);
+        base.Draw(gameTime);
+        if (options.SmokeTestOutput is { } output && runWatch.Elapsed.TotalSeconds >= options.SmokeSeconds && SmokeWritten == null)
+        {
+            DesktopScreenCapture.Grab(GraphicsDevice).SavePng(output);
+            SmokeWritten = output;
+            Exit();
+        }
+    }
+
+    protected override void UnloadContent()
+    {
+        renderer?.Dispose();
+        atlas?.Dispose();
+        base.UnloadContent();
+    }
+}

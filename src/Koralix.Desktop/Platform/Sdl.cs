@@ -1,0 +1,59 @@
+using System.Runtime.InteropServices;
+
+namespace Koralix.Desktop.Platform;
+
+/// <summary>The few SDL calls the game makes itself (SDL ships with MonoGame's desktop back end).</summary>
+internal static partial class Sdl
+{
+    private const string Library = "SDL2";
+
+    static Sdl() => NativeLibrary.SetDllImportResolver(typeof(Sdl).Assembly, Resolve);
+
+    private static IntPtr Resolve(string name, System.Reflection.Assembly assembly, DllImportSearchPath? path)
+    {
+        if (name != Library)
+        {
+            return IntPtr.Zero;
+        }
+        foreach (var candidate in new[] { "libSDL2-2.0.so.0", "libSDL2.so", "SDL2.dll", "libSDL2-2.0.0.dylib" })
+        {
+            if (NativeLibrary.TryLoad(candidate, assembly, path, out var handle))
+            {
+                return handle;
+            }
+        }
+        return IntPtr.Zero;
+    }
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetClipboardText")]
+    private static partial IntPtr GetClipboardTextNative();
+
+    [LibraryImport(Library, EntryPoint = "SDL_SetClipboardText", StringMarshalling = StringMarshalling.Utf8)]
+    internal static partial int SetClipboardText(string text);
+
+    [LibraryImport(Library, EntryPoint = "SDL_free")]
+    private static partial void Free(IntPtr memory);
+
+    [LibraryImport(Library, EntryPoint = "SDL_DisableScreenSaver")]
+    internal static partial void DisableScreenSaver();
+
+    [LibraryImport(Library, EntryPoint = "SDL_EnableScreenSaver")]
+    internal static partial void EnableScreenSaver();
+
+    internal static string GetClipboardText()
+    {
+        var p = GetClipboardTextNative();
+        if (p == IntPtr.Zero)
+        {
+            return "";
+        }
+        try
+        {
+            return Marshal.PtrToStringUTF8(p) ?? "";
+        }
+        finally
+        {
+            Free(p);
+        }
+    }
+}
