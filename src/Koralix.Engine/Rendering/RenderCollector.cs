@@ -19,28 +19,32 @@ internal static class RenderCollector
         CollectWorld(world, list);
         canvases ??= new List<GameObject>();
         canvases.Clear();
-        foreach (var root in world.Roots)
+        // index loops throughout: enumerating through the read-only list interfaces would allocate every frame
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
+            var root = roots[i];
             if (root.ActiveInHierarchy && root.GetComponent<Canvas>() is { IsActiveAndEnabled: true })
             {
                 canvases.Add(root);
             }
         }
         CanvasOrder.Sort(canvases);
-        foreach (var c in canvases)
+        for (var i = 0; i < canvases.Count; i++)
         {
-            CollectUi(world, c.Transform, list, default, false);
+            CollectUi(world, canvases[i].Transform, list, default, false);
         }
     }
 
     private static void CollectWorld(World world, DrawList list)
     {
         var n = 0;
-        foreach (var root in world.Roots)
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            if (root.GetComponent<Canvas>() == null)
+            if (roots[i].GetComponent<Canvas>() == null)
             {
-                Walk(root.Transform, list, ref n);
+                Walk(roots[i].Transform, list, ref n);
             }
         }
         if (n == 0)
@@ -97,12 +101,6 @@ internal static class RenderCollector
         {
             return;
         }
-        if (go.GetComponent<RectMask>() is { IsActiveAndEnabled: true })
-        {
-            var bounds = rt.WorldBounds;
-            clip = hasClip ? clip.Intersect(bounds) : bounds;
-            hasClip = true;
-        }
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -118,6 +116,13 @@ internal static class RenderCollector
                     AddCaret(world, field, tc, list, clip, hasClip);
                     break;
             }
+        }
+        // a mask clips what lies below it, not its own picture
+        if (go.GetComponent<RectMask>() is { IsActiveAndEnabled: true })
+        {
+            var bounds = rt.WorldBounds;
+            clip = hasClip ? clip.Intersect(bounds) : bounds;
+            hasClip = true;
         }
         for (var i = 0; i < t.ChildCount; i++)
         {

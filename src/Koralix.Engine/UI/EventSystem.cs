@@ -22,6 +22,7 @@ public sealed class EventSystem
     private Component? clickTarget;
     private IDragHandler? dragTarget;
     private bool dragging;
+    private bool held;
     private Vector2 pressScreen;
     private Vector2 lastCanvas;
 
@@ -142,6 +143,7 @@ public sealed class EventSystem
             case PointerEventKind.Down:
                 data.PressPosition = canvas;
                 pressScreen = e.Position;
+                held = true;
                 dragging = false;
                 pressTarget = Handler<IPointerDownHandler>(hovered) as Component;
                 clickTarget = Handler<IPointerClickHandler>(hovered) as Component;
@@ -150,7 +152,7 @@ public sealed class EventSystem
                 (pressTarget as IPointerDownHandler)?.OnPointerDown(data);
                 break;
             case PointerEventKind.Move:
-                if (dragTarget != null && world.Input.PointerHeld)
+                if (dragTarget != null && held)
                 {
                     if (!dragging && Vector2.Distance(e.Position, pressScreen) >= DragThreshold)
                     {
@@ -165,6 +167,7 @@ public sealed class EventSystem
                 }
                 break;
             case PointerEventKind.Up:
+                held = false;
                 var up = Handler<IPointerUpHandler>(pressTarget?.GameObject);
                 if (pressTarget is { IsActiveAndEnabled: true } && up is IPointerUpHandler uh)
                 {

@@ -23,17 +23,11 @@ public static class RichText
         while (i < text.Length)
         {
             if (text[i] == '<' && TryTag(text, i, out var tagEnd, out var kind, out var value, out var closing)
-                && Apply(kind, value, closing, colors, sizes, out var push))
+                && IsValid(kind, value, closing, colors, sizes))
             {
+                // the text so far keeps the look it had before the tag
                 Flush();
-                if (push.Color is { } c)
-                {
-                    colors.Push(c);
-                }
-                if (push.Size is { } s)
-                {
-                    sizes.Push(s);
-                }
+                Apply(kind, value, closing, colors, sizes);
                 i = tagEnd;
                 continue;
             }
@@ -103,16 +97,19 @@ public static class RichText
         return kind is "color" or "size";
     }
 
-    private static bool Apply(string kind, string value, bool closing, Stack<Color> colors, Stack<float> sizes, out (Color? Color, float? Size) push)
+    private static bool IsValid(string kind, string value, bool closing, Stack<Color> colors, Stack<float> sizes)
     {
-        push = default;
         if (closing)
         {
-            var stack = kind == "color" ? colors.Count : sizes.Count;
-            if (stack == 0)
-            {
-                return false;
-            }
+            return (kind == "color" ? colors.Count : sizes.Count) > 0;
+        }
+        return kind == "color" ? Color.TryParse(value, out _) : TryParseSize(value, out _);
+    }
+
+    private static void Apply(string kind, string value, bool closing, Stack<Color> colors, Stack<float> sizes)
+    {
+        if (closing)
+        {
             if (kind == "color")
             {
                 colors.Pop();
@@ -121,22 +118,20 @@ public static class RichText
             {
                 sizes.Pop();
             }
-            return true;
+            return;
         }
         if (kind == "color")
         {
-            if (!Color.TryParse(value, out var c))
-            {
-                return false;
-            }
-            push = (c, null);
-            return true;
+            Color.TryParse(value, out var c);
+            colors.Push(c);
         }
-        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var size) || size <= 0 || size > 512)
+        else
         {
-            return false;
+            TryParseSize(value, out var size);
+            sizes.Push(size);
         }
-        push = (null, size);
-        return true;
     }
+
+    private static bool TryParseSize(string value, out float size) =>
+        float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out size) && size > 0 && size <= 512;
 }

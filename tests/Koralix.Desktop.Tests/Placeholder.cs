@@ -1,1 +1,0 @@
-namespace Koralix.Desktop.Tests;

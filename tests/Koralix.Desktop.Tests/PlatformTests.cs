@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using Koralix.Desktop.Platform;
+using Koralix.Engine;
+
+namespace Koralix.Desktop.Tests;
+
+public sealed class PlatformTests
+{
+    [Theory]
+    [InlineData("https://example.org/page", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("sms:9029?body=NAP", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("--help", false)]
+    [InlineData("", false)]
+    public void Only_web_and_sms_addresses_reach_the_system_opener(string url, bool opened)
+    {
+        var started = new List<ProcessStartInfo>();
+        var opener = new DesktopUrlOpener(new DebugLog(), psi =>
+        {
+            started.Add(psi);
+            return true;
+        });
+        opener.Open(url);
+        Assert.Equal(opened ? 1 : 0, started.Count);
+        if (opened && !OperatingSystem.IsWindows())
+        {
+            // one argument, no shell: the address cannot become a command
+            Assert.False(started[0].UseShellExecute);
+            Assert.Equal(new[] { url }, started[0].ArgumentList);
+        }
+    }
+
+    [Theory]
+    [InlineData("/home/a", null, null, "/home/a/.config/koralix", "/home/a/.local/share/koralix")]
+    [InlineData("/home/a", "/cfg", "/dat", "/cfg/koralix", "/dat/koralix")]
+    [InlineData("/home/a", "relative", "", "/home/a/.config/koralix", "/home/a/.local/share/koralix")]
+    public void Folders_follow_the_xdg_variables(string home, string? config, string? data, string expectedConfig, string expectedData)
+    {
+        var env = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = config, ["XDG_DATA_HOME"] = data };
+        var p = AppPaths.FromEnvironment(k => env.GetValueOrDefault(k));
+        Assert.Equal(expectedConfig, p.ConfigFolder);
+        Assert.Equal(expectedData, p.DataFolder);
+        Assert.Equal(Path.Combine(expectedConfig, "settings.json"), p.SettingsFile);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--smoke-test", "a.png" }, "a.png", 1280)]
+    [InlineData(new[] { "--width", "1600", "--height", "900" }, null, 1600)]
+    public void The_command_line_is_read(string[] args, string? smoke, int width)
+    {
+        var o = DesktopOptions.Parse(args);
+        Assert.Equal(smoke, o.SmokeTestOutput);
+        Assert.Equal(width, o.Width);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--smoke-test")]
+    [InlineData("--width", "10")]
+    public void A_bad_command_line_is_refused(params string[] args) => Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(args));
+}

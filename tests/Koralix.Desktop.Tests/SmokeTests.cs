@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using StbImageSharp;
+
+namespace Koralix.Desktop.Tests;
+
+/// <summary>The real window, under a virtual display: it opens, draws the login scene and writes what it shows.</summary>
+public sealed class SmokeTests
+{
+    [SkippableFact]
+    public void The_window_opens_on_the_login_scene_and_captures_it()
+    {
+        using var display = VirtualDisplay.Open(1280, 720);
+        Skip.If(display.Display == null, display.WhyNot);
+        var dir = Directory.CreateTempSubdirectory("koralix-smoke-");
+        try
+        {
+            var png = Path.Combine(dir.FullName, "smoke.png");
+            var (code, output) = RunGame(display.Display!, "--smoke-test", png, "--data", Path.Combine(dir.FullName, "data"));
+            Assert.True(code == 0, $"exit {code}:\n{output}");
+            Assert.Contains("scene=Login", output, StringComparison.Ordinal);
+            Assert.Contains("errors=0", output, StringComparison.Ordinal);
+            Assert.DoesNotContain("no painter", output, StringComparison.Ordinal);
+
+            var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
+            Assert.Equal(1280, image.Width);
+            Assert.Equal(720, image.Height);
+            var shot = new Shot(image);
+            // a real frame, not a blank or one-colour one
+            Assert.True(shot.DistinctColours() > 2000, $"only {shot.DistinctColours()} colours");
+            // the login scene: sea water above, the golden title near the top middle, sand along the bottom
+            Assert.True(shot.Share(0, 0, 1280, 120, (r, g, b) => b > r + 40 && b > 90) > 0.8, "no sea at the top");
+            Assert.True(shot.Share(420, 130, 440, 100, (r, g, b) => r > 200 && g > 130 && b < 90) > 0.05, "no golden title");
+            Assert.True(shot.Share(0, 690, 1280, 30, (r, g, b) => r > 90 && r > b + 20) > 0.5, "no sand at the bottom");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static (int Code, string Output) RunGame(string display, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Koralix.dll"));
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        psi.Environment["DISPLAY"] = display;
+        // OpenAL's null driver: the real audio path runs without a sound card
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(entireProcessTree: true);
+            return (-1, "the game did not exit within two minutes\n" + stdout.Result + stderr.Result);
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private sealed class Shot(ImageResult image)
+    {
+        public int DistinctColours()
+        {
+            var seen = new HashSet<int>();
+            var d = image.Data;
+            for (var i = 0; i < d.Length; i += 3)
+            {
+                seen.Add(d[i] << 16 | d[i + 1] << 8 | d[i + 2]);
+            }
+            return seen.Count;
+        }
+
+        public double Share(int x0, int y0, int w, int h, Func<int, int, int, bool> test)
+        {
+            var hits = 0;
+            for (var y = y0; y < y0 + h; y++)
+            {
+                for (var x = x0; x < x0 + w; x++)
+                {
+                    var i = (y * image.Width + x) * 3;
+                    if (test(image.Data[i], image.Data[i + 1], image.Data[i + 2]))
+                    {
+                        hits++;
+                    }
+                }
+            }
+            return hits / (double)(w * h);
+        }
+    }
+}

@@ -1,0 +1,264 @@
+using System.Numerics;
+using Koralix.Engine.Input;
+using Koralix.Engine.UI;
+
+namespace Koralix.Engine.Tests;
+
+public sealed class WidgetTests : UiTest
+{
+    [Fact]
+    public void A_button_clicks_on_press_and_release_over_it_only()
+    {
+        var go = Box("button", Vector2.Zero, new Vector2(200, 80));
+        var clicks = 0;
+        go.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        Host.ClickObject(go);
+        Assert.Equal(1, clicks);
+
+        // pressed on the button, released elsewhere: no click
+        Host.PointerDown(Vector2.Zero);
+        Host.PointerMove(new Vector2(0, 50));
+        Host.PointerUp(new Vector2(300, 300));
+        Host.RunFrame();
+        Assert.Equal(1, clicks);
+
+        // a button that is not interactable does nothing
+        go.GetComponent<Button>()!.Interactable = false;
+        Host.ClickObject(go);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void The_topmost_picture_takes_the_pointer_and_see_through_ones_do_not()
+    {
+        var under = Box("under", Vector2.Zero, new Vector2(300, 300));
+        var underClicks = 0;
+        under.AddComponent<Button>().OnClick.AddListener(() => underClicks++);
+        var label = Box("label", Vector2.Zero, new Vector2(100, 40), under.Transform, catches: false);
+        var over = Box("over", new Vector2(100, 0), new Vector2(100, 300));
+        var overClicks = 0;
+        over.AddComponent<Button>().OnClick.AddListener(() => overClicks++);
+
+        Host.ClickObject(label);
+        Host.Click(new Vector2(120, 0));
+        Host.RunFrame();
+        Assert.Equal(1, underClicks);
+        Assert.Equal(1, overClicks);
+        // a second canvas with a higher order is above the first
+        var top = World.CreateUiObject("Top");
+        top.AddComponent<Canvas>(c => c.SortOrder = 5);
+        var blocker = Box("blocker", Vector2.Zero, new Vector2(1280, 720), top.Transform);
+        Host.ClickObject(label);
+        Assert.Equal(1, underClicks);
+        Assert.Same(blocker, World.Events.Hovered);
+    }
+
+    [Fact]
+    public void Typing_editing_and_pasting_into_a_focused_field()
+    {
+        var box = Box("field", Vector2.Zero, new Vector2(400, 60));
+        var text = Label(box.Transform);
+        var changes = new List<string>();
+        var field = box.AddComponent<InputField>(f => f.TextComponent = text);
+        field.OnValueChanged.AddListener(changes.Add);
+
+        World.Input.QueueText("xin chào");
+        Host.RunFrame();
+        Assert.Equal("", field.Text);
+
+        Host.ClickObject(box);
+        Assert.True(field.IsFocused);
+        World.Input.QueueText("xin chà");
+        World.Input.QueueKey(Key.Backspace);
+        Host.RunFrame();
+        World.Input.QueueText("ao");
+        World.Input.QueueKey(Key.Home);
+        World.Input.QueueKey(Key.Delete);
+        Host.RunFrame();
+        Assert.Equal("in chao", field.Text);
+        Assert.Equal(0, field.CaretPosition);
+
+        World.Services.Clipboard.SetText("X\nY");
+        World.Input.QueueKey(Key.End);
+        World.Input.QueueKey(Key.Paste);
+        Host.RunFrame();
+        // a one-line field drops the line break of pasted text
+        Assert.Equal("in chaoXY", field.Text);
+        Assert.Equal("in chaoXY", text.Content);
+        Assert.Equal("in chaoXY", changes[^1]);
+
+        // clicking elsewhere ends the editing
+        var ended = "";
+        field.OnEndEdit.AddListener(s => ended = s);
+        Host.Click(new Vector2(500, 300));
+        Host.RunFrame();
+        Assert.False(field.IsFocused);
+        Assert.Equal("in chaoXY", ended);
+    }
+
+    [Theory]
+    [InlineData(InputContent.Integer, 0, "-12a3-", "-123")]
+    [InlineData(InputContent.Digits, 0, "-12a3", "123")]
+    [InlineData(InputContent.Standard, 4, "abcdef", "abcd")]
+    [InlineData(InputContent.Password, 0, "bí mật", "bí mật")]
+    public void A_field_keeps_only_what_its_content_accepts(InputContent content, int limit, string typed, string kept)
+    {
+        var box = Box("field", Vector2.Zero, new Vector2(400, 60));
+        var text = Label(box.Transform);
+        var field = box.AddComponent<InputField>(f =>
+        {
+            f.TextComponent = text;
+            f.Content = content;
+            f.CharacterLimit = limit;
+        });
+        field.Focus();
+        World.Input.QueueText(typed);
+        Host.RunFrame();
+        Assert.Equal(kept, field.Text);
+        if (content == InputContent.Password)
+        {
+            Assert.Equal(new string('•', kept.Length), text.Content);
+        }
+    }
+
+    [Fact]
+    public void A_placeholder_shows_only_while_the_field_is_empty_and_unfocused()
+    {
+        var box = Box("field", Vector2.Zero, new Vector2(400, 60));
+        var text = Label(box.Transform);
+        var hint = Label(box.Transform, "Nhập tên");
+        var field = box.AddComponent<InputField>(f =>
+        {
+            f.TextComponent = text;
+            f.Placeholder = hint;
+        });
+        Assert.True(hint.GameObject.ActiveSelf);
+        field.Focus();
+        Assert.False(hint.GameObject.ActiveSelf);
+        World.Events.SetFocus(null);
+        Assert.True(hint.GameObject.ActiveSelf);
+        field.Text = "An";
+        Assert.False(hint.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Toggles_switch_and_a_group_keeps_one_on()
+    {
+        var group = new ToggleGroup();
+        var toggles = Enumerable.Range(0, 3).Select(i =>
+        {
+            var go = Box($"t{i}", new Vector2(-200 + i * 200, 0), new Vector2(100, 50));
+            var mark = Box("mark", Vector2.Zero, new Vector2(40, 40), go.Transform, catches: false);
+            return go.AddComponent<Toggle>(t =>
+            {
+                t.Checkmark = mark;
+                t.Group = group;
+                t.SetIsOnWithoutNotify(i == 0);
+            });
+        }).ToArray();
+        var changes = new List<bool>();
+        toggles[1].OnValueChanged.AddListener(changes.Add);
+        Host.ClickObject(toggles[1].GameObject);
+        Assert.Equal(new[] { false, true, false }, toggles.Select(t => t.IsOn));
+        Assert.Equal(new[] { true }, changes);
+        Assert.False(toggles[0].Checkmark!.ActiveSelf);
+        // clicking the one that is on does not leave the group empty
+        Host.ClickObject(toggles[1].GameObject);
+        Assert.True(toggles[1].IsOn);
+
+        var free = Box("free", new Vector2(0, 200), new Vector2(100, 50)).AddComponent<Toggle>();
+        Host.ClickObject(free.GameObject);
+        Assert.False(free.IsOn);
+    }
+
+    [Fact]
+    public void A_drop_down_opens_its_list_chooses_an_option_and_closes()
+    {
+        var box = Box("dropdown", new Vector2(0, 100), new Vector2(300, 50));
+        var caption = Label(box.Transform);
+        var dd = box.AddComponent<Dropdown>(d => d.Caption = caption);
+        dd.AddOptions(new[] { "Viettel", "Mobifone", "Vinaphone" });
+        var chosen = -1;
+        dd.OnValueChanged.AddListener(v => chosen = v);
+        Assert.Equal("Viettel", caption.Content);
+
+        Host.ClickObject(box);
+        Assert.True(dd.IsOpen);
+        var item = World.Roots.SelectMany(Descendants).First(g => g.Name == "Item 2");
+        Host.ClickObject(item);
+        Assert.False(dd.IsOpen);
+        Assert.Equal(2, chosen);
+        Assert.Equal("Vinaphone", caption.Content);
+
+        // a click outside the open list closes it and chooses nothing
+        Host.ClickObject(box);
+        Host.Click(new Vector2(-600, -300));
+        Host.RunFrame();
+        Assert.False(dd.IsOpen);
+        Assert.Equal(2, dd.Value);
+    }
+
+    [Fact]
+    public void A_scrolling_list_stacks_rows_from_a_template_and_scrolls_within_its_ends()
+    {
+        var view = Box("list", Vector2.Zero, new Vector2(400, 300));
+        var list = view.AddComponent<ScrollList>(l =>
+        {
+            l.Spacing = 10;
+            l.Padding = 0;
+            l.RowTemplate = new Template("Row", r =>
+            {
+                r.RectTransform.SizeDelta = new Vector2(0, 50);
+                r.AddComponent<Image>();
+            }, isUi: true);
+        });
+        for (var i = 0; i < 10; i++)
+        {
+            list.AddRow();
+        }
+        Assert.Equal(590, list.ContentHeight);
+        Assert.Equal(290, list.MaxScroll);
+        Assert.Equal(new Vector2(0, -120), list.Rows[2].RectTransform.AnchoredPosition);
+        Assert.Equal(400, list.Rows[2].RectTransform.Size.X);
+
+        World.Input.QueuePointer(PointerEventKind.Move, World.Screen.CanvasToScreen(Vector2.Zero));
+        World.Input.QueueWheel(-2);
+        Host.RunFrame();
+        Assert.Equal(120, list.ScrollOffset);
+        list.ScrollOffset = 10_000;
+        Assert.Equal(290, list.ScrollOffset);
+
+        // dragging up scrolls down the list, and rows under the finger are not clicked
+        var clicks = 0;
+        list.Rows[0].AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        list.ScrollOffset = 0;
+        Host.PointerDown(new Vector2(0, 120));
+        Host.PointerMove(new Vector2(0, 140));
+        Host.PointerMove(new Vector2(0, 180));
+        Host.PointerUp(new Vector2(0, 180));
+        Host.RunFrame();
+        Assert.Equal(60, list.ScrollOffset);
+        Assert.Equal(0, clicks);
+
+        list.Clear();
+        Host.RunFrame();
+        Assert.Empty(list.Rows);
+        Assert.Equal(0, list.ScrollOffset);
+        Assert.Equal(0, list.Content!.ChildCount);
+    }
+
+    [Fact]
+    public void A_mask_hides_rows_from_the_pointer_outside_its_rectangle()
+    {
+        var view = Box("list", Vector2.Zero, new Vector2(400, 100));
+        view.AddComponent<RectMask>();
+        // a row half inside the list: the view spans y -50 … 50, the row -110 … -10
+        var row = Box("row", new Vector2(0, -60), new Vector2(400, 100), view.Transform);
+        Assert.Same(row, World.Events.HitTest(new Vector2(0, -30)));
+        Assert.Null(World.Events.HitTest(new Vector2(0, -80)));
+        Assert.Same(view, World.Events.HitTest(new Vector2(0, 20)));
+    }
+
+    private static IEnumerable<GameObject> Descendants(GameObject g) =>
+        new[] { g }.Concat(g.Transform.Children.SelectMany(c => Descendants(c.GameObject)));
+}
