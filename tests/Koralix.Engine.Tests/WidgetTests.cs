@@ -29,6 +29,24 @@ public sealed class WidgetTests : UiTest
     }
 
     [Fact]
+    public void A_button_grows_under_the_pointer_shrinks_while_held_and_returns_to_its_own_scale()
+    {
+        var go = Box("button", Vector2.Zero, new Vector2(200, 80));
+        go.Transform.LocalScale = new Vector3(2, 2, 1);
+        go.AddComponent<Button>();
+        Host.PointerMove(Vector2.Zero);
+        Host.RunFrame();
+        Assert.Equal(2 * 1.04f, go.Transform.LocalScale.X, 4);
+        Host.PointerDown(Vector2.Zero);
+        Host.RunFrame();
+        Assert.Equal(2 * 0.94f, go.Transform.LocalScale.X, 4);
+        Host.PointerUp(Vector2.Zero);
+        Host.PointerMove(new Vector2(500, 300));
+        Host.RunFrame();
+        Assert.Equal(new Vector3(2, 2, 1), go.Transform.LocalScale);
+    }
+
+    [Fact]
     public void The_topmost_picture_takes_the_pointer_and_see_through_ones_do_not()
     {
         var under = Box("under", Vector2.Zero, new Vector2(300, 300));

@@ -24,6 +24,8 @@ public sealed partial class World
     private int nextObjectId;
     private bool inFrame;
     private bool flushing;
+    private readonly Action processEvents;
+    private readonly Action updateTweens;
 
     public World(EngineServices? services = null, IRealtimeClock? realtime = null)
     {
@@ -37,6 +39,9 @@ public sealed partial class World
         Events = new EventSystem(this);
         Scenes = new SceneManager(this);
         Resources = new Resources();
+        // made once: a method group turned into a delegate allocates at every use
+        processEvents = Events.Process;
+        updateTweens = Tweens.Update;
     }
 
     public EngineServices Services { get; }
@@ -180,7 +185,7 @@ public sealed partial class World
 
             // 1. input
             Input.BeginFrame(Screen);
-            Guard("input", Events.Process);
+            Guard("input", processEvents);
 
             // 2. physics steps
             fixedAccumulator += Time.DeltaTime;
@@ -203,7 +208,7 @@ public sealed partial class World
 
             // 4. updates, then tweens
             RunUpdates();
-            Guard("tweens", Tweens.Update);
+            Guard("tweens", updateTweens);
 
             // 5. timed and conditional routines
             Routines.ResumeFrameWaiters();

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Koralix.Engine.UI;
 
 /// <summary>
-/// A control that runs its actions when pressed and released over it. It brightens under the pointer,
-/// darkens and shrinks a little while held, and greys out when not interactable.
+/// A control that runs its actions when pressed and released over it. It grows a little under the
+/// pointer, darkens and shrinks a little while held, and greys out when not interactable.
 /// </summary>
 public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
 {
@@ -12,6 +12,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     private bool hovered;
     private bool pressed;
     private Vector3 restScale = Vector3.One;
+    private float appliedFactor = 1f;
 
     /// <summary>The actions run on a click.</summary>
     public UiEvent OnClick { get; } = new();
@@ -19,12 +20,14 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>The picture that shows the button's state (its own picture when not set).</summary>
     public Graphic? TargetGraphic;
 
-    public Color HoverTint = new(1.08f, 1.08f, 1.08f, 1f);
     public Color PressedTint = new(0.78f, 0.78f, 0.78f, 1f);
     public Color DisabledTint = new(0.55f, 0.55f, 0.55f, 0.8f);
 
     /// <summary>Scale while held, as a share of the resting scale.</summary>
     public float PressedScale = 0.94f;
+
+    /// <summary>Scale under the pointer, as a share of the resting scale.</summary>
+    public float HoverScale = 1.04f;
 
     public bool Interactable
     {
@@ -49,15 +52,10 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     protected override void OnCreate()
     {
         TargetGraphic ??= GameObject.GetComponent<Graphic>();
-        restScale = Transform.LocalScale;
     }
 
     protected override void OnDisable()
     {
-        if (pressed)
-        {
-            Transform.LocalScale = restScale;
-        }
         hovered = pressed = false;
         Refresh();
     }
@@ -69,17 +67,11 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
             return;
         }
         pressed = true;
-        restScale = Transform.LocalScale;
-        Transform.LocalScale = restScale * PressedScale;
         Refresh();
     }
 
     public void OnPointerUp(PointerEventData e)
     {
-        if (pressed)
-        {
-            Transform.LocalScale = restScale;
-        }
         pressed = false;
         Refresh();
     }
@@ -100,10 +92,25 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     private void Refresh()
     {
-        if (TargetGraphic == null)
+        if (GameObject.IsDestroyed)
         {
             return;
         }
-        TargetGraphic.StateTint = !interactable ? DisabledTint : pressed ? PressedTint : hovered ? HoverTint : Color.White;
+        var live = interactable && IsActiveAndEnabled;
+        var factor = live && pressed ? PressedScale : live && hovered ? HoverScale : 1f;
+        if (factor != appliedFactor)
+        {
+            // the resting scale is read whenever the button leaves rest, so layouts and tweens may rescale it
+            if (appliedFactor == 1f)
+            {
+                restScale = Transform.LocalScale;
+            }
+            Transform.LocalScale = restScale * factor;
+            appliedFactor = factor;
+        }
+        if (TargetGraphic != null)
+        {
+            TargetGraphic.StateTint = !interactable ? DisabledTint : pressed ? PressedTint : Color.White;
+        }
     }
 }

@@ -107,9 +107,10 @@ public sealed class EventSystem
         {
             SetFocus(null);
         }
-        foreach (var e in input.PointerEvents)
+        var events = input.PointerEvents;
+        for (var i = 0; i < events.Count; i++)
         {
-            HandlePointer(e);
+            HandlePointer(events[i]);
         }
         if (input.Wheel != 0 && Handler<IScrollHandler>(hovered) is IScrollHandler sh)
         {
@@ -121,9 +122,10 @@ public sealed class EventSystem
             {
                 Focused.OnText(input.Text);
             }
-            foreach (var k in input.Keys)
+            var keys = input.Keys;
+            for (var i = 0; i < keys.Count; i++)
             {
-                Focused?.OnKey(k);
+                Focused?.OnKey(keys[i]);
             }
         }
     }
