@@ -1,0 +1,13 @@
+using Koralix.Protocol;
+
+namespace Koralix.Bench.Protocol;
+
+/// <summary>The "RequestDB" ranking answer: an array of 20 rows of int, text, long, text.</summary>
+public class RankingBenchmarks : CodecBenchmarks<RankingEnvelope>
+{
+    protected override Frame CreateFrame() => KoralixMessages.Ranking();
+
+    protected override Dictionary<string, object> CreateDynamic() => MsgPackDynamic.Ranking();
+
+    protected override RankingEnvelope CreateTyped() => MsgPackTyped.Ranking();
+}

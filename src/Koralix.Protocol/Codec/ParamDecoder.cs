@@ -1,0 +1,204 @@
+using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Koralix.Protocol;
+
+/// <summary>
+/// Reads the encoding of PROTOCOL.md from one span. Every count and length is checked against
+/// the bytes left before anything is allocated; every error is a <see cref="ProtocolException"/>
+/// naming the byte offset (see <see cref="DecodeErrors"/>).
+/// </summary>
+internal ref struct ParamDecoder
+{
+    /// <summary>The smallest encoded entry: key length, one key byte, a type byte.</summary>
+    private const int MinEntrySize = 3;
+
+    private readonly ReadOnlySpan<byte> _data;
+    private int _pos;
+
+    private ParamDecoder(ReadOnlySpan<byte> data)
+    {
+        _data = data;
+        _pos = 0;
+    }
+
+    private readonly int Remaining => _data.Length - _pos;
+
+    /// <summary>Decodes exactly one body object; trailing bytes are an error.</summary>
+    public static ParamObject DecodeBody(ReadOnlySpan<byte> data)
+    {
+        var decoder = new ParamDecoder(data);
+        var body = decoder.ReadObject(1);
+        return decoder.Remaining == 0 ? body : throw DecodeErrors.Trailing(decoder.Remaining, decoder._pos);
+    }
+
+    private ParamObject ReadObject(int depth)
+    {
+        if (depth > ProtocolLimits.MaxDepth)
+        {
+            throw DecodeErrors.TooDeep(depth, _pos);
+        }
+
+        Need(2, "object entry count");
+        int count = BinaryPrimitives.ReadUInt16BigEndian(_data[_pos..]);
+        _pos += 2;
+        if (count * MinEntrySize > Remaining)
+        {
+            throw DecodeErrors.Claims("object", count, "entries", Remaining, _pos);
+        }
+
+        var obj = new ParamObject(count);
+        for (var i = 0; i < count; i++)
+        {
+            var keyAt = _pos;
+            Need(1, "key length");
+            int keyLength = _data[_pos++];
+            if (keyLength == 0)
+            {
+                throw DecodeErrors.EmptyKey(keyAt);
+            }
+
+            Need(keyLength, "key");
+            var key = KeyCache.Get(_data.Slice(_pos, keyLength), _pos);
+            _pos += keyLength;
+            var value = ReadValue(depth);
+            if (!obj.TryAddNew(key, value))
+            {
+                throw DecodeErrors.DuplicateKey(key, keyAt);
+            }
+        }
+
+        return obj;
+    }
+
+    private ParamArray ReadArray(int depth)
+    {
+        if (depth > ProtocolLimits.MaxDepth)
+        {
+            throw DecodeErrors.TooDeep(depth, _pos);
+        }
+
+        var count = ReadU32("array count");
+        if (count > (uint)Remaining)
+        {
+            throw DecodeErrors.Claims("array", count, "elements", Remaining, _pos);
+        }
+
+        var array = new ParamArray((int)count);
+        for (var i = 0; i < count; i++)
+        {
+            array.Add(ReadValue(depth));
+        }
+
+        return array;
+    }
+
+    /// <summary>Reads a type byte and its payload, for a value held in a container of the given depth.</summary>
+    private ParamValue ReadValue(int depth)
+    {
+        Need(1, "value type");
+        var type = _data[_pos++];
+        switch (type)
+        {
+            case (byte)ParamType.Null:
+                return default;
+            case (byte)ParamType.Bool:
+                Need(1, "bool");
+                var b = _data[_pos++];
+                return b <= 1 ? ParamValue.Scalar(ScalarTag.Bool, b) : throw DecodeErrors.BadBool(b, _pos - 1);
+            case (byte)ParamType.Int:
+                return ParamValue.Scalar(ScalarTag.Int, ReadI32("int"));
+            case (byte)ParamType.Long:
+                return ParamValue.Scalar(ScalarTag.Long, ReadI64("long"));
+            case (byte)ParamType.Float:
+                return ParamValue.Scalar(ScalarTag.Float, ReadI32("float"));
+            case (byte)ParamType.Double:
+                return ParamValue.Scalar(ScalarTag.Double, ReadI64("double"));
+            case (byte)ParamType.Text:
+                return ParamValue.From(ReadText());
+            case (byte)ParamType.IntArray:
+                return ParamValue.From(ReadIntArray());
+            case (byte)ParamType.Array:
+                return ParamValue.From(ReadArray(depth + 1));
+            case (byte)ParamType.Object:
+                return ParamValue.From(ReadObject(depth + 1));
+            default:
+                throw DecodeErrors.UnknownType(type, _pos - 1);
+        }
+    }
+
+    private string ReadText()
+    {
+        var length = ReadU32("text length");
+        if (length > (uint)Remaining)
+        {
+            throw DecodeErrors.TextTooLong(length, Remaining, _pos);
+        }
+
+        var text = length == 0 ? string.Empty : StrictUtf8.Decode(_data.Slice(_pos, (int)length), "text", _pos);
+        _pos += (int)length;
+        return text;
+    }
+
+    private int[] ReadIntArray()
+    {
+        var count = ReadU32("int array count");
+        if (count > (uint)(Remaining / 4))
+        {
+            throw DecodeErrors.Claims("int array", count, "ints", Remaining, _pos);
+        }
+
+        if (count == 0)
+        {
+            return [];
+        }
+
+        var values = new int[count];
+        var bytes = _data.Slice(_pos, (int)count * 4);
+        if (BitConverter.IsLittleEndian)
+        {
+            BinaryPrimitives.ReverseEndianness(MemoryMarshal.Cast<byte, int>(bytes), values);
+        }
+        else
+        {
+            bytes.CopyTo(MemoryMarshal.AsBytes(values.AsSpan()));
+        }
+
+        _pos += bytes.Length;
+        return values;
+    }
+
+    private int ReadI32(string what)
+    {
+        Need(4, what);
+        var v = BinaryPrimitives.ReadInt32BigEndian(_data[_pos..]);
+        _pos += 4;
+        return v;
+    }
+
+    private long ReadI64(string what)
+    {
+        Need(8, what);
+        var v = BinaryPrimitives.ReadInt64BigEndian(_data[_pos..]);
+        _pos += 8;
+        return v;
+    }
+
+    private uint ReadU32(string what)
+    {
+        Need(4, what);
+        var v = BinaryPrimitives.ReadUInt32BigEndian(_data[_pos..]);
+        _pos += 4;
+        return v;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private readonly void Need(int bytes, string what)
+    {
+        if (bytes > Remaining)
+        {
+            throw DecodeErrors.Truncated(what, bytes, Remaining, _pos);
+        }
+    }
+}

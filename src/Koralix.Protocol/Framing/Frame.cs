@@ -1,0 +1,7 @@
+namespace Koralix.Protocol;
+
+/// <summary>One frame: its kind and its body object.</summary>
+public readonly record struct Frame(FrameKind Kind, ParamObject Body)
+{
+    public override string ToString() => $"{FrameKinds.Describe(Kind)} {Body}";
+}

@@ -1,0 +1,101 @@
+using System.Buffers;
+using System.Buffers.Binary;
+
+namespace Koralix.Protocol;
+
+/// <summary>
+/// Writes frames (<c>length:u32 kind:u8 body</c>) into an <see cref="IBufferWriter{T}"/>, such
+/// as a <c>PipeWriter</c>. A frame longer than <see cref="MaxFrame"/> is refused with a
+/// <see cref="ProtocolException"/> before anything is written. Stateless apart from the
+/// setting, so one writer may serve many connections.
+/// </summary>
+public sealed class FrameWriter
+{
+    private int _maxFrame;
+
+    public FrameWriter(int maxFrame = ProtocolLimits.DefaultMaxFrame)
+    {
+        ProtocolLimits.ValidateMaxFrame(maxFrame);
+        _maxFrame = maxFrame;
+    }
+
+    /// <summary>
+    /// The largest frame length (kind + body) this writer produces. A client sets it to the
+    /// server's "mf" from Welcome when that is smaller than its own.
+    /// </summary>
+    public int MaxFrame
+    {
+        get => _maxFrame;
+        set
+        {
+            ProtocolLimits.ValidateMaxFrame(value);
+            _maxFrame = value;
+        }
+    }
+
+    /// <summary>Writes one frame and returns the bytes written (length prefix included).</summary>
+    public int Write(IBufferWriter<byte> output, FrameKind kind, ParamObject body)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        CheckKind(kind);
+        var bound = 1 + ParamEncoder.UpperBound(body);
+        if (bound > _maxFrame)
+        {
+            // The cheap bound is over the limit; the exact size decides.
+            var exact = Measure(kind, body);
+            var exactTotal = ProtocolLimits.LengthPrefixSize + exact;
+            WriteFrame(output.GetSpan(exactTotal)[..exactTotal], kind, body, exact);
+            output.Advance(exactTotal);
+            return exactTotal;
+        }
+
+        var span = output.GetSpan(ProtocolLimits.LengthPrefixSize + (int)bound);
+        var length = 1 + ParamEncoder.Write(body, span[(ProtocolLimits.LengthPrefixSize + 1)..]);
+        BinaryPrimitives.WriteUInt32BigEndian(span, (uint)length);
+        span[ProtocolLimits.LengthPrefixSize] = (byte)kind;
+        var total = ProtocolLimits.LengthPrefixSize + length;
+        output.Advance(total);
+        return total;
+    }
+
+    public int Write(IBufferWriter<byte> output, in Frame frame) => Write(output, frame.Kind, frame.Body);
+
+    /// <summary>The frame as a new array (length prefix included).</summary>
+    public byte[] ToArray(FrameKind kind, ParamObject body)
+    {
+        var length = Measure(kind, body);
+        var bytes = new byte[ProtocolLimits.LengthPrefixSize + length];
+        WriteFrame(bytes, kind, body, length);
+        return bytes;
+    }
+
+    public byte[] ToArray(in Frame frame) => ToArray(frame.Kind, frame.Body);
+
+    /// <summary>Validates kind and body and returns the frame length (kind + body).</summary>
+    private int Measure(FrameKind kind, ParamObject body)
+    {
+        CheckKind(kind);
+        var length = 1 + ParamEncoder.Measure(body);
+        if (length > _maxFrame)
+        {
+            throw EncodeErrors.FrameTooLarge(kind, length, _maxFrame);
+        }
+
+        return (int)length;
+    }
+
+    private static void CheckKind(FrameKind kind)
+    {
+        if (!FrameKinds.IsDefined(kind))
+        {
+            throw EncodeErrors.UnknownKind(kind);
+        }
+    }
+
+    private static void WriteFrame(Span<byte> span, FrameKind kind, ParamObject body, int length)
+    {
+        BinaryPrimitives.WriteUInt32BigEndian(span, (uint)length);
+        span[ProtocolLimits.LengthPrefixSize] = (byte)kind;
+        ParamEncoder.Write(body, span[(ProtocolLimits.LengthPrefixSize + 1)..]);
+    }
+}

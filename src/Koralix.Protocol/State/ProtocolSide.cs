@@ -1,0 +1,8 @@
+namespace Koralix.Protocol;
+
+/// <summary>Which end of a connection a rule or state machine speaks for.</summary>
+public enum ProtocolSide
+{
+    Client,
+    Server,
+}

@@ -1,0 +1,150 @@
+using System.Runtime.CompilerServices;
+
+namespace Koralix.Protocol;
+
+/// <summary>
+/// One value of a <see cref="ParamObject"/> or <see cref="ParamArray"/>: a two-word tagged
+/// struct, no boxing. A scalar (bool, int, long, float, double) keeps its payload in a 64-bit
+/// field and a shared type tag in the reference field; text, int arrays and nested containers
+/// are the reference itself; null is a null reference. The default value is <see cref="Null"/>.
+/// </summary>
+public readonly struct ParamValue
+{
+    private readonly long _bits;
+    private readonly object? _ref;
+
+    private ParamValue(long bits, object reference)
+    {
+        _bits = bits;
+        _ref = reference;
+    }
+
+    /// <summary>The null value (type byte 0).</summary>
+    public static ParamValue Null => default;
+
+    /// <summary>The type of this value.</summary>
+    public ParamType Type
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get
+        {
+            // Exact type tests only (all four classes are sealed; int[] is stored as exactly int[]).
+            var r = _ref;
+            if (r is null)
+            {
+                return ParamType.Null;
+            }
+
+            if (r.GetType() == typeof(ScalarTag))
+            {
+                return Unsafe.As<ScalarTag>(r).Type;
+            }
+
+            if (r.GetType() == typeof(string))
+            {
+                return ParamType.Text;
+            }
+
+            if (r.GetType() == typeof(ParamObject))
+            {
+                return ParamType.Object;
+            }
+
+            return r.GetType() == typeof(ParamArray) ? ParamType.Array : ParamType.IntArray;
+        }
+    }
+
+    public bool IsNull => _ref is null;
+
+    public static ParamValue From(bool value) => new(value ? 1 : 0, ScalarTag.Bool);
+
+    public static ParamValue From(int value) => new(value, ScalarTag.Int);
+
+    public static ParamValue From(long value) => new(value, ScalarTag.Long);
+
+    /// <summary>A float; the exact bit pattern (including NaN payloads) is kept.</summary>
+    public static ParamValue From(float value) => new(BitConverter.SingleToInt32Bits(value), ScalarTag.Float);
+
+    /// <summary>A double; the exact bit pattern (including NaN payloads) is kept.</summary>
+    public static ParamValue From(double value) => new(BitConverter.DoubleToInt64Bits(value), ScalarTag.Double);
+
+    public static ParamValue From(string value) => new(0, value ?? throw NullValue(nameof(value)));
+
+    /// <summary>An int array; the array is stored by reference, not copied.</summary>
+    public static ParamValue From(int[] value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+
+        // A uint[] passes as int[] through array covariance; keep only a true int[].
+        return new(0, value.GetType() == typeof(int[]) ? value : [.. value]);
+    }
+
+    public static ParamValue From(ParamArray value) => new(0, value ?? throw NullValue(nameof(value)));
+
+    public static ParamValue From(ParamObject value) => new(0, value ?? throw NullValue(nameof(value)));
+
+    public bool AsBool() => Is(ParamType.Bool) ? _bits != 0 : throw Mismatch(ParamType.Bool);
+
+    public int AsInt() => Is(ParamType.Int) ? (int)_bits : throw Mismatch(ParamType.Int);
+
+    public long AsLong() => Is(ParamType.Long) ? _bits : throw Mismatch(ParamType.Long);
+
+    public float AsFloat() => Is(ParamType.Float) ? BitConverter.Int32BitsToSingle((int)_bits) : throw Mismatch(ParamType.Float);
+
+    public double AsDouble() => Is(ParamType.Double) ? BitConverter.Int64BitsToDouble(_bits) : throw Mismatch(ParamType.Double);
+
+    public string AsUtfString() => Is(ParamType.Text) ? RawText : throw Mismatch(ParamType.Text);
+
+    public int[] AsIntArray() => Is(ParamType.IntArray) ? RawIntArray : throw Mismatch(ParamType.IntArray);
+
+    public ParamArray AsParamArray() => Is(ParamType.Array) ? RawArray : throw Mismatch(ParamType.Array);
+
+    public ParamObject AsParamObject() => Is(ParamType.Object) ? RawObject : throw Mismatch(ParamType.Object);
+
+    /// <summary>A readable rendering (JSON-like) for logs and test messages.</summary>
+    public override string ToString() => ParamFormatter.Format(this);
+
+    /// <summary>The 64-bit payload of a scalar: bool 0/1, int, long, or the float/double bits.</summary>
+    internal long RawBits => _bits;
+
+    internal string RawText => Unsafe.As<string>(_ref!);
+
+    internal int[] RawIntArray => Unsafe.As<int[]>(_ref!);
+
+    internal ParamArray RawArray => Unsafe.As<ParamArray>(_ref!);
+
+    internal ParamObject RawObject => Unsafe.As<ParamObject>(_ref!);
+
+    internal static ParamValue Scalar(ScalarTag tag, long bits) => new(bits, tag);
+
+    /// <summary>The scalar tag, or null for null and reference values.</summary>
+    internal ScalarTag? Tag
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _ref is not null && _ref.GetType() == typeof(ScalarTag) ? Unsafe.As<ScalarTag>(_ref) : null;
+    }
+
+    /// <summary>The reference of a text, int array, array or object value (null for null and scalars).</summary>
+    internal object? Reference => _ref;
+
+    /// <summary>Whether this value has type <paramref name="type"/>; folds to one test for a constant type.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool Is(ParamType type) => type switch
+    {
+        ParamType.Null => _ref is null,
+        ParamType.Bool => ReferenceEquals(_ref, ScalarTag.Bool),
+        ParamType.Int => ReferenceEquals(_ref, ScalarTag.Int),
+        ParamType.Long => ReferenceEquals(_ref, ScalarTag.Long),
+        ParamType.Float => ReferenceEquals(_ref, ScalarTag.Float),
+        ParamType.Double => ReferenceEquals(_ref, ScalarTag.Double),
+        ParamType.Text => _ref is not null && _ref.GetType() == typeof(string),
+        ParamType.IntArray => _ref is not null && _ref.GetType() == typeof(int[]),
+        ParamType.Array => _ref is not null && _ref.GetType() == typeof(ParamArray),
+        ParamType.Object => _ref is not null && _ref.GetType() == typeof(ParamObject),
+        _ => false,
+    };
+
+    private static ArgumentNullException NullValue(string name) => new(name, "Use ParamValue.Null for a null value.");
+
+    private ParamException Mismatch(ParamType wanted) => ParamException.ValueMismatch(wanted, Type);
+}

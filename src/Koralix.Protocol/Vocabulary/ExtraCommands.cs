@@ -1,0 +1,19 @@
+namespace Koralix.Protocol;
+
+/// <summary>
+/// Commands of the game's vocabulary that have no constant in <see cref="SFCommands"/>: the game
+/// names them only by their literal text.
+/// "WatchADSComple" is the wire spelling and intended.
+/// </summary>
+public static class ExtraCommands
+{
+    public const string UPDATE_DB = "UpdateDB";
+    public const string CHECK_ADS = "CheckAds";
+    public const string WATCH_ADS = "WatchADS";
+    public const string WATCH_ADS_COMPLETE = "WatchADSComple";
+    public const string AUTO_REWARD = "AutoReward";
+    public const string CMD_LOAD_DATA_CONFIG = "CmdLoadDataConfig";
+    public const string RELOAD_INFOR_GAME = "ReloadInforGame";
+    public const string CMD_ADD_USER_VIP = "CmdAddUserVIP";
+    public const string CMD_REMOVE_USER_VIP = "CmdRemoveUserVIP";
+}
