@@ -1,0 +1,27 @@
+namespace Koralix.Protocol.Client;
+
+/// <summary>Where and how to connect.</summary>
+public sealed record ConnectionSettings
+{
+    public required string Host { get; init; }
+
+    public int Port { get; init; } = 9933;
+
+    /// <summary>The zone the connection logs in to (the default of a login request).</summary>
+    public string Zone { get; init; } = "";
+
+    /// <summary>Speak TLS on the connection.</summary>
+    public bool UseTls { get; init; }
+
+    /// <summary>
+    /// For a server with a certificate of its own (not from a public authority): the SHA-256
+    /// fingerprint (hex) that certificate must have. Without it the system's validation applies.
+    /// </summary>
+    public string? PinnedCertificateSha256 { get; init; }
+
+    /// <summary>How long connecting may take, Welcome included.</summary>
+    public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>The name and version sent in Hello.</summary>
+    public string ClientName { get; init; } = "koralix/1";
+}
