@@ -101,6 +101,12 @@ public sealed class KoralixGame : Game
         }
     }
 
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        world.NotifyQuitting();
+        base.OnExiting(sender, args);
+    }
+
     protected override void UnloadContent()
     {
         renderer?.Dispose();

@@ -14,14 +14,27 @@ public abstract class ClientTest : IDisposable
     {
         Host = new HeadlessHost();
         Host.World.Error += (where, ex) => Errors.Add($"{where}: {ex}");
-        GameApp.Attach(Host.World);
+        // no test reaches a network unless it asks to: connections are recording fakes
+        GameApp.Attach(Host.World, () => new RecordingConnection());
+        Koralix.Client.Net.ServerDefine.Configure(new[] { new Koralix.Client.Net.SeverConnect("127.0.0.1", 9933, 8080, "Fishing") });
+        World.Scenes.Register(KitScene, w =>
+        {
+            Koralix.Client.Ui.UiFactory.Canvas(w, "KitCanvas");
+            Koralix.Client.Ui.SceneKit.Build(w);
+        });
     }
+
+    /// <summary>A scene with only the dialog, the toast and the loading indicator (and an empty canvas).</summary>
+    protected const string KitScene = "Kit";
 
     protected HeadlessHost Host { get; }
 
     protected World World => Host.World;
 
     protected List<string> Errors { get; } = new();
+
+    /// <summary>Loads the scene with only the kit in it, now.</summary>
+    protected void LoadKitScene() => World.Scenes.LoadNow(KitScene);
 
     /// <summary>Loads one of the game's scenes now.</summary>
     protected void LoadScene(string name) => World.Scenes.LoadNow(name);

@@ -36,6 +36,10 @@ public static class GameArt
     public const string Seaweed = "Backgrounds/Seaweed";
     public const string AvatarFrame = "UI/AvatarFrame";
     public const string DefaultAvatar = "UI/DefaultAvatar";
+    public const string TopBar = "UI/TopBar";
+    public const string IconGear = "UI/IconGear";
+    public const string IconPlay = "UI/IconPlay";
+    public const string PlayButton = "UI/PlayButton";
 
     private static readonly Vector2 Center = new(0.5f, 0.5f);
 
@@ -81,6 +85,10 @@ public static class GameArt
         yield return new Sprite(Seaweed, 128, 320, new Vector2(0.5f, 0f));
         yield return Plain(AvatarFrame, 128, 128);
         yield return Plain(DefaultAvatar, 128, 128);
+        yield return Sliced(TopBar, 256, 96, 40);
+        yield return Plain(IconGear, 64, 64);
+        yield return Plain(IconPlay, 64, 64);
+        yield return Plain(PlayButton, 360, 140);
     }
 
     private static Sprite Plain(string name, int w, int h) => new(name, w, h, Center);

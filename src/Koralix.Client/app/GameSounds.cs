@@ -5,14 +5,27 @@ namespace Koralix.Client.App;
 /// <summary>Every sound the game plays, by name and length; the desktop synthesises the samples for each name.</summary>
 public static class GameSounds
 {
+    public const int GunLevels = 6;
+
     public static readonly SoundClip Click = new("UI/Click", 0.12f);
     public static readonly SoundClip Popup = new("UI/Popup", 0.3f);
-    public static readonly SoundClip MusicOcean = new("Music/Ocean", 24f);
+    public static readonly SoundClip Mail = new("UI/Mail", 0.6f);
+    public static readonly SoundClip JoinRoom = new("Room/Join", 0.8f);
+    public static readonly SoundClip LeaveRoom = new("Room/Leave", 0.6f);
+    public static readonly SoundClip EatFish = new("Room/EatFish", 0.9f);
+    public static readonly SoundClip ChangeGun = new("Room/ChangeGun", 0.35f);
 
-    public static IEnumerable<SoundClip> All()
+    /// <summary>The fire sound of each gun level, heavier as the level rises.</summary>
+    public static readonly SoundClip[] GunFire = Enumerable.Range(0, GunLevels).Select(i => new SoundClip($"Room/Fire/{i}", 0.25f + i * 0.03f)).ToArray();
+
+    /// <summary>The background music tracks.</summary>
+    public static readonly SoundClip[] Music =
     {
-        yield return Click;
-        yield return Popup;
-        yield return MusicOcean;
-    }
+        new("Music/Ocean", 24f),
+        new("Music/Reef", 24f),
+        new("Music/Deep", 24f),
+    };
+
+    public static IEnumerable<SoundClip> All() =>
+        new[] { Click, Popup, Mail, JoinRoom, LeaveRoom, EatFish, ChangeGun }.Concat(GunFire).Concat(Music);
 }

@@ -25,7 +25,7 @@ public sealed class LoadingController : Component
     {
         get
         {
-            if (instance is { GameObject.IsAlive: true })
+            if (instance is { GameObject.IsAlive: true } && instance.World == GameApp.World)
             {
                 return instance;
             }

@@ -1,17 +1,81 @@
+using System.Numerics;
 using Koralix.Client.App;
+using Koralix.Client.Lobby;
 using Koralix.Client.Ui;
 using Koralix.Engine;
+using Koralix.Engine.Tweens;
+using Koralix.Engine.UI;
 
 namespace Koralix.Client.SceneLayouts;
 
-/// <summary>The lobby.</summary>
+/// <summary>The lobby: the player's bar at the top, the play button in the middle, settings at hand.</summary>
 public static class HomeScene
 {
     public static void Build(World world)
     {
         var canvas = UiFactory.Canvas(world, "HomeCanvas");
-        UiFactory.Image(canvas.Transform, "Background", GameArt.LoginBackground, Place.Fill()).RaycastTarget = false;
-        UiFactory.Node(canvas.Transform, "Bubbles", Place.Fill()).AddComponent<AmbientBubbles>();
+        SceneryLayout.SeaBackdrop(canvas.Transform, GameArt.LoginBackground);
+
+        var bar = UiFactory.Image(canvas.Transform, "TopBar", GameArt.TopBar, Place.Top(0, -8, 1260, 96));
+        UiFactory.Image(bar.Transform, "AvatarBack", GameArt.DefaultAvatar, Place.At(new Vector2(0, 0.5f), 14, 0, 76, 76));
+        var avatar = UiFactory.Image(bar.Transform, "Avatar", GameArt.DefaultAvatar, Place.At(new Vector2(0, 0.5f), 14, 0, 76, 76));
+        UiFactory.Image(bar.Transform, "AvatarFrame", GameArt.AvatarFrame, Place.At(new Vector2(0, 0.5f), 8, 0, 88, 88)).RaycastTarget = false;
+        var name = UiFactory.Label(bar.Transform, "Name", "", Place.At(new Vector2(0, 0.5f), 110, 14, 380, 36), 28, UiStyle.TextLight, TextAlign.MiddleLeft, bold: true, outline: true);
+        var id = UiFactory.Label(bar.Transform, "Id", "", Place.At(new Vector2(0, 0.5f), 110, -20, 380, 28), UiStyle.SmallSize, UiStyle.TextDim, TextAlign.MiddleLeft);
+
+        var wallet = UiFactory.Image(bar.Transform, "Wallet", GameArt.InputField, Place.Center(60, 0, 340, 56));
+        UiFactory.Image(wallet.Transform, "Coin", GameArt.Coin, Place.At(new Vector2(0, 0.5f), -8, 0, 64, 64)).RaycastTarget = false;
+        var money = UiFactory.Label(wallet.Transform, "Money", "0", Place.Fill(60, 2, 16, 2), 30, UiStyle.Money, TextAlign.MiddleRight, bold: true, outline: true);
+
+        GameObject? settingsPanel = null;
+        var gear = UiFactory.Button(bar.Transform, "BtnSettings", GameArt.ButtonBlue, "", Place.At(new Vector2(1, 0.5f), -16, 0, 72, 72));
+        UiFactory.Image(gear.Transform, "Icon", GameArt.IconGear, Place.Center(0, 2, 44, 44)).RaycastTarget = false;
+        gear.OnClick.AddListener(() => settingsPanel!.GetComponent<PanelAnimator>()!.SetTrigger(PanelAnimator.Open));
+        gear.OnClick.AddListener(SoundManager.Instance.PlayClick);
+
+        var play = UiFactory.Button(canvas.Transform, "BtnPlay", GameArt.PlayButton, "VÀO BÀN", Place.Center(0, -120, 360, 140), size: 40);
+        world.Tweens.PunchScale(play.GameObject, new Vector3(0.06f, 0.06f, 0), new TweenOptions { Time = 1.4f, Loop = LoopType.Restart });
+
+        var home = world.CreateObject("HomeController").AddComponent<HomeController>(h =>
+        {
+            h.textNameUser = name;
+            h.textMoneyUser = money;
+            h.textIDUser = id;
+            h.imageAvatar = avatar;
+        });
+        play.OnClick.AddListener(() => home.PlayerJoinRoom(0));
+        play.OnClick.AddListener(SoundManager.Instance.PlayClick);
+
+        // last, so it opens over everything else on the lobby
+        settingsPanel = SettingsPanel(canvas.Transform);
         SceneKit.Build(world);
+    }
+
+    private static GameObject SettingsPanel(Transform canvas)
+    {
+        var root = UiFactory.Node(canvas, "SettingPanel", Place.Fill());
+        UiFactory.Cover(root.Transform, "Cover", UiStyle.CoverDim).GameObject.AddComponent<Button>(b => b.PressedScale = 1f);
+        var box = UiFactory.Image(root.Transform, "Box", GameArt.Dialog, Place.Center(0, 0, 520, 400));
+        UiFactory.Image(box.Transform, "TitleBar", GameArt.DialogTitle, Place.Top(0, 26, 320, 64));
+        UiFactory.Label(box.Transform, "Title", "Cài đặt", Place.Top(0, 26, 300, 60), UiStyle.TitleSize, UiStyle.TextGold, bold: true, outline: true);
+        UiFactory.Label(box.Transform, "SoundLabel", "Âm thanh", Place.Center(-70, 80, 240, 50), UiStyle.BodySize, UiStyle.TextLight, TextAlign.MiddleLeft);
+        var sound = UiFactory.Switch(box.Transform, "ToggleSound", Place.Center(130, 80, 96, 48), true);
+        UiFactory.Label(box.Transform, "MusicLabel", "Nhạc nền", Place.Center(-70, 10, 240, 50), UiStyle.BodySize, UiStyle.TextLight, TextAlign.MiddleLeft);
+        var music = UiFactory.Switch(box.Transform, "ToggleMusic", Place.Center(130, 10, 96, 48), true);
+        var logout = UiFactory.Button(box.Transform, "BtnLogout", GameArt.ButtonRed, "Đăng xuất", Place.Bottom(-110, 36, 200, 68));
+        var close = UiFactory.Button(box.Transform, "BtnClose", GameArt.ButtonBlue, "Đóng", Place.Bottom(110, 36, 200, 68));
+        var animator = root.AddComponent<PanelAnimator>(a => a.Target = root);
+        var settings = root.AddComponent<SettingController>(s =>
+        {
+            s.toggleSound = sound;
+            s.toggleMusic = music;
+            s.animator = animator;
+        });
+        sound.OnValueChanged.AddListener(_ => settings.OnClickToggleSound());
+        music.OnValueChanged.AddListener(_ => settings.OnClickToggleMusic());
+        logout.OnClick.AddListener(settings.Logout);
+        close.OnClick.AddListener(() => animator.SetTrigger(PanelAnimator.Close));
+        root.SetActive(false);
+        return root;
     }
 }

@@ -1,4 +1,5 @@
 using Koralix.Client.App;
+using Koralix.Client.Net;
 using Koralix.Client.Ui;
 using Koralix.Engine;
 using Koralix.Engine.Tweens;
@@ -6,34 +7,66 @@ using Koralix.Engine.UI;
 
 namespace Koralix.Client.SceneLayouts;
 
-/// <summary>The first scene: the sea backdrop, the game's title and the login controls.</summary>
+/// <summary>The first scene: the sea backdrop, the game's title, the login controls and the display-name panel.</summary>
 public static class LoginScene
 {
     public static void Build(World world)
     {
         world.CreateObject("SetConfigGame").AddComponent<SetConfigGame>();
+        SoundManager.Create(world);
+        world.CreateObject("CheckConnectSFS").AddComponent<CheckConnectSFS>();
 
         var canvas = UiFactory.Canvas(world, "LoginCanvas");
-        UiFactory.Image(canvas.Transform, "Background", GameArt.LoginBackground, Place.Fill()).RaycastTarget = false;
-        var rays = UiFactory.Image(canvas.Transform, "LightRays", GameArt.LightRays, Place.Top(0, 0, 1400, 700), new Color(1, 1, 1, 0.55f));
-        rays.RaycastTarget = false;
-        world.Tweens.ColorTo(rays.GameObject, new Color(1, 1, 1, 0.25f), new TweenOptions { Time = 3.5f, Ease = EaseType.InOutSine, Loop = LoopType.PingPong });
-        UiFactory.Image(canvas.Transform, "SeaweedLeft", GameArt.Seaweed, Place.BottomLeft(30, 0, 150, 360)).RaycastTarget = false;
-        UiFactory.Image(canvas.Transform, "SeaweedRight", GameArt.Seaweed, Place.BottomRight(-40, 0, 120, 300)).RaycastTarget = false;
-        UiFactory.Node(canvas.Transform, "Bubbles", Place.Fill()).AddComponent<AmbientBubbles>();
+        SceneryLayout.SeaBackdrop(canvas.Transform, GameArt.LoginBackground);
 
         var logo = UiFactory.Image(canvas.Transform, "Logo", GameArt.Logo, Place.Center(0, 150, 640, 200));
         logo.RaycastTarget = false;
         world.Tweens.MoveTo(logo.GameObject, new System.Numerics.Vector3(0, 165, 0), new TweenOptions { Time = 2f, Local = true, Ease = EaseType.InOutSine, Loop = LoopType.PingPong });
 
-        var panel = UiFactory.Image(canvas.Transform, "LoginPanel", GameArt.Panel, Place.Center(0, -150, 520, 200));
-        UiFactory.Label(panel.Transform, "Hint", "Chào mừng bạn đến với đại dương!", Place.Top(0, -18, 480, 40), UiStyle.SmallSize, UiStyle.TextDim);
-        // the device login is wired to the server link
-        var login = UiFactory.Button(panel.Transform, "BtnLoginDevice", GameArt.ButtonGreen, "Chơi ngay", Place.Center(0, -16, 300, 84), size: 30);
-        login.Interactable = false;
+        var panel = UiFactory.Image(canvas.Transform, "LoginPanel", GameArt.Panel, Place.Center(0, -150, 540, 250));
+        UiFactory.Label(panel.Transform, "Hint", "Chào mừng bạn đến với đại dương!", Place.Top(0, -16, 500, 40), UiStyle.SmallSize, UiStyle.TextDim);
+        var login = UiFactory.Button(panel.Transform, "BtnLoginDevice", GameArt.ButtonGreen, "Chơi ngay", Place.Center(0, 14, 300, 84), size: 30);
+        var extra = UiFactory.Input(panel.Transform, "InputExtraId", "Tài khoản phụ (không bắt buộc)", Place.Bottom(0, 22, 420, 52), InputContent.Standard, 16);
 
         UiFactory.Label(canvas.Transform, "Version", "Koralix 0.1", Place.BottomRight(-16, 10, 300, 30), UiStyle.SmallSize, UiStyle.TextDim, TextAlign.LowerRight);
 
+        var (namePanel, nameInput, nameOk) = NamePanel(canvas.Transform);
+
+        var managerObject = world.CreateObject("LoginManager");
+        var manager = managerObject.AddComponent<LoginManager>(m =>
+        {
+            m.inputName = extra;
+            m.btnPlayNow = login;
+        });
+        login.OnClick.AddListener(manager.OnLoginDevice);
+
+        var sfs = world.CreateObject("SFSConnection").AddComponent<SFSConnection>(s =>
+        {
+            s.PanelAddNameLogin = namePanel;
+            s.inputName = nameInput;
+        });
+        nameOk.OnClick.AddListener(() =>
+        {
+            namePanel.SetActive(false);
+            sfs.Register();
+        });
+        nameInput.OnSubmit.AddListener(_ => nameOk.Press());
+
         SceneKit.Build(world);
+    }
+
+    // the panel in which a new player chooses the name others will see
+    private static (GameObject Panel, InputField Input, Button Ok) NamePanel(Transform canvas)
+    {
+        var root = UiFactory.Node(canvas, "PanelAddNameLogin", Place.Fill());
+        UiFactory.Cover(root.Transform, "Cover", UiStyle.CoverDim).GameObject.AddComponent<Button>(b => b.PressedScale = 1f);
+        var box = UiFactory.Image(root.Transform, "Box", GameArt.Dialog, Place.Center(0, 0, 600, 330));
+        UiFactory.Image(box.Transform, "TitleBar", GameArt.DialogTitle, Place.Top(0, 26, 380, 64));
+        UiFactory.Label(box.Transform, "Title", "Đặt tên nhân vật", Place.Top(0, 26, 360, 60), UiStyle.TitleSize, UiStyle.TextGold, bold: true, outline: true);
+        UiFactory.Label(box.Transform, "Hint", "Tên từ 2 đến 24 ký tự, người chơi khác sẽ thấy tên này.", Place.Top(0, -64, 520, 56), UiStyle.SmallSize, UiStyle.TextDim);
+        var input = UiFactory.Input(box.Transform, "InputName", "Nhập tên của bạn", Place.Center(0, 0, 440, 58), InputContent.Standard, 24);
+        var ok = UiFactory.Button(box.Transform, "BtnOK", GameArt.ButtonGreen, "Xác nhận", Place.Bottom(0, 30, 240, 72));
+        root.SetActive(false);
+        return (root, input, ok);
     }
 }

@@ -29,7 +29,7 @@ public sealed class AlertDialog : Component
     public Template? prefabAlertGame;
 
     /// <summary>The dialog of the current scene.</summary>
-    public static AlertDialog? Instance => instance is { GameObject.IsAlive: true } ? instance : null;
+    public static AlertDialog? Instance => instance is { GameObject.IsAlive: true } && instance.World == GameApp.World ? instance : null;
 
     public bool IsOpen
     {

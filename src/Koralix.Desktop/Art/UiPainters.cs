@@ -36,6 +36,75 @@ public static class UiPainters
         p.Add(GameArt.Coin, Coin);
         p.Add(GameArt.AvatarFrame, AvatarFrame);
         p.Add(GameArt.DefaultAvatar, DefaultAvatar);
+        p.Add(GameArt.TopBar, (c, w, h) => GlassPanel(c, w, h, Hex("#0f3e6e").WithAlpha(220), Hex("#05162e"), Hex("#ffd35a")));
+        p.Add(GameArt.IconGear, Gear);
+        p.Add(GameArt.IconPlay, PlayIcon);
+        p.Add(GameArt.PlayButton, PlayButton);
+    }
+
+    private static void Gear(SKCanvas c, int w, int h)
+    {
+        var cx = w / 2f;
+        var cy = h / 2f;
+        var b = new SKPathBuilder();
+        const int teeth = 8;
+        for (var i = 0; i < teeth * 2; i++)
+        {
+            var a = i * MathF.PI / teeth;
+            var r = i % 2 == 0 ? w * 0.46f : w * 0.36f;
+            var p1 = new SKPoint(cx + MathF.Cos(a - 0.18f) * r, cy + MathF.Sin(a - 0.18f) * r);
+            var p2 = new SKPoint(cx + MathF.Cos(a + 0.18f) * r, cy + MathF.Sin(a + 0.18f) * r);
+            if (i == 0)
+            {
+                b.MoveTo(p1);
+            }
+            else
+            {
+                b.LineTo(p1);
+            }
+            b.LineTo(p2);
+        }
+        b.Close();
+        b.AddCircle(cx, cy, w * 0.15f, SKPathDirection.CounterClockwise);
+        b.FillType = SKPathFillType.EvenOdd;
+        using var path = b.Detach();
+        using var shadow = Blur(new SKColor(0, 0, 0, 120), 2);
+        c.Save();
+        c.Translate(0, 2);
+        c.DrawPath(path, shadow);
+        c.Restore();
+        using var fill = Fill(Vertical(0, h, Hex("#ffffff"), Hex("#b9d6f0")));
+        c.DrawPath(path, fill);
+    }
+
+    private static void PlayIcon(SKCanvas c, int w, int h)
+    {
+        var b = new SKPathBuilder();
+        b.MoveTo(w * 0.3f, h * 0.2f);
+        b.LineTo(w * 0.82f, h * 0.5f);
+        b.LineTo(w * 0.3f, h * 0.8f);
+        b.Close();
+        using var path = b.Detach();
+        using var fill = Fill(SKColors.White);
+        c.DrawPath(path, fill);
+    }
+
+    private static void PlayButton(SKCanvas c, int w, int h)
+    {
+        // a big golden plate with a warm glow behind it: the one thing on the lobby to press
+        using (var glow = Blur(new SKColor(255, 200, 60, 150), 12))
+        {
+            c.DrawRoundRect(new SKRect(16, 18, w - 16, h - 14), h / 2.6f, h / 2.6f, glow);
+        }
+        var r = new SKRect(14, 12, w - 14, h - 22);
+        var radius = r.Height / 2f;
+        using (var lip = Fill(Hex("#7a3d02")))
+        {
+            c.DrawRoundRect(new SKRect(r.Left, r.Top + 8, r.Right, r.Bottom + 8), radius, radius, lip);
+        }
+        GlossyRoundRect(c, r, radius, Hex("#fff27a"), Hex("#f08a0a"), Hex("#6b3000"), 5, 0.5f);
+        using var inner = Stroke(new SKColor(255, 255, 255, 120), 2);
+        c.DrawRoundRect(new SKRect(r.Left + 9, r.Top + 9, r.Right - 9, r.Bottom - 9), radius - 9, radius - 9, inner);
     }
 
     private static void GlassPanel(SKCanvas c, int w, int h, SKColor top, SKColor bottom, SKColor rim)

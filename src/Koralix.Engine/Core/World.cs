@@ -73,6 +73,22 @@ public sealed partial class World
     /// <summary>Raised for every error caught in a component or routine.</summary>
     public event Action<string, Exception>? Error;
 
+    /// <summary>Raised once when the application is about to end.</summary>
+    public event Action? Quitting;
+
+    /// <summary>Tells the game the application ends now (the window is closing).</summary>
+    public void NotifyQuitting()
+    {
+        try
+        {
+            Quitting?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            ReportError("quit", ex);
+        }
+    }
+
     /// <summary>The root objects in order.</summary>
     public IReadOnlyList<GameObject> Roots => roots;
 

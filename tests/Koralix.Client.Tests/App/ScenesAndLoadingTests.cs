@@ -43,7 +43,7 @@ public sealed class ScenesAndLoadingTests : ClientTest
     [Fact]
     public void The_indicator_hides_itself_after_a_thousand_spinner_steps()
     {
-        LoadScene(Scenes.SCENECE_LOGIN);
+        LoadKitScene();
         var loading = LoadingController.Instance!;
         loading.IsLoading = true;
         // a step lasts at least one frame: 1000 steps take 1000 frames
@@ -58,7 +58,7 @@ public sealed class ScenesAndLoadingTests : ClientTest
     [Fact]
     public void Showing_again_restarts_the_spinner_and_its_count()
     {
-        LoadScene(Scenes.SCENECE_LOGIN);
+        LoadKitScene();
         var loading = LoadingController.Instance!;
         loading.IsLoading = true;
         Host.RunFrames(600);
@@ -87,7 +87,7 @@ public sealed class ScenesAndLoadingTests : ClientTest
     [Fact]
     public void LoadScene_logs_the_name_and_loads_it()
     {
-        LoadScene(Scenes.SCENECE_LOGIN);
+        LoadKitScene();
         LoadingController.Instance!.LoadScene("Home");
         Assert.Equal("Home", World.Log.Lines[^1]);
         Host.RunFrame();
@@ -97,7 +97,7 @@ public sealed class ScenesAndLoadingTests : ClientTest
     [Fact]
     public void The_free_standing_spinner_turns_45_degrees_every_interval_while_enabled()
     {
-        LoadScene(Scenes.SCENECE_LOGIN);
+        LoadKitScene();
         var go = World.CreateObject("spinner");
         var icon = World.CreateObject("icon", go.Transform);
         var spinner = go.AddComponent<LoadingIcon>(l => { l.icon = icon.Transform; l.speed = 0.1f; });

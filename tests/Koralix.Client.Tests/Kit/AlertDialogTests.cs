@@ -7,7 +7,7 @@ namespace Koralix.Client.Tests.Kit;
 
 public sealed class AlertDialogTests : ClientTest
 {
-    public AlertDialogTests() => LoadScene(Scenes.SCENECE_LOGIN);
+    public AlertDialogTests() => LoadKitScene();
 
     private static AlertDialog Dialog => AlertDialog.Instance!;
 
@@ -112,7 +112,7 @@ public sealed class AlertDialogTests : ClientTest
     public void The_cover_blocks_the_screen_behind_the_dialog()
     {
         var behind = 0;
-        var canvas = World.Roots.First(r => r.Name == "LoginCanvas");
+        var canvas = World.Roots.First(r => r.Name == "KitCanvas");
         var button = UiFactory.Button(canvas.Transform, "Behind", GameArt.ButtonBlue, "x", Place.Center(-500, 300, 120, 60), () => behind++);
         Host.RunFrame();
         Host.ClickObject(button.GameObject);

@@ -5,7 +5,7 @@ namespace Koralix.Client.Tests.Kit;
 
 public sealed class ToastTests : ClientTest
 {
-    public ToastTests() => LoadScene(Scenes.SCENECE_LOGIN);
+    public ToastTests() => LoadKitScene();
 
     private static Toast T => Toast.instance!;
 

@@ -1,0 +1,223 @@
+using Koralix.Engine;
+using Koralix.Engine.Audio;
+using Koralix.Engine.Platform;
+
+namespace Koralix.Client.App;
+
+/// <summary>
+/// Plays the game's sound effects and its background music under two switches that the user sets
+/// and that persist across runs. One for the whole run: a later one destroys itself.
+/// </summary>
+public sealed class SoundManager : Component
+{
+    public const string keyEnableSound = "KeyEnableSound";
+    public const string keyEnableMusic = "KeyEnableMusic";
+    public const string keyEnableVibrate = "KeyEnableVibrate";
+    public const float MusicVolume = 0.3f;
+
+    private static SoundManager? instance;
+    private bool onMusic = true;
+    private bool onSound = true;
+    private bool temporary;
+
+    public List<AudioSource> shortSources = new();
+    public AudioSource? musicSource;
+    public float lowPitchRange = 0.95f;
+    public float highPitchRange = 1.05f;
+
+    public SoundClip? audioClick;
+    public SoundClip? audioMail;
+    public SoundClip? audioJoinRoom;
+    public SoundClip? audioLeaveRoom;
+    public SoundClip? audioEatFish;
+    public SoundClip? audioChangeGun;
+    public List<SoundClip> audioGunFire = new();
+    public List<SoundClip> audioMusicBackgrounds = new();
+
+    /// <summary>The sound manager; before the real one exists, a temporary one with both switches on that is not kept.</summary>
+    public static SoundManager Instance
+    {
+        get
+        {
+            if (instance is { GameObject.IsAlive: true } && instance.World == GameApp.World)
+            {
+                return instance;
+            }
+            var world = GameApp.World;
+            var go = world.CreateObject("SoundManager (temporary)");
+            var stand = go.AddComponent<SoundManager>(s => s.temporary = true);
+            world.Destroy(go);
+            return stand;
+        }
+    }
+
+    /// <summary>Forgets the sound manager of an earlier run.</summary>
+    internal static void Reset() => instance = null;
+
+    public bool OnSound
+    {
+        get => onSound;
+        set
+        {
+            onSound = value;
+            World.Services.Preferences.SetInt(keyEnableSound, value ? 1 : 0);
+        }
+    }
+
+    public bool OnMusic
+    {
+        get => onMusic;
+        set
+        {
+            onMusic = value;
+            World.Services.Preferences.SetInt(keyEnableMusic, value ? 1 : 0);
+            if (!value)
+            {
+                musicSource?.Stop();
+            }
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        if (temporary)
+        {
+            return;
+        }
+        if (instance is { GameObject.IsAlive: true } && instance != this)
+        {
+            World.Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        World.KeepAcrossScenes(GameObject);
+        var prefs = World.Services.Preferences;
+        onSound = ReadSwitch(prefs, keyEnableSound);
+        onMusic = ReadSwitch(prefs, keyEnableMusic);
+        if (musicSource != null)
+        {
+            musicSource.Volume = MusicVolume;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!onMusic || musicSource == null || musicSource.IsPlaying || audioMusicBackgrounds.Count == 0)
+        {
+            return;
+        }
+        musicSource.Clip = audioMusicBackgrounds[World.Services.Random.Range(0, audioMusicBackgrounds.Count)];
+        musicSource.Loop = false;
+        musicSource.Volume = MusicVolume;
+        musicSource.Play();
+    }
+
+    /// <summary>Plays an effect on the first free voice; with every voice busy the effect is dropped.</summary>
+    public void PlaySingle(SoundClip? clip)
+    {
+        if (clip == null || World.Services.Preferences.GetInt(keyEnableSound, 1) != 1)
+        {
+            return;
+        }
+        foreach (var voice in shortSources)
+        {
+            if (!voice.IsPlaying)
+            {
+                voice.Clip = clip;
+                voice.Loop = false;
+                voice.Play();
+                return;
+            }
+        }
+        World.Log.Write("audio sourd busy");
+    }
+
+    public void StopSingle(int sourceId)
+    {
+        if (World.Services.Preferences.GetInt(keyEnableSound, 1) == 1 && sourceId >= 0 && sourceId < shortSources.Count)
+        {
+            shortSources[sourceId].Stop();
+        }
+    }
+
+    public void PlayMusic(SoundClip clip)
+    {
+        if (musicSource == null || World.Services.Preferences.GetInt(keyEnableMusic, 1) != 1)
+        {
+            return;
+        }
+        musicSource.Clip = clip;
+        musicSource.Loop = true;
+        musicSource.Play();
+    }
+
+    public void StopMusic() => musicSource?.Stop();
+
+    public void PlayerFire(int idGun)
+    {
+        if (idGun >= 0 && idGun < audioGunFire.Count)
+        {
+            PlaySingle(audioGunFire[idGun]);
+        }
+    }
+
+    public void EatFish() => PlaySingle(audioEatFish);
+
+    public void PlayerChangeGun() => PlaySingle(audioChangeGun);
+
+    public void PlayClick() => PlaySingle(audioClick);
+
+    public void BtnClick() => PlaySingle(audioClick);
+
+    public void PlayAudioClickBtn() => PlaySingle(audioClick);
+
+    public void PlayAudioMail() => PlaySingle(audioMail);
+
+    public void PlayAudioJoinRoom() => PlaySingle(audioJoinRoom);
+
+    public void PlayAudioLeaveRoom() => PlaySingle(audioLeaveRoom);
+
+    // a switch stored as 1 is on; a first run stores 1
+    private static bool ReadSwitch(Preferences prefs, string key)
+    {
+        if (prefs.HasKey(key))
+        {
+            return prefs.GetInt(key) == 1;
+        }
+        prefs.SetInt(key, 1);
+        return true;
+    }
+
+    /// <summary>Builds the sound manager with its voices and the game's clips (the first scene does this).</summary>
+    public static SoundManager Create(World world, int voices = 8)
+    {
+        var go = world.CreateObject("SoundManager");
+        var sources = new List<AudioSource>();
+        for (var i = 0; i < voices; i++)
+        {
+            sources.Add(world.CreateObject($"Voice{i}", go.Transform).AddComponent<AudioSource>());
+        }
+        var music = world.CreateObject("Music", go.Transform).AddComponent<AudioSource>();
+        return go.AddComponent<SoundManager>(s =>
+        {
+            s.shortSources = sources;
+            s.musicSource = music;
+            s.audioClick = GameSounds.Click;
+            s.audioMail = GameSounds.Mail;
+            s.audioJoinRoom = GameSounds.JoinRoom;
+            s.audioLeaveRoom = GameSounds.LeaveRoom;
+            s.audioEatFish = GameSounds.EatFish;
+            s.audioChangeGun = GameSounds.ChangeGun;
+            s.audioGunFire = GameSounds.GunFire.ToList();
+            s.audioMusicBackgrounds = GameSounds.Music.ToList();
+        });
+    }
+}

@@ -1,0 +1,45 @@
+using Koralix.Client.App;
+using Koralix.Engine;
+using Koralix.Engine.UI;
+using Koralix.Protocol;
+
+namespace Koralix.Client.Net;
+
+/// <summary>Turns the login buttons into login requests.</summary>
+public sealed class LoginManager : Component
+{
+    public static LoginManager? instance;
+
+    /// <summary>Text appended to the device identity, so one machine can hold several test accounts.</summary>
+    public InputField? inputName;
+
+    public InputField? inputIDTest;
+
+    public Button? btnPlayNow;
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>Logs in with this installation's identity.</summary>
+    public void OnLoginDevice() =>
+        SFSConnection.instance?.Login(World.Services.DeviceId.Get() + (inputName?.Text ?? ""), Global.TYPE_LOGIN_DEVICE, "");
+
+    /// <summary>Logs in with a social-network identity (the social login passes the verified user id and name).</summary>
+    public void OnLoginFace(string idFace, string nameUser) =>
+        SFSConnection.instance?.Login(idFace, Global.TYPE_LOGIN_FACEBOOK, nameUser);
+
+    public void OnLoginGooglePlus()
+    {
+    }
+
+    /// <summary>Quick play for a logged-in user.</summary>
+    public void AutoJoinRoom() =>
+        SmartFoxConnection.SendReadyMsg(SFCommands.AUTO_JOIN_ROOM, new ParamObject().PutInt(KeyParam.ID_USER, Global.userLogin.IdUser));
+}

@@ -1,0 +1,105 @@
+using Koralix.Client.App;
+using Koralix.Engine;
+using Koralix.Protocol;
+using Koralix.Protocol.Client;
+
+namespace Koralix.Client.Net;
+
+/// <summary>
+/// The process-wide holder of the one connection to the server after login: it survives scene
+/// loads, pumps the connection's events every frame and carries the join data of a room from the
+/// lobby to the room scene.
+/// </summary>
+public sealed class SmartFoxConnection : Component
+{
+    private static SmartFoxConnection? mInstance;
+    private static IGameConnection? smartFox;
+    private static ParamObject? persistentData;
+
+    /// <summary>The held connection, or none. Using it makes sure the holder exists.</summary>
+    public static IGameConnection? Connection
+    {
+        get
+        {
+            EnsureHolder(log: true);
+            return smartFox;
+        }
+        set
+        {
+            EnsureHolder(log: false);
+            smartFox = value;
+        }
+    }
+
+    /// <summary>True while a connection is held, connected or not.</summary>
+    public static bool IsInitialized => smartFox != null;
+
+    /// <summary>The join data of the room joined last; none before the first join.</summary>
+    public static ParamObject? PersistentData
+    {
+        get => persistentData;
+        set => persistentData = value;
+    }
+
+    /// <summary>Sends one command message over the held connection. Fire and forget.</summary>
+    public static void SendReadyMsg(string sCommand, ParamObject mParams)
+    {
+        if (smartFox == null)
+        {
+            GameApp.Log.Write("send without connection: " + sCommand);
+            return;
+        }
+        smartFox.Request(sCommand, mParams);
+    }
+
+    /// <summary>Disconnects the held connection; the reference stays held.</summary>
+    public static void Logout() => smartFox?.Disconnect();
+
+    /// <summary>Forgets everything held: a new run of the game starts with no connection.</summary>
+    internal static void Reset()
+    {
+        smartFox = null;
+        persistentData = null;
+        mInstance = null;
+    }
+
+    protected override void OnCreate()
+    {
+        World.KeepAcrossScenes(GameObject);
+        World.Quitting += OnQuit;
+    }
+
+    protected override void OnUpdate() => smartFox?.ProcessEvents();
+
+    protected override void OnDestroy()
+    {
+        World.Quitting -= OnQuit;
+        if (mInstance == this)
+        {
+            mInstance = null;
+        }
+    }
+
+    private static void OnQuit()
+    {
+        if (smartFox is { IsConnected: true })
+        {
+            smartFox.Disconnect();
+        }
+        smartFox = null;
+    }
+
+    private static void EnsureHolder(bool log)
+    {
+        if (mInstance is { GameObject.IsAlive: true })
+        {
+            return;
+        }
+        if (log)
+        {
+            GameApp.Log.Write("create SmartFoxConnection");
+        }
+        var go = GameApp.World.CreateObject("SmartFoxConnection");
+        mInstance = go.AddComponent<SmartFoxConnection>();
+    }
+}

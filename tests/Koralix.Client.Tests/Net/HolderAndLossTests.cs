@@ -1,0 +1,156 @@
+using Koralix.Client.App;
+using Koralix.Client.Net;
+using Koralix.Client.Ui;
+using Koralix.Protocol;
+
+namespace Koralix.Client.Tests.Net;
+
+public sealed class HolderAndLossTests : NetTest
+{
+    private RecordingConnection InHome()
+    {
+        var c = new RecordingConnection { IsConnected = true };
+        SmartFoxConnection.Connection = c;
+        LoadScene(Scenes.SCENCE_HOME);
+        Host.RunFrame();
+        return c;
+    }
+
+    [Theory]
+    [InlineData("Home")]
+    [InlineData("GamePlay")]
+    public void A_loss_in_the_lobby_or_the_room_shows_the_dialog_and_its_ok_returns_to_login(string scene)
+    {
+        var c = new RecordingConnection { IsConnected = true };
+        SmartFoxConnection.Connection = c;
+        if (scene == "GamePlay")
+        {
+            // the room needs its join data; the loss handling is the same shared one
+            World.Scenes.Register("Room", _ =>
+            {
+                SceneKit.Build(World);
+                c.AddEventListener("connectionLost", ConnectionLoss.Handle);
+            });
+            World.Scenes.LoadNow("Room");
+        }
+        else
+        {
+            LoadScene(scene);
+        }
+        Host.RunFrame();
+        c.Lose("closed by the server");
+        Pump(1);
+        var d = AlertDialog.Instance!;
+        Assert.True(d.IsOpen);
+        Assert.Equal(("Mất kết nối", "Bạn bị mất kết nối"), (d.txtTitle!.Content, d.txtContent!.Content));
+        Assert.True(d.BtnOK!.GameObject.ActiveSelf);
+        Assert.False(d.BtnCancel!.GameObject.ActiveSelf);
+        Assert.False(SmartFoxConnection.IsInitialized);
+        Assert.Equal(0, c.ListenerCount("connectionLost"));
+        Assert.Contains("Connection was lost, Reason: closed by the server", World.Log.Lines);
+
+        Host.ClickObject(d.BtnOK.GameObject);
+        Host.RunFrame();
+        Assert.Equal("Login", World.Scenes.ActiveScene);
+        Assert.DoesNotContain(c.Requests, r => r.Command == "PlayerLeaveRoom");
+    }
+
+    [Fact]
+    public void The_holder_keeps_a_lost_connection_until_a_handler_lets_it_go()
+    {
+        Assert.Null(SmartFoxConnection.PersistentData);
+        var c = new RecordingConnection { IsConnected = true };
+        SmartFoxConnection.Connection = c;
+        SmartFoxConnection.Logout();
+        Assert.True(c.Disconnected);
+        Assert.True(SmartFoxConnection.IsInitialized);
+        SmartFoxConnection.Connection = null;
+        Assert.False(SmartFoxConnection.IsInitialized);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Quitting_closes_a_connected_connection_and_leaves_a_closed_one_alone(bool connected)
+    {
+        var c = new RecordingConnection { IsConnected = connected };
+        SmartFoxConnection.Connection = c;
+        World.NotifyQuitting();
+        Assert.Equal(connected, c.Disconnected);
+        Assert.False(SmartFoxConnection.IsInitialized);
+    }
+
+    [Fact]
+    public void The_lobby_shows_the_user_and_a_lobby_without_a_connection_goes_back_to_login()
+    {
+        Global.userLogin = new UserModel { IdUser = 9, UserName = "Lan", Money = 1234567 };
+        InHome();
+        var home = Lobby.HomeController.instance!;
+        Assert.Equal("Lan", home.textNameUser!.Content);
+        Assert.Equal("ID: 9", home.textIDUser!.Content);
+        Assert.Equal("1.234.567", home.textMoneyUser!.Content);
+
+        SmartFoxConnection.Connection = null;
+        LoadScene(Scenes.SCENCE_HOME);
+        Host.RunFrame();
+        Assert.Equal("Login", World.Scenes.ActiveScene);
+    }
+
+    [Fact]
+    public void Logging_out_from_the_settings_panel_closes_the_connection_and_shows_the_login_scene()
+    {
+        var c = InHome();
+        var settings = World.Roots.First(r => r.Name == "HomeCanvas").Transform.Find("SettingPanel")!;
+        settings.GameObject.SetActive(true);
+        Host.RunFrame();
+        Host.ClickObject(settings.Find("Box")!.Find("BtnLogout")!.GameObject);
+        Host.RunFrame();
+        Assert.True(c.Disconnected);
+        Assert.Equal("Login", World.Scenes.ActiveScene);
+        // the login scene started over with a new connection and heard nothing of the old one's loss
+        Assert.NotSame(c, Last);
+        Assert.False(AlertDialog.Instance!.IsOpen);
+    }
+
+    [Fact]
+    public void The_daily_bonus_dialog_counts_the_balance_up_in_a_hundred_steps()
+    {
+        Global.userLogin = new UserModel { IdUser = 9, UserName = "Lan", Money = 1000 };
+        Global.moneyDailyBonus = 500;
+        Global.loginCountConsecutive = 2;
+        InHome();
+        var d = AlertDialog.Instance!;
+        Assert.Equal("Tặng thưởng hằng ngày", d.txtTitle!.Content);
+        Assert.Equal("Bạn đăng nhập 2 ngày. Phần thưởng bạn nhận được 500  ", d.txtContent!.Content);
+        var home = Lobby.HomeController.instance!;
+        Host.ClickObject(d.BtnOK!.GameObject);
+        Assert.Equal(0, Global.moneyDailyBonus);
+        var shown = new List<string>();
+        for (var i = 0; i < 110; i++)
+        {
+            Host.RunFrame();
+            shown.Add(home.textMoneyUser!.Content);
+        }
+        Assert.Equal("1.000", shown[0]);
+        Assert.Equal("1.005", shown[1]);
+        Assert.Equal("1.500", shown[^1]);
+        Assert.Equal(1500, Global.userLogin.Money);
+        // 1.000, 1.005 … 1.490 are seen a frame each; the last step's 1.495 gives way to 1.500 in the same frame
+        Assert.Equal(100, shown.Distinct().Count());
+    }
+
+    [Fact]
+    public void The_play_button_asks_for_a_seat_and_the_join_answer_opens_the_room()
+    {
+        Global.userLogin = new UserModel { IdUser = 9, UserName = "Lan" };
+        var c = InHome();
+        Host.ClickObject(World.Roots.First(r => r.Name == "HomeCanvas").Transform.Find("BtnPlay")!.GameObject);
+        var (_, p) = c.Requests.Single(r => r.Command == "AutoJoinRoom");
+        Assert.Equal(9, p.GetInt("IdUser"));
+        Assert.True(LoadingController.Instance!.IsLoading);
+        c.Push("PlayerJoinRoom", new ParamObject().PutInt("MyOrder", 0));
+        Host.RunFrame();
+        Assert.NotNull(SmartFoxConnection.PersistentData);
+        Assert.Equal("GamePlay", Scenes.CURRENTSCENE);
+    }
+}

@@ -1,0 +1,235 @@
+using Koralix.Client.App;
+using Koralix.Client.Net;
+using Koralix.Client.Ui;
+using Koralix.Protocol;
+
+namespace Koralix.Client.Tests.Net;
+
+public sealed class LoginTests : NetTest
+{
+    private static readonly string DeviceId = "00000000000000000000000000000000";
+
+    private static ParamObject LoginData(int bonus = 0) => new ParamObject()
+        .PutInt("IdUser", 42)
+        .PutUtfString("NameUser", "Minh Anh")
+        .PutUtfString("UrlAvatarUser", "")
+        .PutLong("Money", 20_000_000_000L)
+        .PutInt("num_ads", 2)
+        .PutInt("MoneyAddLogin", bonus)
+        .PutInt("CountConsecutive", 3)
+        .PutBool("IsActiveGetCard", true)
+        .PutBool("IsActivePushCard", false)
+        .PutBool("IsActiveIAP", true);
+
+    private AlertDialog Dialog => AlertDialog.Instance!;
+
+    [Fact]
+    public void The_login_scene_connects_at_once_to_the_current_server()
+    {
+        StartAtLogin();
+        Assert.Single(Connections);
+        Assert.Equal("first.example", Last.Settings!.Host);
+        Assert.Equal(9933, Last.Settings.Port);
+        Assert.Equal("Fishing", Last.Settings.Zone);
+        Assert.True(LoadingController.Instance!.IsLoading);
+        Last.Accept();
+        Pump();
+        Assert.False(LoadingController.Instance!.IsLoading);
+        Assert.Empty(Last.Logins);
+    }
+
+    [Fact]
+    public void With_both_servers_unreachable_it_tries_first_second_first_then_shows_one_dialog()
+    {
+        StartAtLogin();
+        for (var i = 0; i < 3; i++)
+        {
+            Last.Refuse();
+            Pump();
+        }
+        Assert.Equal(new[] { "first.example", "second.example", "first.example" }, Connections.Select(c => c.Settings!.Host));
+        Assert.True(Dialog.IsOpen);
+        Assert.Equal("Lỗi Kết nối!", Dialog.txtTitle!.Content);
+        Assert.Equal("Không thể đăng nhập đến sever", Dialog.txtContent!.Content);
+        Assert.Equal(0, ServerDefine.countServer);
+        Assert.Equal(new[] { "first.example", "second.example" }, ServerDefine.listServer.Select(s => s.SERVER_NAME));
+        Assert.False(LoadingController.Instance!.IsLoading);
+        Pump(10);
+        Assert.Equal(3, Connections.Count);
+    }
+
+    [Fact]
+    public void After_the_second_server_served_later_connections_start_there_and_the_count_carries_on()
+    {
+        StartAtLogin();
+        Last.Refuse();
+        Pump();
+        Last.Accept();
+        Pump();
+        Assert.Equal(1, ServerDefine.countServer);
+        Assert.Equal("second.example", ServerDefine.GetSever.SERVER_NAME);
+
+        // a later run of failures: second, then first, and the dialog after the first fails
+        LoadScene(Scenes.SCENECE_LOGIN);
+        Host.RunFrame();
+        Assert.Equal("second.example", Last.Settings!.Host);
+        Last.Refuse();
+        Pump();
+        Assert.Equal("first.example", Last.Settings!.Host);
+        Last.Refuse();
+        Pump();
+        Assert.True(Dialog.IsOpen);
+        Assert.Equal(4, Connections.Count);
+    }
+
+    [Fact]
+    public void A_device_login_sends_the_identity_with_the_extra_text_kind_1_and_no_name()
+    {
+        StartAtLogin();
+        Last.Accept();
+        Pump();
+        LoginManager.instance!.inputName!.Text = "b";
+        Host.ClickObject(LoginManager.instance.btnPlayNow!.GameObject);
+        var (user, zone, p) = Assert.Single(Last.Logins);
+        Assert.Equal(DeviceId + "b", user);
+        Assert.Equal("Fishing", zone);
+        Assert.Equal(DeviceId + "b", p.GetUtfString("IdConnect"));
+        Assert.Equal(1, p.GetInt("TypeLogin"));
+        Assert.Equal("", p.GetUtfString("LoginNameUser"));
+        Assert.Equal(3, p.Count);
+        Assert.True(LoadingController.Instance!.IsLoading);
+    }
+
+    [Fact]
+    public void A_login_asked_for_before_the_connection_is_up_goes_out_when_it_is()
+    {
+        StartAtLogin();
+        SFSConnection.instance!.inputName!.Text = "Tên gõ sẵn";
+        LoginManager.instance!.OnLoginDevice();
+        Assert.True(LoadingController.Instance!.IsLoading);
+        Assert.Empty(Connections.SelectMany(c => c.Logins));
+        Last.Accept();
+        Pump();
+        var (_, _, p) = Assert.Single(Last.Logins);
+        Assert.Equal("Tên gõ sẵn", p.GetUtfString("LoginNameUser"));
+    }
+
+    [Fact]
+    public void A_new_identity_chooses_a_name_and_logs_in_again_with_it()
+    {
+        StartAtLogin();
+        Last.Accept();
+        Pump();
+        LoginManager.instance!.OnLoginDevice();
+        Last.Raise("loginError", ("errorCode", (short)2), ("errorMessage", "no account"));
+        Pump();
+        var panel = SFSConnection.instance!.PanelAddNameLogin!;
+        Assert.True(panel.ActiveSelf);
+        Assert.False(LoadingController.Instance!.IsLoading);
+
+        SFSConnection.instance.inputName!.Text = "Cá Mập";
+        Host.ClickObject(panel.Transform.Find("Box")!.Find("BtnOK")!.GameObject);
+        Assert.Equal(2, Last.Logins.Count);
+        var (first, second) = (Last.Logins[0].Params, Last.Logins[1].Params);
+        Assert.Equal(first.GetUtfString("IdConnect"), second.GetUtfString("IdConnect"));
+        Assert.Equal(first.GetInt("TypeLogin"), second.GetInt("TypeLogin"));
+        Assert.Equal("Cá Mập", second.GetUtfString("LoginNameUser"));
+        Assert.False(panel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(4, "Đăng nhập", "Tài khoản của bạn đang bị khóa!")]
+    [InlineData(5, "Đăng nhập", "Máy chủ đã đầy")]
+    [InlineData(6, "Đăng nhập", "Tài khoản của bạn đang online")]
+    [InlineData(11, "Đăng nhập", "IP đã bị khóa")]
+    [InlineData(3, "Lỗi Kết nối!", "Không thể đăng nhập đến sever")]
+    [InlineData(7, "Lỗi Kết nối!", "Không thể đăng nhập đến sever")]
+    public void A_refused_login_shows_the_dialog_of_its_code(short code, string title, string text)
+    {
+        StartAtLogin();
+        Last.Accept();
+        Pump();
+        LoginManager.instance!.OnLoginDevice();
+        Last.Raise("loginError", ("errorCode", code), ("errorMessage", "x"));
+        Pump();
+        Assert.True(Dialog.IsOpen);
+        Assert.Equal(title, Dialog.txtTitle!.Content);
+        Assert.Equal(text, Dialog.txtContent!.Content);
+        Assert.False(Dialog.BtnOK!.GameObject.ActiveSelf);
+        Assert.False(LoadingController.Instance!.IsLoading);
+        Assert.Single(Connections);
+    }
+
+    [Fact]
+    public void Code_1_on_both_servers_tries_the_other_and_the_first_again_then_gives_up()
+    {
+        StartAtLogin();
+        Last.Accept();
+        Pump();
+        LoginManager.instance!.OnLoginDevice();
+        for (var i = 0; i < 3; i++)
+        {
+            Last.Raise("loginError", ("errorCode", (short)1), ("errorMessage", "x"));
+            Pump();
+            if (i < 2)
+            {
+                Last.Accept();
+                Pump();
+            }
+        }
+        Assert.Equal(new[] { "first.example", "second.example", "first.example" }, Connections.Select(c => c.Settings!.Host));
+        Assert.All(Connections, c => Assert.True(c.Disconnected));
+        Assert.True(Dialog.IsOpen);
+        Assert.Equal("Lỗi Kết nối!", Dialog.txtTitle!.Content);
+        Pump(10);
+        Assert.Equal(3, Connections.Count);
+    }
+
+    [Fact]
+    public void A_successful_login_fills_the_session_hands_over_the_connection_and_opens_the_lobby()
+    {
+        StartAtLogin();
+        Last.Accept();
+        Pump();
+        LoginManager.instance!.OnLoginDevice();
+        Last.Raise("login", ("data", LoginData(bonus: 0)), ("id", 42));
+        Pump();
+        Assert.Same(Last, SmartFoxConnection.Connection);
+        var u = Global.userLogin;
+        Assert.Equal((42, "Minh Anh", 20_000_000_000L, 2), (u.IdUser, u.UserName, u.Money, u.NumAds));
+        Assert.Equal((0, 3, true, false, true), (Global.moneyDailyBonus, Global.loginCountConsecutive, Global.isActiveGetCard, Global.isActivePushCard, Global.isActiveIAP));
+        Assert.Equal("Home", World.Scenes.ActiveScene);
+        // the lobby's own listeners only: the login scene's went with it
+        Assert.Equal(1, Last.ListenerCount("connectionLost"));
+    }
+
+    [Fact]
+    public void A_join_answer_in_the_login_scene_keeps_the_join_data_and_opens_the_room()
+    {
+        StartAtLogin();
+        Last.Accept();
+        Pump();
+        var join = new ParamObject().PutInt("MyOrder", 1);
+        Last.Push("PlayerJoinRoom", join);
+        Pump(1);
+        Assert.Same(join, SmartFoxConnection.PersistentData);
+        Assert.Equal("GamePlay", Scenes.CURRENTSCENE);
+    }
+
+    [Fact]
+    public void A_lost_connection_on_the_login_screen_is_silent_and_the_next_login_reconnects()
+    {
+        StartAtLogin();
+        Last.Accept();
+        Pump();
+        Last.Lose();
+        Pump();
+        Assert.False(Dialog.IsOpen);
+        Assert.Null(SmartFoxConnection.Connection);
+        LoginManager.instance!.OnLoginDevice();
+        Assert.Equal(2, Connections.Count);
+        Last.Accept();
+        Pump();
+        Assert.Single(Last.Logins);
+    }
+}

@@ -1,0 +1,114 @@
+using Koralix.Protocol;
+using Koralix.Protocol.Client;
+
+namespace Koralix.Client.Tests;
+
+/// <summary>
+/// A connection without a network: it records what the game sends and delivers the events a test
+/// scripts, on the next pump, as the real one does.
+/// </summary>
+public sealed class RecordingConnection : IGameConnection
+{
+    private readonly Queue<GameEvent> pending = new();
+    private readonly Dictionary<string, List<Action<GameEvent>>> listeners = new();
+
+    public ConnectionSettings? Settings { get; private set; }
+
+    public bool IsConnected { get; set; }
+
+    public bool Disconnected { get; private set; }
+
+    public List<(string UserName, string Zone, ParamObject Params)> Logins { get; } = new();
+
+    public List<(string Command, ParamObject Params)> Requests { get; } = new();
+
+    public void Connect(ConnectionSettings settings) => Settings = settings;
+
+    public void Disconnect()
+    {
+        Disconnected = true;
+        if (IsConnected)
+        {
+            IsConnected = false;
+            Raise(ClientEvents.ConnectionLost, ("reason", "manual"));
+        }
+    }
+
+    public bool Login(string userName, string password, string? zone, ParamObject parameters)
+    {
+        Logins.Add((userName, zone ?? "", parameters));
+        return IsConnected;
+    }
+
+    public bool Request(string command, ParamObject parameters)
+    {
+        Requests.Add((command, parameters));
+        return IsConnected;
+    }
+
+    public void EnableLagMonitor(bool on, TimeSpan? interval = null)
+    {
+    }
+
+    public void AddEventListener(string type, Action<GameEvent> listener)
+    {
+        if (!listeners.TryGetValue(type, out var list))
+        {
+            listeners[type] = list = new List<Action<GameEvent>>();
+        }
+        list.Add(listener);
+    }
+
+    public void RemoveEventListener(string type, Action<GameEvent> listener)
+    {
+        if (listeners.TryGetValue(type, out var list))
+        {
+            list.Remove(listener);
+        }
+    }
+
+    public void RemoveAllEventListeners() => listeners.Clear();
+
+    public int ListenerCount(string type) => listeners.TryGetValue(type, out var list) ? list.Count : 0;
+
+    public void ProcessEvents()
+    {
+        while (pending.TryDequeue(out var e))
+        {
+            if (listeners.TryGetValue(e.Type, out var list))
+            {
+                foreach (var l in list.ToArray())
+                {
+                    l(e);
+                }
+            }
+        }
+    }
+
+    /// <summary>Queues an event for the next pump.</summary>
+    public void Raise(string type, params (string Key, object? Value)[] values) =>
+        pending.Enqueue(new GameEvent(type, values.ToDictionary(v => v.Key, v => v.Value)));
+
+    public void Accept()
+    {
+        IsConnected = true;
+        Raise(ClientEvents.Connection, ("success", true));
+    }
+
+    public void Refuse() => Raise(ClientEvents.Connection, ("success", false));
+
+    /// <summary>A command message from the server.</summary>
+    public void Push(string command, ParamObject p) => Raise(ClientEvents.ExtensionResponse, ("cmd", command), ("params", p));
+
+    public void Lose(string reason = "closed by the server")
+    {
+        IsConnected = false;
+        Raise(ClientEvents.ConnectionLost, ("reason", reason));
+    }
+
+    public int Sent(string command) => Requests.Count(r => r.Command == command);
+
+    public void Dispose()
+    {
+    }
+}
