@@ -8,8 +8,11 @@ public sealed record DesktopOptions
     /// <summary>Open the window, run a few seconds, write a screenshot here and exit.</summary>
     public string? SmokeTestOutput { get; init; }
 
-    /// <summary>Seconds the smoke run lasts.</summary>
+    /// <summary>Seconds the smoke run lasts (after its goal is reached, when it has one).</summary>
     public double SmokeSeconds { get; init; } = 3;
+
+    /// <summary>What the smoke run plays through before its screenshot: "login" (just the first scene) or "home" (log in as a newcomer).</summary>
+    public string SmokeGoal { get; init; } = "login";
 
     public int Width { get; init; } = 1280;
 
@@ -17,6 +20,12 @@ public sealed record DesktopOptions
 
     /// <summary>Another data folder (tests, several players on one machine).</summary>
     public string? DataFolder { get; init; }
+
+    /// <summary>Servers given on the command line ("host:port"), in place of the settings file's.</summary>
+    public List<string> Servers { get; init; } = new();
+
+    /// <summary>Another settings file.</summary>
+    public string? SettingsFile { get; init; }
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -28,13 +37,28 @@ public sealed record DesktopOptions
             {
                 "--smoke-test" => o with { SmokeTestOutput = Next() },
                 "--smoke-seconds" => o with { SmokeSeconds = double.Parse(Next(), CultureInfo.InvariantCulture) },
+                "--smoke-goal" => o with { SmokeGoal = Goal(Next()) },
                 "--width" => o with { Width = Dimension(Next()) },
                 "--height" => o with { Height = Dimension(Next()) },
                 "--data" => o with { DataFolder = Next() },
+                "--settings" => o with { SettingsFile = Next() },
+                "--server" => o with { Servers = [.. o.Servers, Endpoint(Next())] },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
         }
         return o;
+    }
+
+    private static string Goal(string text) => text is "login" or "home" ? text : throw new ArgumentException($"unknown smoke goal {text}");
+
+    private static string Endpoint(string text)
+    {
+        var colon = text.LastIndexOf(':');
+        if (colon <= 0 || !int.TryParse(text[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var port) || port is < 1 or > 65535)
+        {
+            throw new ArgumentException($"a server is host:port, not {text}");
+        }
+        return text;
     }
 
     private static int Dimension(string text)

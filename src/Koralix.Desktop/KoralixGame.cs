@@ -27,6 +27,8 @@ public sealed class KoralixGame : Game
     private DesktopInput? input;
     private DesktopRenderer? renderer;
     private SpriteAtlas? atlas;
+    private SmokePlayer? player;
+    private double goalReachedAt = -1;
 
     public KoralixGame(World world, FontLibrary fonts, DesktopApplication application, DesktopScreenCapture capture, DesktopOptions options)
     {
@@ -75,6 +77,10 @@ public sealed class KoralixGame : Game
             world.Log.Write($"art: no painter for {name}");
         }
         renderer = new DesktopRenderer(GraphicsDevice, atlas, fonts);
+        if (options.SmokeTestOutput != null && options.SmokeGoal == "home")
+        {
+            player = new SmokePlayer(world, "Người Mới " + Random.Shared.Next(1000, 9999).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
         runWatch.Start();
     }
 
@@ -82,6 +88,7 @@ public sealed class KoralixGame : Game
     {
         frameWatch.Restart();
         input!.Poll(IsActive, Window.ClientBounds, runWatch.Elapsed.TotalSeconds);
+        player?.Tick();
         world.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
     }
@@ -93,12 +100,30 @@ public sealed class KoralixGame : Game
         capture.AfterDraw(GraphicsDevice);
         Stats.Add(frameWatch.Elapsed.TotalMilliseconds);
         base.Draw(gameTime);
-        if (options.SmokeTestOutput is { } output && runWatch.Elapsed.TotalSeconds >= options.SmokeSeconds && SmokeWritten == null)
+        if (options.SmokeTestOutput is { } output && SmokeWritten == null && SmokeDue())
         {
             DesktopScreenCapture.Grab(GraphicsDevice).SavePng(output);
             SmokeWritten = output;
             Exit();
         }
+    }
+
+    /// <summary>What the smoke run's player reached.</summary>
+    public string? SmokeStage => player?.Stage;
+
+    // the screenshot waits for the goal, then for the run's seconds; a run that never gets there gives up after a minute
+    private bool SmokeDue()
+    {
+        var now = runWatch.Elapsed.TotalSeconds;
+        if (player == null)
+        {
+            return now >= options.SmokeSeconds;
+        }
+        if (goalReachedAt < 0 && player.Stage == "home")
+        {
+            goalReachedAt = now;
+        }
+        return (goalReachedAt >= 0 && now - goalReachedAt >= options.SmokeSeconds) || now > 60;
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

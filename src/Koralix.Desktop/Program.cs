@@ -1,5 +1,6 @@
 using System.Globalization;
 using Koralix.Client.App;
+using Koralix.Client.Net;
 using Koralix.Desktop;
 using Koralix.Desktop.Audio;
 using Koralix.Desktop.Platform;
@@ -37,6 +38,9 @@ log.LineWritten += line =>
 };
 
 var clock = new SystemRealtimeClock();
+FrameStats? smokeStats = null;
+string? smokeWritten = null;
+string? smokeStage = null;
 using var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "Fonts"));
 using var audio = new DesktopAudioDevice(log, clock);
 using var pictures = new HttpPictureDownloader();
@@ -57,23 +61,56 @@ var services = new EngineServices
     Log = log,
     DataFolder = paths.DataFolder,
 };
+var settings = ClientSettings.Load(options.SettingsFile ?? paths.SettingsFile, log.Write);
+Koralix.Server.GameServer? embedded = null;
+List<SeverConnect> servers;
+if (options.Servers.Count > 0)
+{
+    servers = options.Servers.Select(ToEntry).ToList();
+}
+else if (settings.Servers.Count > 0)
+{
+    servers = settings.Servers.Select(s => new SeverConnect(s.Host, s.Port, s.SecondPort, s.Zone) { USE_TLS = s.Tls, PINNED_SHA256 = s.CertificateSha256 }).ToList();
+}
+else
+{
+    // nothing configured: play against a server of our own, in this process
+    embedded = await EmbeddedServer.StartAsync(paths.ServerData);
+    log.Write($"embedded server on 127.0.0.1:{embedded.GamePort} (pictures on {embedded.HttpPort})");
+    var entry = new SeverConnect("127.0.0.1", embedded.GamePort, embedded.HttpPort, ServerDefine.DefaultZone);
+    servers = new List<SeverConnect> { entry, new(entry) };
+}
+
 var world = new World(services, clock);
 GameApp.Attach(world);
+ServerDefine.Configure(servers);
 world.Scenes.LoadNow(Scenes.SCENECE_LOGIN);
 
-using var game = new KoralixGame(world, fonts, application, capture, options);
-game.Run();
+using (var game = new KoralixGame(world, fonts, application, capture, options with { Width = options.Width == 1280 ? settings.WindowWidth : options.Width, Height = options.Height == 720 ? settings.WindowHeight : options.Height }))
+{
+    game.Run();
+    if (options.SmokeTestOutput != null)
+    {
+        smokeStats = game.Stats;
+        smokeWritten = game.SmokeWritten;
+        smokeStage = game.SmokeStage;
+    }
+}
+if (embedded != null)
+{
+    await embedded.DisposeAsync();
+}
 
 if (options.SmokeTestOutput != null)
 {
-    var stats = game.Stats;
+    var stats = smokeStats!;
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"smoke: scene={world.Scenes.ActiveScene} frames={stats.Count} frame-ms median={stats.Percentile(50):F2} p99={stats.Percentile(99):F2} errors={world.ErrorCount} audio={(audio.IsAudible ? "device" : "silent")}"));
+        $"smoke: scene={world.Scenes.ActiveScene} frames={stats.Count} frame-ms median={stats.Percentile(50):F2} p99={stats.Percentile(99):F2} errors={world.ErrorCount} audio={(audio.IsAudible ? "device" : "silent")}{(smokeStage != null ? " player=" + smokeStage : "")}"));
     foreach (var line in log.Lines.Where(l => l.StartsWith("error", StringComparison.Ordinal) || l.StartsWith("art: no painter", StringComparison.Ordinal)))
     {
         Console.WriteLine(line);
     }
-    if (game.SmokeWritten == null)
+    if (smokeWritten == null)
     {
         Console.Error.WriteLine("koralix: the smoke run ended before its screenshot");
         return 1;
@@ -81,3 +118,9 @@ if (options.SmokeTestOutput != null)
     return world.ErrorCount == 0 ? 0 : 3;
 }
 return 0;
+
+static SeverConnect ToEntry(string endpoint)
+{
+    var colon = endpoint.LastIndexOf(':');
+    return new SeverConnect(endpoint[..colon], int.Parse(endpoint[(colon + 1)..], CultureInfo.InvariantCulture), ServerDefine.DefaultSecondPort, ServerDefine.DefaultZone);
+}

@@ -1,6 +1,45 @@
+using Koralix.Server.Hosting;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
 namespace Koralix.Server;
 
+/// <summary>The stand-alone server: settings from appsettings.json, KORALIX_ environment variables and the command line.</summary>
 internal static class Program
 {
-    private static int Main() => 0;
+    private static async Task<int> Main(string[] args)
+    {
+        var commandLine = ServerCommandLine.Parse(args);
+        if (commandLine.Error is not null)
+        {
+            await Console.Error.WriteLineAsync(commandLine.Error + Environment.NewLine + ServerCommandLine.Usage);
+            return 2;
+        }
+
+        if (commandLine.Help)
+        {
+            Console.WriteLine(ServerCommandLine.Usage);
+            return 0;
+        }
+
+        var builder = Host.CreateApplicationBuilder(new HostApplicationBuilderSettings
+        {
+            DisableDefaults = true,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.Configuration
+            .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true, reloadOnChange: false)
+            .AddEnvironmentVariables("KORALIX_")
+            .AddInMemoryCollection(commandLine.Settings);
+        builder.Logging.AddConfiguration(builder.Configuration.GetSection("Logging"));
+        builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+
+        builder.Services.AddSingleton(ServerSettings.Read(builder.Configuration, commandLine.Admins));
+        builder.Services.AddHostedService<GameServerHostedService>();
+        using var host = builder.Build();
+        await host.RunAsync();
+        return 0;
+    }
 }

@@ -1,0 +1,29 @@
+using System.Security.Cryptography;
+using Koralix.Server;
+
+namespace Koralix.Desktop;
+
+/// <summary>
+/// The game server inside the desktop process, for a player with no server configured: loopback
+/// only, its data in the user's data folder, the usual ports when free and others when not.
+/// </summary>
+public static class EmbeddedServer
+{
+    /// <summary>The secret the server checks social-login tokens with; made anew for each run and never written down.</summary>
+    public static string SocialTokenSecret { get; } = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
+
+    public static Task<GameServer> StartAsync(string dataFolder, CancellationToken cancel = default)
+    {
+        var options = new ServerOptions
+        {
+            Port = 9933,
+            HttpPort = 8080,
+            BindAddress = "127.0.0.1",
+            FallbackToFreePort = true,
+            DataFolder = dataFolder,
+            PublicHost = "127.0.0.1",
+            SocialTokenSecret = SocialTokenSecret,
+        };
+        return GameServer.StartAsync(options, cancel);
+    }
+}

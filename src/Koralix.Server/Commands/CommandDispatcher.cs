@@ -1,0 +1,64 @@
+using Koralix.Protocol;
+using Koralix.Server.Net;
+using Microsoft.Extensions.Logging;
+
+namespace Koralix.Server.Commands;
+
+/// <summary>
+/// Routes each request to the one handler of its command name. A bad request never ends the
+/// session: missing or mistyped keys are reported and skipped, a handler's failure is logged and
+/// skipped, unknown names are ignored.
+/// </summary>
+internal sealed partial class CommandDispatcher
+{
+    private readonly Dictionary<string, ICommandHandler> _handlers;
+    private readonly BadRequestLog _bad;
+    private readonly ILogger<CommandDispatcher> _logger;
+
+    public CommandDispatcher(IEnumerable<ICommandHandler> handlers, BadRequestLog bad, ILogger<CommandDispatcher> logger)
+    {
+        _handlers = new Dictionary<string, ICommandHandler>(StringComparer.Ordinal);
+        foreach (var handler in handlers)
+        {
+            if (!_handlers.TryAdd(handler.Command, handler))
+            {
+                throw new InvalidOperationException($"Two handlers are registered for \"{handler.Command}\".");
+            }
+        }
+
+        _bad = bad;
+        _logger = logger;
+    }
+
+    public IReadOnlyCollection<string> Commands => _handlers.Keys;
+
+    public async ValueTask DispatchAsync(Session session, string command, ParamObject parameters)
+    {
+        if (!_handlers.TryGetValue(command, out var handler))
+        {
+            _bad.ReportUnknown(session, command);
+            return;
+        }
+
+        try
+        {
+            await handler.HandleAsync(session, parameters);
+        }
+        catch (ParamException e)
+        {
+            _bad.Report(session, command, e.Message);
+        }
+#pragma warning disable CA1031 // one failing request must not end the session or the server
+        catch (Exception e) when (e is not OperationCanceledException)
+#pragma warning restore CA1031
+        {
+            if (session.FirstReport("fail|" + command))
+            {
+                LogHandlerFailed(e, command, session.PeerAddress, session.AccountId);
+            }
+        }
+    }
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "Handler of \"{Command}\" failed for {Peer} (account {AccountId}); the request was skipped")]
+    private partial void LogHandlerFailed(Exception error, string command, string peer, int? accountId);
+}

@@ -1,0 +1,220 @@
+using System.Net;
+using Koralix.Protocol;
+using Koralix.Server.Diagnostics;
+using Koralix.Server.Economy;
+using Koralix.Server.Hosting;
+using Koralix.Server.Http;
+using Koralix.Server.Net;
+using Koralix.Server.Storage;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Koralix.Server;
+
+/// <summary>
+/// The game server: the game port (TCP, optionally TLS) and the HTTP port on Kestrel, the
+/// database and the ledger. Runs on its own (Program) or inside another process, which starts
+/// it with <see cref="StartAsync"/> and ends it with <see cref="StopAsync"/>.
+/// </summary>
+public sealed partial class GameServer : IAsyncDisposable
+{
+    private static readonly TimeSpan ShutdownLimit = TimeSpan.FromSeconds(5);
+
+    private readonly WebApplication _app;
+    private readonly ILogger<GameServer> _logger;
+    private readonly Lock _stopGate = new();
+    private Task? _stopping;
+
+    private GameServer(WebApplication app, int gamePort, int httpPort)
+    {
+        _app = app;
+        GamePort = gamePort;
+        HttpPort = httpPort;
+        _logger = app.Services.GetRequiredService<ILogger<GameServer>>();
+    }
+
+    /// <summary>The bound game port (the ephemeral one when started with port 0).</summary>
+    public int GamePort { get; }
+
+    /// <summary>The bound HTTP port.</summary>
+    public int HttpPort { get; }
+
+    /// <summary>The server's services (tests and the embedding host's diagnostics).</summary>
+    internal IServiceProvider Services => _app.Services;
+
+    /// <summary>
+    /// Migrates the database, binds both ports and starts serving. With
+    /// <see cref="ServerOptions.FallbackToFreePort"/>, a port that is taken is replaced by a free one.
+    /// </summary>
+    public static async Task<GameServer> StartAsync(ServerOptions options, CancellationToken ct = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        Validate(options);
+        try
+        {
+            return await StartOnceAsync(options, options.Port, options.HttpPort, ct);
+        }
+        catch (IOException) when (options.FallbackToFreePort)
+        {
+            var address = IPAddress.Parse(options.BindAddress);
+            var gamePort = PortProbe.IsFree(address, options.Port) ? options.Port : 0;
+            var httpPort = PortProbe.IsFree(address, options.HttpPort) ? options.HttpPort : 0;
+            return await StartOnceAsync(options, gamePort, httpPort, ct);
+        }
+    }
+
+    /// <summary>Says Bye "shutdown" to every connection, stops both ports and commits the ledger's queue.</summary>
+    public Task StopAsync()
+    {
+        lock (_stopGate)
+        {
+            return _stopping ??= StopCoreAsync();
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync();
+    }
+
+    private static async Task<GameServer> StartOnceAsync(ServerOptions options, int gamePort, int httpPort, CancellationToken ct)
+    {
+        Directory.CreateDirectory(options.DataFolder);
+        var address = IPAddress.Parse(options.BindAddress);
+        var certificate = CertificateLoader.Load(options);
+        ListenOptions? gameListen = null;
+        ListenOptions? httpListen = null;
+
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(GameServer).Assembly.GetName().Name,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        ConfigureLogging(builder.Logging, builder.Services, options);
+        builder.WebHost.UseKestrelCore();
+        if (certificate is not null)
+        {
+            builder.WebHost.UseKestrelHttpsConfiguration();
+        }
+
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Listen(address, gamePort, listen =>
+            {
+                if (certificate is not null)
+                {
+                    listen.UseHttps(certificate);
+                }
+
+                listen.UseConnectionHandler<GameConnectionHandler>();
+                gameListen = listen;
+            });
+            kestrel.Listen(address, httpPort, listen =>
+            {
+                listen.Protocols = HttpProtocols.Http1;
+                httpListen = listen;
+            });
+        });
+        builder.Services.AddRoutingCore();
+        builder.Services.AddGameServer(options);
+
+        var app = builder.Build();
+        try
+        {
+            HttpEndpoints.Map(app);
+            await app.Services.GetRequiredService<DatabaseMigrator>().MigrateAsync(ct);
+            await app.Services.GetRequiredService<AccountStore>().GrantRoleAsync(options.Admins, AccountRoles.Operator, ct);
+            app.Services.GetRequiredService<BalanceLedger>().Start();
+            await app.StartAsync(ct);
+
+            var endpoints = app.Services.GetRequiredService<ServerEndpoints>();
+            endpoints.GamePort = gameListen!.IPEndPoint!.Port;
+            endpoints.HttpPort = httpListen!.IPEndPoint!.Port;
+            var server = new GameServer(app, endpoints.GamePort, endpoints.HttpPort);
+            server.LogStarted(options.BindAddress, endpoints.GamePort, certificate is not null ? "TLS" : "plain", endpoints.HttpPort, options.Admins.Count);
+            return server;
+        }
+        catch
+        {
+            var database = app.Services.GetService<SqliteConnectionFactory>();
+            await app.Services.GetRequiredService<BalanceLedger>().DisposeAsync();
+            await app.DisposeAsync();
+            database?.ReleasePool();
+            throw;
+        }
+    }
+
+    private async Task StopCoreAsync()
+    {
+        var registry = _app.Services.GetRequiredService<SessionRegistry>();
+        foreach (var session in registry.Connections())
+        {
+            session.Close(ByeReasons.Shutdown);
+        }
+
+        using (var limit = new CancellationTokenSource(ShutdownLimit))
+        {
+            while (registry.ConnectionCount > 0 && !limit.IsCancellationRequested)
+            {
+                await Task.Delay(10, CancellationToken.None);
+            }
+
+            await _app.StopAsync(limit.IsCancellationRequested ? new CancellationToken(true) : limit.Token);
+        }
+
+        await _app.Services.GetRequiredService<BalanceLedger>().DisposeAsync();
+        var database = _app.Services.GetService<SqliteConnectionFactory>();
+        LogStopped();
+        await _app.DisposeAsync();
+        database?.ReleasePool();
+    }
+
+    private static void ConfigureLogging(ILoggingBuilder logging, IServiceCollection services, ServerOptions options)
+    {
+        logging.ClearProviders();
+        logging.SetMinimumLevel(options.MinimumLogLevel);
+        logging.AddFilter("Microsoft", LogLevel.Warning);
+        if (options.LogToFile)
+        {
+            var folder = Path.Combine(options.DataFolder, "logs");
+            services.AddSingleton<ILoggerProvider>(_ => new FileLoggerProvider(folder));
+        }
+
+        foreach (var provider in options.LoggerProviders)
+        {
+            // Registered as instances, so the container leaves their disposal to their owner.
+            services.AddSingleton(provider);
+        }
+    }
+
+    private static void Validate(ServerOptions options)
+    {
+        if (options.Port is < 0 or > 65535 || options.HttpPort is < 0 or > 65535)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), "Ports are 0 to 65535.");
+        }
+
+        if (!IPAddress.TryParse(options.BindAddress, out _))
+        {
+            throw new ArgumentException($"BindAddress \"{options.BindAddress}\" is not an IP address.", nameof(options));
+        }
+
+        if (options.MaxFrame is < ProtocolLimits.MinFrameLength + 1 or > ProtocolLimits.MaxFrameCeiling)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), $"MaxFrame must be {ProtocolLimits.MinFrameLength + 1} to {ProtocolLimits.MaxFrameCeiling}.");
+        }
+
+        ArgumentException.ThrowIfNullOrWhiteSpace(options.DataFolder, nameof(options));
+    }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Game server on {Address}: game port {GamePort} ({Transport}), HTTP port {HttpPort}; {AdminCount} operator identities configured")]
+    private partial void LogStarted(string address, int gamePort, string transport, int httpPort, int adminCount);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Game server stopped")]
+    private partial void LogStopped();
+}

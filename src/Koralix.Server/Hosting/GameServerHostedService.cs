@@ -1,0 +1,24 @@
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Koralix.Server.Hosting;
+
+/// <summary>Runs a <see cref="GameServer"/> for the lifetime of the stand-alone host, logging through the host's providers.</summary>
+internal sealed class GameServerHostedService(ServerOptions options, IEnumerable<ILoggerProvider> hostLoggers) : IHostedService
+{
+    private GameServer? _server;
+
+    public async Task StartAsync(CancellationToken cancellationToken)
+    {
+        options.LoggerProviders.AddRange(hostLoggers);
+        _server = await GameServer.StartAsync(options, cancellationToken);
+    }
+
+    public async Task StopAsync(CancellationToken cancellationToken)
+    {
+        if (_server is not null)
+        {
+            await _server.StopAsync();
+        }
+    }
+}

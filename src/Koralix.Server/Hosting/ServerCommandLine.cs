@@ -1,0 +1,127 @@
+using System.Globalization;
+
+namespace Koralix.Server.Hosting;
+
+/// <summary>
+/// The server's command-line options, turned into configuration keys. Only the options listed
+/// here are accepted: in particular no password or secret can be given on the command line,
+/// where every user of the machine could read it.
+/// </summary>
+internal sealed class ServerCommandLine
+{
+    public const string Usage = """
+        Usage: Koralix.Server [options]
+          --port N            game port (default 9933; 0 = any free port)
+          --http-port N       HTTP port for avatars and /health (default 8080)
+          --data DIR          folder of the database (koralix.db) and the logs (default ./data)
+          --admin IDENTITY    give this account identity the operator role (repeatable)
+          --cert FILE         PKCS#12 certificate: TLS on the game port; its password comes from the
+                              setting Tls:CertificatePassword (env KORALIX_Tls__CertificatePassword)
+          --public-host HOST  host name clients use for the HTTP port (avatar addresses)
+          --bind ADDRESS      address both ports listen on (default from appsettings.json: 0.0.0.0)
+          --max-users N       most players logged in at once (default 500)
+          --fallback-port     bind free ports when the configured ones are taken
+          --help              this text
+        """;
+
+    private static readonly Dictionary<string, string> ValueOptions = new(StringComparer.Ordinal)
+    {
+        ["--port"] = "Server:Port",
+        ["--http-port"] = "Server:HttpPort",
+        ["--data"] = "Server:DataFolder",
+        ["--cert"] = "Tls:CertificatePath",
+        ["--public-host"] = "Server:PublicHost",
+        ["--bind"] = "Server:BindAddress",
+        ["--max-users"] = "Server:MaxUsers",
+    };
+
+    private static readonly HashSet<string> NumericOptions = new(StringComparer.Ordinal) { "--port", "--http-port", "--max-users" };
+
+    /// <summary>Configuration keys and values from the options.</summary>
+    public Dictionary<string, string?> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>The identities given with --admin, in order.</summary>
+    public List<string> Admins { get; } = new();
+
+    public bool Help { get; private set; }
+
+    /// <summary>What was wrong with the command line, or null.</summary>
+    public string? Error { get; private set; }
+
+    public static ServerCommandLine Parse(IReadOnlyList<string> args)
+    {
+        var result = new ServerCommandLine();
+        for (var i = 0; i < args.Count && result.Error is null; i++)
+        {
+            var arg = args[i];
+            var eq = arg.StartsWith("--", StringComparison.Ordinal) ? arg.IndexOf('=', StringComparison.Ordinal) : -1;
+            var name = eq > 0 ? arg[..eq] : arg;
+            string? inline = eq > 0 ? arg[(eq + 1)..] : null;
+            switch (name)
+            {
+                case "--help" or "-h":
+                    result.Help = true;
+                    break;
+                case "--fallback-port":
+                    result.Settings["Server:FallbackToFreePort"] = "true";
+                    break;
+                case "--admin":
+                    if (result.TakeValue(args, ref i, name, inline) is { } admin)
+                    {
+                        result.Admins.Add(admin);
+                    }
+
+                    break;
+                default:
+                    if (ValueOptions.TryGetValue(name, out var key))
+                    {
+                        if (result.TakeValue(args, ref i, name, inline) is { } value)
+                        {
+                            result.Settings[key] = value;
+                        }
+                    }
+                    else if (name.Contains("password", StringComparison.OrdinalIgnoreCase) || name.Contains("secret", StringComparison.OrdinalIgnoreCase))
+                    {
+                        result.Error = $"{name}: passwords and secrets are not taken from the command line; set Tls:CertificatePassword or Social:TokenSecret in the settings or the environment (KORALIX_ prefix).";
+                    }
+                    else
+                    {
+                        result.Error = $"Unknown option \"{name}\".";
+                    }
+
+                    break;
+            }
+        }
+
+        return result;
+    }
+
+    private string? TakeValue(IReadOnlyList<string> args, ref int i, string name, string? inline)
+    {
+        var value = inline;
+        if (value is null)
+        {
+            if (i + 1 >= args.Count)
+            {
+                Error = $"{name} needs a value.";
+                return null;
+            }
+
+            value = args[++i];
+        }
+
+        if (NumericOptions.Contains(name) && !int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out _))
+        {
+            Error = $"{name} needs a whole number, not \"{value}\".";
+            return null;
+        }
+
+        if (value.Length == 0)
+        {
+            Error = $"{name} needs a value.";
+            return null;
+        }
+
+        return value;
+    }
+}

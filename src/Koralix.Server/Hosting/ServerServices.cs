@@ -1,0 +1,49 @@
+using Koralix.Server.Commands;
+using Koralix.Server.Diagnostics;
+using Koralix.Server.Economy;
+using Koralix.Server.Http;
+using Koralix.Server.Net;
+using Koralix.Server.Social;
+using Koralix.Server.Storage;
+using Koralix.Server.Zone;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+
+namespace Koralix.Server.Hosting;
+
+/// <summary>The server's services, all singletons created by constructor injection.</summary>
+internal static class ServerServices
+{
+    public static IServiceCollection AddGameServer(this IServiceCollection services, ServerOptions options)
+    {
+        services.AddSingleton(options);
+        services.AddSingleton(new GameCalendar(options.GameClock));
+        services.AddSingleton<ServerEndpoints>();
+        services.AddSingleton<ServerCounters>();
+
+        services.AddSingleton<SqliteConnectionFactory>();
+        services.AddSingleton<IDbConnectionFactory>(sp => sp.GetRequiredService<SqliteConnectionFactory>());
+        services.AddSingleton<DatabaseMigrator>();
+        services.AddSingleton<AccountStore>();
+        services.AddSingleton<LoginHistoryStore>();
+        services.AddSingleton<SettingsStore>();
+        services.AddSingleton<BannedIpStore>();
+        services.AddSingleton<BalanceLedger>();
+        services.AddSingleton<IBalanceLedger>(sp => sp.GetRequiredService<BalanceLedger>());
+
+        services.AddSingleton<SessionRegistry>();
+        services.AddSingleton<ISocialTokenVerifier, HmacSocialTokenVerifier>();
+        services.AddSingleton<AccountRegistration>();
+        services.AddSingleton<AccountResolver>();
+        services.AddSingleton<ZoneLoginService>();
+
+        services.AddSingleton<BadRequestLog>();
+        services.AddSingleton<CommandDispatcher>();
+        services.AddSingleton<ICommandHandler, PingHandler>();
+        services.AddSingleton<ICommandHandler, AutoJoinRoomHandler>();
+        services.TryAddSingleton<IRoomService, NoRoomService>();
+
+        services.AddSingleton<AvatarPainter>();
+        return services;
+    }
+}

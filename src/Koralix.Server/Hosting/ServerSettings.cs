@@ -1,0 +1,26 @@
+using Microsoft.Extensions.Configuration;
+
+namespace Koralix.Server.Hosting;
+
+/// <summary>Reads <see cref="ServerOptions"/> from configuration: the "Server" section, "Tls" and "Social".</summary>
+internal static class ServerSettings
+{
+    public static ServerOptions Read(IConfiguration configuration, IEnumerable<string> extraAdmins)
+    {
+        var options = new ServerOptions();
+        configuration.GetSection("Server").Bind(options);
+        var tls = configuration.GetSection("Tls");
+        if (!string.IsNullOrWhiteSpace(tls["CertificatePath"]))
+        {
+            options.CertificatePath = tls["CertificatePath"];
+        }
+
+        options.CertificatePassword = NullIfEmpty(tls["CertificatePassword"]) ?? options.CertificatePassword;
+        options.SocialTokenSecret = NullIfEmpty(configuration["Social:TokenSecret"]) ?? options.SocialTokenSecret;
+        options.Admins.RemoveAll(string.IsNullOrWhiteSpace);
+        options.Admins.AddRange(extraAdmins);
+        return options;
+    }
+
+    private static string? NullIfEmpty(string? value) => string.IsNullOrEmpty(value) ? null : value;
+}

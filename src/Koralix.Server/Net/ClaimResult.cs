@@ -1,0 +1,9 @@
+namespace Koralix.Server.Net;
+
+/// <summary>The answer of <see cref="SessionRegistry.TryClaim"/>.</summary>
+internal enum ClaimResult
+{
+    Claimed,
+    AlreadyOnline,
+    ServerFull,
+}

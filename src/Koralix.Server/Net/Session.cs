@@ -1,0 +1,156 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Threading.Channels;
+using Koralix.Protocol;
+
+namespace Koralix.Server.Net;
+
+/// <summary>
+/// One client connection and, after its login, the account it plays. Frames to the client go
+/// through a bounded queue that one writer task drains, so any thread may send, writes never
+/// interleave, and a client that stops reading fills only its own queue: when that overflows the
+/// session is closed rather than let it hold memory or anyone else up.
+/// </summary>
+public sealed class Session
+{
+    private const int MaxRememberedReports = 64;
+
+    private readonly Channel<Frame> _outgoing;
+    private readonly ConnectionStateMachine _protocol = new(ProtocolSide.Server);
+    private readonly Lock _sendGate = new();
+    private readonly CancellationTokenSource _closing = new();
+    private readonly ConcurrentDictionary<string, byte> _reported = new(StringComparer.Ordinal);
+    private readonly Action<Session, string> _abort;
+    private int _accountId;
+
+    internal Session(string id, EndPoint? remote, int outgoingLimit, Action<Session, string> abort)
+    {
+        Id = id;
+        var ip = remote is IPEndPoint ep ? (ep.Address.IsIPv4MappedToIPv6 ? ep.Address.MapToIPv4() : ep.Address) : null;
+        PeerIp = ip?.ToString() ?? "unknown";
+        PeerAddress = remote is IPEndPoint p ? new IPEndPoint(ip!, p.Port).ToString() : remote?.ToString() ?? "unknown";
+        _outgoing = Channel.CreateBounded<Frame>(new BoundedChannelOptions(Math.Max(1, outgoingLimit))
+        {
+            SingleReader = true,
+            FullMode = BoundedChannelFullMode.Wait,
+        });
+        _abort = abort;
+    }
+
+    /// <summary>The connection's id, unique within this server run.</summary>
+    public string Id { get; }
+
+    /// <summary>The peer's address and port, for logs.</summary>
+    public string PeerAddress { get; }
+
+    /// <summary>The peer's IP address as text (IPv4-mapped addresses in IPv4 form).</summary>
+    public string PeerIp { get; }
+
+    /// <summary>The logged-in account, or null before login.</summary>
+    public int? AccountId
+    {
+        get
+        {
+            var id = Volatile.Read(ref _accountId);
+            return id == 0 ? null : id;
+        }
+    }
+
+    /// <summary>True once the session is closing: nothing more is read or sent.</summary>
+    public bool IsClosing => _closing.IsCancellationRequested;
+
+    /// <summary>Cancelled when the session starts closing.</summary>
+    public CancellationToken Closing => _closing.Token;
+
+    internal ConnectionStateMachine Protocol => _protocol;
+
+    /// <summary>Refused logins on this connection so far.</summary>
+    internal int RefusedLogins { get; set; }
+
+    /// <summary>
+    /// Queues a Response frame with <paramref name="command"/> and <paramref name="parameters"/>.
+    /// Returns false when it cannot go out (not logged in, closing, or the queue overflowed, in
+    /// which case the session is being closed). The object must not change after this call.
+    /// </summary>
+    public bool Send(string command, ParamObject parameters) => SendFrame(Frames.Response(command, parameters));
+
+    /// <summary>Sends Bye with <paramref name="reason"/> (one of <see cref="ByeReasons"/>) and closes the connection.</summary>
+    public void Close(string reason)
+    {
+        var overflow = false;
+        lock (_sendGate)
+        {
+            if (_protocol.CanSend(FrameKind.Bye))
+            {
+                _protocol.OnSending(FrameKind.Bye);
+                overflow = !_outgoing.Writer.TryWrite(Frames.Bye(reason));
+            }
+
+            _outgoing.Writer.TryComplete();
+        }
+
+        StopReading();
+        if (overflow)
+        {
+            _abort(this, "outgoing queue full at close");
+        }
+    }
+
+    internal bool SendFrame(Frame frame)
+    {
+        lock (_sendGate)
+        {
+            if (IsClosing || !_protocol.CanSend(frame.Kind))
+            {
+                return false;
+            }
+
+            if (_outgoing.Writer.TryWrite(frame))
+            {
+                _protocol.OnSending(frame.Kind);
+                return true;
+            }
+
+            _protocol.Close();
+            _outgoing.Writer.TryComplete();
+        }
+
+        StopReading();
+        _abort(this, "outgoing queue overflowed");
+        return false;
+    }
+
+    /// <summary>The peer has gone: no Bye, just let the writer finish what is queued.</summary>
+    internal void CompleteOutgoing()
+    {
+        lock (_sendGate)
+        {
+            _protocol.Close();
+            _outgoing.Writer.TryComplete();
+        }
+
+        StopReading();
+    }
+
+    internal ChannelReader<Frame> Outgoing => _outgoing.Reader;
+
+    internal void SetAccount(int accountId) => Volatile.Write(ref _accountId, accountId);
+
+    internal void ClearAccount() => Volatile.Write(ref _accountId, 0);
+
+    /// <summary>True the first time <paramref name="key"/> is reported on this session, so each kind of bad input is logged once.</summary>
+    internal bool FirstReport(string key) =>
+        _reported.Count < MaxRememberedReports && _reported.TryAdd(key, 0);
+
+    private void StopReading()
+    {
+        try
+        {
+            _closing.Cancel();
+        }
+        catch (ObjectDisposedException)
+        {
+            // Already torn down.
+        }
+    }
+}

@@ -1,0 +1,94 @@
+using Microsoft.Extensions.Logging;
+
+namespace Koralix.Server;
+
+/// <summary>
+/// Everything the game server needs to start: ports, data folder, operators, TLS, the social
+/// token secret and the start-up game settings. Live game settings that operators change while
+/// the server runs are kept in the database's settings table and override the values here.
+/// </summary>
+public sealed class ServerOptions
+{
+    /// <summary>The game (TCP) port; 0 binds an ephemeral port.</summary>
+    public int Port { get; set; } = 9933;
+
+    /// <summary>The HTTP port for avatars and health; 0 binds an ephemeral port.</summary>
+    public int HttpPort { get; set; } = 8080;
+
+    /// <summary>The address both ports listen on: loopback by default, "0.0.0.0" or "::" for every interface.</summary>
+    public string BindAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>The folder of the SQLite file (koralix.db) and the log files; created when missing.</summary>
+    public string DataFolder { get; set; } = "data";
+
+    /// <summary>Account identities (as stored: a device identity, or "fb:" + a social id) that get the operator role.</summary>
+    public List<string> Admins { get; } = new();
+
+    /// <summary>When a port is taken, bind a free one instead of failing.</summary>
+    public bool FallbackToFreePort { get; set; }
+
+    /// <summary>The host name clients use to reach the HTTP port (avatar addresses).</summary>
+    public string PublicHost { get; set; } = "127.0.0.1";
+
+    /// <summary>A PKCS#12 file; when set, the game port speaks TLS.</summary>
+    public string? CertificatePath { get; set; }
+
+    /// <summary>The password of <see cref="CertificatePath"/>. Never logged.</summary>
+    public string? CertificatePassword { get; set; }
+
+    /// <summary>The HMAC secret of social-login tokens; without it social login is refused. Never logged.</summary>
+    public string? SocialTokenSecret { get; set; }
+
+    /// <summary>The most logged-in sessions at once; further logins get error "5".</summary>
+    public int MaxUsers { get; set; } = 500;
+
+    /// <summary>Seconds without a frame before a connection gets Bye "idle" (sent as "hb"); 0 for none.</summary>
+    public int IdleTimeoutSeconds { get; set; } = 60;
+
+    /// <summary>The largest frame (kind + body) read or written, announced as "mf".</summary>
+    public int MaxFrame { get; set; } = 65_536;
+
+    /// <summary>Frames waiting to be written to one connection; a session whose queue overflows is closed.</summary>
+    public int OutgoingQueueLimit { get; set; } = 512;
+
+    /// <summary>Frames one connection may send per second before it gets Bye "flood"; 0 for no limit.</summary>
+    public int MaxFramesPerSecond { get; set; } = 200;
+
+    /// <summary>Refused logins one connection may make before it gets Bye "flood".</summary>
+    public int MaxLoginAttemptsPerConnection { get; set; } = 20;
+
+    /// <summary>Coins of a new account, unless the live setting "StartMoney" says otherwise.</summary>
+    public long StartingMoney { get; set; } = 20_000;
+
+    /// <summary>Daily bonus per consecutive day, unless the live setting "DailyBonusPerDay" says otherwise.</summary>
+    public int DailyBonusPerDay { get; set; } = 1_000;
+
+    /// <summary>The streak length at which the daily bonus stops growing ("DailyBonusMaxDays").</summary>
+    public int DailyBonusMaxDays { get; set; } = 7;
+
+    /// <summary>Peer addresses refused with error "11", besides those in the banned_ips table.</summary>
+    public List<string> BannedIps { get; } = new();
+
+    /// <summary>The most balance changes committed in one transaction.</summary>
+    public int LedgerBatchSize { get; set; } = 200;
+
+    /// <summary>How long the ledger waits for more changes before it commits a batch.</summary>
+    public TimeSpan LedgerBatchWindow { get; set; } = TimeSpan.FromMilliseconds(5);
+
+    /// <summary>Write log files into DataFolder/logs.</summary>
+    public bool LogToFile { get; set; } = true;
+
+    /// <summary>The least level that is logged.</summary>
+    public LogLevel MinimumLogLevel { get; set; } = LogLevel.Information;
+
+    /// <summary>
+    /// More log destinations (for example the embedding host's). The server does not dispose them.
+    /// </summary>
+    public List<ILoggerProvider> LoggerProviders { get; } = new();
+
+    /// <summary>
+    /// The clock of game dates: the daily-bonus calendar, token expiry and stored times. Network
+    /// time-outs always use the real clock.
+    /// </summary>
+    public TimeProvider GameClock { get; set; } = TimeProvider.System;
+}

@@ -1,0 +1,105 @@
+using System.Data.Common;
+using Dapper;
+
+namespace Koralix.Server.Storage;
+
+/// <summary>
+/// The statements on accounts, other than balance changes, which only the ledger makes. Every
+/// value travels as a parameter.
+/// </summary>
+internal sealed class AccountStore(IDbConnectionFactory connections)
+{
+    private const string Columns = """
+        id AS Id, identity AS Identity, kind AS Kind, display_name AS DisplayName, money AS Money,
+        role AS Role, banned AS Banned, created_ms AS CreatedMs, last_login_day AS LastLoginDay,
+        consecutive_days AS ConsecutiveDays, ads_day AS AdsDay, ads_count AS AdsCount
+        """;
+
+    public async Task<AccountRecord?> FindAsync(AccountKind kind, string identity, CancellationToken ct = default)
+    {
+        await using var connection = await connections.OpenAsync(ct);
+        return await connection.QuerySingleOrDefaultAsync<AccountRecord>(new CommandDefinition(
+            $"SELECT {Columns} FROM accounts WHERE kind = @Kind AND identity = @Identity",
+            new { Kind = (int)kind, Identity = identity },
+            cancellationToken: ct));
+    }
+
+    public async Task<AccountRecord?> FindByIdAsync(int id, CancellationToken ct = default)
+    {
+        await using var connection = await connections.OpenAsync(ct);
+        return await connection.QuerySingleOrDefaultAsync<AccountRecord>(new CommandDefinition(
+            $"SELECT {Columns} FROM accounts WHERE id = @Id", new { Id = id }, cancellationToken: ct));
+    }
+
+    public async Task<bool> ExistsAsync(int id, CancellationToken ct = default)
+    {
+        await using var connection = await connections.OpenAsync(ct);
+        var count = await connection.ExecuteScalarAsync<long>(new CommandDefinition(
+            "SELECT COUNT(*) FROM accounts WHERE id = @Id", new { Id = id }, cancellationToken: ct));
+        return count > 0;
+    }
+
+    /// <summary>
+    /// Creates an account with a zero balance (the starting coins go through the ledger) and
+    /// returns it with Created = true; when the identity was registered meanwhile by another
+    /// connection, returns that one with Created = false.
+    /// </summary>
+    public async Task<(AccountRecord Account, bool Created)> CreateAsync(AccountKind kind, string identity, string displayName, string role, long createdMs, CancellationToken ct = default)
+    {
+        try
+        {
+            await using var connection = await connections.OpenAsync(ct);
+            var id = await connection.ExecuteScalarAsync<int>(new CommandDefinition(
+                """
+                INSERT INTO accounts (identity, kind, display_name, money, role, banned, created_ms, consecutive_days, ads_count)
+                VALUES (@Identity, @Kind, @DisplayName, 0, @Role, 0, @CreatedMs, 0, 0)
+                RETURNING id
+                """,
+                new { Identity = identity, Kind = (int)kind, DisplayName = displayName, Role = role, CreatedMs = createdMs },
+                cancellationToken: ct));
+            var created = await FindByIdAsync(id, ct) ?? throw new InvalidOperationException($"Account {id} vanished after its creation.");
+            return (created, true);
+        }
+        catch (DbException e) when (connections.Dialect.IsUniqueViolation(e))
+        {
+            var existing = await FindAsync(kind, identity, ct) ?? throw new InvalidOperationException("Unique identity violated but no account found.", e);
+            return (existing, false);
+        }
+    }
+
+    /// <summary>Stores the login streak and the day's advert count of a login.</summary>
+    public async Task RecordLoginDayAsync(int id, int day, int consecutiveDays, int adsDay, int adsCount, CancellationToken ct = default)
+    {
+        await using var connection = await connections.OpenAsync(ct);
+        await connection.ExecuteAsync(new CommandDefinition(
+            """
+            UPDATE accounts
+            SET last_login_day = @Day, consecutive_days = @ConsecutiveDays, ads_day = @AdsDay, ads_count = @AdsCount
+            WHERE id = @Id
+            """,
+            new { Id = id, Day = day, ConsecutiveDays = consecutiveDays, AdsDay = adsDay, AdsCount = adsCount },
+            cancellationToken: ct));
+    }
+
+    public async Task SetBannedAsync(int id, bool banned, CancellationToken ct = default)
+    {
+        await using var connection = await connections.OpenAsync(ct);
+        await connection.ExecuteAsync(new CommandDefinition(
+            "UPDATE accounts SET banned = @Banned WHERE id = @Id", new { Id = id, Banned = banned ? 1 : 0 }, cancellationToken: ct));
+    }
+
+    /// <summary>Gives <paramref name="role"/> to every account whose stored identity is listed; returns how many changed.</summary>
+    public async Task<int> GrantRoleAsync(IReadOnlyCollection<string> identities, string role, CancellationToken ct = default)
+    {
+        if (identities.Count == 0)
+        {
+            return 0;
+        }
+
+        await using var connection = await connections.OpenAsync(ct);
+        return await connection.ExecuteAsync(new CommandDefinition(
+            "UPDATE accounts SET role = @Role WHERE identity IN @Identities AND role <> @Role",
+            new { Role = role, Identities = identities },
+            cancellationToken: ct));
+    }
+}

@@ -1,0 +1,57 @@
+using Dapper;
+using Microsoft.Extensions.Logging;
+
+namespace Koralix.Server.Storage;
+
+/// <summary>
+/// Brings the database up to the newest <see cref="Schema"/> step at start-up. Applied steps are
+/// recorded in schema_version, each together with its statements in one transaction, so a step
+/// is applied exactly once and a run that stops half-way leaves no half-applied step.
+/// </summary>
+internal sealed partial class DatabaseMigrator(IDbConnectionFactory connections, ServerOptions options, ILogger<DatabaseMigrator> logger)
+{
+    private const string CreateVersionTable = """
+        CREATE TABLE IF NOT EXISTS schema_version (
+            version INTEGER NOT NULL PRIMARY KEY,
+            name TEXT NOT NULL,
+            applied_ms BIGINT NOT NULL
+        )
+        """;
+
+    /// <summary>Applies the missing steps and returns the schema version now in force.</summary>
+    public async Task<int> MigrateAsync(CancellationToken ct)
+    {
+        await connections.InitializeAsync(ct);
+        await using var connection = await connections.OpenAsync(ct);
+        await connection.ExecuteAsync(new CommandDefinition(CreateVersionTable, cancellationToken: ct));
+        var applied = (await connection.QueryAsync<int>(new CommandDefinition("SELECT version FROM schema_version", cancellationToken: ct))).ToHashSet();
+        var current = applied.Count == 0 ? 0 : applied.Max();
+        foreach (var step in Schema.Migrations(connections.Dialect).OrderBy(m => m.Version))
+        {
+            if (applied.Contains(step.Version))
+            {
+                continue;
+            }
+
+            await using var tx = await connection.BeginTransactionAsync(ct);
+            foreach (var statement in step.Statements)
+            {
+                await connection.ExecuteAsync(new CommandDefinition(statement, transaction: tx, cancellationToken: ct));
+            }
+
+            await connection.ExecuteAsync(new CommandDefinition(
+                "INSERT INTO schema_version (version, name, applied_ms) VALUES (@Version, @Name, @AppliedMs)",
+                new { step.Version, step.Name, AppliedMs = options.GameClock.GetUtcNow().ToUnixTimeMilliseconds() },
+                tx,
+                cancellationToken: ct));
+            await tx.CommitAsync(ct);
+            LogApplied(step.Version, step.Name);
+            current = Math.Max(current, step.Version);
+        }
+
+        return current;
+    }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Database schema step {Version} applied: {Name}")]
+    private partial void LogApplied(int version, string name);
+}

@@ -1,0 +1,15 @@
+using System.Data.Common;
+
+namespace Koralix.Server.Storage;
+
+/// <summary>Opens connections to the game database; the dialect says which kind it is.</summary>
+internal interface IDbConnectionFactory
+{
+    ISqlDialect Dialect { get; }
+
+    /// <summary>Prepares the database once at start-up (for example its journal mode).</summary>
+    Task InitializeAsync(CancellationToken ct);
+
+    /// <summary>An open connection with this server's session settings applied; the caller disposes it.</summary>
+    Task<DbConnection> OpenAsync(CancellationToken ct = default);
+}

@@ -1,0 +1,22 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Koralix.Server.Storage;
+
+/// <summary>The SQLite side of <see cref="ISqlDialect"/>.</summary>
+internal sealed class SqliteDialect : ISqlDialect
+{
+    // SQLite's primary-key constraint and unique-index errors carry these extended codes.
+    private const int ConstraintPrimaryKey = 1555;
+    private const int ConstraintUnique = 2067;
+
+    public string Name => "sqlite";
+
+    // Only "INTEGER PRIMARY KEY" makes the column the rowid alias; SQLite integers are 64-bit anyway.
+    public string IdentityKey => "INTEGER PRIMARY KEY AUTOINCREMENT";
+
+    public string BigIdentityKey => "INTEGER PRIMARY KEY AUTOINCREMENT";
+
+    public bool IsUniqueViolation(DbException error) =>
+        error is SqliteException e && e.SqliteExtendedErrorCode is ConstraintUnique or ConstraintPrimaryKey;
+}

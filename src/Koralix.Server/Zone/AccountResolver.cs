@@ -1,0 +1,85 @@
+using Koralix.Server.Social;
+using Koralix.Server.Storage;
+
+namespace Koralix.Server.Zone;
+
+/// <summary>
+/// Finds the account a login names, registering it when the rules allow: a device login
+/// registers with the typed display name; a social login only with a verified token, under the
+/// token's name. Returns the account, or the refusal.
+/// </summary>
+internal sealed class AccountResolver(
+    AccountStore accounts,
+    ISocialTokenVerifier tokens,
+    AccountRegistration registration)
+{
+    public async Task<(AccountRecord? Account, LoginAttempt? Refusal, bool Registered)> ResolveAsync(LoginRequest request, GameSettings settings, long nowMs)
+    {
+        if (!string.Equals(request.UserName, request.IdConnect, StringComparison.Ordinal) || !IsAcceptableIdentity(request.IdConnect))
+        {
+            return (null, LoginAttempt.Refuse(LoginErrorCodes.Refused, "bad identity"), false);
+        }
+
+        switch (request.TypeLogin)
+        {
+            case (int)AccountKind.Device:
+            {
+                var account = await accounts.FindAsync(AccountKind.Device, request.IdConnect);
+                if (account is not null)
+                {
+                    return (account, null, false);
+                }
+
+                if (request.LoginNameUser.Trim().Length == 0)
+                {
+                    return (null, LoginAttempt.Refuse(LoginErrorCodes.NoAccount, "no account for this identity"), false);
+                }
+
+                var name = DisplayNameRules.Normalize(request.LoginNameUser);
+                if (name is null)
+                {
+                    return (null, LoginAttempt.Refuse(LoginErrorCodes.NoAccount, "display name not acceptable"), false);
+                }
+
+                return (await registration.RegisterAsync(AccountKind.Device, request.IdConnect, name, settings, nowMs), null, true);
+            }
+
+            case (int)AccountKind.Social:
+            {
+                if (!tokens.IsEnabled)
+                {
+                    return (null, LoginAttempt.Refuse(LoginErrorCodes.Refused, "social login is not configured"), false);
+                }
+
+                var verified = tokens.Verify(request.AccessToken ?? "", request.IdConnect);
+                if (!verified.IsValid)
+                {
+                    return (null, LoginAttempt.Refuse(LoginErrorCodes.Refused, "social token refused: " + verified.Failure), false);
+                }
+
+                var identity = FishingZone.SocialIdentityPrefix + verified.Subject;
+                var account = await accounts.FindAsync(AccountKind.Social, identity);
+                if (account is not null)
+                {
+                    return (account, null, false);
+                }
+
+                var name = DisplayNameRules.Normalize(verified.Name) ?? DisplayNameRules.Normalize(request.LoginNameUser);
+                if (name is null)
+                {
+                    return (null, LoginAttempt.Refuse(LoginErrorCodes.NoAccount, "display name not acceptable"), false);
+                }
+
+                return (await registration.RegisterAsync(AccountKind.Social, identity, name, settings, nowMs), null, true);
+            }
+
+            default:
+                return (null, LoginAttempt.Refuse(LoginErrorCodes.Refused, "unknown login kind"), false);
+        }
+    }
+
+    private static bool IsAcceptableIdentity(string identity) =>
+        identity.Length is > 0 and <= FishingZone.MaxIdentityLength
+        && !identity.Any(char.IsControl)
+        && identity.Trim().Length == identity.Length;
+}

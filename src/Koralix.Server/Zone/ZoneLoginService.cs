@@ -1,0 +1,154 @@
+using Koralix.Protocol;
+using Koralix.Server.Diagnostics;
+using Koralix.Server.Economy;
+using Koralix.Server.Hosting;
+using Koralix.Server.Net;
+using Koralix.Server.Storage;
+using Microsoft.Extensions.Logging;
+
+namespace Koralix.Server.Zone;
+
+/// <summary>
+/// The login of the "Fishing" zone: answers every Login frame with LoginOk or LoginError, writes
+/// a login_history row for every attempt, and grants the daily bonus through the ledger before
+/// LoginOk leaves, so the balance the client ends its count-up on is already committed.
+/// </summary>
+internal sealed partial class ZoneLoginService(
+    AccountResolver resolver,
+    AccountStore accounts,
+    LoginHistoryStore history,
+    SettingsStore settingsStore,
+    BannedIpStore bannedIps,
+    IBalanceLedger ledger,
+    SessionRegistry registry,
+    GameCalendar calendar,
+    ServerEndpoints endpoints,
+    ServerOptions options,
+    ServerCounters counters,
+    ILogger<ZoneLoginService> logger)
+{
+    public const string DailyBonusReason = "daily bonus";
+
+    /// <summary>Answers one Login frame; a body without its frame keys is a protocol error.</summary>
+    public async Task HandleAsync(Session session, Frame frame)
+    {
+        var (userName, _, zone, parameters) = FrameBodies.ReadLogin(frame);
+        var typeLogin = parameters.TryGetInt(KeyParam.TYPE_LOGIN, out var t) ? t : 0;
+        LoginAttempt attempt;
+        try
+        {
+            attempt = await LoginAsync(session, userName, zone, parameters);
+        }
+#pragma warning disable CA1031 // a failed login answers "3"; the connection and the server go on
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            LogLoginFailed(e, session.PeerAddress);
+            registry.Release(session);
+            attempt = LoginAttempt.Refuse(LoginErrorCodes.Refused, "server error");
+        }
+
+        await history.AddAsync(attempt.AccountId, calendar.NowMilliseconds, session.PeerIp, typeLogin, attempt.Code);
+        if (attempt.Accepted)
+        {
+            counters.Increment(CounterNames.LoginsAccepted);
+            LogAccepted(attempt.AccountId, session.PeerAddress, LogSafe.Identity(userName));
+            session.SendFrame(Frames.LoginOk(attempt.Data!, attempt.AccountId!.Value));
+            return;
+        }
+
+        counters.Increment(CounterNames.LoginRefused(attempt.Code));
+        LogRefused(attempt.Code, attempt.Message, session.PeerAddress, LogSafe.Identity(userName));
+        session.SendFrame(Frames.LoginError(attempt.Code, attempt.Message));
+        if (++session.RefusedLogins >= options.MaxLoginAttemptsPerConnection)
+        {
+            counters.Increment(CounterNames.FloodClosed);
+            LogTooManyAttempts(session.PeerAddress, session.RefusedLogins);
+            session.Close(ByeReasons.Flood);
+        }
+    }
+
+    private async Task<LoginAttempt> LoginAsync(Session session, string userName, string zone, ParamObject parameters)
+    {
+        if (!string.Equals(zone, FishingZone.Name, StringComparison.Ordinal))
+        {
+            return LoginAttempt.Refuse(LoginErrorCodes.UnknownZone, "unknown zone");
+        }
+
+        if (options.BannedIps.Contains(session.PeerIp, StringComparer.OrdinalIgnoreCase) || await bannedIps.IsBannedAsync(session.PeerIp))
+        {
+            return LoginAttempt.Refuse(LoginErrorCodes.IpBanned, "address banned");
+        }
+
+        var request = LoginRequest.From(userName, zone, parameters);
+        if (request is null)
+        {
+            return LoginAttempt.Refuse(LoginErrorCodes.Refused, "login parameters missing or mistyped");
+        }
+
+        var settings = GameSettings.From(await settingsStore.GetAllAsync(), options);
+        var (account, refusal, _) = await resolver.ResolveAsync(request, settings, calendar.NowMilliseconds);
+        if (account is null)
+        {
+            return refusal!;
+        }
+
+        if (account.IsBanned)
+        {
+            return LoginAttempt.Refuse(LoginErrorCodes.Banned, "account banned", account.Id);
+        }
+
+        switch (registry.TryClaim(session, account.Id, options.MaxUsers))
+        {
+            case ClaimResult.AlreadyOnline:
+                return LoginAttempt.Refuse(LoginErrorCodes.AlreadyOnline, "account already online", account.Id);
+            case ClaimResult.ServerFull:
+                return LoginAttempt.Refuse(LoginErrorCodes.ServerFull, "server full", account.Id);
+        }
+
+        return LoginAttempt.Ok(account.Id, await StartSessionAsync(account, settings));
+    }
+
+    /// <summary>Records the day's login, pays the daily bonus and builds the login data.</summary>
+    private async Task<ParamObject> StartSessionAsync(AccountRecord account, GameSettings settings)
+    {
+        var today = calendar.Today;
+        var bonus = DailyBonus.For(account.LastLoginDay, account.ConsecutiveDays, today, settings.DailyBonusPerDay, settings.DailyBonusMaxDays);
+        var adsToday = account.AdsDay == today ? account.AdsCount : 0;
+        var balance = account.Money;
+        if (bonus.FirstLoginToday)
+        {
+            // The day is recorded before the bonus is paid: a crash in between loses one bonus
+            // rather than paying it twice.
+            await accounts.RecordLoginDayAsync(account.Id, today, bonus.ConsecutiveDays, today, adsToday);
+            if (bonus.Amount > 0)
+            {
+                balance = await ledger.ApplyAsync(account.Id, bonus.Amount, DailyBonusReason) - bonus.Amount;
+            }
+        }
+
+        return new ParamObject(10)
+            .PutInt(KeyParam.ID_USER, account.Id)
+            .PutUtfString(KeyParam.NAME_USER, account.DisplayName)
+            .PutUtfString(KeyParam.URL_AVATAR_USER, endpoints.AvatarUrl(account.Id))
+            .PutLong(KeyParam.MONEY, balance)
+            .PutInt(FishingZone.NumAds, adsToday)
+            .PutInt(KeyParam.MONEY_ADD_LOGIN, bonus.Amount)
+            .PutInt(KeyParam.CONSECUTIVE_LOGIN, bonus.ConsecutiveDays)
+            .PutBool(KeyParam.KeyIsActiveButtonGetCard, settings.IsActiveGetCard)
+            .PutBool(KeyParam.KeyIsActiveButtonPushCard, settings.IsActivePushCard)
+            .PutBool(KeyParam.KeyIsActiveButtonIAP, settings.IsActiveIAP);
+    }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Account {AccountId} logged in from {Peer} ({Identity})")]
+    private partial void LogAccepted(int? accountId, string peer, string identity);
+
+    [LoggerMessage(Level = LogLevel.Debug, Message = "Login refused with {Code} ({Reason}) for {Peer} ({Identity})")]
+    private partial void LogRefused(int code, string reason, string peer, string identity);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Closing {Peer}: {Attempts} refused logins on one connection")]
+    private partial void LogTooManyAttempts(string peer, int attempts);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "Login from {Peer} failed; answered with the generic error")]
+    private partial void LogLoginFailed(Exception error, string peer);
+}

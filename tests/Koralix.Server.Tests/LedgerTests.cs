@@ -1,0 +1,143 @@
+using Dapper;
+using Koralix.Server.Economy;
+using Koralix.Server.Storage;
+using Koralix.Server.Tests.Support;
+
+namespace Koralix.Server.Tests;
+
+public sealed class LedgerTests : ServerTest
+{
+    [Fact]
+    public async Task Concurrent_changes_all_land_in_few_batches_and_rows_agree_with_balances()
+    {
+        await StartServerAsync();
+        var ids = new List<int>();
+        for (var i = 0; i < 5; i++)
+        {
+            ids.Add(await NewAccountAsync($"dev-ledger-{i}", 1_000));
+        }
+
+        var ledger = Service<IBalanceLedger>();
+        var random = new Random(7);
+        var changes = Enumerable.Range(0, 600).Select(_ => (Id: ids[random.Next(ids.Count)], Delta: (long)random.Next(-50, 60))).ToList();
+        var batchesBefore = Service<BalanceLedger>().CommittedBatches;
+
+        var results = await Task.WhenAll(changes.Select(c => ledger.ApplyAsync(c.Id, c.Delta, "test")));
+
+        Assert.InRange(Service<BalanceLedger>().CommittedBatches - batchesBefore, 3, changes.Count / 10);
+        await using var db = await Service<IDbConnectionFactory>().OpenAsync();
+        foreach (var id in ids)
+        {
+            var expected = 1_000 + changes.Where(c => c.Id == id).Sum(c => c.Delta);
+            var money = await db.ExecuteScalarAsync<long>("SELECT money FROM accounts WHERE id = @id", new { id });
+            var rows = (await db.QueryAsync<(long Amount, long BalanceAfter)>("SELECT amount, balance_after FROM transation WHERE account_id = @id ORDER BY id", new { id })).ToList();
+            Assert.Equal(expected, money);
+            Assert.Equal(changes.Count(c => c.Id == id) + 1, rows.Count);
+            Assert.Equal(money, rows[^1].BalanceAfter);
+            Assert.Equal(money, rows.Sum(r => r.Amount));
+            // Each row's balance is the previous one plus its amount: no change was lost or doubled.
+            for (var r = 1; r < rows.Count; r++)
+            {
+                Assert.Equal(rows[r - 1].BalanceAfter + rows[r].Amount, rows[r].BalanceAfter);
+            }
+        }
+
+        // Each caller got the balance right after its own change, and that balance is on record.
+        var recorded = (await db.QueryAsync<long>("SELECT balance_after FROM transation WHERE reason = 'test'")).Order().ToList();
+        Assert.Equal(recorded, results.Order().ToList());
+    }
+
+    [Fact]
+    public async Task A_change_is_committed_and_visible_to_other_connections_when_its_task_completes()
+    {
+        await StartServerAsync();
+        var id = await NewAccountAsync("dev-commit", 0);
+        var ledger = Service<IBalanceLedger>();
+
+        for (var i = 1; i <= 20; i++)
+        {
+            var balance = await ledger.ApplyAsync(id, 10, "visible " + i);
+
+            await using var other = await Service<IDbConnectionFactory>().OpenAsync();
+            var row = await other.QuerySingleOrDefaultAsync<long?>(
+                "SELECT balance_after FROM transation WHERE account_id = @id AND reason = @reason", new { id, reason = "visible " + i });
+            Assert.Equal(i * 10L, balance);
+            Assert.Equal(balance, row);
+        }
+    }
+
+    [Fact]
+    public async Task A_refused_change_writes_nothing_and_does_not_disturb_its_batch()
+    {
+        await StartServerAsync();
+        var id = await NewAccountAsync("dev-refuse", 100);
+        var ledger = Service<IBalanceLedger>();
+
+        // Queued together, so they share a batch and apply in queue order.
+        var first = ledger.ApplyAsync(id, 10, "a");
+        var refused = ledger.ApplyAsync(id, -1_000, "b");
+        var third = ledger.ApplyAsync(id, 5, "c");
+
+        Assert.Equal(110, await first);
+        var error = await Assert.ThrowsAsync<BalanceRefusedException>(() => refused);
+        Assert.Equal((BalanceRefusal.InsufficientFunds, 110L, -1_000L), (error.Refusal, error.Balance, error.Delta));
+        Assert.Equal(115, await third);
+        await using var db = await Service<IDbConnectionFactory>().OpenAsync();
+        Assert.Equal(0, await db.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM transation WHERE reason = 'b'"));
+    }
+
+    public static TheoryData<string, long, long, bool, BalanceRefusal?, long> Limits => new()
+    {
+        { "debit to exactly zero", 100, -100, false, null, 0 },
+        { "debit below zero", 100, -101, false, BalanceRefusal.InsufficientFunds, 100 },
+        { "debit below zero when allowed", 100, -101, true, null, -1 },
+        { "credit past the 64-bit range", long.MaxValue - 1, 2, false, BalanceRefusal.Overflow, long.MaxValue - 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Limits))]
+    public async Task Limits_of_a_balance(string what, long start, long delta, bool allowNegative, BalanceRefusal? refusal, long after)
+    {
+        await StartServerAsync();
+        var id = await NewAccountAsync("dev-limits", start);
+        var ledger = Service<IBalanceLedger>();
+
+        var outcome = await Record.ExceptionAsync(() => ledger.ApplyAsync(id, delta, what, allowNegative));
+
+        Assert.Equal(refusal, (outcome as BalanceRefusedException)?.Refusal);
+        Assert.Equal(after, (await Service<AccountStore>().FindByIdAsync(id))!.Money);
+    }
+
+    [Fact]
+    public async Task An_unknown_account_is_refused()
+    {
+        await StartServerAsync();
+        var error = await Assert.ThrowsAsync<BalanceRefusedException>(() => Service<IBalanceLedger>().ApplyAsync(987_654, 10, "nobody"));
+        Assert.Equal(BalanceRefusal.UnknownAccount, error.Refusal);
+    }
+
+    [Fact]
+    public async Task Stopping_the_server_commits_the_changes_still_queued()
+    {
+        await StartServerAsync();
+        var id = await NewAccountAsync("dev-drain", 0);
+        var pending = Enumerable.Range(0, 50).Select(_ => Service<IBalanceLedger>().ApplyAsync(id, 1, "drain")).ToList();
+
+        await Server.StopAsync();
+
+        Assert.Equal(50L, (await Task.WhenAll(pending)).Max());
+        await StartServerAsync();
+        Assert.Equal(50L, (await Service<AccountStore>().FindByIdAsync(id))!.Money);
+    }
+
+    private async Task<int> NewAccountAsync(string identity, long money)
+    {
+        var (account, _) = await Service<AccountStore>().CreateAsync(AccountKind.Device, identity, "Sổ cái", AccountRoles.Player, 0);
+        if (money != 0)
+        {
+            await Service<IBalanceLedger>().ApplyAsync(account.Id, money, "setup");
+        }
+
+        return account.Id;
+    }
+}

@@ -1,0 +1,91 @@
+using Koralix.Protocol;
+using Koralix.Server.Storage;
+using Koralix.Server.Tests.Support;
+
+namespace Koralix.Server.Tests;
+
+public sealed class SocialLoginTests : ServerTest
+{
+    private const string SocialId = "1000123456789";
+
+    public static TheoryData<string, Func<DateTimeOffset, string?>> BadTokens => new()
+    {
+        { "no token", _ => null },
+        { "empty token", _ => "" },
+        { "garbage", _ => "not-a-token" },
+        { "three parts", now => SocialTokens.Issue(SocialId, "Lan", now.AddHours(1)) + ".x" },
+        { "signed with another secret", now => SocialTokens.Issue(SocialId, "Lan", now.AddHours(1), "another-secret") },
+        { "payload changed after signing", now => Tamper(SocialTokens.Issue(SocialId, "Lan", now.AddHours(1))) },
+        { "expired", now => SocialTokens.Issue(SocialId, "Lan", now.AddSeconds(-1)) },
+        { "expires this second", now => SocialTokens.Issue(SocialId, "Lan", now) },
+        { "for another social id", now => SocialTokens.Issue("999", "Lan", now.AddHours(1)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadTokens))]
+    public async Task A_social_login_without_a_valid_token_is_refused_and_creates_nothing(string what, Func<DateTimeOffset, string?> token)
+    {
+        await StartServerAsync();
+        var peer = await ConnectAsync();
+
+        var code = await peer.LoginErrorAsync(SocialId, "Lan", typeLogin: 2, token: token(Clock.Now));
+
+        Assert.True(code == 3, $"{what}: got {code}");
+        Assert.Null(await Service<AccountStore>().FindAsync(AccountKind.Social, "fb:" + SocialId));
+    }
+
+    [Fact]
+    public async Task Without_a_configured_secret_even_a_well_signed_token_is_refused()
+    {
+        await StartServerAsync(o => o.SocialTokenSecret = null);
+        var peer = await ConnectAsync();
+
+        Assert.Equal(3, await peer.LoginErrorAsync(SocialId, "Lan", typeLogin: 2, token: SocialTokens.Issue(SocialId, "Lan", Clock.Now.AddHours(1))));
+    }
+
+    [Fact]
+    public async Task A_valid_token_creates_the_account_under_a_prefixed_identity_apart_from_device_accounts()
+    {
+        await StartServerAsync();
+        var token = SocialTokens.Issue(SocialId, "Trần Lan", Clock.Now.AddHours(1));
+        var peer = await ConnectAsync();
+
+        var data = await peer.LoginOkAsync(SocialId, "ignored when the token has a name", typeLogin: 2, token: token);
+
+        Assert.Equal("Trần Lan", data.GetUtfString(KeyParam.NAME_USER));
+        Assert.Equal(20_000L, data.GetLong(KeyParam.MONEY));
+        var account = await Service<AccountStore>().FindAsync(AccountKind.Social, "fb:" + SocialId);
+        Assert.Equal(data.GetInt(KeyParam.ID_USER), account!.Id);
+
+        // The same text as a device identity is another, unregistered account.
+        var device = await ConnectAsync();
+        Assert.Equal(2, await device.LoginErrorAsync(SocialId));
+    }
+
+    [Fact]
+    public async Task Neither_the_token_nor_the_identity_reaches_the_log()
+    {
+        await StartServerAsync();
+        var token = SocialTokens.Issue(SocialId, "Lan", Clock.Now.AddHours(1));
+        var peer = await ConnectAsync();
+        await peer.LoginOkAsync(SocialId, "Lan", typeLogin: 2, token: token);
+        var refused = await ConnectAsync();
+        await refused.LoginErrorAsync("secret-device-identity-42");
+        await refused.LoginErrorAsync(SocialId, "Lan", typeLogin: 2, token: token + "x");
+
+        var text = Logs.AllText();
+        Assert.Contains("logged in", text, StringComparison.Ordinal);
+        Assert.DoesNotContain(SocialId, text, StringComparison.Ordinal);
+        Assert.DoesNotContain("secret-device-identity-42", text, StringComparison.Ordinal);
+        Assert.DoesNotContain(token[..20], text, StringComparison.Ordinal);
+        Assert.DoesNotContain(SocialTokens.Secret, text, StringComparison.Ordinal);
+    }
+
+    private static string Tamper(string token)
+    {
+        var dot = token.IndexOf('.', StringComparison.Ordinal);
+        var payload = System.Buffers.Text.Base64Url.DecodeFromChars(token.AsSpan(0, dot));
+        var changed = System.Text.Encoding.UTF8.GetString(payload).Replace("Lan", "Mai", StringComparison.Ordinal);
+        return System.Buffers.Text.Base64Url.EncodeToString(System.Text.Encoding.UTF8.GetBytes(changed)) + token[dot..];
+    }
+}
