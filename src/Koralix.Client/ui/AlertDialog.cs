@@ -129,6 +129,7 @@ public sealed class AlertDialog : Component
         SetTexts(title, content);
         BtnOK!.GameObject.SetActive(false);
         BtnCancel!.GameObject.SetActive(true);
+        PlaceButtons();
         // OK is hidden, so its old actions stay attached but cannot be reached
         BtnCancel.OnClick.RemoveAllListeners();
         BtnCancel.OnClick.AddListener(Close);
@@ -152,11 +153,28 @@ public sealed class AlertDialog : Component
         SetTexts(title, content);
         BtnOK!.GameObject.SetActive(showOk);
         BtnCancel!.GameObject.SetActive(showCancel);
+        PlaceButtons();
         BtnCancel.OnClick.RemoveAllListeners();
         if (clearOk)
         {
             BtnOK.OnClick.RemoveAllListeners();
         }
+    }
+
+    // one button sits in the middle, two share the bottom of the panel
+    private void PlaceButtons()
+    {
+        var both = BtnOK!.GameObject.ActiveSelf && BtnCancel!.GameObject.ActiveSelf;
+        SetX(BtnOK, both ? -ButtonSpread : 0);
+        SetX(BtnCancel!, both ? ButtonSpread : 0);
+    }
+
+    private const float ButtonSpread = 130;
+
+    private static void SetX(Button b, float x)
+    {
+        var rt = b.GameObject.RectTransform;
+        rt.AnchoredPosition = rt.AnchoredPosition with { X = x };
     }
 
     private void SetTexts(string title, string content)

@@ -70,8 +70,9 @@ public static class SceneKit
         cover.GameObject.SetActive(false);
 
         var panel = UiFactory.Image(root.Transform, "PanelAlerDialog", GameArt.Dialog, Place.Center(0, 0, 640, 380));
-        UiFactory.Image(panel.Transform, "TitleBar", GameArt.DialogTitle, Place.Top(0, 26, 380, 64));
-        var title = UiFactory.Label(panel.Transform, "Title", "", Place.Top(0, 26, 360, 60), UiStyle.TitleSize, UiStyle.TextGold, bold: true, outline: true);
+        UiFactory.Image(panel.Transform, "TitleBar", GameArt.DialogTitle, Place.Top(0, 26, 440, 64));
+        var title = UiFactory.Label(panel.Transform, "Title", "", Place.Top(0, 26, 400, 60), UiStyle.TitleSize, UiStyle.TextGold, bold: true, outline: true);
+        title.ShrinkToFit = true;
         var content = UiFactory.Label(panel.Transform, "Content", "", Place.Fill(48, 110, 48, 72), UiStyle.BodySize, UiStyle.TextLight);
         var ok = UiFactory.Button(panel.Transform, "BtnOK", GameArt.ButtonGreen, "Đồng ý", Place.Bottom(-130, 28, 220, 72));
         var cancel = UiFactory.Button(panel.Transform, "BtnCancel", GameArt.ButtonRed, "Đóng", Place.Bottom(130, 28, 220, 72));

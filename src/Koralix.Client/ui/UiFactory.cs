@@ -59,7 +59,7 @@ public static class UiFactory
     {
         var img = Image(parent, name, sprite, place);
         var button = img.GameObject.AddComponent<Button>();
-        Label(img.Transform, "Text", caption, Place.Fill(8, 4, 8, 4), size, UiStyle.TextLight, TextAlign.MiddleCenter, bold: true, outline: true);
+        Label(img.Transform, "Text", caption, Place.Fill(8, 4, 8, 4), size, UiStyle.TextLight, TextAlign.MiddleCenter, bold: true, outline: true).ShrinkToFit = true;
         if (onClick != null)
         {
             button.OnClick.AddListener(onClick);

@@ -71,6 +71,15 @@ public sealed class Text : Graphic
     /// <summary>An outline around the letters, for text over busy pictures; null for none.</summary>
     public Color? Outline;
 
+    private bool shrinkToFit;
+
+    /// <summary>Make the letters smaller (down to half size) when one line would run past the rectangle.</summary>
+    public bool ShrinkToFit
+    {
+        get => shrinkToFit;
+        set => Set(ref shrinkToFit, value);
+    }
+
     /// <summary>The width of the text laid out on one line, without wrapping.</summary>
     public float PreferredWidth
     {
@@ -119,6 +128,12 @@ public sealed class Text : Graphic
         dirty = false;
         laidRect = rect;
         var spans = richText ? UI.RichText.Parse(content) : new List<RichSpan> { new(content, null, null) };
-        TextLayout.Build(spans, rect, fontSize, bold, wrap, align, lineSpacing, World.Services.Text, runs, out preferredWidth, out preferredHeight);
+        var measure = World.Services.Text;
+        TextLayout.Build(spans, rect, fontSize, bold, wrap && !shrinkToFit, align, lineSpacing, measure, runs, out preferredWidth, out preferredHeight);
+        if (shrinkToFit && preferredWidth > rect.Width && rect.Width > 0)
+        {
+            var size = MathF.Max(fontSize * 0.5f, fontSize * rect.Width / preferredWidth * 0.98f);
+            TextLayout.Build(spans, rect, size, bold, false, align, lineSpacing, measure, runs, out _, out preferredHeight);
+        }
     }
 }
