@@ -38,6 +38,36 @@ public sealed class SmokeTests
         }
     }
 
+    [SkippableFact]
+    public void A_newcomer_logs_in_names_themselves_and_reaches_the_lobby_in_the_real_window()
+    {
+        using var display = VirtualDisplay.Open(1280, 720);
+        Skip.If(display.Display == null, display.WhyNot);
+        var dir = Directory.CreateTempSubdirectory("koralix-smoke-");
+        try
+        {
+            var png = Path.Combine(dir.FullName, "home.png");
+            var (code, output) = RunGame(display.Display!, "--smoke-test", png, "--smoke-goal", "home", "--smoke-seconds", "1", "--data", Path.Combine(dir.FullName, "data"));
+            Assert.True(code == 0, $"exit {code}:\n{output}");
+            Assert.Contains("scene=Home", output, StringComparison.Ordinal);
+            Assert.Contains("player=home", output, StringComparison.Ordinal);
+            Assert.Contains("errors=0", output, StringComparison.Ordinal);
+            // the embedded server kept the new account
+            Assert.True(File.Exists(Path.Combine(dir.FullName, "data", "server", "koralix.db")));
+
+            var shot = new Shot(ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue));
+            // the lobby's balance in gold figures on the dark wallet, top middle
+            // (dimmed by the cover behind the dialog)
+            Assert.True(shot.Share(700, 35, 160, 40, (r, g, b) => r > 80 && g > 70 && r > b + 40) > 0.05, "no balance in the top bar");
+            // the daily bonus dialog's golden frame in the middle
+            Assert.True(shot.Share(320, 170, 640, 380, (r, g, b) => r > 180 && g > 110 && b < 70) > 0.02, "no bonus dialog");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     private static (int Code, string Output) RunGame(string display, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
