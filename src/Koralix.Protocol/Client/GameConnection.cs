@@ -77,9 +77,14 @@ public sealed class GameConnection : IGameConnection
     /// <summary>How many listeners an event type has (for diagnostics).</summary>
     public int ListenerCount(string type) => listeners.TryGetValue(type, out var list) ? list.Count : 0;
 
-    /// <summary>Delivers every queued event to its listeners, in the order the events happened.</summary>
+    /// <summary>
+    /// Delivers every queued event to its listeners, in the order the events happened. A listener
+    /// that throws does not keep the event from the others, nor later events from anyone: the
+    /// errors are thrown together once the queue is empty.
+    /// </summary>
     public void ProcessEvents()
     {
+        List<Exception>? errors = null;
         while (queue.TryDequeue(out var item))
         {
             if (item.Session != session)
@@ -93,8 +98,19 @@ public sealed class GameConnection : IGameConnection
             // a listener may add or remove listeners; this event goes to the ones there when it came up
             foreach (var l in list.ToArray())
             {
-                l(item.Event);
+                try
+                {
+                    l(item.Event);
+                }
+                catch (Exception ex)
+                {
+                    (errors ??= new List<Exception>()).Add(ex);
+                }
             }
+        }
+        if (errors != null)
+        {
+            throw new AggregateException("a connection event listener failed", errors);
         }
     }
 

@@ -225,6 +225,35 @@ public sealed class GameConnectionTests
         Assert.Equal("Small", answer.Get<string>("cmd"));
     }
 
+    [Fact]
+    public async Task A_failing_listener_keeps_the_event_from_no_other_listener_and_its_error_surfaces()
+    {
+        await using var server = ScriptedServer.Friendly();
+        using var c = new GameConnection();
+        var r = new Recorder(c);
+        c.AddEventListener(ClientEvents.Connection, _ => throw new InvalidOperationException("bad listener"));
+        var after = 0;
+        c.AddEventListener(ClientEvents.Connection, _ => after++);
+        c.Connect(new ConnectionSettings { Host = "127.0.0.1", Port = server.Port });
+        AggregateException? error = null;
+        var deadline = DateTime.UtcNow + Patience;
+        while (after == 0 && DateTime.UtcNow < deadline)
+        {
+            try
+            {
+                c.ProcessEvents();
+            }
+            catch (AggregateException ex)
+            {
+                error = ex;
+            }
+            await Task.Delay(5);
+        }
+        Assert.Equal(1, after);
+        Assert.Single(r.Events);
+        Assert.IsType<InvalidOperationException>(Assert.Single(error!.InnerExceptions));
+    }
+
     private static async Task<Frame> NextOf(ScriptedServer s, FrameKind kind)
     {
         while (true)
