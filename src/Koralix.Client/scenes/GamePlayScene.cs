@@ -1,16 +1,111 @@
+using System.Numerics;
 using Koralix.Client.App;
+using Koralix.Client.Table;
 using Koralix.Client.Ui;
 using Koralix.Engine;
+using Koralix.Engine.Physics;
+using Koralix.Engine.Rendering;
+using Koralix.Protocol.Game;
 
 namespace Koralix.Client.SceneLayouts;
 
-/// <summary>The shared fish table.</summary>
+/// <summary>
+/// The fish table: the aquarium in the world (map, borders, fish, the four seats' guns) and, on the
+/// canvas, the touch surface, the seat panels, the controls, the boss round and the chat.
+/// </summary>
 public static class GamePlayScene
 {
+    /// <summary>Where the seats' guns stand: orders 0 and 1 at the bottom edge, 2 and 3 at the top.</summary>
+    public static readonly Vector2[] SeatPositions = { new(-4.4f, -4.55f), new(4.4f, -4.55f), new(-4.4f, 4.55f), new(4.4f, 4.55f) };
+
     public static void Build(World world)
     {
+        var map = world.CreateObject("Map").AddComponent<SpriteRenderer>(s =>
+        {
+            s.Sprite = GameArt.Get(TableArt.Map(0));
+            s.SortingOrder = TableTemplates.MapOrder;
+        });
+        Borders(world);
+        var fishParent = world.CreateObject("Fish");
+        Catalogue(world);
+        world.CreateObject("EffectManager").AddComponent<EffectManager>(e => e.pfTextEatFish = TableTemplates.MoneyText);
+
         var canvas = UiFactory.Canvas(world, "GameCanvas");
-        UiFactory.Image(canvas.Transform, "Background", GameArt.LoginBackground, Place.Fill()).RaycastTarget = false;
+        var aquarium = TableUiLayout.Aquarium(canvas.Transform);
+        var seats = new Player[SeatPositions.Length];
+        var bubbles = new List<UserChat>();
+        for (var order = 0; order < SeatPositions.Length; order++)
+        {
+            seats[order] = TableUiLayout.Seat(world, canvas.Transform, order, SeatPositions[order]);
+            bubbles.Add(TableUiLayout.Bubble(canvas.Transform, order, SeatPositions[order]));
+        }
+        var game = world.CreateObject("GameManager").AddComponent<GameManager>(g =>
+        {
+            g.sprMaps = Enumerable.Range(0, TableArt.MapCount).Select(i => GameArt.Get(TableArt.Map(i))).ToArray();
+            g.imgBackround = map;
+            g.tfParentFish = fishParent.Transform;
+            g.players = seats;
+        });
+        aquarium.eventSelect.AddListener(game.OnAquarium);
+
+        TableUiLayout.EdgeButtons(canvas.Transform, game);
+        TableBossLayout.Build(canvas.Transform);
+        var system = TableUiLayout.Bubble(canvas.Transform, -1, new Vector2(0, 3f));
+        TableChatLayout.Build(canvas.Transform, bubbles, system);
         SceneKit.Build(world);
+    }
+
+    // the four invisible walls the bullets rebound from, just outside the visible world
+    private static void Borders(World world)
+    {
+        var half = ScreenGeometry.WorldHalfWidth;
+        const float thick = 0.5f;
+        foreach (var (tag, at, size) in new[]
+        {
+            ("borderLeft", new Vector2(-half - thick / 2, 0), new Vector2(thick, 12)),
+            ("borderRight", new Vector2(half + thick / 2, 0), new Vector2(thick, 12)),
+            ("borderTop", new Vector2(0, 5 + thick / 2), new Vector2(half * 2 + 2, thick)),
+            ("borderBottom", new Vector2(0, -5 - thick / 2), new Vector2(half * 2 + 2, thick)),
+        })
+        {
+            var b = world.CreateObject(tag);
+            b.Tag = tag;
+            b.Transform.LocalPosition = new Vector3(at, 0);
+            b.AddComponent<BoxCollider2D>(c => c.Size = size);
+        }
+    }
+
+    // the catalogue and its inactive templates: five groups of fish, the bosses, one bullet per gun level
+    private static void Catalogue(World world)
+    {
+        var templates = world.CreateObject("Templates");
+        templates.SetActive(false);
+        var groups = Enumerable.Range(1, 5).Select(g => world.CreateObject($"parentFish{g}x", templates.Transform).Transform).ToArray();
+        var bosses = new List<FishBoss>();
+        foreach (var kind in FishKinds.All)
+        {
+            var template = TableTemplates.Fish(kind);
+            var parent = kind.IsBoss ? templates.Transform : groups[Math.Clamp(kind.Group, 1, 5) - 1];
+            var go = world.Instantiate(template, parent);
+            go.AddComponent<Prefab>(p => p.Template = template);
+            if (go.GetComponent<FishBoss>() is { } boss)
+            {
+                bosses.Add(boss);
+            }
+        }
+        var bullets = Enumerable.Range(0, GunLevels.Count).Select(l => TableTemplates.Bullet(l, TableTemplates.Net(l))).ToList();
+        world.CreateObject("GlobalGame").AddComponent<GlobalGame>(g =>
+        {
+            g.parentFish1x = groups[0];
+            g.parentFish2x = groups[1];
+            g.parentFish3x = groups[2];
+            g.parentFish4x = groups[3];
+            g.parentFish5x = groups[4];
+            g.listBossFish = bosses;
+            g.bullets = bullets;
+            g.guns = Enumerable.Range(0, GunLevels.Count).Select(l => GameArt.Get(TableArt.Gun(l))).ToList();
+            g.gunsFire = Enumerable.Range(0, GunLevels.Count).Select(l => GameArt.Get(TableArt.GunFire(l))).ToList();
+            g.gunChangeEffect = TableTemplates.GunChange;
+        });
     }
 }

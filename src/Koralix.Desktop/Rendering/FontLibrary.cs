@@ -28,6 +28,10 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         return (isBold ? bold : regular).GetFont(rounded);
     }
 
+    // text is measured at one size and scaled: widths grow with the size, and world texts use
+    // sizes far below a pixel that a rasteriser cannot be asked for
+    private const float MeasureSize = 32f;
+
     public System.Numerics.Vector2 Measure(ReadOnlySpan<char> text, float size, bool isBold)
     {
         if (text.IsEmpty)
@@ -37,16 +41,17 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         XnaVector2 v;
         lock (gate)
         {
-            v = (isBold ? bold : regular).GetFont(size).MeasureString(text.ToString());
+            v = (isBold ? bold : regular).GetFont(MeasureSize).MeasureString(text.ToString());
         }
-        return new System.Numerics.Vector2(v.X, v.Y);
+        var k = size / MeasureSize;
+        return new System.Numerics.Vector2(v.X * k, v.Y * k);
     }
 
     public float LineHeight(float size)
     {
         lock (gate)
         {
-            return regular.GetFont(size).LineHeight;
+            return regular.GetFont(MeasureSize).LineHeight * size / MeasureSize;
         }
     }
 

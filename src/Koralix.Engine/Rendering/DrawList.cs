@@ -15,6 +15,8 @@ public sealed class DrawList
 
     public void Clear() => Count = 0;
 
+    internal void Truncate(int count) => Count = Math.Min(Count, count);
+
     public ref DrawCommand Add()
     {
         if (Count == items.Length)

@@ -68,6 +68,12 @@ internal static class RenderCollector
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
         {
+            if (comps[i] is Graphic { IsActiveAndEnabled: true } graphic && t is RectTransform wrt)
+            {
+                // a picture or text living in the world (floating win amounts): drawn among the sprites
+                WorldGraphic(graphic, wrt, list, ref n);
+                continue;
+            }
             if (comps[i] is SpriteRenderer { IsActiveAndEnabled: true, Sprite: { } sprite } sr && sr.Color.A > 0)
             {
                 list.EnsureScratch(n + 1);
@@ -92,6 +98,30 @@ internal static class RenderCollector
         {
             Walk(t.GetChild(i), list, ref n);
         }
+    }
+
+    private static void WorldGraphic(Graphic graphic, RectTransform rt, DrawList list, ref int n)
+    {
+        // collected into the list's tail, then moved to the sort scratch with the world's sort key
+        var before = list.Count;
+        if (graphic is Image img)
+        {
+            AddImage(img, rt, list, default, false);
+        }
+        else if (graphic is Text txt)
+        {
+            AddText(txt, rt, list, default, false);
+        }
+        for (var k = before; k < list.Count; k++)
+        {
+            list.EnsureScratch(n + 1);
+            var c = list[k];
+            c.Layer = DrawLayer.World;
+            list.Scratch[n] = c;
+            list.SortKeys[n] = ((long)graphic.WorldSortingOrder << 32) + n;
+            n++;
+        }
+        list.Truncate(before);
     }
 
     private static void CollectUi(World world, Transform t, DrawList list, RectF clip, bool hasClip)

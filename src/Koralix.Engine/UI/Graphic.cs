@@ -14,5 +14,8 @@ public abstract class Graphic : Component, IColored
     /// <summary>A second tint a control sets on its picture to show hover, press or disabled states.</summary>
     public Color StateTint { get; set; } = Color.White;
 
+    /// <summary>For a picture or text placed in the world (not on a canvas): its order among the world's sprites.</summary>
+    public int WorldSortingOrder;
+
     public RectTransform RectTransform => (RectTransform)Transform;
 }

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Koralix.Client.Ui;
+using Koralix.Engine;
+using Koralix.Engine.Paths;
+using Koralix.Engine.Physics;
+using Koralix.Engine.Rendering;
+using Koralix.Engine.Tweens;
+using Koralix.Protocol;
+
+namespace Koralix.Client.Table;
+
+/// <summary>
+/// One fish swimming across the aquarium. The server decides its id, kind, speed, size and path;
+/// the fish swims the path once, from its last point to its first, and is removed at the end,
+/// unless a catch takes it first. Hits make it flash.
+/// </summary>
+public class Fish : Component
+{
+    public int idFish;
+    public int typeFish;
+    public float speedFish;
+    public float scaleFish = 1f;
+    public SizeFish sizeFish;
+    public List<Vector3> ways = new();
+    public SpriteRenderer? spriteFish;
+    public GameObject? bubble;
+    public PathFollower? follower;
+    public BoxCollider2D? body;
+    public RoutineHandle? corShootFish;
+    public RoutineHandle? corShootFish1;
+    public RoutineHandle? corShootFish2;
+
+    /// <summary>Whether a catch has begun (the collider is off and the fish no longer swims).</summary>
+    public bool IsCaught { get; private set; }
+
+    /// <summary>Takes the fish's data from a "CreateFish" object (or a boss round's fish object).</summary>
+    public void SetData(ParamObject data)
+    {
+        idFish = data.GetInt(KeyParam.ID_FISH);
+        typeFish = data.GetInt(KeyParam.TYPE_FISH);
+        speedFish = data.GetFloat(KeyParam.SPEED_FISH);
+        scaleFish = data.GetFloat(KeyParam.SCALE_FISH);
+        Transform.LocalScale = new Vector3(scaleFish, scaleFish, scaleFish);
+        var points = data.GetParamArray(KeyParam.WAYS);
+        ways = new List<Vector3>(points.Count);
+        for (var i = 0; i < points.Count; i++)
+        {
+            var p = points.GetParamObject(i);
+            ways.Add(new Vector3(p.GetFloat("x"), p.GetFloat("y"), 0));
+        }
+        // the swim starts at the fish's first frame; until then it waits where it will enter, not at the origin
+        if (ways.Count > 0)
+        {
+            Transform.Position = ways[^1];
+        }
+    }
+
+    protected override void OnStart() => StartMove();
+
+    /// <summary>Starts the swim: the path in reverse, from its last point, once.</summary>
+    public void StartMove()
+    {
+        if (follower == null)
+        {
+            return;
+        }
+        follower.Speed = speedFish;
+        follower.SetPoints(ways);
+        follower.Reverse = true;
+        follower.ResetPath();
+        follower.StartMoving();
+        follower.PathEnded += OnPathEnded;
+        FaceTheWay();
+    }
+
+    protected override void OnUpdate() => FaceTheWay();
+
+    /// <summary>Called once when the fish reaches the end of its path.</summary>
+    public virtual void EndMove()
+    {
+    }
+
+    /// <summary>The hit flash: dark for a moment, then back; a new hit restarts it from the colour it has.</summary>
+    public void EffectShootFish()
+    {
+        StopRoutine(corShootFish);
+        corShootFish = StartRoutine(Flash());
+    }
+
+    /// <summary>The catch: the win pops up, the fish shows its bubble, flies to the catcher's seat and shrinks away.</summary>
+    public void EffectEatFish(Player player, int score)
+    {
+        if (body != null)
+        {
+            body.Enabled = false;
+        }
+        IsCaught = true;
+        StartRoutine(Catch(player, score));
+    }
+
+    private IEnumerator<Wait> Flash()
+    {
+        StopRoutine(corShootFish1);
+        StopRoutine(corShootFish2);
+        if (spriteFish == null)
+        {
+            yield break;
+        }
+        corShootFish1 = StartRoutine(TweenValue.IETweenColor(spriteFish, new Color(0.3f, 0.3f, 0.3f, 1), 0.1f));
+        yield return Wait.Seconds(0.15);
+        corShootFish2 = StartRoutine(TweenValue.IETweenColor(spriteFish, Color.White, 0.2f));
+    }
+
+    private IEnumerator<Wait> Catch(Player player, int score)
+    {
+        var here = Transform.Position;
+        EffectManager.instance?.PlayerEatFish(player, score, new Vector2(here.X, here.Y));
+        var target = player.Transform.Position;
+        follower?.Stop();
+        bubble?.SetActive(true);
+        var t = sizeFish is SizeFish.Small or SizeFish.Nomal ? 0.7f : 1.5f;
+        yield return Wait.Seconds(t + 0.1f);
+        World.Tweens.MoveTo(GameObject, target, new TweenOptions { Time = t, Ease = EaseType.InOutQuad });
+        World.Tweens.ScaleTo(GameObject, Vector3.Zero, new TweenOptions { Time = t, Ease = EaseType.InOutQuad });
+        yield return Wait.Seconds(t + 0.1f);
+        GameManager.instance?.RemoveFish(idFish);
+    }
+
+    private void OnPathEnded()
+    {
+        GameManager.instance?.listFish.Remove(this);
+        EndMove();
+        World.Destroy(GameObject);
+    }
+
+    // fish are drawn facing right: one swimming left is turned and flipped so it stays upright
+    private void FaceTheWay()
+    {
+        if (spriteFish == null || IsCaught)
+        {
+            return;
+        }
+        var angle = MathUtil.NormalizeDegrees(Transform.RotationZ);
+        spriteFish.FlipY = angle > 90 && angle < 270;
+    }
+}

@@ -1,0 +1,284 @@
+using System.Numerics;
+using Koralix.Client.App;
+using Koralix.Client.Net;
+using Koralix.Engine;
+using Koralix.Engine.Input;
+using Koralix.Engine.Rendering;
+using Koralix.Protocol;
+using Koralix.Protocol.Client;
+
+namespace Koralix.Client.Table;
+
+/// <summary>
+/// The room: built from the join data, it dispatches the room's commands to the seats, fish and
+/// boss, keeps the live list of fish, turns aim and fire into requests, and leaves to the lobby.
+/// </summary>
+public sealed class GameManager : Component
+{
+    /// <summary>How far in front of the camera the pointer's world point lies.</summary>
+    public const float PointerDepth = 4.5f;
+
+    public static GameManager? instance;
+
+    private int myOrder;
+    private readonly Action<GameEvent> onResponse;
+    private readonly Action<GameEvent> onLost;
+
+    public Sprite[] sprMaps = Array.Empty<Sprite>();
+    public SpriteRenderer? imgBackround;
+    public Transform? tfParentFish;
+    public List<Fish> listFish = new();
+    public Player[] players = Array.Empty<Player>();
+    public IGameConnection? sfConnectObj;
+    public bool isStartGame;
+
+    public GameManager()
+    {
+        onResponse = OnExtensionResponse;
+        onLost = ConnectionLoss.Handle;
+    }
+
+    public int MyOrder => myOrder;
+
+    /// <summary>This client's seat.</summary>
+    public Player MyPlayer() => players[myOrder];
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        if (SmartFoxConnection.PersistentData == null)
+        {
+            Scenes.LoadSeneceLogin();
+        }
+        if (SmartFoxConnection.IsInitialized)
+        {
+            GameApp.Log.Write("RemoveAllEventListeners");
+            SmartFoxConnection.Connection!.RemoveAllEventListeners();
+        }
+    }
+
+    protected override void OnStart()
+    {
+        listFish = new List<Fish>();
+        var join = SmartFoxConnection.PersistentData;
+        if (join == null)
+        {
+            Scenes.LoadSeneceLogin();
+            return;
+        }
+        try
+        {
+            BuildRoom(join);
+        }
+        catch (ParamException ex)
+        {
+            GameApp.Log.Write("join data unreadable: " + ex.Message);
+        }
+        if (SmartFoxConnection.Connection is { } c)
+        {
+            sfConnectObj = c;
+            c.AddEventListener(ClientEvents.ConnectionLost, onLost);
+            c.AddEventListener(ClientEvents.ExtensionResponse, onResponse);
+        }
+        if (LoadingController.Instance is { } loading)
+        {
+            loading.IsLoading = false;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        sfConnectObj?.ProcessEvents();
+        if (Aquarium.isBeach && players.Length > myOrder)
+        {
+            MyPlayer().SetOriented(PointerWorld());
+        }
+        if (World.Input.KeyPressed(Key.Back))
+        {
+            LeaveRoom();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (SmartFoxConnection.IsInitialized)
+        {
+            GameApp.Log.Write("RemoveAllEventListeners");
+            SmartFoxConnection.Connection!.RemoveAllEventListeners();
+        }
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>The first live fish with the id, or none.</summary>
+    public Fish? GetFish(int idFish)
+    {
+        foreach (var f in listFish)
+        {
+            if (f.idFish == idFish)
+            {
+                return f;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Destroys the first live fish with the id and takes it off the list.</summary>
+    public void RemoveFish(int idFish)
+    {
+        var f = GetFish(idFish);
+        if (f != null)
+        {
+            listFish.Remove(f);
+            World.Destroy(f.GameObject);
+        }
+    }
+
+    /// <summary>Fires at the point under the pointer; the shot is drawn when the server echoes it.</summary>
+    public void OnAquarium() => SFSResponse.PlayerBullet(PointerWorld(), MyPlayer().gunPlayer!.TypeGun);
+
+    /// <summary>Leaves the room for the lobby.</summary>
+    public void LeaveRoom()
+    {
+        SFSResponse.LeaveRoom();
+        if (SmartFoxConnection.IsInitialized)
+        {
+            GameApp.Log.Write("RemoveAllEventListeners");
+            SmartFoxConnection.Connection!.RemoveAllEventListeners();
+        }
+        Scenes.LoadSeneceHome();
+    }
+
+    /// <summary>The boss swam off: its panel goes.</summary>
+    public void EventBossEndMove() => InForBoss.instance?.BossEndMove();
+
+    private Vector3 PointerWorld() => World.Screen.ScreenToWorld(World.Input.PointerScreen, PointerDepth);
+
+    private void BuildRoom(ParamObject join)
+    {
+        isStartGame = false;
+        myOrder = join.GetInt(KeyParam.MY_ORDER);
+        var seated = join.GetParamArray(KeyParam.PLAYERS);
+        for (var i = 0; i < seated.Count; i++)
+        {
+            EventPlayerJoinRoom(seated.GetParamObject(i));
+        }
+        isStartGame = true;
+        var map = join.GetInt("id_map");
+        if (imgBackround != null && map >= 0 && map < sprMaps.Length)
+        {
+            imgBackround.Sprite = sprMaps[map];
+        }
+        else
+        {
+            GameApp.Log.Write("map out of range: " + map);
+        }
+    }
+
+    private void OnExtensionResponse(GameEvent evt)
+    {
+        var cmd = evt.Params.TryGetValue(MySFSParams.PARAM_CMD, out var c) ? c as string : null;
+        if (evt.Params.TryGetValue(MySFSParams.PARAM_DATA, out var p) && p is ParamObject data)
+        {
+            try
+            {
+                SFSResponse.ExcuteCMD(data, cmd, this);
+            }
+            catch (ParamException ex)
+            {
+                // a message we cannot read is skipped; the room goes on
+                GameApp.Log.Write($"cmd = {cmd} unreadable: {ex.Message}");
+            }
+        }
+    }
+
+    private Player? Seat(int order, string why)
+    {
+        if (order >= 0 && order < players.Length)
+        {
+            return players[order];
+        }
+        GameApp.Log.Write($"{why}: no seat {order}");
+        return null;
+    }
+
+    public void EventPlayerJoinRoom(ParamObject data)
+    {
+        var order = data.GetInt(KeyParam.ORDER_USER);
+        Seat(order, "PlayerJoinRoom")?.PlayerJoinRoom(data, order == myOrder);
+    }
+
+    public void EventCreateFish(ParamObject data)
+    {
+        var type = data.GetInt(KeyParam.TYPE_FISH);
+        var template = GlobalGame.instance?.GetFish(type);
+        if (template == null)
+        {
+            GameApp.Log.Write("no fish template of type " + type);
+            return;
+        }
+        var copy = template.GameObject.GetComponent<Prefab>()!.Clone(tfParentFish, worldSpace: false);
+        var fish = copy.GetComponent<Fish>()!;
+        fish.SetData(data);
+        listFish.Add(fish);
+    }
+
+    public void EventPlayerBuller(ParamObject data)
+    {
+        var target = new Vector3(data.GetFloat("x"), data.GetFloat("y"), data.GetFloat("z"));
+        var idBullet = data.GetInt(KeyParam.ID_BULLET);
+        var typeGun = data.GetInt(KeyParam.TYPE_GUN);
+        var info = data.GetParamObject(KeyParam.INFO_PLAYER);
+        var seat = Seat(info.GetInt(KeyParam.ORDER_USER), "PlayerBuller");
+        if (seat == null)
+        {
+            return;
+        }
+        seat.MoneyPlayer = info.GetLong(KeyParam.MONEY_USER);
+        seat.PlayerShoot(target, idBullet, typeGun);
+        SoundManager.Instance.PlayerFire(typeGun);
+    }
+
+    public void EventPlayerEatFish(ParamObject data)
+    {
+        var idFish = data.GetInt(KeyParam.ID_FISH);
+        var money = data.GetInt(KeyParam.MONEY);
+        var info = data.GetParamObject(KeyParam.INFO_PLAYER);
+        var seat = Seat(info.GetInt(KeyParam.ORDER_USER), "PlayerEatFish");
+        if (seat != null)
+        {
+            seat.MoneyPlayer = info.GetLong(KeyParam.MONEY_USER);
+            GetFish(idFish)?.EffectEatFish(seat, money);
+        }
+        SoundManager.Instance.EatFish();
+    }
+
+    public void EventPlayerLeaveRoom(ParamObject data) =>
+        Seat(data.GetInt(KeyParam.ORDER_USER), "PlayerLeaveRoom")?.PlayerLeaveRoom(data);
+
+    public void EventPlayerChangeGun(ParamObject data)
+    {
+        var info = data.GetParamObject(KeyParam.INFO_PLAYER);
+        Seat(info.GetInt(KeyParam.ORDER_USER), "PlayerChangeGun")?.PlayerSetInfor(info);
+        SoundManager.Instance.PlayerChangeGun();
+    }
+
+    public void EventCreateBoss(ParamObject data) => InForBoss.instance?.CreateBoss(data);
+
+    public void EventStartBoss(ParamObject data)
+    {
+        EventCreateFish(data.GetParamObject(KeyParam.BOSS_FISH));
+        var group = data.GetParamArray(KeyParam.GROUP_FISH);
+        for (var i = 0; i < group.Count; i++)
+        {
+            EventCreateFish(group.GetParamObject(i));
+        }
+        InForBoss.instance?.BossStart(data);
+    }
+
+    public void EventUpdateBoss(ParamObject data) => InForBoss.instance?.UpdateInforBoss(data.GetParamObject(KeyParam.DATA));
+
+    public void EventBossDie(ParamObject data) => InForBoss.instance?.BossEat(data);
+}

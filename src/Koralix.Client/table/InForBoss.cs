@@ -1,0 +1,169 @@
+using System.Globalization;
+using Koralix.Client.App;
+using Koralix.Client.Net;
+using Koralix.Client.Ui;
+using Koralix.Engine;
+using Koralix.Engine.Platform;
+using Koralix.Engine.UI;
+using Koralix.Protocol;
+
+namespace Koralix.Client.Table;
+
+/// <summary>
+/// The boss round on screen: the announcement with its countdown and growing prize while the boss
+/// swims, and the win panel with the winner's avatar, name, the boss and the amount won.
+/// </summary>
+public sealed class InForBoss : Component
+{
+    public const string ShowMyEatBoss = "ShowMyEatBoss";
+    public const string ShowEatFish = "ShowEatFish";
+    public const string CloseMyEatBoss = "CloseMyEatBoss";
+
+    public static InForBoss? instance;
+
+    public GameObject? inforBoss;
+    public Text? textInforBoss;
+    public GameObject? effectBoss;
+    public Text? textMoneyBoss;
+    public string nameBoss = "";
+    public int moneyBoss;
+    public RoutineHandle? corEffectMoney;
+    public Text? textMoneyEat;
+    public Text? textNameUser;
+    public Image? imgAvatar;
+    public Image? imgBoss;
+    public TriggerAnimator? animator;
+
+    /// <summary>The file the last share wrote, for the share stand-in to hand over.</summary>
+    public string? LastShareFile { get; private set; }
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    public void CreateBoss(ParamObject data) => StartRoutine(Announce(data));
+
+    public void BossStart(ParamObject data) => textInforBoss?.GameObject.SetActive(false);
+
+    /// <summary>Counts the prize to a new value in ten steps over a second.</summary>
+    public void ShowMoney(int prize)
+    {
+        StopRoutine(corEffectMoney);
+        corEffectMoney = StartRoutine(EffectMoney(moneyBoss, prize));
+    }
+
+    public void UpdateInforBoss(ParamObject data)
+    {
+        var prize = data.GetInt(KeyParam.MONEY_BOSS);
+        ShowMoney(prize);
+        moneyBoss = prize;
+    }
+
+    public void BossEndMove()
+    {
+        textInforBoss?.GameObject.SetActive(false);
+        effectBoss?.SetActive(false);
+        inforBoss?.SetActive(false);
+    }
+
+    public void BossEat(ParamObject data)
+    {
+        var boss = data.GetParamObject(KeyParam.BOSS_FISH);
+        var info = data.GetParamObject(KeyParam.INFO_PLAYER);
+        if (textMoneyEat != null)
+        {
+            textMoneyEat.Content = Utility.ConvertMoneyFormat(boss.GetInt(KeyParam.MONEY_BOSS));
+        }
+        if (textNameUser != null)
+        {
+            textNameUser.Content = RichText.Escape(info.GetUtfString(KeyParam.NAME_USER));
+        }
+        var url = info.GetUtfString(KeyParam.URL_AVATAR_USER);
+        StartRoutine(Utility.IELoadSprite(url, sprite =>
+        {
+            if (sprite != null && imgAvatar != null)
+            {
+                imgAvatar.Sprite = sprite;
+            }
+            else if (sprite == null)
+            {
+                GameApp.Log.Write("don't get image  : " + url);
+            }
+        }));
+        var template = GlobalGame.instance?.GetFish(boss.GetInt(KeyParam.TYPE_BOSS));
+        if (template == null)
+        {
+            GameApp.Log.Write("no boss template of type " + boss.GetInt(KeyParam.TYPE_BOSS));
+            return;
+        }
+        if (imgBoss != null)
+        {
+            imgBoss.Sprite = template.spriteFish?.Sprite;
+        }
+        animator?.SetTrigger(info.GetInt(KeyParam.ID_USER) == Global.userLogin.IdUser ? ShowMyEatBoss : ShowEatFish);
+        BossEndMove();
+    }
+
+    public void OnClickCloseShowEatBoss() => animator?.SetTrigger(CloseMyEatBoss);
+
+    public void OnClickShare() => StartRoutine(ShareScreenEatBoss());
+
+    /// <summary>Captures the screen and writes it as a PNG in the data folder, for the share window to send.</summary>
+    public IEnumerator<Wait> ShareScreenEatBoss()
+    {
+        var capture = World.Services.ScreenCapture.CaptureAsync();
+        yield return Wait.ForTask(capture);
+        if (!capture.IsCompletedSuccessfully || World.Services.DataFolder is not { } folder)
+        {
+            yield break;
+        }
+        var file = Path.Combine(folder, "eatboss" + DateTime.Now.Ticks.ToString(CultureInfo.InvariantCulture) + ".png");
+        capture.Result.SavePng(file);
+        LastShareFile = file;
+        GameApp.Log.Write("share: " + Path.GetFileName(file));
+    }
+
+    private IEnumerator<Wait> Announce(ParamObject data)
+    {
+        inforBoss?.SetActive(true);
+        textInforBoss?.GameObject.SetActive(true);
+        effectBoss?.SetActive(true);
+        nameBoss = data.GetUtfString(KeyParam.NAME_BOSS);
+        var time = data.GetInt(KeyParam.TIME);
+        moneyBoss = data.GetInt(KeyParam.MONEY_BOSS);
+        ShowPrize(moneyBoss);
+        for (var i = time; i >= 1; i--)
+        {
+            if (textInforBoss != null)
+            {
+                textInforBoss.Content = nameBoss + " xuất hiện trong " + i.ToString(CultureInfo.InvariantCulture) + "s";
+            }
+            yield return Wait.Seconds(1);
+        }
+        ShowMoney(moneyBoss);
+    }
+
+    private IEnumerator<Wait> EffectMoney(int begin, int prize)
+    {
+        for (var i = 0; i < 10; i++)
+        {
+            ShowPrize(begin + i * (prize - begin) / 10);
+            yield return Wait.Seconds(0.1);
+        }
+        ShowPrize(prize);
+    }
+
+    private void ShowPrize(int prize)
+    {
+        if (textMoneyBoss != null)
+        {
+            textMoneyBoss.Content = nameBoss + "\n" + Utility.ConvertMoneyFormat(prize);
+        }
+    }
+}

@@ -1,0 +1,208 @@
+using System.Globalization;
+using System.Numerics;
+using Koralix.Client.App;
+using Koralix.Client.Net;
+using Koralix.Client.Ui;
+using Koralix.Engine;
+using Koralix.Engine.UI;
+using Koralix.Protocol;
+
+namespace Koralix.Client.Table;
+
+/// <summary>
+/// One seat at the table: the occupant's avatar, name and balance (animated), and the seat's gun,
+/// which turns toward a target and fires on the server's echo of a shot.
+/// </summary>
+public sealed class Player : Component
+{
+    public int idPlayer;
+    private long moneyPlayer;
+    public int orderPlayer;
+    public string namePlayer = "";
+    public string urlAvatar = "";
+    private bool isMyPlayer;
+    public float timeChangeMoney = 0.5f;
+    public int per = 10;
+    public RoutineHandle? corChangeMoney;
+
+    /// <summary>The seat's panel; shown while the seat is taken.</summary>
+    public GameObject? UI;
+
+    /// <summary>The seat's gun and its base, shown with the panel.</summary>
+    public GameObject? gunRoot;
+
+    /// <summary>Other objects of the seat shown only while it is taken (the stake box).</summary>
+    public List<GameObject> seatExtras = new();
+
+    public List<GameObject> objMyPlayers = new();
+    public Gun? gunPlayer;
+    public Transform? tfGun;
+    public Image? imageAvataUser;
+    public Text? textNameUser;
+    public Text? textMoneyUser;
+
+    public int IdPlayer => idPlayer;
+
+    public long MoneyPlayer
+    {
+        get => moneyPlayer;
+        set
+        {
+            StopRoutine(corChangeMoney);
+            corChangeMoney = GameObject.ActiveInHierarchy ? StartRoutine(ChangeMoney(moneyPlayer, value)) : null;
+            moneyPlayer = value;
+            if (corChangeMoney is not { IsRunning: true })
+            {
+                ShowMoney(value);
+            }
+            if (isMyPlayer)
+            {
+                Global.userLogin.Money = value;
+            }
+        }
+    }
+
+    public bool IsMyPlayer
+    {
+        get => isMyPlayer;
+        set
+        {
+            isMyPlayer = value;
+            foreach (var o in objMyPlayers)
+            {
+                o.SetActive(value);
+            }
+        }
+    }
+
+    public string UrlAvarta
+    {
+        get => urlAvatar;
+        set
+        {
+            if (value == urlAvatar)
+            {
+                return;
+            }
+            urlAvatar = value;
+            if (string.IsNullOrEmpty(value) || !GameObject.ActiveInHierarchy)
+            {
+                return;
+            }
+            StartRoutine(Utility.IELoadSprite(value, sprite =>
+            {
+                if (sprite != null && imageAvataUser != null)
+                {
+                    imageAvataUser.Sprite = sprite;
+                }
+                else if (sprite == null)
+                {
+                    GameApp.Log.Write("don't get image  : " + value);
+                }
+            }));
+        }
+    }
+
+    public string NamePlayer
+    {
+        get => namePlayer;
+        set
+        {
+            namePlayer = value;
+            if (textNameUser != null)
+            {
+                // another player's name must not open tags in the rich text
+                textNameUser.Content = RichText.Escape(value);
+            }
+        }
+    }
+
+    /// <summary>Seats a player: shows the panel, fills it, and announces a newcomer.</summary>
+    public void PlayerJoinRoom(ParamObject data, bool isMine)
+    {
+        ShowSeat(true);
+        PlayerSetInfor(data);
+        IsMyPlayer = isMine;
+        if (!isMine && GameManager.instance is { isStartGame: true })
+        {
+            Toast.instance?.ShowToast(data.GetUtfString(KeyParam.NAME_USER) + " vừa vào phòng");
+        }
+    }
+
+    /// <summary>Fills the seat from a player object.</summary>
+    public void PlayerSetInfor(ParamObject data)
+    {
+        idPlayer = data.GetInt(KeyParam.ID_USER);
+        NamePlayer = data.GetUtfString(KeyParam.NAME_USER);
+        MoneyPlayer = data.GetLong(KeyParam.MONEY_USER);
+        orderPlayer = data.GetInt(KeyParam.ORDER_USER);
+        UrlAvarta = data.GetUtfString(KeyParam.URL_AVATAR_USER);
+        if (gunPlayer?.textMoneyGun != null)
+        {
+            gunPlayer.textMoneyGun.Content = data.GetInt(KeyParam.MONEY_BULLET).ToString(CultureInfo.InvariantCulture);
+        }
+        if (gunPlayer != null)
+        {
+            gunPlayer.TypeGun = data.GetInt(KeyParam.TYPE_GUN);
+        }
+    }
+
+    /// <summary>The seat empties and the others are told.</summary>
+    public void PlayerLeaveRoom(ParamObject data)
+    {
+        ShowSeat(false);
+        Toast.instance?.ShowToast(namePlayer + " vừa rời phòng");
+    }
+
+    /// <summary>Turns the gun toward a world point.</summary>
+    public void SetOriented(Vector3 point)
+    {
+        if (tfGun != null)
+        {
+            tfGun.Rotation = Utility.EulerQuaternion(Transform.Position, point);
+        }
+    }
+
+    /// <summary>The server's echo of a shot: aim, then fire a bullet with the server's id.</summary>
+    public void PlayerShoot(Vector3 point, int idBullet, int typeGun)
+    {
+        SetOriented(point);
+        gunPlayer?.GunFire(point, this, idBullet, typeGun);
+    }
+
+    private void ShowSeat(bool taken)
+    {
+        UI?.SetActive(taken);
+        gunRoot?.SetActive(taken);
+        foreach (var o in seatExtras)
+        {
+            o.SetActive(taken);
+        }
+        if (!taken)
+        {
+            foreach (var o in objMyPlayers)
+            {
+                o.SetActive(false);
+            }
+        }
+    }
+
+    private IEnumerator<Wait> ChangeMoney(long begin, long end)
+    {
+        var step = (end - begin) / per;
+        for (var k = 1; k <= per; k++)
+        {
+            yield return Wait.Seconds(timeChangeMoney / per);
+            ShowMoney(begin + step * k);
+        }
+        ShowMoney(end);
+    }
+
+    private void ShowMoney(long money)
+    {
+        if (textMoneyUser != null)
+        {
+            textMoneyUser.Content = Utility.ConvertMoneyFormat(money);
+        }
+    }
+}
