@@ -77,9 +77,12 @@ public sealed class KoralixGame : Game
             world.Log.Write($"art: no painter for {name}");
         }
         renderer = new DesktopRenderer(GraphicsDevice, atlas, fonts);
-        if (options.SmokeTestOutput != null && options.SmokeGoal == "home")
+        if (options.SmokeTestOutput != null && options.SmokeGoal != "login")
         {
-            player = new SmokePlayer(world, "Người Mới " + Random.Shared.Next(1000, 9999).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            player = new SmokePlayer(world, "Người Mới " + Random.Shared.Next(1000, 9999).ToString(System.Globalization.CultureInfo.InvariantCulture))
+            {
+                PlayTable = options.SmokeGoal == "table",
+            };
         }
         runWatch.Start();
     }
@@ -119,7 +122,8 @@ public sealed class KoralixGame : Game
         {
             return now >= options.SmokeSeconds;
         }
-        if (goalReachedAt < 0 && player.Stage == "home")
+        var goal = options.SmokeGoal == "table" ? "fired" : "home";
+        if (goalReachedAt < 0 && player.Stage == goal)
         {
             goalReachedAt = now;
         }

@@ -21,8 +21,13 @@ public sealed class SmokePlayer
         this.name = name;
     }
 
-    /// <summary>What the player reached: "login", "naming", "home".</summary>
+    /// <summary>What the player reached: "login", "naming", "home", "table", "fired".</summary>
     public string Stage { get; private set; } = "login";
+
+    /// <summary>Go on from the lobby to a table and fire there.</summary>
+    public bool PlayTable { get; init; }
+
+    private int shots;
 
     /// <summary>Looks at the screen and acts, at most twice a second.</summary>
     public void Tick()
@@ -36,7 +41,28 @@ public sealed class SmokePlayer
         switch (world.Scenes.ActiveScene)
         {
             case "Home":
-                Stage = "home";
+                if (Stage is not "home" and not "joining")
+                {
+                    Stage = "home";
+                    return;
+                }
+                if (PlayTable && Stage == "home")
+                {
+                    // close the daily bonus if it shows, then press play
+                    if (Koralix.Client.Ui.AlertDialog.Instance is { IsOpen: true } dialog)
+                    {
+                        Click(dialog.BtnOK!.GameObject.ActiveSelf ? dialog.BtnOK.GameObject : dialog.BtnCancel!.GameObject);
+                        return;
+                    }
+                    if (FindCanvasChild("HomeCanvas", "BtnPlay") is { } playButton)
+                    {
+                        Click(playButton);
+                        Stage = "joining";
+                    }
+                }
+                return;
+            case "GamePlay":
+                TableTick();
                 return;
             case "Login":
                 break;
@@ -65,6 +91,40 @@ public sealed class SmokePlayer
             Click(play.GameObject);
             Stage = "pressed";
         }
+    }
+
+    // at the table: hold the finger down over the fish for a while, aiming around
+    private void TableTick()
+    {
+        if (Stage != "table" && Stage != "fired")
+        {
+            Stage = "table";
+            return;
+        }
+        var aim = new System.Numerics.Vector2((shots % 5 - 2) * 150f, 60f + (shots % 3) * 40f);
+        var at = world.Screen.CanvasToScreen(aim);
+        world.Input.QueuePointer(PointerEventKind.Move, at);
+        if (shots == 0)
+        {
+            world.Input.QueuePointer(PointerEventKind.Down, at);
+        }
+        shots++;
+        if (shots > 6)
+        {
+            Stage = "fired";
+        }
+    }
+
+    private GameObject? FindCanvasChild(string canvas, string child)
+    {
+        foreach (var root in world.Roots)
+        {
+            if (root.Name == canvas)
+            {
+                return root.Transform.Find(child)?.GameObject;
+            }
+        }
+        return null;
     }
 
     private void Click(GameObject target)
