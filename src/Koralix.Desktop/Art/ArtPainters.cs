@@ -19,6 +19,7 @@ public sealed class ArtPainters
         var p = new ArtPainters();
         UiPainters.Register(p);
         SceneryPainters.Register(p);
+        TablePainters.Register(p);
         return p;
     }
 

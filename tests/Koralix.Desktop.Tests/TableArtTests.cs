@@ -1,0 +1,198 @@
+using Koralix.Client.App;
+using Koralix.Desktop.Art;
+using Koralix.Engine;
+using Koralix.Protocol.Game;
+using SkiaSharp;
+
+namespace Koralix.Desktop.Tests;
+
+/// <summary>
+/// The fish table's pictures painted on the CPU, as the atlas paints them: every name has a painter,
+/// nothing is blank, fish really swim, guns fire from their muzzle, maps differ and leave the middle calm.
+/// With KORALIX_ART_SHEET set to a folder it also writes contact sheets there to look at.
+/// </summary>
+public sealed class TableArtTests
+{
+    private static readonly ArtPainters Painters = ArtPainters.CreateDefault();
+    private static readonly Lazy<Dictionary<string, SKBitmap>> Painted = new(() => TableArtSheets.PaintAll(Painters, TableArt.All().ToList()));
+
+    [Fact]
+    public void Every_table_picture_has_a_painter()
+    {
+        var missing = TableArt.All().Select(s => s.Name).Where(n => Painters.Find(n) == null).ToList();
+        Assert.True(missing.Count == 0, "no painter for: " + string.Join(", ", missing));
+    }
+
+    [Theory]
+    [InlineData("Fish/", 0.3)]
+    [InlineData("Gun/", 0.2)]
+    [InlineData("GunFire/", 0.2)]
+    [InlineData("Bullet/", 0.15)]
+    [InlineData("Net/", 0.15)]
+    [InlineData("Map/", 0.999)]
+    [InlineData("Chat/EmotionChat/", 0.5)]
+    [InlineData("Seat/", 0.4)]
+    [InlineData("Boss/", 0.2)]
+    [InlineData("Effects/", 0.08)]
+    [InlineData("UI/", 0.1)]
+    [InlineData("Chat/Bubble", 0.6)]
+    public void Pictures_cover_a_good_share_of_their_canvas(string prefix, double least)
+    {
+        var thin = Painted.Value.Where(p => p.Key.StartsWith(prefix, StringComparison.Ordinal))
+            .Select(p => (p.Key, Share: Coverage(p.Value)))
+            .Where(p => p.Share < least)
+            .Select(p => $"{p.Key} {p.Share:P0}")
+            .ToList();
+        Assert.True(Painted.Value.Keys.Any(k => k.StartsWith(prefix, StringComparison.Ordinal)), "nothing under " + prefix);
+        Assert.True(thin.Count == 0, "too little painted: " + string.Join(", ", thin));
+    }
+
+    [Fact]
+    public void Every_fish_frame_differs_from_the_next_and_the_loop_closes_smoothly()
+    {
+        var still = new List<string>();
+        foreach (var k in FishKinds.All)
+        {
+            for (var f = 0; f < TableArt.FishFrames; f++)
+            {
+                var a = Painted.Value[TableArt.Fish(k.Type, f)];
+                var b = Painted.Value[TableArt.Fish(k.Type, (f + 1) % TableArt.FishFrames)];
+                var changed = ChangedShare(a, b);
+                // a swim frame moves tail and fins, but the fish stays the same fish
+                if (changed < 0.01 || changed > 0.6)
+                {
+                    still.Add($"{k.Type}: {f}→{(f + 1) % TableArt.FishFrames} {changed:P1}");
+                }
+            }
+        }
+        Assert.True(still.Count == 0, "swim frames too alike or too different: " + string.Join(", ", still));
+    }
+
+    [Fact]
+    public void A_picture_paints_the_same_every_time()
+    {
+        foreach (var sprite in TableArt.All().Where((_, i) => i % 7 == 0))
+        {
+            using var again = TableArtSheets.Paint(Painters, sprite);
+            Assert.True(ChangedShare(again, Painted.Value[sprite.Name]) == 0, sprite.Name + " changed between two paintings");
+        }
+    }
+
+    [Fact]
+    public void A_gun_fires_from_its_muzzle_at_the_top()
+    {
+        for (var level = 0; level < GunLevels.Count; level++)
+        {
+            var gun = Painted.Value[TableArt.Gun(level)];
+            var fire = Painted.Value[TableArt.GunFire(level)];
+            // pointing up: the barrel reaches the top fifth, above the pivot, and the base sits below it
+            Assert.True(RowCoverage(gun, 0, gun.Height / 5) > 0.1, $"gun {level} does not reach up");
+            var topGun = Brightness(gun, 0, gun.Height / 4);
+            var topFire = Brightness(fire, 0, fire.Height / 4);
+            Assert.True(topFire > topGun * 1.3, $"gun {level}: no flash at the muzzle ({topGun:F0} → {topFire:F0})");
+        }
+    }
+
+    [Fact]
+    public void Guns_look_different_at_every_level()
+    {
+        var guns = Enumerable.Range(0, GunLevels.Count).Select(l => Painted.Value[TableArt.Gun(l)]).ToList();
+        for (var a = 0; a < guns.Count; a++)
+        {
+            for (var b = a + 1; b < guns.Count; b++)
+            {
+                Assert.True(ChangedShare(guns[a], guns[b]) > 0.15, $"guns {a} and {b} look alike");
+            }
+        }
+    }
+
+    [Fact]
+    public void Maps_differ_and_keep_their_middle_band_darker_than_their_edges()
+    {
+        var maps = Enumerable.Range(0, TableArt.MapCount).Select(m => Painted.Value[TableArt.Map(m)]).ToList();
+        foreach (var (map, i) in maps.Select((m, i) => (m, i)))
+        {
+            var h = map.Height;
+            var middle = Brightness(map, h * 2 / 5, h * 3 / 5);
+            var edges = (Brightness(map, 0, h / 6) + Brightness(map, h * 5 / 6, h)) / 2;
+            Assert.True(middle < edges, $"map {i}: middle {middle:F0} not darker than edges {edges:F0}");
+        }
+        for (var a = 0; a < maps.Count; a++)
+        {
+            for (var b = a + 1; b < maps.Count; b++)
+            {
+                Assert.True(ChangedShare(maps[a], maps[b]) > 0.5, $"maps {a} and {b} look alike");
+            }
+        }
+    }
+
+    [SkippableFact]
+    public void Contact_sheets_for_a_look()
+    {
+        var folder = Environment.GetEnvironmentVariable("KORALIX_ART_SHEET");
+        Skip.If(string.IsNullOrEmpty(folder), "set KORALIX_ART_SHEET to a folder to get the sheets");
+        var written = TableArtSheets.Write(folder!, TableArt.All().ToList(), Painted.Value);
+        Assert.All(written, f => Assert.True(new FileInfo(f).Length > 0, f));
+    }
+
+    private static double Coverage(SKBitmap b)
+    {
+        var px = b.GetPixelSpan();
+        var n = 0;
+        for (var i = 3; i < px.Length; i += 4)
+        {
+            if (px[i] > 24)
+            {
+                n++;
+            }
+        }
+        return n / (double)(b.Width * b.Height);
+    }
+
+    private static double RowCoverage(SKBitmap b, int top, int bottom)
+    {
+        var n = 0;
+        for (var y = top; y < bottom; y++)
+        {
+            for (var x = 0; x < b.Width; x++)
+            {
+                if (b.GetPixel(x, y).Alpha > 60)
+                {
+                    n++;
+                }
+            }
+        }
+        return n / (double)(b.Width * (bottom - top));
+    }
+
+    // summed premultiplied brightness per pixel row band: a flash adds light even where the gun was already opaque
+    private static double Brightness(SKBitmap b, int top, int bottom)
+    {
+        double sum = 0;
+        for (var y = top; y < bottom; y++)
+        {
+            for (var x = 0; x < b.Width; x++)
+            {
+                var p = b.GetPixel(x, y);
+                sum += (p.Red + p.Green + p.Blue) * p.Alpha / 255.0 / 3;
+            }
+        }
+        return sum / (b.Width * (bottom - top));
+    }
+
+    private static double ChangedShare(SKBitmap a, SKBitmap b)
+    {
+        var pa = a.GetPixelSpan();
+        var pb = b.GetPixelSpan();
+        var changed = 0;
+        for (var i = 0; i < pa.Length; i += 4)
+        {
+            var d = Math.Abs(pa[i] - pb[i]) + Math.Abs(pa[i + 1] - pb[i + 1]) + Math.Abs(pa[i + 2] - pb[i + 2]) + Math.Abs(pa[i + 3] - pb[i + 3]);
+            if (d > 40)
+            {
+                changed++;
+            }
+        }
+        return changed / (double)(a.Width * a.Height);
+    }
+}
