@@ -16,7 +16,7 @@ namespace Koralix.Client.SceneLayouts;
 public static class GamePlayScene
 {
     /// <summary>Where the seats' guns stand: orders 0 and 1 at the bottom edge, 2 and 3 at the top.</summary>
-    public static readonly Vector2[] SeatPositions = { new(-4.4f, -4.55f), new(4.4f, -4.55f), new(-4.4f, 4.55f), new(4.4f, 4.55f) };
+    public static readonly Vector2[] SeatPositions = { new(-3.9f, -4.55f), new(3.9f, -4.55f), new(-3.9f, 4.55f), new(3.9f, 4.55f) };
 
     public static void Build(World world)
     {

@@ -52,8 +52,8 @@ internal static class TableUiLayout
 
         var c = ToCanvas(at);
         var side = at.X < 0 ? -1 : 1;
-        var panelY = top ? c.Y - 6 : c.Y + 6;
-        var panel = UiFactory.Image(canvas, $"SeatPanel{order}", TableArt.SeatPanel, Place.Center(c.X + side * 210, panelY, 250, 78));
+        var panelY = top ? c.Y - 10 : c.Y + 10;
+        var panel = UiFactory.Image(canvas, $"SeatPanel{order}", TableArt.SeatPanel, Place.Center(c.X + side * 215, panelY, 212, 78));
         panel.RaycastTarget = false;
         // the local seat's panel glows (shown only on it)
         var glow = UiFactory.Image(panel.Transform, "Mine", GameArt.Glow, Place.At(new Vector2(0, 0.5f), -8, 0, 96, 96), new Color(1, 0.85f, 0.3f, 0.6f));
@@ -61,10 +61,10 @@ internal static class TableUiLayout
         UiFactory.Image(panel.Transform, "AvatarBack", GameArt.DefaultAvatar, Place.At(new Vector2(0, 0.5f), 10, 0, 58, 58)).RaycastTarget = false;
         var avatar = UiFactory.Image(panel.Transform, "Avatar", GameArt.DefaultAvatar, Place.At(new Vector2(0, 0.5f), 10, 0, 58, 58));
         avatar.RaycastTarget = false;
-        var name = UiFactory.Label(panel.Transform, "Name", "", Place.At(new Vector2(0, 0.5f), 76, 14, 160, 28), 20, UiStyle.TextLight, TextAlign.MiddleLeft, bold: true, outline: true);
+        var name = UiFactory.Label(panel.Transform, "Name", "", Place.At(new Vector2(0, 0.5f), 76, 14, 126, 28), 20, UiStyle.TextLight, TextAlign.MiddleLeft, bold: true, outline: true);
         name.ShrinkToFit = true;
         UiFactory.Image(panel.Transform, "Coin", GameArt.Coin, Place.At(new Vector2(0, 0.5f), 74, -14, 26, 26)).RaycastTarget = false;
-        var money = UiFactory.Label(panel.Transform, "Money", "0", Place.At(new Vector2(0, 0.5f), 104, -14, 136, 28), 20, UiStyle.Money, TextAlign.MiddleLeft, bold: true, outline: true);
+        var money = UiFactory.Label(panel.Transform, "Money", "0", Place.At(new Vector2(0, 0.5f), 104, -14, 98, 28), 20, UiStyle.Money, TextAlign.MiddleLeft, bold: true, outline: true);
         money.ShrinkToFit = true;
 
         var stakeY = top ? c.Y + 22 : c.Y - 22;
@@ -78,8 +78,8 @@ internal static class TableUiLayout
             g.imageGunFire = fire;
             g.textMoneyGun = stakeText;
         });
-        var minus = UiFactory.Button(canvas, $"SubGun{order}", TableArt.SeatMinus, "", Place.Center(c.X - 92, stakeY, 52, 52), gun.SubGun);
-        var plus = UiFactory.Button(canvas, $"AddGun{order}", TableArt.SeatPlus, "", Place.Center(c.X + 92, stakeY, 52, 52), gun.AddGun);
+        var minus = UiFactory.Button(canvas, $"SubGun{order}", TableArt.SeatMinus, "", Place.Center(c.X - 84, stakeY, 50, 50), gun.SubGun);
+        var plus = UiFactory.Button(canvas, $"AddGun{order}", TableArt.SeatPlus, "", Place.Center(c.X + 84, stakeY, 50, 50), gun.AddGun);
         var player = seat.AddComponent<Player>(p =>
         {
             p.UI = panel.GameObject;
@@ -109,7 +109,7 @@ internal static class TableUiLayout
         // seat bubbles stand over the seat's panel; the room's own messages over the middle
         var side = at.X < 0 ? -1 : at.X > 0 ? 1 : 0;
         var y = order < 0 ? c.Y : top ? c.Y - 110 : c.Y + 110;
-        var root = UiFactory.Node(canvas, order < 0 ? "BubbleRoom" : $"Bubble{order}", Place.Center(c.X + side * 210, y, 260, 90));
+        var root = UiFactory.Node(canvas, order < 0 ? "BubbleRoom" : $"Bubble{order}", Place.Center(c.X + side * 200, y, 260, 90));
         var bubble = UiFactory.Image(root.Transform, "Text", TableArt.ChatBubble, Place.Fill());
         bubble.RaycastTarget = false;
         var text = UiFactory.Label(bubble.Transform, "Content", "", Place.Fill(16, 14, 16, 10), 20, UiStyle.TextDark);

@@ -173,13 +173,13 @@ public sealed class SeatAndGunTests : TableTest
     {
         EnterRoom();
         var seat = Game.players[1];
-        Server("PlayerBuller", Echo(1, 77, 0, 9990, new Vector2(4.4f, 0)));
+        Server("PlayerBuller", Echo(1, 77, 0, 9990, new Vector2(3.9f, 0)));
         var bullet = Assert.Single(Bullets());
         Assert.Equal(77, bullet.idBullet);
         Assert.Same(seat, bullet.player);
-        // straight up from the seat at (4.4, -4.55)
+        // straight up from the seat at (3.9, -4.55)
         Assert.Equal(0, bullet.Heading, 1);
-        Assert.Equal(4.4f, bullet.Transform.Position.X, 2);
+        Assert.Equal(3.9f, bullet.Transform.Position.X, 2);
         Assert.Equal(9990, seat.MoneyPlayer);
     }
 }
