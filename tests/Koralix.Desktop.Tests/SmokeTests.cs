@@ -68,6 +68,37 @@ public sealed class SmokeTests
         }
     }
 
+    [SkippableFact]
+    public void A_newcomer_sits_at_a_table_and_fires_in_the_real_window()
+    {
+        using var display = VirtualDisplay.Open(1280, 720);
+        Skip.If(display.Display == null, display.WhyNot);
+        var dir = Directory.CreateTempSubdirectory("koralix-smoke-");
+        try
+        {
+            var png = Path.Combine(dir.FullName, "table.png");
+            var (code, output) = RunGame(display.Display!, "--smoke-test", png, "--smoke-goal", "table", "--smoke-seconds", "3", "--data", Path.Combine(dir.FullName, "data"));
+            Assert.True(code == 0, $"exit {code}:\n{output}");
+            Assert.Contains("scene=GamePlay", output, StringComparison.Ordinal);
+            Assert.Contains("player=fired", output, StringComparison.Ordinal);
+            Assert.Contains("errors=0", output, StringComparison.Ordinal);
+            Assert.Matches(@"frame-ms median=\d+\.\d+ p99=\d+\.\d+", output);
+            var log = File.ReadAllText(Path.Combine(dir.FullName, "data", "client.log"));
+            // the server sent fish and echoed the player's shots
+            Assert.Contains("cmd = CreateFish", log, StringComparison.Ordinal);
+            Assert.Contains("cmd = PlayerBuller", log, StringComparison.Ordinal);
+
+            var shot = new Shot(ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue));
+            Assert.True(shot.DistinctColours() > 5000, "a bare frame");
+            // the local seat's panel at the bottom left, its balance in gold
+            Assert.True(shot.Share(100, 680, 140, 24, (r, g, b) => r > 200 && g > 160 && b < 110) > 0.03, "no seat balance");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     private static (int Code, string Output) RunGame(string display, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
