@@ -5,6 +5,7 @@ using Koralix.Server.Economy;
 using Koralix.Server.Hosting;
 using Koralix.Server.Http;
 using Koralix.Server.Net;
+using Koralix.Server.Rooms;
 using Koralix.Server.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Connections;
@@ -130,6 +131,8 @@ public sealed partial class GameServer : IAsyncDisposable
             await app.Services.GetRequiredService<DatabaseMigrator>().MigrateAsync(ct);
             await app.Services.GetRequiredService<AccountStore>().GrantRoleAsync(options.Admins, AccountRoles.Operator, ct);
             app.Services.GetRequiredService<BalanceLedger>().Start();
+            await app.Services.GetRequiredService<TableSettingsSource>().StartAsync(ct);
+            app.Services.GetRequiredService<RoomRegistry>().Start();
             await app.StartAsync(ct);
 
             var endpoints = app.Services.GetRequiredService<ServerEndpoints>();
@@ -142,7 +145,9 @@ public sealed partial class GameServer : IAsyncDisposable
         catch
         {
             var database = app.Services.GetService<SqliteConnectionFactory>();
+            await StopTablesAsync(app.Services);
             await app.Services.GetRequiredService<BalanceLedger>().DisposeAsync();
+            await app.Services.GetRequiredService<RoomVisitStore>().DisposeAsync();
             await app.DisposeAsync();
             database?.ReleasePool();
             throw;
@@ -167,11 +172,20 @@ public sealed partial class GameServer : IAsyncDisposable
             await _app.StopAsync(limit.IsCancellationRequested ? new CancellationToken(true) : limit.Token);
         }
 
+        // Rooms first: their last stakes and wins still go through the ledger, then the visit rows.
+        await StopTablesAsync(_app.Services);
         await _app.Services.GetRequiredService<BalanceLedger>().DisposeAsync();
+        await _app.Services.GetRequiredService<RoomVisitStore>().DisposeAsync();
         var database = _app.Services.GetService<SqliteConnectionFactory>();
         LogStopped();
         await _app.DisposeAsync();
         database?.ReleasePool();
+    }
+
+    private static async Task StopTablesAsync(IServiceProvider services)
+    {
+        await services.GetRequiredService<RoomRegistry>().DisposeAsync();
+        await services.GetRequiredService<TableSettingsSource>().DisposeAsync();
     }
 
     private static void ConfigureLogging(ILoggingBuilder logging, IServiceCollection services, ServerOptions options)

@@ -1,3 +1,4 @@
+using Koralix.Server.Rooms;
 using Microsoft.Extensions.Logging;
 
 namespace Koralix.Server;
@@ -87,8 +88,12 @@ public sealed class ServerOptions
     public List<ILoggerProvider> LoggerProviders { get; } = new();
 
     /// <summary>
-    /// The clock of game dates: the daily-bonus calendar, token expiry and stored times. Network
-    /// time-outs always use the real clock.
+    /// The clock of the game: the daily-bonus calendar, token expiry, stored times and the fish
+    /// tables (shot intervals, bullet ages, fish lifetimes, boss rounds). Network time-outs always
+    /// use the real clock, and so does the rate at which rooms tick.
     /// </summary>
     public TimeProvider GameClock { get; set; } = TimeProvider.System;
+
+    /// <summary>The fish tables: seats, economy, fish director, boss rounds, limits.</summary>
+    public TableOptions Table { get; } = new();
 }

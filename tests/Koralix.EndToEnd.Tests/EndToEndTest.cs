@@ -25,13 +25,20 @@ public abstract class EndToEndTest : IAsyncLifetime
 
     public virtual async Task InitializeAsync()
     {
-        Server = await GameServer.StartAsync(new ServerOptions { Port = 0, HttpPort = 0, DataFolder = data.FullName, LogToFile = false });
+        var options = new ServerOptions { Port = 0, HttpPort = 0, DataFolder = data.FullName, LogToFile = false };
+        Configure(options);
+        Server = await GameServer.StartAsync(options);
         Game = NewGame();
         ServerDefine.Configure(new[]
         {
             new SeverConnect("127.0.0.1", Server.GamePort, Server.HttpPort, "Fishing"),
             new SeverConnect("127.0.0.1", Server.GamePort, Server.HttpPort, "Fishing"),
         });
+    }
+
+    /// <summary>Settings of the server a test class wants.</summary>
+    protected virtual void Configure(ServerOptions options)
+    {
     }
 
     /// <summary>A fresh headless game bound to the client's statics.</summary>

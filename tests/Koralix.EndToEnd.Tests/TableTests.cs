@@ -10,6 +10,9 @@ namespace Koralix.EndToEnd.Tests;
 /// <summary>A headless game and a second player at one table of the real server.</summary>
 public sealed class TableTests : EndToEndTest
 {
+    // every hit catches, so a catch can be watched on both screens
+    protected override void Configure(Koralix.Server.ServerOptions options) => options.Table.ForcedCatchChance = 1;
+
     private void GameSitsDown()
     {
         Game.World.Scenes.LoadNow(Scenes.SCENECE_LOGIN);
@@ -47,6 +50,20 @@ public sealed class TableTests : EndToEndTest
         // the game fires: the bot sees the echo with the game's seat and balance
         game.OnAquarium();
         Assert.True(bot.Until(() => bot.Messages.Any(m => m.Cmd == "PlayerBuller" && m.P.GetParamObject("InfoPlayer").GetInt("OrderUser") == game.MyOrder)), "the game's shot did not reach the bot");
+
+        // the bot's bullet hits a fish both can see: the catch shows on the game and reaches the bot
+        var echo = bot.Messages.First(m => m.Cmd == "PlayerBuller" && m.P.GetParamObject("InfoPlayer").GetInt("OrderUser") == bot.Order).P;
+        Assert.True(RunUntil(() =>
+        {
+            bot.Pump();
+            return bot.Messages.Any(m => m.Cmd == "CreateFish" && game.GetFish(m.P.GetInt("IdFish")) != null);
+        }), "no fish seen by both");
+        var fishId = bot.Messages.Where(m => m.Cmd == "CreateFish").Select(m => m.P.GetInt("IdFish")).First(id => game.GetFish(id) != null);
+        bot.Send("PlayerShootFish", new ParamObject().PutInt("IdBullet", echo.GetInt("IdBullet")).PutInt("IdFish", fishId));
+        Assert.True(bot.Until(() => bot.Messages.Any(m => m.Cmd == "PlayerEatFish" && m.P.GetInt("IdFish") == fishId)), "the bot saw no catch");
+        Assert.True(RunUntil(() => game.GetFish(fishId) is null or { IsCaught: true }), "the game showed no catch");
+        var win = bot.Messages.First(m => m.Cmd == "PlayerEatFish").P;
+        Assert.True(RunUntil(() => game.players[bot.Order].MoneyPlayer == win.GetParamObject("InfoPlayer").GetLong("MoneyUser")), "the catcher's balance differs");
 
         // leaving frees the seat on the other's screen
         bot.Send("PlayerLeaveRoom", new ParamObject());

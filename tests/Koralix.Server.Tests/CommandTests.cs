@@ -48,18 +48,31 @@ public sealed class CommandTests : ServerTest
     }
 
     [Fact]
-    public async Task Unknown_commands_and_a_join_without_tables_get_no_answer_and_leave_the_session_up()
+    public async Task Unknown_commands_get_no_answer_and_leave_the_session_up()
     {
         await StartServerAsync();
-        var (peer, data) = await LoginAsync("dev-unknown");
+        var (peer, _) = await LoginAsync("dev-unknown");
 
         await peer.SendAsync(Frames.Request("NoSuchCommand", new ParamObject().PutInt("x", 1)));
         await peer.SendAsync(Frames.Request("GroupFishBoss", new ParamObject()));
-        await peer.SendAsync(Frames.Request(SFCommands.AUTO_JOIN_ROOM, new ParamObject().PutInt(KeyParam.ID_USER, data.GetInt(KeyParam.ID_USER))));
 
         await peer.AssertPingAnsweredAsync(3);
         Assert.Equal(2, Service<ServerCounters>().Get(CounterNames.UnknownCommands));
         Assert.Equal(0, Service<ServerCounters>().Get(CounterNames.BadRequests));
+    }
+
+    [Fact]
+    public async Task The_play_button_is_answered_with_the_join_data()
+    {
+        await StartServerAsync();
+        var (peer, data) = await LoginAsync("dev-play");
+
+        await peer.SendAsync(Frames.Request(SFCommands.AUTO_JOIN_ROOM, new ParamObject().PutInt(KeyParam.ID_USER, data.GetInt(KeyParam.ID_USER))));
+        var (command, join) = FrameBodies.ReadCommand(await peer.ReceiveAsync());
+
+        Assert.Equal(SFCommands.PLAYER_JOIN_ROOM, command);
+        Assert.Equal(0, join.GetInt(KeyParam.MY_ORDER));
+        Assert.Equal(data.GetInt(KeyParam.ID_USER), join.GetParamArray(KeyParam.PLAYERS).GetParamObject(0).GetInt(KeyParam.ID_USER));
     }
 
     [Fact]

@@ -18,13 +18,13 @@ public sealed class StorageTests : ServerTest
         await StartServerAsync();
         var again = await Service<DatabaseMigrator>().MigrateAsync(CancellationToken.None);
 
-        Assert.Equal(1, again);
+        Assert.Equal(2, again);
         await using var db = await Service<IDbConnectionFactory>().OpenAsync();
         Assert.Equal("wal", await db.ExecuteScalarAsync<string>("PRAGMA journal_mode"));
         Assert.Equal(2L, await db.ExecuteScalarAsync<long>("PRAGMA synchronous"));
-        Assert.Equal([1], await db.QueryAsync<int>("SELECT version FROM schema_version"));
+        Assert.Equal([1, 2], await db.QueryAsync<int>("SELECT version FROM schema_version ORDER BY version"));
         var tables = (await db.QueryAsync<string>("SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%' ORDER BY name")).ToList();
-        Assert.Equal(["accounts", "banned_ips", "login_history", "schema_version", "settings", "transation"], tables);
+        Assert.Equal(["accounts", "banned_ips", "login_history", "room_visits", "schema_version", "settings", "transation"], tables);
         Assert.True(File.Exists(Path.Combine(DataFolder, "koralix.db")));
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(DataFolder, "logs"), "server-*.log"));
         var (_, relogged) = await LoginAsync("dev-keep");

@@ -8,13 +8,15 @@ namespace Koralix.Server.Economy;
 /// <summary>
 /// Group commit of balance changes. Callers queue changes; one writer task takes what is queued
 /// (waiting a short window for more), applies up to a batch's worth in one transaction with one
-/// `transation` row each, commits, and only then completes each caller's task with its new
-/// balance. One writer means no two transactions ever race for the same balance, and one commit
-/// per batch keeps a full fsync (synchronous=FULL) affordable under load.
+/// `transation` row each, commits, and only then completes each caller's task (or tells its
+/// listener) with its new balance. One writer means no two transactions ever race for the same
+/// balance, and one commit per batch keeps a full fsync (synchronous=FULL) affordable under load.
+/// A batch reads the balances it needs with one statement, writes its rows through one reused
+/// command and each touched balance once, so its cost grows with the rows, not the statements.
 /// </summary>
 internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 {
-    private const string SelectMoney = "SELECT money FROM accounts WHERE id = @Id";
+    private const string SelectMoney = "SELECT id AS Id, money AS Money FROM accounts WHERE id IN @Ids";
     private const string UpdateMoney = "UPDATE accounts SET money = @Money WHERE id = @Id";
     private const string InsertTransaction = """
         INSERT INTO transation (account_id, amount, balance_after, reason, time_ms)
@@ -30,6 +32,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     private readonly Lock _startGate = new();
     private Task? _worker;
     private long _committedBatches;
+    private long _committedChanges;
 
     public BalanceLedger(IDbConnectionFactory connections, ServerOptions options, ILogger<BalanceLedger> logger)
     {
@@ -44,6 +47,9 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     /// <summary>Batches committed so far (for tests and health figures).</summary>
     public long CommittedBatches => Interlocked.Read(ref _committedBatches);
 
+    /// <summary>Changes committed so far.</summary>
+    public long CommittedChanges => Interlocked.Read(ref _committedChanges);
+
     /// <summary>Starts the writer task; changes queued before it wait for it.</summary>
     public void Start()
     {
@@ -56,13 +62,16 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     public Task<long> ApplyAsync(int accountId, long delta, string reason, bool allowNegative = false)
     {
         ArgumentNullException.ThrowIfNull(reason);
-        var change = new LedgerChange(accountId, delta, reason, allowNegative);
-        if (!_queue.Writer.TryWrite(change))
-        {
-            throw new ObjectDisposedException(nameof(BalanceLedger), "The ledger has stopped.");
-        }
+        var change = LedgerChange.Awaited(accountId, delta, reason, allowNegative);
+        Enqueue(change);
+        return change.Task!;
+    }
 
-        return change.Completion.Task;
+    public void Post(int accountId, long delta, string reason, ILedgerListener listener, long token, bool allowNegative = false)
+    {
+        ArgumentNullException.ThrowIfNull(reason);
+        ArgumentNullException.ThrowIfNull(listener);
+        Enqueue(LedgerChange.Posted(accountId, delta, reason, allowNegative, listener, token));
     }
 
     /// <summary>Stops taking changes, commits those already queued and ends the writer.</summary>
@@ -73,10 +82,19 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
         await _worker!.ConfigureAwait(false);
     }
 
+    private void Enqueue(LedgerChange change)
+    {
+        if (!_queue.Writer.TryWrite(change))
+        {
+            throw new ObjectDisposedException(nameof(BalanceLedger), "The ledger has stopped.");
+        }
+    }
+
     private async Task RunAsync()
     {
         var reader = _queue.Reader;
         var batch = new List<LedgerChange>(_batchSize);
+        var work = new BatchWork(_batchSize);
         while (await reader.WaitToReadAsync().ConfigureAwait(false))
         {
             batch.Clear();
@@ -89,7 +107,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
                 Drain(reader, batch);
             }
 
-            await CommitAsync(batch).ConfigureAwait(false);
+            await CommitAsync(batch, work).ConfigureAwait(false);
         }
     }
 
@@ -101,55 +119,69 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
         }
     }
 
-    private async Task CommitAsync(List<LedgerChange> batch)
+    private async Task CommitAsync(List<LedgerChange> batch, BatchWork work)
     {
-        var outcomes = new Outcome[batch.Count];
+        work.Clear();
         try
         {
             await using var connection = await _connections.OpenAsync().ConfigureAwait(false);
             await using var tx = await connection.BeginTransactionAsync().ConfigureAwait(false);
-            var balances = new Dictionary<int, long?>();
-            var nowMs = _clock.GetUtcNow().ToUnixTimeMilliseconds();
-            for (var i = 0; i < batch.Count; i++)
+            foreach (var change in batch)
             {
-                var change = batch[i];
-                if (!balances.TryGetValue(change.AccountId, out var balance))
-                {
-                    balance = await connection.QuerySingleOrDefaultAsync<long?>(SelectMoney, new { Id = change.AccountId }, tx).ConfigureAwait(false);
-                    balances[change.AccountId] = balance;
-                }
+                work.Ids.Add(change.AccountId);
+            }
 
+            var rows = await connection.QueryAsync<(int Id, long Money)>(SelectMoney, new { Ids = work.Ids }, tx).ConfigureAwait(false);
+            foreach (var (id, money) in rows)
+            {
+                work.Balances[id] = money;
+            }
+
+            var nowMs = _clock.GetUtcNow().ToUnixTimeMilliseconds();
+            foreach (var change in batch)
+            {
+                long? balance = work.Balances.TryGetValue(change.AccountId, out var b) ? b : null;
                 var refusal = Check(change, balance, out var next);
                 if (refusal is { } r)
                 {
-                    outcomes[i] = new Outcome(0, new BalanceRefusedException(change.AccountId, balance ?? 0, change.Delta, r));
+                    work.Outcomes.Add(new Outcome(0, new BalanceRefusedException(change.AccountId, balance ?? 0, change.Delta, r)));
                     continue;
                 }
 
-                await connection.ExecuteAsync(UpdateMoney, new { Money = next, Id = change.AccountId }, tx).ConfigureAwait(false);
-                await connection.ExecuteAsync(InsertTransaction, new
+                work.Balances[change.AccountId] = next;
+                work.Rows.Add(new TransactionRow(change.AccountId, change.Delta, next, change.Reason, nowMs));
+                work.Outcomes.Add(new Outcome(next, null));
+            }
+
+            if (work.Rows.Count > 0)
+            {
+                // Dapper runs a list through one command, which SQLite prepares once.
+                await connection.ExecuteAsync(InsertTransaction, work.Rows, tx).ConfigureAwait(false);
+                foreach (var row in work.Rows)
                 {
-                    change.AccountId,
-                    Amount = change.Delta,
-                    BalanceAfter = next,
-                    change.Reason,
-                    TimeMs = nowMs,
-                }, tx).ConfigureAwait(false);
-                balances[change.AccountId] = next;
-                outcomes[i] = new Outcome(next, null);
+                    work.Touched[row.AccountId] = row.BalanceAfter;
+                }
+
+                foreach (var (id, money) in work.Touched)
+                {
+                    work.Updates.Add(new MoneyUpdate(id, money));
+                }
+
+                await connection.ExecuteAsync(UpdateMoney, work.Updates, tx).ConfigureAwait(false);
             }
 
             await tx.CommitAsync().ConfigureAwait(false);
             Interlocked.Increment(ref _committedBatches);
+            Interlocked.Add(ref _committedChanges, work.Rows.Count);
         }
 #pragma warning disable CA1031 // every caller of the failed batch gets the error; the writer goes on
         catch (Exception e)
 #pragma warning restore CA1031
         {
             LogBatchFailed(e, batch.Count);
-            foreach (var change in batch)
+            for (var i = 0; i < batch.Count; i++)
             {
-                change.Completion.TrySetException(e);
+                Tell(batch[i], default, e);
             }
 
             return;
@@ -157,14 +189,33 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 
         for (var i = 0; i < batch.Count; i++)
         {
-            if (outcomes[i].Refusal is { } refused)
+            Tell(batch[i], work.Outcomes[i], null);
+        }
+    }
+
+    /// <summary>Tells one waiter; a listener that throws is logged and does not stop the others.</summary>
+    private void Tell(LedgerChange change, Outcome outcome, Exception? failure)
+    {
+        try
+        {
+            if (failure is not null)
             {
-                batch[i].Completion.TrySetException(refused);
+                change.Fail(failure);
+            }
+            else if (outcome.Refusal is { } refused)
+            {
+                change.Refuse(refused);
             }
             else
             {
-                batch[i].Completion.TrySetResult(outcomes[i].Balance);
+                change.Complete(outcome.Balance);
             }
+        }
+#pragma warning disable CA1031 // a listener's fault must not keep outcomes from the rest of the batch
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            LogListenerFailed(e);
         }
     }
 
@@ -192,5 +243,38 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     [LoggerMessage(Level = LogLevel.Error, Message = "Ledger batch of {Count} changes failed; none was committed")]
     private partial void LogBatchFailed(Exception error, int count);
 
+    [LoggerMessage(Level = LogLevel.Error, Message = "A ledger listener failed while taking its outcome")]
+    private partial void LogListenerFailed(Exception error);
+
     private readonly record struct Outcome(long Balance, BalanceRefusedException? Refusal);
+
+    private sealed record TransactionRow(int AccountId, long Amount, long BalanceAfter, string Reason, long TimeMs);
+
+    private sealed record MoneyUpdate(int Id, long Money);
+
+    /// <summary>The scratch lists of one batch, kept between batches so a batch allocates little.</summary>
+    private sealed class BatchWork(int capacity)
+    {
+        public HashSet<int> Ids { get; } = new(capacity);
+
+        public Dictionary<int, long> Balances { get; } = new(capacity);
+
+        public Dictionary<int, long> Touched { get; } = new(capacity);
+
+        public List<TransactionRow> Rows { get; } = new(capacity);
+
+        public List<MoneyUpdate> Updates { get; } = new(capacity);
+
+        public List<Outcome> Outcomes { get; } = new(capacity);
+
+        public void Clear()
+        {
+            Ids.Clear();
+            Balances.Clear();
+            Touched.Clear();
+            Rows.Clear();
+            Updates.Clear();
+            Outcomes.Clear();
+        }
+    }
 }

@@ -2,7 +2,8 @@ namespace Koralix.Server.Economy;
 
 /// <summary>
 /// The only way a balance changes. Each change is written with its `transation` row and committed
-/// before its task completes, so whatever a caller then tells the client is already durable.
+/// before its task completes (or its listener hears of it), so whatever a caller then tells the
+/// client is already durable.
 /// </summary>
 public interface IBalanceLedger
 {
@@ -14,4 +15,11 @@ public interface IBalanceLedger
     /// </summary>
     /// <param name="reason">A short text stored with the change (for example "daily bonus").</param>
     Task<long> ApplyAsync(int accountId, long delta, string reason, bool allowNegative = false);
+
+    /// <summary>
+    /// Queues the same change without a task: <paramref name="listener"/> is told the outcome,
+    /// with <paramref name="token"/>, after the commit. Outcomes of one listener arrive in the order
+    /// the changes were posted. For callers with many changes in flight (the fish tables).
+    /// </summary>
+    void Post(int accountId, long delta, string reason, ILedgerListener listener, long token, bool allowNegative = false);
 }

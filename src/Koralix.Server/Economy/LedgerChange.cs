@@ -1,16 +1,75 @@
 namespace Koralix.Server.Economy;
 
-/// <summary>One queued balance change and the task its caller waits on.</summary>
-internal sealed class LedgerChange(int accountId, long delta, string reason, bool allowNegative)
+/// <summary>One queued balance change and whoever waits for it: a task or a listener.</summary>
+internal sealed class LedgerChange
 {
-    public int AccountId { get; } = accountId;
+    private readonly TaskCompletionSource<long>? _completion;
+    private readonly ILedgerListener? _listener;
 
-    public long Delta { get; } = delta;
+    private LedgerChange(int accountId, long delta, string reason, bool allowNegative, TaskCompletionSource<long>? completion, ILedgerListener? listener, long token)
+    {
+        AccountId = accountId;
+        Delta = delta;
+        Reason = reason;
+        AllowNegative = allowNegative;
+        _completion = completion;
+        _listener = listener;
+        Token = token;
+    }
 
-    public string Reason { get; } = reason;
+    public int AccountId { get; }
 
-    public bool AllowNegative { get; } = allowNegative;
+    public long Delta { get; }
+
+    public string Reason { get; }
+
+    public bool AllowNegative { get; }
+
+    public long Token { get; }
+
+    /// <summary>The task of an awaited change; null for a posted one.</summary>
+    public Task<long>? Task => _completion?.Task;
 
     // Continuations run off the writer task, so a slow caller never holds up the next batch.
-    public TaskCompletionSource<long> Completion { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    public static LedgerChange Awaited(int accountId, long delta, string reason, bool allowNegative) =>
+        new(accountId, delta, reason, allowNegative, new TaskCompletionSource<long>(TaskCreationOptions.RunContinuationsAsynchronously), null, 0);
+
+    public static LedgerChange Posted(int accountId, long delta, string reason, bool allowNegative, ILedgerListener listener, long token) =>
+        new(accountId, delta, reason, allowNegative, null, listener, token);
+
+    public void Complete(long balance)
+    {
+        if (_completion is not null)
+        {
+            _completion.TrySetResult(balance);
+        }
+        else
+        {
+            _listener!.OnLedgerOutcome(new LedgerOutcome(AccountId, Delta, Token, balance, null, null));
+        }
+    }
+
+    public void Refuse(BalanceRefusedException refusal)
+    {
+        if (_completion is not null)
+        {
+            _completion.TrySetException(refusal);
+        }
+        else
+        {
+            _listener!.OnLedgerOutcome(new LedgerOutcome(AccountId, Delta, Token, refusal.Balance, refusal, null));
+        }
+    }
+
+    public void Fail(Exception failure)
+    {
+        if (_completion is not null)
+        {
+            _completion.TrySetException(failure);
+        }
+        else
+        {
+            _listener!.OnLedgerOutcome(new LedgerOutcome(AccountId, Delta, Token, 0, null, failure));
+        }
+    }
 }

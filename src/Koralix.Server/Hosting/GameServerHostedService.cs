@@ -12,6 +12,10 @@ internal sealed class GameServerHostedService(ServerOptions options, IEnumerable
     {
         options.LoggerProviders.AddRange(hostLoggers);
         _server = await GameServer.StartAsync(options, cancellationToken);
+        // One plain line with the bound ports (the ephemeral ones with --port 0), for scripts and
+        // tests that start the server as a process; the log's lines may be buffered or filtered.
+        Console.Out.WriteLine($"listening game={_server.GamePort} http={_server.HttpPort}");
+        Console.Out.Flush();
     }
 
     public async Task StopAsync(CancellationToken cancellationToken)

@@ -3,11 +3,11 @@ using Koralix.Server.Diagnostics;
 using Koralix.Server.Economy;
 using Koralix.Server.Http;
 using Koralix.Server.Net;
+using Koralix.Server.Rooms;
 using Koralix.Server.Social;
 using Koralix.Server.Storage;
 using Koralix.Server.Zone;
 using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.DependencyInjection.Extensions;
 
 namespace Koralix.Server.Hosting;
 
@@ -41,7 +41,17 @@ internal static class ServerServices
         services.AddSingleton<CommandDispatcher>();
         services.AddSingleton<ICommandHandler, PingHandler>();
         services.AddSingleton<ICommandHandler, AutoJoinRoomHandler>();
-        services.TryAddSingleton<IRoomService, NoRoomService>();
+        services.AddSingleton<ICommandHandler, PlayerLeaveRoomHandler>();
+        services.AddSingleton<ICommandHandler, PlayerBullerHandler>();
+        services.AddSingleton<ICommandHandler, PlayerShootFishHandler>();
+        services.AddSingleton<ICommandHandler, PlayerChangeGunHandler>();
+        services.AddSingleton<ICommandHandler, PlayerChattingHandler>();
+
+        services.AddSingleton<TableSettingsSource>();
+        services.AddSingleton<TableStats>();
+        services.AddSingleton<RoomVisitStore>();
+        services.AddSingleton<RoomRegistry>();
+        services.AddSingleton<IRoomService>(sp => sp.GetRequiredService<RoomRegistry>());
 
         services.AddSingleton<AvatarPainter>();
         return services;

@@ -8,4 +8,9 @@ internal sealed record HealthReport(
     int MaxUsers,
     long UptimeSeconds,
     long LedgerBatches,
-    IReadOnlyDictionary<string, long> Counters);
+    long LedgerChanges,
+    IReadOnlyDictionary<string, long> Counters,
+    TableReport Table);
+
+/// <summary>The fish tables' part of /health.</summary>
+internal sealed record TableReport(int Rooms, int Seated, long ShotsAccepted, long ShotsRefused, long Catches, long BossRounds, long BossWins);

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using Koralix.Server.Diagnostics;
 using Koralix.Server.Economy;
 using Koralix.Server.Net;
+using Koralix.Server.Rooms;
 using Koralix.Server.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -21,7 +22,7 @@ internal static class HttpEndpoints
         // Pictures are deterministic, so a painted one is kept; the bound keeps memory flat.
         var avatars = new ConcurrentDictionary<int, byte[]>();
 
-        app.MapGet("/health", (SessionRegistry sessions, ServerCounters counters, BalanceLedger ledger, ServerOptions options) =>
+        app.MapGet("/health", (SessionRegistry sessions, ServerCounters counters, BalanceLedger ledger, ServerOptions options, TableStats table) =>
             Results.Json(new HealthReport(
                 "ok",
                 sessions.ConnectionCount,
@@ -29,7 +30,9 @@ internal static class HttpEndpoints
                 options.MaxUsers,
                 (long)started.Elapsed.TotalSeconds,
                 ledger.CommittedBatches,
-                counters.Snapshot())));
+                ledger.CommittedChanges,
+                counters.Snapshot(),
+                new TableReport(table.OpenRooms, table.Seated, table.ShotsAccepted, table.ShotsRefused, table.Catches, table.BossRounds, table.BossWins))));
 
         app.MapGet("/avatar/{id:int}.png", async (int id, AccountStore accounts, AvatarPainter painter, HttpContext context) =>
         {

@@ -20,6 +20,7 @@ internal sealed partial class GameConnectionHandler(
     SessionRegistry registry,
     ZoneLoginService login,
     CommandDispatcher dispatcher,
+    IRoomService rooms,
     ServerCounters counters,
     ILogger<GameConnectionHandler> logger) : ConnectionHandler
 {
@@ -66,6 +67,8 @@ internal sealed partial class GameConnectionHandler(
                 await writer;
             }
 
+            // The seat goes before the account: a new login of the same account finds it free.
+            rooms.SessionEnded(session);
             registry.Remove(session);
         }
     }

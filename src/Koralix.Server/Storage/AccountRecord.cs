@@ -30,5 +30,15 @@ internal sealed class AccountRecord
 
     public int AdsCount { get; set; }
 
+    /// <summary>1 when operators have put the account on the VIP list (boss odds "KeyPerVIPEatBoss").</summary>
+    public int Vip { get; set; }
+
+    /// <summary>1 once the account has topped up with real money; 0 means "never topped up" (boss odds "KeyPerNoPushMoneyEatBoss").</summary>
+    public int ToppedUp { get; set; }
+
     public bool IsBanned => Banned != 0;
+
+    public bool IsVip => Vip != 0;
+
+    public bool HasToppedUp => ToppedUp != 0;
 }

@@ -12,7 +12,8 @@ internal sealed class AccountStore(IDbConnectionFactory connections)
     private const string Columns = """
         id AS Id, identity AS Identity, kind AS Kind, display_name AS DisplayName, money AS Money,
         role AS Role, banned AS Banned, created_ms AS CreatedMs, last_login_day AS LastLoginDay,
-        consecutive_days AS ConsecutiveDays, ads_day AS AdsDay, ads_count AS AdsCount
+        consecutive_days AS ConsecutiveDays, ads_day AS AdsDay, ads_count AS AdsCount,
+        vip AS Vip, topped_up AS ToppedUp
         """;
 
     public async Task<AccountRecord?> FindAsync(AccountKind kind, string identity, CancellationToken ct = default)
@@ -86,6 +87,22 @@ internal sealed class AccountStore(IDbConnectionFactory connections)
         await using var connection = await connections.OpenAsync(ct);
         await connection.ExecuteAsync(new CommandDefinition(
             "UPDATE accounts SET banned = @Banned WHERE id = @Id", new { Id = id, Banned = banned ? 1 : 0 }, cancellationToken: ct));
+    }
+
+    /// <summary>Puts the account on the VIP list or takes it off (the operators' VIP list).</summary>
+    public async Task SetVipAsync(int id, bool vip, CancellationToken ct = default)
+    {
+        await using var connection = await connections.OpenAsync(ct);
+        await connection.ExecuteAsync(new CommandDefinition(
+            "UPDATE accounts SET vip = @Vip WHERE id = @Id", new { Id = id, Vip = vip ? 1 : 0 }, cancellationToken: ct));
+    }
+
+    /// <summary>Records that the account has topped up at least once (it no longer counts as "never topped up").</summary>
+    public async Task MarkToppedUpAsync(int id, CancellationToken ct = default)
+    {
+        await using var connection = await connections.OpenAsync(ct);
+        await connection.ExecuteAsync(new CommandDefinition(
+            "UPDATE accounts SET topped_up = 1 WHERE id = @Id", new { Id = id }, cancellationToken: ct));
     }
 
     /// <summary>Gives <paramref name="role"/> to every account whose stored identity is listed; returns how many changed.</summary>

@@ -66,5 +66,26 @@ internal static class Schema
             )
             """,
         ]),
+        new(2, "account facts for boss odds (VIP, topped up), room visits",
+        [
+            "ALTER TABLE accounts ADD COLUMN vip INTEGER NOT NULL DEFAULT 0",
+            "ALTER TABLE accounts ADD COLUMN topped_up INTEGER NOT NULL DEFAULT 0",
+            $"""
+            CREATE TABLE IF NOT EXISTS room_visits (
+                id {dialect.BigIdentityKey},
+                account_id INTEGER NOT NULL REFERENCES accounts (id),
+                room_id INTEGER NOT NULL,
+                seat INTEGER NOT NULL,
+                joined_ms BIGINT NOT NULL,
+                left_ms BIGINT NOT NULL,
+                shots INTEGER NOT NULL,
+                spent BIGINT NOT NULL,
+                catches INTEGER NOT NULL,
+                won BIGINT NOT NULL,
+                balance_after BIGINT NOT NULL
+            )
+            """,
+            "CREATE INDEX IF NOT EXISTS ix_room_visits_account ON room_visits (account_id, id)",
+        ]),
     ];
 }

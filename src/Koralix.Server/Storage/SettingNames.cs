@@ -20,4 +20,54 @@ internal static class SettingNames
 
     /// <summary>int: the streak length at which the daily bonus stops growing.</summary>
     public const string DailyBonusMaxDays = "DailyBonusMaxDays";
+
+    // The fish table (rooms). Each falls back to ServerOptions.Table when absent or unreadable.
+
+    /// <summary>double: return to player of ordinary fish (catch chance = Rtp / multiplier).</summary>
+    public const string Rtp = "Rtp";
+
+    /// <summary>int: seconds between boss rounds in a room; 0 or less: no boss rounds.</summary>
+    public const string TimeShowBoss = "TimeShowBoss";
+
+    /// <summary>int: seconds of the boss announcement's countdown.</summary>
+    public const string BossCountdown = "BossCountdown";
+
+    /// <summary>int: boss catch percentage of ordinary players.</summary>
+    public const string KeyPerEatBoss = "KeyPerEatBoss";
+
+    /// <summary>int: boss catch percentage of players who have never topped up.</summary>
+    public const string KeyPerNoPushMoneyEatBoss = "KeyPerNoPushMoneyEatBoss";
+
+    /// <summary>int: boss catch percentage of VIP players.</summary>
+    public const string KeyPerVIPEatBoss = "KeyPerVIPEatBoss";
+
+    /// <summary>bool: the fish director sends schools and formations besides single fish.</summary>
+    public const string KeyMulFish = "KeyMulFish";
+
+    /// <summary>int: least milliseconds between two shots of one seat.</summary>
+    public const string ShotIntervalMs = "ShotIntervalMs";
+
+    /// <summary>int: most live bullets of one seat.</summary>
+    public const string MaxLiveBullets = "MaxLiveBullets";
+
+    /// <summary>int: milliseconds a bullet may be reported after its echo.</summary>
+    public const string BulletLifetimeMs = "BulletLifetimeMs";
+
+    /// <summary>int: longest chat text, in characters as a reader counts them.</summary>
+    public const string ChatMaxLength = "ChatMaxLength";
+
+    /// <summary>int: least milliseconds between two chat items of one player.</summary>
+    public const string ChatIntervalMs = "ChatIntervalMs";
+
+    /// <summary>int: fewest live fish the director keeps in a room.</summary>
+    public const string MinFish = "MinFish";
+
+    /// <summary>int: most live fish in a room.</summary>
+    public const string MaxFish = "MaxFish";
+
+    /// <summary>int: a boss round's starting prize is the boss's multiplier times this.</summary>
+    public const string BossPrizeBase = "BossPrizeBase";
+
+    /// <summary>double: share of the stake of each shot that hits the boss added to its prize.</summary>
+    public const string BossPrizeShare = "BossPrizeShare";
 }

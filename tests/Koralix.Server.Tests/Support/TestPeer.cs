@@ -28,6 +28,9 @@ public sealed class TestPeer : IAsyncDisposable
         LocalEndPoint = ((IPEndPoint)client.Client.LocalEndPoint!).ToString();
     }
 
+    /// <summary>False once the peer has been disposed.</summary>
+    public bool IsOpen { get; private set; } = true;
+
     /// <summary>This peer's address and port as the server sees and logs it.</summary>
     public string LocalEndPoint { get; }
 
@@ -174,6 +177,7 @@ public sealed class TestPeer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        IsOpen = false;
         await _input.CompleteAsync();
         await _stream.DisposeAsync();
         _client.Dispose();

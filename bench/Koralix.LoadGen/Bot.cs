@@ -1,0 +1,313 @@
+using System.Buffers;
+using System.Diagnostics;
+using System.IO.Pipelines;
+using System.Net;
+using System.Net.Sockets;
+using Koralix.Protocol;
+
+namespace Koralix.LoadGen;
+
+/// <summary>
+/// One protocol-level player over raw frames: logs in with a device identity, sits down, fires
+/// at random points when the scheduler says so, and reports a hit on a random live fish it has
+/// been shown for each of its own bullets. It measures the time from sending a shot to receiving
+/// its own echo (matched by the target's x, which it makes unique among its shots in flight).
+/// </summary>
+internal sealed class Bot : IAsyncDisposable
+{
+    private readonly Socket _socket = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+    private readonly FrameReader _frames = new(ProtocolLimits.MaxFrameCeiling);
+    private readonly FrameWriter _writer = new(ProtocolLimits.MaxFrameCeiling);
+    private readonly ArrayBufferWriter<byte> _out = new(512);
+    private readonly Lock _sendGate = new();
+    private readonly Dictionary<int, long> _inFlight = new();
+    private readonly List<int> _fishIds = new();
+    private readonly Dictionary<int, (int Index, long Expires)> _fish = new();
+    private readonly Random _random;
+    private NetworkStream? _stream;
+    private PipeReader? _input;
+    private int _seq;
+
+    public Bot(int index, string runId)
+    {
+        Index = index;
+        Identity = $"loadgen-{runId}-{index}";
+        _random = new Random(index);
+    }
+
+    public int Index { get; }
+
+    public string Identity { get; }
+
+    public int AccountId { get; private set; }
+
+    public int Order { get; private set; } = -1;
+
+    public LatencyRecorder Latency { get; } = new();
+
+    public long NextShotAt { get; set; }
+
+    public long ShotsSent;
+    public long Echoes;
+    public long HitsSent;
+    public long Catches;
+    public long Won;
+    public long FramesIn;
+    public long Refused;
+
+    public async Task SitAsync(int port, CancellationToken ct)
+    {
+        await _socket.ConnectAsync(new IPEndPoint(IPAddress.Loopback, port), ct);
+        _stream = new NetworkStream(_socket, ownsSocket: false);
+        _input = PipeReader.Create(_stream, new StreamPipeReaderOptions(bufferSize: 16 * 1024));
+        Send(Frames.Hello("koralix-loadgen/1"));
+        await ExpectAsync(FrameKind.Welcome, ct);
+        Send(Frames.Login(Identity, "", "Fishing", new ParamObject()
+            .PutUtfString(KeyParam.ID_CONNECT, Identity)
+            .PutInt(KeyParam.TYPE_LOGIN, 1)
+            .PutUtfString(KeyParam.LOGIN_NAME_USER, $"Bot {Index}")));
+        var login = await ExpectAsync(FrameKind.LoginOk, ct);
+        AccountId = FrameBodies.ReadLoginOk(login).UserId;
+        Send(Frames.Request(SFCommands.AUTO_JOIN_ROOM, new ParamObject().PutInt(KeyParam.ID_USER, AccountId)));
+        while (Order < 0)
+        {
+            var frame = await ExpectAsync(FrameKind.Response, ct);
+            Handle(frame);
+        }
+    }
+
+    /// <summary>Reads and handles frames until the connection ends or <paramref name="ct"/> fires.</summary>
+    public async Task ReadLoopAsync(CancellationToken ct)
+    {
+        try
+        {
+            while (true)
+            {
+                var result = await _input!.ReadAsync(ct);
+                var buffer = result.Buffer;
+                while (_frames.TryReadFrame(ref buffer, out var frame))
+                {
+                    Handle(frame);
+                }
+
+                _input.AdvanceTo(buffer.Start, buffer.End);
+                if (result.IsCompleted)
+                {
+                    return;
+                }
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException or SocketException or ObjectDisposedException)
+        {
+            // The run is over or the server went away.
+        }
+    }
+
+    /// <summary>One shot at a random point, its x made unique among this bot's shots in flight.</summary>
+    public void Shoot()
+    {
+        var seq = unchecked(++_seq);
+        var x = -8f + (seq % 1600) / 100f;
+        var y = (float)(_random.NextDouble() * 8 - 4);
+        var key = BitConverter.SingleToInt32Bits(x);
+        lock (_inFlight)
+        {
+            if (_inFlight.Remove(key))
+            {
+                // 1600 shots ago and never echoed: the server refused it.
+                Refused++;
+            }
+
+            _inFlight[key] = Stopwatch.GetTimestamp();
+        }
+
+        Interlocked.Increment(ref ShotsSent);
+        Send(Frames.Request(SFCommands.PLAYER_BULLET, new ParamObject(5)
+            .PutInt(KeyParam.TYPE_BULLET, 0)
+            .PutFloat("x", x)
+            .PutFloat("y", y)
+            .PutFloat("z", 0f)
+            .PutInt(KeyParam.ORDER_USER, Order)));
+    }
+
+    public int InFlight
+    {
+        get
+        {
+            lock (_inFlight)
+            {
+                return _inFlight.Count;
+            }
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_input is not null)
+        {
+            await _input.CompleteAsync();
+        }
+
+        _stream?.Dispose();
+        _socket.Dispose();
+    }
+
+    private void Handle(Frame frame)
+    {
+        FramesIn++;
+        if (frame.Kind != FrameKind.Response)
+        {
+            return;
+        }
+
+        var (command, p) = FrameBodies.ReadCommand(frame);
+        switch (command)
+        {
+            case SFCommands.PLAYER_JOIN_ROOM when p.ContainsKey(KeyParam.MY_ORDER):
+                Order = p.GetInt(KeyParam.MY_ORDER);
+                break;
+            case SFCommands.CREATE_FISH:
+                AddFish(p);
+                break;
+            case SFCommands.START_BOSS:
+                AddFish(p.GetParamObject(KeyParam.BOSS_FISH));
+                foreach (var escort in p.GetParamArray(KeyParam.GROUP_FISH).ParamObjects)
+                {
+                    AddFish(escort);
+                }
+
+                break;
+            case SFCommands.PLAYER_EAT_FISH:
+                RemoveFish(p.GetInt(KeyParam.ID_FISH));
+                if (p.GetParamObject(KeyParam.INFO_PLAYER).GetInt(KeyParam.ORDER_USER) == Order)
+                {
+                    Catches++;
+                    Won += p.GetInt(KeyParam.MONEY);
+                }
+
+                break;
+            case SFCommands.PLAYER_BULLET when p.GetParamObject(KeyParam.INFO_PLAYER).GetInt(KeyParam.ORDER_USER) == Order:
+                OwnEcho(p);
+                break;
+        }
+    }
+
+    private void OwnEcho(ParamObject echo)
+    {
+        var now = Stopwatch.GetTimestamp();
+        var key = BitConverter.SingleToInt32Bits(echo.GetFloat("x"));
+        long sent;
+        lock (_inFlight)
+        {
+            if (!_inFlight.Remove(key, out sent))
+            {
+                return;
+            }
+        }
+
+        Echoes++;
+        Latency.Add(now - sent);
+        if (PickFish(now) is { } fish)
+        {
+            HitsSent++;
+            Send(Frames.Request(SFCommands.PLAYER_SHOOT_FISH, new ParamObject(2)
+                .PutInt(KeyParam.ID_BULLET, echo.GetInt(KeyParam.ID_BULLET))
+                .PutInt(KeyParam.ID_FISH, fish)));
+        }
+    }
+
+    private void AddFish(ParamObject fish)
+    {
+        var ways = fish.GetParamArray(KeyParam.WAYS);
+        var length = 0f;
+        for (var i = 1; i < ways.Count; i++)
+        {
+            var a = ways.GetParamObject(i - 1);
+            var b = ways.GetParamObject(i);
+            length += MathF.Sqrt(MathF.Pow(a.GetFloat("x") - b.GetFloat("x"), 2) + MathF.Pow(a.GetFloat("y") - b.GetFloat("y"), 2));
+        }
+
+        var seconds = length / Math.Max(0.05f, fish.GetFloat(KeyParam.SPEED_FISH));
+        var id = fish.GetInt(KeyParam.ID_FISH);
+        RemoveFish(id);
+        _fish[id] = (_fishIds.Count, Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency));
+        _fishIds.Add(id);
+    }
+
+    private void RemoveFish(int id)
+    {
+        if (!_fish.Remove(id, out var entry))
+        {
+            return;
+        }
+
+        var last = _fishIds[^1];
+        _fishIds[entry.Index] = last;
+        _fishIds.RemoveAt(_fishIds.Count - 1);
+        if (last != id)
+        {
+            _fish[last] = (entry.Index, _fish[last].Expires);
+        }
+    }
+
+    private int? PickFish(long now)
+    {
+        for (var tries = 0; tries < 8 && _fishIds.Count > 0; tries++)
+        {
+            var id = _fishIds[_random.Next(_fishIds.Count)];
+            if (_fish[id].Expires > now)
+            {
+                return id;
+            }
+
+            RemoveFish(id);
+        }
+
+        return null;
+    }
+
+    private void Send(Frame frame)
+    {
+        lock (_sendGate)
+        {
+            _out.ResetWrittenCount();
+            _writer.Write(_out, frame.Kind, frame.Body);
+            var span = _out.WrittenSpan;
+            while (!span.IsEmpty)
+            {
+                span = span[_socket.Send(span)..];
+            }
+        }
+    }
+
+    private async Task<Frame> ExpectAsync(FrameKind kind, CancellationToken ct)
+    {
+        while (true)
+        {
+            var result = await _input!.ReadAsync(ct);
+            var buffer = result.Buffer;
+            if (_frames.TryReadFrame(ref buffer, out var frame))
+            {
+                _input.AdvanceTo(buffer.Start);
+                if (frame.Kind == FrameKind.LoginError || frame.Kind == FrameKind.Bye)
+                {
+                    throw new InvalidOperationException($"bot {Index}: {frame}");
+                }
+
+                if (frame.Kind == kind)
+                {
+                    return frame;
+                }
+
+                Handle(frame);
+                continue;
+            }
+
+            _input.AdvanceTo(buffer.Start, buffer.End);
+            if (result.IsCompleted)
+            {
+                throw new IOException($"bot {Index}: the server closed the connection");
+            }
+        }
+    }
+}

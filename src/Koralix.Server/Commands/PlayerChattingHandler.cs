@@ -1,0 +1,40 @@
+using Koralix.Protocol;
+using Koralix.Server.Net;
+using Koralix.Server.Rooms;
+
+namespace Koralix.Server.Commands;
+
+/// <summary>
+/// "PlayerChatting" {"OrderUser", "IsChatEmotion", "NameUser", "IdUser", "Message"}: only
+/// "IsChatEmotion" and "Message" are taken from the request; the room fills in the speaker from
+/// the session. Text is cleaned and cut (<see cref="ChatText"/>); empty text and unknown emotions
+/// are refused.
+/// </summary>
+internal sealed class PlayerChattingHandler(RoomRegistry rooms, BadRequestLog bad, TableSettingsSource settings) : RoomCommandHandler(rooms, bad)
+{
+    public override string Command => SFCommands.PLAYER_CHATTING;
+
+    protected override RoomMessage? Read(Session session, ParamObject parameters)
+    {
+        var isEmotion = parameters.GetBool(KeyParam.IS_CHAT_EMOTION);
+        var message = parameters.GetUtfString(KeyParam.MESSAGE);
+        if (isEmotion)
+        {
+            if (!ChatText.IsKnownEmotion(message))
+            {
+                Bad.Report(session, Command, "unknown emotion");
+                return null;
+            }
+
+            return RoomMessage.Chat(session, new ChatItem(true, message));
+        }
+
+        if (ChatText.Clean(message, settings.Current.ChatMaxLength) is not { } text)
+        {
+            Bad.Report(session, Command, "empty text");
+            return null;
+        }
+
+        return RoomMessage.Chat(session, new ChatItem(false, text));
+    }
+}

@@ -1,0 +1,12 @@
+using Koralix.Protocol;
+using Koralix.Server.Net;
+
+namespace Koralix.Server.Commands;
+
+/// <summary>"PlayerLeaveRoom" (no keys): the player leaves its table; the others are told its seat is free.</summary>
+internal sealed class PlayerLeaveRoomHandler(IRoomService rooms) : ICommandHandler
+{
+    public string Command => SFCommands.PLAYER_LEAVE_ROOM;
+
+    public ValueTask HandleAsync(Session session, ParamObject parameters) => rooms.LeaveAsync(session);
+}

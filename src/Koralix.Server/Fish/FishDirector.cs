@@ -1,0 +1,148 @@
+using Koralix.Protocol.Game;
+using Koralix.Server.Rooms;
+
+namespace Koralix.Server.Fish;
+
+/// <summary>
+/// The fish of one room: which are alive, and what comes next. It keeps the count between the
+/// settings' MinFish and MaxFish (15 and 40): below the least it sends fish at once; above it
+/// it aims at a target that wanders within the range, one group every half second or so. A group
+/// is a single fish, a school (3 to 6 of one small kind on one path, slightly apart, one after
+/// another) or a formation (a column or a vee of 5 to 7 crossing together); schools and formations
+/// only while "KeyMulFish" is on. Kinds are picked with weight 1 / multiplier; speeds from the
+/// kind's range. A fish is forgotten once its path must have ended. Used by its room's thread only.
+/// </summary>
+internal sealed class FishDirector
+{
+    private readonly Random _random;
+    private readonly Dictionary<int, LiveFish> _alive = new();
+    private readonly List<int> _expired = new();
+    private int _nextId;
+    private int _target;
+    private long _nextTargetMs;
+    private long _nextSpawnMs;
+
+    public FishDirector(Random random)
+    {
+        _random = random;
+    }
+
+    public int Count => _alive.Count;
+
+    public IEnumerable<LiveFish> Alive => _alive.Values;
+
+    public bool TryGet(int id, out LiveFish fish) => _alive.TryGetValue(id, out fish!);
+
+    /// <summary>Takes a caught fish out; false when it was not alive.</summary>
+    public bool Remove(int id) => _alive.Remove(id);
+
+    /// <summary>
+    /// The first fish of a new room: up to the least count at once, each already some way along its
+    /// path, so the first player finds a populated aquarium.
+    /// </summary>
+    public void Fill(long nowMs, TableSettings settings, List<LiveFish> spawned)
+    {
+        var guard = 0;
+        while (_alive.Count < settings.MinFish && guard++ < 100)
+        {
+            SpawnGroup(nowMs, settings, spawned, headStart: true);
+        }
+    }
+
+    /// <summary>Forgets the fish that have left and sends new ones as the counts call for.</summary>
+    public void Tick(long nowMs, TableSettings settings, List<LiveFish> spawned)
+    {
+        Expire(nowMs);
+        if (nowMs >= _nextTargetMs)
+        {
+            _target = settings.MinFish + _random.Next(Math.Max(1, settings.MaxFish - settings.MinFish + 1));
+            _nextTargetMs = nowMs + 20_000 + _random.Next(20_000);
+        }
+
+        var guard = 0;
+        while (_alive.Count < settings.MinFish && guard++ < 100)
+        {
+            SpawnGroup(nowMs, settings, spawned, headStart: false);
+        }
+
+        if (_alive.Count < Math.Min(_target, settings.MaxFish) && nowMs >= _nextSpawnMs)
+        {
+            SpawnGroup(nowMs, settings, spawned, headStart: false);
+            _nextSpawnMs = nowMs + 400 + _random.Next(1_000);
+        }
+    }
+
+    /// <summary>Adds a fish planned elsewhere (a boss or its escort); it counts like any other.</summary>
+    public LiveFish Add(FishPlan plan, long nowMs)
+    {
+        var fish = new LiveFish(NextId(), plan, nowMs);
+        _alive.Add(fish.Id, fish);
+        return fish;
+    }
+
+    /// <summary>A speed of <paramref name="kind"/> from its range.</summary>
+    public float SpeedOf(FishKind kind) => kind.MinSpeed + (float)_random.NextDouble() * (kind.MaxSpeed - kind.MinSpeed);
+
+    private void Expire(long nowMs)
+    {
+        _expired.Clear();
+        foreach (var (id, fish) in _alive)
+        {
+            if (fish.IsExpired(nowMs))
+            {
+                _expired.Add(id);
+            }
+        }
+
+        foreach (var id in _expired)
+        {
+            _alive.Remove(id);
+        }
+    }
+
+    private void SpawnGroup(long nowMs, TableSettings settings, List<LiveFish> spawned, bool headStart)
+    {
+        var room = settings.MaxFish - _alive.Count;
+        if (room <= 0)
+        {
+            return;
+        }
+
+        var choice = settings.MulFish ? _random.NextDouble() : 0;
+        if (choice < 0.6 || room < 3)
+        {
+            var kind = KindPicker.Ordinary.Pick(_random);
+            var path = PathGenerator.Wander(_random, PathGenerator.EndMargin(kind, kind.Scale));
+            Place([new FishPlan(kind, SpeedOf(kind), kind.Scale, path)], nowMs, headStart, spawned);
+            return;
+        }
+
+        var schooling = KindPicker.Schooling.Pick(_random);
+        var speed = SpeedOf(schooling);
+        var margin = PathGenerator.EndMargin(schooling, schooling.Scale);
+        IReadOnlyList<FishPath> paths = choice < 0.85 || room < 5
+            ? PathGenerator.School(_random, Math.Min(room, 3 + _random.Next(4)), margin, speed)
+            : PathGenerator.Formation(_random, Math.Min(room, 5 + _random.Next(3)), margin, vee: _random.Next(2) == 0);
+        Place(paths.Select(p => new FishPlan(schooling, speed, schooling.Scale, p)).ToList(), nowMs, headStart, spawned);
+    }
+
+    private void Place(IReadOnlyList<FishPlan> plans, long nowMs, bool headStart, List<LiveFish> spawned)
+    {
+        // A head start puts the whole group some way along its path, as if it had entered earlier.
+        var shortest = plans.Min(p => p.Path.Length / Math.Max(0.05f, p.Speed));
+        var aheadMs = headStart ? (long)(_random.NextDouble() * 0.6 * shortest * 1000) : 0;
+        foreach (var plan in plans)
+        {
+            var fish = new LiveFish(NextId(), plan, nowMs - aheadMs);
+            _alive.Add(fish.Id, fish);
+            spawned.Add(fish);
+        }
+    }
+
+    private int NextId()
+    {
+        // Ids run upward for the room's life; after 2^31 fish they start again at 1.
+        _nextId = _nextId == int.MaxValue ? 1 : _nextId + 1;
+        return _nextId;
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace Koralix.Server.Fish;
+
+/// <summary>
+/// A swim path in travel order (the first point is where the fish enters), with the length of the
+/// polyline through its points. The client draws a smooth curve through the same points, which is
+/// a little longer; lifetimes allow for that.
+/// </summary>
+internal sealed class FishPath
+{
+    private readonly Vector2[] _points;
+    private readonly float[] _distance;
+
+    public FishPath(IReadOnlyList<Vector2> points)
+    {
+        ArgumentNullException.ThrowIfNull(points);
+        if (points.Count < 2)
+        {
+            throw new ArgumentException("A path needs two points at least.", nameof(points));
+        }
+
+        _points = points.ToArray();
+        _distance = new float[_points.Length];
+        for (var i = 1; i < _points.Length; i++)
+        {
+            _distance[i] = _distance[i - 1] + Vector2.Distance(_points[i - 1], _points[i]);
+        }
+    }
+
+    public IReadOnlyList<Vector2> Points => _points;
+
+    public float Length => _distance[^1];
+
+    public Vector2 Start => _points[0];
+
+    public Vector2 End => _points[^1];
+
+    /// <summary>The point <paramref name="distance"/> along the path (clamped to its ends).</summary>
+    public Vector2 PointAt(float distance)
+    {
+        if (distance <= 0)
+        {
+            return _points[0];
+        }
+
+        if (distance >= Length)
+        {
+            return _points[^1];
+        }
+
+        var i = Segment(distance);
+        var span = _distance[i + 1] - _distance[i];
+        var t = span <= 0 ? 0 : (distance - _distance[i]) / span;
+        return Vector2.Lerp(_points[i], _points[i + 1], t);
+    }
+
+    /// <summary>
+    /// The rest of the path from <paramref name="distance"/> on, starting at the point there;
+    /// empty when the fish has passed the end.
+    /// </summary>
+    public IReadOnlyList<Vector2> Remaining(float distance)
+    {
+        if (distance <= 0)
+        {
+            return _points;
+        }
+
+        if (distance >= Length)
+        {
+            return [];
+        }
+
+        var i = Segment(distance);
+        var rest = new List<Vector2>(_points.Length - i) { PointAt(distance) };
+        for (var k = i + 1; k < _points.Length; k++)
+        {
+            rest.Add(_points[k]);
+        }
+
+        return rest;
+    }
+
+    /// <summary>The same path entered earlier: the first point pushed back along the entry direction by <paramref name="extra"/>.</summary>
+    public FishPath WithLeadIn(float extra)
+    {
+        if (extra <= 0)
+        {
+            return this;
+        }
+
+        var outward = Vector2.Normalize(_points[0] - _points[1]);
+        var points = (Vector2[])_points.Clone();
+        points[0] += outward * extra;
+        return new FishPath(points);
+    }
+
+    /// <summary>The index of the segment holding <paramref name="distance"/> (strictly inside the path).</summary>
+    private int Segment(float distance)
+    {
+        var i = Array.BinarySearch(_distance, distance);
+        if (i < 0)
+        {
+            i = ~i - 1;
+        }
+
+        return Math.Clamp(i, 0, _points.Length - 2);
+    }
+}

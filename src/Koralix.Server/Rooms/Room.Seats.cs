@@ -1,0 +1,155 @@
+using Koralix.Protocol;
+using Koralix.Protocol.Game;
+using Koralix.Server.Fish;
+using Koralix.Server.Net;
+using Koralix.Server.Storage;
+
+namespace Koralix.Server.Rooms;
+
+/// <summary>Seats: joining, leaving, gun levels, chat and the newcomer's catch-up.</summary>
+internal sealed partial class Room
+{
+    private void Join(Session session, SeatAccount account, int order)
+    {
+        if (_closing || order < 0 || order >= _seats.Length || _seats[order] is not null || Find(session) is not null)
+        {
+            Fault("a join to a taken seat", null);
+            return;
+        }
+
+        var seat = new Seat(session, account, order, Now()) { CatchUpTicks = Math.Max(0, _options.CatchUpTicks) };
+        _seats[order] = seat;
+        _services.Stats.SeatTaken();
+        session.Send(SFCommands.PLAYER_JOIN_ROOM, TableMessages.JoinData(seat, Seated(), Map));
+        var announce = TableMessages.Player(seat);
+        foreach (var other in _seats)
+        {
+            if (other is not null && other != seat)
+            {
+                other.Session.Send(SFCommands.PLAYER_JOIN_ROOM, announce);
+            }
+        }
+
+        if (seat.CatchUpTicks == 0)
+        {
+            CatchUp(seat, Now());
+        }
+    }
+
+    /// <summary>A seated player asked to join again (its room scene reloaded): the same seat's join data, and the catch-up again.</summary>
+    private void Rejoin(Session session)
+    {
+        if (Find(session) is not { } seat)
+        {
+            return;
+        }
+
+        session.Send(SFCommands.PLAYER_JOIN_ROOM, TableMessages.JoinData(seat, Seated(), Map));
+        seat.CatchUpTicks = Math.Max(0, _options.CatchUpTicks);
+        if (seat.CatchUpTicks == 0)
+        {
+            CatchUp(seat, Now());
+        }
+    }
+
+    private void Leave(Session session)
+    {
+        if (Find(session) is not { } seat)
+        {
+            return;
+        }
+
+        _seats[seat.Order] = null;
+        seat.HasLeft = true;
+        _services.Stats.SeatFreed();
+        Broadcast(SFCommands.PLAYER_LEAVE_ROOM, TableMessages.Left(seat.Order));
+        ForgetBulletsOf(seat);
+        if (seat.PendingChanges == 0)
+        {
+            WriteVisit(seat);
+        }
+    }
+
+    /// <summary>What a newcomer's client missed while its room scene loaded: the fish already swimming and a running boss round.</summary>
+    private void CatchUp(Seat seat, long now)
+    {
+        foreach (var fish in _fish.Alive)
+        {
+            if (fish.IsBoss)
+            {
+                continue;
+            }
+
+            if (FishWire.ToWire(fish, now) is { } wire)
+            {
+                seat.Session.Send(SFCommands.CREATE_FISH, wire);
+            }
+        }
+
+        CatchUpBoss(seat, now);
+    }
+
+    private void ChangeGun(Session session, int level)
+    {
+        if (Find(session) is not { } seat)
+        {
+            Refuse(session, SFCommands.PLAYER_CHANGE_GUN, "not seated at a table");
+            return;
+        }
+
+        if (level < 0 || level >= GunLevels.Count)
+        {
+            Refuse(session, SFCommands.PLAYER_CHANGE_GUN, "TypeGun is not a gun level");
+            return;
+        }
+
+        seat.GunLevel = level;
+        Broadcast(SFCommands.PLAYER_CHANGE_GUN, TableMessages.GunChanged(seat));
+    }
+
+    private void Chat(Session session, ChatItem item)
+    {
+        if (Find(session) is not { } seat)
+        {
+            Refuse(session, SFCommands.PLAYER_CHATTING, "not seated at a table");
+            return;
+        }
+
+        var now = Now();
+        if (seat.LastChatMs != long.MinValue && now - seat.LastChatMs < Settings.ChatIntervalMs)
+        {
+            Refuse(session, SFCommands.PLAYER_CHATTING, "more than one chat item per interval");
+            return;
+        }
+
+        seat.LastChatMs = now;
+        // Who speaks is the session's seat, whatever the request said.
+        Broadcast(SFCommands.PLAYER_CHATTING, TableMessages.Chat(seat, item.IsEmotion, item.Message));
+    }
+
+    private IEnumerable<Seat> Seated()
+    {
+        foreach (var seat in _seats)
+        {
+            if (seat is not null)
+            {
+                yield return seat;
+            }
+        }
+    }
+
+    /// <summary>The visit's summary row, once every change of the seat is back from the ledger.</summary>
+    private void WriteVisit(Seat seat) => _services.Visits.Add(new RoomVisit
+    {
+        AccountId = seat.AccountId,
+        RoomId = Id,
+        Seat = seat.Order,
+        JoinedMs = seat.JoinedMs,
+        LeftMs = Now(),
+        Shots = seat.Shots,
+        Spent = seat.Spent,
+        Catches = seat.Catches,
+        Won = seat.Won,
+        BalanceAfter = seat.Balance,
+    });
+}

@@ -1,0 +1,300 @@
+using Koralix.Protocol;
+using Koralix.Server.Economy;
+using Koralix.Server.Fish;
+using Koralix.Server.Net;
+
+namespace Koralix.Server.Rooms;
+
+/// <summary>
+/// Shots and hits. A shot is checked against the session's own seat (never the request's word),
+/// its stake goes to the ledger, and the echo leaves when the ledger says it is committed. A hit
+/// names a bullet this seat was issued and a live fish; the server rolls the catch and credits
+/// the win through the ledger before it announces it. Ledger tokens: a bullet's id (positive) for
+/// a stake, a negative serial for a win.
+/// </summary>
+internal sealed partial class Room
+{
+    private const long BrokeNoticeIntervalMs = 3_000;
+
+    private readonly Dictionary<int, Bullet> _bullets = new();
+    private readonly Queue<Bullet> _bulletAges = new();
+    private readonly Dictionary<long, PendingCatch> _catches = new();
+    private readonly List<int> _forget = new();
+    private int _nextBulletId;
+    private long _nextCatchToken;
+
+    private void Shoot(in RoomMessage shot)
+    {
+        var session = shot.Session!;
+        const string command = SFCommands.PLAYER_BULLET;
+        if (Find(session) is not { } seat)
+        {
+            Refuse(session, command, "not seated at a table");
+            return;
+        }
+
+        var settings = Settings;
+        var now = Now();
+        var refused =
+            shot.B != seat.Order ? "OrderUser is not the player's seat"
+            : shot.A != seat.GunLevel ? "TypeBullet is not the seat's gun level"
+            : !float.IsFinite(shot.X) || !float.IsFinite(shot.Y) || !float.IsFinite(shot.Z) ? "target is not a finite point"
+            : seat.LastShotMs != long.MinValue && now - seat.LastShotMs < settings.ShotIntervalMs ? "shots faster than the shot interval"
+            : seat.LiveBullets >= settings.MaxLiveBullets ? "too many live bullets"
+            : null;
+        if (refused is not null)
+        {
+            _services.Stats.ShotRefused();
+            Refuse(session, command, refused);
+            return;
+        }
+
+        var stake = seat.Stake;
+        if (seat.Spendable < stake)
+        {
+            _services.Stats.ShotRefused();
+            Refuse(session, command, "balance below the stake");
+            TellBroke(seat, now);
+            return;
+        }
+
+        var bullet = new Bullet(NextBulletId(), seat, seat.GunLevel, stake, shot.X, shot.Y, shot.Z);
+        try
+        {
+            _services.Ledger.Post(seat.AccountId, -stake, ShotReason, this, bullet.Id);
+        }
+        catch (ObjectDisposedException)
+        {
+            // The server is stopping: the shot never happened.
+            return;
+        }
+
+        _bullets.Add(bullet.Id, bullet);
+        seat.LastShotMs = now;
+        seat.LiveBullets++;
+        seat.PendingStakes += stake;
+        seat.PendingChanges++;
+        _pendingChanges++;
+    }
+
+    private void Hit(Session session, int bulletId, int fishId)
+    {
+        const string command = SFCommands.PLAYER_SHOOT_FISH;
+        if (Find(session) is not { } seat)
+        {
+            Refuse(session, command, "not seated at a table");
+            return;
+        }
+
+        var now = Now();
+        var settings = Settings;
+        // A pending bullet's id has not been told to anyone, so a report naming it is a guess.
+        if (!_bullets.TryGetValue(bulletId, out var bullet) || bullet.State == BulletState.Pending)
+        {
+            Refuse(session, command, "unknown bullet");
+            return;
+        }
+
+        var refused =
+            bullet.Owner != seat ? "bullet of another player"
+            : bullet.State == BulletState.Used ? "bullet already reported"
+            : now - bullet.IssuedMs > settings.BulletLifetimeMs ? "bullet too old"
+            : !_fish.TryGet(fishId, out var fish) || fish.IsExpired(now) ? "no such fish alive"
+            : null;
+        if (refused is not null)
+        {
+            Refuse(session, command, refused);
+            return;
+        }
+
+        _fish.TryGet(fishId, out var target);
+        bullet.State = BulletState.Used;
+        seat.LiveBullets--;
+        if (target.IsBoss)
+        {
+            HitBoss(seat, bullet, target, now, settings);
+            return;
+        }
+
+        var chance = _options.ForcedCatchChance ?? CatchOdds.Fish(settings.Rtp, target.Kind.Multiplier);
+        if (CatchOdds.Roll(_random, chance))
+        {
+            // Out of the water at once: one catch per fish, whatever other bullets report.
+            _fish.Remove(target.Id);
+            PostWin(seat, target, checked(bullet.Stake * target.Kind.Multiplier), isBoss: false);
+        }
+    }
+
+    private void PostWin(Seat seat, LiveFish fish, int win, bool isBoss)
+    {
+        var token = --_nextCatchToken;
+        try
+        {
+            _services.Ledger.Post(seat.AccountId, win, isBoss ? BossReason : CatchReason, this, token);
+        }
+        catch (ObjectDisposedException)
+        {
+            return;
+        }
+
+        _catches.Add(token, new PendingCatch(seat, fish.Id, fish.Kind.Type, win, isBoss));
+        seat.PendingChanges++;
+        _pendingChanges++;
+    }
+
+    /// <summary>An outcome of one of this room's ledger changes, in the order they were posted.</summary>
+    private void Settle(in LedgerOutcome outcome)
+    {
+        _pendingChanges--;
+        if (outcome.Token > 0)
+        {
+            SettleStake(outcome);
+        }
+        else
+        {
+            SettleWin(outcome);
+        }
+    }
+
+    private void SettleStake(in LedgerOutcome outcome)
+    {
+        if (!_bullets.TryGetValue((int)outcome.Token, out var bullet) || bullet.State != BulletState.Pending)
+        {
+            Fault("a stake outcome without its bullet", null);
+            return;
+        }
+
+        var seat = bullet.Owner;
+        seat.PendingStakes -= bullet.Stake;
+        seat.PendingChanges--;
+        if (outcome.Committed)
+        {
+            seat.Balance = outcome.Balance;
+            seat.Shots++;
+            seat.Spent += bullet.Stake;
+            _services.Stats.ShotAccepted();
+            if (seat.HasLeft)
+            {
+                _bullets.Remove(bullet.Id);
+            }
+            else
+            {
+                bullet.State = BulletState.Live;
+                bullet.IssuedMs = Now();
+                _bulletAges.Enqueue(bullet);
+                Broadcast(SFCommands.PLAYER_BULLET, TableMessages.ShotEcho(bullet.X, bullet.Y, bullet.Z, bullet));
+            }
+        }
+        else
+        {
+            _bullets.Remove(bullet.Id);
+            seat.LiveBullets--;
+            _services.Stats.ShotRefused();
+            if (outcome.Refusal is { Refusal: BalanceRefusal.InsufficientFunds } refusal)
+            {
+                seat.Balance = refusal.Balance;
+                if (!seat.HasLeft)
+                {
+                    TellBroke(seat, Now());
+                }
+            }
+            else
+            {
+                Fault("a stake", (Exception?)outcome.Refusal ?? outcome.Failure);
+            }
+        }
+
+        if (seat.HasLeft && seat.PendingChanges == 0)
+        {
+            WriteVisit(seat);
+        }
+    }
+
+    private void SettleWin(in LedgerOutcome outcome)
+    {
+        if (!_catches.Remove(outcome.Token, out var pending))
+        {
+            Fault("a win outcome without its catch", null);
+            return;
+        }
+
+        var seat = pending.Catcher;
+        seat.PendingChanges--;
+        if (outcome.Committed)
+        {
+            seat.Balance = outcome.Balance;
+            seat.Won += pending.Win;
+            seat.Catches++;
+            _services.Stats.Caught();
+            // A catcher who has left has no seat to show the win at; the balance is kept all the same.
+            if (!seat.HasLeft)
+            {
+                if (pending.IsBoss)
+                {
+                    _services.Stats.BossWon();
+                    Broadcast(SFCommands.EAT_BOSS, TableMessages.EatBoss(seat, pending.FishType, pending.Win));
+                }
+
+                Broadcast(SFCommands.PLAYER_EAT_FISH, TableMessages.Catch(pending.FishId, pending.Win, seat));
+            }
+        }
+        else
+        {
+            Fault("a win", (Exception?)outcome.Refusal ?? outcome.Failure);
+        }
+
+        if (seat.HasLeft && seat.PendingChanges == 0)
+        {
+            WriteVisit(seat);
+        }
+    }
+
+    /// <summary>One "SendNotifycation" suggesting a top-up, at most every few seconds, so a held trigger does not stack dialogs.</summary>
+    private void TellBroke(Seat seat, long now)
+    {
+        if (seat.LastBrokeNoticeMs != long.MinValue && now - seat.LastBrokeNoticeMs < BrokeNoticeIntervalMs)
+        {
+            return;
+        }
+
+        seat.LastBrokeNoticeMs = now;
+        seat.Session.Send(SFCommands.SEND_NOTIFICATION, TableMessages.Broke());
+    }
+
+    /// <summary>Bullets echoed longer ago than the lifetime can no longer be reported.</summary>
+    private void ExpireBullets(long now, TableSettings settings)
+    {
+        while (_bulletAges.TryPeek(out var oldest) && now - oldest.IssuedMs > settings.BulletLifetimeMs)
+        {
+            _bulletAges.Dequeue();
+            if (_bullets.Remove(oldest.Id) && oldest.State == BulletState.Live)
+            {
+                oldest.Owner.LiveBullets--;
+            }
+        }
+    }
+
+    /// <summary>A leaving seat's bullets go, except those whose stake is still with the ledger.</summary>
+    private void ForgetBulletsOf(Seat seat)
+    {
+        _forget.Clear();
+        foreach (var (id, bullet) in _bullets)
+        {
+            if (bullet.Owner == seat && bullet.State != BulletState.Pending)
+            {
+                _forget.Add(id);
+            }
+        }
+
+        foreach (var id in _forget)
+        {
+            _bullets.Remove(id);
+        }
+    }
+
+    private int NextBulletId()
+    {
+        _nextBulletId = _nextBulletId == int.MaxValue ? 1 : _nextBulletId + 1;
+        return _nextBulletId;
+    }
+}

@@ -1,0 +1,217 @@
+using System.Threading.Channels;
+using Koralix.Protocol;
+using Koralix.Server.Economy;
+using Koralix.Server.Fish;
+using Koralix.Server.Net;
+using Microsoft.Extensions.Logging;
+
+namespace Koralix.Server.Rooms;
+
+/// <summary>
+/// One fish table: a single-threaded actor. Everything that happens to the room (joins, leaves,
+/// shots, hits, gun changes, chat, ticks, and the ledger's outcomes of its own balance changes)
+/// arrives as a message in its queue, and one task takes them in order; nothing else ever reads
+/// or writes the room's seats, bullets, fish or boss round, so none of it needs a lock. Balance
+/// changes go to the ledger without waiting; the room goes on with other messages and announces
+/// a change (echo, catch) only when the ledger's outcome comes back after the commit.
+/// </summary>
+internal sealed partial class Room : ILedgerListener
+{
+    private const string ShotReason = "shot";
+    private const string CatchReason = "catch";
+    private const string BossReason = "boss prize";
+
+    private readonly Channel<RoomMessage> _inbox = Channel.CreateUnbounded<RoomMessage>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly RoomServices _services;
+    private readonly ILogger _logger;
+    private readonly TableOptions _options;
+    private readonly Random _random;
+    private readonly Seat?[] _seats;
+    private readonly FishDirector _fish;
+    private readonly List<LiveFish> _spawned = new();
+    private readonly HashSet<string> _faults = new(StringComparer.Ordinal);
+    private Task? _run;
+    private bool _closing;
+    private int _pendingChanges;
+
+    public Room(int id, RoomServices services, Random random)
+    {
+        Id = id;
+        _services = services;
+        _logger = services.Logger;
+        _options = services.Options;
+        _random = random;
+        _seats = new Seat?[Math.Max(1, _options.Seats)];
+        _fish = new FishDirector(random);
+        Map = random.Next(3);
+    }
+
+    public int Id { get; }
+
+    /// <summary>The background picture ("id_map", 0 to 2).</summary>
+    public int Map { get; }
+
+    /// <summary>Ends when the room has closed and its last ledger outcome is in.</summary>
+    public Task Completion => _run ?? Task.CompletedTask;
+
+    public void Start() => _run = Task.Run(RunAsync);
+
+    /// <summary>Queues a message; false once the room has finished.</summary>
+    public bool Post(in RoomMessage message) => _inbox.Writer.TryWrite(message);
+
+    // Called on the ledger's writer: only hand the outcome over.
+    public void OnLedgerOutcome(in LedgerOutcome outcome) => _inbox.Writer.TryWrite(RoomMessage.Ledger(outcome));
+
+    private long Now() => _services.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    private TableSettings Settings => _services.Settings.Current;
+
+    private async Task RunAsync()
+    {
+        var now = Now();
+        _fish.Fill(now, Settings, _spawned);
+        _spawned.Clear();
+        _bossIdleSinceMs = now;
+        var reader = _inbox.Reader;
+        while (await reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            while (reader.TryRead(out var message))
+            {
+                Handle(message);
+            }
+
+            if (_closing && _pendingChanges == 0)
+            {
+                break;
+            }
+        }
+
+        _inbox.Writer.TryComplete();
+        // Whatever came after the end: a barrier must not wait for ever.
+        while (reader.TryRead(out var late))
+        {
+            (late.Payload as TaskCompletionSource)?.TrySetResult();
+        }
+    }
+
+    private void Handle(in RoomMessage message)
+    {
+        try
+        {
+            switch (message.Kind)
+            {
+                case RoomMessageKind.Join: Join(message.Session!, (SeatAccount)message.Payload!, message.A); break;
+                case RoomMessageKind.Rejoin: Rejoin(message.Session!); break;
+                case RoomMessageKind.Leave: Leave(message.Session!); break;
+                case RoomMessageKind.Shot: Shoot(message); break;
+                case RoomMessageKind.Hit: Hit(message.Session!, message.A, message.B); break;
+                case RoomMessageKind.ChangeGun: ChangeGun(message.Session!, message.A); break;
+                case RoomMessageKind.Chat: Chat(message.Session!, (ChatItem)message.Payload!); break;
+                case RoomMessageKind.Tick: Tick(); break;
+                case RoomMessageKind.Ledger: Settle(message.Outcome); break;
+                case RoomMessageKind.Barrier: ((TaskCompletionSource)message.Payload!).TrySetResult(); break;
+                case RoomMessageKind.Close: Close(); break;
+            }
+        }
+#pragma warning disable CA1031 // one faulty message must not stop the table for everyone at it
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            if (_faults.Add(message.Kind.ToString()))
+            {
+                LogFault(e, Id, message.Kind.ToString());
+            }
+        }
+    }
+
+    private void Tick()
+    {
+        if (_closing)
+        {
+            return;
+        }
+
+        var now = Now();
+        var settings = Settings;
+        ExpireBullets(now, settings);
+        _spawned.Clear();
+        _fish.Tick(now, settings, _spawned);
+        foreach (var fish in _spawned)
+        {
+            BroadcastSettled(SFCommands.CREATE_FISH, FishWire.Whole(fish));
+        }
+
+        TickBoss(now, settings);
+        foreach (var seat in _seats)
+        {
+            if (seat is { CatchUpTicks: > 0 } && --seat.CatchUpTicks == 0)
+            {
+                CatchUp(seat, now);
+            }
+        }
+    }
+
+    /// <summary>The server is stopping or the last player has gone: seat no one, finish when the ledger is quiet.</summary>
+    private void Close()
+    {
+        _closing = true;
+        foreach (var seat in _seats)
+        {
+            if (seat is not null)
+            {
+                Leave(seat.Session);
+            }
+        }
+    }
+
+    /// <summary>To every seated player.</summary>
+    private void Broadcast(string command, ParamObject parameters)
+    {
+        foreach (var seat in _seats)
+        {
+            seat?.Session.Send(command, parameters);
+        }
+    }
+
+    /// <summary>To every seated player whose room scene is up (newcomers get the state in their catch-up).</summary>
+    private void BroadcastSettled(string command, ParamObject parameters)
+    {
+        foreach (var seat in _seats)
+        {
+            if (seat is { IsLoading: false })
+            {
+                seat.Session.Send(command, parameters);
+            }
+        }
+    }
+
+    private Seat? Find(Session session)
+    {
+        foreach (var seat in _seats)
+        {
+            if (seat is not null && ReferenceEquals(seat.Session, session))
+            {
+                return seat;
+            }
+        }
+
+        return null;
+    }
+
+    private bool Refuse(Session session, string command, string reason)
+    {
+        _services.Bad.Report(session, command, reason);
+        return false;
+    }
+
+    private void Fault(string what, Exception? error)
+    {
+        if (_faults.Add(what))
+        {
+            LogFault(error, Id, what);
+        }
+    }
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "Room {RoomId}: {What} failed (further ones of this kind in this room are not logged)")]
+    private partial void LogFault(Exception? error, int roomId, string what);
+}

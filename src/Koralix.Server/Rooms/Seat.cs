@@ -1,0 +1,63 @@
+using Koralix.Protocol.Game;
+using Koralix.Server.Net;
+
+namespace Koralix.Server.Rooms;
+
+/// <summary>
+/// One player at one table, for the length of the visit: the account's facts, the gun, the balance
+/// as the ledger last committed it, the limits' clocks and the visit's running totals. Owned by the
+/// room's thread.
+/// </summary>
+internal sealed class Seat(Session session, SeatAccount account, int order, long joinedMs)
+{
+    public Session Session { get; } = session;
+
+    public SeatAccount Account { get; } = account;
+
+    public int AccountId => Account.AccountId;
+
+    public int Order { get; } = order;
+
+    public int GunLevel { get; set; }
+
+    public int Stake => GunLevels.Stakes[GunLevel];
+
+    /// <summary>The balance after the last committed change of this account that the room knows of.</summary>
+    public long Balance { get; set; } = account.Money;
+
+    /// <summary>Stakes sent to the ledger and not committed yet.</summary>
+    public long PendingStakes { get; set; }
+
+    /// <summary>What the balance will be once the pending stakes are committed: the affordability check.</summary>
+    public long Spendable => Balance - PendingStakes;
+
+    /// <summary>Ledger changes of this seat still in flight (its visit is written when they are all back).</summary>
+    public int PendingChanges { get; set; }
+
+    public long LastShotMs { get; set; } = long.MinValue;
+
+    public long LastChatMs { get; set; } = long.MinValue;
+
+    public long LastBrokeNoticeMs { get; set; } = long.MinValue;
+
+    /// <summary>Bullets pending or live.</summary>
+    public int LiveBullets { get; set; }
+
+    /// <summary>Ticks left before the newcomer is sent what is already swimming; 0 once it has been.</summary>
+    public int CatchUpTicks { get; set; }
+
+    public bool IsLoading => CatchUpTicks > 0;
+
+    /// <summary>True once the player has left the table.</summary>
+    public bool HasLeft { get; set; }
+
+    public long JoinedMs { get; } = joinedMs;
+
+    public int Shots { get; set; }
+
+    public long Spent { get; set; }
+
+    public int Catches { get; set; }
+
+    public long Won { get; set; }
+}

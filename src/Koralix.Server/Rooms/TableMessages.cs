@@ -1,0 +1,97 @@
+using Koralix.Protocol;
+using Koralix.Protocol.Game;
+
+namespace Koralix.Server.Rooms;
+
+/// <summary>
+/// The ParamObjects of the room's commands, with exactly the keys and types the client reads.
+/// Each object is built once and sent to every seat unchanged.
+/// </summary>
+internal static class TableMessages
+{
+    public const string BrokeTitle = "Hết tiền";
+    public const string BrokeText = "Bạn không đủ tiền để bắn. Hãy nạp thêm để tiếp tục!";
+
+    /// <summary>"TypeNotify" of a dialog whose OK opens the top-up window.</summary>
+    public const int NotifyTopUp = 1;
+
+    /// <summary>A seat's player object: "IdUser", "NameUser", "MoneyUser", "OrderUser", "UrlAvatarUser", "MoneyBullet", "TypeGun".</summary>
+    public static ParamObject Player(Seat seat) => new ParamObject(7)
+        .PutInt(KeyParam.ID_USER, seat.AccountId)
+        .PutUtfString(KeyParam.NAME_USER, seat.Account.Name)
+        .PutLong(KeyParam.MONEY_USER, seat.Balance)
+        .PutInt(KeyParam.ORDER_USER, seat.Order)
+        .PutUtfString(KeyParam.URL_AVATAR_USER, seat.Account.AvatarUrl)
+        .PutInt(KeyParam.MONEY_BULLET, GunLevels.Stakes[seat.GunLevel])
+        .PutInt(KeyParam.TYPE_GUN, seat.GunLevel);
+
+    /// <summary>The join data: "MyOrder", "Players" (every occupied seat, the joiner's included), "id_map".</summary>
+    public static ParamObject JoinData(Seat me, IEnumerable<Seat> seated, int map)
+    {
+        var players = new ParamArray();
+        foreach (var seat in seated)
+        {
+            players.AddParamObject(Player(seat));
+        }
+
+        return new ParamObject(3)
+            .PutInt(KeyParam.MY_ORDER, me.Order)
+            .PutParamArray(KeyParam.PLAYERS, players)
+            .PutInt("id_map", map);
+    }
+
+    public static ParamObject Left(int order) => new ParamObject(1).PutInt(KeyParam.ORDER_USER, order);
+
+    /// <summary>"InfoPlayer" of the shot echo and of a catch: "OrderUser" and "MoneyUser".</summary>
+    public static ParamObject Balance(Seat seat) => new ParamObject(2)
+        .PutInt(KeyParam.ORDER_USER, seat.Order)
+        .PutLong(KeyParam.MONEY_USER, seat.Balance);
+
+    public static ParamObject ShotEcho(float x, float y, float z, Bullet bullet) => new ParamObject(6)
+        .PutFloat("x", x)
+        .PutFloat("y", y)
+        .PutFloat("z", z)
+        .PutInt(KeyParam.ID_BULLET, bullet.Id)
+        .PutInt(KeyParam.TYPE_GUN, bullet.Level)
+        .PutParamObject(KeyParam.INFO_PLAYER, Balance(bullet.Owner));
+
+    public static ParamObject Catch(int fishId, int money, Seat catcher) => new ParamObject(3)
+        .PutInt(KeyParam.ID_FISH, fishId)
+        .PutInt(KeyParam.MONEY, money)
+        .PutParamObject(KeyParam.INFO_PLAYER, Balance(catcher));
+
+    public static ParamObject GunChanged(Seat seat) => new ParamObject(1).PutParamObject(KeyParam.INFO_PLAYER, Player(seat));
+
+    public static ParamObject Broke() => new ParamObject(3)
+        .PutUtfString(KeyParam.TITLE_MESSEAGER, BrokeTitle)
+        .PutUtfString(KeyParam.MESSAGER, BrokeText)
+        .PutInt(KeyParam.TYPE_NOTIFY, NotifyTopUp);
+
+    public static ParamObject Chat(Seat speaker, bool isEmotion, string message) => new ParamObject(5)
+        .PutInt(KeyParam.ORDER_USER, speaker.Order)
+        .PutBool(KeyParam.IS_CHAT_EMOTION, isEmotion)
+        .PutUtfString(KeyParam.NAME_USER, speaker.Account.Name)
+        .PutInt(KeyParam.ID_USER, speaker.AccountId)
+        .PutUtfString(KeyParam.MESSAGE, message);
+
+    public static ParamObject CreateBoss(string name, int seconds, int prize) => new ParamObject(3)
+        .PutUtfString(KeyParam.NAME_BOSS, name)
+        .PutInt(KeyParam.TIME, seconds)
+        .PutInt(KeyParam.MONEY_BOSS, prize);
+
+    public static ParamObject StartBoss(ParamObject boss, ParamArray escorts) => new ParamObject(2)
+        .PutParamObject(KeyParam.BOSS_FISH, boss)
+        .PutParamArray(KeyParam.GROUP_FISH, escorts);
+
+    public static ParamObject UpdateBoss(int prize) => new ParamObject(1)
+        .PutParamObject(KeyParam.DATA, new ParamObject(1).PutInt(KeyParam.MONEY_BOSS, prize));
+
+    public static ParamObject EatBoss(Seat winner, int bossType, int prize) => new ParamObject(2)
+        .PutParamObject(KeyParam.INFO_PLAYER, new ParamObject(3)
+            .PutInt(KeyParam.ID_USER, winner.AccountId)
+            .PutUtfString(KeyParam.NAME_USER, winner.Account.Name)
+            .PutUtfString(KeyParam.URL_AVATAR_USER, winner.Account.AvatarUrl))
+        .PutParamObject(KeyParam.BOSS_FISH, new ParamObject(2)
+            .PutInt(KeyParam.TYPE_BOSS, bossType)
+            .PutInt(KeyParam.MONEY_BOSS, prize));
+}

@@ -1,0 +1,85 @@
+namespace Koralix.Server.Rooms;
+
+/// <summary>
+/// The fish table's start-up values. Each amount has a live setting of the same meaning in the
+/// settings table (<see cref="Storage.SettingNames"/>), which wins while it is present; the rest
+/// (tick rate, random source, test overrides) are fixed for the run.
+/// </summary>
+public sealed class TableOptions
+{
+    /// <summary>Seats at one table (orders 0 to Seats − 1).</summary>
+    public int Seats { get; set; } = 4;
+
+    /// <summary>Return to player of ordinary fish: the catch chance is Rtp / multiplier.</summary>
+    public double Rtp { get; set; } = 0.95;
+
+    /// <summary>Seconds between boss rounds of one room ("TimeShowBoss"); 0 or less for none.</summary>
+    public int TimeShowBossSeconds { get; set; } = 180;
+
+    /// <summary>Seconds from "CreateBoss" to "StartBoss".</summary>
+    public int BossCountdownSeconds { get; set; } = 10;
+
+    /// <summary>Boss catch percentage of ordinary players ("KeyPerEatBoss").</summary>
+    public int PerEatBoss { get; set; } = 80;
+
+    /// <summary>Boss catch percentage of players who never topped up ("KeyPerNoPushMoneyEatBoss").</summary>
+    public int PerNoPushMoneyEatBoss { get; set; } = 50;
+
+    /// <summary>Boss catch percentage of VIP players ("KeyPerVIPEatBoss").</summary>
+    public int PerVipEatBoss { get; set; } = 100;
+
+    /// <summary>Schools and formations besides single fish ("KeyMulFish").</summary>
+    public bool MulFish { get; set; } = true;
+
+    /// <summary>Least time between two shots of one seat.</summary>
+    public int ShotIntervalMs { get; set; } = 150;
+
+    /// <summary>Most live bullets of one seat.</summary>
+    public int MaxLiveBullets { get; set; } = 30;
+
+    /// <summary>How long after its echo a bullet may still be reported.</summary>
+    public int BulletLifetimeMs { get; set; } = 10_500;
+
+    /// <summary>Longest chat text (characters as a reader counts them); longer text is cut.</summary>
+    public int ChatMaxLength { get; set; } = 120;
+
+    /// <summary>Least time between two chat items of one player.</summary>
+    public int ChatIntervalMs { get; set; } = 1_000;
+
+    /// <summary>Fewest live fish the director keeps in a room.</summary>
+    public int MinFish { get; set; } = 15;
+
+    /// <summary>Most live fish in a room.</summary>
+    public int MaxFish { get; set; } = 40;
+
+    /// <summary>A boss round's starting prize is the boss kind's multiplier times this.</summary>
+    public int BossPrizeBase { get; set; } = 50;
+
+    /// <summary>Share of the stake of every shot that hits the boss added to the prize.</summary>
+    public double BossPrizeShare { get; set; } = 0.5;
+
+    /// <summary>Least time between two "UpdateBoss" messages of one room.</summary>
+    public int BossUpdateIntervalMs { get; set; } = 300;
+
+    /// <summary>
+    /// Real time between two ticks of every room (director, bullet expiry, boss rounds). Zero: rooms
+    /// tick only when asked (tests step them with <see cref="RoomRegistry.TickAllAsync"/>).
+    /// </summary>
+    public TimeSpan TickInterval { get; set; } = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>
+    /// Ticks a newcomer's seat waits before it is sent the fish already swimming (and a running
+    /// boss round): the client loads the room scene after the join answer and would drop what
+    /// arrived before its room listens.
+    /// </summary>
+    public int CatchUpTicks { get; set; } = 5;
+
+    /// <summary>The random source of room N (its fish, paths and catches); null: an unseeded one per room.</summary>
+    public Func<int, Random>? RandomFactory { get; set; }
+
+    /// <summary>Test override: every ordinary catch roll uses this chance instead of Rtp / multiplier.</summary>
+    public double? ForcedCatchChance { get; set; }
+
+    /// <summary>Test override: every boss catch roll uses this chance instead of the formula.</summary>
+    public double? ForcedBossCatchChance { get; set; }
+}

@@ -1,0 +1,308 @@
+using Dapper;
+using Koralix.Protocol;
+using Koralix.Server.Tests.Support;
+using Microsoft.Data.Sqlite;
+using Xunit.Abstractions;
+
+namespace Koralix.Server.Tests;
+
+/// <summary>
+/// The server as a separate process, killed with SIGKILL in the middle of a burst of shots and
+/// started again on the same data: every balance a player was shown is on record, in order, and
+/// the stored balance is that last one shown, apart from changes the ledger committed in the last
+/// instant whose message never left (only possible for requests still unanswered at the kill).
+/// </summary>
+public sealed class DurabilityTests(ITestOutputHelper output) : IDisposable
+{
+    private static readonly string[] RoomReasons = ["shot", "catch", "boss prize"];
+
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "koralix-durability", Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public async Task After_a_SIGKILL_mid_burst_every_balance_shown_is_stored_and_the_stored_balance_is_the_last_shown()
+    {
+        Directory.CreateDirectory(_data);
+        var players = new List<Shooter>();
+        using (var server = await ServerProcess.StartAsync(_data))
+        {
+            for (var i = 0; i < 8; i++)
+            {
+                players.Add(await Shooter.SitAsync(server.GamePort, $"dev-durable-{i}", $"Bền Bỉ {i}"));
+            }
+
+            using var stop = new CancellationTokenSource();
+            // Staggered, so that at most moments some player's stake is with the ledger.
+            var bursts = players.Select((p, i) => p.FireAsync(TimeSpan.FromMilliseconds(i * 20), stop.Token)).ToList();
+            var readers = players.Select(p => p.ReadAsync()).ToList();
+            await WaitForAsync(() => players.All(p => p.Echoes >= 10), "the burst to get going");
+            // Any moment of the shot cycle, so that some kills land while stakes are with the ledger.
+            await Task.Delay(Random.Shared.Next(160));
+
+            var killedAt = Environment.TickCount64;
+            var lastShots = players.Select(p => p.LastShotAt).ToList();
+            server.Kill();
+            await stop.CancelAsync();
+            await Task.WhenAll(bursts);
+            await Task.WhenAll(readers).WaitAsync(TimeSpan.FromSeconds(20));
+            // Mid-burst: every player had fired within the last half second.
+            Assert.All(lastShots, last => Assert.InRange(killedAt - last, 0, 500));
+        }
+
+        using (var again = await ServerProcess.StartAsync(_data))
+        {
+            var exact = 0;
+            foreach (var player in players)
+            {
+                var rows = await RoomRowsAsync(player.AccountId);
+                var stored = await StoredMoneyAsync(player.AccountId);
+                Assert.True(player.ChangesShown > 0, "no balance shown");
+                Assert.True(rows.Count >= player.ChangesShown, $"{player.ChangesShown} changes shown, {rows.Count} on record");
+
+                // Everything shown is durable, in the order shown.
+                Assert.Equal(player.LastMoney, rows[player.ChangesShown - 1].BalanceAfter);
+                var unshown = rows.Skip(player.ChangesShown).ToList();
+                Assert.True(unshown.Count(r => r.Reason == "shot") <= player.ShotsSent - player.Echoes, "a stake on record for a shot never sent");
+                Assert.True(unshown.Count(r => r.Reason != "shot") <= player.HitsSent - player.Catches, "a win on record for a hit never sent");
+                Assert.Equal(rows[^1].BalanceAfter, stored);
+                if (unshown.Count == 0)
+                {
+                    exact++;
+                    Assert.Equal(player.LastMoney, stored);
+                }
+
+                // A fresh login after the restart tells the player the stored balance.
+                await using var peer = await TestPeer.ConnectAsync(again.GamePort);
+                await peer.HelloAsync();
+                var login = await peer.LoginOkAsync(player.Identity);
+                // ("Money" is the balance before a new day's bonus, "MoneyAddLogin" the bonus, 0 the same day.)
+                Assert.Equal(stored, login.GetLong(KeyParam.MONEY));
+                Assert.Equal(stored + login.GetInt(KeyParam.MONEY_ADD_LOGIN), await StoredMoneyAsync(player.AccountId));
+            }
+
+            output.WriteLine($"{exact} of {players.Count} accounts: stored balance = last balance received; " +
+                $"shots {players.Sum(p => p.ShotsSent)}, echoes {players.Sum(p => p.Echoes)}, catches {players.Sum(p => p.Catches)}");
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left in the temp folder.
+        }
+    }
+
+    private static async Task WaitForAsync(Func<bool> condition, string what)
+    {
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        while (!condition())
+        {
+            if (limit.IsCancellationRequested)
+            {
+                throw new TimeoutException("Timed out waiting for " + what + ".");
+            }
+
+            await Task.Delay(10);
+        }
+    }
+
+    private async Task<List<(long Amount, long BalanceAfter, string Reason)>> RoomRowsAsync(int accountId)
+    {
+        await using var db = Open();
+        var rows = await db.QueryAsync<(long, long, string)>(
+            "SELECT amount, balance_after, reason FROM transation WHERE account_id = @accountId ORDER BY id", new { accountId });
+        return rows.Where(r => RoomReasons.Contains(r.Item3)).ToList();
+    }
+
+    private async Task<long> StoredMoneyAsync(int accountId)
+    {
+        await using var db = Open();
+        return await db.ExecuteScalarAsync<long>("SELECT money FROM accounts WHERE id = @accountId", new { accountId });
+    }
+
+    private SqliteConnection Open()
+    {
+        var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(_data, "koralix.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        db.Open();
+        return db;
+    }
+
+    /// <summary>A raw player that fires every 0.16 s (the table allows 0.15 s) and reports each own bullet on a fish it has seen.</summary>
+    private sealed class Shooter
+    {
+        private readonly TestPeer _peer;
+        private readonly SemaphoreSlim _sendGate = new(1, 1);
+        private readonly Dictionary<int, bool> _fish = new();
+        private int _order;
+        private int _shots;
+        private int _hits;
+
+        private Shooter(TestPeer peer, string identity, int accountId)
+        {
+            _peer = peer;
+            Identity = identity;
+            AccountId = accountId;
+        }
+
+        public string Identity { get; }
+
+        public int AccountId { get; }
+
+        public long LastMoney { get; private set; }
+
+        /// <summary>Own echoes and own catches: the messages that show one ledger change each.</summary>
+        public int ChangesShown => Echoes + Catches;
+
+        public int Echoes { get; private set; }
+
+        public int Catches { get; private set; }
+
+        public int ShotsSent => Volatile.Read(ref _shots);
+
+        public int HitsSent => Volatile.Read(ref _hits);
+
+        /// <summary>When the last shot was sent (Environment.TickCount64).</summary>
+        public long LastShotAt { get; private set; }
+
+        public static async Task<Shooter> SitAsync(int port, string identity, string name)
+        {
+            var peer = await TestPeer.ConnectAsync(port);
+            await peer.HelloAsync();
+            var login = await peer.LoginOkAsync(identity, name);
+            var shooter = new Shooter(peer, identity, login.GetInt(KeyParam.ID_USER));
+            await peer.SendAsync(Frames.Request(SFCommands.AUTO_JOIN_ROOM, new ParamObject().PutInt(KeyParam.ID_USER, shooter.AccountId)));
+            while (true)
+            {
+                var (command, p) = FrameBodies.ReadCommand(await peer.ReceiveAsync());
+                if (command == SFCommands.PLAYER_JOIN_ROOM && p.ContainsKey(KeyParam.MY_ORDER))
+                {
+                    shooter._order = p.GetInt(KeyParam.MY_ORDER);
+                    shooter.LastMoney = p.GetParamArray(KeyParam.PLAYERS).ParamObjects.Single(o => o.GetInt(KeyParam.ORDER_USER) == shooter._order).GetLong(KeyParam.MONEY_USER);
+                    return shooter;
+                }
+            }
+        }
+
+        public async Task FireAsync(TimeSpan phase, CancellationToken stop)
+        {
+            var random = new Random(AccountId);
+            try
+            {
+                await Task.Delay(phase, stop);
+                while (!stop.IsCancellationRequested)
+                {
+                    var shot = Frames.Request(SFCommands.PLAYER_BULLET, new ParamObject()
+                        .PutInt(KeyParam.TYPE_BULLET, 0)
+                        .PutFloat("x", (float)(random.NextDouble() * 16 - 8))
+                        .PutFloat("y", (float)(random.NextDouble() * 8 - 4))
+                        .PutFloat("z", 0f)
+                        .PutInt(KeyParam.ORDER_USER, _order));
+                    Interlocked.Increment(ref _shots);
+                    LastShotAt = Environment.TickCount64;
+                    await SendAsync(shot);
+                    await Task.Delay(160, stop);
+                }
+            }
+            catch (Exception e) when (e is OperationCanceledException or IOException or ObjectDisposedException or InvalidOperationException)
+            {
+                // The server is gone or the burst is over.
+            }
+        }
+
+        public async Task ReadAsync()
+        {
+            try
+            {
+                while (await _peer.TryReceiveAsync(TimeSpan.FromSeconds(15)) is { } frame)
+                {
+                    if (frame.Kind != FrameKind.Response)
+                    {
+                        continue;
+                    }
+
+                    Note(FrameBodies.ReadCommand(frame));
+                }
+            }
+            catch (Exception e) when (e is IOException or TimeoutException or InvalidOperationException or ProtocolException)
+            {
+                // The connection died with the process.
+            }
+            finally
+            {
+                await _sendGate.WaitAsync();
+                await _peer.DisposeAsync();
+                _sendGate.Release();
+            }
+        }
+
+        private void Note((string Command, ParamObject Params) message)
+        {
+            var (command, p) = message;
+            switch (command)
+            {
+                case SFCommands.CREATE_FISH:
+                    lock (_fish)
+                    {
+                        _fish[p.GetInt(KeyParam.ID_FISH)] = true;
+                    }
+
+                    break;
+                case SFCommands.PLAYER_BULLET when p.GetParamObject(KeyParam.INFO_PLAYER).GetInt(KeyParam.ORDER_USER) == _order:
+                    Echoes++;
+                    LastMoney = p.GetParamObject(KeyParam.INFO_PLAYER).GetLong(KeyParam.MONEY_USER);
+                    int fish;
+                    lock (_fish)
+                    {
+                        fish = _fish.Count == 0 ? -1 : _fish.Keys.ElementAt(p.GetInt(KeyParam.ID_BULLET) % _fish.Count);
+                    }
+
+                    if (fish > 0)
+                    {
+                        Interlocked.Increment(ref _hits);
+                        _ = SendAsync(Frames.Request(SFCommands.PLAYER_SHOOT_FISH, new ParamObject().PutInt(KeyParam.ID_BULLET, p.GetInt(KeyParam.ID_BULLET)).PutInt(KeyParam.ID_FISH, fish)));
+                    }
+
+                    break;
+                case SFCommands.PLAYER_EAT_FISH:
+                    lock (_fish)
+                    {
+                        _fish.Remove(p.GetInt(KeyParam.ID_FISH));
+                    }
+
+                    if (p.GetParamObject(KeyParam.INFO_PLAYER).GetInt(KeyParam.ORDER_USER) == _order)
+                    {
+                        Catches++;
+                        LastMoney = p.GetParamObject(KeyParam.INFO_PLAYER).GetLong(KeyParam.MONEY_USER);
+                    }
+
+                    break;
+            }
+        }
+
+        private async Task SendAsync(Frame frame)
+        {
+            // The burst and the hit reports share one socket: one write at a time.
+            await _sendGate.WaitAsync();
+            try
+            {
+                if (_peer.IsOpen)
+                {
+                    await _peer.SendAsync(frame);
+                }
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException or System.Net.Sockets.SocketException)
+            {
+                // The server is gone.
+            }
+            finally
+            {
+                _sendGate.Release();
+            }
+        }
+    }
+}

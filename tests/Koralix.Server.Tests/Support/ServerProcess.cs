@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Koralix.Server.Tests.Support;
+
+/// <summary>
+/// The built server (Koralix.Server.dll, copied next to the tests) run as a process of its own on
+/// ephemeral loopback ports; its ports come from its "listening game=… http=…" start-up line.
+/// </summary>
+internal sealed partial class ServerProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly List<string> _output = new();
+
+    private ServerProcess(Process process, int gamePort, int httpPort)
+    {
+        _process = process;
+        GamePort = gamePort;
+        HttpPort = httpPort;
+    }
+
+    public int GamePort { get; }
+
+    public int HttpPort { get; }
+
+    public bool HasExited => _process.HasExited;
+
+    public static async Task<ServerProcess> StartAsync(string dataFolder)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Koralix.Server.dll");
+        var host = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
+        var info = new ProcessStartInfo(host)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = dataFolder,
+        };
+        foreach (var arg in new[] { dll, "--port", "0", "--http-port", "0", "--bind", "127.0.0.1", "--data", dataFolder })
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        var process = Process.Start(info) ?? throw new InvalidOperationException("The server process did not start.");
+        var ports = new TaskCompletionSource<(int, int)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var lines = new List<string>();
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null)
+            {
+                ports.TrySetException(new InvalidOperationException("The server ended before it listened:\n" + string.Join('\n', lines)));
+                return;
+            }
+
+            lock (lines)
+            {
+                lines.Add(e.Data);
+            }
+
+            if (Listening().Match(e.Data) is { Success: true } m)
+            {
+                ports.TrySetResult((int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture)));
+            }
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                lock (lines)
+                {
+                    lines.Add(e.Data);
+                }
+            }
+        };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        try
+        {
+            var (game, http) = await ports.Task.WaitAsync(TimeSpan.FromSeconds(60));
+            var server = new ServerProcess(process, game, http);
+            server._output.AddRange(lines);
+            return server;
+        }
+        catch
+        {
+            Kill(process);
+            process.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>SIGKILL: no shutdown, no flush, nothing after this instant.</summary>
+    public void Kill()
+    {
+        Kill(_process);
+        _process.WaitForExit(10_000);
+    }
+
+    public void Dispose()
+    {
+        Kill(_process);
+        _process.Dispose();
+    }
+
+    private static void Kill(Process process)
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+    }
+
+    [GeneratedRegex(@"^listening game=(\d+) http=(\d+)$")]
+    private static partial Regex Listening();
+}

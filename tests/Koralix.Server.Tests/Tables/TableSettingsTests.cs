@@ -1,0 +1,57 @@
+using Koralix.Server.Rooms;
+using Koralix.Server.Storage;
+
+namespace Koralix.Server.Tests.Tables;
+
+public sealed class TableSettingsTests
+{
+    [Fact]
+    public void Without_stored_values_the_start_up_defaults_hold()
+    {
+        var s = TableSettings.From(new Dictionary<string, string>(), new TableOptions());
+
+        Assert.Equal((0.95, 180, 10), (s.Rtp, s.TimeShowBossSeconds, s.BossCountdownSeconds));
+        Assert.Equal((80, 50, 100, true), (s.PerEatBoss, s.PerNoPushMoneyEatBoss, s.PerVipEatBoss, s.MulFish));
+        Assert.Equal((150, 30, 10_500), (s.ShotIntervalMs, s.MaxLiveBullets, s.BulletLifetimeMs));
+        Assert.Equal((120, 1_000, 15, 40), (s.ChatMaxLength, s.ChatIntervalMs, s.MinFish, s.MaxFish));
+    }
+
+    [Fact]
+    public void Stored_values_win_unreadable_ones_are_ignored_and_wild_ones_are_brought_into_range()
+    {
+        var stored = new Dictionary<string, string>
+        {
+            [SettingNames.Rtp] = "0.9",
+            [SettingNames.TimeShowBoss] = "60",
+            [SettingNames.KeyPerEatBoss] = "70",
+            [SettingNames.KeyPerNoPushMoneyEatBoss] = "forty",
+            [SettingNames.KeyPerVIPEatBoss] = "140",
+            [SettingNames.KeyMulFish] = "false",
+            [SettingNames.ShotIntervalMs] = "-5",
+            [SettingNames.MinFish] = "50",
+            [SettingNames.MaxFish] = "20",
+            [SettingNames.BossPrizeShare] = "NaN",
+        };
+
+        var s = TableSettings.From(stored, new TableOptions());
+
+        Assert.Equal((0.9, 60, 70, 50, 140, false), (s.Rtp, s.TimeShowBossSeconds, s.PerEatBoss, s.PerNoPushMoneyEatBoss, s.PerVipEatBoss, s.MulFish));
+        Assert.Equal(0, s.ShotIntervalMs);
+        Assert.Equal((50, 50), (s.MinFish, s.MaxFish));
+        Assert.Equal(0.5, s.BossPrizeShare);
+        Assert.Equal(140, s.BossPercentScale);
+    }
+
+    [Theory]
+    [InlineData(true, true, 90)]
+    [InlineData(true, false, 90)]
+    [InlineData(false, true, 60)]
+    [InlineData(false, false, 30)]
+    public void A_VIP_uses_the_VIP_percentage_a_player_who_never_topped_up_the_no_top_up_one(bool vip, bool toppedUp, int percent)
+    {
+        var s = TableSettings.From(new Dictionary<string, string>(), new TableOptions { PerEatBoss = 60, PerNoPushMoneyEatBoss = 30, PerVipEatBoss = 90 });
+
+        Assert.Equal(percent, s.BossPercentFor(vip, toppedUp));
+        Assert.Equal(100, s.BossPercentScale);
+    }
+}
