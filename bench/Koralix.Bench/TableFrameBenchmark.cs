@@ -27,6 +27,10 @@ public class TableFrameBenchmark
     private int nextFish = 1;
     private int nextBullet = 1;
 
+    /// <summary>Whether bullets net the fish they touch (with hits, every frame makes nets and flashes).</summary>
+    [Params(true, false)]
+    public bool Hits { get; set; } = true;
+
     /// <summary>A connection that never has anything to say: the room runs on its own.</summary>
     private sealed class QuietConnection : IGameConnection
     {
@@ -117,6 +121,14 @@ public class TableFrameBenchmark
             var order = rnd.Next(4);
             var target = new Vector2(rnd.NextSingle() * 16 - 8, rnd.NextSingle() * 8 - 4);
             game.players[order].PlayerShoot(new Vector3(target, 0), nextBullet++, order);
+        }
+        if (!Hits)
+        {
+            // bullets pass through: the physics still finds every contact, but no effect follows
+            foreach (var f in game.listFish)
+            {
+                f.GameObject.Tag = "Untagged";
+            }
         }
         // a settled room: nothing new waits to start in the measured frames
         host.RunFrame();
