@@ -10,7 +10,7 @@ namespace Koralix.Client.Tests;
 public sealed class RecordingConnection : IGameConnection
 {
     private readonly Queue<GameEvent> pending = new();
-    private readonly Dictionary<string, List<Action<GameEvent>>> listeners = new();
+    private readonly EventListeners listeners = new();
 
     public ConnectionSettings? Settings { get; private set; }
 
@@ -50,38 +50,24 @@ public sealed class RecordingConnection : IGameConnection
     {
     }
 
-    public void AddEventListener(string type, Action<GameEvent> listener)
-    {
-        if (!listeners.TryGetValue(type, out var list))
-        {
-            listeners[type] = list = new List<Action<GameEvent>>();
-        }
-        list.Add(listener);
-    }
+    public void AddEventListener(string type, Action<GameEvent> listener) => listeners.Add(type, listener);
 
-    public void RemoveEventListener(string type, Action<GameEvent> listener)
-    {
-        if (listeners.TryGetValue(type, out var list))
-        {
-            list.Remove(listener);
-        }
-    }
+    public void RemoveEventListener(string type, Action<GameEvent> listener) => listeners.Remove(type, listener);
 
     public void RemoveAllEventListeners() => listeners.Clear();
 
-    public int ListenerCount(string type) => listeners.TryGetValue(type, out var list) ? list.Count : 0;
+    public int ListenerCount(string type) => listeners.Count(type);
 
     public void ProcessEvents()
     {
+        List<Exception>? errors = null;
         while (pending.TryDequeue(out var e))
         {
-            if (listeners.TryGetValue(e.Type, out var list))
-            {
-                foreach (var l in list.ToArray())
-                {
-                    l(e);
-                }
-            }
+            listeners.Deliver(e, ref errors);
+        }
+        if (errors != null)
+        {
+            throw new AggregateException(errors);
         }
     }
 

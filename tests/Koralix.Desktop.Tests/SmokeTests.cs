@@ -7,91 +7,62 @@ namespace Koralix.Desktop.Tests;
 public sealed class SmokeTests
 {
     [SkippableFact]
-    public void The_window_opens_on_the_login_scene_and_captures_it()
+    public void The_window_opens_on_the_login_scene_and_captures_it() => Smoke("login", "3", (output, shot, _) =>
+    {
+        Assert.Contains("scene=Login", output, StringComparison.Ordinal);
+        // a real frame, not a blank or one-colour one
+        Assert.True(shot.DistinctColours() > 2000, $"only {shot.DistinctColours()} colours");
+        // the login scene: sea water above, the golden title near the top middle, sand along the bottom
+        Assert.True(shot.Share(0, 0, 1280, 120, (r, g, b) => b > r + 40 && b > 90) > 0.8, "no sea at the top");
+        Assert.True(shot.Share(420, 130, 440, 100, (r, g, b) => r > 200 && g > 130 && b < 90) > 0.05, "no golden title");
+        Assert.True(shot.Share(0, 690, 1280, 30, (r, g, b) => r > 90 && r > b + 20) > 0.5, "no sand at the bottom");
+    });
+
+    [SkippableFact]
+    public void A_newcomer_logs_in_names_themselves_and_reaches_the_lobby_in_the_real_window() => Smoke("home", "1", (output, shot, data) =>
+    {
+        Assert.Contains("scene=Home", output, StringComparison.Ordinal);
+        Assert.Contains("player=home", output, StringComparison.Ordinal);
+        // the embedded server kept the new account
+        Assert.True(File.Exists(Path.Combine(data, "server", "koralix.db")));
+        // the lobby's balance in gold figures on the dark wallet, top middle (dimmed by the cover behind the dialog)
+        Assert.True(shot.Share(700, 35, 160, 40, (r, g, b) => r > 80 && g > 70 && r > b + 40) > 0.05, "no balance in the top bar");
+        // the daily bonus dialog's golden frame in the middle
+        Assert.True(shot.Share(320, 170, 640, 380, (r, g, b) => r > 180 && g > 110 && b < 70) > 0.02, "no bonus dialog");
+    });
+
+    [SkippableFact]
+    public void A_newcomer_sits_at_a_table_and_fires_in_the_real_window() => Smoke("table", "3", (output, shot, data) =>
+    {
+        Assert.Contains("scene=GamePlay", output, StringComparison.Ordinal);
+        Assert.Contains("player=fired", output, StringComparison.Ordinal);
+        Assert.Matches(@"frame-ms median=\d+\.\d+ p99=\d+\.\d+", output);
+        var log = File.ReadAllText(Path.Combine(data, "client.log"));
+        // the server sent fish and echoed the player's shots
+        Assert.Contains("cmd = CreateFish", log, StringComparison.Ordinal);
+        Assert.Contains("cmd = PlayerBuller", log, StringComparison.Ordinal);
+        Assert.True(shot.DistinctColours() > 5000, "a bare frame");
+        // the local seat's panel at the bottom left, its balance in gold
+        Assert.True(shot.Share(100, 680, 140, 24, (r, g, b) => r > 200 && g > 160 && b < 110) > 0.03, "no seat balance");
+    });
+
+    /// <summary>One smoke run in a scratch folder: its exit code, what it printed, its screenshot and its data folder.</summary>
+    private static void Smoke(string goal, string seconds, Action<string, Shot, string> check)
     {
         using var display = VirtualDisplay.Open(1280, 720);
         Skip.If(display.Display == null, display.WhyNot);
         var dir = Directory.CreateTempSubdirectory("koralix-smoke-");
         try
         {
-            var png = Path.Combine(dir.FullName, "smoke.png");
-            var (code, output) = RunGame(display.Display!, "--smoke-test", png, "--data", Path.Combine(dir.FullName, "data"));
+            var png = Path.Combine(dir.FullName, "shot.png");
+            var data = Path.Combine(dir.FullName, "data");
+            var (code, output) = RunGame(display.Display!, "--smoke-test", png, "--smoke-goal", goal, "--smoke-seconds", seconds, "--data", data);
             Assert.True(code == 0, $"exit {code}:\n{output}");
-            Assert.Contains("scene=Login", output, StringComparison.Ordinal);
             Assert.Contains("errors=0", output, StringComparison.Ordinal);
             Assert.DoesNotContain("no painter", output, StringComparison.Ordinal);
-
             var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
-            Assert.Equal(1280, image.Width);
-            Assert.Equal(720, image.Height);
-            var shot = new Shot(image);
-            // a real frame, not a blank or one-colour one
-            Assert.True(shot.DistinctColours() > 2000, $"only {shot.DistinctColours()} colours");
-            // the login scene: sea water above, the golden title near the top middle, sand along the bottom
-            Assert.True(shot.Share(0, 0, 1280, 120, (r, g, b) => b > r + 40 && b > 90) > 0.8, "no sea at the top");
-            Assert.True(shot.Share(420, 130, 440, 100, (r, g, b) => r > 200 && g > 130 && b < 90) > 0.05, "no golden title");
-            Assert.True(shot.Share(0, 690, 1280, 30, (r, g, b) => r > 90 && r > b + 20) > 0.5, "no sand at the bottom");
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
-    }
-
-    [SkippableFact]
-    public void A_newcomer_logs_in_names_themselves_and_reaches_the_lobby_in_the_real_window()
-    {
-        using var display = VirtualDisplay.Open(1280, 720);
-        Skip.If(display.Display == null, display.WhyNot);
-        var dir = Directory.CreateTempSubdirectory("koralix-smoke-");
-        try
-        {
-            var png = Path.Combine(dir.FullName, "home.png");
-            var (code, output) = RunGame(display.Display!, "--smoke-test", png, "--smoke-goal", "home", "--smoke-seconds", "1", "--data", Path.Combine(dir.FullName, "data"));
-            Assert.True(code == 0, $"exit {code}:\n{output}");
-            Assert.Contains("scene=Home", output, StringComparison.Ordinal);
-            Assert.Contains("player=home", output, StringComparison.Ordinal);
-            Assert.Contains("errors=0", output, StringComparison.Ordinal);
-            // the embedded server kept the new account
-            Assert.True(File.Exists(Path.Combine(dir.FullName, "data", "server", "koralix.db")));
-
-            var shot = new Shot(ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue));
-            // the lobby's balance in gold figures on the dark wallet, top middle
-            // (dimmed by the cover behind the dialog)
-            Assert.True(shot.Share(700, 35, 160, 40, (r, g, b) => r > 80 && g > 70 && r > b + 40) > 0.05, "no balance in the top bar");
-            // the daily bonus dialog's golden frame in the middle
-            Assert.True(shot.Share(320, 170, 640, 380, (r, g, b) => r > 180 && g > 110 && b < 70) > 0.02, "no bonus dialog");
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
-    }
-
-    [SkippableFact]
-    public void A_newcomer_sits_at_a_table_and_fires_in_the_real_window()
-    {
-        using var display = VirtualDisplay.Open(1280, 720);
-        Skip.If(display.Display == null, display.WhyNot);
-        var dir = Directory.CreateTempSubdirectory("koralix-smoke-");
-        try
-        {
-            var png = Path.Combine(dir.FullName, "table.png");
-            var (code, output) = RunGame(display.Display!, "--smoke-test", png, "--smoke-goal", "table", "--smoke-seconds", "3", "--data", Path.Combine(dir.FullName, "data"));
-            Assert.True(code == 0, $"exit {code}:\n{output}");
-            Assert.Contains("scene=GamePlay", output, StringComparison.Ordinal);
-            Assert.Contains("player=fired", output, StringComparison.Ordinal);
-            Assert.Contains("errors=0", output, StringComparison.Ordinal);
-            Assert.Matches(@"frame-ms median=\d+\.\d+ p99=\d+\.\d+", output);
-            var log = File.ReadAllText(Path.Combine(dir.FullName, "data", "client.log"));
-            // the server sent fish and echoed the player's shots
-            Assert.Contains("cmd = CreateFish", log, StringComparison.Ordinal);
-            Assert.Contains("cmd = PlayerBuller", log, StringComparison.Ordinal);
-
-            var shot = new Shot(ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue));
-            Assert.True(shot.DistinctColours() > 5000, "a bare frame");
-            // the local seat's panel at the bottom left, its balance in gold
-            Assert.True(shot.Share(100, 680, 140, 24, (r, g, b) => r > 200 && g > 160 && b < 110) > 0.03, "no seat balance");
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            check(output, new Shot(image), data);
         }
         finally
         {

@@ -294,7 +294,10 @@ public sealed partial class World
     internal void ReportError(string where, Exception ex)
     {
         ErrorCount++;
-        Log.Write($"error in {where}: {ex.GetType().Name}: {ex.Message}");
+        var what = ex is AggregateException many
+            ? string.Join("; ", many.Flatten().InnerExceptions.Select(static e => $"{e.GetType().Name}: {e.Message}"))
+            : $"{ex.GetType().Name}: {ex.Message}";
+        Log.Write($"error in {where}: {what}");
         Error?.Invoke(where, ex);
     }
 

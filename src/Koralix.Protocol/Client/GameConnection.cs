@@ -11,7 +11,7 @@ namespace Koralix.Protocol.Client;
 public sealed class GameConnection : IGameConnection
 {
     private readonly ConcurrentQueue<(ConnectionSession Session, GameEvent Event)> queue = new();
-    private readonly Dictionary<string, List<Action<GameEvent>>> listeners = new(StringComparer.Ordinal);
+    private readonly EventListeners listeners = new();
     private readonly Lock gate = new();
     private ConnectionSession? session;
 
@@ -55,27 +55,14 @@ public sealed class GameConnection : IGameConnection
     /// <summary>Switches the library's own round-trip measurement on (a Ping frame every interval) or off.</summary>
     public void EnableLagMonitor(bool on, TimeSpan? interval = null) => session?.SetLagMonitor(on, interval ?? TimeSpan.FromSeconds(4));
 
-    public void AddEventListener(string type, Action<GameEvent> listener)
-    {
-        if (!listeners.TryGetValue(type, out var list))
-        {
-            listeners[type] = list = new List<Action<GameEvent>>();
-        }
-        list.Add(listener);
-    }
+    public void AddEventListener(string type, Action<GameEvent> listener) => listeners.Add(type, listener);
 
-    public void RemoveEventListener(string type, Action<GameEvent> listener)
-    {
-        if (listeners.TryGetValue(type, out var list))
-        {
-            list.Remove(listener);
-        }
-    }
+    public void RemoveEventListener(string type, Action<GameEvent> listener) => listeners.Remove(type, listener);
 
     public void RemoveAllEventListeners() => listeners.Clear();
 
     /// <summary>How many listeners an event type has (for diagnostics).</summary>
-    public int ListenerCount(string type) => listeners.TryGetValue(type, out var list) ? list.Count : 0;
+    public int ListenerCount(string type) => listeners.Count(type);
 
     /// <summary>
     /// Delivers every queued event to its listeners, in the order the events happened. A listener
@@ -87,25 +74,9 @@ public sealed class GameConnection : IGameConnection
         List<Exception>? errors = null;
         while (queue.TryDequeue(out var item))
         {
-            if (item.Session != session)
+            if (item.Session == session)
             {
-                continue;
-            }
-            if (!listeners.TryGetValue(item.Event.Type, out var list) || list.Count == 0)
-            {
-                continue;
-            }
-            // a listener may add or remove listeners; this event goes to the ones there when it came up
-            foreach (var l in list.ToArray())
-            {
-                try
-                {
-                    l(item.Event);
-                }
-                catch (Exception ex)
-                {
-                    (errors ??= new List<Exception>()).Add(ex);
-                }
+                listeners.Deliver(item.Event, ref errors);
             }
         }
         if (errors != null)
