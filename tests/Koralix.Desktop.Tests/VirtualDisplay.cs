@@ -26,12 +26,15 @@ public sealed class VirtualDisplay : IDisposable
         var xvfbPath = FindOnPath("Xvfb");
         if (xvfbPath != null)
         {
-            for (var n = 90; n < 120; n++)
+            for (var n = 90; n < 190; n++)
             {
-                if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
+                if (InUse(n))
                 {
                     continue;
                 }
+                // what a dead server left behind goes, so the new one's socket is the one waited for
+                TryDelete($"/tmp/.X{n}-lock");
+                TryDelete($"/tmp/.X11-unix/X{n}");
                 var psi = new ProcessStartInfo(xvfbPath) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
                 foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
                 {
@@ -63,6 +66,41 @@ public sealed class VirtualDisplay : IDisposable
         return new VirtualDisplay(null, null, "no X display: Xvfb is not installed (apt-get install xvfb libgl1-mesa-dri) and DISPLAY is not set");
     }
 
+    // a display is taken when its lock names a live process; a lock left by a killed server is not
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile))
+        {
+            return false;
+        }
+        try
+        {
+            var pid = int.Parse(File.ReadAllText(lockFile).Trim(), System.Globalization.CultureInfo.InvariantCulture);
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception ex) when (ex is ArgumentException or FormatException or IOException or InvalidOperationException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // someone else's: the server will refuse the number and the next one is tried
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
     public static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
@@ -80,8 +118,13 @@ public sealed class VirtualDisplay : IDisposable
     {
         if (xvfb is { HasExited: false })
         {
-            xvfb.Kill();
-            xvfb.WaitForExit(5000);
+            // asked politely, the server removes its lock and socket; killed, it would leave them behind
+            SendSignal(xvfb.Id, 15);
+            if (!xvfb.WaitForExit(5000))
+            {
+                xvfb.Kill();
+                xvfb.WaitForExit(5000);
+            }
         }
         xvfb?.Dispose();
     }
