@@ -28,6 +28,7 @@ public sealed class Tween
     internal float DelayLeft;
     internal bool Begun;
     internal bool Reversed;
+    internal bool Relative;
 
     /// <summary>True until the tween ends or is stopped.</summary>
     public bool IsRunning { get; internal set; } = true;

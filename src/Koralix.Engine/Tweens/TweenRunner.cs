@@ -23,8 +23,7 @@ public sealed class TweenRunner
     public Tween MoveBy(GameObject target, Vector3 offset, TweenOptions options)
     {
         var t = Add(TweenKind.Move, target, options, offset);
-        t.Reversed = false;
-        t.From = new Vector3(float.NaN);
+        t.Relative = true;
         return t;
     }
 
@@ -166,9 +165,9 @@ public sealed class TweenRunner
         {
             case TweenKind.Move:
                 var start = t.Options.Local ? tr!.LocalPosition : tr!.Position;
-                if (float.IsNaN(t.From.X))
+                if (t.Relative)
                 {
-                    // MoveBy: the end is relative to where the object is now
+                    // the end is an offset from where the object is when the tween starts
                     t.To = start + t.To;
                 }
                 t.From = start;
