@@ -6,7 +6,11 @@ using Koralix.Client.Table;
 using Koralix.Engine;
 using Koralix.Engine.Headless;
 using Koralix.Engine.Rendering;
-using Koralix.Protocol;
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
 using Koralix.Protocol.Client;
 using Koralix.Protocol.Game;
 

@@ -3,7 +3,11 @@ using Koralix.Client.App;
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
 using Koralix.Client.Table;
-using Koralix.Protocol;
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.EndToEnd.Tests;
 

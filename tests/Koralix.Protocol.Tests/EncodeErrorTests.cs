@@ -1,5 +1,11 @@
 using System.Buffers;
 
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
+
 namespace Koralix.Protocol.Tests;
 
 /// <summary>Values that cannot go on the wire are refused with a ProtocolException, before any byte is written.</summary>

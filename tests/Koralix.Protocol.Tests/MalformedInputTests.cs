@@ -1,5 +1,11 @@
 using System.Buffers;
 
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
+
 namespace Koralix.Protocol.Tests;
 
 /// <summary>Malformed bodies and frames, each with the error it must give.</summary>

@@ -6,6 +6,12 @@ using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using System.Threading.Channels;
 
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
+
 namespace Koralix.Protocol.Client;
 
 /// <summary>One connection attempt and, once welcomed, the connection: a reader task, a writer task and the protocol state.</summary>

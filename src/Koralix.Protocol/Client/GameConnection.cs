@@ -1,5 +1,11 @@
 using System.Collections.Concurrent;
 
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
+
 namespace Koralix.Protocol.Client;
 
 /// <summary>

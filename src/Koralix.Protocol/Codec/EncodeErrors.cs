@@ -1,6 +1,12 @@
 using System.Runtime.CompilerServices;
 
-namespace Koralix.Protocol;
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
+
+namespace Koralix.Protocol.Codec;
 
 /// <summary>The encoder's and frame writer's errors, built out of line so the hot paths carry no formatting.</summary>
 internal static class EncodeErrors

@@ -1,6 +1,12 @@
 using System.Buffers.Binary;
 
-namespace Koralix.Protocol;
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
+
+namespace Koralix.Protocol.Codec;
 
 /// <summary>
 /// Interns decoded keys so that the same key bytes give the same string without a new

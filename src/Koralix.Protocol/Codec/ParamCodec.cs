@@ -1,6 +1,12 @@
 using System.Buffers;
 
-namespace Koralix.Protocol;
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
+
+namespace Koralix.Protocol.Codec;
 
 /// <summary>
 /// The value encoding of PROTOCOL.md for one body object (no frame header). Encoding checks

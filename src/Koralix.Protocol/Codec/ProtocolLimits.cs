@@ -1,4 +1,10 @@
-namespace Koralix.Protocol;
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
+
+namespace Koralix.Protocol.Codec;
 
 /// <summary>The fixed limits and constants of protocol version 1 (PROTOCOL.md).</summary>
 public static class ProtocolLimits

@@ -1,4 +1,10 @@
-namespace Koralix.Protocol;
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
+
+namespace Koralix.Protocol.Framing;
 
 /// <summary>The frame kinds of PROTOCOL.md; the numeric value is the kind byte.</summary>
 public enum FrameKind : byte

@@ -2,7 +2,13 @@ using System.Buffers;
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 
-namespace Koralix.Protocol;
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
+
+namespace Koralix.Protocol.Framing;
 
 /// <summary>
 /// Parses frames from the bytes received so far, as a <c>PipeReader</c> hands them over.

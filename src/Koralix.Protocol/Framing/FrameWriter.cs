@@ -1,7 +1,13 @@
 using System.Buffers;
 using System.Buffers.Binary;
 
-namespace Koralix.Protocol;
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
+
+namespace Koralix.Protocol.Framing;
 
 /// <summary>
 /// Writes frames (<c>length:u32 kind:u8 body</c>) into an <see cref="IBufferWriter{T}"/>, such

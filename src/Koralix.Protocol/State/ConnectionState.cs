@@ -1,4 +1,10 @@
-namespace Koralix.Protocol;
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
+
+namespace Koralix.Protocol.State;
 
 /// <summary>
 /// The state of one connection, the same on both ends: each end moves on with every frame it

@@ -1,4 +1,10 @@
-namespace Koralix.Protocol;
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
+
+namespace Koralix.Protocol.State;
 
 /// <summary>
 /// Which frame kinds each side may send, and so receive, in each connection state (the table

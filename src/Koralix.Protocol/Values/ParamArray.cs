@@ -1,7 +1,13 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
 
-namespace Koralix.Protocol;
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
+
+namespace Koralix.Protocol.Values;
 
 /// <summary>
 /// An ordered list of values; each element carries its own type. Typed getters never convert:

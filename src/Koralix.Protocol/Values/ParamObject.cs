@@ -1,6 +1,12 @@
 using System.Collections;
 
-namespace Koralix.Protocol;
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
+
+namespace Koralix.Protocol.Values;
 
 /// <summary>
 /// The typed key-value object of every message. Keys are case-sensitive text, each holding

@@ -1,6 +1,12 @@
 using System.Runtime.CompilerServices;
 
-namespace Koralix.Protocol;
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
+
+namespace Koralix.Protocol.Values;
 
 /// <summary>
 /// One value of a <see cref="ParamObject"/> or <see cref="ParamArray"/>: a two-word tagged

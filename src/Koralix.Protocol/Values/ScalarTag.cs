@@ -1,4 +1,10 @@
-namespace Koralix.Protocol;
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
+
+namespace Koralix.Protocol.Values;
 
 /// <summary>
 /// Marks the scalar type of a <see cref="ParamValue"/> whose payload is its 64-bit field:

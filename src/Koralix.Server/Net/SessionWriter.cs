@@ -1,5 +1,9 @@
 using System.IO.Pipelines;
-using Koralix.Protocol;
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
 using Microsoft.AspNetCore.Connections;
 using Microsoft.Extensions.Logging;
 

@@ -1,5 +1,9 @@
 using System.Threading.Channels;
-using Koralix.Protocol;
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Economy;
 using Koralix.Server.Fish;
 using Koralix.Server.Net;

@@ -1,7 +1,11 @@
 using Koralix.Client.App;
 using Koralix.Client.Net;
 using Koralix.Client.Ui;
-using Koralix.Protocol;
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Client.Tests.Net;
 

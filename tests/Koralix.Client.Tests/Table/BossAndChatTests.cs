@@ -1,6 +1,10 @@
 using Koralix.Client.Net;
 using Koralix.Client.Table;
-using Koralix.Protocol;
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Client.Tests.Table;
 

@@ -4,7 +4,11 @@ using Koralix.Client.Net;
 using Koralix.Client.Table;
 using Koralix.Client.Ui;
 using Koralix.Engine.Input;
-using Koralix.Protocol;
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Client.Tests.Table;
 

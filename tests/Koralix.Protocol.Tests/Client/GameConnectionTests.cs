@@ -2,6 +2,12 @@ using System.Net;
 using System.Net.Sockets;
 using Koralix.Protocol.Client;
 
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
+
 namespace Koralix.Protocol.Tests.Client;
 
 public sealed class GameConnectionTests

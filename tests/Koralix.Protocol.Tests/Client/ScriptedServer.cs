@@ -4,6 +4,12 @@ using System.Net;
 using System.Net.Sockets;
 using System.Threading.Channels;
 
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
+
 namespace Koralix.Protocol.Tests.Client;
 
 /// <summary>A loopback peer that plays the server's side of the protocol as a test scripts it.</summary>

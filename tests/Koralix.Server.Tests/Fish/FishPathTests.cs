@@ -1,5 +1,9 @@
 using System.Numerics;
-using Koralix.Protocol;
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
 using Koralix.Protocol.Game;
 using Koralix.Server.Fish;
 

@@ -1,4 +1,8 @@
-using Koralix.Protocol;
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Diagnostics;
 using Koralix.Server.Tests.Support;
 

@@ -3,7 +3,11 @@ using Koralix.Client.Net;
 using Koralix.Engine;
 using Koralix.Engine.Input;
 using Koralix.Engine.UI;
-using Koralix.Protocol;
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
 using Koralix.Protocol.Client;
 
 namespace Koralix.Client.Table;
@@ -226,11 +230,11 @@ public sealed class ChatController : Component
 
     private void OnExtensionResponse(GameEvent evt)
     {
-        if (!evt.Params.TryGetValue(Koralix.Protocol.MySFSParams.PARAM_CMD, out var c) || (c as string) != SFCommands.PLAYER_CHATTING)
+        if (!evt.Params.TryGetValue(Koralix.Protocol.Vocabulary.MySFSParams.PARAM_CMD, out var c) || (c as string) != SFCommands.PLAYER_CHATTING)
         {
             return;
         }
-        if (evt.Params.TryGetValue(Koralix.Protocol.MySFSParams.PARAM_DATA, out var p) && p is ParamObject data)
+        if (evt.Params.TryGetValue(Koralix.Protocol.Vocabulary.MySFSParams.PARAM_DATA, out var p) && p is ParamObject data)
         {
             AddMessage(
                 data.GetInt(KeyParam.ORDER_USER),

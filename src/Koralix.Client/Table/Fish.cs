@@ -5,7 +5,11 @@ using Koralix.Engine.Paths;
 using Koralix.Engine.Physics;
 using Koralix.Engine.Rendering;
 using Koralix.Engine.Tweens;
-using Koralix.Protocol;
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Client.Table;
 

@@ -5,7 +5,11 @@ using Koralix.Client.Net;
 using Koralix.Client.Ui;
 using Koralix.Engine;
 using Koralix.Engine.UI;
-using Koralix.Protocol;
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Client.Table;
 

@@ -1,7 +1,11 @@
 using Koralix.Client.App;
 using Koralix.Engine;
 using Koralix.Engine.UI;
-using Koralix.Protocol;
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Client.Net;
 

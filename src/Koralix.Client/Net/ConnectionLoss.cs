@@ -1,6 +1,10 @@
 using Koralix.Client.App;
 using Koralix.Client.Ui;
-using Koralix.Protocol;
+using Koralix.Protocol.Codec;
+using Koralix.Protocol.Framing;
+using Koralix.Protocol.State;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
 using Koralix.Protocol.Client;
 
 namespace Koralix.Client.Net;
