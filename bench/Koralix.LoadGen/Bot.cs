@@ -14,7 +14,8 @@ namespace Koralix.LoadGen;
 /// <summary>
 /// One protocol-level player over raw frames: logs in with a device identity, sits down, fires
 /// at random points when the scheduler says so, and reports a hit on a random live fish it has
-/// been shown for each of its own bullets. It measures the time from sending a shot to receiving
+/// been shown for its own bullets (all of them, or the share it is given; a client never reports
+/// a miss). It measures the time from sending a shot to receiving
 /// its own echo (matched by the target's x, which it makes unique among its shots in flight).
 /// </summary>
 internal sealed class Bot : IAsyncDisposable
@@ -28,12 +29,14 @@ internal sealed class Bot : IAsyncDisposable
     private readonly List<int> _fishIds = new();
     private readonly Dictionary<int, (int Index, long Expires)> _fish = new();
     private readonly Random _random;
+    private readonly double _hitShare;
     private NetworkStream? _stream;
     private PipeReader? _input;
     private int _seq;
 
-    public Bot(int index, string runId)
+    public Bot(int index, string runId, double hitShare)
     {
+        _hitShare = hitShare;
         Index = index;
         Identity = $"loadgen-{runId}-{index}";
         _random = new Random(index);
@@ -211,7 +214,7 @@ internal sealed class Bot : IAsyncDisposable
 
         Echoes++;
         Latency.Add(now - sent);
-        if (PickFish(now) is { } fish)
+        if (_random.NextDouble() < _hitShare && PickFish(now) is { } fish)
         {
             HitsSent++;
             Send(Frames.Request(SFCommands.PLAYER_SHOOT_FISH, new ParamObject(2)

@@ -10,6 +10,8 @@ internal sealed record LoadOptions
           --players N     bots (default 1000, at most 5000); they fill rooms of 4
           --seconds S     length of the shooting phase (default 30, at most 600)
           --rate R        shots per second of each bot (default 5, at most 6: the table allows one per 0.15 s)
+          --hits H        share of its own bullets a bot reports as a hit (default 1; 0: every shot
+                          misses, as when a player holds fire at open water and the bullets fly out)
           --server MODE   in-process (default: GameServer.StartAsync, temporary data folder),
                           process (Koralix.Server.dll as a child process: its own CPU and memory are measured)
           --port P        use a server already listening on 127.0.0.1:P instead (it must allow N users)
@@ -22,6 +24,8 @@ internal sealed record LoadOptions
     public int Seconds { get; init; } = 30;
 
     public double Rate { get; init; } = 5;
+
+    public double Hits { get; init; } = 1;
 
     public string Server { get; init; } = "in-process";
 
@@ -42,6 +46,7 @@ internal sealed record LoadOptions
                 "--players" => o with { Players = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 1, 5000) },
                 "--seconds" => o with { Seconds = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 1, 600) },
                 "--rate" => o with { Rate = Math.Clamp(double.Parse(Next(), CultureInfo.InvariantCulture), 0.1, 6) },
+                "--hits" => o with { Hits = Math.Clamp(double.Parse(Next(), CultureInfo.InvariantCulture), 0, 1) },
                 "--server" => o with { Server = Mode(Next()) },
                 "--port" => o with { Port = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 1, 65535) },
                 "--pid" => o with { Pid = int.Parse(Next(), CultureInfo.InvariantCulture) },

@@ -21,12 +21,12 @@ if (options.Help)
 }
 
 var inv = CultureInfo.InvariantCulture;
-Console.WriteLine(string.Create(inv, $"Koralix load generator: {options.Players} bots, {options.Rate} shots/s each, {options.Seconds} s, loopback"));
+Console.WriteLine(string.Create(inv, $"Koralix load generator: {options.Players} bots, {options.Rate} shots/s each, {options.Hits:P0} reported as hits, {options.Seconds} s, loopback"));
 await using var server = await ServerUnderTest.StartAsync(options);
 Console.WriteLine($"server: {server.Description}, game port {server.GamePort}");
 
 var runId = DateTime.UtcNow.ToString("HHmmssfff", inv);
-var bots = Enumerable.Range(0, options.Players).Select(i => new Bot(i, runId)).ToList();
+var bots = Enumerable.Range(0, options.Players).Select(i => new Bot(i, runId, options.Hits)).ToList();
 using var stop = new CancellationTokenSource();
 var joinClock = Stopwatch.StartNew();
 using (var gate = new SemaphoreSlim(64))
