@@ -1,5 +1,6 @@
 using Koralix.Server.Diagnostics;
 using Koralix.Server.Net;
+using Koralix.Server.Rooms;
 using Microsoft.Extensions.Logging;
 
 namespace Koralix.Server.Commands;
@@ -9,7 +10,7 @@ namespace Koralix.Server.Commands;
 /// time the same session sends the same kind of bad request, so a client stuck in a loop cannot
 /// flood the log.
 /// </summary>
-internal sealed partial class BadRequestLog(ServerCounters counters, ILogger<BadRequestLog> logger)
+internal sealed partial class BadRequestLog(ServerCounters counters, ILogger<BadRequestLog> logger) : IRefusedRequests
 {
     public void Report(Session session, string command, string reason)
     {

@@ -9,15 +9,15 @@ using Koralix.Server.Rooms;
 namespace Koralix.Server.Commands;
 
 /// <summary>"PlayerBuller" {"TypeBullet" int, "x", "y", "z" float, "OrderUser" int}: a shot; the room checks it against the seat.</summary>
-internal sealed class PlayerBullerHandler(RoomRegistry rooms, BadRequestLog bad) : RoomCommandHandler(rooms, bad)
+internal sealed class PlayerBullerHandler(IRoomService rooms, BadRequestLog bad) : RoomCommandHandler(rooms, bad)
 {
     public override string Command => SFCommands.PLAYER_BULLET;
 
-    protected override RoomMessage? Read(Session session, ParamObject parameters) => RoomMessage.Shot(
+    protected override void Handle(Session session, ParamObject parameters) => Delivered(session, Rooms.TryShoot(
         session,
         parameters.GetInt(KeyParam.TYPE_BULLET),
         parameters.GetInt(KeyParam.ORDER_USER),
         parameters.GetFloat("x"),
         parameters.GetFloat("y"),
-        parameters.GetFloat("z"));
+        parameters.GetFloat("z")));
 }

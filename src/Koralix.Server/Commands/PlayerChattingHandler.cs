@@ -14,11 +14,11 @@ namespace Koralix.Server.Commands;
 /// the session. Text is cleaned and cut (<see cref="ChatText"/>); empty text and unknown emotions
 /// are refused.
 /// </summary>
-internal sealed class PlayerChattingHandler(RoomRegistry rooms, BadRequestLog bad, TableSettingsSource settings) : RoomCommandHandler(rooms, bad)
+internal sealed class PlayerChattingHandler(IRoomService rooms, BadRequestLog bad, TableSettingsSource settings) : RoomCommandHandler(rooms, bad)
 {
     public override string Command => SFCommands.PLAYER_CHATTING;
 
-    protected override RoomMessage? Read(Session session, ParamObject parameters)
+    protected override void Handle(Session session, ParamObject parameters)
     {
         var isEmotion = parameters.GetBool(KeyParam.IS_CHAT_EMOTION);
         var message = parameters.GetUtfString(KeyParam.MESSAGE);
@@ -27,18 +27,19 @@ internal sealed class PlayerChattingHandler(RoomRegistry rooms, BadRequestLog ba
             if (!ChatText.IsKnownEmotion(message))
             {
                 Bad.Report(session, Command, "unknown emotion");
-                return null;
+                return;
             }
 
-            return RoomMessage.Chat(session, new ChatItem(true, message));
+            Delivered(session, Rooms.TryChat(session, isEmotion: true, message));
+            return;
         }
 
         if (ChatText.Clean(message, settings.Current.ChatMaxLength) is not { } text)
         {
             Bad.Report(session, Command, "empty text");
-            return null;
+            return;
         }
 
-        return RoomMessage.Chat(session, new ChatItem(false, text));
+        Delivered(session, Rooms.TryChat(session, isEmotion: false, text));
     }
 }

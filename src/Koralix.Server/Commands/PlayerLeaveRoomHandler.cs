@@ -4,6 +4,7 @@ using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Net;
+using Koralix.Server.Rooms;
 
 namespace Koralix.Server.Commands;
 

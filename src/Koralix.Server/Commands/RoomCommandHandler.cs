@@ -9,26 +9,33 @@ using Koralix.Server.Rooms;
 namespace Koralix.Server.Commands;
 
 /// <summary>
-/// The room commands' common part: read and check the keys on the connection's thread, then hand
-/// the request to the session's room, which decides on its own thread. A session without a seat
-/// is refused here.
+/// The table requests' common part: read and check the keys on the connection's thread, then hand
+/// the request to the session's room through <see cref="IRoomService"/>, which decides on the
+/// room's own thread. A session without a seat is refused here.
 /// </summary>
-internal abstract class RoomCommandHandler(RoomRegistry rooms, BadRequestLog bad) : ICommandHandler
+internal abstract class RoomCommandHandler(IRoomService rooms, BadRequestLog bad) : ICommandHandler
 {
     public abstract string Command { get; }
+
+    protected IRoomService Rooms => rooms;
 
     protected BadRequestLog Bad => bad;
 
     public ValueTask HandleAsync(Session session, ParamObject parameters)
     {
-        if (Read(session, parameters) is { } message && !rooms.TryPost(session, message))
-        {
-            bad.Report(session, Command, "not seated at a table");
-        }
-
+        Handle(session, parameters);
         return ValueTask.CompletedTask;
     }
 
-    /// <summary>The room message for the request, or null when it is refused already (report it).</summary>
-    protected abstract RoomMessage? Read(Session session, ParamObject parameters);
+    /// <summary>Reads the request and hands it on, or reports why it is refused.</summary>
+    protected abstract void Handle(Session session, ParamObject parameters);
+
+    /// <summary>Reports a request that found no seat to go to; <paramref name="delivered"/> is what the room service answered.</summary>
+    protected void Delivered(Session session, bool delivered)
+    {
+        if (!delivered)
+        {
+            bad.Report(session, Command, "not seated at a table");
+        }
+    }
 }

@@ -38,6 +38,7 @@ internal static class ServerServices
         services.AddSingleton<ZoneLoginService>();
 
         services.AddSingleton<BadRequestLog>();
+        services.AddSingleton<IRefusedRequests>(sp => sp.GetRequiredService<BadRequestLog>());
         services.AddSingleton<CommandDispatcher>();
         services.AddSingleton<ICommandHandler, PingHandler>();
         services.AddSingleton<ICommandHandler, AutoJoinRoomHandler>();

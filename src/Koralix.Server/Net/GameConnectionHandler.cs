@@ -7,6 +7,7 @@ using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Commands;
 using Koralix.Server.Diagnostics;
+using Koralix.Server.Rooms;
 using Koralix.Server.Zone;
 using Microsoft.AspNetCore.Connections;
 using Microsoft.Extensions.Logging;

@@ -13,8 +13,9 @@ namespace Koralix.Server.Rooms;
 /// <summary>Seats: joining, leaving, gun levels, chat and the newcomer's catch-up.</summary>
 internal sealed partial class Room
 {
-    private void Join(Session session, SeatAccount account, int order)
+    private void Join(in JoinMessage join)
     {
+        var (session, account, order) = join;
         if (_closing || order < 0 || order >= _seats.Length || _seats[order] is not null || Find(session) is not null)
         {
             Fault("a join to a taken seat", null);
@@ -93,8 +94,9 @@ internal sealed partial class Room
         CatchUpBoss(seat, now);
     }
 
-    private void ChangeGun(Session session, int level)
+    private void ChangeGun(in GunChangeMessage change)
     {
+        var (session, level) = change;
         if (Find(session) is not { } seat)
         {
             Refuse(session, SFCommands.PLAYER_CHANGE_GUN, "not seated at a table");
@@ -111,8 +113,9 @@ internal sealed partial class Room
         Broadcast(SFCommands.PLAYER_CHANGE_GUN, TableMessages.GunChanged(seat));
     }
 
-    private void Chat(Session session, ChatItem item)
+    private void Chat(in ChatMessage chat)
     {
+        var session = chat.Session;
         if (Find(session) is not { } seat)
         {
             Refuse(session, SFCommands.PLAYER_CHATTING, "not seated at a table");
@@ -128,7 +131,7 @@ internal sealed partial class Room
 
         seat.LastChatMs = now;
         // Who speaks is the session's seat, whatever the request said.
-        Broadcast(SFCommands.PLAYER_CHATTING, TableMessages.Chat(seat, item.IsEmotion, item.Message));
+        Broadcast(SFCommands.PLAYER_CHATTING, TableMessages.Chat(seat, chat.IsEmotion, chat.Text));
     }
 
     private IEnumerable<Seat> Seated()

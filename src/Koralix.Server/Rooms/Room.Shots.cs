@@ -27,9 +27,9 @@ internal sealed partial class Room
     private int _nextBulletId;
     private long _nextCatchToken;
 
-    private void Shoot(in RoomMessage shot)
+    private void Shoot(in ShotMessage shot)
     {
-        var session = shot.Session!;
+        var session = shot.Session;
         const string command = SFCommands.PLAYER_BULLET;
         if (Find(session) is not { } seat)
         {
@@ -40,8 +40,8 @@ internal sealed partial class Room
         var settings = Settings;
         var now = Now();
         var refused =
-            shot.B != seat.Order ? "OrderUser is not the player's seat"
-            : shot.A != seat.GunLevel ? "TypeBullet is not the seat's gun level"
+            shot.OrderUser != seat.Order ? "OrderUser is not the player's seat"
+            : shot.TypeBullet != seat.GunLevel ? "TypeBullet is not the seat's gun level"
             : !float.IsFinite(shot.X) || !float.IsFinite(shot.Y) || !float.IsFinite(shot.Z) ? "target is not a finite point"
             : seat.LastShotMs != long.MinValue && now - seat.LastShotMs < settings.ShotIntervalMs ? "shots faster than the shot interval"
             : seat.LiveBullets >= settings.MaxLiveBullets ? "too many live bullets"
@@ -81,8 +81,9 @@ internal sealed partial class Room
         _pendingChanges++;
     }
 
-    private void Hit(Session session, int bulletId, int fishId)
+    private void Hit(in HitMessage hit)
     {
+        var (session, bulletId, fishId) = hit;
         const string command = SFCommands.PLAYER_SHOOT_FISH;
         if (Find(session) is not { } seat)
         {

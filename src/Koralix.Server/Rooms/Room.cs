@@ -64,7 +64,7 @@ internal sealed partial class Room : ILedgerListener
     public bool Post(in RoomMessage message) => _inbox.Writer.TryWrite(message);
 
     // Called on the ledger's writer: only hand the outcome over.
-    public void OnLedgerOutcome(in LedgerOutcome outcome) => _inbox.Writer.TryWrite(RoomMessage.Ledger(outcome));
+    public void OnLedgerOutcome(in LedgerOutcome outcome) => _inbox.Writer.TryWrite(new RoomMessage(outcome));
 
     private long Now() => _services.Clock.GetUtcNow().ToUnixTimeMilliseconds();
 
@@ -94,7 +94,10 @@ internal sealed partial class Room : ILedgerListener
         // Whatever came after the end: a barrier must not wait for ever.
         while (reader.TryRead(out var late))
         {
-            (late.Payload as TaskCompletionSource)?.TrySetResult();
+            if (late.Kind == RoomMessageKind.Barrier)
+            {
+                late.Barrier.Done.TrySetResult();
+            }
         }
     }
 
@@ -104,16 +107,16 @@ internal sealed partial class Room : ILedgerListener
         {
             switch (message.Kind)
             {
-                case RoomMessageKind.Join: Join(message.Session!, (SeatAccount)message.Payload!, message.A); break;
-                case RoomMessageKind.Rejoin: Rejoin(message.Session!); break;
-                case RoomMessageKind.Leave: Leave(message.Session!); break;
-                case RoomMessageKind.Shot: Shoot(message); break;
-                case RoomMessageKind.Hit: Hit(message.Session!, message.A, message.B); break;
-                case RoomMessageKind.ChangeGun: ChangeGun(message.Session!, message.A); break;
-                case RoomMessageKind.Chat: Chat(message.Session!, (ChatItem)message.Payload!); break;
+                case RoomMessageKind.Join: Join(message.Join); break;
+                case RoomMessageKind.Rejoin: Rejoin(message.Rejoin.Session); break;
+                case RoomMessageKind.Leave: Leave(message.Leave.Session); break;
+                case RoomMessageKind.Shot: Shoot(message.Shot); break;
+                case RoomMessageKind.Hit: Hit(message.Hit); break;
+                case RoomMessageKind.GunChange: ChangeGun(message.GunChange); break;
+                case RoomMessageKind.Chat: Chat(message.Chat); break;
                 case RoomMessageKind.Tick: Tick(); break;
-                case RoomMessageKind.Ledger: Settle(message.Outcome); break;
-                case RoomMessageKind.Barrier: ((TaskCompletionSource)message.Payload!).TrySetResult(); break;
+                case RoomMessageKind.Ledger: Settle(message.Ledger); break;
+                case RoomMessageKind.Barrier: message.Barrier.Done.TrySetResult(); break;
                 case RoomMessageKind.Close: Close(); break;
             }
         }
@@ -204,7 +207,7 @@ internal sealed partial class Room : ILedgerListener
 
     private bool Refuse(Session session, string command, string reason)
     {
-        _services.Bad.Report(session, command, reason);
+        _services.Refusals.Report(session, command, reason);
         return false;
     }
 

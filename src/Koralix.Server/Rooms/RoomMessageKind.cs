@@ -1,6 +1,6 @@
 namespace Koralix.Server.Rooms;
 
-/// <summary>What a <see cref="RoomMessage"/> asks of its room.</summary>
+/// <summary>Which message a <see cref="RoomMessage"/> holds.</summary>
 internal enum RoomMessageKind
 {
     Join,
@@ -8,7 +8,7 @@ internal enum RoomMessageKind
     Leave,
     Shot,
     Hit,
-    ChangeGun,
+    GunChange,
     Chat,
     Tick,
     Ledger,

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Koralix.Server.Commands;
 using Koralix.Server.Economy;
 using Koralix.Server.Hosting;
 using Koralix.Server.Net;
@@ -13,7 +12,8 @@ namespace Koralix.Server.Rooms;
 /// one, else in a new room; the seat is taken here, under one lock, so two joins can never take
 /// the same seat or both open a room. Afterwards every room command of that session is routed to
 /// its room's queue without a lock. A room whose last player leaves is closed. One ticker sends
-/// every open room its ticks.
+/// every open room its ticks. The rooms of this process: the one implementation of
+/// <see cref="IRoomService"/> so far.
 /// </summary>
 internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
 {
@@ -41,7 +41,7 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
         ServerOptions options,
         TableSettingsSource settings,
         IBalanceLedger ledger,
-        BadRequestLog bad,
+        IRefusedRequests refusals,
         RoomVisitStore visits,
         TableStats stats,
         ILogger<RoomRegistry> logger,
@@ -51,7 +51,7 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
         _accounts = accounts;
         _endpoints = endpoints;
         _logger = logger;
-        _services = new RoomServices(options.Table, settings, ledger, bad, visits, stats, options.GameClock, roomLogger);
+        _services = new RoomServices(options.Table, settings, ledger, refusals, visits, stats, options.GameClock, roomLogger);
     }
 
     /// <summary>Rooms open now.</summary>
@@ -100,7 +100,7 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
 
             if (_seated.TryGetValue(session, out var already))
             {
-                already.Room.Post(RoomMessage.Rejoin(session));
+                already.Room.Post(new RejoinMessage(session));
                 return;
             }
 
@@ -108,7 +108,7 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
             var order = slot.Take(session);
             _seated.Add(session, slot);
             _routes[session] = slot.Room;
-            slot.Room.Post(RoomMessage.Join(session, account, order));
+            slot.Room.Post(new JoinMessage(session, account, order));
         }
     }
 
@@ -120,9 +120,14 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
 
     public void SessionEnded(Session session) => Leave(session);
 
-    /// <summary>Hands a room command to the session's room; false when the session has no seat.</summary>
-    public bool TryPost(Session session, in RoomMessage message) =>
-        _routes.TryGetValue(session, out var room) && room.Post(message);
+    public bool TryShoot(Session session, int typeBullet, int orderUser, float x, float y, float z) =>
+        TryPost(session, new ShotMessage(session, typeBullet, orderUser, x, y, z));
+
+    public bool TryReportHit(Session session, int bulletId, int fishId) => TryPost(session, new HitMessage(session, bulletId, fishId));
+
+    public bool TryChangeGun(Session session, int level) => TryPost(session, new GunChangeMessage(session, level));
+
+    public bool TryChat(Session session, bool isEmotion, string text) => TryPost(session, new ChatMessage(session, isEmotion, text));
 
     /// <summary>Tests: one tick for every open room, returning once each has handled it.</summary>
     public Task TickAllAsync() => AllAsync(tick: true);
@@ -149,7 +154,7 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
             _stopped = true;
             foreach (var slot in _open)
             {
-                slot.Room.Post(RoomMessage.Close());
+                slot.Room.Post(RoomMessage.Close);
                 _services.Stats.RoomClosed();
             }
 
@@ -173,6 +178,10 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
         _stop.Dispose();
     }
 
+    /// <summary>Hands a request to the session's room; false when the session has no seat.</summary>
+    private bool TryPost(Session session, in RoomMessage message) =>
+        _routes.TryGetValue(session, out var room) && room.Post(message);
+
     private bool Rejoin(Session session)
     {
         lock (_gate)
@@ -182,7 +191,7 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
                 return false;
             }
 
-            slot.Room.Post(RoomMessage.Rejoin(session));
+            slot.Room.Post(new RejoinMessage(session));
             return true;
         }
     }
@@ -198,12 +207,12 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
 
             _routes.TryRemove(session, out _);
             slot.Free(session);
-            slot.Room.Post(RoomMessage.Leave(session));
+            slot.Room.Post(new LeaveMessage(session));
             if (slot.Count == 0)
             {
                 _open.Remove(slot);
                 _services.Stats.RoomClosed();
-                slot.Room.Post(RoomMessage.Close());
+                slot.Room.Post(RoomMessage.Close);
             }
         }
     }
@@ -258,10 +267,10 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
             var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             if (tick)
             {
-                room.Post(RoomMessage.Tick());
+                room.Post(RoomMessage.Tick);
             }
 
-            if (room.Post(RoomMessage.Barrier(done)))
+            if (room.Post(new BarrierMessage(done)))
             {
                 waits.Add(done.Task);
             }
@@ -279,7 +288,7 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
             {
                 foreach (var room in Snapshot())
                 {
-                    room.Post(RoomMessage.Tick());
+                    room.Post(RoomMessage.Tick);
                 }
             }
         }

@@ -1,4 +1,3 @@
-using Koralix.Server.Commands;
 using Koralix.Server.Economy;
 using Koralix.Server.Storage;
 using Microsoft.Extensions.Logging;
@@ -10,7 +9,7 @@ internal sealed record RoomServices(
     TableOptions Options,
     TableSettingsSource Settings,
     IBalanceLedger Ledger,
-    BadRequestLog Bad,
+    IRefusedRequests Refusals,
     RoomVisitStore Visits,
     TableStats Stats,
     TimeProvider Clock,

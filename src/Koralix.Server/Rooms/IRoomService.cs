@@ -1,0 +1,37 @@
+using Koralix.Server.Net;
+
+namespace Koralix.Server.Rooms;
+
+/// <summary>
+/// The fish tables as the rest of the server sees them: placement, the visit's lifecycle and every
+/// request made at a table. The command handlers and the connection reach the rooms only through
+/// it, so rooms running on other processes can later stand behind the same calls. The checks that
+/// need the table (seat, gun level, balance, pace, bullets, fish) are the room's; a request the
+/// room refuses is reported to <see cref="IRefusedRequests"/>.
+/// </summary>
+public interface IRoomService
+{
+    /// <summary>
+    /// Seats the session's player at a table with a free seat (the fullest such table), opening one
+    /// when none has; a player already seated gets its table's join data again.
+    /// </summary>
+    ValueTask AutoJoinAsync(Session session);
+
+    /// <summary>The player leaves its table ("PlayerLeaveRoom"); nothing happens when it has none.</summary>
+    ValueTask LeaveAsync(Session session);
+
+    /// <summary>The connection has ended: its seat, if any, is given up.</summary>
+    void SessionEnded(Session session);
+
+    /// <summary>A shot ("PlayerBuller") at the point (x, y, z) with the level and seat order the request names; false when the session has no seat.</summary>
+    bool TryShoot(Session session, int typeBullet, int orderUser, float x, float y, float z);
+
+    /// <summary>The player's bullet touched a fish ("PlayerShootFish"); false when the session has no seat.</summary>
+    bool TryReportHit(Session session, int bulletId, int fishId);
+
+    /// <summary>The player's gun goes to a level from 0 to the highest ("PlayerChangeGun"); false when the session has no seat.</summary>
+    bool TryChangeGun(Session session, int level);
+
+    /// <summary>A chat item to relay to the table ("PlayerChatting"), its text already cleaned; false when the session has no seat.</summary>
+    bool TryChat(Session session, bool isEmotion, string text);
+}
