@@ -43,7 +43,7 @@ internal sealed partial class Room
             shot.OrderUser != seat.Order ? "OrderUser is not the player's seat"
             : shot.TypeBullet != seat.GunLevel ? "TypeBullet is not the seat's gun level"
             : !float.IsFinite(shot.X) || !float.IsFinite(shot.Y) || !float.IsFinite(shot.Z) ? "target is not a finite point"
-            : seat.LastShotMs != long.MinValue && now - seat.LastShotMs < settings.ShotIntervalMs ? "shots faster than the shot interval"
+            : !seat.ShotPace.Allows(now, settings.ShotIntervalMs, settings.ShotBurst) ? "shots faster than the shot interval"
             : seat.LiveBullets >= settings.MaxLiveBullets ? "too many live bullets"
             : null;
         if (refused is not null)
@@ -74,7 +74,7 @@ internal sealed partial class Room
         }
 
         _bullets.Add(bullet.Id, bullet);
-        seat.LastShotMs = now;
+        seat.ShotPace.Take(now, settings.ShotIntervalMs);
         seat.LiveBullets++;
         seat.PendingStakes += stake;
         seat.PendingChanges++;

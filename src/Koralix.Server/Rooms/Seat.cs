@@ -34,7 +34,8 @@ internal sealed class Seat(Session session, SeatAccount account, int order, long
     /// <summary>Ledger changes of this seat still in flight (its visit is written when they are all back).</summary>
     public int PendingChanges { get; set; }
 
-    public long LastShotMs { get; set; } = long.MinValue;
+    /// <summary>The seat's shots so far against the table's pace.</summary>
+    public ShotPace ShotPace { get; } = new();
 
     public long LastChatMs { get; set; } = long.MinValue;
 

@@ -31,11 +31,25 @@ public sealed class TableOptions
     /// <summary>Schools and formations besides single fish ("KeyMulFish").</summary>
     public bool MulFish { get; set; } = true;
 
-    /// <summary>Least time between two shots of one seat.</summary>
-    public int ShotIntervalMs { get; set; } = 150;
+    /// <summary>
+    /// The pace of one seat's shots: one per this interval on average. The game's client fires a
+    /// held touch every 0.2 s (and a slow frame only stretches that), so its steady stream keeps to it.
+    /// </summary>
+    public int ShotIntervalMs { get; set; } = 200;
 
-    /// <summary>Most live bullets of one seat.</summary>
-    public int MaxLiveBullets { get; set; } = 30;
+    /// <summary>
+    /// Shots a seat may send ahead of the pace: shots bunched by the network (one held up, the next
+    /// on time) are taken as long as the stream keeps to the pace over time. 1: a strict least gap.
+    /// </summary>
+    public int ShotBurst { get; set; } = 5;
+
+    /// <summary>
+    /// Most live bullets of one seat. A client never reports a miss, so a held touch at open water
+    /// has a shot every interval alive for the whole lifetime: the default stays above the burst
+    /// plus lifetime / interval (5 + 10.6 s / 0.2 s, ticks included), so the pace alone limits a
+    /// fair stream and this only bounds what a seat can keep in the room's memory.
+    /// </summary>
+    public int MaxLiveBullets { get; set; } = 64;
 
     /// <summary>How long after its echo a bullet may still be reported.</summary>
     public int BulletLifetimeMs { get; set; } = 10_500;

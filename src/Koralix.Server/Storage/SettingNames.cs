@@ -44,8 +44,11 @@ internal static class SettingNames
     /// <summary>bool: the fish director sends schools and formations besides single fish.</summary>
     public const string KeyMulFish = "KeyMulFish";
 
-    /// <summary>int: least milliseconds between two shots of one seat.</summary>
+    /// <summary>int: milliseconds per shot of one seat's pace (one shot per interval on average).</summary>
     public const string ShotIntervalMs = "ShotIntervalMs";
+
+    /// <summary>int: shots one seat may send ahead of its pace (1: a strict least gap).</summary>
+    public const string ShotBurst = "ShotBurst";
 
     /// <summary>int: most live bullets of one seat.</summary>
     public const string MaxLiveBullets = "MaxLiveBullets";

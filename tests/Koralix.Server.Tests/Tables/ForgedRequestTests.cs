@@ -4,6 +4,7 @@ using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Diagnostics;
+using Koralix.Server.Rooms;
 using Koralix.Server.Tests.Support;
 
 namespace Koralix.Server.Tests.Tables;
@@ -32,15 +33,17 @@ public sealed class ForgedRequestTests : TableTest
         ["shot with a TypeBullet other than the seat's level"] = new("TypeBullet is not the seat's gun level", null, t => t.ShootAsync(t._a, level: 3)),
         ["shot at a NaN target"] = new("target is not a finite point", null, t => t.ShootAsync(t._a, x: float.NaN)),
         ["shot at an infinite target"] = new("target is not a finite point", null, t => t.ShootAsync(t._a, y: float.NegativeInfinity)),
-        // Sent twice, 0.07 s apart: 0.07 s and 0.14 s after the accepted shot.
-        ["shots 0.07 and 0.14 s after the last"] = new("shots faster than the shot interval", async t => await t.ShootAndEchoAsync(t._a), async t =>
+        // The whole allowance ahead of the pace spent at one moment, then two more at that moment.
+        ["shots beyond the allowance ahead of the pace"] = new("shots faster than the shot interval", async t =>
         {
-            await t.AdvanceAsync(70);
-            await t.ShootAsync(t._a, advance: false);
-        }),
-        ["a 31st live bullet"] = new("too many live bullets", async t =>
+            for (var i = 0; i < new TableOptions().ShotBurst; i++)
+            {
+                await t.ShootAsync(t._a, advance: false);
+            }
+        }, t => t.ShootAsync(t._a, advance: false)),
+        ["a live bullet over the limit"] = new("too many live bullets", async t =>
         {
-            for (var i = 0; i < 30; i++)
+            for (var i = 0; i < new TableOptions().MaxLiveBullets; i++)
             {
                 await t.ShootAndEchoAsync(t._a);
             }

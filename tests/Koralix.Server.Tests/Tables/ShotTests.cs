@@ -137,6 +137,7 @@ public sealed class ShotTests : TableTest
         var player = await SitAndWatchAsync("dev-live");
         await SetSettingAsync(SettingNames.MaxLiveBullets, "2");
         await SetSettingAsync(SettingNames.ShotIntervalMs, "500");
+        await SetSettingAsync(SettingNames.ShotBurst, "1");
 
         await ShootAndEchoAsync(player);
         await ShootAsync(player);                   // 0.2 s after the first: too soon

@@ -12,7 +12,7 @@ public sealed class TableSettingsTests
 
         Assert.Equal((0.95, 180, 10), (s.Rtp, s.TimeShowBossSeconds, s.BossCountdownSeconds));
         Assert.Equal((80, 50, 100, true), (s.PerEatBoss, s.PerNoPushMoneyEatBoss, s.PerVipEatBoss, s.MulFish));
-        Assert.Equal((150, 30, 10_500), (s.ShotIntervalMs, s.MaxLiveBullets, s.BulletLifetimeMs));
+        Assert.Equal((200, 5, 64, 10_500), (s.ShotIntervalMs, s.ShotBurst, s.MaxLiveBullets, s.BulletLifetimeMs));
         Assert.Equal((120, 1_000, 15, 40), (s.ChatMaxLength, s.ChatIntervalMs, s.MinFish, s.MaxFish));
     }
 
@@ -28,6 +28,7 @@ public sealed class TableSettingsTests
             [SettingNames.KeyPerVIPEatBoss] = "140",
             [SettingNames.KeyMulFish] = "false",
             [SettingNames.ShotIntervalMs] = "-5",
+            [SettingNames.ShotBurst] = "0",
             [SettingNames.MinFish] = "50",
             [SettingNames.MaxFish] = "20",
             [SettingNames.BossPrizeShare] = "NaN",
@@ -36,7 +37,7 @@ public sealed class TableSettingsTests
         var s = TableSettings.From(stored, new TableOptions());
 
         Assert.Equal((0.9, 60, 70, 50, 140, false), (s.Rtp, s.TimeShowBossSeconds, s.PerEatBoss, s.PerNoPushMoneyEatBoss, s.PerVipEatBoss, s.MulFish));
-        Assert.Equal(0, s.ShotIntervalMs);
+        Assert.Equal((0, 1), (s.ShotIntervalMs, s.ShotBurst));
         Assert.Equal((50, 50), (s.MinFish, s.MaxFish));
         Assert.Equal(0.5, s.BossPrizeShare);
         Assert.Equal(140, s.BossPercentScale);
