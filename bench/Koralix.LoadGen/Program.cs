@@ -82,7 +82,7 @@ var scheduler = new Thread(() =>
                 }
 
                 // Keep the rate, but a late shot never brings the next one closer than 0.8 intervals
-                // (160 ms at 5/s, over the table's 150 ms).
+                // (160 ms at 5/s): bunched, as the network bunches them, within the table's allowance.
                 bot.NextShotAt = Math.Max(bot.NextShotAt + interval, now + (interval * 4 / 5));
             }
         }
