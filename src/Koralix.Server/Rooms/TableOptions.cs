@@ -33,9 +33,10 @@ public sealed class TableOptions
 
     /// <summary>
     /// The pace of one seat's shots: one per this interval on average. The game's client fires a
-    /// held touch every 0.2 s (and a slow frame only stretches that), so its steady stream keeps to it.
+    /// held touch every 0.2 s (and a slow frame only stretches that), and a player tapping as fast as
+    /// a hand can keeps near 0.15 s, so both streams keep to it; a scripted stream faster than that does not.
     /// </summary>
-    public int ShotIntervalMs { get; set; } = 200;
+    public int ShotIntervalMs { get; set; } = 150;
 
     /// <summary>
     /// Shots a seat may send ahead of the pace: shots bunched by the network (one held up, the next
@@ -46,10 +47,10 @@ public sealed class TableOptions
     /// <summary>
     /// Most live bullets of one seat. A client never reports a miss, so a held touch at open water
     /// has a shot every interval alive for the whole lifetime: the default stays above the burst
-    /// plus lifetime / interval (5 + 10.6 s / 0.2 s, ticks included), so the pace alone limits a
+    /// plus lifetime / interval (5 + 10.6 s / 0.15 s, ticks included), so the pace alone limits a
     /// fair stream and this only bounds what a seat can keep in the room's memory.
     /// </summary>
-    public int MaxLiveBullets { get; set; } = 64;
+    public int MaxLiveBullets { get; set; } = 80;
 
     /// <summary>How long after its echo a bullet may still be reported.</summary>
     public int BulletLifetimeMs { get; set; } = 10_500;

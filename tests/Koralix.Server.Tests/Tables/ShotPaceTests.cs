@@ -44,8 +44,8 @@ public sealed class ShotPaceTests : TableTest
 
     [Theory]
     [InlineData(0, 20)]     // a burst all at once
-    [InlineData(100, 100)]  // twice the client's rate for 10 s
-    [InlineData(150, 60)]   // a shot every 0.15 s for 9 s
+    [InlineData(50, 100)]   // twenty shots a second for 5 s
+    [InlineData(100, 60)]   // ten a second for 6 s: faster than a person taps
     public async Task A_stream_faster_than_the_cadence_gets_the_allowance_and_then_only_the_pace(int gapMs, int shots)
     {
         await StartPaceServerAsync();

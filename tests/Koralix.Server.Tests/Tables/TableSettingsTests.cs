@@ -12,7 +12,7 @@ public sealed class TableSettingsTests
 
         Assert.Equal((0.95, 180, 10), (s.Rtp, s.TimeShowBossSeconds, s.BossCountdownSeconds));
         Assert.Equal((80, 50, 100, true), (s.PerEatBoss, s.PerNoPushMoneyEatBoss, s.PerVipEatBoss, s.MulFish));
-        Assert.Equal((200, 5, 64, 10_500), (s.ShotIntervalMs, s.ShotBurst, s.MaxLiveBullets, s.BulletLifetimeMs));
+        Assert.Equal((150, 5, 80, 10_500), (s.ShotIntervalMs, s.ShotBurst, s.MaxLiveBullets, s.BulletLifetimeMs));
         Assert.Equal((120, 1_000, 15, 40), (s.ChatMaxLength, s.ChatIntervalMs, s.MinFish, s.MaxFish));
     }
 
