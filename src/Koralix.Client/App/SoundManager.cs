@@ -20,6 +20,9 @@ public sealed class SoundManager : Component
     private bool onSound = true;
     private bool temporary;
 
+    // a later manager that destroys itself: it lives to the end of its frame and must not play meanwhile
+    private bool _discarded;
+
     public List<AudioSource> shortSources = new();
     public AudioSource? musicSource;
     public float lowPitchRange = 0.95f;
@@ -86,6 +89,7 @@ public sealed class SoundManager : Component
         }
         if (instance is { GameObject.IsAlive: true } && instance != this)
         {
+            _discarded = true;
             World.Destroy(GameObject);
             return;
         }
@@ -110,7 +114,7 @@ public sealed class SoundManager : Component
 
     protected override void OnUpdate()
     {
-        if (!onMusic || musicSource == null || musicSource.IsPlaying || audioMusicBackgrounds.Count == 0)
+        if (_discarded || !onMusic || musicSource == null || musicSource.IsPlaying || audioMusicBackgrounds.Count == 0)
         {
             return;
         }

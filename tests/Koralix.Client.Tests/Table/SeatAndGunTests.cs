@@ -181,7 +181,7 @@ public sealed class SeatAndGunTests : TableTest
         var bullet = Assert.Single(Bullets());
         Assert.Equal(77, bullet.idBullet);
         Assert.Same(seat, bullet.player);
-        // straight up from the seat at (3.9, -4.55)
+        // straight up from the seat at (3.9, -4.4)
         Assert.Equal(0, bullet.Heading, 1);
         Assert.Equal(3.9f, bullet.Transform.Position.X, 2);
         Assert.Equal(9990, seat.MoneyPlayer);
