@@ -111,6 +111,18 @@ public sealed class LoginTests : NetTest
     }
 
     [Fact]
+    public void The_loading_text_does_not_cover_the_greeting_of_the_login_panel()
+    {
+        StartAtLogin();
+        var greeting = World.Roots.First(r => r.Name == "LoginCanvas").Transform.Find("LoginPanel")!.Find("Hint")!.GameObject;
+        Assert.Equal("Chào mừng bạn đến với đại dương!", greeting.GetComponent<Text>()!.Content);
+        var loading = LoadingController.Instance!.PanelLoading!.Transform.Find("Text")!.GameObject;
+        Assert.True(loading.ActiveInHierarchy);
+        var overlap = greeting.RectTransform.WorldBounds.Intersect(loading.RectTransform.WorldBounds);
+        Assert.True(overlap.Width * overlap.Height == 0, $"they share {overlap}");
+    }
+
+    [Fact]
     public void A_login_asked_for_before_the_connection_is_up_goes_out_when_it_is()
     {
         StartAtLogin();
