@@ -114,6 +114,10 @@ public sealed class HolderAndLossTests : NetTest
         // the login scene started over with a new connection and heard nothing of the old one's loss
         Assert.NotSame(c, Last);
         Assert.False(AlertDialog.Instance!.IsOpen);
+        // nor did the lobby it left: a deliberate logout is no loss
+        Assert.DoesNotContain(World.Log.Lines, l => l.StartsWith("Connection was lost", StringComparison.Ordinal));
+        Host.RunFrames(3);
+        Assert.False(AlertDialog.Instance!.IsOpen);
     }
 
     [Fact]
