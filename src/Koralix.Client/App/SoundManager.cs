@@ -20,9 +20,6 @@ public sealed class SoundManager : Component
     private bool onSound = true;
     private bool temporary;
 
-    // a later manager that destroys itself: it lives to the end of its frame and must not play meanwhile
-    private bool _discarded;
-
     public List<AudioSource> shortSources = new();
     public AudioSource? musicSource;
     public float lowPitchRange = 0.95f;
@@ -89,7 +86,6 @@ public sealed class SoundManager : Component
         }
         if (instance is { GameObject.IsAlive: true } && instance != this)
         {
-            _discarded = true;
             World.Destroy(GameObject);
             return;
         }
@@ -114,7 +110,8 @@ public sealed class SoundManager : Component
 
     protected override void OnUpdate()
     {
-        if (_discarded || !onMusic || musicSource == null || musicSource.IsPlaying || audioMusicBackgrounds.Count == 0)
+        // a later manager that destroyed itself lives to the end of its frame and must not start music meanwhile
+        if (!GameObject.IsAlive || !onMusic || musicSource == null || musicSource.IsPlaying || audioMusicBackgrounds.Count == 0)
         {
             return;
         }
