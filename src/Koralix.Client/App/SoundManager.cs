@@ -110,7 +110,8 @@ public sealed class SoundManager : Component
 
     protected override void OnUpdate()
     {
-        if (!onMusic || musicSource == null || musicSource.IsPlaying || audioMusicBackgrounds.Count == 0)
+        // a later manager that destroyed itself lives to the end of its frame and must not start music meanwhile
+        if (!GameObject.IsAlive || !onMusic || musicSource == null || musicSource.IsPlaying || audioMusicBackgrounds.Count == 0)
         {
             return;
         }

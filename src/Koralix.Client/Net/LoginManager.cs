@@ -33,7 +33,8 @@ public sealed class LoginManager : Component
 
     /// <summary>Logs in with this installation's identity.</summary>
     public void OnLoginDevice() =>
-        SFSConnection.instance?.Login(World.Services.DeviceId.Get() + (inputName?.Text ?? ""), Global.TYPE_LOGIN_DEVICE, "");
+        // the server refuses an identity with spaces at its ends; a stray space typed in the field is not meant
+        SFSConnection.instance?.Login(World.Services.DeviceId.Get() + (inputName?.Text ?? "").Trim(), Global.TYPE_LOGIN_DEVICE, "");
 
     /// <summary>Logs in with a social-network identity (the social login passes the verified user id and name).</summary>
     public void OnLoginFace(string idFace, string nameUser) =>

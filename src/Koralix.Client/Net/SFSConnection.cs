@@ -30,6 +30,12 @@ public sealed class SFSConnection : Component
     public bool isShowDisconnect;
     public string password = "";
 
+    /// <summary>The line of the display-name panel that says why the server refused the last name.</summary>
+    public Text? txtNameReason;
+
+    // the login under way carries a name the user typed in the display-name panel
+    private bool _registering;
+
     /// <summary>The access token of a social login, sent with kind 2 so the server can verify the identity.</summary>
     public string accessToken = "";
 
@@ -71,6 +77,12 @@ public sealed class SFSConnection : Component
     /// <summary>Logs in with an identity, a login kind and a display name.</summary>
     public void Login(string id_connect, int type_connect, string _nameUser)
     {
+        _registering = false;
+        BeginLogin(id_connect, type_connect, _nameUser);
+    }
+
+    private void BeginLogin(string id_connect, int type_connect, string _nameUser)
+    {
         isLogin = true;
         idConnect = id_connect;
         typeConnect = type_connect;
@@ -92,15 +104,25 @@ public sealed class SFSConnection : Component
     /// <summary>The display-name panel's OK: log in again with the typed name.</summary>
     public void Register()
     {
-        if (LoadingController.Instance is { } loading)
-        {
-            loading.IsLoading = true;
-        }
-        SendLogin(inputName?.Text ?? "");
+        // the panel may have stayed open longer than the server keeps a silent link: with the
+        // connection gone, this opens a new one and the typed name goes out when it is up
+        _registering = true;
+        BeginLogin(idConnect, typeConnect, inputName?.Text ?? "");
     }
 
     /// <summary>Shows the panel in which a new user chooses a display name.</summary>
     public void NotAcount() => PanelAddNameLogin?.SetActive(true);
+
+    // the panel opens again after a refused name: say why, so the user can choose a better one
+    private void ShowNameReason(string reason)
+    {
+        if (txtNameReason == null)
+        {
+            return;
+        }
+        txtNameReason.Content = reason;
+        txtNameReason.GameObject.SetActive(reason.Length > 0);
+    }
 
     public void ShowDisconnectSFS()
     {
@@ -236,8 +258,14 @@ public sealed class SFSConnection : Component
         }
         catch (ParamException ex)
         {
-            // a login answer we cannot read leaves the user on the login screen rather than in a half-made lobby
+            // a login answer we cannot read leaves the user on the login screen rather than in a half-made lobby;
+            // the logged-in connection is let go, so the next login starts over on a new one
             GameApp.Log.Write("login data unreadable: " + ex.Message);
+            var held = sfConnectObj;
+            sfConnectObj = null;
+            SmartFoxConnection.Connection = null;
+            held?.RemoveAllEventListeners();
+            held?.Disconnect();
             Isconecting = false;
             AlertDialog.Instance?.ShowAlerDialog("Lỗi Kết nối!", "Không thể đăng nhập đến sever");
             return;
@@ -262,6 +290,7 @@ public sealed class SFSConnection : Component
                 break;
             case "2":
                 NotAcount();
+                ShowNameReason(_registering ? DisplayNameCheck.Refusal(inputName?.Text ?? "") : "");
                 break;
             case "4":
                 LoginDialog("Tài khoản của bạn đang bị khóa!");

@@ -57,7 +57,13 @@ public sealed class SmartFoxConnection : Component
     }
 
     /// <summary>Disconnects the held connection; the reference stays held.</summary>
-    public static void Logout() => smartFox?.Disconnect();
+    public static void Logout()
+    {
+        // a deliberate logout is no loss: the screens' loss listeners go first, so its "manual"
+        // close reaches none of them and no disconnect dialog opens in the scene being left
+        smartFox?.RemoveAllEventListeners();
+        smartFox?.Disconnect();
+    }
 
     /// <summary>Forgets everything held: a new run of the game starts with no connection.</summary>
     internal static void Reset()

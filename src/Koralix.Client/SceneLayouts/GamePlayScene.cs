@@ -15,8 +15,11 @@ namespace Koralix.Client.SceneLayouts;
 /// </summary>
 public static class GamePlayScene
 {
-    /// <summary>Where the seats' guns stand: orders 0 and 1 at the bottom edge, 2 and 3 at the top.</summary>
-    public static readonly Vector2[] SeatPositions = { new(-3.9f, -4.55f), new(3.9f, -4.55f), new(-3.9f, 4.55f), new(3.9f, 4.55f) };
+    /// <summary>
+    /// Where the seats' guns stand: orders 0 and 1 at the bottom edge, 2 and 3 at the top; far enough
+    /// in that the gun's base and the stake row under it stay inside the window.
+    /// </summary>
+    public static readonly Vector2[] SeatPositions = { new(-3.9f, -4.4f), new(3.9f, -4.4f), new(-3.9f, 4.4f), new(3.9f, 4.4f) };
 
     public static void Build(World world)
     {

@@ -67,7 +67,8 @@ internal static class TableUiLayout
         var money = UiFactory.Label(panel.Transform, "Money", "0", Place.At(new Vector2(0, 0.5f), 104, -14, 98, 28), 20, UiStyle.Money, TextAlign.MiddleLeft, bold: true, outline: true);
         money.ShrinkToFit = true;
 
-        var stakeY = top ? c.Y + 22 : c.Y - 22;
+        // the stake row sits on the gun's base, on the edge's side of the gun
+        var stakeY = top ? c.Y + 16 : c.Y - 16;
         var stake = UiFactory.Image(canvas, $"Stake{order}", TableArt.StakeBox, Place.Center(c.X, stakeY, 96, 34));
         stake.RaycastTarget = false;
         var stakeText = UiFactory.Label(stake.Transform, "Text", "", Place.Fill(6, 2, 6, 2), 20, UiStyle.Money, bold: true, outline: true);

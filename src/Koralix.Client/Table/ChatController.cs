@@ -216,7 +216,8 @@ public sealed class ChatController : Component
         {
             var copy = list != null ? list.AddRow(prefabSimpleChat) : World.Instantiate(prefabSimpleChat, tfParenSimpleChat);
             copy.Transform.LocalScale = System.Numerics.Vector3.One;
-            if (copy.GetComponentInChildren<Text>() is { } text)
+            // the panel is hidden while its buttons are made, so the label is looked for among hidden objects too
+            if (copy.GetComponentInChildren<Text>(includeInactive: true) is { } text)
             {
                 text.Content = phrase;
             }

@@ -129,7 +129,7 @@ public sealed class Player : Component
         IsMyPlayer = isMine;
         if (!isMine && GameManager.instance is { isStartGame: true })
         {
-            Toast.instance?.ShowToast(data.GetUtfString(KeyParam.NAME_USER) + " vừa vào phòng");
+            Toast.instance?.ShowToast(RichText.Escape(data.GetUtfString(KeyParam.NAME_USER)) + " vừa vào phòng");
         }
     }
 
@@ -155,7 +155,7 @@ public sealed class Player : Component
     public void PlayerLeaveRoom(ParamObject data)
     {
         ShowSeat(false);
-        Toast.instance?.ShowToast(namePlayer + " vừa rời phòng");
+        Toast.instance?.ShowToast(RichText.Escape(namePlayer) + " vừa rời phòng");
     }
 
     /// <summary>Turns the gun toward a world point.</summary>

@@ -72,6 +72,19 @@ public sealed class SoundManagerTests : ClientTest
     }
 
     [Fact]
+    public void A_later_sound_manager_plays_nothing_before_it_goes_even_with_music_off()
+    {
+        World.Services.Preferences.SetInt("KeyEnableMusic", 0);
+        // each return to the login scene builds another one, during the frame that loads it
+        for (var visit = 0; visit < 2; visit++)
+        {
+            World.Scenes.Load(Scenes.SCENECE_LOGIN);
+            Host.RunFrames(2);
+        }
+        Assert.DoesNotContain(Played, p => p.StartsWith("Music/", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_music_moves_to_another_track_when_one_ends()
     {
         SoundManager.Create(World);

@@ -29,18 +29,11 @@ public sealed class HolderAndLossTests : NetTest
         SmartFoxConnection.Connection = c;
         if (scene == "GamePlay")
         {
-            // the room needs its join data; the loss handling is the same shared one
-            World.Scenes.Register("Room", _ =>
-            {
-                SceneKit.Build(World);
-                c.AddEventListener("connectionLost", ConnectionLoss.Handle);
-            });
-            World.Scenes.LoadNow("Room");
+            // the room itself, entered with its join data: its own listener must report the loss
+            Global.userLogin = new UserModel { IdUser = 1, UserName = "Tôi" };
+            SmartFoxConnection.PersistentData = new ParamObject().PutInt("MyOrder", 0).PutParamArray("Players", new ParamArray()).PutInt("id_map", 0);
         }
-        else
-        {
-            LoadScene(scene);
-        }
+        LoadScene(scene);
         Host.RunFrame();
         c.Lose("closed by the server");
         Pump(1);
@@ -114,6 +107,48 @@ public sealed class HolderAndLossTests : NetTest
         // the login scene started over with a new connection and heard nothing of the old one's loss
         Assert.NotSame(c, Last);
         Assert.False(AlertDialog.Instance!.IsOpen);
+        // nor did the lobby it left: a deliberate logout is no loss
+        Assert.DoesNotContain(World.Log.Lines, l => l.StartsWith("Connection was lost", StringComparison.Ordinal));
+        Host.RunFrames(3);
+        Assert.False(AlertDialog.Instance!.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    public void The_settings_switches_show_the_stored_state_and_write_it_back(int sound, int music)
+    {
+        World.Services.Preferences.SetInt("KeyEnableSound", sound);
+        World.Services.Preferences.SetInt("KeyEnableMusic", music);
+        // the sound manager comes from the first scene and lives on
+        var sm = SoundManager.Create(World);
+        InHome();
+        var panel = World.Roots.First(r => r.Name == "HomeCanvas").Transform.Find("SettingPanel")!;
+        panel.GameObject.SetActive(true);
+        Host.RunFrame();
+        var box = panel.Find("Box")!;
+        var soundSwitch = box.Find("ToggleSound")!.GameObject.GetComponent<Koralix.Engine.UI.Toggle>()!;
+        var musicSwitch = box.Find("ToggleMusic")!.GameObject.GetComponent<Koralix.Engine.UI.Toggle>()!;
+        Assert.Equal((sound == 1, music == 1), (soundSwitch.IsOn, musicSwitch.IsOn));
+
+        Host.ClickObject(soundSwitch.GameObject);
+        Host.ClickObject(musicSwitch.GameObject);
+        Assert.Equal((sound != 1, music != 1), (sm.OnSound, sm.OnMusic));
+        Assert.Equal(1 - sound, World.Services.Preferences.GetInt("KeyEnableSound"));
+        Assert.Equal(1 - music, World.Services.Preferences.GetInt("KeyEnableMusic"));
+    }
+
+    [Fact]
+    public void The_lobby_counts_to_a_new_balance_it_is_given()
+    {
+        Global.userLogin = new UserModel { IdUser = 9, UserName = "Lan", Money = 1000 };
+        InHome();
+        var home = Lobby.HomeController.instance!;
+        // the argument is the balance after the change, not the change
+        home.EffectAddMoney(1500);
+        Host.RunSeconds(5);
+        Assert.Equal("1.500", home.textMoneyUser!.Content);
+        Assert.Equal(1500, Global.userLogin.Money);
     }
 
     [Fact]

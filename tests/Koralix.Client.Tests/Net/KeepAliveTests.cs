@@ -47,12 +47,20 @@ public sealed class KeepAliveTests : NetTest
     public void Without_an_answer_the_measurement_is_marked_and_probing_goes_on_every_fifteen_seconds()
     {
         var k = Start();
+        // one answered probe first, so the mark below is the time-out's and not the start's
         Host.RunSeconds(10.05);
-        Host.RunSeconds(4.9);
-        Assert.Equal(CheckConnectSFS.NoAnswer, k.Ping);
-        Assert.Single(ProbeNumbers);
-        Host.RunSeconds(10.2);
+        Answer(1);
+        Host.RunFrame();
+        Assert.NotEqual(CheckConnectSFS.NoAnswer, k.Ping);
+        Host.RunSeconds(10.05);
         Assert.Equal(new[] { 1, 2 }, ProbeNumbers);
+        Host.RunSeconds(4.8);
+        Assert.NotEqual(CheckConnectSFS.NoAnswer, k.Ping);
+        Host.RunSeconds(0.2);
+        Assert.Equal(CheckConnectSFS.NoAnswer, k.Ping);
+        Assert.Equal(2, ProbeNumbers.Length);
+        Host.RunSeconds(10.1);
+        Assert.Equal(new[] { 1, 2, 3 }, ProbeNumbers);
         Assert.Equal(CheckConnectSFS.NoAnswer, k.Ping);
     }
 

@@ -1,6 +1,8 @@
 using Koralix.Client.App;
 using Koralix.Client.Net;
 using Koralix.Client.Ui;
+using Koralix.Engine;
+using Koralix.Engine.UI;
 using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
 using Koralix.Protocol.State;
@@ -86,13 +88,17 @@ public sealed class LoginTests : NetTest
         Assert.Equal(4, Connections.Count);
     }
 
-    [Fact]
-    public void A_device_login_sends_the_identity_with_the_extra_text_kind_1_and_no_name()
+    [Theory]
+    [InlineData("b")]
+    [InlineData("b ")]
+    [InlineData("  b  ")]
+    public void A_device_login_sends_the_identity_with_the_extra_text_kind_1_and_no_name(string typed)
     {
         StartAtLogin();
         Last.Accept();
         Pump();
-        LoginManager.instance!.inputName!.Text = "b";
+        // spaces at the ends of the extra text are not part of the identity (the server refuses them)
+        LoginManager.instance!.inputName!.Text = typed;
         Host.ClickObject(LoginManager.instance.btnPlayNow!.GameObject);
         var (user, zone, p) = Assert.Single(Last.Logins);
         Assert.Equal(DeviceId + "b", user);
@@ -102,6 +108,18 @@ public sealed class LoginTests : NetTest
         Assert.Equal("", p.GetUtfString("LoginNameUser"));
         Assert.Equal(3, p.Count);
         Assert.True(LoadingController.Instance!.IsLoading);
+    }
+
+    [Fact]
+    public void The_loading_text_does_not_cover_the_greeting_of_the_login_panel()
+    {
+        StartAtLogin();
+        var greeting = World.Roots.First(r => r.Name == "LoginCanvas").Transform.Find("LoginPanel")!.Find("Hint")!.GameObject;
+        Assert.Equal("Chào mừng bạn đến với đại dương!", greeting.GetComponent<Text>()!.Content);
+        var loading = LoadingController.Instance!.PanelLoading!.Transform.Find("Text")!.GameObject;
+        Assert.True(loading.ActiveInHierarchy);
+        var overlap = greeting.RectTransform.WorldBounds.Intersect(loading.RectTransform.WorldBounds);
+        Assert.True(overlap.Width * overlap.Height == 0, $"they share {overlap}");
     }
 
     [Fact]
@@ -139,6 +157,110 @@ public sealed class LoginTests : NetTest
         Assert.Equal(first.GetInt("TypeLogin"), second.GetInt("TypeLogin"));
         Assert.Equal("Cá Mập", second.GetUtfString("LoginNameUser"));
         Assert.False(panel.ActiveSelf);
+    }
+
+    private GameObject NamePanel => SFSConnection.instance!.PanelAddNameLogin!;
+
+    private Text NameReason => NamePanel.Transform.Find("Box")!.Find("Reason")!.GameObject.GetComponent<Text>()!;
+
+    private void ConfirmName(string name)
+    {
+        SFSConnection.instance!.inputName!.Text = name;
+        Host.ClickObject(NamePanel.Transform.Find("Box")!.Find("BtnOK")!.GameObject);
+    }
+
+    private void AtNamePanel()
+    {
+        StartAtLogin();
+        Last.Accept();
+        Pump();
+        LoginManager.instance!.OnLoginDevice();
+        Last.Raise("loginError", ("errorCode", (short)2), ("errorMessage", "no account"));
+        Pump();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_name_confirmed_after_the_idle_link_was_closed_goes_out_on_a_new_connection_or_ends_in_the_error(bool reachable)
+    {
+        AtNamePanel();
+        // the server closes a link that stayed silent while the user thought of a name
+        Last.Lose("idle");
+        Pump();
+        ConfirmName("Cá Mập");
+        Assert.True(LoadingController.Instance!.IsLoading);
+        Assert.Equal(2, Connections.Count);
+        if (reachable)
+        {
+            Last.Accept();
+            Pump();
+            var (user, _, p) = Assert.Single(Last.Logins);
+            Assert.Equal(Connections[0].Logins[0].UserName, user);
+            Assert.Equal("Cá Mập", p.GetUtfString("LoginNameUser"));
+        }
+        else
+        {
+            // the whole server list, as at the start of the scene
+            for (var i = 0; i < 3; i++)
+            {
+                Last.Refuse();
+                Pump();
+            }
+            Assert.True(Dialog.IsOpen);
+            Assert.Equal("Lỗi Kết nối!", Dialog.txtTitle!.Content);
+            Assert.False(LoadingController.Instance!.IsLoading);
+        }
+    }
+
+    [Theory]
+    [InlineData("A", "Tên phải có từ 2 đến 24 ký tự.")]
+    [InlineData("   ", "Tên phải có từ 2 đến 24 ký tự.")]
+    [InlineData(" A\u0306 ", "Tên phải có từ 2 đến 24 ký tự.")]
+    [InlineData("Cá Mập", "Máy chủ không nhận tên này, hãy chọn tên khác.")]
+    public void A_refused_name_reopens_the_panel_with_the_reason(string name, string reason)
+    {
+        AtNamePanel();
+        // the first opening asks for a name and blames none
+        Assert.True(NamePanel.ActiveSelf);
+        Assert.False(NameReason.GameObject.ActiveSelf);
+        ConfirmName(name);
+        Last.Raise("loginError", ("errorCode", (short)2), ("errorMessage", "display name not acceptable"));
+        Pump();
+        Assert.True(NamePanel.ActiveSelf);
+        Assert.True(NameReason.GameObject.ActiveInHierarchy);
+        Assert.Equal(reason, NameReason.Content);
+        Assert.False(LoadingController.Instance!.IsLoading);
+
+        // a later login from the login button is not a refused name
+        NamePanel.SetActive(false);
+        LoginManager.instance!.OnLoginDevice();
+        Last.Raise("loginError", ("errorCode", (short)2), ("errorMessage", "no account"));
+        Pump();
+        Assert.False(NameReason.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Login_data_that_cannot_be_read_lets_the_connection_go_shows_the_error_and_the_next_login_starts_over()
+    {
+        StartAtLogin();
+        Last.Accept();
+        Pump();
+        LoginManager.instance!.OnLoginDevice();
+        Last.Raise("login", ("data", new ParamObject().PutInt("IdUser", 42)), ("id", 42));
+        Pump();
+        Assert.Equal("Login", World.Scenes.ActiveScene);
+        Assert.True(Dialog.IsOpen);
+        Assert.Equal(("Lỗi Kết nối!", "Không thể đăng nhập đến sever"), (Dialog.txtTitle!.Content, Dialog.txtContent!.Content));
+        Assert.False(LoadingController.Instance!.IsLoading);
+        Assert.True(Last.Disconnected);
+        Assert.False(SmartFoxConnection.IsInitialized);
+
+        LoginManager.instance.OnLoginDevice();
+        Assert.Equal(2, Connections.Count);
+        Last.Accept();
+        Pump();
+        Assert.Single(Last.Logins);
     }
 
     [Theory]

@@ -120,6 +120,9 @@ public sealed class BossAndChatTests : TableTest
         EnterRoom();
         var chat = ChatController.instance!;
         Assert.Equal(7, chat.tfParenSimpleChat!.ChildCount);
+        // each phrase button reads its phrase, though the panel was hidden when they were made
+        var labels = chat.tfParenSimpleChat.Children.Select(r => r.GameObject.GetComponentInChildren<Koralix.Engine.UI.Text>(includeInactive: true)!.Content);
+        Assert.Equal(chat.simpleChats, labels);
         Assert.Equal(12, chat.tfParentEmotionChat!.ChildCount);
         chat._inputField!.Text = "Xin chào";
         chat.SendMessage();

@@ -141,10 +141,21 @@ public sealed class BulletAndCatchTests : TableTest
         Assert.Equal("1.234", text.GetComponent<Koralix.Engine.UI.Text>()!.Content);
         Assert.Equal(new Vector3(1, 1, 0), text.Transform.Position);
 
-        Host.RunUntil(() => Game.GetFish(8) == null, 200);
+        var textLastAt = text.Transform.Position;
+        Host.RunUntil(() =>
+        {
+            if (!text.IsDestroyed)
+            {
+                textLastAt = text.Transform.Position;
+            }
+            return Game.GetFish(8) == null;
+        }, 200);
         Assert.Equal(removedAfter, World.Time.Time - caughtAt, 0.1);
         Assert.Equal(Game.players[1].Transform.Position.X, fish.Transform.Position.X, 1);
         Assert.True(text.IsDestroyed);
+        // the win flew most of the way to the catcher's seat before it went (it goes as its half-second flight ends)
+        var seatAt = Game.players[1].Transform.Position;
+        Assert.True(Vector3.Distance(textLastAt, seatAt) < 0.2f * Vector3.Distance(new Vector3(1, 1, 0), seatAt), $"last seen at {textLastAt}");
     }
 
     [Fact]

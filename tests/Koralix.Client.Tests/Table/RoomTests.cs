@@ -4,6 +4,7 @@ using Koralix.Client.Net;
 using Koralix.Client.Table;
 using Koralix.Client.Ui;
 using Koralix.Engine.Input;
+using Koralix.Engine.UI;
 using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
 using Koralix.Protocol.State;
@@ -74,7 +75,31 @@ public sealed class RoomTests : TableTest
         Host.RunFrame();
         Assert.True(first.GameObject.IsDestroyed);
         Assert.Same(second, Game.GetFish(5));
+        // an id no live fish has removes nothing
         Game.RemoveFish(99);
+        Host.RunFrame();
+        Assert.Equal(new[] { second }, Game.listFish);
+        Assert.True(second.GameObject.IsAlive);
+    }
+
+    [Theory]
+    [InlineData("<color=red>Đỏ</color>")]
+    [InlineData("<size=90>To")]
+    public void Names_in_the_arrival_and_departure_toasts_open_no_tags(string name)
+    {
+        EnterRoom();
+        var toast = Toast.instance!.txtContent!;
+        Server("PlayerJoinRoom", PlayerObject(3, 9, name));
+        AssertPlain(toast.Content, name + " vừa vào phòng");
+        Server("PlayerLeaveRoom", new ParamObject().PutInt("OrderUser", 3));
+        AssertPlain(toast.Content, name + " vừa rời phòng");
+
+        static void AssertPlain(string content, string shown)
+        {
+            var spans = RichText.Parse(content);
+            Assert.All(spans, s => Assert.True(s.Color == null && s.Size == null));
+            Assert.Equal(shown, string.Concat(spans.Select(s => s.Text)).Replace("\u200B", "", StringComparison.Ordinal));
+        }
     }
 
     public static TheoryData<string, ParamObject> BadMessages => new()

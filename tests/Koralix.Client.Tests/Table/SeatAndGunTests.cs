@@ -68,7 +68,7 @@ public sealed class SeatAndGunTests : TableTest
     public void A_tap_fires_once_and_a_held_touch_fires_at_0_then_half_a_second_then_every_fifth()
     {
         EnterRoom();
-        var aquarium = World.Roots.First(r => r.Name == "GameCanvas").Transform.Find("Aquarium")!.GameObject;
+        var aquarium = World.Roots.First(r => r.Name == "GameCanvas").Transform.Find("Aquarium")!.GameObject.GetComponent<Aquarium>()!;
         Host.Click(new Vector2(0, 0));
         Host.RunSeconds(2);
         Assert.Equal(1, Conn.Sent("PlayerBuller"));
@@ -98,7 +98,23 @@ public sealed class SeatAndGunTests : TableTest
         // the canvas point (100, 50) is the world point (100/72, 50/72)
         Assert.Equal(100 / 72f, shot.GetFloat("x"), 3);
         Assert.Equal(50 / 72f, shot.GetFloat("y"), 3);
-        Assert.NotNull(aquarium);
+        // lifting the finger ends the held fire
+        Assert.False(aquarium.isSend);
+    }
+
+    [Fact]
+    public void The_same_avatar_address_again_starts_no_second_download()
+    {
+        // an address the downloader refuses at once: each download attempt leaves one log line
+        EnterRoom(Join(0, 0, PlayerObject(0, 1, "Tôi"), PlayerObject(1, 2, "Bạn").PutUtfString("UrlAvatarUser", "avatar-2")));
+        Host.RunFrames(3);
+        int Attempts(string url) => World.Log.Lines.Count(l => l == "don't get image  : " + url);
+        Assert.Equal(1, Attempts("avatar-2"));
+        // a gun change echoes the whole player, the same address included
+        Server("PlayerChangeGun", new ParamObject().PutParamObject("InfoPlayer", PlayerObject(1, 2, "Bạn", 10_000, 4).PutUtfString("UrlAvatarUser", "avatar-2")), frames: 3);
+        Assert.Equal(1, Attempts("avatar-2"));
+        Server("PlayerChangeGun", new ParamObject().PutParamObject("InfoPlayer", PlayerObject(1, 2, "Bạn", 10_000, 4).PutUtfString("UrlAvatarUser", "avatar-3")), frames: 3);
+        Assert.Equal(1, Attempts("avatar-3"));
     }
 
     [Fact]
@@ -181,7 +197,7 @@ public sealed class SeatAndGunTests : TableTest
         var bullet = Assert.Single(Bullets());
         Assert.Equal(77, bullet.idBullet);
         Assert.Same(seat, bullet.player);
-        // straight up from the seat at (3.9, -4.55)
+        // straight up from the seat at (3.9, -4.4)
         Assert.Equal(0, bullet.Heading, 1);
         Assert.Equal(3.9f, bullet.Transform.Position.X, 2);
         Assert.Equal(9990, seat.MoneyPlayer);
