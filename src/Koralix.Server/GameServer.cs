@@ -91,6 +91,7 @@ public sealed partial class GameServer : IAsyncDisposable
         Directory.CreateDirectory(options.DataFolder);
         var address = IPAddress.Parse(options.BindAddress);
         var certificate = CertificateLoader.Load(options);
+        var budget = ConnectionBudget.For(options.MaxConnections, options.MaxHttpConnections, FileLimit.RaiseSoftLimit());
         ListenOptions? gameListen = null;
         ListenOptions? httpListen = null;
 
@@ -109,8 +110,14 @@ public sealed partial class GameServer : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
+
+            // A ceiling per port in the transport itself, above the admission caps: even
+            // connections being refused can never pile up to the file limit.
+            kestrel.Limits.MaxConcurrentConnections = budget.TransportCeiling;
             kestrel.Listen(address, gamePort, listen =>
             {
+                // Admission comes first, before TLS: a refused connection costs no handshake.
+                listen.Use(next => listen.ApplicationServices.GetRequiredService<PortAdmissions>().Game.Wrap(next));
                 if (certificate is not null)
                 {
                     listen.UseHttps(certificate);
@@ -122,11 +129,15 @@ public sealed partial class GameServer : IAsyncDisposable
             kestrel.Listen(address, httpPort, listen =>
             {
                 listen.Protocols = HttpProtocols.Http1;
+                listen.Use(next => listen.ApplicationServices.GetRequiredService<PortAdmissions>().Http.Wrap(next));
                 httpListen = listen;
             });
         });
         builder.Services.AddRoutingCore();
         builder.Services.AddGameServer(options);
+        builder.Services.AddSingleton(services => new PortAdmissions(
+            new ConnectionAdmission("game", new ConnectionGate(budget.Game, options.MaxConnectionsPerAddress), certificate is null, services.GetRequiredService<ServerCounters>(), services.GetRequiredService<ILogger<ConnectionAdmission>>()),
+            new ConnectionAdmission("http", new ConnectionGate(budget.Http, options.MaxHttpConnectionsPerAddress), false, services.GetRequiredService<ServerCounters>(), services.GetRequiredService<ILogger<ConnectionAdmission>>())));
 
         var app = builder.Build();
         try
@@ -144,6 +155,10 @@ public sealed partial class GameServer : IAsyncDisposable
             endpoints.HttpPort = httpListen!.IPEndPoint!.Port;
             var server = new GameServer(app, endpoints.GamePort, endpoints.HttpPort);
             server.LogStarted(options.BindAddress, endpoints.GamePort, certificate is not null ? "TLS" : "plain", endpoints.HttpPort, options.Admins.Count);
+            if (budget.Lowered)
+            {
+                server.LogCapsLowered(budget.Game, budget.Http, options.MaxConnections, options.MaxHttpConnections);
+            }
             return server;
         }
         catch
@@ -232,6 +247,9 @@ public sealed partial class GameServer : IAsyncDisposable
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Game server on {Address}: game port {GamePort} ({Transport}), HTTP port {HttpPort}; {AdminCount} operator identities configured")]
     private partial void LogStarted(string address, int gamePort, string transport, int httpPort, int adminCount);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "The open-file limit is too low for the configured connection caps: using {Game} game and {Http} HTTP connections instead of {WantedGame} and {WantedHttp}")]
+    private partial void LogCapsLowered(int game, int http, int wantedGame, int wantedHttp);
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Game server stopped")]
     private partial void LogStopped();

@@ -15,7 +15,7 @@ namespace Koralix.Server.Net;
 /// interleave, and a client that stops reading fills only its own queue: when that overflows the
 /// session is closed rather than let it hold memory or anyone else up.
 /// </summary>
-public sealed class Session
+public sealed class Session : IDisposable
 {
     private const int MaxRememberedReports = 64;
 
@@ -23,6 +23,7 @@ public sealed class Session
     private readonly ConnectionStateMachine _protocol = new(ProtocolSide.Server);
     private readonly Lock _sendGate = new();
     private readonly CancellationTokenSource _closing = new();
+    private readonly CancellationToken _closingToken;
     private readonly ConcurrentDictionary<string, byte> _reported = new(StringComparer.Ordinal);
     private readonly Action<Session, string> _abort;
     private int _accountId;
@@ -39,6 +40,7 @@ public sealed class Session
             FullMode = BoundedChannelFullMode.Wait,
         });
         _abort = abort;
+        _closingToken = _closing.Token;
     }
 
     /// <summary>The connection's id, unique within this server run.</summary>
@@ -64,7 +66,7 @@ public sealed class Session
     public bool IsClosing => _closing.IsCancellationRequested;
 
     /// <summary>Cancelled when the session starts closing.</summary>
-    public CancellationToken Closing => _closing.Token;
+    public CancellationToken Closing => _closingToken;
 
     internal ConnectionStateMachine Protocol => _protocol;
 
@@ -145,6 +147,26 @@ public sealed class Session
     /// <summary>True the first time <paramref name="key"/> is reported on this session, so each kind of bad input is logged once.</summary>
     internal bool FirstReport(string key) =>
         _reported.Count < MaxRememberedReports && _reported.TryAdd(key, 0);
+
+    /// <summary>
+    /// Frees the session's own resources once the connection has ended; the session stays
+    /// closed, and whoever still holds it only sees it closing.
+    /// </summary>
+    public void Dispose()
+    {
+        lock (_sendGate)
+        {
+            _protocol.Close();
+            _outgoing.Writer.TryComplete();
+        }
+
+        StopReading();
+        _closing.Dispose();
+        IsDisposed = true;
+    }
+
+    /// <summary>True once <see cref="Dispose"/> has run.</summary>
+    internal bool IsDisposed { get; private set; }
 
     private void StopReading()
     {
