@@ -34,6 +34,7 @@ internal static class ServerServices
         services.AddSingleton<SessionRegistry>();
         services.AddSingleton<ISocialTokenVerifier, HmacSocialTokenVerifier>();
         services.AddSingleton<AccountRegistration>();
+        services.AddSingleton<RegistrationLimiter>();
         services.AddSingleton<AccountResolver>();
         services.AddSingleton<ZoneLoginService>();
 

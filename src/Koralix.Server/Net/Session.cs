@@ -34,6 +34,7 @@ public sealed class Session : IDisposable
         var ip = remote is IPEndPoint ep ? (ep.Address.IsIPv4MappedToIPv6 ? ep.Address.MapToIPv4() : ep.Address) : null;
         PeerIp = ip?.ToString() ?? "unknown";
         PeerAddress = remote is IPEndPoint p ? new IPEndPoint(ip!, p.Port).ToString() : remote?.ToString() ?? "unknown";
+        LimitKey = ip is null ? "unknown" : AddressKey.For(ip);
         _outgoing = Channel.CreateBounded<Frame>(new BoundedChannelOptions(Math.Max(1, outgoingLimit))
         {
             SingleReader = true,
@@ -51,6 +52,9 @@ public sealed class Session : IDisposable
 
     /// <summary>The peer's IP address as text (IPv4-mapped addresses in IPv4 form).</summary>
     public string PeerIp { get; }
+
+    /// <summary>What per-address limits count this connection under (<see cref="AddressKey"/>).</summary>
+    public string LimitKey { get; }
 
     /// <summary>The logged-in account, or null before login.</summary>
     public int? AccountId

@@ -91,7 +91,7 @@ internal sealed partial class ZoneLoginService(
         }
 
         var settings = GameSettings.From(await settingsStore.GetAllAsync(), options);
-        var (account, refusal, _) = await resolver.ResolveAsync(request, settings, calendar.NowMilliseconds);
+        var (account, refusal, _) = await resolver.ResolveAsync(request, settings, calendar.NowMilliseconds, session.LimitKey);
         if (account is null)
         {
             return refusal!;
@@ -102,8 +102,10 @@ internal sealed partial class ZoneLoginService(
             return LoginAttempt.Refuse(LoginErrorCodes.Banned, "account banned", account.Id);
         }
 
-        switch (registry.TryClaim(session, account.Id, options.MaxUsers))
+        switch (registry.TryClaim(session, account.Id, options.MaxUsers, options.MaxSessionsPerAddress))
         {
+            case ClaimResult.AddressFull:
+                return LoginAttempt.Refuse(LoginErrorCodes.ServerFull, "too many sessions from this address", account.Id);
             case ClaimResult.AlreadyOnline:
                 return LoginAttempt.Refuse(LoginErrorCodes.AlreadyOnline, "account already online", account.Id);
             case ClaimResult.ServerFull:
