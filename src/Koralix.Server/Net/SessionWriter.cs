@@ -19,7 +19,6 @@ namespace Koralix.Server.Net;
 /// </summary>
 internal sealed partial class SessionWriter(Session session, FrameWriter frames, ServerCounters counters, ILogger logger)
 {
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> LoggedOversize = new(StringComparer.Ordinal);
 
     public async Task RunAsync(PipeWriter output)
     {
@@ -40,7 +39,7 @@ internal sealed partial class SessionWriter(Session session, FrameWriter frames,
                         // Nothing was written for it; the connection is still sound enough for a Bye.
                         counters.Increment(CounterNames.OversizeAnswers);
                         var what = Describe(frame);
-                        if (LoggedOversize.Count < 256 && LoggedOversize.TryAdd(what, 0))
+                        if (counters.Increment(CounterNames.OversizeAnswers + "." + what) == 1)
                         {
                             LogOversize(what, session.PeerAddress, e.Message);
                         }
