@@ -87,6 +87,34 @@ internal static class LogSafe
         return builder.ToString();
     }
 
+    /// <summary>
+    /// A whole message on one line, for the log file's own last line of defence: control and
+    /// line-breaking characters as \uXXXX; everything else, backslashes too, as it is (the text
+    /// peers sent was already escaped with <see cref="Text"/> where it went in).
+    /// </summary>
+    public static string OneLine(string message)
+    {
+        if (!message.Any(static c => char.IsControl(c) || c is '\u2028' or '\u2029'))
+        {
+            return message;
+        }
+
+        var builder = new StringBuilder(message.Length + 16);
+        foreach (var c in message)
+        {
+            if (char.IsControl(c) || c is '\u2028' or '\u2029')
+            {
+                builder.Append(@"\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                builder.Append(c);
+            }
+        }
+
+        return builder.ToString();
+    }
+
     private static bool NeedsEscaping(string text)
     {
         if (text.Length > MaxTextLength)

@@ -6,6 +6,7 @@ using Koralix.Protocol.Framing;
 using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
+using Koralix.Server.Diagnostics;
 
 namespace Koralix.Server.Net;
 
@@ -33,7 +34,7 @@ public sealed class Session : IDisposable
         Id = id;
         var ip = remote is IPEndPoint ep ? (ep.Address.IsIPv4MappedToIPv6 ? ep.Address.MapToIPv4() : ep.Address) : null;
         PeerIp = ip?.ToString() ?? "unknown";
-        PeerAddress = remote is IPEndPoint p ? new IPEndPoint(ip!, p.Port).ToString() : remote?.ToString() ?? "unknown";
+        PeerAddress = remote is IPEndPoint p ? new IPEndPoint(ip!, p.Port).ToString() : LogSafe.Text(remote?.ToString() ?? "unknown");
         LimitKey = ip is null ? "unknown" : AddressKey.For(ip);
         _outgoing = Channel.CreateBounded<Frame>(new BoundedChannelOptions(Math.Max(1, outgoingLimit))
         {

@@ -62,7 +62,7 @@ internal sealed partial class ZoneLoginService(
         }
 
         counters.Increment(CounterNames.LoginRefused(attempt.Code));
-        LogRefused(attempt.Code, attempt.Message, session.PeerAddress, LogSafe.Identity(userName));
+        LogRefused(attempt.Code, LogSafe.Text(attempt.Message), session.PeerAddress, LogSafe.Identity(userName));
         session.SendFrame(Frames.LoginError(attempt.Code, attempt.Message));
         if (++session.RefusedLogins >= options.MaxLoginAttemptsPerConnection)
         {
