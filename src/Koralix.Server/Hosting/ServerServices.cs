@@ -55,6 +55,8 @@ internal static class ServerServices
         services.AddSingleton<IRoomService>(sp => sp.GetRequiredService<RoomRegistry>());
 
         services.AddSingleton<AvatarPainter>();
+        services.AddSingleton<AvatarCache>();
+        services.AddSingleton<RequestRateLimiter>();
         return services;
     }
 }
