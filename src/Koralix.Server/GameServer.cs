@@ -242,6 +242,18 @@ public sealed partial class GameServer : IAsyncDisposable
             throw new ArgumentOutOfRangeException(nameof(options), $"MaxFrame must be {ProtocolLimits.MinFrameLength + 1} to {ProtocolLimits.MaxFrameCeiling}.");
         }
 
+        if (options.MaxConnections < 1 || options.MaxHttpConnections < 1)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), "MaxConnections and MaxHttpConnections must be at least 1.");
+        }
+
+        if (options.HelloTimeoutSeconds < 0 || options.IdleTimeoutSeconds < 0 || options.MaxConnectionsPerAddress < 0 || options.MaxSessionsPerAddress < 0
+            || options.MaxNewAccountsPerAddressPerHour < 0 || options.MaxHttpConnectionsPerAddress < 0 || options.HttpRequestsPerAddressPerSecond < 0
+            || options.AvatarCacheSize < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), "Time-outs and per-address limits are 0 (none) or more.");
+        }
+
         ArgumentException.ThrowIfNullOrWhiteSpace(options.DataFolder, nameof(options));
     }
 
