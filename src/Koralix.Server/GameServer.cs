@@ -212,6 +212,10 @@ public sealed partial class GameServer : IAsyncDisposable
         logging.ClearProviders();
         logging.SetMinimumLevel(options.MinimumLogLevel);
         logging.AddFilter("Microsoft", LogLevel.Warning);
+
+        // The transport's ceiling writes one warning per refused connection; under a flood that
+        // would be the flood, in the log. The admission step counts refusals and logs them in sum.
+        logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
         if (options.LogToFile)
         {
             var folder = Path.Combine(options.DataFolder, "logs");
