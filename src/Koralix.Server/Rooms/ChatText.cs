@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using Koralix.Protocol.Game;
 using Koralix.Server.Zone;
 
@@ -18,65 +16,7 @@ namespace Koralix.Server.Rooms;
 internal static class ChatText
 {
     /// <summary>The text to relay, or null when there is nothing to say.</summary>
-    public static string? Clean(string text, int maxLength)
-    {
-        var builder = new StringBuilder(Math.Min(text.Length, 4 * maxLength + 16));
-        foreach (var c in text)
-        {
-            builder.Append(PeerTextRules.IsForbidden(c) ? ' ' : c);
-        }
-
-        var trimmed = builder.ToString().Trim();
-        if (trimmed.Length == 0)
-        {
-            return null;
-        }
-
-        var maxBytes = maxLength * PeerTextRules.BytesPerCharacter;
-        builder.Clear();
-        var letters = 0;
-        var bytes = 0;
-        var elements = StringInfo.GetTextElementEnumerator(trimmed);
-        while (letters < maxLength && elements.MoveNext())
-        {
-            var letter = KeepMarks(elements.GetTextElement());
-            var size = Encoding.UTF8.GetByteCount(letter);
-            if (bytes + size > maxBytes)
-            {
-                break;
-            }
-
-            builder.Append(letter);
-            bytes += size;
-            letters++;
-        }
-
-        var cleaned = builder.ToString().TrimEnd();
-        return cleaned.Length == 0 ? null : cleaned;
-    }
+    public static string? Clean(string text, int maxLength) => PeerTextRules.Fit(text, maxLength);
 
     public static bool IsKnownEmotion(string name) => ChatEmotions.IsKnown(name);
-
-    /// <summary>The letter with only its first marks, when it carries more than a letter may.</summary>
-    private static string KeepMarks(string letter)
-    {
-        if (PeerTextRules.MarksIn(letter) <= PeerTextRules.MaxMarksPerLetter)
-        {
-            return letter;
-        }
-
-        var kept = new StringBuilder(letter.Length);
-        var marks = 0;
-        foreach (var rune in letter.EnumerateRunes())
-        {
-            if (PeerTextRules.IsMark(rune) && ++marks > PeerTextRules.MaxMarksPerLetter)
-            {
-                continue;
-            }
-
-            kept.Append(rune.ToString());
-        }
-
-        return kept.ToString();
-    }
 }

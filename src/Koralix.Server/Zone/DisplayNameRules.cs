@@ -52,4 +52,10 @@ internal static class DisplayNameRules
 
         return length is >= MinLength and <= MaxLength ? trimmed : null;
     }
+
+    /// <summary>
+    /// A stored name as it may be shown: names registered before these rules (or written into
+    /// the database by hand) are made fit rather than sent in every message as they are.
+    /// </summary>
+    public static string Shown(string stored) => Normalize(stored) ?? PeerTextRules.Fit(stored, MaxLength) ?? "?";
 }

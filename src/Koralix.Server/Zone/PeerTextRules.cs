@@ -45,4 +45,70 @@ internal static class PeerTextRules
 
     public static bool IsMark(Rune rune) =>
         Rune.GetUnicodeCategory(rune) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark;
+
+    /// <summary>
+    /// <paramref name="text"/> made fit to show: forbidden characters as spaces, trimmed, at most
+    /// <see cref="MaxMarksPerLetter"/> marks per letter, cut at a letter's boundary to
+    /// <paramref name="maxLength"/> letters and <see cref="BytesPerCharacter"/> bytes per allowed
+    /// letter. Null when nothing is left.
+    /// </summary>
+    public static string? Fit(string text, int maxLength)
+    {
+        var builder = new StringBuilder(Math.Min(text.Length, 4 * maxLength + 16));
+        foreach (var c in text)
+        {
+            builder.Append(IsForbidden(c) ? ' ' : c);
+        }
+
+        var trimmed = builder.ToString().Trim();
+        if (trimmed.Length == 0)
+        {
+            return null;
+        }
+
+        var maxBytes = maxLength * BytesPerCharacter;
+        builder.Clear();
+        var letters = 0;
+        var bytes = 0;
+        var elements = StringInfo.GetTextElementEnumerator(trimmed);
+        while (letters < maxLength && elements.MoveNext())
+        {
+            var letter = KeepMarks(elements.GetTextElement());
+            var size = Encoding.UTF8.GetByteCount(letter);
+            if (bytes + size > maxBytes)
+            {
+                break;
+            }
+
+            builder.Append(letter);
+            bytes += size;
+            letters++;
+        }
+
+        var cleaned = builder.ToString().TrimEnd();
+        return cleaned.Length == 0 ? null : cleaned;
+    }
+
+    /// <summary>The letter with only its first marks, when it carries more than a letter may.</summary>
+    private static string KeepMarks(string letter)
+    {
+        if (MarksIn(letter) <= MaxMarksPerLetter)
+        {
+            return letter;
+        }
+
+        var kept = new StringBuilder(letter.Length);
+        var marks = 0;
+        foreach (var rune in letter.EnumerateRunes())
+        {
+            if (IsMark(rune) && ++marks > MaxMarksPerLetter)
+            {
+                continue;
+            }
+
+            kept.Append(rune.ToString());
+        }
+
+        return kept.ToString();
+    }
 }

@@ -135,7 +135,7 @@ internal sealed partial class ZoneLoginService(
 
         return new ParamObject(10)
             .PutInt(KeyParam.ID_USER, account.Id)
-            .PutUtfString(KeyParam.NAME_USER, account.DisplayName)
+            .PutUtfString(KeyParam.NAME_USER, DisplayNameRules.Shown(account.DisplayName))
             .PutUtfString(KeyParam.URL_AVATAR_USER, endpoints.AvatarUrl(account.Id))
             .PutLong(KeyParam.MONEY, balance)
             .PutInt(FishingZone.NumAds, adsToday)

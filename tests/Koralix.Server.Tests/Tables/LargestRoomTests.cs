@@ -50,6 +50,30 @@ public sealed class LargestRoomTests : TableTest
         Assert.Equal(LoginErrorCodes.NoAccount, await peer.LoginErrorAsync("dev-zalgo", string.Concat(Enumerable.Repeat("x" + new string('\u0301', 20), 24))));
     }
 
+    [Fact]
+    public async Task A_heavy_name_stored_before_these_rules_is_shown_fitted_so_newcomers_still_get_their_join_data()
+    {
+        await StartTableServerAsync();
+        var (peer, data) = await LoginAsync("dev-legacy", "Cũ kỹ");
+        var id = data.GetInt(KeyParam.ID_USER);
+        await LogoutAsync(peer, id);
+        var legacy = string.Concat(Enumerable.Repeat("a" + new string('\u0301', 800), 24)) + "\n";
+        await using (var db = await Service<Koralix.Server.Storage.IDbConnectionFactory>().OpenAsync())
+        {
+            await Dapper.SqlMapper.ExecuteAsync(db, "UPDATE accounts SET display_name = @legacy WHERE id = @id", new { legacy, id });
+        }
+
+        var first = await SitAsync("dev-legacy");
+        var second = await SitAsync("dev-newcomer", "Người mới");
+
+        // Letters of 1 + 4 × 2 bytes, as many as 120 bytes hold.
+        var fitted = string.Concat(Enumerable.Repeat("a" + new string('\u0301', PeerTextRules.MaxMarksPerLetter), DisplayNameRules.MaxBytes / 9));
+        Assert.Equal(fitted, first.Name);
+        var seats = second.Join!.GetParamArray(KeyParam.PLAYERS);
+        Assert.Equal(2, seats.Count);
+        Assert.Contains(Enumerable.Range(0, seats.Count), i => seats.GetParamObject(i).GetUtfString(KeyParam.NAME_USER) == fitted);
+    }
+
     private static int Encoded(string command, ParamObject parameters)
     {
         var buffer = new ArrayBufferWriter<byte>();
