@@ -114,6 +114,11 @@ public sealed partial class GameServer : IAsyncDisposable
             // A ceiling per port in the transport itself, above the admission caps: even
             // connections being refused can never pile up to the file limit.
             kestrel.Limits.MaxConcurrentConnections = budget.TransportCeiling;
+
+            // Avatar and health requests are short: an idle or dawdling HTTP connection should
+            // not hold one of the port's places for minutes.
+            kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(15);
+            kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
             kestrel.Listen(address, gamePort, listen =>
             {
                 // Admission comes first, before TLS: a refused connection costs no handshake.

@@ -139,6 +139,26 @@ public sealed class HttpTests : ServerTest
     }
 
     [Fact]
+    public async Task An_HTTP_connection_over_the_per_address_cap_is_closed_and_the_port_recovers()
+    {
+        await StartServerAsync(o => o.MaxHttpConnectionsPerAddress = 1);
+        using var holder = new System.Net.Sockets.TcpClient();
+        await holder.ConnectAsync(IPAddress.Loopback, Server.HttpPort);
+        await WaitUntilAsync(() => Service<Koralix.Server.Net.PortAdmissions>().Http.Gate.Total == 1, "the first connection to be admitted");
+
+        using (var refused = NewClient())
+        {
+            await Assert.ThrowsAsync<HttpRequestException>(() => refused.GetAsync("/health"));
+        }
+
+        Assert.Equal(1, Service<Diagnostics.ServerCounters>().Get("httpRefusedAddressCap"));
+        holder.Close();
+        await WaitUntilAsync(() => Service<Koralix.Server.Net.PortAdmissions>().Http.Gate.Total == 0, "the held connection to go");
+        using var http = NewClient();
+        Assert.Equal(HttpStatusCode.OK, (await http.GetAsync("/health")).StatusCode);
+    }
+
+    [Fact]
     public void The_rate_counts_each_address_per_second()
     {
         var counters = new Diagnostics.ServerCounters();
