@@ -19,7 +19,6 @@ namespace Koralix.Server.Net;
 /// </summary>
 internal sealed partial class SessionWriter(Session session, FrameWriter frames, ServerCounters counters, ILogger logger)
 {
-
     public async Task RunAsync(PipeWriter output)
     {
         var queue = session.Outgoing;
@@ -41,7 +40,7 @@ internal sealed partial class SessionWriter(Session session, FrameWriter frames,
                         var what = Describe(frame);
                         if (counters.Increment(CounterNames.OversizeAnswers + "." + what) == 1)
                         {
-                            LogOversize(what, session.PeerAddress, e.Message);
+                            LogOversize(what, session.PeerAddress, LogSafe.Text(e.Message));
                         }
 
                         session.CompleteOutgoing();
