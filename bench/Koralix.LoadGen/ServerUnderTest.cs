@@ -61,6 +61,12 @@ internal sealed partial class ServerUnderTest : IAsyncDisposable
             DataFolder = data,
             MaxUsers = options.Players + 16,
             MinimumLogLevel = LogLevel.Warning,
+
+            // Every bot comes from 127.0.0.1: the per-address limits would stop all but a few.
+            MaxConnections = options.Players + 64,
+            MaxConnectionsPerAddress = 0,
+            MaxSessionsPerAddress = 0,
+            MaxNewAccountsPerAddressPerHour = 0,
         };
         var server = await GameServer.StartAsync(serverOptions);
         return new ServerUnderTest(server.GamePort, server.HttpPort, Process.GetCurrentProcess(), "in-process server (CPU and memory include the bots)", inProcess: server, dataFolder: data);
@@ -160,6 +166,10 @@ internal sealed partial class ServerUnderTest : IAsyncDisposable
 
         info.Environment["KORALIX_Logging__LogLevel__Default"] = "Warning";
         info.Environment["KORALIX_Server__MinimumLogLevel"] = "Warning";
+        info.Environment["KORALIX_Server__MaxConnections"] = (options.Players + 64).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        info.Environment["KORALIX_Server__MaxConnectionsPerAddress"] = "0";
+        info.Environment["KORALIX_Server__MaxSessionsPerAddress"] = "0";
+        info.Environment["KORALIX_Server__MaxNewAccountsPerAddressPerHour"] = "0";
         var child = Process.Start(info) ?? throw new InvalidOperationException("the server process did not start");
         var ports = new TaskCompletionSource<(int, int)>(TaskCreationOptions.RunContinuationsAsynchronously);
         child.OutputDataReceived += (_, e) =>

@@ -91,6 +91,7 @@ public sealed partial class GameServer : IAsyncDisposable
         Directory.CreateDirectory(options.DataFolder);
         var address = IPAddress.Parse(options.BindAddress);
         var certificate = CertificateLoader.Load(options);
+        var budget = ConnectionBudget.For(options.MaxConnections, options.MaxHttpConnections, FileLimit.RaiseSoftLimit());
         ListenOptions? gameListen = null;
         ListenOptions? httpListen = null;
 
@@ -109,8 +110,19 @@ public sealed partial class GameServer : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
+
+            // A ceiling per port in the transport itself, above the admission caps: even
+            // connections being refused can never pile up to the file limit.
+            kestrel.Limits.MaxConcurrentConnections = budget.TransportCeiling;
+
+            // Avatar and health requests are short: an idle or dawdling HTTP connection should
+            // not hold one of the port's places for minutes.
+            kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(15);
+            kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
             kestrel.Listen(address, gamePort, listen =>
             {
+                // Admission comes first, before TLS: a refused connection costs no handshake.
+                listen.Use(next => listen.ApplicationServices.GetRequiredService<PortAdmissions>().Game.Wrap(next));
                 if (certificate is not null)
                 {
                     listen.UseHttps(certificate);
@@ -122,11 +134,15 @@ public sealed partial class GameServer : IAsyncDisposable
             kestrel.Listen(address, httpPort, listen =>
             {
                 listen.Protocols = HttpProtocols.Http1;
+                listen.Use(next => listen.ApplicationServices.GetRequiredService<PortAdmissions>().Http.Wrap(next));
                 httpListen = listen;
             });
         });
         builder.Services.AddRoutingCore();
         builder.Services.AddGameServer(options);
+        builder.Services.AddSingleton(services => new PortAdmissions(
+            new ConnectionAdmission("game", new ConnectionGate(budget.Game, options.MaxConnectionsPerAddress), certificate is null, services.GetRequiredService<ServerCounters>(), services.GetRequiredService<ILogger<ConnectionAdmission>>()),
+            new ConnectionAdmission("http", new ConnectionGate(budget.Http, options.MaxHttpConnectionsPerAddress), false, services.GetRequiredService<ServerCounters>(), services.GetRequiredService<ILogger<ConnectionAdmission>>())));
 
         var app = builder.Build();
         try
@@ -144,6 +160,10 @@ public sealed partial class GameServer : IAsyncDisposable
             endpoints.HttpPort = httpListen!.IPEndPoint!.Port;
             var server = new GameServer(app, endpoints.GamePort, endpoints.HttpPort);
             server.LogStarted(options.BindAddress, endpoints.GamePort, certificate is not null ? "TLS" : "plain", endpoints.HttpPort, options.Admins.Count);
+            if (budget.Lowered)
+            {
+                server.LogCapsLowered(budget.Game, budget.Http, options.MaxConnections, options.MaxHttpConnections);
+            }
             return server;
         }
         catch
@@ -197,6 +217,10 @@ public sealed partial class GameServer : IAsyncDisposable
         logging.ClearProviders();
         logging.SetMinimumLevel(options.MinimumLogLevel);
         logging.AddFilter("Microsoft", LogLevel.Warning);
+
+        // The transport's ceiling writes one warning per refused connection; under a flood that
+        // would be the flood, in the log. The admission step counts refusals and logs them in sum.
+        logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
         if (options.LogToFile)
         {
             var folder = Path.Combine(options.DataFolder, "logs");
@@ -227,11 +251,26 @@ public sealed partial class GameServer : IAsyncDisposable
             throw new ArgumentOutOfRangeException(nameof(options), $"MaxFrame must be {ProtocolLimits.MinFrameLength + 1} to {ProtocolLimits.MaxFrameCeiling}.");
         }
 
+        if (options.MaxConnections < 1 || options.MaxHttpConnections < 1)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), "MaxConnections and MaxHttpConnections must be at least 1.");
+        }
+
+        if (options.HelloTimeoutSeconds < 0 || options.IdleTimeoutSeconds < 0 || options.MaxConnectionsPerAddress < 0 || options.MaxSessionsPerAddress < 0
+            || options.MaxNewAccountsPerAddressPerHour < 0 || options.MaxHttpConnectionsPerAddress < 0 || options.HttpRequestsPerAddressPerSecond < 0
+            || options.AvatarCacheSize < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), "Time-outs and per-address limits are 0 (none) or more.");
+        }
+
         ArgumentException.ThrowIfNullOrWhiteSpace(options.DataFolder, nameof(options));
     }
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Game server on {Address}: game port {GamePort} ({Transport}), HTTP port {HttpPort}; {AdminCount} operator identities configured")]
     private partial void LogStarted(string address, int gamePort, string transport, int httpPort, int adminCount);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "The open-file limit is too low for the configured connection caps: using {Game} game and {Http} HTTP connections instead of {WantedGame} and {WantedHttp}")]
+    private partial void LogCapsLowered(int game, int http, int wantedGame, int wantedHttp);
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Game server stopped")]
     private partial void LogStopped();

@@ -46,6 +46,36 @@ public sealed class ServerOptions
     /// <summary>Seconds without a frame before a connection gets Bye "idle" (sent as "hb"); 0 for none.</summary>
     public int IdleTimeoutSeconds { get; set; } = 60;
 
+    /// <summary>Seconds a new connection has to send Hello before it gets Bye "idle" and is closed; 0 for no limit.</summary>
+    public int HelloTimeoutSeconds { get; set; } = 10;
+
+    /// <summary>
+    /// Open game connections at most (logged in or not); one more gets Bye "busy" (on TLS just a
+    /// close). Kept well below the process's file limit, so a flood never starves accept.
+    /// </summary>
+    public int MaxConnections { get; set; } = 1_000;
+
+    /// <summary>Open game connections from one address (an IPv6 /64 counts as one); 0 for no limit.</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 32;
+
+    /// <summary>Logged-in sessions from one address; further logins get error "5". 0 for no limit.</summary>
+    public int MaxSessionsPerAddress { get; set; } = 20;
+
+    /// <summary>New accounts one address may register per hour of the game clock; further ones get error "3". 0 for no limit.</summary>
+    public int MaxNewAccountsPerAddressPerHour { get; set; } = 10;
+
+    /// <summary>Open HTTP connections at most; more are closed at once.</summary>
+    public int MaxHttpConnections { get; set; } = 256;
+
+    /// <summary>Open HTTP connections from one address; 0 for no limit.</summary>
+    public int MaxHttpConnectionsPerAddress { get; set; } = 16;
+
+    /// <summary>HTTP requests one address may make per second; more get 429. 0 for no limit.</summary>
+    public int HttpRequestsPerAddressPerSecond { get; set; } = 30;
+
+    /// <summary>Painted avatars kept in memory; the least recently used one makes room for a new one.</summary>
+    public int AvatarCacheSize { get; set; } = 2_048;
+
     /// <summary>The largest frame (kind + body) read or written, announced as "mf".</summary>
     public int MaxFrame { get; set; } = 65_536;
 

@@ -32,6 +32,21 @@ public sealed class ConnectionLimitsTests : ServerTest
     }
 
     [Fact]
+    public async Task Library_Pings_after_Welcome_are_answered_and_keep_the_connection_alive_before_and_after_login()
+    {
+        await StartServerAsync(o => o.IdleTimeoutSeconds = 1);
+        var peer = await ConnectAsync();
+
+        // Each phase lasts longer than the idle time-out; only the Pings keep the connection open.
+        await PingForAsync(peer, 0);
+        await peer.LoginOkAsync("dev-pinger", "Gõ cửa");
+        await PingForAsync(peer, 100);
+
+        Assert.Equal(0, Service<ServerCounters>().Get(CounterNames.IdleClosed));
+        Assert.Equal([ByeReasons.Idle], (await peer.ReadUntilClosedAsync(Generous)).Select(f => FrameBodies.ReadBye(f)));
+    }
+
+    [Fact]
     public async Task With_no_idle_time_out_the_Welcome_says_0()
     {
         await StartServerAsync(o => o.IdleTimeoutSeconds = 0);
@@ -96,6 +111,17 @@ public sealed class ConnectionLimitsTests : ServerTest
 
         Assert.Equal([ByeReasons.Shutdown], (await player.ReadUntilClosedAsync()).Select(f => FrameBodies.ReadBye(f)));
         Assert.Equal([ByeReasons.Shutdown], (await visitor.ReadUntilClosedAsync()).Select(f => FrameBodies.ReadBye(f)));
+    }
+
+    private static async Task PingForAsync(TestPeer peer, long first)
+    {
+        for (var t = first; t < first + 6; t++)
+        {
+            await peer.SendAsync(Frames.Ping(t));
+            var pong = await peer.ReceiveAsync();
+            Assert.Equal((FrameKind.Pong, t), (pong.Kind, FrameBodies.ReadTime(pong)));
+            await Task.Delay(300);
+        }
     }
 
     private static byte[] Wire(Frame frame)

@@ -70,6 +70,109 @@ public sealed class HttpTests : ServerTest
         Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(path)).StatusCode);
     }
 
+    [Fact]
+    public async Task HEAD_answers_where_GET_does_without_a_body()
+    {
+        await StartServerAsync();
+        var (_, data) = await LoginAsync("dev-head");
+        using var http = NewClient();
+
+        using var avatar = await http.SendAsync(new HttpRequestMessage(HttpMethod.Head, new Uri(data.GetUtfString(KeyParam.URL_AVATAR_USER)).PathAndQuery));
+        using var health = await http.SendAsync(new HttpRequestMessage(HttpMethod.Head, "/health"));
+        using var missing = await http.SendAsync(new HttpRequestMessage(HttpMethod.Head, "/avatar/999999.png"));
+
+        Assert.Equal(HttpStatusCode.OK, avatar.StatusCode);
+        Assert.Equal("image/png", avatar.Content.Headers.ContentType?.MediaType);
+        Assert.Empty(await avatar.Content.ReadAsByteArrayAsync());
+        Assert.Equal(HttpStatusCode.OK, health.StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, missing.StatusCode);
+    }
+
+    [Fact]
+    public async Task The_avatar_cache_keeps_the_most_recently_used_and_paints_a_repeat_once()
+    {
+        await StartServerAsync(o => o.AvatarCacheSize = 2);
+        var ids = new List<int>();
+        for (var i = 0; i < 3; i++)
+        {
+            ids.Add((await LoginAsync("dev-cache-" + i)).Data.GetInt(KeyParam.ID_USER));
+        }
+
+        using var http = NewClient();
+        async Task GetAsync(int id) => Assert.Equal(PngSignature, (await http.GetByteArrayAsync($"/avatar/{id}.png"))[..8]);
+        long Painted() => Service<Diagnostics.ServerCounters>().Get(Diagnostics.CounterNames.AvatarsPainted);
+
+        // Sixteen at once for one new picture: painted once, every request answered.
+        await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => GetAsync(ids[0])));
+        Assert.Equal(1, Painted());
+
+        await GetAsync(ids[1]);
+        await GetAsync(ids[0]);
+        await GetAsync(ids[2]);
+        await GetAsync(ids[2]);
+        Assert.Equal(3, Painted());
+
+        // ids[1] was the least recently used of the three: it made room for ids[2].
+        await GetAsync(ids[0]);
+        Assert.Equal(3, Painted());
+        await GetAsync(ids[1]);
+        Assert.Equal(4, Painted());
+    }
+
+    [Fact]
+    public async Task Requests_over_the_per_address_rate_get_429()
+    {
+        await StartServerAsync(o => o.HttpRequestsPerAddressPerSecond = 5);
+        using var http = NewClient();
+
+        var codes = new List<HttpStatusCode>();
+        for (var i = 0; i < 20; i++)
+        {
+            using var response = await http.GetAsync("/health");
+            codes.Add(response.StatusCode);
+        }
+
+        Assert.Contains(HttpStatusCode.TooManyRequests, codes);
+        Assert.True(codes.Count(c => c == HttpStatusCode.OK) >= 5);
+        Assert.All(codes, c => Assert.True(c is HttpStatusCode.OK or HttpStatusCode.TooManyRequests));
+        Assert.Equal(codes.Count(c => c == HttpStatusCode.TooManyRequests), Service<Diagnostics.ServerCounters>().Get(Diagnostics.CounterNames.HttpRateLimited));
+    }
+
+    [Fact]
+    public async Task An_HTTP_connection_over_the_per_address_cap_is_closed_and_the_port_recovers()
+    {
+        await StartServerAsync(o => o.MaxHttpConnectionsPerAddress = 1);
+        using var holder = new System.Net.Sockets.TcpClient();
+        await holder.ConnectAsync(IPAddress.Loopback, Server.HttpPort);
+        await WaitUntilAsync(() => Service<Koralix.Server.Net.PortAdmissions>().Http.Gate.Total == 1, "the first connection to be admitted");
+
+        using (var refused = NewClient())
+        {
+            await Assert.ThrowsAsync<HttpRequestException>(() => refused.GetAsync("/health"));
+        }
+
+        Assert.Equal(1, Service<Diagnostics.ServerCounters>().Get("httpRefusedAddressCap"));
+        holder.Close();
+        await WaitUntilAsync(() => Service<Koralix.Server.Net.PortAdmissions>().Http.Gate.Total == 0, "the held connection to go");
+        using var http = NewClient();
+        Assert.Equal(HttpStatusCode.OK, (await http.GetAsync("/health")).StatusCode);
+    }
+
+    [Fact]
+    public void The_rate_counts_each_address_per_second()
+    {
+        var counters = new Diagnostics.ServerCounters();
+        var limiter = new Http.RequestRateLimiter(new ServerOptions { HttpRequestsPerAddressPerSecond = 3 }, counters);
+
+        var first = Enumerable.Range(0, 5).Select(_ => limiter.Allow("198.51.100.7", 100)).ToList();
+        var other = limiter.Allow("198.51.100.8", 100);
+        var next = limiter.Allow("198.51.100.7", 101);
+
+        Assert.Equal([true, true, true, false, false], first);
+        Assert.True(other);
+        Assert.True(next);
+    }
+
     private HttpClient NewClient() => new() { BaseAddress = new Uri($"http://127.0.0.1:{Server.HttpPort}") };
 
     private static int Alpha(ImageResult image, int x, int y) => image.Data[(y * image.Width + x) * 4 + 3];

@@ -18,4 +18,7 @@ public static class ByeReasons
 
     public const string Protocol = "protocol";
     public const string Flood = "flood";
+
+    /// <summary>A connection cap is reached.</summary>
+    public const string Busy = "busy";
 }

@@ -17,7 +17,7 @@ internal sealed partial class BadRequestLog(ServerCounters counters, ILogger<Bad
         counters.Increment(CounterNames.BadRequests);
         if (session.FirstReport("bad|" + command + "|" + reason))
         {
-            LogIgnored(session.PeerAddress, session.AccountId, command, reason);
+            LogIgnored(session.PeerAddress, session.AccountId, LogSafe.Text(command), LogSafe.Text(reason));
         }
     }
 
@@ -26,7 +26,7 @@ internal sealed partial class BadRequestLog(ServerCounters counters, ILogger<Bad
         counters.Increment(CounterNames.UnknownCommands);
         if (session.FirstReport("unknown|" + command))
         {
-            LogUnknown(session.PeerAddress, session.AccountId, command.Length > 64 ? command[..64] : command);
+            LogUnknown(session.PeerAddress, session.AccountId, LogSafe.Text(command.Length > 64 ? command[..64] : command));
         }
     }
 

@@ -12,6 +12,17 @@ internal static class CounterNames
     public const string UnknownCommands = "unknownCommands";
     public const string LoginsAccepted = "loginsAccepted";
 
+    public const string HelloTimeouts = "helloTimeouts";
+    public const string OversizeAnswers = "oversizeAnswers";
+    public const string HttpRateLimited = "httpRateLimited";
+    public const string AvatarsPainted = "avatarsPainted";
+
+    /// <summary>Connections of <paramref name="port"/> ("game", "http") refused because the total cap was reached.</summary>
+    public static string RefusedTotalCap(string port) => port + "RefusedTotalCap";
+
+    /// <summary>Connections of <paramref name="port"/> refused because their address had its cap.</summary>
+    public static string RefusedAddressCap(string port) => port + "RefusedAddressCap";
+
     /// <summary>Refused logins, one counter per error code: "loginRefused.2" and so on.</summary>
     public static string LoginRefused(int code) => "loginRefused." + code.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

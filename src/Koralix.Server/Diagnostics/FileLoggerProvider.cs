@@ -42,7 +42,7 @@ internal sealed class FileLoggerProvider : ILoggerProvider
         var now = DateTime.UtcNow;
         var line = new StringBuilder(128)
             .Append(now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture))
-            .Append(' ').Append(Level(level)).Append(' ').Append(category).Append(": ").Append(message);
+            .Append(' ').Append(Level(level)).Append(' ').Append(category).Append(": ").Append(LogSafe.OneLine(message));
         if (error is not null)
         {
             line.AppendLine().Append(error);

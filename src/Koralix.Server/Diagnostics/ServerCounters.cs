@@ -10,7 +10,8 @@ internal sealed class ServerCounters
 {
     private readonly ConcurrentDictionary<string, long> _counts = new(StringComparer.Ordinal);
 
-    public void Increment(string name) => _counts.AddOrUpdate(name, 1, static (_, n) => n + 1);
+    /// <summary>Adds one to <paramref name="name"/> and returns the new count.</summary>
+    public long Increment(string name) => _counts.AddOrUpdate(name, 1, static (_, n) => n + 1);
 
     public long Get(string name) => _counts.TryGetValue(name, out var n) ? n : 0;
 

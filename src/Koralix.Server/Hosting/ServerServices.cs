@@ -34,6 +34,7 @@ internal static class ServerServices
         services.AddSingleton<SessionRegistry>();
         services.AddSingleton<ISocialTokenVerifier, HmacSocialTokenVerifier>();
         services.AddSingleton<AccountRegistration>();
+        services.AddSingleton<RegistrationLimiter>();
         services.AddSingleton<AccountResolver>();
         services.AddSingleton<ZoneLoginService>();
 
@@ -55,6 +56,8 @@ internal static class ServerServices
         services.AddSingleton<IRoomService>(sp => sp.GetRequiredService<RoomRegistry>());
 
         services.AddSingleton<AvatarPainter>();
+        services.AddSingleton<AvatarCache>();
+        services.AddSingleton<RequestRateLimiter>();
         return services;
     }
 }

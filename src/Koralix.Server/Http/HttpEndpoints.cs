@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using Koralix.Server.Diagnostics;
 using Koralix.Server.Economy;
@@ -7,22 +6,22 @@ using Koralix.Server.Rooms;
 using Koralix.Server.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Koralix.Server.Http;
 
 /// <summary>The HTTP port: /health and the avatar pictures that login data points to.</summary>
 internal static class HttpEndpoints
 {
-    private const int CachedAvatars = 1024;
+    private static readonly string[] GetAndHead = [HttpMethods.Get, HttpMethods.Head];
 
-    public static void Map(IEndpointRouteBuilder app)
+    public static void Map(WebApplication app)
     {
         var started = Stopwatch.StartNew();
-        // Pictures are deterministic, so a painted one is kept; the bound keeps memory flat.
-        var avatars = new ConcurrentDictionary<int, byte[]>();
+        var limiter = app.Services.GetRequiredService<RequestRateLimiter>();
+        app.Use(limiter.InvokeAsync);
 
-        app.MapGet("/health", (SessionRegistry sessions, ServerCounters counters, BalanceLedger ledger, ServerOptions options, TableStats table) =>
+        app.MapMethods("/health", GetAndHead, (SessionRegistry sessions, ServerCounters counters, BalanceLedger ledger, ServerOptions options, TableStats table) =>
             Results.Json(new HealthReport(
                 "ok",
                 sessions.ConnectionCount,
@@ -34,22 +33,15 @@ internal static class HttpEndpoints
                 counters.Snapshot(),
                 new TableReport(table.OpenRooms, table.Seated, table.ShotsAccepted, table.ShotsRefused, table.Catches, table.BossRounds, table.BossWins))));
 
-        app.MapGet("/avatar/{id:int}.png", async (int id, AccountStore accounts, AvatarPainter painter, HttpContext context) =>
+        app.MapMethods("/avatar/{id:int}.png", GetAndHead, async (int id, AccountStore accounts, AvatarCache avatars, HttpContext context) =>
         {
-            if (!avatars.TryGetValue(id, out var png))
+            // Pictures are deterministic; only ids of real accounts are painted (and cached).
+            if (!avatars.Contains(id) && !await accounts.ExistsAsync(id, context.RequestAborted))
             {
-                if (!await accounts.ExistsAsync(id, context.RequestAborted))
-                {
-                    return Results.NotFound();
-                }
-
-                png = painter.PaintPng(id);
-                if (avatars.Count < CachedAvatars)
-                {
-                    avatars.TryAdd(id, png);
-                }
+                return Results.NotFound();
             }
 
+            var png = await avatars.GetAsync(id);
             context.Response.Headers.CacheControl = "public, max-age=86400";
             return Results.Bytes(png, "image/png");
         });

@@ -6,4 +6,7 @@ internal enum ClaimResult
     Claimed,
     AlreadyOnline,
     ServerFull,
+
+    /// <summary>The session's address already has its most logged-in sessions.</summary>
+    AddressFull,
 }

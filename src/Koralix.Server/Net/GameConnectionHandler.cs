@@ -40,8 +40,8 @@ internal sealed partial class GameConnectionHandler(
         registry.Add(session);
         var input = connection.Transport.Input;
         using var stopReading = session.Closing.Register(static state => ((PipeReader)state!).CancelPendingRead(), input);
-        using var idle = new IdleWatch(options.IdleTimeoutSeconds, input.CancelPendingRead);
-        var writer = new SessionWriter(session, _frameWriter, logger).RunAsync(connection.Transport.Output);
+        using var idle = new IdleWatch(options.IdleTimeoutSeconds, options.HelloTimeoutSeconds, input.CancelPendingRead);
+        var writer = new SessionWriter(session, _frameWriter, counters, logger).RunAsync(connection.Transport.Output);
         try
         {
             await ReadLoopAsync(session, input, idle);
@@ -49,7 +49,7 @@ internal sealed partial class GameConnectionHandler(
         catch (ProtocolException e)
         {
             counters.Increment(CounterNames.ProtocolErrors);
-            LogProtocolError(session.PeerAddress, e.Message);
+            LogProtocolError(session.PeerAddress, LogSafe.Text(e.Message));
             session.Close(ByeReasons.Protocol);
         }
         catch (Exception e) when (e is IOException or ConnectionResetException or ConnectionAbortedException or OperationCanceledException)
@@ -75,6 +75,7 @@ internal sealed partial class GameConnectionHandler(
             // The seat goes before the account: a new login of the same account finds it free.
             rooms.SessionEnded(session);
             registry.Remove(session);
+            session.Dispose();
         }
     }
 
@@ -100,11 +101,23 @@ internal sealed partial class GameConnectionHandler(
                     }
 
                     await HandleFrameAsync(session, frame);
+                    if (frame.Kind == FrameKind.Hello)
+                    {
+                        idle.NoteHello();
+                    }
                 }
             }
             finally
             {
                 input.AdvanceTo(buffer.Start, buffer.End);
+            }
+
+            if (idle.FiredBeforeHello && !session.IsClosing)
+            {
+                counters.Increment(CounterNames.HelloTimeouts);
+                LogNoHello(session.PeerAddress, options.HelloTimeoutSeconds);
+                session.Close(ByeReasons.Idle);
+                return;
             }
 
             if (idle.HasFired && !session.IsClosing)
@@ -169,6 +182,9 @@ internal sealed partial class GameConnectionHandler(
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Closing {Peer}: protocol error: {Reason}")]
     private partial void LogProtocolError(string peer, string reason);
+
+    [LoggerMessage(Level = LogLevel.Debug, Message = "Closing {Peer}: no Hello within {Seconds} s")]
+    private partial void LogNoHello(string peer, int seconds);
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Closing {Peer}: idle for {Seconds} s")]
     private partial void LogIdle(string peer, int seconds);

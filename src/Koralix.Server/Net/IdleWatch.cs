@@ -1,42 +1,80 @@
 namespace Koralix.Server.Net;
 
 /// <summary>
-/// Fires once when no frame has arrived for the time-out (real clock). Noting a frame is one
-/// write, so it costs nothing per frame; the timer checks the elapsed time when it wakes and
-/// sleeps again for the rest.
+/// Fires once when a connection has been quiet too long (real clock): when no Hello has come
+/// within the hello time-out of connecting, or no frame at all for the idle time-out. Noting a
+/// frame is one write, so it costs nothing per frame; the timer checks the elapsed time when it
+/// wakes and sleeps again for the rest.
 /// </summary>
 internal sealed class IdleWatch : IDisposable
 {
-    private readonly long _timeoutMs;
+    private readonly long _idleMs;
+    private readonly long _helloMs;
     private readonly Action _onIdle;
     private readonly ITimer? _timer;
-    private long _lastFrame = Environment.TickCount64;
+    private readonly long _start = Environment.TickCount64;
+    private long _lastFrame;
+    private int _greeted;
     private int _fired;
 
-    public IdleWatch(int timeoutSeconds, Action onIdle)
+    /// <param name="idleSeconds">The idle time-out; 0 for none.</param>
+    /// <param name="helloSeconds">The time a new connection has to send Hello; 0 for no limit.</param>
+    public IdleWatch(int idleSeconds, int helloSeconds, Action onIdle)
     {
-        _timeoutMs = timeoutSeconds * 1000L;
+        _idleMs = Math.Max(0, idleSeconds) * 1000L;
+        _helloMs = Math.Max(0, helloSeconds) * 1000L;
+        _lastFrame = _start;
         _onIdle = onIdle;
-        if (timeoutSeconds > 0)
+        var first = NextDue(_start);
+        if (first is { } due)
         {
-            _timer = TimeProvider.System.CreateTimer(_ => Check(), null, TimeSpan.FromMilliseconds(_timeoutMs), Timeout.InfiniteTimeSpan);
+            _timer = TimeProvider.System.CreateTimer(_ => Check(), null, TimeSpan.FromMilliseconds(due), Timeout.InfiniteTimeSpan);
         }
     }
 
     public bool HasFired => Volatile.Read(ref _fired) != 0;
 
+    /// <summary>True when it fired because no Hello came in time.</summary>
+    public bool FiredBeforeHello => HasFired && Volatile.Read(ref _greeted) == 0;
+
     public void NoteFrame() => Volatile.Write(ref _lastFrame, Environment.TickCount64);
+
+    /// <summary>The Hello has come: only the idle time-out applies from now on.</summary>
+    public void NoteHello() => Volatile.Write(ref _greeted, 1);
 
     public void Dispose() => _timer?.Dispose();
 
+    /// <summary>Milliseconds from now until the next deadline, 0 when one has passed, null when there is none.</summary>
+    private long? NextDue(long now)
+    {
+        long? due = null;
+        if (_idleMs > 0)
+        {
+            due = _idleMs - (now - Volatile.Read(ref _lastFrame));
+        }
+
+        if (_helloMs > 0 && Volatile.Read(ref _greeted) == 0)
+        {
+            var hello = _helloMs - (now - _start);
+            due = due is { } d ? Math.Min(d, hello) : hello;
+        }
+
+        return due is { } left ? Math.Max(0, left) : null;
+    }
+
     private void Check()
     {
-        var quiet = Environment.TickCount64 - Volatile.Read(ref _lastFrame);
-        if (quiet < _timeoutMs)
+        var due = NextDue(Environment.TickCount64);
+        if (due is null)
+        {
+            return;
+        }
+
+        if (due > 0)
         {
             try
             {
-                _timer!.Change(TimeSpan.FromMilliseconds(_timeoutMs - quiet), Timeout.InfiniteTimeSpan);
+                _timer!.Change(TimeSpan.FromMilliseconds(due.Value), Timeout.InfiniteTimeSpan);
             }
             catch (ObjectDisposedException)
             {

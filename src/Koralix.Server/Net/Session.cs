@@ -6,6 +6,7 @@ using Koralix.Protocol.Framing;
 using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
+using Koralix.Server.Diagnostics;
 
 namespace Koralix.Server.Net;
 
@@ -15,7 +16,7 @@ namespace Koralix.Server.Net;
 /// interleave, and a client that stops reading fills only its own queue: when that overflows the
 /// session is closed rather than let it hold memory or anyone else up.
 /// </summary>
-public sealed class Session
+public sealed class Session : IDisposable
 {
     private const int MaxRememberedReports = 64;
 
@@ -23,6 +24,7 @@ public sealed class Session
     private readonly ConnectionStateMachine _protocol = new(ProtocolSide.Server);
     private readonly Lock _sendGate = new();
     private readonly CancellationTokenSource _closing = new();
+    private readonly CancellationToken _closingToken;
     private readonly ConcurrentDictionary<string, byte> _reported = new(StringComparer.Ordinal);
     private readonly Action<Session, string> _abort;
     private int _accountId;
@@ -32,13 +34,15 @@ public sealed class Session
         Id = id;
         var ip = remote is IPEndPoint ep ? (ep.Address.IsIPv4MappedToIPv6 ? ep.Address.MapToIPv4() : ep.Address) : null;
         PeerIp = ip?.ToString() ?? "unknown";
-        PeerAddress = remote is IPEndPoint p ? new IPEndPoint(ip!, p.Port).ToString() : remote?.ToString() ?? "unknown";
+        PeerAddress = remote is IPEndPoint p ? new IPEndPoint(ip!, p.Port).ToString() : LogSafe.Text(remote?.ToString() ?? "unknown");
+        LimitKey = ip is null ? "unknown" : AddressKey.For(ip);
         _outgoing = Channel.CreateBounded<Frame>(new BoundedChannelOptions(Math.Max(1, outgoingLimit))
         {
             SingleReader = true,
             FullMode = BoundedChannelFullMode.Wait,
         });
         _abort = abort;
+        _closingToken = _closing.Token;
     }
 
     /// <summary>The connection's id, unique within this server run.</summary>
@@ -49,6 +53,9 @@ public sealed class Session
 
     /// <summary>The peer's IP address as text (IPv4-mapped addresses in IPv4 form).</summary>
     public string PeerIp { get; }
+
+    /// <summary>What per-address limits count this connection under (<see cref="AddressKey"/>).</summary>
+    public string LimitKey { get; }
 
     /// <summary>The logged-in account, or null before login.</summary>
     public int? AccountId
@@ -64,7 +71,7 @@ public sealed class Session
     public bool IsClosing => _closing.IsCancellationRequested;
 
     /// <summary>Cancelled when the session starts closing.</summary>
-    public CancellationToken Closing => _closing.Token;
+    public CancellationToken Closing => _closingToken;
 
     internal ConnectionStateMachine Protocol => _protocol;
 
@@ -145,6 +152,26 @@ public sealed class Session
     /// <summary>True the first time <paramref name="key"/> is reported on this session, so each kind of bad input is logged once.</summary>
     internal bool FirstReport(string key) =>
         _reported.Count < MaxRememberedReports && _reported.TryAdd(key, 0);
+
+    /// <summary>
+    /// Frees the session's own resources once the connection has ended; the session stays
+    /// closed, and whoever still holds it only sees it closing.
+    /// </summary>
+    public void Dispose()
+    {
+        lock (_sendGate)
+        {
+            _protocol.Close();
+            _outgoing.Writer.TryComplete();
+        }
+
+        StopReading();
+        _closing.Dispose();
+        IsDisposed = true;
+    }
+
+    /// <summary>True once <see cref="Dispose"/> has run.</summary>
+    internal bool IsDisposed { get; private set; }
 
     private void StopReading()
     {

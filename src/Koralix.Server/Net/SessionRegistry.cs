@@ -5,12 +5,14 @@ namespace Koralix.Server.Net;
 /// <summary>
 /// Every open connection, and the logged-in sessions by account id (the address book for pushes).
 /// The online check and the capacity check are made together under one lock, so two logins of
-/// the same account, or two logins for the last free place, cannot both pass.
+/// the same account, or two logins for the last free place, cannot both pass. Logged-in sessions
+/// are also counted per address key, so one address cannot take every place.
 /// </summary>
 internal sealed class SessionRegistry
 {
     private readonly ConcurrentDictionary<string, Session> _connections = new(StringComparer.Ordinal);
     private readonly Dictionary<int, Session> _online = new();
+    private readonly Dictionary<string, int> _onlinePerAddress = new(StringComparer.Ordinal);
     private readonly Lock _gate = new();
 
     public int ConnectionCount => _connections.Count;
@@ -35,8 +37,12 @@ internal sealed class SessionRegistry
         Release(session);
     }
 
-    /// <summary>Makes <paramref name="session"/> the one session of <paramref name="accountId"/>.</summary>
-    public ClaimResult TryClaim(Session session, int accountId, int maxUsers)
+    /// <summary>
+    /// Makes <paramref name="session"/> the one session of <paramref name="accountId"/>, unless the
+    /// account is online, the server is full or the session's address has
+    /// <paramref name="maxPerAddress"/> sessions already (0: no per-address limit).
+    /// </summary>
+    public ClaimResult TryClaim(Session session, int accountId, int maxUsers, int maxPerAddress = 0)
     {
         lock (_gate)
         {
@@ -50,7 +56,14 @@ internal sealed class SessionRegistry
                 return ClaimResult.ServerFull;
             }
 
+            var fromAddress = _onlinePerAddress.GetValueOrDefault(session.LimitKey);
+            if (maxPerAddress > 0 && fromAddress >= maxPerAddress)
+            {
+                return ClaimResult.AddressFull;
+            }
+
             _online.Add(accountId, session);
+            _onlinePerAddress[session.LimitKey] = fromAddress + 1;
             session.SetAccount(accountId);
             return ClaimResult.Claimed;
         }
@@ -64,9 +77,27 @@ internal sealed class SessionRegistry
             if (session.AccountId is { } id && _online.TryGetValue(id, out var holder) && ReferenceEquals(holder, session))
             {
                 _online.Remove(id);
+                var fromAddress = _onlinePerAddress.GetValueOrDefault(session.LimitKey);
+                if (fromAddress <= 1)
+                {
+                    _onlinePerAddress.Remove(session.LimitKey);
+                }
+                else
+                {
+                    _onlinePerAddress[session.LimitKey] = fromAddress - 1;
+                }
             }
 
             session.ClearAccount();
+        }
+    }
+
+    /// <summary>Logged-in sessions counted under <paramref name="limitKey"/>.</summary>
+    public int OnlineFrom(string limitKey)
+    {
+        lock (_gate)
+        {
+            return _onlinePerAddress.GetValueOrDefault(limitKey);
         }
     }
 

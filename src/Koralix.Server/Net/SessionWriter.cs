@@ -4,6 +4,7 @@ using Koralix.Protocol.Framing;
 using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
+using Koralix.Server.Diagnostics;
 using Microsoft.AspNetCore.Connections;
 using Microsoft.Extensions.Logging;
 
@@ -12,8 +13,11 @@ namespace Koralix.Server.Net;
 /// <summary>
 /// The one writer of a connection: drains the session's queue into the transport, flushing once
 /// per run of queued frames, and completes the output after a Bye or when the queue is closed.
+/// A frame that cannot be encoded within the frame limit is never half-sent: the peer would
+/// miss an answer it waits for and stay out of step with the server, so the session ends
+/// instead, with Bye "shutdown" in place of the frame (counted; logged once per kind of frame).
 /// </summary>
-internal sealed partial class SessionWriter(Session session, FrameWriter frames, ILogger logger)
+internal sealed partial class SessionWriter(Session session, FrameWriter frames, ServerCounters counters, ILogger logger)
 {
     public async Task RunAsync(PipeWriter output)
     {
@@ -31,8 +35,18 @@ internal sealed partial class SessionWriter(Session session, FrameWriter frames,
                     }
                     catch (ProtocolException e)
                     {
-                        // Nothing was written for it: the frame is dropped, the connection stays sound.
-                        LogDropped(FrameKinds.Describe(frame.Kind), session.PeerAddress, e.Message);
+                        // Nothing was written for it; the connection is still sound enough for a Bye.
+                        counters.Increment(CounterNames.OversizeAnswers);
+                        var what = Describe(frame);
+                        if (counters.Increment(CounterNames.OversizeAnswers + "." + what) == 1)
+                        {
+                            LogOversize(what, session.PeerAddress, LogSafe.Text(e.Message));
+                        }
+
+                        session.CompleteOutgoing();
+                        frames.Write(output, Frames.Bye(ByeReasons.Shutdown));
+                        bye = true;
+                        continue;
                     }
 
                     bye = frame.Kind == FrameKind.Bye;
@@ -55,6 +69,14 @@ internal sealed partial class SessionWriter(Session session, FrameWriter frames,
         }
     }
 
-    [LoggerMessage(Level = LogLevel.Error, Message = "Dropped a {Kind} frame to {Peer}: {Reason}")]
-    private partial void LogDropped(string kind, string peer, string reason);
+    private static string Describe(Frame frame)
+    {
+        var kind = FrameKinds.Describe(frame.Kind);
+        return frame.Kind == FrameKind.Response && frame.Body.TryGetValue(FrameKeys.Command, out var command) && command.Type == ParamType.Text
+            ? kind + " \"" + LogSafe.Text(command.AsUtfString()) + "\""
+            : kind;
+    }
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "Closing {Peer}: a {What} frame did not fit the frame limit ({Reason}); further ones of this kind are only counted")]
+    private partial void LogOversize(string what, string peer, string reason);
 }

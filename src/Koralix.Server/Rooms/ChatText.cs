@@ -1,40 +1,22 @@
-using System.Globalization;
-using System.Text;
 using Koralix.Protocol.Game;
+using Koralix.Server.Zone;
 
 namespace Koralix.Server.Rooms;
 
 /// <summary>
-/// What a chat item may carry. Text is trimmed, loses control and line-breaking characters
-/// (they become spaces) and is cut to the longest length (counted as a reader counts characters,
-/// so a Vietnamese letter with its marks is one); empty text is refused. An emotion must be the
-/// name of one of the emotion pictures.
+/// What a chat item may carry. Text is trimmed; the characters no shown text may contain
+/// (<see cref="PeerTextRules.IsForbidden"/>: controls, line breaks, direction controls and
+/// invisible marks) become spaces; a letter keeps at most
+/// <see cref="PeerTextRules.MaxMarksPerLetter"/> combining marks; and the text is cut to the
+/// longest length (counted as a reader counts characters, so a Vietnamese letter with its marks
+/// is one) and to <see cref="PeerTextRules.BytesPerCharacter"/> UTF-8 bytes per allowed
+/// character, at a letter's boundary. Empty text is refused. An emotion must be the name of one
+/// of the emotion pictures.
 /// </summary>
 internal static class ChatText
 {
     /// <summary>The text to relay, or null when there is nothing to say.</summary>
-    public static string? Clean(string text, int maxLength)
-    {
-        var builder = new StringBuilder(text.Length);
-        foreach (var c in text)
-        {
-            builder.Append(IsBreaking(c) ? ' ' : c);
-        }
-
-        var trimmed = builder.ToString().Trim();
-        if (trimmed.Length == 0)
-        {
-            return null;
-        }
-
-        var info = new StringInfo(trimmed);
-        return info.LengthInTextElements <= maxLength ? trimmed : info.SubstringByTextElements(0, maxLength).TrimEnd();
-    }
+    public static string? Clean(string text, int maxLength) => PeerTextRules.Fit(text, maxLength);
 
     public static bool IsKnownEmotion(string name) => ChatEmotions.IsKnown(name);
-
-    private static bool IsBreaking(char c) =>
-        char.IsControl(c)
-        || CharUnicodeInfo.GetUnicodeCategory(c) is UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator
-        || c is >= '\u202A' and <= '\u202E' or >= '\u2066' and <= '\u2069';
 }

@@ -90,7 +90,7 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
             return;
         }
 
-        var account = new SeatAccount(record.Id, record.DisplayName, _endpoints.AvatarUrl(record.Id), record.Money, record.IsVip, record.HasToppedUp);
+        var account = new SeatAccount(record.Id, Zone.DisplayNameRules.Shown(record.DisplayName), _endpoints.AvatarUrl(record.Id), record.Money, record.IsVip, record.HasToppedUp);
         lock (_gate)
         {
             if (_stopped || session.IsClosing || session.AccountId != accountId)

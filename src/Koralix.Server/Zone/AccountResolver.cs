@@ -6,14 +6,18 @@ namespace Koralix.Server.Zone;
 /// <summary>
 /// Finds the account a login names, registering it when the rules allow: a device login
 /// registers with the typed display name; a social login only with a verified token, under the
-/// token's name. Returns the account, or the refusal.
+/// token's name; either only while the address (the limit key given to
+/// <see cref="ResolveAsync"/>) has new accounts left for this hour. Returns the account, or the refusal.
 /// </summary>
 internal sealed class AccountResolver(
     AccountStore accounts,
     ISocialTokenVerifier tokens,
-    AccountRegistration registration)
+    AccountRegistration registration,
+    RegistrationLimiter limiter)
 {
-    public async Task<(AccountRecord? Account, LoginAttempt? Refusal, bool Registered)> ResolveAsync(LoginRequest request, GameSettings settings, long nowMs)
+    private static readonly LoginAttempt TooManyNewAccounts = LoginAttempt.Refuse(LoginErrorCodes.Refused, "too many new accounts from this address");
+
+    public async Task<(AccountRecord? Account, LoginAttempt? Refusal, bool Registered)> ResolveAsync(LoginRequest request, GameSettings settings, long nowMs, string limitKey)
     {
         if (!string.Equals(request.UserName, request.IdConnect, StringComparison.Ordinal) || !IsAcceptableIdentity(request.IdConnect))
         {
@@ -39,6 +43,11 @@ internal sealed class AccountResolver(
                 if (name is null)
                 {
                     return (null, LoginAttempt.Refuse(LoginErrorCodes.NoAccount, "display name not acceptable"), false);
+                }
+
+                if (!limiter.TryReserve(limitKey, nowMs))
+                {
+                    return (null, TooManyNewAccounts, false);
                 }
 
                 return (await registration.RegisterAsync(AccountKind.Device, request.IdConnect, name, settings, nowMs), null, true);
@@ -68,6 +77,11 @@ internal sealed class AccountResolver(
                 if (name is null)
                 {
                     return (null, LoginAttempt.Refuse(LoginErrorCodes.NoAccount, "display name not acceptable"), false);
+                }
+
+                if (!limiter.TryReserve(limitKey, nowMs))
+                {
+                    return (null, TooManyNewAccounts, false);
                 }
 
                 return (await registration.RegisterAsync(AccountKind.Social, identity, name, settings, nowMs), null, true);

@@ -1,16 +1,20 @@
 using System.Globalization;
+using System.Text;
 
 namespace Koralix.Server.Zone;
 
 /// <summary>
 /// What a display name may be: trimmed, 2 to 24 characters (as a reader counts them, so a
-/// Vietnamese letter with its marks is one), and free of control, line-breaking and
-/// direction-override characters, which could break or disguise other players' views.
+/// Vietnamese letter with its marks is one), at most <see cref="MaxBytes"/> bytes of UTF-8 and
+/// <see cref="PeerTextRules.MaxMarksPerLetter"/> marks per letter, and free of the characters
+/// of <see cref="PeerTextRules.IsForbidden"/>. The bytes bound what a name costs in every
+/// message that carries it: four seats of the longest names stay a small part of a frame.
 /// </summary>
 internal static class DisplayNameRules
 {
     public const int MinLength = 2;
     public const int MaxLength = 24;
+    public const int MaxBytes = MaxLength * PeerTextRules.BytesPerCharacter;
 
     /// <summary>The trimmed name, or null when it breaks a rule.</summary>
     public static string? Normalize(string? name)
@@ -21,25 +25,37 @@ internal static class DisplayNameRules
         }
 
         var trimmed = name.Trim();
-        if (trimmed.Length == 0)
+        if (trimmed.Length == 0 || trimmed.Length > MaxBytes || Encoding.UTF8.GetByteCount(trimmed) > MaxBytes)
         {
             return null;
         }
 
         foreach (var c in trimmed)
         {
-            if (IsForbidden(c))
+            if (PeerTextRules.IsForbidden(c))
             {
                 return null;
             }
         }
 
-        var length = new StringInfo(trimmed).LengthInTextElements;
+        var length = 0;
+        var letters = StringInfo.GetTextElementEnumerator(trimmed);
+        while (letters.MoveNext())
+        {
+            if (PeerTextRules.MarksIn(letters.GetTextElement()) > PeerTextRules.MaxMarksPerLetter)
+            {
+                return null;
+            }
+
+            length++;
+        }
+
         return length is >= MinLength and <= MaxLength ? trimmed : null;
     }
 
-    private static bool IsForbidden(char c) =>
-        char.IsControl(c)
-        || CharUnicodeInfo.GetUnicodeCategory(c) is UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator
-        || c is >= '\u202A' and <= '\u202E' or >= '\u2066' and <= '\u2069' or '\u200E' or '\u200F';
+    /// <summary>
+    /// A stored name as it may be shown: names registered before these rules (or written into
+    /// the database by hand) are made fit rather than sent in every message as they are.
+    /// </summary>
+    public static string Shown(string stored) => Normalize(stored) ?? PeerTextRules.Fit(stored, MaxLength) ?? "?";
 }

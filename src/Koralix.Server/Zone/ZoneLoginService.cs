@@ -62,7 +62,7 @@ internal sealed partial class ZoneLoginService(
         }
 
         counters.Increment(CounterNames.LoginRefused(attempt.Code));
-        LogRefused(attempt.Code, attempt.Message, session.PeerAddress, LogSafe.Identity(userName));
+        LogRefused(attempt.Code, LogSafe.Text(attempt.Message), session.PeerAddress, LogSafe.Identity(userName));
         session.SendFrame(Frames.LoginError(attempt.Code, attempt.Message));
         if (++session.RefusedLogins >= options.MaxLoginAttemptsPerConnection)
         {
@@ -91,7 +91,7 @@ internal sealed partial class ZoneLoginService(
         }
 
         var settings = GameSettings.From(await settingsStore.GetAllAsync(), options);
-        var (account, refusal, _) = await resolver.ResolveAsync(request, settings, calendar.NowMilliseconds);
+        var (account, refusal, _) = await resolver.ResolveAsync(request, settings, calendar.NowMilliseconds, session.LimitKey);
         if (account is null)
         {
             return refusal!;
@@ -102,8 +102,10 @@ internal sealed partial class ZoneLoginService(
             return LoginAttempt.Refuse(LoginErrorCodes.Banned, "account banned", account.Id);
         }
 
-        switch (registry.TryClaim(session, account.Id, options.MaxUsers))
+        switch (registry.TryClaim(session, account.Id, options.MaxUsers, options.MaxSessionsPerAddress))
         {
+            case ClaimResult.AddressFull:
+                return LoginAttempt.Refuse(LoginErrorCodes.ServerFull, "too many sessions from this address", account.Id);
             case ClaimResult.AlreadyOnline:
                 return LoginAttempt.Refuse(LoginErrorCodes.AlreadyOnline, "account already online", account.Id);
             case ClaimResult.ServerFull:
@@ -133,7 +135,7 @@ internal sealed partial class ZoneLoginService(
 
         return new ParamObject(10)
             .PutInt(KeyParam.ID_USER, account.Id)
-            .PutUtfString(KeyParam.NAME_USER, account.DisplayName)
+            .PutUtfString(KeyParam.NAME_USER, DisplayNameRules.Shown(account.DisplayName))
             .PutUtfString(KeyParam.URL_AVATAR_USER, endpoints.AvatarUrl(account.Id))
             .PutLong(KeyParam.MONEY, balance)
             .PutInt(FishingZone.NumAds, adsToday)
