@@ -9,8 +9,8 @@ internal sealed record LoadOptions
         Usage: Koralix.LoadGen [options]
           --players N     bots (default 1000, at most 5000); they fill rooms of 4
           --seconds S     length of the shooting phase (default 30, at most 600)
-          --rate R        shots per second of each bot (default 5, the client's held-fire rate and the table's
-                          pace; at most 6, to see shots over the pace refused)
+          --rate R        shots per second of each bot (default 5, the client's held-fire rate; the
+                          table's pace is one per 0.15 s; at most 20, to see shots over the pace refused)
           --hits H        share of its own bullets a bot reports as a hit (default 1; 0: every shot
                           misses, as when a player holds fire at open water and the bullets fly out)
           --server MODE   in-process (default: GameServer.StartAsync, temporary data folder),
@@ -46,7 +46,7 @@ internal sealed record LoadOptions
             {
                 "--players" => o with { Players = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 1, 5000) },
                 "--seconds" => o with { Seconds = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 1, 600) },
-                "--rate" => o with { Rate = Math.Clamp(double.Parse(Next(), CultureInfo.InvariantCulture), 0.1, 6) },
+                "--rate" => o with { Rate = Math.Clamp(double.Parse(Next(), CultureInfo.InvariantCulture), 0.1, 20) },
                 "--hits" => o with { Hits = Math.Clamp(double.Parse(Next(), CultureInfo.InvariantCulture), 0, 1) },
                 "--server" => o with { Server = Mode(Next()) },
                 "--port" => o with { Port = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 1, 65535) },
