@@ -96,6 +96,35 @@ public abstract class EndToEndTest : IAsyncLifetime
         return condition();
     }
 
+    /// <summary>
+    /// Like <see cref="RunUntil"/>, but a round of frames runs only when real time has caught up
+    /// with the games' time. The server's fish swim in real time and the games' on their stepped
+    /// clocks; run flat out, the games would see every fish swim off long before the server does.
+    /// Used where a game must hit what the server sees.
+    /// </summary>
+    protected bool RunPaced(Func<bool> condition, double seconds = 20)
+    {
+        var watch = Stopwatch.StartNew();
+        var rounds = 0;
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition())
+            {
+                return true;
+            }
+            if (watch.Elapsed.TotalSeconds >= rounds * Game.FrameSeconds)
+            {
+                foreach (var game in games)
+                {
+                    game.RunFrame();
+                }
+                rounds++;
+            }
+            Thread.Sleep(1);
+        }
+        return condition();
+    }
+
     public virtual async Task DisposeAsync()
     {
         foreach (var game in games)

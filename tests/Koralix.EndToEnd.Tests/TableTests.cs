@@ -34,6 +34,8 @@ public sealed class TableTests : EndToEndTest
         return GameManager.instance!;
     }
 
+    private static bool OnScreen(Fish f) => !f.IsCaught && Math.Abs(f.Transform.Position.X) < 6 && Math.Abs(f.Transform.Position.Y) < 4;
+
     [Fact]
     public void Two_games_in_one_process_each_with_its_own_controllers_see_each_others_seats_shots_catches_balances_and_leaving()
     {
@@ -60,24 +62,25 @@ public sealed class TableTests : EndToEndTest
         Assert.Equal("Thuyền Trưởng", b.players[a.MyOrder].NamePlayer);
         Assert.Equal(idA, b.players[a.MyOrder].IdPlayer);
 
-        // the second game aims at a fish and fires, one shot at a time, until its bullet catches one
+        // the second game aims at a fish on screen and fires, one shot at a time, until its bullet catches
+        // one; stepped at the pace of real time, so the games' fish are where the server's are
         Fish? caught = null;
         for (var shot = 0; shot < 20 && caught == null; shot++)
         {
+            RunPaced(() => second.Run(() => b.listFish.Any(OnScreen)), seconds: 5);
             second.Run(() =>
             {
-                var target = b.listFish.FirstOrDefault(f => !f.IsCaught && Math.Abs(f.Transform.Position.X) < 6 && Math.Abs(f.Transform.Position.Y) < 4);
-                var at = target?.Transform.Position ?? Vector3.Zero;
+                var at = b.listFish.FirstOrDefault(OnScreen)?.Transform.Position ?? Vector3.Zero;
                 second.PointerMove(second.World.Screen.WorldToCanvas(new Vector2(at.X, at.Y)));
                 second.RunFrame();
                 b.OnAquarium();
             });
-            RunUntil(() => second.Run(() => b.listFish.Any(f => f.IsCaught)), seconds: 3);
+            RunPaced(() => second.Run(() => b.listFish.Any(f => f.IsCaught)), seconds: 3);
             caught = second.Run(() => b.listFish.FirstOrDefault(f => f.IsCaught));
         }
         Assert.NotNull(caught);
         // the first game shows the same catch
-        Assert.True(RunUntil(() => a.GetFish(caught.idFish) is null or { IsCaught: true }), "the first game showed no catch");
+        Assert.True(RunPaced(() => a.GetFish(caught.idFish) is { IsCaught: true }, seconds: 5), "the first game showed no catch");
         // both screens agree on the catcher's balance, and it is the balance the server stored for it
         Assert.True(RunUntil(() => a.players[b.MyOrder].MoneyPlayer == b.MyPlayer().MoneyPlayer), "the balances differ");
         Assert.Equal(b.MyPlayer().MoneyPlayer, second.Run(() => Global.userLogin.Money));
