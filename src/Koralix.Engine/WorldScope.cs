@@ -6,20 +6,20 @@ namespace Koralix.Engine;
 /// </summary>
 public readonly struct WorldScope : IDisposable
 {
-    private readonly World? previous;
-    private readonly bool changed;
+    private readonly World? _previous;
+    private readonly bool _changed;
 
     internal WorldScope(World? previous, bool changed)
     {
-        this.previous = previous;
-        this.changed = changed;
+        _previous = previous;
+        _changed = changed;
     }
 
     public void Dispose()
     {
-        if (changed)
+        if (_changed)
         {
-            World.SetCurrent(previous);
+            World.SetCurrent(_previous);
         }
     }
 }

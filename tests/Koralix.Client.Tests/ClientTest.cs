@@ -11,12 +11,12 @@ namespace Koralix.Client.Tests;
 /// </summary>
 public abstract class ClientTest : IDisposable
 {
-    private readonly WorldScope running;
+    private readonly WorldScope _running;
 
     protected ClientTest()
     {
         Host = new HeadlessHost();
-        running = Host.Enter();
+        _running = Host.Enter();
         Host.World.Error += (where, ex) => Errors.Add($"{where}: {ex}");
         // no test reaches a network unless it asks to: connections are recording fakes
         GameApp.Attach(Host.World, () => new RecordingConnection());
@@ -46,7 +46,7 @@ public abstract class ClientTest : IDisposable
     public virtual void Dispose()
     {
         GameApp.Detach(Host.World);
-        running.Dispose();
+        _running.Dispose();
         GC.SuppressFinalize(this);
     }
 }
