@@ -83,6 +83,8 @@ public class TableFrameBenchmark
     public void Setup()
     {
         host = new HeadlessHost();
+        // the benchmark's thread runs this one game; a measured frame then finds its world current already
+        host.World.Enter();
         GameApp.Attach(host.World, () => new QuietConnection());
         SoundManager.Create(host.World);
         SmartFoxConnection.Connection = new QuietConnection();
@@ -106,6 +108,7 @@ public class TableFrameBenchmark
     [IterationSetup]
     public void TopUp()
     {
+        using var running = host.Enter();
         var game = GameManager.instance!;
         while (game.listFish.Count < 150)
         {

@@ -82,6 +82,8 @@ else
 }
 
 var world = new World(services, clock);
+// the window runs one game: its world is the current one for the rest of the run
+using var running = world.Enter();
 GameApp.Attach(world);
 ServerDefine.Configure(servers);
 world.Scenes.LoadNow(Scenes.SCENECE_LOGIN);

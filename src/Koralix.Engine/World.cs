@@ -39,6 +39,7 @@ public sealed partial class World
         Events = new EventSystem(this);
         Scenes = new SceneManager(this);
         Resources = new Resources();
+        Registry = new WorldRegistry(this);
         // made once: a method group turned into a delegate allocates at every use
         processEvents = Events.Process;
         updateTweens = Tweens.Update;
@@ -63,6 +64,9 @@ public sealed partial class World
 
     public Resources Resources { get; }
 
+    /// <summary>What this world holds one of per type (the game's controllers and session state).</summary>
+    public WorldRegistry Registry { get; }
+
     public DebugLog Log => Services.Log;
 
     internal RoutineScheduler Routines { get; }
@@ -79,6 +83,7 @@ public sealed partial class World
     /// <summary>Tells the game the application ends now (the window is closing).</summary>
     public void NotifyQuitting()
     {
+        using var running = Enter();
         try
         {
             Quitting?.Invoke();
@@ -118,6 +123,8 @@ public sealed partial class World
     /// <summary>Builds a fresh object from a template, placed under the parent at the given local position and rotation.</summary>
     public GameObject Instantiate(Template template, Transform? parent = null, System.Numerics.Vector3? position = null, float? rotationZ = null, bool worldSpace = false)
     {
+        // a template's builder may reach the game's statics: they must see this world
+        using var running = Enter();
         var go = Create(template.Name, parent, template.IsUi || parent is UI.RectTransform);
         if (position is { } p)
         {
@@ -194,6 +201,8 @@ public sealed partial class World
     /// <summary>Runs one frame of the loop with the given elapsed seconds (unscaled).</summary>
     public void Step(float deltaSeconds)
     {
+        // whatever runs in the frame (components, routines, handlers, scene builders) sees this world as current
+        using var running = Enter();
         inFrame = true;
         try
         {
@@ -281,6 +290,8 @@ public sealed partial class World
 
     internal void SafeCall(Component c, Action<Component> call)
     {
+        // life-cycle calls may come from outside a frame (a test building a scene); they run in their world
+        using var running = Enter();
         try
         {
             call(c);

@@ -2,17 +2,21 @@ using Koralix.Client.App;
 using Koralix.Engine;
 using Koralix.Engine.Headless;
 
-// controllers publish themselves in static instances, so client tests run one at a time
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Koralix.Client.Tests;
 
-/// <summary>A fresh headless game per test: the world stepped at 30 frames a second, with the game's art, templates and scenes.</summary>
+/// <summary>
+/// A fresh headless game per test: the world stepped at 30 frames a second, with the game's art,
+/// templates and scenes. The test's code runs inside the game: its world is current from the
+/// constructor to the end of the test, so the game's statics answer for this test's world only.
+/// </summary>
 public abstract class ClientTest : IDisposable
 {
+    private readonly WorldScope _running;
+
     protected ClientTest()
     {
         Host = new HeadlessHost();
+        _running = Host.Enter();
         Host.World.Error += (where, ex) => Errors.Add($"{where}: {ex}");
         // no test reaches a network unless it asks to: connections are recording fakes
         GameApp.Attach(Host.World, () => new RecordingConnection());
@@ -42,6 +46,7 @@ public abstract class ClientTest : IDisposable
     public virtual void Dispose()
     {
         GameApp.Detach(Host.World);
+        _running.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -1,25 +1,35 @@
 using System.Diagnostics;
 using Koralix.Client.App;
 using Koralix.Client.Net;
+using Koralix.Engine;
 using Koralix.Engine.Headless;
 using Koralix.Server;
-
-// the game client publishes its controllers in statics, so one headless game runs at a time
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Koralix.EndToEnd.Tests;
 
 /// <summary>
-/// The real server on an ephemeral loopback port and a headless game that talks to it over real
-/// TCP. Game time is stepped a frame at a time; between frames the test lets the network catch up.
+/// The real server on an ephemeral loopback port and headless games that talk to it over real TCP,
+/// each game a world of its own in this process. Game time is stepped a frame at a time, every game
+/// in turn; between rounds the test lets the network catch up. The test's own code runs inside the
+/// first game (<see cref="Game"/>); it reads another game through that game's Run or Enter.
 /// </summary>
 public abstract class EndToEndTest : IAsyncLifetime
 {
     private readonly DirectoryInfo data = Directory.CreateTempSubdirectory("koralix-e2e-");
+    private readonly List<HeadlessHost> _games = new();
+    private readonly WorldScope _running;
+
+    protected EndToEndTest()
+    {
+        Game = NewGame();
+        // made current here, in the constructor, so the test method's flow starts inside the first game
+        _running = Game.Enter();
+    }
 
     protected GameServer Server { get; private set; } = null!;
 
-    protected HeadlessHost Game { get; private set; } = null!;
+    /// <summary>The first game; the test's code runs inside it.</summary>
+    protected HeadlessHost Game { get; }
 
     protected List<string> Errors { get; } = new();
 
@@ -28,12 +38,10 @@ public abstract class EndToEndTest : IAsyncLifetime
         var options = new ServerOptions { Port = 0, HttpPort = 0, DataFolder = data.FullName, LogToFile = false };
         Configure(options);
         Server = await GameServer.StartAsync(options);
-        Game = NewGame();
-        ServerDefine.Configure(new[]
+        foreach (var game in _games)
         {
-            new SeverConnect("127.0.0.1", Server.GamePort, Server.HttpPort, "Fishing"),
-            new SeverConnect("127.0.0.1", Server.GamePort, Server.HttpPort, "Fishing"),
-        });
+            game.Run(UseTheServer);
+        }
     }
 
     /// <summary>Settings of the server a test class wants.</summary>
@@ -41,7 +49,7 @@ public abstract class EndToEndTest : IAsyncLifetime
     {
     }
 
-    /// <summary>A fresh headless game bound to the client's statics.</summary>
+    /// <summary>A fresh headless game in a world of its own, with its own device, pointed at the server once it runs.</summary>
     protected HeadlessHost NewGame(string deviceId = "e2e-device")
     {
         var host = new HeadlessHost(clock => new Koralix.Engine.Platform.EngineServices
@@ -49,12 +57,27 @@ public abstract class EndToEndTest : IAsyncLifetime
             Audio = new Koralix.Engine.Platform.HeadlessAudioDevice(() => clock.Now),
             DeviceId = new Koralix.Engine.Platform.FixedDeviceId(deviceId),
         });
-        host.World.Error += (where, ex) => Errors.Add($"{where}: {ex}");
+        host.World.Error += (where, ex) => Errors.Add($"{deviceId} {where}: {ex}");
         GameApp.Attach(host.World);
+        if (Server != null)
+        {
+            host.Run(UseTheServer);
+        }
+        _games.Add(host);
         return host;
     }
 
-    /// <summary>Runs frames until the condition holds, giving the network a moment between frames; false after the real-time limit.</summary>
+    // the game's server list: the test's server, twice (the usual two-entry set-up)
+    private void UseTheServer() => ServerDefine.Configure(new[]
+    {
+        new SeverConnect("127.0.0.1", Server.GamePort, Server.HttpPort, "Fishing"),
+        new SeverConnect("127.0.0.1", Server.GamePort, Server.HttpPort, "Fishing"),
+    });
+
+    /// <summary>
+    /// Runs a frame of every game in turn until the condition holds, giving the network a moment
+    /// between rounds; false after the real-time limit. The condition runs in the caller's current game.
+    /// </summary>
     protected bool RunUntil(Func<bool> condition, double seconds = 20)
     {
         var watch = Stopwatch.StartNew();
@@ -64,7 +87,39 @@ public abstract class EndToEndTest : IAsyncLifetime
             {
                 return true;
             }
-            Game.RunFrame();
+            foreach (var game in _games)
+            {
+                game.RunFrame();
+            }
+            Thread.Sleep(1);
+        }
+        return condition();
+    }
+
+    /// <summary>
+    /// Like <see cref="RunUntil"/>, but a round of frames runs only when real time has caught up
+    /// with the games' time. The server's fish swim in real time and the games' on their stepped
+    /// clocks; run flat out, the games would see every fish swim off long before the server does.
+    /// Used where a game must hit what the server sees.
+    /// </summary>
+    protected bool RunPaced(Func<bool> condition, double seconds = 20)
+    {
+        var watch = Stopwatch.StartNew();
+        var rounds = 0;
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition())
+            {
+                return true;
+            }
+            if (watch.Elapsed.TotalSeconds >= rounds * Game.FrameSeconds)
+            {
+                foreach (var game in _games)
+                {
+                    game.RunFrame();
+                }
+                rounds++;
+            }
             Thread.Sleep(1);
         }
         return condition();
@@ -72,7 +127,11 @@ public abstract class EndToEndTest : IAsyncLifetime
 
     public virtual async Task DisposeAsync()
     {
-        GameApp.Detach(Game.World);
+        foreach (var game in _games)
+        {
+            GameApp.Detach(game.World);
+        }
+        _running.Dispose();
         await Server.DisposeAsync();
         data.Delete(recursive: true);
     }

@@ -3,6 +3,7 @@ using Koralix.Client.App;
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
 using Koralix.Client.Table;
+using Koralix.Engine.Headless;
 using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
 using Koralix.Protocol.State;
@@ -11,65 +12,124 @@ using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.EndToEnd.Tests;
 
-/// <summary>A headless game and a second player at one table of the real server.</summary>
+/// <summary>Players at one table of the real server: two real games in this process, and a protocol-level player.</summary>
 public sealed class TableTests : EndToEndTest
 {
     // every hit catches, so a catch can be watched on both screens
     protected override void Configure(Koralix.Server.ServerOptions options) => options.Table.ForcedCatchChance = 1;
 
-    private void GameSitsDown()
+    /// <summary>Logs a game in as a newcomer with a name and takes it to a table; runs inside that game.</summary>
+    private GameManager SitDown(HeadlessHost game, string name)
     {
-        Game.World.Scenes.LoadNow(Scenes.SCENECE_LOGIN);
-        Assert.True(RunUntil(() => SFSConnection.instance?.sfConnectObj is { IsConnected: true }), "no connection");
+        using var inside = game.Enter();
+        game.World.Scenes.LoadNow(Scenes.SCENECE_LOGIN);
+        Assert.True(RunUntil(() => SFSConnection.instance?.sfConnectObj is { IsConnected: true }), $"{name}: no connection");
         LoginManager.instance!.OnLoginDevice();
-        Assert.True(RunUntil(() => SFSConnection.instance!.PanelAddNameLogin!.ActiveSelf), "no name asked");
-        SFSConnection.instance!.inputName!.Text = "Thuyền Trưởng";
+        Assert.True(RunUntil(() => SFSConnection.instance!.PanelAddNameLogin!.ActiveSelf), $"{name}: no name asked");
+        SFSConnection.instance!.inputName!.Text = name;
         SFSConnection.instance.Register();
-        Assert.True(RunUntil(() => Game.World.Scenes.ActiveScene == "Home" && HomeController.instance != null), "no lobby");
+        Assert.True(RunUntil(() => game.World.Scenes.ActiveScene == "Home" && HomeController.instance != null), $"{name}: no lobby");
         HomeController.instance!.PlayerJoinRoom(0);
-        Assert.True(RunUntil(() => Game.World.Scenes.ActiveScene == "GamePlay" && GameManager.instance is { isStartGame: true }), "no table");
+        Assert.True(RunUntil(() => game.World.Scenes.ActiveScene == "GamePlay" && GameManager.instance is { isStartGame: true }), $"{name}: no table");
+        return GameManager.instance!;
+    }
+
+    private static bool OnScreen(Fish f) => !f.IsCaught && Math.Abs(f.Transform.Position.X) < 6 && Math.Abs(f.Transform.Position.Y) < 4;
+
+    [Fact]
+    public void Two_games_in_one_process_each_with_its_own_controllers_see_each_others_seats_shots_catches_balances_and_leaving()
+    {
+        var second = NewGame("e2e-second-device");
+        var a = SitDown(Game, "Thuyền Trưởng");
+        var b = SitDown(second, "Thủy Thủ");
+
+        // each game has its own controllers, session and connection, and reads only its own
+        Assert.Same(Game.World, a.World);
+        Assert.Same(second.World, b.World);
+        Assert.Same(b, second.Run(() => GameManager.instance));
+        Assert.Same(a, GameManager.instance);
+        var idA = Global.userLogin.IdUser;
+        var idB = second.Run(() => Global.userLogin.IdUser);
+        Assert.NotEqual(idA, idB);
+        Assert.NotSame(SmartFoxConnection.Connection, second.Run(() => SmartFoxConnection.Connection));
+        Assert.NotEqual(a.MyOrder, b.MyOrder);
+
+        // each sees the other sitting, under the other's name and account
+        Assert.True(RunUntil(() => a.players[b.MyOrder].UI!.ActiveSelf), "the second game's seat stayed empty on the first");
+        Assert.Equal("Thủy Thủ", a.players[b.MyOrder].NamePlayer);
+        Assert.Equal(idB, a.players[b.MyOrder].IdPlayer);
+        Assert.True(b.players[a.MyOrder].UI!.ActiveSelf);
+        Assert.Equal("Thuyền Trưởng", b.players[a.MyOrder].NamePlayer);
+        Assert.Equal(idA, b.players[a.MyOrder].IdPlayer);
+
+        // the second game aims at a fish on screen and fires, one shot at a time, until its bullet catches
+        // one; stepped at the pace of real time, so the games' fish are where the server's are
+        Fish? caught = null;
+        for (var shot = 0; shot < 20 && caught == null; shot++)
+        {
+            RunPaced(() => second.Run(() => b.listFish.Any(OnScreen)), seconds: 5);
+            second.Run(() =>
+            {
+                var at = b.listFish.FirstOrDefault(OnScreen)?.Transform.Position ?? Vector3.Zero;
+                second.PointerMove(second.World.Screen.WorldToCanvas(new Vector2(at.X, at.Y)));
+                second.RunFrame();
+                b.OnAquarium();
+            });
+            RunPaced(() => second.Run(() => b.listFish.Any(f => f.IsCaught)), seconds: 3);
+            caught = second.Run(() => b.listFish.FirstOrDefault(f => f.IsCaught));
+        }
+        Assert.NotNull(caught);
+        // the first game shows the same catch
+        Assert.True(RunPaced(() => a.GetFish(caught.idFish) is { IsCaught: true }, seconds: 5), "the first game showed no catch");
+        // both screens agree on the catcher's balance, and it is the balance the server stored for it
+        Assert.True(RunUntil(() => a.players[b.MyOrder].MoneyPlayer == b.MyPlayer().MoneyPlayer), "the balances differ");
+        Assert.Equal(b.MyPlayer().MoneyPlayer, second.Run(() => Global.userLogin.Money));
+
+        // the first game fires: the second game sees its new balance
+        var aBefore = a.MyPlayer().MoneyPlayer;
+        a.OnAquarium();
+        Assert.True(RunUntil(() => b.players[a.MyOrder].MoneyPlayer < aBefore), "the first game's shot did not reach the second");
+        Assert.Equal(a.MyPlayer().MoneyPlayer, b.players[a.MyOrder].MoneyPlayer);
+
+        // leaving frees the seat on the other's screen, and the one who left is in its lobby
+        second.Run(b.LeaveRoom);
+        Assert.True(RunUntil(() => !a.players[b.MyOrder].UI!.ActiveSelf), "the seat was not freed");
+        Assert.True(RunUntil(() => second.World.Scenes.ActiveScene == "Home"), "the second game did not reach its lobby");
+        Assert.Equal(Scenes.SCENCE_GAME_PLAY, Scenes.CURRENTSCENE);
+        Assert.Equal(Scenes.SCENCE_HOME, second.Run(() => Scenes.CURRENTSCENE));
+        Assert.Empty(Errors);
     }
 
     [Fact]
-    public void Two_players_see_each_others_seats_shots_balances_catches_and_leaving()
+    public void A_protocol_player_finds_the_game_in_its_join_data_and_each_sees_the_others_shots()
     {
-        GameSitsDown();
-        var game = GameManager.instance!;
+        var game = SitDown(Game, "Thuyền Trưởng");
         using var bot = new Bot(Server.GamePort);
         bot.LogInAndSit("e2e-bot", "Người Máy");
 
         // the game sees the bot arrive, and the bot's join data holds the game's player
         Assert.True(RunUntil(() => game.players[bot.Order].UI!.ActiveSelf), "the bot's seat stayed empty");
         Assert.Equal("Người Máy", game.players[bot.Order].NamePlayer);
-        var join = bot.Messages.First(m => m.Cmd == "PlayerJoinRoom").P;
-        var seated = join.GetParamArray("Players");
+        var seated = bot.Messages.First(m => m.Cmd == "PlayerJoinRoom").P.GetParamArray("Players");
         Assert.Equal(2, seated.Count);
+        Assert.Contains(Enumerable.Range(0, seated.Count), i => seated.GetParamObject(i).GetInt("IdUser") == Global.userLogin.IdUser);
 
         // the bot fires: the game draws the bullet and the bot's new balance
         var before = game.players[bot.Order].MoneyPlayer;
         bot.Send("PlayerBuller", new ParamObject().PutInt("TypeBullet", 0).PutFloat("x", 0).PutFloat("y", 0).PutFloat("z", 0).PutInt("OrderUser", bot.Order));
         Assert.True(RunUntil(() => game.players[bot.Order].MoneyPlayer < before), "the bot's shot never showed");
-        Assert.True(bot.Until(() => bot.Messages.Any(m => m.Cmd == "PlayerBuller")));
 
         // the game fires: the bot sees the echo with the game's seat and balance
         game.OnAquarium();
         Assert.True(bot.Until(() => bot.Messages.Any(m => m.Cmd == "PlayerBuller" && m.P.GetParamObject("InfoPlayer").GetInt("OrderUser") == game.MyOrder)), "the game's shot did not reach the bot");
-
-        // the bot's bullet hits a fish both can see: the catch shows on the game and reaches the bot
-        var echo = bot.Messages.First(m => m.Cmd == "PlayerBuller" && m.P.GetParamObject("InfoPlayer").GetInt("OrderUser") == bot.Order).P;
         Assert.True(RunUntil(() =>
         {
             bot.Pump();
-            return bot.Messages.Any(m => m.Cmd == "CreateFish" && game.GetFish(m.P.GetInt("IdFish")) != null);
-        }), "no fish seen by both");
-        var fishId = bot.Messages.Where(m => m.Cmd == "CreateFish").Select(m => m.P.GetInt("IdFish")).First(id => game.GetFish(id) != null);
-        bot.Send("PlayerShootFish", new ParamObject().PutInt("IdBullet", echo.GetInt("IdBullet")).PutInt("IdFish", fishId));
-        Assert.True(bot.Until(() => bot.Messages.Any(m => m.Cmd == "PlayerEatFish" && m.P.GetInt("IdFish") == fishId)), "the bot saw no catch");
-        Assert.True(RunUntil(() => game.GetFish(fishId) is null or { IsCaught: true }), "the game showed no catch");
-        var win = bot.Messages.First(m => m.Cmd == "PlayerEatFish").P;
-        Assert.True(RunUntil(() => game.players[bot.Order].MoneyPlayer == win.GetParamObject("InfoPlayer").GetLong("MoneyUser")), "the catcher's balance differs");
+            return bot.Messages.Last(m => m.Cmd == "PlayerBuller" && m.P.GetParamObject("InfoPlayer").GetInt("OrderUser") == game.MyOrder).P
+                .GetParamObject("InfoPlayer").GetLong("MoneyUser") == game.MyPlayer().MoneyPlayer;
+        }), "the bot saw another balance");
 
-        // leaving frees the seat on the other's screen
+        // leaving frees the seat on the game's screen
         bot.Send("PlayerLeaveRoom", new ParamObject());
         Assert.True(RunUntil(() => !game.players[bot.Order].UI!.ActiveSelf), "the seat was not freed");
         Assert.Empty(Errors);

@@ -7,56 +7,49 @@ namespace Koralix.Client.App;
 /// <summary>
 /// The running game's world, reachable from the static operations the game keeps (scene changes,
 /// the loading indicator, picture downloads), and where new server connections come from.
-/// Set once by the window or by a headless run.
+/// The running world is the current one (<see cref="Engine.World.Current"/>): the window's, or that
+/// of whichever headless host runs a frame or a call, so several games can run in one process.
 /// </summary>
 public static class GameApp
 {
-    private static World? world;
-    private static Func<IGameConnection> connections = static () => new GameConnection();
+    public static World World
+    {
+        get
+        {
+            var world = WorldInstance.Running;
+            return world.Registry.Find<Binding>() != null ? world : throw new InvalidOperationException("the game has not started");
+        }
+    }
 
-    public static World World => world ?? throw new InvalidOperationException("the game has not started");
-
-    public static bool IsStarted => world != null;
+    public static bool IsStarted => World.Current?.Registry.Find<Binding>() != null;
 
     public static DebugLog Log => World.Log;
 
     /// <summary>A new, unconnected connection object.</summary>
-    public static IGameConnection NewConnection() => connections();
+    public static IGameConnection NewConnection() => World.Registry.Get<Binding>().Connections();
 
     /// <summary>
-    /// Binds the game to a world: registers its art, sounds and scenes and starts a fresh session
-    /// (no connection, no user). Connections come from <paramref name="connectionFactory"/> when given.
+    /// Binds the game to a world: registers its art, sounds and scenes. Each world holds its own
+    /// session (connection, user, controllers), so a new world starts with none of another's.
+    /// Connections come from <paramref name="connectionFactory"/> when given.
     /// </summary>
     public static void Attach(World target, Func<IGameConnection>? connectionFactory = null)
     {
-        world = target;
-        connections = connectionFactory ?? (static () => new GameConnection());
-        ForgetInstances();
+        target.Registry.Get<Binding>().Connections = connectionFactory ?? (static () => new GameConnection());
         GameArt.Register(target.Resources);
         Ui.SceneKit.RegisterTemplates(target.Resources);
         SceneLayouts.SceneBuilders.Register(target);
     }
 
-    // the controllers publish themselves in statics; a new run starts with none of the last run's
-    private static void ForgetInstances()
-    {
-        Scenes.Reset();
-        SmartFoxConnection.Reset();
-        Global.Reset();
-        SoundManager.Reset();
-        CheckConnectSFS.instance = null;
-        SFSConnection.instance = null;
-        LoginManager.instance = null;
-        Lobby.HomeController.instance = null;
-        Ui.Toast.instance = null;
-    }
+    /// <summary>Unbinds the game from a world (end of a headless run).</summary>
+    public static void Detach(World target) => target.Registry.Set<Binding>(null);
 
-    /// <summary>Forgets the world (end of a headless run).</summary>
-    public static void Detach(World target)
+    /// <summary>The running game's state of one kind (what a static class of the game keeps), made on first use.</summary>
+    internal static T State<T>() where T : class, new() => World.Registry.Get<T>();
+
+    // presence in a world's registry means the game is bound to that world
+    private sealed class Binding
     {
-        if (world == target)
-        {
-            world = null;
-        }
+        public Func<IGameConnection> Connections { get; set; } = static () => new GameConnection();
     }
 }

@@ -13,7 +13,7 @@ public sealed class LoadingController : Component
     /// <summary>Spinner steps after which the indicator hides itself.</summary>
     public const int StepLimit = 1000;
 
-    private static LoadingController? instance;
+    private static LoadingController? instance { get => WorldInstance.Get<LoadingController>(); set => WorldInstance.Set(value); }
     private bool isLoading;
 
     public GameObject? PanelLoading;

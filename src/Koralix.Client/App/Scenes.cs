@@ -8,7 +8,7 @@ public static class Scenes
     public const string SCENCE_GAME_PLAY = "GamePlay";
 
     /// <summary>The scene last loaded through these operations; empty until the first one.</summary>
-    public static string CURRENTSCENE { get; private set; } = "";
+    public static string CURRENTSCENE { get => GameApp.State<Current>().Name; private set => GameApp.State<Current>().Name = value; }
 
     public static void LoadSeneceLogin()
     {
@@ -33,6 +33,9 @@ public static class Scenes
         GameApp.World.Scenes.Load(SCENCE_GAME_PLAY);
     }
 
-    /// <summary>Forgets the last scene: a new run of the game starts in no scene.</summary>
-    internal static void Reset() => CURRENTSCENE = "";
+    // each world remembers its own last scene
+    private sealed class Current
+    {
+        public string Name { get; set; } = "";
+    }
 }

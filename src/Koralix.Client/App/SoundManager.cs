@@ -15,7 +15,7 @@ public sealed class SoundManager : Component
     public const string keyEnableVibrate = "KeyEnableVibrate";
     public const float MusicVolume = 0.3f;
 
-    private static SoundManager? instance;
+    private static SoundManager? instance { get => WorldInstance.Get<SoundManager>(); set => WorldInstance.Set(value); }
     private bool onMusic = true;
     private bool onSound = true;
     private bool temporary;
@@ -50,9 +50,6 @@ public sealed class SoundManager : Component
             return stand;
         }
     }
-
-    /// <summary>Forgets the sound manager of an earlier run.</summary>
-    internal static void Reset() => instance = null;
 
     public bool OnSound
     {

@@ -19,7 +19,7 @@ namespace Koralix.Client.Lobby;
 /// </summary>
 public sealed class HomeController : Component
 {
-    public static HomeController? instance;
+    public static HomeController? instance { get => WorldInstance.Get<HomeController>(); set => WorldInstance.Set(value); }
 
     public Text? textNameUser;
     public Text? textMoneyUser;

@@ -22,7 +22,7 @@ public sealed class CheckConnectSFS : Component
     public const double AnswerTimeout = 5;
     public const double ConnectionPoll = 10;
 
-    public static CheckConnectSFS? instance;
+    public static CheckConnectSFS? instance { get => WorldInstance.Get<CheckConnectSFS>(); set => WorldInstance.Set(value); }
 
     private long ping = NoAnswer;
     public long time;

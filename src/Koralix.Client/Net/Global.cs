@@ -7,19 +7,23 @@ public static class Global
     public const int TYPE_LOGIN_FACEBOOK = 2;
     public const int TYPE_LOGIN_GOOGLE_PLUS = 3;
 
-    public static UserModel userLogin = new();
-    public static int moneyDailyBonus;
-    public static int loginCountConsecutive;
-    public static bool isActiveGetCard;
-    public static bool isActivePushCard;
-    public static bool isActiveIAP;
+    public static UserModel userLogin { get => State.userLogin; set => State.userLogin = value; }
+    public static int moneyDailyBonus { get => State.moneyDailyBonus; set => State.moneyDailyBonus = value; }
+    public static int loginCountConsecutive { get => State.loginCountConsecutive; set => State.loginCountConsecutive = value; }
+    public static bool isActiveGetCard { get => State.isActiveGetCard; set => State.isActiveGetCard = value; }
+    public static bool isActivePushCard { get => State.isActivePushCard; set => State.isActivePushCard = value; }
+    public static bool isActiveIAP { get => State.isActiveIAP; set => State.isActiveIAP = value; }
 
-    /// <summary>Forgets the session: a new run of the game starts logged out.</summary>
-    internal static void Reset()
+    // each world holds its own session: a new world starts logged out
+    private static Session State => App.GameApp.State<Session>();
+
+    private sealed class Session
     {
-        userLogin = new UserModel();
-        moneyDailyBonus = 0;
-        loginCountConsecutive = 0;
-        isActiveGetCard = isActivePushCard = isActiveIAP = false;
+        public UserModel userLogin = new();
+        public int moneyDailyBonus;
+        public int loginCountConsecutive;
+        public bool isActiveGetCard;
+        public bool isActivePushCard;
+        public bool isActiveIAP;
     }
 }

@@ -12,7 +12,7 @@ namespace Koralix.Client.Net;
 /// <summary>Turns the login buttons into login requests.</summary>
 public sealed class LoginManager : Component
 {
-    public static LoginManager? instance;
+    public static LoginManager? instance { get => WorldInstance.Get<LoginManager>(); set => WorldInstance.Set(value); }
 
     /// <summary>Text appended to the device identity, so one machine can hold several test accounts.</summary>
     public InputField? inputName;

@@ -18,7 +18,7 @@ namespace Koralix.Client.Net;
 /// </summary>
 public sealed class SFSConnection : Component
 {
-    public static SFSConnection? instance;
+    public static SFSConnection? instance { get => WorldInstance.Get<SFSConnection>(); set => WorldInstance.Set(value); }
 
     public IGameConnection? sfConnectObj;
     private bool isConnect;

@@ -13,10 +13,10 @@ public static class ServerDefine
     public const int DefaultPort = 9933;
     public const int DefaultSecondPort = 8080;
 
-    public static List<SeverConnect> listServer = new();
+    public static List<SeverConnect> listServer { get => State.listServer; set => State.listServer = value; }
 
     /// <summary>How many times the list has turned since it last ran out.</summary>
-    public static int countServer;
+    public static int countServer { get => State.countServer; set => State.countServer = value; }
 
     /// <summary>The server to connect to.</summary>
     public static SeverConnect GetSever => listServer[0];
@@ -47,5 +47,14 @@ public static class ServerDefine
         AlertDialog.Instance?.ShowAlerDialog("Lỗi Kết nối!", "Không thể đăng nhập đến sever");
         countServer = 0;
         return true;
+    }
+
+    // each world keeps its own list and its own place in it
+    private static Servers State => GameApp.State<Servers>();
+
+    private sealed class Servers
+    {
+        public List<SeverConnect> listServer = new();
+        public int countServer;
     }
 }

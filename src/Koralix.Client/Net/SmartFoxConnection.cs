@@ -16,9 +16,12 @@ namespace Koralix.Client.Net;
 /// </summary>
 public sealed class SmartFoxConnection : Component
 {
-    private static SmartFoxConnection? mInstance;
-    private static IGameConnection? smartFox;
-    private static ParamObject? persistentData;
+    // each world holds its own connection and join data
+    private static SmartFoxConnection? mInstance { get => WorldInstance.Get<SmartFoxConnection>(); set => WorldInstance.Set(value); }
+
+    private static IGameConnection? smartFox { get => GameApp.State<Held>().Connection; set => GameApp.State<Held>().Connection = value; }
+
+    private static ParamObject? persistentData { get => GameApp.State<Held>().JoinData; set => GameApp.State<Held>().JoinData = value; }
 
     /// <summary>The held connection, or none. Using it makes sure the holder exists.</summary>
     public static IGameConnection? Connection
@@ -65,14 +68,6 @@ public sealed class SmartFoxConnection : Component
         smartFox?.Disconnect();
     }
 
-    /// <summary>Forgets everything held: a new run of the game starts with no connection.</summary>
-    internal static void Reset()
-    {
-        smartFox = null;
-        persistentData = null;
-        mInstance = null;
-    }
-
     protected override void OnCreate()
     {
         World.KeepAcrossScenes(GameObject);
@@ -111,5 +106,12 @@ public sealed class SmartFoxConnection : Component
         }
         var go = GameApp.World.CreateObject("SmartFoxConnection");
         mInstance = go.AddComponent<SmartFoxConnection>();
+    }
+
+    private sealed class Held
+    {
+        public IGameConnection? Connection { get; set; }
+
+        public ParamObject? JoinData { get; set; }
     }
 }

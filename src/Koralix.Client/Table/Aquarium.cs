@@ -1,3 +1,4 @@
+using Koralix.Client.App;
 using Koralix.Engine;
 using Koralix.Engine.UI;
 
@@ -10,7 +11,7 @@ namespace Koralix.Client.Table;
 public sealed class Aquarium : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     /// <summary>True while the pointer is over the aquarium.</summary>
-    public static bool isBeach;
+    public static bool isBeach { get => GameApp.State<Hover>().Over; set => GameApp.State<Hover>().Over = value; }
 
     public float timeDelayFirst = 0.5f;
     public float timeDelay = 0.2f;
@@ -46,5 +47,11 @@ public sealed class Aquarium : Component, IPointerDownHandler, IPointerUpHandler
             eventSelect.Invoke();
             yield return Wait.Seconds(timeDelay);
         }
+    }
+
+    // each world's pointer is over its own aquarium or not
+    private sealed class Hover
+    {
+        public bool Over { get; set; }
     }
 }

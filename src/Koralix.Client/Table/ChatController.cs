@@ -1,4 +1,5 @@
 using System.Globalization;
+using Koralix.Client.App;
 using Koralix.Client.Net;
 using Koralix.Engine;
 using Koralix.Engine.Input;
@@ -20,7 +21,7 @@ public sealed class ChatController : Component
 {
     public const string EmotionFolder = "Chat/EmotionChat";
 
-    public static ChatController? instance;
+    public static ChatController? instance { get => WorldInstance.Get<ChatController>(); set => WorldInstance.Set(value); }
 
     public string[] simpleChats =
     {

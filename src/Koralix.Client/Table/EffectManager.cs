@@ -1,4 +1,5 @@
 using System.Numerics;
+using Koralix.Client.App;
 using Koralix.Client.Ui;
 using Koralix.Engine;
 using Koralix.Engine.Tweens;
@@ -9,7 +10,7 @@ namespace Koralix.Client.Table;
 /// <summary>The floating win amount of a catch: it grows where the fish was, then flies to the catcher's seat.</summary>
 public sealed class EffectManager : Component
 {
-    public static EffectManager? instance;
+    public static EffectManager? instance { get => WorldInstance.Get<EffectManager>(); set => WorldInstance.Set(value); }
 
     /// <summary>The floating money text (its own or its first child's text shows the amount).</summary>
     public Template? pfTextEatFish;

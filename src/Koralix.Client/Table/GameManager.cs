@@ -22,7 +22,7 @@ public sealed class GameManager : Component
     /// <summary>How far in front of the camera the pointer's world point lies.</summary>
     public const float PointerDepth = 4.5f;
 
-    public static GameManager? instance;
+    public static GameManager? instance { get => WorldInstance.Get<GameManager>(); set => WorldInstance.Set(value); }
 
     private int myOrder;
     private readonly Action<GameEvent> onResponse;

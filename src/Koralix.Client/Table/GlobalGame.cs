@@ -1,3 +1,4 @@
+using Koralix.Client.App;
 using Koralix.Engine;
 
 namespace Koralix.Client.Table;
@@ -8,7 +9,7 @@ namespace Koralix.Client.Table;
 /// </summary>
 public sealed class GlobalGame : Component
 {
-    public static GlobalGame? instance;
+    public static GlobalGame? instance { get => WorldInstance.Get<GlobalGame>(); set => WorldInstance.Set(value); }
 
     public Dictionary<int, Fish> dirFish = new();
     public Transform? parentFish1x;

@@ -23,7 +23,7 @@ public sealed class InForBoss : Component
     public const string ShowEatFish = "ShowEatFish";
     public const string CloseMyEatBoss = "CloseMyEatBoss";
 
-    public static InForBoss? instance;
+    public static InForBoss? instance { get => WorldInstance.Get<InForBoss>(); set => WorldInstance.Set(value); }
 
     public GameObject? inforBoss;
     public Text? textInforBoss;

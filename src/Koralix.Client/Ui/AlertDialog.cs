@@ -15,7 +15,7 @@ public sealed class AlertDialog : Component
     public const string DefaultTitle = "Thông báo";
     public const string DailyBonusTitle = "Tặng thưởng hằng ngày";
 
-    private static AlertDialog? instance;
+    private static AlertDialog? instance { get => WorldInstance.Get<AlertDialog>(); set => WorldInstance.Set(value); }
     private bool isOpen;
 
     public GameObject? popupCover;

@@ -1,3 +1,4 @@
+using Koralix.Client.App;
 using Koralix.Engine;
 using Koralix.Engine.UI;
 
@@ -12,7 +13,7 @@ public sealed class Toast : Component
     public const float DefaultSeconds = 3f;
 
     /// <summary>The toast of the current scene.</summary>
-    public static Toast? instance;
+    public static Toast? instance { get => WorldInstance.Get<Toast>(); set => WorldInstance.Set(value); }
 
     public GameObject? panelToast;
     public Text? txtContent;

@@ -23,13 +23,16 @@ public static class Utility
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
     /// <summary>Game icons by game kind, from the resource folder "ICONGAME".</summary>
-    public static Dictionary<int, Sprite> listIconGame = new();
+    public static Dictionary<int, Sprite> listIconGame { get => Icons.listIconGame; set => Icons.listIconGame = value; }
 
     /// <summary>Chat emotions by chat id, from "OutGamePlay/Chat/ICON".</summary>
-    public static Dictionary<int, Sprite> listIconChatEmotion = new();
+    public static Dictionary<int, Sprite> listIconChatEmotion { get => Icons.listIconChatEmotion; set => Icons.listIconChatEmotion = value; }
 
     /// <summary>Chat quick texts by chat id, from "Out GamePlay/Chat/SimpleText".</summary>
-    public static Dictionary<int, Sprite> listIconChatSimpleText = new();
+    public static Dictionary<int, Sprite> listIconChatSimpleText { get => Icons.listIconChatSimpleText; set => Icons.listIconChatSimpleText = value; }
+
+    // each world loads its own catalogues from its own resources
+    private static Catalogues Icons => GameApp.State<Catalogues>();
 
     // --- money ---------------------------------------------------------------------------------
 
@@ -193,5 +196,12 @@ public static class Utility
             map.Add(key, sprite);
         }
         return map;
+    }
+
+    private sealed class Catalogues
+    {
+        public Dictionary<int, Sprite> listIconGame = new();
+        public Dictionary<int, Sprite> listIconChatEmotion = new();
+        public Dictionary<int, Sprite> listIconChatSimpleText = new();
     }
 }

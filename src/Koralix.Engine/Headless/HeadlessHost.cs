@@ -36,6 +36,15 @@ public sealed class HeadlessHost
         Random = new SystemRandom(12345),
     };
 
+    /// <summary>Makes this host's world the current one until the scope is disposed (test code that reads the game's statics).</summary>
+    public WorldScope Enter() => World.Enter();
+
+    /// <summary>Runs code with this host's world current.</summary>
+    public void Run(Action action) => World.Run(action);
+
+    /// <summary>Runs code with this host's world current and returns its result.</summary>
+    public T Run<T>(Func<T> function) => World.Run(function);
+
     /// <summary>Runs one frame, and collects what it would draw.</summary>
     public void RunFrame()
     {
@@ -62,6 +71,8 @@ public sealed class HeadlessHost
     /// <summary>Runs frames until the condition holds; false when it did not within the frame limit.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 3000)
     {
+        // the condition reads this game, as the frames do
+        using var running = Enter();
         for (var i = 0; i < maxFrames; i++)
         {
             if (condition())

@@ -39,6 +39,7 @@ public sealed class SceneManager
     /// <summary>Loads a scene now, outside the frame loop (start-up and tests).</summary>
     public void LoadNow(string name)
     {
+        using var running = world.Enter();
         pending = name;
         ApplyPending();
     }

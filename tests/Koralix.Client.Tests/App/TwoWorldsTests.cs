@@ -1,0 +1,139 @@
+using Koralix.Client.App;
+using Koralix.Client.Lobby;
+using Koralix.Client.Net;
+using Koralix.Client.Table;
+using Koralix.Client.Ui;
+using Koralix.Engine;
+using Koralix.Engine.Headless;
+using Koralix.Engine.Platform;
+using Koralix.Protocol.Values;
+
+namespace Koralix.Client.Tests.App;
+
+/// <summary>Two headless games in one process: each keeps its own controllers and session, and none reads another's.</summary>
+public sealed class TwoWorldsTests : NetTest
+{
+    private readonly HeadlessHost _second;
+    private readonly List<RecordingConnection> _secondConnections = new();
+
+    public TwoWorldsTests()
+    {
+        _second = new HeadlessHost(clock => new EngineServices
+        {
+            Audio = new HeadlessAudioDevice(() => clock.Now),
+            DeviceId = new FixedDeviceId("second-device"),
+        });
+        _second.World.Error += (where, ex) => Errors.Add($"second {where}: {ex}");
+        GameApp.Attach(_second.World, () =>
+        {
+            var c = new RecordingConnection();
+            _secondConnections.Add(c);
+            return c;
+        });
+        _second.Run(() => ServerDefine.Configure(new[] { new SeverConnect("other.example", 9933, 8080, "Fishing") }));
+    }
+
+    private static ParamObject LoginData(int id, string name) => new ParamObject()
+        .PutInt("IdUser", id)
+        .PutUtfString("NameUser", name)
+        .PutUtfString("UrlAvatarUser", "")
+        .PutLong("Money", 5_000)
+        .PutInt("num_ads", 0)
+        .PutInt("MoneyAddLogin", 0)
+        .PutInt("CountConsecutive", 1)
+        .PutBool("IsActiveGetCard", false)
+        .PutBool("IsActivePushCard", false)
+        .PutBool("IsActiveIAP", false);
+
+    [Fact]
+    public void Two_games_connect_with_their_own_servers_and_devices_and_only_the_one_that_logged_in_is_in_its_lobby()
+    {
+        Scenes.LoadSeneceLogin();
+        Host.RunFrames(2);
+        _second.Run(Scenes.LoadSeneceLogin);
+        _second.RunFrames(2);
+
+        // each login scene made its own controllers, in its own world, with its own server list
+        var mine = SFSConnection.instance!;
+        var theirs = _second.Run(() => SFSConnection.instance)!;
+        Assert.NotSame(mine, theirs);
+        Assert.Same(World, mine.World);
+        Assert.Same(_second.World, theirs.World);
+        Assert.Equal("first.example", Assert.Single(Connections).Settings!.Host);
+        Assert.Equal("other.example", Assert.Single(_secondConnections).Settings!.Host);
+
+        // the second logs in as its own device; the first stays at its login
+        Last.Accept();
+        _secondConnections[0].Accept();
+        Pump();
+        _second.RunFrames(2);
+        _second.Run(() => LoginManager.instance!.OnLoginDevice());
+        Assert.Equal("second-device", Assert.Single(_secondConnections[0].Logins).UserName);
+        Assert.Empty(Last.Logins);
+        _secondConnections[0].Raise("login", ("data", LoginData(7, "Người Thứ Hai")), ("id", 7));
+        _second.RunFrames(3);
+
+        Assert.Equal(Scenes.SCENCE_HOME, _second.Run(() => Scenes.CURRENTSCENE));
+        Assert.Equal(Scenes.SCENECE_LOGIN, Scenes.CURRENTSCENE);
+        Assert.Equal(7, _second.Run(() => Global.userLogin.IdUser));
+        Assert.Equal(0, Global.userLogin.IdUser);
+        Assert.Same(_secondConnections[0], _second.Run(() => SmartFoxConnection.Connection));
+        Assert.Null(SmartFoxConnection.Connection);
+        Assert.NotNull(_second.Run(() => HomeController.instance));
+        Assert.Null(HomeController.instance);
+        Assert.Same(World, LoginManager.instance!.World);
+        Assert.Empty(Errors);
+    }
+
+    public static TheoryData<string> Readers() => new(StaticReaders.Keys);
+
+    private static readonly Dictionary<string, Func<object?>> StaticReaders = new()
+    {
+        ["GameManager.instance"] = () => GameManager.instance,
+        ["SFSConnection.instance"] = () => SFSConnection.instance,
+        ["Toast.instance"] = () => Toast.instance,
+        ["AlertDialog.Instance"] = () => AlertDialog.Instance,
+        ["SoundManager.Instance"] = () => SoundManager.Instance,
+        ["Global.userLogin"] = () => Global.userLogin,
+        ["Scenes.CURRENTSCENE"] = () => Scenes.CURRENTSCENE,
+        ["ServerDefine.listServer"] = () => ServerDefine.listServer,
+        ["SmartFoxConnection.Connection"] = () => SmartFoxConnection.Connection,
+        ["GameApp.World"] = () => GameApp.World,
+    };
+
+    [Theory]
+    [MemberData(nameof(Readers))]
+    public void Outside_every_world_the_game_statics_refuse_to_answer_instead_of_guessing_one(string reader)
+    {
+        LoadScene(Scenes.SCENECE_LOGIN);
+        // a flow that no host runs: nothing is current there
+        Exception? seen = null;
+        var thread = new Thread(() => seen = Record.Exception(() => StaticReaders[reader]()));
+        using (ExecutionContext.SuppressFlow())
+        {
+            thread.Start();
+        }
+        thread.Join();
+        Assert.IsType<InvalidOperationException>(seen);
+        // while here, inside this test's game, they answer
+        Assert.Null(Record.Exception(() => StaticReaders[reader]()));
+    }
+
+    [Fact]
+    public void A_controller_of_another_game_cannot_be_published_here_and_is_never_seen_here()
+    {
+        LoadKitScene();
+        var mine = Toast.instance!;
+        _second.World.Scenes.Register(KitScene, SceneKit.Build);
+        _second.World.Scenes.LoadNow(KitScene);
+        var theirs = _second.Run(() => Toast.instance)!;
+        Assert.NotSame(mine, theirs);
+        Assert.Same(mine, Toast.instance);
+        Assert.Throws<InvalidOperationException>(() => Toast.instance = theirs);
+        Assert.Same(mine, Toast.instance);
+        // a frame of the other game, run from here, works in its world and hands this one back
+        _second.RunFrame();
+        Assert.Same(World, Engine.World.Current);
+        Assert.Same(theirs, _second.Run(() => Toast.instance));
+    }
+}
