@@ -30,7 +30,8 @@ internal sealed class ConnectionSession : IDisposable
     private bool _reportOnClose = true;
     private bool _disposed;
     private string _closeReason = "closed";
-    private CancellationTokenSource? _lagMonitor;
+    private ITimer? _lagMonitor;
+    private ITimer? _keepAlive;
     private long _lastSent;
 
     public ConnectionSession(ConnectionSettings settings, IConnectionTransport transport, TimeProvider clock, EventQueue events)
@@ -83,15 +84,13 @@ internal sealed class ConnectionSession : IDisposable
     {
         lock (_gate)
         {
-            _lagMonitor?.Cancel();
             _lagMonitor?.Dispose();
             _lagMonitor = null;
             if (!on || IsClosed)
             {
                 return;
             }
-            _lagMonitor = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
-            _ = PingLoopAsync(interval, _lagMonitor.Token);
+            _lagMonitor = _clock.CreateTimer(static s => ((ConnectionSession)s!).SendPing(), this, interval, interval);
         }
     }
 
@@ -107,6 +106,10 @@ internal sealed class ConnectionSession : IDisposable
             IsClosed = true;
             _closeReason = reason;
             _reportOnClose = report;
+            _lagMonitor?.Dispose();
+            _lagMonitor = null;
+            _keepAlive?.Dispose();
+            _keepAlive = null;
         }
         // outside the gate: cancelling runs the waiting loops' continuations
         _state.Close();
@@ -232,7 +235,7 @@ internal sealed class ConnectionSession : IDisposable
                 IsWelcomed = true;
                 if (heartbeat > 0)
                 {
-                    _ = KeepAliveLoopAsync(KeepAliveQuiet(ServerIdleTimeout), _closing.Token);
+                    StartKeepAlive();
                 }
                 Emit(bytes, ClientEvents.Connection, ("success", true));
                 break;
@@ -267,7 +270,7 @@ internal sealed class ConnectionSession : IDisposable
 
     /// <summary>
     /// How long the connection may stay quiet before the keep-alive speaks: a third of the
-    /// server's idle time-out, so a Ping lost to a slow moment still leaves a second chance.
+    /// server's idle time-out, so a Ping held up by a slow moment still arrives in time.
     /// </summary>
     internal static TimeSpan KeepAliveQuiet(TimeSpan serverIdle) => serverIdle / 3;
 
@@ -295,11 +298,15 @@ internal sealed class ConnectionSession : IDisposable
         var bytes = Encode(kind, body);
         lock (_gate)
         {
-            if (IsClosed || !_state.CanSend(kind))
+            try
             {
+                _state.OnSending(kind);
+            }
+            catch (ProtocolException)
+            {
+                // the connection closed meanwhile; timers call this too, so nothing may escape
                 return false;
             }
-            _state.OnSending(kind);
             return Queue(bytes);
         }
     }
@@ -328,52 +335,37 @@ internal sealed class ConnectionSession : IDisposable
         }
     }
 
-    private async Task PingLoopAsync(TimeSpan interval, CancellationToken cancel)
+    private void SendPing()
     {
-        try
+        if (IsWelcomed)
         {
-            while (!cancel.IsCancellationRequested)
-            {
-                await Task.Delay(interval, _clock, cancel).ConfigureAwait(false);
-                if (IsWelcomed)
-                {
-                    QueueControl(FrameKind.Ping, Frames.Ping(NowMilliseconds()).Body);
-                }
-            }
-        }
-        catch (OperationCanceledException)
-        {
-            // stopped
+            QueueControl(FrameKind.Ping, Frames.Ping(NowMilliseconds()).Body);
         }
     }
 
     /// <summary>
     /// Keeps the connection alive before and after login: the server ends a connection that has
-    /// sent nothing for its idle time-out, and a player may well sit on a panel that long.
+    /// sent nothing for its idle time-out, and a player may well sit on a panel that long. The
+    /// check runs every half of the allowed quiet, so a Ping leaves within half the time-out.
     /// </summary>
-    private async Task KeepAliveLoopAsync(TimeSpan quiet, CancellationToken cancel)
+    private void StartKeepAlive()
     {
-        try
+        var quiet = KeepAliveQuiet(ServerIdleTimeout);
+        lock (_gate)
         {
-            var wait = quiet;
-            while (true)
+            if (IsClosed)
             {
-                await Task.Delay(wait, _clock, cancel).ConfigureAwait(false);
-                var silent = _clock.GetElapsedTime(Interlocked.Read(ref _lastSent));
-                if (silent >= quiet)
-                {
-                    QueueControl(FrameKind.Ping, Frames.Ping(NowMilliseconds()).Body);
-                    wait = quiet;
-                }
-                else
-                {
-                    wait = quiet - silent;
-                }
+                return;
             }
+            _keepAlive = _clock.CreateTimer(static s => ((ConnectionSession)s!).KeepAlive(), this, quiet / 2, quiet / 2);
         }
-        catch (OperationCanceledException)
+    }
+
+    private void KeepAlive()
+    {
+        if (_clock.GetElapsedTime(Interlocked.Read(ref _lastSent)) >= KeepAliveQuiet(ServerIdleTimeout))
         {
-            // the connection ended
+            SendPing();
         }
     }
 
@@ -397,8 +389,6 @@ internal sealed class ConnectionSession : IDisposable
                 return;
             }
             _disposed = true;
-            _lagMonitor?.Dispose();
-            _lagMonitor = null;
         }
         _closing.Dispose();
     }
