@@ -167,6 +167,7 @@ internal sealed class ConnectionSession : IDisposable
         {
             var result = await input.ReadAsync(cancel).ConfigureAwait(false);
             var buffer = result.Buffer;
+            var full = false;
             try
             {
                 while (!IsClosed)
@@ -174,6 +175,7 @@ internal sealed class ConnectionSession : IDisposable
                     if (_events.IsFull)
                     {
                         // back-pressure: the game is not taking events, so stop reading until it does
+                        full = true;
                         break;
                     }
                     var before = buffer.Length;
@@ -186,17 +188,23 @@ internal sealed class ConnectionSession : IDisposable
             }
             finally
             {
-                input.AdvanceTo(buffer.Start, buffer.End);
+                // when full, the rest is not examined yet: the next read hands it back at once
+                if (full)
+                {
+                    input.AdvanceTo(buffer.Start);
+                }
+                else
+                {
+                    input.AdvanceTo(buffer.Start, buffer.End);
+                }
             }
             if (IsClosed)
             {
                 return;
             }
-            if (_events.IsFull)
+            if (full)
             {
                 await _events.WaitForRoomAsync(cancel).ConfigureAwait(false);
-                // what is already buffered is read on the next turn without waiting for more bytes
-                input.CancelPendingRead();
                 continue;
             }
             if (result.IsCompleted)

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Koralix.Protocol.Client;
 
 /// <summary>
@@ -10,39 +8,69 @@ namespace Koralix.Protocol.Client;
 /// </summary>
 internal sealed class EventQueue(int maxEvents, long maxBytes)
 {
-    private readonly ConcurrentQueue<QueuedEvent> _items = new();
-    private TaskCompletionSource _arrived = NewSignal();
-    private TaskCompletionSource _drained = NewSignal();
-    private int _count;
+    private readonly Queue<QueuedEvent> _items = new();
+    private readonly Lock _gate = new();
+    private TaskCompletionSource? _arrived;
+    private TaskCompletionSource? _drained;
     private long _bytes;
 
-    public int Count => Volatile.Read(ref _count);
+    public int Count
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _items.Count;
+            }
+        }
+    }
 
-    public bool IsFull => Volatile.Read(ref _count) >= maxEvents || Interlocked.Read(ref _bytes) >= maxBytes;
+    public bool IsFull
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return IsFullLocked;
+            }
+        }
+    }
+
+    private bool IsFullLocked => _items.Count >= maxEvents || _bytes >= maxBytes;
 
     public void Add(ConnectionSession from, GameEvent e, int bytes)
     {
-        _items.Enqueue(new QueuedEvent(from, e, bytes));
-        Interlocked.Add(ref _bytes, bytes);
-        Interlocked.Increment(ref _count);
-        Interlocked.Exchange(ref _arrived, NewSignal()).TrySetResult();
+        TaskCompletionSource? arrived;
+        lock (_gate)
+        {
+            _items.Enqueue(new QueuedEvent(from, e, bytes));
+            _bytes += bytes;
+            arrived = _arrived;
+            _arrived = null;
+        }
+        arrived?.TrySetResult();
     }
 
     public bool TryTake(out ConnectionSession from, out GameEvent e)
     {
-        if (!_items.TryDequeue(out var item))
+        TaskCompletionSource? drained = null;
+        QueuedEvent item;
+        lock (_gate)
         {
-            from = null!;
-            e = null!;
-            return false;
+            if (!_items.TryDequeue(out item))
+            {
+                from = null!;
+                e = null!;
+                return false;
+            }
+            _bytes -= item.Bytes;
+            if (!IsFullLocked)
+            {
+                drained = _drained;
+                _drained = null;
+            }
         }
-        var wasFull = IsFull;
-        Interlocked.Add(ref _bytes, -item.Bytes);
-        Interlocked.Decrement(ref _count);
-        if (wasFull && !IsFull)
-        {
-            Interlocked.Exchange(ref _drained, NewSignal()).TrySetResult();
-        }
+        drained?.TrySetResult();
         (from, e) = (item.From, item.Event);
         return true;
     }
@@ -52,13 +80,16 @@ internal sealed class EventQueue(int maxEvents, long maxBytes)
     {
         while (true)
         {
-            // the signal is taken before the check, so a take between the two still wakes us
-            var signal = Volatile.Read(ref _drained);
-            if (!IsFull)
+            Task signal;
+            lock (_gate)
             {
-                return;
+                if (!IsFullLocked)
+                {
+                    return;
+                }
+                signal = (_drained ??= NewSignal()).Task;
             }
-            await signal.Task.WaitAsync(cancel).ConfigureAwait(false);
+            await signal.WaitAsync(cancel).ConfigureAwait(false);
         }
     }
 
@@ -67,12 +98,16 @@ internal sealed class EventQueue(int maxEvents, long maxBytes)
     {
         while (true)
         {
-            var signal = Volatile.Read(ref _arrived);
-            if (Count >= count)
+            Task signal;
+            lock (_gate)
             {
-                return;
+                if (_items.Count >= count)
+                {
+                    return;
+                }
+                signal = (_arrived ??= NewSignal()).Task;
             }
-            await signal.Task.WaitAsync(cancel).ConfigureAwait(false);
+            await signal.WaitAsync(cancel).ConfigureAwait(false);
         }
     }
 
