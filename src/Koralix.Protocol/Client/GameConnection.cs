@@ -62,7 +62,7 @@ public sealed class GameConnection : IGameConnection
         lock (gate)
         {
             // a new attempt replaces the old one; whatever the old one still reports is dropped
-            session?.Dispose();
+            session?.Close("replaced", report: false);
             Settings = settings;
             var events = new EventQueue(Math.Max(1, settings.MaxQueuedEvents), Math.Max(1, settings.MaxQueuedEventBytes));
             Volatile.Write(ref _events, events);
