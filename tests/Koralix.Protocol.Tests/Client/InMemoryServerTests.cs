@@ -2,6 +2,7 @@ using Koralix.Protocol.Client;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Koralix.Protocol.Tests.Client;
 
@@ -60,6 +61,25 @@ public sealed class InMemoryServerTests : IAsyncLifetime
         await _server.TickRoomsAsync();
         await BarrierAsync(c, r);
         Assert.Contains(r.Of(ClientEvents.ExtensionResponse), e => e.Get<string>("cmd") == SFCommands.CREATE_FISH);
+    }
+
+    [Fact]
+    public async Task The_keep_alive_reaches_the_real_server_before_login_and_is_answered()
+    {
+        var clock = new FakeTimeProvider();
+        using var c = new GameConnection(new PipeTransport(() => _server.OpenInMemoryConnection()), clock);
+        var r = new EventRecorder(c);
+        c.Connect(new ConnectionSettings { Host = "in-memory", Zone = "Fishing" });
+        await r.PumpUntilAsync(ClientEvents.Connection);
+
+        // the server announces its 60-s idle time-out; 20 s of quiet bring a Ping, which it answers
+        for (var i = 0; i < 20; i++)
+        {
+            clock.Advance(TimeSpan.FromSeconds(1));
+        }
+        await r.PumpUntilAsync(ClientEvents.PingPong);
+        Assert.True(c.IsConnected);
+        await LoginAsync(c, r, "link-device-3", "Hoa");
     }
 
     [Fact]
