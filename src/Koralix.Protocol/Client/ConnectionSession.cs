@@ -25,14 +25,13 @@ internal sealed class ConnectionSession : IDisposable
     private readonly Channel<byte[]> _outbox = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(4096) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
     private readonly CancellationTokenSource _closing = new();
     private readonly Lock _gate = new();
+    private readonly KeepAlive _keepAlive;
     private IDuplexPipe? _pipe;
     private bool _reported;
     private bool _reportOnClose = true;
     private bool _disposed;
     private string _closeReason = "closed";
     private ITimer? _lagMonitor;
-    private ITimer? _keepAlive;
-    private long _lastSent;
 
     public ConnectionSession(ConnectionSettings settings, IConnectionTransport transport, TimeProvider clock, EventQueue events)
     {
@@ -40,7 +39,7 @@ internal sealed class ConnectionSession : IDisposable
         _transport = transport;
         _clock = clock;
         _events = events;
-        _lastSent = clock.GetTimestamp();
+        _keepAlive = new KeepAlive(clock);
     }
 
     public bool IsWelcomed { get; private set; }
@@ -108,8 +107,7 @@ internal sealed class ConnectionSession : IDisposable
             _reportOnClose = report;
             _lagMonitor?.Dispose();
             _lagMonitor = null;
-            _keepAlive?.Dispose();
-            _keepAlive = null;
+            _keepAlive.Dispose();
         }
         // outside the gate: cancelling runs the waiting loops' continuations
         _state.Close();
@@ -223,28 +221,13 @@ internal sealed class ConnectionSession : IDisposable
         switch (frame.Kind)
         {
             case FrameKind.Welcome:
-                var (version, maxFrame, heartbeat) = FrameBodies.ReadWelcome(frame);
-                if (version != ProtocolLimits.Version)
-                {
-                    throw new ProtocolException($"server speaks version {version}");
-                }
-                if (maxFrame is < MinServerFrame or > ProtocolLimits.MaxFrameCeiling)
-                {
-                    throw new ProtocolException($"the server's frame limit {maxFrame} is outside {MinServerFrame} to {ProtocolLimits.MaxFrameCeiling}");
-                }
-                if (heartbeat < 0)
-                {
-                    throw new ProtocolException($"the server's idle time-out {heartbeat} is negative");
-                }
-                _writer.MaxFrame = Math.Min(maxFrame, _writer.MaxFrame);
-                ServerIdleTimeout = TimeSpan.FromSeconds(heartbeat);
+                var welcome = ServerWelcome.Read(frame);
+                _writer.MaxFrame = Math.Min(welcome.MaxFrame, _writer.MaxFrame);
+                ServerIdleTimeout = welcome.IdleTimeout;
                 // welcomed: the connect time-out no longer applies
                 timeout.CancelAfter(Timeout.InfiniteTimeSpan);
                 IsWelcomed = true;
-                if (heartbeat > 0)
-                {
-                    StartKeepAlive();
-                }
+                _keepAlive.Start(welcome.IdleTimeout, SendPing);
                 Emit(bytes, ClientEvents.Connection, ("success", true));
                 break;
             case FrameKind.LoginOk:
@@ -273,15 +256,6 @@ internal sealed class ConnectionSession : IDisposable
         }
     }
 
-    /// <summary>The smallest "mf" a Welcome may announce.</summary>
-    private const int MinServerFrame = 1024;
-
-    /// <summary>
-    /// How long the connection may stay quiet before the keep-alive speaks: a third of the
-    /// server's idle time-out, so a Ping held up by a slow moment still arrives in time.
-    /// </summary>
-    internal static TimeSpan KeepAliveQuiet(TimeSpan serverIdle) => serverIdle / 3;
-
     private byte[] Encode(FrameKind kind, ParamObject body)
     {
         var buffer = new ArrayBufferWriter<byte>(256);
@@ -296,7 +270,7 @@ internal sealed class ConnectionSession : IDisposable
         {
             return false;
         }
-        Interlocked.Exchange(ref _lastSent, _clock.GetTimestamp());
+        _keepAlive.NoteSent();
         return true;
     }
 
@@ -348,32 +322,6 @@ internal sealed class ConnectionSession : IDisposable
         if (IsWelcomed)
         {
             QueueControl(FrameKind.Ping, Frames.Ping(NowMilliseconds()).Body);
-        }
-    }
-
-    /// <summary>
-    /// Keeps the connection alive before and after login: the server ends a connection that has
-    /// sent nothing for its idle time-out, and a player may well sit on a panel that long. The
-    /// check runs every half of the allowed quiet, so a Ping leaves within half the time-out.
-    /// </summary>
-    private void StartKeepAlive()
-    {
-        var quiet = KeepAliveQuiet(ServerIdleTimeout);
-        lock (_gate)
-        {
-            if (IsClosed)
-            {
-                return;
-            }
-            _keepAlive = _clock.CreateTimer(static s => ((ConnectionSession)s!).KeepAlive(), this, quiet / 2, quiet / 2);
-        }
-    }
-
-    private void KeepAlive()
-    {
-        if (_clock.GetElapsedTime(Interlocked.Read(ref _lastSent)) >= KeepAliveQuiet(ServerIdleTimeout))
-        {
-            SendPing();
         }
     }
 
