@@ -22,6 +22,9 @@ public sealed class InMemoryServerTests : IAsyncLifetime
         var options = new ServerOptions { Port = 0, HttpPort = 0, DataFolder = _data.FullName, LogToFile = false };
         options.Table.TickInterval = TimeSpan.Zero;
         options.Table.CatchUpTicks = 2;
+        // room for a join's catch-up, small enough for a test to overflow with a game that stops pumping
+        options.OutgoingQueueLimit = 64;
+        options.MaxFramesPerSecond = 0;
         _server = await GameServer.StartAsync(options);
     }
 
@@ -80,6 +83,40 @@ public sealed class InMemoryServerTests : IAsyncLifetime
         await r.PumpUntilAsync(ClientEvents.PingPong);
         Assert.True(c.IsConnected);
         await LoginAsync(c, r, "link-device-3", "Hoa");
+    }
+
+    [Fact]
+    public async Task More_answers_than_a_slow_client_takes_end_its_session_on_the_server_only()
+    {
+        using var c = new GameConnection(new PipeTransport(() => _server.OpenInMemoryConnection()));
+        var r = new EventRecorder(c);
+        c.Connect(new ConnectionSettings { Host = "in-memory", Zone = "Fishing", MaxQueuedEvents = 8 });
+        await r.PumpUntilAsync(ClientEvents.Connection);
+        await LoginAsync(c, r, "link-device-4", "Lan");
+
+        // far more answers than the pipe, the server's queue for this client and the client's queue
+        // hold: the server's queue overflows, whether at once or once the client has stopped reading
+        // (the client may hear of the end while still sending)
+        const int Requests = 4000;
+        var sent = 0;
+        while (sent < Requests && c.Request(SFCommands.PING, new ParamObject().PutInt("IdPing", sent)))
+        {
+            sent++;
+        }
+        Assert.InRange(sent, 100, Requests);
+
+        var lost = await r.PumpUntilAsync(ClientEvents.ConnectionLost);
+        Assert.Equal("closed by the server", lost.Get<string>("reason"));
+        var answered = r.Of(ClientEvents.ExtensionResponse).Select(e => e.Get<ParamObject>("params").GetInt("IdPing")).ToList();
+        Assert.InRange(answered.Count, 0, sent - 1);
+        Assert.Equal(Enumerable.Range(0, answered.Count), answered);
+
+        // the server goes on serving everyone else
+        using var next = new GameConnection(new PipeTransport(() => _server.OpenInMemoryConnection()));
+        var rn = new EventRecorder(next);
+        next.Connect(new ConnectionSettings { Host = "in-memory", Zone = "Fishing" });
+        await rn.PumpUntilAsync(ClientEvents.Connection);
+        await LoginAsync(next, rn, "link-device-4", "Lan");
     }
 
     [Fact]
