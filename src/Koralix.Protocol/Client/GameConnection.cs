@@ -51,6 +51,12 @@ public sealed class GameConnection : IGameConnection
     /// <summary>Why the last send was refused (a frame over the size limit, or no connection); null when it went out.</summary>
     public string? LastSendError { get; private set; }
 
+    /// <summary>
+    /// Completes once the current connection has ended and released its socket or pipe (at once
+    /// with no connection).
+    /// </summary>
+    public Task Completion => session?.Completion ?? Task.CompletedTask;
+
     /// <summary>Events queued and not yet delivered by <see cref="ProcessEvents"/>.</summary>
     public int QueuedEvents => Volatile.Read(ref _events).Count;
 
@@ -117,18 +123,13 @@ public sealed class GameConnection : IGameConnection
     }
 
     /// <summary>
-    /// Completes once at least <paramref name="count"/> events are queued for
-    /// <see cref="ProcessEvents"/> (at once when they are). Tests await it instead of sleeping;
-    /// give <paramref name="cancel"/> a generous limit as a failsafe only.
+    /// Completes once at least <paramref name="count"/> events of the current connection attempt
+    /// are queued for <see cref="ProcessEvents"/> (at once when they are); call it after
+    /// <see cref="Connect"/>, as a new attempt starts a new queue. Tests await it instead of
+    /// sleeping; give <paramref name="cancel"/> a generous limit as a failsafe only.
     /// </summary>
     public Task WaitForEventsAsync(int count = 1, CancellationToken cancel = default) =>
         Volatile.Read(ref _events).WaitForCountAsync(count, cancel);
-
-    /// <summary>
-    /// Completes once the current connection has ended and released its socket or pipe (at once
-    /// with no connection).
-    /// </summary>
-    public Task Completion => session?.Completion ?? Task.CompletedTask;
 
     private bool Send(FrameKind kind, ParamObject body)
     {
