@@ -247,7 +247,11 @@ internal sealed class ConnectionSession : IDisposable
                 break;
             case FrameKind.Pong:
                 LastLag = (int)Math.Clamp(NowMilliseconds() - FrameBodies.ReadTime(frame), 0, int.MaxValue);
-                Emit(bytes, ClientEvents.PingPong, ("lagValue", LastLag));
+                // the keep-alive's answers measure too, but only a game that asked for the monitor hears of them
+                if (Volatile.Read(ref _lagMonitor) is not null)
+                {
+                    Emit(bytes, ClientEvents.PingPong, ("lagValue", LastLag));
+                }
                 break;
             case FrameKind.Bye:
                 var reason = FrameBodies.ReadBye(frame);

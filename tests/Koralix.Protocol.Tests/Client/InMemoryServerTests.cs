@@ -76,13 +76,15 @@ public sealed class InMemoryServerTests : IAsyncLifetime
         await r.PumpUntilAsync(ClientEvents.Connection);
 
         // the server announces its 60-s idle time-out; 20 s of quiet bring a Ping, which it answers
+        // (the stepped clock stands still meanwhile, so the round trip measures 0 ms)
         for (var i = 0; i < 20; i++)
         {
             clock.Advance(TimeSpan.FromSeconds(1));
         }
-        await r.PumpUntilAsync(ClientEvents.PingPong);
-        Assert.True(c.IsConnected);
         await LoginAsync(c, r, "link-device-3", "Hoa");
+        // the Pong came before the LoginOk; without the lag monitor it raises no event
+        Assert.Equal(0, c.LastLag);
+        Assert.Empty(r.Of(ClientEvents.PingPong));
     }
 
     [Fact]
