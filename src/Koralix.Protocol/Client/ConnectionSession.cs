@@ -1,41 +1,45 @@
 using System.Buffers;
 using System.IO.Pipelines;
-using System.Net.Security;
-using System.Net.Sockets;
-using System.Security.Cryptography;
-using System.Security.Cryptography.X509Certificates;
 using System.Threading.Channels;
 
 using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
 using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Protocol.Client;
 
-/// <summary>One connection attempt and, once welcomed, the connection: a reader task, a writer task and the protocol state.</summary>
-internal sealed class ConnectionSession
+/// <summary>
+/// One connection attempt and, once welcomed, the connection: a reader task, a writer task, the
+/// keep-alive and the protocol state. Everything it owns is released when it has ended.
+/// </summary>
+internal sealed class ConnectionSession : IDisposable
 {
-    private readonly ConnectionSettings settings;
-    private readonly Action<ConnectionSession, GameEvent> raise;
-    private readonly ConnectionStateMachine state = new(ProtocolSide.Client);
-    private readonly FrameWriter writer = new();
-    private readonly FrameReader reader = new();
-    private readonly Channel<byte[]> outbox = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(4096) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
-    private readonly CancellationTokenSource closing = new();
-    private readonly Lock gate = new();
-    private TcpClient? tcp;
-    private Stream? stream;
-    private bool reported;
-    private bool reportOnClose = true;
-    private string closeReason = "closed";
-    private CancellationTokenSource? lagMonitor;
+    private readonly ConnectionSettings _settings;
+    private readonly IConnectionTransport _transport;
+    private readonly TimeProvider _clock;
+    private readonly EventQueue _events;
+    private readonly ConnectionStateMachine _state = new(ProtocolSide.Client);
+    private readonly FrameWriter _writer = new();
+    private readonly FrameReader _reader = new();
+    private readonly Channel<byte[]> _outbox = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(4096) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
+    private readonly CancellationTokenSource _closing = new();
+    private readonly Lock _gate = new();
+    private readonly KeepAlive _keepAlive;
+    private IDuplexPipe? _pipe;
+    private bool _reported;
+    private bool _reportOnClose = true;
+    private bool _disposed;
+    private string _closeReason = "closed";
+    private ITimer? _lagMonitor;
 
-    public ConnectionSession(ConnectionSettings settings, Action<ConnectionSession, GameEvent> raise)
+    public ConnectionSession(ConnectionSettings settings, IConnectionTransport transport, TimeProvider clock, EventQueue events)
     {
-        this.settings = settings;
-        this.raise = raise;
+        _settings = settings;
+        _transport = transport;
+        _clock = clock;
+        _events = events;
+        _keepAlive = new KeepAlive(clock);
     }
 
     public bool IsWelcomed { get; private set; }
@@ -44,7 +48,13 @@ internal sealed class ConnectionSession
 
     public int LastLag { get; private set; } = -1;
 
-    public void Start() => _ = Task.Run(RunAsync);
+    /// <summary>The idle time-out the server announced in Welcome (zero: none, or not welcomed yet).</summary>
+    public TimeSpan ServerIdleTimeout { get; private set; }
+
+    /// <summary>Ends when the session has ended and released what it owns.</summary>
+    public Task Completion { get; private set; } = Task.CompletedTask;
+
+    public void Start() => Completion = Task.Run(RunAsync);
 
     /// <summary>Encodes and queues a frame; the reason it cannot go, or null.</summary>
     public string? Send(FrameKind kind, ParamObject body)
@@ -53,168 +63,195 @@ internal sealed class ConnectionSession
         {
             return "not connected";
         }
-        byte[] bytes;
         try
         {
-            lock (gate)
+            // encoded before the state moves on: a frame refused for its size leaves the state as it was
+            var bytes = Encode(kind, body);
+            lock (_gate)
             {
-                state.OnSending(kind);
+                _state.OnSending(kind);
+                return Queue(bytes) ? null : "the connection is not sending";
             }
-            var buffer = new ArrayBufferWriter<byte>(256);
-            writer.Write(buffer, kind, body);
-            bytes = buffer.WrittenSpan.ToArray();
         }
         catch (ProtocolException ex)
         {
             return ex.Message;
         }
-        return outbox.Writer.TryWrite(bytes) ? null : "the connection is not sending";
     }
 
     public void SetLagMonitor(bool on, TimeSpan interval)
     {
-        lock (gate)
+        lock (_gate)
         {
-            lagMonitor?.Cancel();
-            lagMonitor = null;
+            _lagMonitor?.Dispose();
+            _lagMonitor = null;
             if (!on || IsClosed)
             {
                 return;
             }
-            lagMonitor = CancellationTokenSource.CreateLinkedTokenSource(closing.Token);
-            _ = PingLoopAsync(interval, lagMonitor.Token);
+            _lagMonitor = _clock.CreateTimer(static s => ((ConnectionSession)s!).SendPing(), this, interval, interval);
         }
     }
 
     /// <summary>Ends the session; an open one reports the loss with the reason when asked to.</summary>
     public void Close(string reason, bool report)
     {
-        lock (gate)
+        lock (_gate)
         {
             if (IsClosed)
             {
                 return;
             }
             IsClosed = true;
-            closeReason = reason;
-            reportOnClose = report;
+            _closeReason = reason;
+            _reportOnClose = report;
+            _lagMonitor?.Dispose();
+            _lagMonitor = null;
+            _keepAlive.Dispose();
         }
-        state.Close();
-        closing.Cancel();
-        outbox.Writer.TryComplete();
-        try
-        {
-            tcp?.Close();
-        }
-        catch (SocketException)
-        {
-            // already gone
-        }
+        // outside the gate: cancelling runs the waiting loops' continuations
+        _state.Close();
+        _closing.Cancel();
+        _outbox.Writer.TryComplete();
         Report();
     }
 
+    /// <summary>Closes without a report; what the session owns goes once its tasks have ended.</summary>
+    public void Dispose() => Close("manual", report: false);
+
     private async Task RunAsync()
     {
-        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(closing.Token);
-        deadline.CancelAfter(settings.ConnectTimeout);
+        Task writing = Task.CompletedTask;
         try
         {
-            tcp = new TcpClient { NoDelay = true };
-            await tcp.ConnectAsync(settings.Host, settings.Port, deadline.Token).ConfigureAwait(false);
-            stream = tcp.GetStream();
-            if (settings.UseTls)
+            using var timeout = new CancellationTokenSource(_settings.ConnectTimeout, _clock);
+            using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token, timeout.Token);
+            try
             {
-                var ssl = new SslStream(stream, leaveInnerStreamOpen: false, ValidateServer);
-                await ssl.AuthenticateAsClientAsync(new SslClientAuthenticationOptions { TargetHost = settings.Host }, deadline.Token).ConfigureAwait(false);
-                stream = ssl;
+                _pipe = await _transport.OpenAsync(_settings, deadline.Token).ConfigureAwait(false);
+                writing = WriteLoopAsync(_pipe.Output);
+                QueueControl(FrameKind.Hello, Frames.Hello(_settings.ClientName).Body);
+                await ReadLoopAsync(_pipe.Input, deadline.Token, timeout).ConfigureAwait(false);
+                Close(IsWelcomed ? "closed by the server" : "no welcome", report: true);
             }
-            _ = WriteLoopAsync(stream);
-            QueueRaw(FrameKind.Hello, Frames.Hello(settings.ClientName).Body);
-            await ReadLoopAsync(stream, deadline).ConfigureAwait(false);
-            Close(IsWelcomed ? "closed by the server" : "no welcome", report: true);
-        }
-        catch (OperationCanceledException) when (!closing.IsCancellationRequested)
-        {
-            Close(IsWelcomed ? "timed out" : "no welcome in time", report: true);
-        }
-        catch (OperationCanceledException)
-        {
-            // closed on purpose
-        }
-        catch (ProtocolException ex)
-        {
-            Close($"protocol: {ex.Message}", report: true);
-        }
-        catch (Exception ex) when (ex is SocketException or IOException or System.Security.Authentication.AuthenticationException or ObjectDisposedException)
-        {
-            Close(ex.Message, report: true);
-        }
-    }
-
-    private async Task ReadLoopAsync(Stream s, CancellationTokenSource deadline)
-    {
-        var pipe = PipeReader.Create(s, new StreamPipeReaderOptions(bufferSize: 16 * 1024));
-        try
-        {
-            while (true)
+            catch (OperationCanceledException) when (!_closing.IsCancellationRequested)
             {
-                var result = await pipe.ReadAsync(deadline.Token).ConfigureAwait(false);
-                var buffer = result.Buffer;
-                while (reader.TryReadFrame(ref buffer, out var frame))
-                {
-                    Handle(frame, deadline);
-                }
-                pipe.AdvanceTo(buffer.Start, buffer.End);
-                if (result.IsCompleted)
-                {
-                    return;
-                }
+                Close(IsWelcomed ? "timed out" : "no welcome in time", report: true);
+            }
+            catch (OperationCanceledException)
+            {
+                // closed on purpose
+            }
+            catch (ProtocolException ex)
+            {
+                Close($"protocol: {ex.Message}", report: true);
+            }
+            catch (Exception ex) when (ex is System.Net.Sockets.SocketException or IOException or System.Security.Authentication.AuthenticationException or ObjectDisposedException or InvalidOperationException)
+            {
+                Close(ex.Message, report: true);
             }
         }
         finally
         {
-            await pipe.CompleteAsync().ConfigureAwait(false);
+            Close("closed", report: true);
+            await writing.ConfigureAwait(false);
+            await ReleaseAsync().ConfigureAwait(false);
         }
     }
 
-    private void Handle(in Frame frame, CancellationTokenSource deadline)
+    private async Task ReadLoopAsync(PipeReader input, CancellationToken cancel, CancellationTokenSource timeout)
     {
-        lock (gate)
+        while (true)
         {
-            state.OnReceived(frame.Kind);
+            var result = await input.ReadAsync(cancel).ConfigureAwait(false);
+            var buffer = result.Buffer;
+            var full = false;
+            try
+            {
+                while (!IsClosed)
+                {
+                    if (_events.IsFull)
+                    {
+                        // back-pressure: the game is not taking events, so stop reading until it does
+                        full = true;
+                        break;
+                    }
+                    var before = buffer.Length;
+                    if (!_reader.TryReadFrame(ref buffer, out var frame))
+                    {
+                        break;
+                    }
+                    Handle(frame, (int)(before - buffer.Length), timeout);
+                }
+            }
+            finally
+            {
+                // when full, the rest is not examined yet: the next read hands it back at once
+                if (full)
+                {
+                    input.AdvanceTo(buffer.Start);
+                }
+                else
+                {
+                    input.AdvanceTo(buffer.Start, buffer.End);
+                }
+            }
+            if (IsClosed)
+            {
+                return;
+            }
+            if (full)
+            {
+                await _events.WaitForRoomAsync(cancel).ConfigureAwait(false);
+                continue;
+            }
+            if (result.IsCompleted)
+            {
+                return;
+            }
+        }
+    }
+
+    private void Handle(in Frame frame, int bytes, CancellationTokenSource timeout)
+    {
+        lock (_gate)
+        {
+            _state.OnReceived(frame.Kind);
         }
         switch (frame.Kind)
         {
             case FrameKind.Welcome:
-                var (version, maxFrame, _) = FrameBodies.ReadWelcome(frame);
-                if (version != 1)
-                {
-                    throw new ProtocolException($"server speaks version {version}");
-                }
-                writer.MaxFrame = Math.Clamp(maxFrame, 64, writer.MaxFrame);
-                // welcomed: the connection may now stay quiet for as long as it likes
-                deadline.CancelAfter(Timeout.Infinite);
+                var welcome = ServerWelcome.Read(frame);
+                _writer.MaxFrame = Math.Min(welcome.MaxFrame, _writer.MaxFrame);
+                ServerIdleTimeout = welcome.IdleTimeout;
+                // welcomed: the connect time-out no longer applies
+                timeout.CancelAfter(Timeout.InfiniteTimeSpan);
                 IsWelcomed = true;
-                Emit(ClientEvents.Connection, ("success", true));
+                _keepAlive.Start(welcome.IdleTimeout, SendPing);
+                Emit(bytes, ClientEvents.Connection, ("success", true));
                 break;
             case FrameKind.LoginOk:
                 var (data, id) = FrameBodies.ReadLoginOk(frame);
-                Emit(ClientEvents.Login, ("data", data), ("id", id));
+                Emit(bytes, ClientEvents.Login, ("data", data), ("id", id));
                 break;
             case FrameKind.LoginError:
                 var (code, message) = FrameBodies.ReadLoginError(frame);
-                Emit(ClientEvents.LoginError, ("errorCode", (short)code), ("errorMessage", message));
+                Emit(bytes, ClientEvents.LoginError, ("errorCode", (short)code), ("errorMessage", message));
                 break;
             case FrameKind.Response:
                 var (cmd, p) = FrameBodies.ReadCommand(frame);
-                Emit(ClientEvents.ExtensionResponse, ("cmd", cmd), ("params", p));
+                Emit(bytes, ClientEvents.ExtensionResponse, ("cmd", cmd), ("params", p));
                 break;
             case FrameKind.Ping:
-                QueueRaw(FrameKind.Pong, Frames.Pong(FrameBodies.ReadTime(frame)).Body);
+                QueueControl(FrameKind.Pong, Frames.Pong(FrameBodies.ReadTime(frame)).Body);
                 break;
             case FrameKind.Pong:
-                LastLag = (int)Math.Max(0, Environment.TickCount64 - FrameBodies.ReadTime(frame));
-                Emit(ClientEvents.PingPong, ("lagValue", LastLag));
+                LastLag = (int)Math.Clamp(NowMilliseconds() - FrameBodies.ReadTime(frame), 0, int.MaxValue);
+                // the keep-alive's answers measure too, but only a game that asked for the monitor hears of them
+                if (Volatile.Read(ref _lagMonitor) is not null)
+                {
+                    Emit(bytes, ClientEvents.PingPong, ("lagValue", LastLag));
+                }
                 break;
             case FrameKind.Bye:
                 var reason = FrameBodies.ReadBye(frame);
@@ -223,100 +260,126 @@ internal sealed class ConnectionSession
         }
     }
 
-    private void QueueRaw(FrameKind kind, ParamObject body)
+    private byte[] Encode(FrameKind kind, ParamObject body)
     {
-        lock (gate)
-        {
-            state.OnSending(kind);
-        }
-        var buffer = new ArrayBufferWriter<byte>(64);
-        writer.Write(buffer, kind, body);
-        outbox.Writer.TryWrite(buffer.WrittenSpan.ToArray());
+        var buffer = new ArrayBufferWriter<byte>(256);
+        _writer.Write(buffer, kind, body);
+        return buffer.WrittenSpan.ToArray();
     }
 
-    private async Task WriteLoopAsync(Stream s)
+    // under the gate, so frames leave in the order the state machine saw them
+    private bool Queue(byte[] bytes)
     {
-        try
+        if (!_outbox.Writer.TryWrite(bytes))
         {
-            await foreach (var bytes in outbox.Reader.ReadAllAsync(closing.Token).ConfigureAwait(false))
+            return false;
+        }
+        _keepAlive.NoteSent();
+        return true;
+    }
+
+    /// <summary>Queues a frame of the library's own (Hello, Ping, Pong); false when the connection can no longer send it.</summary>
+    private bool QueueControl(FrameKind kind, ParamObject body)
+    {
+        var bytes = Encode(kind, body);
+        lock (_gate)
+        {
+            try
             {
-                await s.WriteAsync(bytes, closing.Token).ConfigureAwait(false);
-                if (outbox.Reader.Count == 0)
-                {
-                    await s.FlushAsync(closing.Token).ConfigureAwait(false);
-                }
+                _state.OnSending(kind);
             }
-        }
-        catch (Exception ex) when (ex is OperationCanceledException or IOException or ObjectDisposedException or SocketException)
-        {
-            Close(closing.IsCancellationRequested ? closeReason : ex.Message, report: true);
-        }
-    }
-
-    private async Task PingLoopAsync(TimeSpan interval, CancellationToken cancel)
-    {
-        try
-        {
-            while (!cancel.IsCancellationRequested)
+            catch (ProtocolException)
             {
-                await Task.Delay(interval, cancel).ConfigureAwait(false);
-                if (IsWelcomed && !IsClosed)
-                {
-                    QueueRaw(FrameKind.Ping, Frames.Ping(Environment.TickCount64).Body);
-                }
-            }
-        }
-        catch (OperationCanceledException)
-        {
-            // stopped
-        }
-        catch (ProtocolException)
-        {
-            // the connection closed between the check and the send
-        }
-    }
-
-    private bool ValidateServer(object sender, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors)
-    {
-        if (settings.PinnedCertificateSha256 is { } pin)
-        {
-            if (certificate == null)
-            {
+                // the connection closed meanwhile; timers call this too, so nothing may escape
                 return false;
             }
-            var hash = SHA256.HashData(certificate.GetRawCertData());
-            return CryptographicOperations.FixedTimeEquals(hash, Convert.FromHexString(pin.Replace(":", "", StringComparison.Ordinal)));
+            return Queue(bytes);
         }
-        return errors == SslPolicyErrors.None;
+    }
+
+    private async Task WriteLoopAsync(PipeWriter output)
+    {
+        try
+        {
+            await foreach (var bytes in _outbox.Reader.ReadAllAsync(_closing.Token).ConfigureAwait(false))
+            {
+                output.Write(bytes);
+                if (_outbox.Reader.Count == 0)
+                {
+                    var flushed = await output.FlushAsync(_closing.Token).ConfigureAwait(false);
+                    if (flushed.IsCompleted)
+                    {
+                        Close("closed by the server", report: true);
+                        return;
+                    }
+                }
+            }
+        }
+        catch (Exception ex) when (ex is OperationCanceledException or IOException or ObjectDisposedException or InvalidOperationException or System.Net.Sockets.SocketException)
+        {
+            Close(_closing.IsCancellationRequested ? _closeReason : ex.Message, report: true);
+        }
+    }
+
+    private void SendPing()
+    {
+        if (IsWelcomed)
+        {
+            QueueControl(FrameKind.Ping, Frames.Ping(NowMilliseconds()).Body);
+        }
+    }
+
+    private long NowMilliseconds() => _clock.GetTimestamp() * 1000 / _clock.TimestampFrequency;
+
+    private async Task ReleaseAsync()
+    {
+        if (_pipe is { } pipe)
+        {
+            await pipe.Input.CompleteAsync().ConfigureAwait(false);
+            await pipe.Output.CompleteAsync().ConfigureAwait(false);
+            if (pipe is IAsyncDisposable disposable)
+            {
+                await disposable.DisposeAsync().ConfigureAwait(false);
+            }
+        }
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+            _disposed = true;
+        }
+        _closing.Dispose();
     }
 
     private void Report()
     {
-        lock (gate)
+        lock (_gate)
         {
-            if (reported || !reportOnClose)
+            if (_reported || !_reportOnClose)
             {
                 return;
             }
-            reported = true;
+            _reported = true;
         }
         if (IsWelcomed)
         {
-            Emit(ClientEvents.ConnectionLost, ("reason", closeReason));
+            Emit(0, ClientEvents.ConnectionLost, ("reason", _closeReason));
         }
         else
         {
-            Emit(ClientEvents.Connection, ("success", false), ("errorMessage", closeReason));
+            Emit(0, ClientEvents.Connection, ("success", false), ("errorMessage", _closeReason));
         }
     }
 
-    private void Emit(string type, params (string Key, object? Value)[] values)
+    private void Emit(int bytes, string type, params (string Key, object? Value)[] values)
     {
         var d = new Dictionary<string, object?>(values.Length, StringComparer.Ordinal);
         foreach (var (k, v) in values)
         {
             d[k] = v;
         }
-        raise(this, new GameEvent(type, d));
+        _events.Add(this, new GameEvent(type, d), bytes);
     }
 }

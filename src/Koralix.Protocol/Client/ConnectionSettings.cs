@@ -1,9 +1,3 @@
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
-
 namespace Koralix.Protocol.Client;
 
 /// <summary>Where and how to connect.</summary>
@@ -30,4 +24,13 @@ public sealed record ConnectionSettings
 
     /// <summary>The name and version sent in Hello.</summary>
     public string ClientName { get; init; } = "koralix/1";
+
+    /// <summary>
+    /// The most events queued for the game at once; while that many wait, the connection reads
+    /// nothing more (the server sees a slow reader, which it may end).
+    /// </summary>
+    public int MaxQueuedEvents { get; init; } = 20_000;
+
+    /// <summary>The most frame bytes the queued events may have come in; past it, reading waits as for <see cref="MaxQueuedEvents"/>.</summary>
+    public long MaxQueuedEventBytes { get; init; } = 16L * 1024 * 1024;
 }

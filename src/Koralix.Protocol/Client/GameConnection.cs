@@ -1,10 +1,5 @@
-using System.Collections.Concurrent;
-
-using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Protocol.Client;
 
@@ -14,12 +9,35 @@ namespace Koralix.Protocol.Client;
 /// <see cref="ProcessEvents"/>, which the game calls once a frame on its main thread, so listeners
 /// never run at the same time as the rest of the game.
 /// </summary>
+/// <remarks>
+/// The queue is bounded (<see cref="ConnectionSettings.MaxQueuedEvents"/>,
+/// <see cref="ConnectionSettings.MaxQueuedEventBytes"/>): while it is full the connection stops
+/// reading, so a game that does not pump for a while (a scene loading) holds the server back
+/// instead of growing without end. While welcomed, the connection keeps itself alive with a
+/// library Ping when it has sent nothing for a third of the server's idle time-out.
+/// </remarks>
 public sealed class GameConnection : IGameConnection
 {
-    private readonly ConcurrentQueue<(ConnectionSession Session, GameEvent Event)> queue = new();
+    private readonly IConnectionTransport _transport;
+    private readonly TimeProvider _clock;
     private readonly EventListeners listeners = new();
     private readonly Lock gate = new();
+    private EventQueue _events = new(1, 1);
     private ConnectionSession? session;
+
+    /// <summary>A connection over TCP on the real clock.</summary>
+    public GameConnection()
+        : this(null, null)
+    {
+    }
+
+    /// <param name="transport">How to reach the server; <see cref="TcpTransport"/> when null.</param>
+    /// <param name="clock">The clock of the time-outs, the keep-alive and the lag monitor; the real one when null.</param>
+    public GameConnection(IConnectionTransport? transport, TimeProvider? clock = null)
+    {
+        _transport = transport ?? TcpTransport.Instance;
+        _clock = clock ?? TimeProvider.System;
+    }
 
     /// <summary>True from the server's Welcome until the connection ends.</summary>
     public bool IsConnected => session is { IsWelcomed: true, IsClosed: false };
@@ -27,11 +45,20 @@ public sealed class GameConnection : IGameConnection
     /// <summary>The settings of the last <see cref="Connect"/>.</summary>
     public ConnectionSettings? Settings { get; private set; }
 
-    /// <summary>The round trip last measured by the lag monitor, in milliseconds; -1 before the first.</summary>
+    /// <summary>The round trip last measured by a Ping, in milliseconds; -1 before the first.</summary>
     public int LastLag => session?.LastLag ?? -1;
 
     /// <summary>Why the last send was refused (a frame over the size limit, or no connection); null when it went out.</summary>
     public string? LastSendError { get; private set; }
+
+    /// <summary>
+    /// Completes once the current connection has ended and released its socket or pipe (at once
+    /// with no connection).
+    /// </summary>
+    public Task Completion => session?.Completion ?? Task.CompletedTask;
+
+    /// <summary>Events queued and not yet delivered by <see cref="ProcessEvents"/>.</summary>
+    public int QueuedEvents => Volatile.Read(ref _events).Count;
 
     /// <summary>Opens the connection; the outcome arrives as a <see cref="ClientEvents.Connection"/> event.</summary>
     public void Connect(ConnectionSettings settings)
@@ -43,7 +70,9 @@ public sealed class GameConnection : IGameConnection
             // a new attempt replaces the old one; whatever the old one still reports is dropped
             session?.Close("replaced", report: false);
             Settings = settings;
-            fresh = session = new ConnectionSession(settings, Enqueue);
+            var events = new EventQueue(Math.Max(1, settings.MaxQueuedEvents), Math.Max(1, settings.MaxQueuedEventBytes));
+            Volatile.Write(ref _events, events);
+            fresh = session = new ConnectionSession(settings, _transport, _clock, events);
         }
         fresh.Start();
     }
@@ -71,18 +100,20 @@ public sealed class GameConnection : IGameConnection
     public int ListenerCount(string type) => listeners.Count(type);
 
     /// <summary>
-    /// Delivers every queued event to its listeners, in the order the events happened. A listener
-    /// that throws does not keep the event from the others, nor later events from anyone: the
-    /// errors are thrown together once the queue is empty.
+    /// Delivers the events queued when the call began to their listeners, in the order they
+    /// happened; events that arrive meanwhile wait for the next call, so a flood cannot hold a
+    /// frame. A listener that throws does not keep the event from the others, nor later events
+    /// from anyone: the errors are thrown together at the end.
     /// </summary>
     public void ProcessEvents()
     {
         List<Exception>? errors = null;
-        while (queue.TryDequeue(out var item))
+        var events = Volatile.Read(ref _events);
+        for (var n = events.Count; n > 0 && events.TryTake(out var from, out var e); n--)
         {
-            if (item.Session == session)
+            if (from == session)
             {
-                listeners.Deliver(item.Event, ref errors);
+                listeners.Deliver(e, ref errors);
             }
         }
         if (errors != null)
@@ -90,6 +121,15 @@ public sealed class GameConnection : IGameConnection
             throw new AggregateException("a connection event listener failed", errors);
         }
     }
+
+    /// <summary>
+    /// Completes once at least <paramref name="count"/> events of the current connection attempt
+    /// are queued for <see cref="ProcessEvents"/> (at once when they are); call it after
+    /// <see cref="Connect"/>, as a new attempt starts a new queue. Tests await it instead of
+    /// sleeping; give <paramref name="cancel"/> a generous limit as a failsafe only.
+    /// </summary>
+    public Task WaitForEventsAsync(int count = 1, CancellationToken cancel = default) =>
+        Volatile.Read(ref _events).WaitForCountAsync(count, cancel);
 
     private bool Send(FrameKind kind, ParamObject body)
     {
@@ -103,7 +143,5 @@ public sealed class GameConnection : IGameConnection
         return LastSendError == null;
     }
 
-    private void Enqueue(ConnectionSession from, GameEvent e) => queue.Enqueue((from, e));
-
-    public void Dispose() => session?.Close("manual", report: false);
+    public void Dispose() => session?.Dispose();
 }

@@ -32,6 +32,8 @@ internal static class ServerServices
         services.AddSingleton<IBalanceLedger>(sp => sp.GetRequiredService<BalanceLedger>());
 
         services.AddSingleton<SessionRegistry>();
+        // one handler serves the game port and the in-memory connections alike
+        services.AddSingleton<GameConnectionHandler>();
         services.AddSingleton<ISocialTokenVerifier, HmacSocialTokenVerifier>();
         services.AddSingleton<AccountRegistration>();
         services.AddSingleton<RegistrationLimiter>();

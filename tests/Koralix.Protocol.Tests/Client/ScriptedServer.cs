@@ -25,8 +25,11 @@ internal sealed class ScriptedServer : IAsyncDisposable
     {
         this.onFrame = onFrame;
         listener.Start();
-        _ = AcceptAsync();
+        Ended = AcceptAsync();
     }
+
+    /// <summary>Completes when the client's stream has ended (or the test is over).</summary>
+    public Task Ended { get; }
 
     public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
 
