@@ -24,54 +24,54 @@ public abstract class CodecBenchmarks<TTyped>
 {
     private static readonly MessagePackSerializerOptions Options = MessagePackSerializerOptions.Standard;
 
-    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
-    private readonly FrameWriter _writer = new();
-    private readonly FrameReader _reader = new();
-    private Frame _frame;
-    private Dictionary<string, object> _dynamic = [];
-    private TTyped _typed = null!;
-    private byte[] _koralixBytes = [];
-    private byte[] _dynamicBytes = [];
-    private byte[] _typedBytes = [];
+    private readonly ArrayBufferWriter<byte> buffer = new(4096);
+    private readonly FrameWriter writer = new();
+    private readonly FrameReader reader = new();
+    private Frame frame;
+    private Dictionary<string, object> dynamic = [];
+    private TTyped typed = null!;
+    private byte[] koralixBytes = [];
+    private byte[] dynamicBytes = [];
+    private byte[] typedBytes = [];
 
     [GlobalSetup]
     public void Setup()
     {
-        _frame = CreateFrame();
-        _dynamic = CreateDynamic();
-        _typed = CreateTyped();
-        _koralixBytes = _writer.ToArray(_frame);
-        _dynamicBytes = MessagePackSerializer.Serialize(_dynamic, Options);
-        _typedBytes = MessagePackSerializer.Serialize(_typed, Options);
-        Console.WriteLine($"// sizes: Koralix {_koralixBytes.Length} B (frame), MessagePack dictionary {_dynamicBytes.Length} B, typed {_typedBytes.Length} B");
+        frame = CreateFrame();
+        dynamic = CreateDynamic();
+        typed = CreateTyped();
+        koralixBytes = writer.ToArray(frame);
+        dynamicBytes = MessagePackSerializer.Serialize(dynamic, Options);
+        typedBytes = MessagePackSerializer.Serialize(typed, Options);
+        Console.WriteLine($"// sizes: Koralix {koralixBytes.Length} B (frame), MessagePack dictionary {dynamicBytes.Length} B, typed {typedBytes.Length} B");
     }
 
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("RoundTrip")]
     public object MessagePack_Dictionary_RoundTrip()
     {
-        _buffer.ResetWrittenCount();
-        MessagePackSerializer.Serialize(_buffer, _dynamic, Options);
-        return MessagePackSerializer.Deserialize<Dictionary<string, object>>(_buffer.WrittenMemory, Options);
+        buffer.ResetWrittenCount();
+        MessagePackSerializer.Serialize(buffer, dynamic, Options);
+        return MessagePackSerializer.Deserialize<Dictionary<string, object>>(buffer.WrittenMemory, Options);
     }
 
     [Benchmark]
     [BenchmarkCategory("RoundTrip")]
     public object MessagePack_Typed_RoundTrip()
     {
-        _buffer.ResetWrittenCount();
-        MessagePackSerializer.Serialize(_buffer, _typed, Options);
-        return MessagePackSerializer.Deserialize<TTyped>(_buffer.WrittenMemory, Options);
+        buffer.ResetWrittenCount();
+        MessagePackSerializer.Serialize(buffer, typed, Options);
+        return MessagePackSerializer.Deserialize<TTyped>(buffer.WrittenMemory, Options);
     }
 
     [Benchmark]
     [BenchmarkCategory("RoundTrip")]
     public object Koralix_RoundTrip()
     {
-        _buffer.ResetWrittenCount();
-        _writer.Write(_buffer, _frame);
-        var sequence = new ReadOnlySequence<byte>(_buffer.WrittenMemory);
-        _reader.TryReadFrame(ref sequence, out var frame);
+        buffer.ResetWrittenCount();
+        writer.Write(buffer, this.frame);
+        var sequence = new ReadOnlySequence<byte>(buffer.WrittenMemory);
+        reader.TryReadFrame(ref sequence, out var frame);
         return frame.Body;
     }
 
@@ -79,43 +79,43 @@ public abstract class CodecBenchmarks<TTyped>
     [BenchmarkCategory("Encode")]
     public int MessagePack_Dictionary_Encode()
     {
-        _buffer.ResetWrittenCount();
-        MessagePackSerializer.Serialize(_buffer, _dynamic, Options);
-        return _buffer.WrittenCount;
+        buffer.ResetWrittenCount();
+        MessagePackSerializer.Serialize(buffer, dynamic, Options);
+        return buffer.WrittenCount;
     }
 
     [Benchmark]
     [BenchmarkCategory("Encode")]
     public int MessagePack_Typed_Encode()
     {
-        _buffer.ResetWrittenCount();
-        MessagePackSerializer.Serialize(_buffer, _typed, Options);
-        return _buffer.WrittenCount;
+        buffer.ResetWrittenCount();
+        MessagePackSerializer.Serialize(buffer, typed, Options);
+        return buffer.WrittenCount;
     }
 
     [Benchmark]
     [BenchmarkCategory("Encode")]
     public int Koralix_Encode()
     {
-        _buffer.ResetWrittenCount();
-        return _writer.Write(_buffer, _frame);
+        buffer.ResetWrittenCount();
+        return writer.Write(buffer, frame);
     }
 
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("Decode")]
     public object MessagePack_Dictionary_Decode() =>
-        MessagePackSerializer.Deserialize<Dictionary<string, object>>(_dynamicBytes, Options);
+        MessagePackSerializer.Deserialize<Dictionary<string, object>>(dynamicBytes, Options);
 
     [Benchmark]
     [BenchmarkCategory("Decode")]
-    public object MessagePack_Typed_Decode() => MessagePackSerializer.Deserialize<TTyped>(_typedBytes, Options);
+    public object MessagePack_Typed_Decode() => MessagePackSerializer.Deserialize<TTyped>(typedBytes, Options);
 
     [Benchmark]
     [BenchmarkCategory("Decode")]
     public object Koralix_Decode()
     {
-        var sequence = new ReadOnlySequence<byte>(_koralixBytes);
-        _reader.TryReadFrame(ref sequence, out var frame);
+        var sequence = new ReadOnlySequence<byte>(koralixBytes);
+        reader.TryReadFrame(ref sequence, out var frame);
         return frame.Body;
     }
 

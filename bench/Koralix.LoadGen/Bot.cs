@@ -20,26 +20,26 @@ namespace Koralix.LoadGen;
 /// </summary>
 internal sealed class Bot : IAsyncDisposable
 {
-    private readonly Socket _socket = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
-    private readonly FrameReader _frames = new(ProtocolLimits.MaxFrameCeiling);
-    private readonly FrameWriter _writer = new(ProtocolLimits.MaxFrameCeiling);
-    private readonly ArrayBufferWriter<byte> _out = new(512);
-    private readonly Lock _sendGate = new();
-    private readonly Dictionary<int, long> _inFlight = new();
-    private readonly List<int> _fishIds = new();
-    private readonly Dictionary<int, (int Index, long Expires)> _fish = new();
-    private readonly Random _random;
-    private readonly double _hitShare;
-    private NetworkStream? _stream;
-    private PipeReader? _input;
-    private int _seq;
+    private readonly Socket socket = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+    private readonly FrameReader frames = new(ProtocolLimits.MaxFrameCeiling);
+    private readonly FrameWriter writer = new(ProtocolLimits.MaxFrameCeiling);
+    private readonly ArrayBufferWriter<byte> @out = new(512);
+    private readonly Lock sendGate = new();
+    private readonly Dictionary<int, long> inFlight = new();
+    private readonly List<int> fishIds = new();
+    private readonly Dictionary<int, (int Index, long Expires)> fish = new();
+    private readonly Random random;
+    private readonly double hitShare;
+    private NetworkStream? stream;
+    private PipeReader? input;
+    private int seq;
 
     public Bot(int index, string runId, double hitShare)
     {
-        _hitShare = hitShare;
+        this.hitShare = hitShare;
         Index = index;
         Identity = $"loadgen-{runId}-{index}";
-        _random = new Random(index);
+        random = new Random(index);
     }
 
     public int Index { get; }
@@ -64,9 +64,9 @@ internal sealed class Bot : IAsyncDisposable
 
     public async Task SitAsync(int port, CancellationToken ct)
     {
-        await _socket.ConnectAsync(new IPEndPoint(IPAddress.Loopback, port), ct);
-        _stream = new NetworkStream(_socket, ownsSocket: false);
-        _input = PipeReader.Create(_stream, new StreamPipeReaderOptions(bufferSize: 16 * 1024));
+        await socket.ConnectAsync(new IPEndPoint(IPAddress.Loopback, port), ct);
+        stream = new NetworkStream(socket, ownsSocket: false);
+        input = PipeReader.Create(stream, new StreamPipeReaderOptions(bufferSize: 16 * 1024));
         Send(Frames.Hello("koralix-loadgen/1"));
         await ExpectAsync(FrameKind.Welcome, ct);
         Send(Frames.Login(Identity, "", "Fishing", new ParamObject()
@@ -90,14 +90,14 @@ internal sealed class Bot : IAsyncDisposable
         {
             while (true)
             {
-                var result = await _input!.ReadAsync(ct);
+                var result = await input!.ReadAsync(ct);
                 var buffer = result.Buffer;
-                while (_frames.TryReadFrame(ref buffer, out var frame))
+                while (frames.TryReadFrame(ref buffer, out var frame))
                 {
                     Handle(frame);
                 }
 
-                _input.AdvanceTo(buffer.Start, buffer.End);
+                input.AdvanceTo(buffer.Start, buffer.End);
                 if (result.IsCompleted)
                 {
                     return;
@@ -113,19 +113,19 @@ internal sealed class Bot : IAsyncDisposable
     /// <summary>One shot at a random point, its x made unique among this bot's shots in flight.</summary>
     public void Shoot()
     {
-        var seq = unchecked(++_seq);
+        var seq = unchecked(++this.seq);
         var x = -8f + (seq % 1600) / 100f;
-        var y = (float)(_random.NextDouble() * 8 - 4);
+        var y = (float)(random.NextDouble() * 8 - 4);
         var key = BitConverter.SingleToInt32Bits(x);
-        lock (_inFlight)
+        lock (inFlight)
         {
-            if (_inFlight.Remove(key))
+            if (inFlight.Remove(key))
             {
                 // 1600 shots ago and never echoed: the server refused it.
                 Refused++;
             }
 
-            _inFlight[key] = Stopwatch.GetTimestamp();
+            inFlight[key] = Stopwatch.GetTimestamp();
         }
 
         Interlocked.Increment(ref ShotsSent);
@@ -141,22 +141,22 @@ internal sealed class Bot : IAsyncDisposable
     {
         get
         {
-            lock (_inFlight)
+            lock (inFlight)
             {
-                return _inFlight.Count;
+                return inFlight.Count;
             }
         }
     }
 
     public async ValueTask DisposeAsync()
     {
-        if (_input is not null)
+        if (input is not null)
         {
-            await _input.CompleteAsync();
+            await input.CompleteAsync();
         }
 
-        _stream?.Dispose();
-        _socket.Dispose();
+        stream?.Dispose();
+        socket.Dispose();
     }
 
     private void Handle(Frame frame)
@@ -204,9 +204,9 @@ internal sealed class Bot : IAsyncDisposable
         var now = Stopwatch.GetTimestamp();
         var key = BitConverter.SingleToInt32Bits(echo.GetFloat("x"));
         long sent;
-        lock (_inFlight)
+        lock (inFlight)
         {
-            if (!_inFlight.Remove(key, out sent))
+            if (!inFlight.Remove(key, out sent))
             {
                 return;
             }
@@ -214,7 +214,7 @@ internal sealed class Bot : IAsyncDisposable
 
         Echoes++;
         Latency.Add(now - sent);
-        if (_random.NextDouble() < _hitShare && PickFish(now) is { } fish)
+        if (random.NextDouble() < hitShare && PickFish(now) is { } fish)
         {
             HitsSent++;
             Send(Frames.Request(SFCommands.PLAYER_SHOOT_FISH, new ParamObject(2)
@@ -237,32 +237,32 @@ internal sealed class Bot : IAsyncDisposable
         var seconds = length / Math.Max(0.05f, fish.GetFloat(KeyParam.SPEED_FISH));
         var id = fish.GetInt(KeyParam.ID_FISH);
         RemoveFish(id);
-        _fish[id] = (_fishIds.Count, Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency));
-        _fishIds.Add(id);
+        this.fish[id] = (fishIds.Count, Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency));
+        fishIds.Add(id);
     }
 
     private void RemoveFish(int id)
     {
-        if (!_fish.Remove(id, out var entry))
+        if (!fish.Remove(id, out var entry))
         {
             return;
         }
 
-        var last = _fishIds[^1];
-        _fishIds[entry.Index] = last;
-        _fishIds.RemoveAt(_fishIds.Count - 1);
+        var last = fishIds[^1];
+        fishIds[entry.Index] = last;
+        fishIds.RemoveAt(fishIds.Count - 1);
         if (last != id)
         {
-            _fish[last] = (entry.Index, _fish[last].Expires);
+            fish[last] = (entry.Index, fish[last].Expires);
         }
     }
 
     private int? PickFish(long now)
     {
-        for (var tries = 0; tries < 8 && _fishIds.Count > 0; tries++)
+        for (var tries = 0; tries < 8 && fishIds.Count > 0; tries++)
         {
-            var id = _fishIds[_random.Next(_fishIds.Count)];
-            if (_fish[id].Expires > now)
+            var id = fishIds[random.Next(fishIds.Count)];
+            if (fish[id].Expires > now)
             {
                 return id;
             }
@@ -275,14 +275,14 @@ internal sealed class Bot : IAsyncDisposable
 
     private void Send(Frame frame)
     {
-        lock (_sendGate)
+        lock (sendGate)
         {
-            _out.ResetWrittenCount();
-            _writer.Write(_out, frame.Kind, frame.Body);
-            var span = _out.WrittenSpan;
+            @out.ResetWrittenCount();
+            writer.Write(@out, frame.Kind, frame.Body);
+            var span = @out.WrittenSpan;
             while (!span.IsEmpty)
             {
-                span = span[_socket.Send(span)..];
+                span = span[socket.Send(span)..];
             }
         }
     }
@@ -291,11 +291,11 @@ internal sealed class Bot : IAsyncDisposable
     {
         while (true)
         {
-            var result = await _input!.ReadAsync(ct);
+            var result = await input!.ReadAsync(ct);
             var buffer = result.Buffer;
-            if (_frames.TryReadFrame(ref buffer, out var frame))
+            if (frames.TryReadFrame(ref buffer, out var frame))
             {
-                _input.AdvanceTo(buffer.Start);
+                input.AdvanceTo(buffer.Start);
                 if (frame.Kind == FrameKind.LoginError || frame.Kind == FrameKind.Bye)
                 {
                     throw new InvalidOperationException($"bot {Index}: {frame}");
@@ -310,7 +310,7 @@ internal sealed class Bot : IAsyncDisposable
                 continue;
             }
 
-            _input.AdvanceTo(buffer.Start, buffer.End);
+            input.AdvanceTo(buffer.Start, buffer.End);
             if (result.IsCompleted)
             {
                 throw new IOException($"bot {Index}: the server closed the connection");

@@ -13,10 +13,10 @@ namespace Koralix.LoadGen;
 /// </summary>
 internal sealed partial class ServerUnderTest : IAsyncDisposable
 {
-    private readonly GameServer? _inProcess;
-    private readonly Process? _child;
-    private readonly string? _dataFolder;
-    private long _peakSampled;
+    private readonly GameServer? inProcess;
+    private readonly Process? child;
+    private readonly string? dataFolder;
+    private long peakSampled;
 
     private ServerUnderTest(int gamePort, int? httpPort, Process? measured, string description, GameServer? inProcess = null, Process? child = null, string? dataFolder = null)
     {
@@ -24,9 +24,9 @@ internal sealed partial class ServerUnderTest : IAsyncDisposable
         HttpPort = httpPort;
         Measured = measured;
         Description = description;
-        _inProcess = inProcess;
-        _child = child;
-        _dataFolder = dataFolder;
+        this.inProcess = inProcess;
+        this.child = child;
+        this.dataFolder = dataFolder;
     }
 
     public int GamePort { get; }
@@ -81,7 +81,7 @@ internal sealed partial class ServerUnderTest : IAsyncDisposable
         }
 
         Measured.Refresh();
-        _peakSampled = Math.Max(_peakSampled, Measured.WorkingSet64);
+        peakSampled = Math.Max(peakSampled, Measured.WorkingSet64);
     }
 
     public TimeSpan CpuTime()
@@ -103,7 +103,7 @@ internal sealed partial class ServerUnderTest : IAsyncDisposable
         }
 
         Measured.Refresh();
-        return Math.Max(_peakSampled, Measured.PeakWorkingSet64);
+        return Math.Max(peakSampled, Measured.PeakWorkingSet64);
     }
 
     /// <summary>The ledger's committed batches and changes and the open rooms, from /health, when the HTTP port is known.</summary>
@@ -124,23 +124,23 @@ internal sealed partial class ServerUnderTest : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        if (_inProcess is not null)
+        if (inProcess is not null)
         {
-            await _inProcess.StopAsync();
+            await inProcess.StopAsync();
         }
 
-        if (_child is { HasExited: false })
+        if (child is { HasExited: false })
         {
-            _child.Kill(entireProcessTree: true);
-            await _child.WaitForExitAsync();
+            child.Kill(entireProcessTree: true);
+            await child.WaitForExitAsync();
         }
 
-        _child?.Dispose();
-        if (_dataFolder is not null)
+        child?.Dispose();
+        if (dataFolder is not null)
         {
             try
             {
-                Directory.Delete(_dataFolder, recursive: true);
+                Directory.Delete(dataFolder, recursive: true);
             }
             catch (IOException)
             {

@@ -7,21 +7,21 @@ namespace Koralix.Engine;
 /// </summary>
 public sealed class WorldRegistry
 {
-    private readonly World _owner;
-    private readonly Dictionary<Type, object> _items = new();
+    private readonly World owner;
+    private readonly Dictionary<Type, object> items = new();
 
-    internal WorldRegistry(World owner) => _owner = owner;
+    internal WorldRegistry(World owner) => this.owner = owner;
 
     /// <summary>The object kept for the type, or none.</summary>
-    public T? Find<T>() where T : class => _items.TryGetValue(typeof(T), out var item) ? (T)item : null;
+    public T? Find<T>() where T : class => items.TryGetValue(typeof(T), out var item) ? (T)item : null;
 
     /// <summary>The object kept for the type, made on first use.</summary>
     public T Get<T>() where T : class, new()
     {
-        if (!_items.TryGetValue(typeof(T), out var item))
+        if (!items.TryGetValue(typeof(T), out var item))
         {
             item = new T();
-            _items.Add(typeof(T), item);
+            items.Add(typeof(T), item);
         }
         return (T)item;
     }
@@ -31,14 +31,14 @@ public sealed class WorldRegistry
     {
         if (value == null)
         {
-            _items.Remove(typeof(T));
+            items.Remove(typeof(T));
             return;
         }
         // a component belongs to one world; keeping it in another's registry would let that world read it
-        if (value is Component c && c.World != _owner)
+        if (value is Component c && c.World != owner)
         {
             throw new InvalidOperationException($"{typeof(T).Name} belongs to another world");
         }
-        _items[typeof(T)] = value;
+        items[typeof(T)] = value;
     }
 }

@@ -6,20 +6,20 @@ namespace Koralix.Engine;
 /// </summary>
 public readonly struct WorldScope : IDisposable
 {
-    private readonly World? _previous;
-    private readonly bool _changed;
+    private readonly World? previous;
+    private readonly bool changed;
 
     internal WorldScope(World? previous, bool changed)
     {
-        _previous = previous;
-        _changed = changed;
+        this.previous = previous;
+        this.changed = changed;
     }
 
     public void Dispose()
     {
-        if (_changed)
+        if (changed)
         {
-            World.SetCurrent(_previous);
+            World.SetCurrent(previous);
         }
     }
 }

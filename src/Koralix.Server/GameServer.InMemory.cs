@@ -24,7 +24,7 @@ namespace Koralix.Server;
 /// </example>
 public sealed partial class GameServer
 {
-    private int _inMemoryConnections;
+    private int inMemoryConnections;
 
     /// <summary>
     /// Opens a connection to this server in memory and returns the client's half of it (read the
@@ -35,14 +35,14 @@ public sealed partial class GameServer
     /// </summary>
     public IDuplexPipe OpenInMemoryConnection(EndPoint? remote = null)
     {
-        lock (_stopGate)
+        lock (stopGate)
         {
-            ObjectDisposedException.ThrowIf(_stopping is not null, this);
+            ObjectDisposedException.ThrowIf(stopping is not null, this);
         }
 
-        var n = Interlocked.Increment(ref _inMemoryConnections);
+        var n = Interlocked.Increment(ref inMemoryConnections);
         var connection = new InMemoryConnection("mem-" + n, remote ?? new IPEndPoint(IPAddress.Loopback, 1 + ((n - 1) % 65_535)));
-        var handler = _app.Services.GetRequiredService<GameConnectionHandler>();
+        var handler = app.Services.GetRequiredService<GameConnectionHandler>();
         _ = Task.Run(() => connection.RunAsync(handler));
         return connection.Client;
     }
@@ -52,8 +52,8 @@ public sealed partial class GameServer
     /// <see cref="Rooms.TableOptions.TickInterval"/> zero this is the only way rooms tick, so a
     /// test steps the tables; room game time comes from <see cref="ServerOptions.GameClock"/>.
     /// </summary>
-    public Task TickRoomsAsync() => _app.Services.GetRequiredService<RoomRegistry>().TickAllAsync();
+    public Task TickRoomsAsync() => app.Services.GetRequiredService<RoomRegistry>().TickAllAsync();
 
     /// <summary>Returns once every open room has handled everything posted to it before the call.</summary>
-    public Task RoomsBarrierAsync() => _app.Services.GetRequiredService<RoomRegistry>().BarrierAsync();
+    public Task RoomsBarrierAsync() => app.Services.GetRequiredService<RoomRegistry>().BarrierAsync();
 }

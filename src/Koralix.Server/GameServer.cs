@@ -29,17 +29,17 @@ public sealed partial class GameServer : IAsyncDisposable
 {
     private static readonly TimeSpan ShutdownLimit = TimeSpan.FromSeconds(5);
 
-    private readonly WebApplication _app;
-    private readonly ILogger<GameServer> _logger;
-    private readonly Lock _stopGate = new();
-    private Task? _stopping;
+    private readonly WebApplication app;
+    private readonly ILogger<GameServer> logger;
+    private readonly Lock stopGate = new();
+    private Task? stopping;
 
     private GameServer(WebApplication app, int gamePort, int httpPort)
     {
-        _app = app;
+        this.app = app;
         GamePort = gamePort;
         HttpPort = httpPort;
-        _logger = app.Services.GetRequiredService<ILogger<GameServer>>();
+        logger = app.Services.GetRequiredService<ILogger<GameServer>>();
     }
 
     /// <summary>The bound game port (the ephemeral one when started with port 0).</summary>
@@ -49,7 +49,7 @@ public sealed partial class GameServer : IAsyncDisposable
     public int HttpPort { get; }
 
     /// <summary>The server's services (tests and the embedding host's diagnostics).</summary>
-    internal IServiceProvider Services => _app.Services;
+    internal IServiceProvider Services => app.Services;
 
     /// <summary>
     /// Migrates the database, binds both ports and starts serving. With
@@ -75,9 +75,9 @@ public sealed partial class GameServer : IAsyncDisposable
     /// <summary>Says Bye "shutdown" to every connection, stops both ports and commits the ledger's queue.</summary>
     public Task StopAsync()
     {
-        lock (_stopGate)
+        lock (stopGate)
         {
-            return _stopping ??= StopCoreAsync();
+            return stopping ??= StopCoreAsync();
         }
     }
 
@@ -180,7 +180,7 @@ public sealed partial class GameServer : IAsyncDisposable
 
     private async Task StopCoreAsync()
     {
-        var registry = _app.Services.GetRequiredService<SessionRegistry>();
+        var registry = app.Services.GetRequiredService<SessionRegistry>();
         foreach (var session in registry.Connections())
         {
             session.Close(ByeReasons.Shutdown);
@@ -193,16 +193,16 @@ public sealed partial class GameServer : IAsyncDisposable
                 await Task.Delay(10, CancellationToken.None);
             }
 
-            await _app.StopAsync(limit.IsCancellationRequested ? new CancellationToken(true) : limit.Token);
+            await app.StopAsync(limit.IsCancellationRequested ? new CancellationToken(true) : limit.Token);
         }
 
         // Rooms first: their last stakes and wins still go through the ledger, then the visit rows.
-        await StopTablesAsync(_app.Services);
-        await _app.Services.GetRequiredService<BalanceLedger>().DisposeAsync();
-        await _app.Services.GetRequiredService<RoomVisitStore>().DisposeAsync();
-        var database = _app.Services.GetService<SqliteConnectionFactory>();
+        await StopTablesAsync(app.Services);
+        await app.Services.GetRequiredService<BalanceLedger>().DisposeAsync();
+        await app.Services.GetRequiredService<RoomVisitStore>().DisposeAsync();
+        var database = app.Services.GetService<SqliteConnectionFactory>();
         LogStopped();
-        await _app.DisposeAsync();
+        await app.DisposeAsync();
         database?.ReleasePool();
     }
 

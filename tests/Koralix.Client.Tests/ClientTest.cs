@@ -11,12 +11,12 @@ namespace Koralix.Client.Tests;
 /// </summary>
 public abstract class ClientTest : IDisposable
 {
-    private readonly WorldScope _running;
+    private readonly WorldScope running;
 
     protected ClientTest()
     {
         Host = new HeadlessHost();
-        _running = Host.Enter();
+        running = Host.Enter();
         Host.World.Error += (where, ex) => Errors.Add($"{where}: {ex}");
         // no test reaches a network unless it asks to: connections are recording fakes
         GameApp.Attach(Host.World, () => new RecordingConnection());
@@ -46,7 +46,7 @@ public abstract class ClientTest : IDisposable
     public virtual void Dispose()
     {
         GameApp.Detach(Host.World);
-        _running.Dispose();
+        running.Dispose();
         GC.SuppressFinalize(this);
     }
 }

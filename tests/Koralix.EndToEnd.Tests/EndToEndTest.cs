@@ -16,14 +16,14 @@ namespace Koralix.EndToEnd.Tests;
 public abstract class EndToEndTest : IAsyncLifetime
 {
     private readonly DirectoryInfo data = Directory.CreateTempSubdirectory("koralix-e2e-");
-    private readonly List<HeadlessHost> _games = new();
-    private readonly WorldScope _running;
+    private readonly List<HeadlessHost> games = new();
+    private readonly WorldScope running;
 
     protected EndToEndTest()
     {
         Game = NewGame();
         // made current here, in the constructor, so the test method's flow starts inside the first game
-        _running = Game.Enter();
+        running = Game.Enter();
     }
 
     protected GameServer Server { get; private set; } = null!;
@@ -38,7 +38,7 @@ public abstract class EndToEndTest : IAsyncLifetime
         var options = new ServerOptions { Port = 0, HttpPort = 0, DataFolder = data.FullName, LogToFile = false };
         Configure(options);
         Server = await GameServer.StartAsync(options);
-        foreach (var game in _games)
+        foreach (var game in games)
         {
             game.Run(UseTheServer);
         }
@@ -63,7 +63,7 @@ public abstract class EndToEndTest : IAsyncLifetime
         {
             host.Run(UseTheServer);
         }
-        _games.Add(host);
+        games.Add(host);
         return host;
     }
 
@@ -87,7 +87,7 @@ public abstract class EndToEndTest : IAsyncLifetime
             {
                 return true;
             }
-            foreach (var game in _games)
+            foreach (var game in games)
             {
                 game.RunFrame();
             }
@@ -114,7 +114,7 @@ public abstract class EndToEndTest : IAsyncLifetime
             }
             if (watch.Elapsed.TotalSeconds >= rounds * Game.FrameSeconds)
             {
-                foreach (var game in _games)
+                foreach (var game in games)
                 {
                     game.RunFrame();
                 }
@@ -127,11 +127,11 @@ public abstract class EndToEndTest : IAsyncLifetime
 
     public virtual async Task DisposeAsync()
     {
-        foreach (var game in _games)
+        foreach (var game in games)
         {
             GameApp.Detach(game.World);
         }
-        _running.Dispose();
+        running.Dispose();
         await Server.DisposeAsync();
         data.Delete(recursive: true);
     }

@@ -5,7 +5,7 @@ namespace Koralix.Engine.Tests;
 /// <summary>The current world: whichever world's frame, scene load, life-cycle call or host call is running.</summary>
 public sealed class CurrentWorldTests : EngineTest
 {
-    private readonly HeadlessHost _other = new();
+    private readonly HeadlessHost other = new();
 
     // notes the world current at each of its life-cycle calls
     private sealed class Witness : Component
@@ -32,14 +32,14 @@ public sealed class CurrentWorldTests : EngineTest
         {
             case "frame":
                 var w = Make().AddComponent<Witness>();
-                using (_other.Enter())
+                using (other.Enter())
                 {
                     Host.RunFrame();
                 }
                 seen.AddRange(w.Seen);
                 break;
             case "create":
-                using (_other.Enter())
+                using (other.Enter())
                 {
                     seen.AddRange(Make().AddComponent<Witness>().Seen);
                 }
@@ -47,7 +47,7 @@ public sealed class CurrentWorldTests : EngineTest
             case "destroy":
                 var doomed = Make();
                 var witness = doomed.AddComponent<Witness>();
-                using (_other.Enter())
+                using (other.Enter())
                 {
                     World.DestroyImmediate(doomed);
                 }
@@ -55,20 +55,20 @@ public sealed class CurrentWorldTests : EngineTest
                 break;
             case "scene load":
                 World.Scenes.Register("S", _ => seen.Add(World.Current));
-                using (_other.Enter())
+                using (other.Enter())
                 {
                     World.Scenes.LoadNow("S");
                 }
                 break;
             case "template":
-                using (_other.Enter())
+                using (other.Enter())
                 {
                     World.Instantiate(new Template("T", _ => seen.Add(World.Current)));
                 }
                 break;
             case "quitting":
                 World.Quitting += () => seen.Add(World.Current);
-                using (_other.Enter())
+                using (other.Enter())
                 {
                     World.NotifyQuitting();
                 }
@@ -87,18 +87,18 @@ public sealed class CurrentWorldTests : EngineTest
         Assert.Null(World.Current);
         using (Host.Enter())
         {
-            using (_other.Enter())
+            using (other.Enter())
             {
-                Assert.Same(_other.World, World.Current);
+                Assert.Same(other.World, World.Current);
                 // entering the current world again changes nothing, and leaving it keeps it current
-                using (_other.Enter())
+                using (other.Enter())
                 {
-                    Assert.Same(_other.World, World.Current);
+                    Assert.Same(other.World, World.Current);
                 }
-                Assert.Same(_other.World, World.Current);
+                Assert.Same(other.World, World.Current);
             }
             Assert.Same(World, World.Current);
-            Assert.Equal(3, _other.Run(() => World.Current == _other.World ? 3 : 0));
+            Assert.Equal(3, other.Run(() => World.Current == other.World ? 3 : 0));
             Assert.Same(World, World.Current);
         }
         Assert.Null(World.Current);
@@ -120,7 +120,7 @@ public sealed class CurrentWorldTests : EngineTest
             }
             return true;
         }
-        var results = await Task.WhenAll(Task.Run(() => Keep(Host)), Task.Run(() => Keep(_other)), Task.Run(() => Keep(Host)));
+        var results = await Task.WhenAll(Task.Run(() => Keep(Host)), Task.Run(() => Keep(other)), Task.Run(() => Keep(Host)));
         Assert.All(results, Assert.True);
         Assert.Null(World.Current);
     }
@@ -131,10 +131,10 @@ public sealed class CurrentWorldTests : EngineTest
         var list = World.Registry.Get<List<int>>();
         list.Add(1);
         Assert.Same(list, World.Registry.Get<List<int>>());
-        Assert.Null(_other.World.Registry.Find<List<int>>());
+        Assert.Null(other.World.Registry.Find<List<int>>());
 
         var mine = Make().AddComponent<Witness>();
-        var theirs = _other.World.CreateObject("x").AddComponent<Witness>();
+        var theirs = other.World.CreateObject("x").AddComponent<Witness>();
         World.Registry.Set(mine);
         Assert.Throws<InvalidOperationException>(() => World.Registry.Set(theirs));
         Assert.Same(mine, World.Registry.Find<Witness>());

@@ -12,7 +12,7 @@ namespace Koralix.Protocol.Tests;
 /// <summary>Hand-builds wire bytes (big-endian) for tests, including malformed ones.</summary>
 internal sealed class Wire
 {
-    private readonly List<byte> _bytes = [];
+    private readonly List<byte> bytes = [];
 
     public static Wire Start() => new();
 
@@ -28,7 +28,7 @@ internal sealed class Wire
 
     public Wire U8(byte v)
     {
-        _bytes.Add(v);
+        bytes.Add(v);
         return this;
     }
 
@@ -52,7 +52,7 @@ internal sealed class Wire
     {
         foreach (var b in bytes)
         {
-            _bytes.Add(b);
+            this.bytes.Add(b);
         }
 
         return this;
@@ -75,5 +75,5 @@ internal sealed class Wire
     /// <summary>An int value: type 2 then i32.</summary>
     public Wire Int(int v) => U8(2).I32(v);
 
-    public byte[] Build() => [.. _bytes];
+    public byte[] Build() => [.. bytes];
 }

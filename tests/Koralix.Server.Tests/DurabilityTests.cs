@@ -20,14 +20,14 @@ public sealed class DurabilityTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly string[] RoomReasons = ["shot", "catch", "boss prize"];
 
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "koralix-durability", Guid.NewGuid().ToString("N"));
+    private readonly string data = Path.Combine(Path.GetTempPath(), "koralix-durability", Guid.NewGuid().ToString("N"));
 
     [Fact]
     public async Task After_a_SIGKILL_mid_burst_every_balance_shown_is_stored_and_the_stored_balance_is_the_last_shown()
     {
-        Directory.CreateDirectory(_data);
+        Directory.CreateDirectory(data);
         var players = new List<Shooter>();
-        using (var server = await ServerProcess.StartAsync(_data))
+        using (var server = await ServerProcess.StartAsync(data))
         {
             for (var i = 0; i < 8; i++)
             {
@@ -52,7 +52,7 @@ public sealed class DurabilityTests(ITestOutputHelper output) : IDisposable
             Assert.All(lastShots, last => Assert.InRange(killedAt - last, 0, 500));
         }
 
-        using (var again = await ServerProcess.StartAsync(_data))
+        using (var again = await ServerProcess.StartAsync(data))
         {
             var exact = 0;
             foreach (var player in players)
@@ -93,7 +93,7 @@ public sealed class DurabilityTests(ITestOutputHelper output) : IDisposable
         try
         {
             SqliteConnection.ClearAllPools();
-            Directory.Delete(_data, recursive: true);
+            Directory.Delete(data, recursive: true);
         }
         catch (IOException)
         {
@@ -131,7 +131,7 @@ public sealed class DurabilityTests(ITestOutputHelper output) : IDisposable
 
     private SqliteConnection Open()
     {
-        var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(_data, "koralix.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(data, "koralix.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
         db.Open();
         return db;
     }
@@ -139,16 +139,16 @@ public sealed class DurabilityTests(ITestOutputHelper output) : IDisposable
     /// <summary>A raw player that fires every 0.16 s (the table allows 0.15 s) and reports each own bullet on a fish it has seen.</summary>
     private sealed class Shooter
     {
-        private readonly TestPeer _peer;
-        private readonly SemaphoreSlim _sendGate = new(1, 1);
-        private readonly Dictionary<int, bool> _fish = new();
-        private int _order;
-        private int _shots;
-        private int _hits;
+        private readonly TestPeer peer;
+        private readonly SemaphoreSlim sendGate = new(1, 1);
+        private readonly Dictionary<int, bool> fish = new();
+        private int order;
+        private int shots;
+        private int hits;
 
         private Shooter(TestPeer peer, string identity, int accountId)
         {
-            _peer = peer;
+            this.peer = peer;
             Identity = identity;
             AccountId = accountId;
         }
@@ -166,9 +166,9 @@ public sealed class DurabilityTests(ITestOutputHelper output) : IDisposable
 
         public int Catches { get; private set; }
 
-        public int ShotsSent => Volatile.Read(ref _shots);
+        public int ShotsSent => Volatile.Read(ref shots);
 
-        public int HitsSent => Volatile.Read(ref _hits);
+        public int HitsSent => Volatile.Read(ref hits);
 
         /// <summary>When the last shot was sent (Environment.TickCount64).</summary>
         public long LastShotAt { get; private set; }
@@ -185,8 +185,8 @@ public sealed class DurabilityTests(ITestOutputHelper output) : IDisposable
                 var (command, p) = FrameBodies.ReadCommand(await peer.ReceiveAsync());
                 if (command == SFCommands.PLAYER_JOIN_ROOM && p.ContainsKey(KeyParam.MY_ORDER))
                 {
-                    shooter._order = p.GetInt(KeyParam.MY_ORDER);
-                    shooter.LastMoney = p.GetParamArray(KeyParam.PLAYERS).ParamObjects.Single(o => o.GetInt(KeyParam.ORDER_USER) == shooter._order).GetLong(KeyParam.MONEY_USER);
+                    shooter.order = p.GetInt(KeyParam.MY_ORDER);
+                    shooter.LastMoney = p.GetParamArray(KeyParam.PLAYERS).ParamObjects.Single(o => o.GetInt(KeyParam.ORDER_USER) == shooter.order).GetLong(KeyParam.MONEY_USER);
                     return shooter;
                 }
             }
@@ -205,8 +205,8 @@ public sealed class DurabilityTests(ITestOutputHelper output) : IDisposable
                         .PutFloat("x", (float)(random.NextDouble() * 16 - 8))
                         .PutFloat("y", (float)(random.NextDouble() * 8 - 4))
                         .PutFloat("z", 0f)
-                        .PutInt(KeyParam.ORDER_USER, _order));
-                    Interlocked.Increment(ref _shots);
+                        .PutInt(KeyParam.ORDER_USER, order));
+                    Interlocked.Increment(ref shots);
                     LastShotAt = Environment.TickCount64;
                     await SendAsync(shot);
                     await Task.Delay(160, stop);
@@ -222,7 +222,7 @@ public sealed class DurabilityTests(ITestOutputHelper output) : IDisposable
         {
             try
             {
-                while (await _peer.TryReceiveAsync(TimeSpan.FromSeconds(15)) is { } frame)
+                while (await peer.TryReceiveAsync(TimeSpan.FromSeconds(15)) is { } frame)
                 {
                     if (frame.Kind != FrameKind.Response)
                     {
@@ -238,9 +238,9 @@ public sealed class DurabilityTests(ITestOutputHelper output) : IDisposable
             }
             finally
             {
-                await _sendGate.WaitAsync();
-                await _peer.DisposeAsync();
-                _sendGate.Release();
+                await sendGate.WaitAsync();
+                await peer.DisposeAsync();
+                sendGate.Release();
             }
         }
 
@@ -250,35 +250,35 @@ public sealed class DurabilityTests(ITestOutputHelper output) : IDisposable
             switch (command)
             {
                 case SFCommands.CREATE_FISH:
-                    lock (_fish)
+                    lock (this.fish)
                     {
-                        _fish[p.GetInt(KeyParam.ID_FISH)] = true;
+                        this.fish[p.GetInt(KeyParam.ID_FISH)] = true;
                     }
 
                     break;
-                case SFCommands.PLAYER_BULLET when p.GetParamObject(KeyParam.INFO_PLAYER).GetInt(KeyParam.ORDER_USER) == _order:
+                case SFCommands.PLAYER_BULLET when p.GetParamObject(KeyParam.INFO_PLAYER).GetInt(KeyParam.ORDER_USER) == order:
                     Echoes++;
                     LastMoney = p.GetParamObject(KeyParam.INFO_PLAYER).GetLong(KeyParam.MONEY_USER);
                     int fish;
-                    lock (_fish)
+                    lock (this.fish)
                     {
-                        fish = _fish.Count == 0 ? -1 : _fish.Keys.ElementAt(p.GetInt(KeyParam.ID_BULLET) % _fish.Count);
+                        fish = this.fish.Count == 0 ? -1 : this.fish.Keys.ElementAt(p.GetInt(KeyParam.ID_BULLET) % this.fish.Count);
                     }
 
                     if (fish > 0)
                     {
-                        Interlocked.Increment(ref _hits);
+                        Interlocked.Increment(ref hits);
                         _ = SendAsync(Frames.Request(SFCommands.PLAYER_SHOOT_FISH, new ParamObject().PutInt(KeyParam.ID_BULLET, p.GetInt(KeyParam.ID_BULLET)).PutInt(KeyParam.ID_FISH, fish)));
                     }
 
                     break;
                 case SFCommands.PLAYER_EAT_FISH:
-                    lock (_fish)
+                    lock (this.fish)
                     {
-                        _fish.Remove(p.GetInt(KeyParam.ID_FISH));
+                        this.fish.Remove(p.GetInt(KeyParam.ID_FISH));
                     }
 
-                    if (p.GetParamObject(KeyParam.INFO_PLAYER).GetInt(KeyParam.ORDER_USER) == _order)
+                    if (p.GetParamObject(KeyParam.INFO_PLAYER).GetInt(KeyParam.ORDER_USER) == order)
                     {
                         Catches++;
                         LastMoney = p.GetParamObject(KeyParam.INFO_PLAYER).GetLong(KeyParam.MONEY_USER);
@@ -291,12 +291,12 @@ public sealed class DurabilityTests(ITestOutputHelper output) : IDisposable
         private async Task SendAsync(Frame frame)
         {
             // The burst and the hit reports share one socket: one write at a time.
-            await _sendGate.WaitAsync();
+            await sendGate.WaitAsync();
             try
             {
-                if (_peer.IsOpen)
+                if (peer.IsOpen)
                 {
-                    await _peer.SendAsync(frame);
+                    await peer.SendAsync(frame);
                 }
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException or System.Net.Sockets.SocketException)
@@ -305,7 +305,7 @@ public sealed class DurabilityTests(ITestOutputHelper output) : IDisposable
             }
             finally
             {
-                _sendGate.Release();
+                sendGate.Release();
             }
         }
     }

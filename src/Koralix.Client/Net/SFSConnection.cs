@@ -34,7 +34,7 @@ public sealed class SFSConnection : Component
     public Text? txtNameReason;
 
     // the login under way carries a name the user typed in the display-name panel
-    private bool _registering;
+    private bool registering;
 
     /// <summary>The access token of a social login, sent with kind 2 so the server can verify the identity.</summary>
     public string accessToken = "";
@@ -77,7 +77,7 @@ public sealed class SFSConnection : Component
     /// <summary>Logs in with an identity, a login kind and a display name.</summary>
     public void Login(string id_connect, int type_connect, string _nameUser)
     {
-        _registering = false;
+        registering = false;
         BeginLogin(id_connect, type_connect, _nameUser);
     }
 
@@ -106,7 +106,7 @@ public sealed class SFSConnection : Component
     {
         // the panel may have stayed open longer than the server keeps a silent link: with the
         // connection gone, this opens a new one and the typed name goes out when it is up
-        _registering = true;
+        registering = true;
         BeginLogin(idConnect, typeConnect, inputName?.Text ?? "");
     }
 
@@ -290,7 +290,7 @@ public sealed class SFSConnection : Component
                 break;
             case "2":
                 NotAcount();
-                ShowNameReason(_registering ? DisplayNameCheck.Refusal(inputName?.Text ?? "") : "");
+                ShowNameReason(registering ? DisplayNameCheck.Refusal(inputName?.Text ?? "") : "");
                 break;
             case "4":
                 LoginDialog("Tài khoản của bạn đang bị khóa!");

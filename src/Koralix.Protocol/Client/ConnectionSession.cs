@@ -15,31 +15,31 @@ namespace Koralix.Protocol.Client;
 /// </summary>
 internal sealed class ConnectionSession : IDisposable
 {
-    private readonly ConnectionSettings _settings;
-    private readonly IConnectionTransport _transport;
-    private readonly TimeProvider _clock;
-    private readonly EventQueue _events;
-    private readonly ConnectionStateMachine _state = new(ProtocolSide.Client);
-    private readonly FrameWriter _writer = new();
-    private readonly FrameReader _reader = new();
-    private readonly Channel<byte[]> _outbox = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(4096) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
-    private readonly CancellationTokenSource _closing = new();
-    private readonly Lock _gate = new();
-    private readonly KeepAlive _keepAlive;
-    private IDuplexPipe? _pipe;
-    private bool _reported;
-    private bool _reportOnClose = true;
-    private bool _disposed;
-    private string _closeReason = "closed";
-    private ITimer? _lagMonitor;
+    private readonly ConnectionSettings settings;
+    private readonly IConnectionTransport transport;
+    private readonly TimeProvider clock;
+    private readonly EventQueue events;
+    private readonly ConnectionStateMachine state = new(ProtocolSide.Client);
+    private readonly FrameWriter writer = new();
+    private readonly FrameReader reader = new();
+    private readonly Channel<byte[]> outbox = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(4096) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
+    private readonly CancellationTokenSource closing = new();
+    private readonly Lock gate = new();
+    private readonly KeepAlive keepAlive;
+    private IDuplexPipe? pipe;
+    private bool reported;
+    private bool reportOnClose = true;
+    private bool disposed;
+    private string closeReason = "closed";
+    private ITimer? lagMonitor;
 
     public ConnectionSession(ConnectionSettings settings, IConnectionTransport transport, TimeProvider clock, EventQueue events)
     {
-        _settings = settings;
-        _transport = transport;
-        _clock = clock;
-        _events = events;
-        _keepAlive = new KeepAlive(clock);
+        this.settings = settings;
+        this.transport = transport;
+        this.clock = clock;
+        this.events = events;
+        keepAlive = new KeepAlive(clock);
     }
 
     public bool IsWelcomed { get; private set; }
@@ -67,9 +67,9 @@ internal sealed class ConnectionSession : IDisposable
         {
             // encoded before the state moves on: a frame refused for its size leaves the state as it was
             var bytes = Encode(kind, body);
-            lock (_gate)
+            lock (gate)
             {
-                _state.OnSending(kind);
+                state.OnSending(kind);
                 return Queue(bytes) ? null : "the connection is not sending";
             }
         }
@@ -81,38 +81,38 @@ internal sealed class ConnectionSession : IDisposable
 
     public void SetLagMonitor(bool on, TimeSpan interval)
     {
-        lock (_gate)
+        lock (gate)
         {
-            _lagMonitor?.Dispose();
-            _lagMonitor = null;
+            lagMonitor?.Dispose();
+            lagMonitor = null;
             if (!on || IsClosed)
             {
                 return;
             }
-            _lagMonitor = _clock.CreateTimer(static s => ((ConnectionSession)s!).SendPing(), this, interval, interval);
+            lagMonitor = clock.CreateTimer(static s => ((ConnectionSession)s!).SendPing(), this, interval, interval);
         }
     }
 
     /// <summary>Ends the session; an open one reports the loss with the reason when asked to.</summary>
     public void Close(string reason, bool report)
     {
-        lock (_gate)
+        lock (gate)
         {
             if (IsClosed)
             {
                 return;
             }
             IsClosed = true;
-            _closeReason = reason;
-            _reportOnClose = report;
-            _lagMonitor?.Dispose();
-            _lagMonitor = null;
-            _keepAlive.Dispose();
+            closeReason = reason;
+            reportOnClose = report;
+            lagMonitor?.Dispose();
+            lagMonitor = null;
+            keepAlive.Dispose();
         }
         // outside the gate: cancelling runs the waiting loops' continuations
-        _state.Close();
-        _closing.Cancel();
-        _outbox.Writer.TryComplete();
+        state.Close();
+        closing.Cancel();
+        outbox.Writer.TryComplete();
         Report();
     }
 
@@ -124,17 +124,17 @@ internal sealed class ConnectionSession : IDisposable
         Task writing = Task.CompletedTask;
         try
         {
-            using var timeout = new CancellationTokenSource(_settings.ConnectTimeout, _clock);
-            using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token, timeout.Token);
+            using var timeout = new CancellationTokenSource(settings.ConnectTimeout, clock);
+            using var deadline = CancellationTokenSource.CreateLinkedTokenSource(closing.Token, timeout.Token);
             try
             {
-                _pipe = await _transport.OpenAsync(_settings, deadline.Token).ConfigureAwait(false);
-                writing = WriteLoopAsync(_pipe.Output);
-                QueueControl(FrameKind.Hello, Frames.Hello(_settings.ClientName).Body);
-                await ReadLoopAsync(_pipe.Input, deadline.Token, timeout).ConfigureAwait(false);
+                pipe = await transport.OpenAsync(settings, deadline.Token).ConfigureAwait(false);
+                writing = WriteLoopAsync(pipe.Output);
+                QueueControl(FrameKind.Hello, Frames.Hello(settings.ClientName).Body);
+                await ReadLoopAsync(pipe.Input, deadline.Token, timeout).ConfigureAwait(false);
                 Close(IsWelcomed ? "closed by the server" : "no welcome", report: true);
             }
-            catch (OperationCanceledException) when (!_closing.IsCancellationRequested)
+            catch (OperationCanceledException) when (!closing.IsCancellationRequested)
             {
                 Close(IsWelcomed ? "timed out" : "no welcome in time", report: true);
             }
@@ -170,14 +170,14 @@ internal sealed class ConnectionSession : IDisposable
             {
                 while (!IsClosed)
                 {
-                    if (_events.IsFull)
+                    if (events.IsFull)
                     {
                         // back-pressure: the game is not taking events, so stop reading until it does
                         full = true;
                         break;
                     }
                     var before = buffer.Length;
-                    if (!_reader.TryReadFrame(ref buffer, out var frame))
+                    if (!reader.TryReadFrame(ref buffer, out var frame))
                     {
                         break;
                     }
@@ -202,7 +202,7 @@ internal sealed class ConnectionSession : IDisposable
             }
             if (full)
             {
-                await _events.WaitForRoomAsync(cancel).ConfigureAwait(false);
+                await events.WaitForRoomAsync(cancel).ConfigureAwait(false);
                 continue;
             }
             if (result.IsCompleted)
@@ -214,20 +214,20 @@ internal sealed class ConnectionSession : IDisposable
 
     private void Handle(in Frame frame, int bytes, CancellationTokenSource timeout)
     {
-        lock (_gate)
+        lock (gate)
         {
-            _state.OnReceived(frame.Kind);
+            state.OnReceived(frame.Kind);
         }
         switch (frame.Kind)
         {
             case FrameKind.Welcome:
                 var welcome = ServerWelcome.Read(frame);
-                _writer.MaxFrame = Math.Min(welcome.MaxFrame, _writer.MaxFrame);
+                writer.MaxFrame = Math.Min(welcome.MaxFrame, writer.MaxFrame);
                 ServerIdleTimeout = welcome.IdleTimeout;
                 // welcomed: the connect time-out no longer applies
                 timeout.CancelAfter(Timeout.InfiniteTimeSpan);
                 IsWelcomed = true;
-                _keepAlive.Start(welcome.IdleTimeout, SendPing);
+                keepAlive.Start(welcome.IdleTimeout, SendPing);
                 Emit(bytes, ClientEvents.Connection, ("success", true));
                 break;
             case FrameKind.LoginOk:
@@ -248,7 +248,7 @@ internal sealed class ConnectionSession : IDisposable
             case FrameKind.Pong:
                 LastLag = (int)Math.Clamp(NowMilliseconds() - FrameBodies.ReadTime(frame), 0, int.MaxValue);
                 // the keep-alive's answers measure too, but only a game that asked for the monitor hears of them
-                if (Volatile.Read(ref _lagMonitor) is not null)
+                if (Volatile.Read(ref lagMonitor) is not null)
                 {
                     Emit(bytes, ClientEvents.PingPong, ("lagValue", LastLag));
                 }
@@ -263,18 +263,18 @@ internal sealed class ConnectionSession : IDisposable
     private byte[] Encode(FrameKind kind, ParamObject body)
     {
         var buffer = new ArrayBufferWriter<byte>(256);
-        _writer.Write(buffer, kind, body);
+        writer.Write(buffer, kind, body);
         return buffer.WrittenSpan.ToArray();
     }
 
     // under the gate, so frames leave in the order the state machine saw them
     private bool Queue(byte[] bytes)
     {
-        if (!_outbox.Writer.TryWrite(bytes))
+        if (!outbox.Writer.TryWrite(bytes))
         {
             return false;
         }
-        _keepAlive.NoteSent();
+        keepAlive.NoteSent();
         return true;
     }
 
@@ -282,11 +282,11 @@ internal sealed class ConnectionSession : IDisposable
     private bool QueueControl(FrameKind kind, ParamObject body)
     {
         var bytes = Encode(kind, body);
-        lock (_gate)
+        lock (gate)
         {
             try
             {
-                _state.OnSending(kind);
+                state.OnSending(kind);
             }
             catch (ProtocolException)
             {
@@ -301,12 +301,12 @@ internal sealed class ConnectionSession : IDisposable
     {
         try
         {
-            await foreach (var bytes in _outbox.Reader.ReadAllAsync(_closing.Token).ConfigureAwait(false))
+            await foreach (var bytes in outbox.Reader.ReadAllAsync(closing.Token).ConfigureAwait(false))
             {
                 output.Write(bytes);
-                if (_outbox.Reader.Count == 0)
+                if (outbox.Reader.Count == 0)
                 {
-                    var flushed = await output.FlushAsync(_closing.Token).ConfigureAwait(false);
+                    var flushed = await output.FlushAsync(closing.Token).ConfigureAwait(false);
                     if (flushed.IsCompleted)
                     {
                         Close("closed by the server", report: true);
@@ -317,7 +317,7 @@ internal sealed class ConnectionSession : IDisposable
         }
         catch (Exception ex) when (ex is OperationCanceledException or IOException or ObjectDisposedException or InvalidOperationException or System.Net.Sockets.SocketException)
         {
-            Close(_closing.IsCancellationRequested ? _closeReason : ex.Message, report: true);
+            Close(closing.IsCancellationRequested ? closeReason : ex.Message, report: true);
         }
     }
 
@@ -329,47 +329,47 @@ internal sealed class ConnectionSession : IDisposable
         }
     }
 
-    private long NowMilliseconds() => _clock.GetTimestamp() * 1000 / _clock.TimestampFrequency;
+    private long NowMilliseconds() => clock.GetTimestamp() * 1000 / clock.TimestampFrequency;
 
     private async Task ReleaseAsync()
     {
-        if (_pipe is { } pipe)
+        if (pipe is { } open)
         {
-            await pipe.Input.CompleteAsync().ConfigureAwait(false);
-            await pipe.Output.CompleteAsync().ConfigureAwait(false);
-            if (pipe is IAsyncDisposable disposable)
+            await open.Input.CompleteAsync().ConfigureAwait(false);
+            await open.Output.CompleteAsync().ConfigureAwait(false);
+            if (open is IAsyncDisposable disposable)
             {
                 await disposable.DisposeAsync().ConfigureAwait(false);
             }
         }
-        lock (_gate)
+        lock (gate)
         {
-            if (_disposed)
+            if (disposed)
             {
                 return;
             }
-            _disposed = true;
+            disposed = true;
         }
-        _closing.Dispose();
+        closing.Dispose();
     }
 
     private void Report()
     {
-        lock (_gate)
+        lock (gate)
         {
-            if (_reported || !_reportOnClose)
+            if (reported || !reportOnClose)
             {
                 return;
             }
-            _reported = true;
+            reported = true;
         }
         if (IsWelcomed)
         {
-            Emit(0, ClientEvents.ConnectionLost, ("reason", _closeReason));
+            Emit(0, ClientEvents.ConnectionLost, ("reason", closeReason));
         }
         else
         {
-            Emit(0, ClientEvents.Connection, ("success", false), ("errorMessage", _closeReason));
+            Emit(0, ClientEvents.Connection, ("success", false), ("errorMessage", closeReason));
         }
     }
 
@@ -380,6 +380,6 @@ internal sealed class ConnectionSession : IDisposable
         {
             d[k] = v;
         }
-        _events.Add(this, new GameEvent(type, d), bytes);
+        events.Add(this, new GameEvent(type, d), bytes);
     }
 }

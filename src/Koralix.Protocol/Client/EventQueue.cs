@@ -8,19 +8,19 @@ namespace Koralix.Protocol.Client;
 /// </summary>
 internal sealed class EventQueue(int maxEvents, long maxBytes)
 {
-    private readonly Queue<QueuedEvent> _items = new();
-    private readonly Lock _gate = new();
-    private TaskCompletionSource? _arrived;
-    private TaskCompletionSource? _drained;
-    private long _bytes;
+    private readonly Queue<QueuedEvent> items = new();
+    private readonly Lock gate = new();
+    private TaskCompletionSource? arrived;
+    private TaskCompletionSource? drained;
+    private long bytes;
 
     public int Count
     {
         get
         {
-            lock (_gate)
+            lock (gate)
             {
-                return _items.Count;
+                return items.Count;
             }
         }
     }
@@ -29,24 +29,24 @@ internal sealed class EventQueue(int maxEvents, long maxBytes)
     {
         get
         {
-            lock (_gate)
+            lock (gate)
             {
                 return IsFullLocked;
             }
         }
     }
 
-    private bool IsFullLocked => _items.Count >= maxEvents || _bytes >= maxBytes;
+    private bool IsFullLocked => items.Count >= maxEvents || bytes >= maxBytes;
 
     public void Add(ConnectionSession from, GameEvent e, int bytes)
     {
         TaskCompletionSource? arrived;
-        lock (_gate)
+        lock (gate)
         {
-            _items.Enqueue(new QueuedEvent(from, e, bytes));
-            _bytes += bytes;
-            arrived = _arrived;
-            _arrived = null;
+            items.Enqueue(new QueuedEvent(from, e, bytes));
+            this.bytes += bytes;
+            arrived = this.arrived;
+            this.arrived = null;
         }
         arrived?.TrySetResult();
     }
@@ -55,19 +55,19 @@ internal sealed class EventQueue(int maxEvents, long maxBytes)
     {
         TaskCompletionSource? drained = null;
         QueuedEvent item;
-        lock (_gate)
+        lock (gate)
         {
-            if (!_items.TryDequeue(out item))
+            if (!items.TryDequeue(out item))
             {
                 from = null!;
                 e = null!;
                 return false;
             }
-            _bytes -= item.Bytes;
+            bytes -= item.Bytes;
             if (!IsFullLocked)
             {
-                drained = _drained;
-                _drained = null;
+                drained = this.drained;
+                this.drained = null;
             }
         }
         drained?.TrySetResult();
@@ -81,13 +81,13 @@ internal sealed class EventQueue(int maxEvents, long maxBytes)
         while (true)
         {
             Task signal;
-            lock (_gate)
+            lock (gate)
             {
                 if (!IsFullLocked)
                 {
                     return;
                 }
-                signal = (_drained ??= NewSignal()).Task;
+                signal = (drained ??= NewSignal()).Task;
             }
             await signal.WaitAsync(cancel).ConfigureAwait(false);
         }
@@ -99,13 +99,13 @@ internal sealed class EventQueue(int maxEvents, long maxBytes)
         while (true)
         {
             Task signal;
-            lock (_gate)
+            lock (gate)
             {
-                if (_items.Count >= count)
+                if (items.Count >= count)
                 {
                     return;
                 }
-                signal = (_arrived ??= NewSignal()).Task;
+                signal = (arrived ??= NewSignal()).Task;
             }
             await signal.WaitAsync(cancel).ConfigureAwait(false);
         }

@@ -18,11 +18,11 @@ namespace Koralix.Protocol.Client;
 /// </remarks>
 public sealed class GameConnection : IGameConnection
 {
-    private readonly IConnectionTransport _transport;
-    private readonly TimeProvider _clock;
+    private readonly IConnectionTransport transport;
+    private readonly TimeProvider clock;
     private readonly EventListeners listeners = new();
     private readonly Lock gate = new();
-    private EventQueue _events = new(1, 1);
+    private EventQueue events = new(1, 1);
     private ConnectionSession? session;
 
     /// <summary>A connection over TCP on the real clock.</summary>
@@ -35,8 +35,8 @@ public sealed class GameConnection : IGameConnection
     /// <param name="clock">The clock of the time-outs, the keep-alive and the lag monitor; the real one when null.</param>
     public GameConnection(IConnectionTransport? transport, TimeProvider? clock = null)
     {
-        _transport = transport ?? TcpTransport.Instance;
-        _clock = clock ?? TimeProvider.System;
+        this.transport = transport ?? TcpTransport.Instance;
+        this.clock = clock ?? TimeProvider.System;
     }
 
     /// <summary>True from the server's Welcome until the connection ends.</summary>
@@ -58,7 +58,7 @@ public sealed class GameConnection : IGameConnection
     public Task Completion => session?.Completion ?? Task.CompletedTask;
 
     /// <summary>Events queued and not yet delivered by <see cref="ProcessEvents"/>.</summary>
-    public int QueuedEvents => Volatile.Read(ref _events).Count;
+    public int QueuedEvents => Volatile.Read(ref events).Count;
 
     /// <summary>Opens the connection; the outcome arrives as a <see cref="ClientEvents.Connection"/> event.</summary>
     public void Connect(ConnectionSettings settings)
@@ -71,8 +71,8 @@ public sealed class GameConnection : IGameConnection
             session?.Close("replaced", report: false);
             Settings = settings;
             var events = new EventQueue(Math.Max(1, settings.MaxQueuedEvents), Math.Max(1, settings.MaxQueuedEventBytes));
-            Volatile.Write(ref _events, events);
-            fresh = session = new ConnectionSession(settings, _transport, _clock, events);
+            Volatile.Write(ref this.events, events);
+            fresh = session = new ConnectionSession(settings, transport, clock, events);
         }
         fresh.Start();
     }
@@ -108,7 +108,7 @@ public sealed class GameConnection : IGameConnection
     public void ProcessEvents()
     {
         List<Exception>? errors = null;
-        var events = Volatile.Read(ref _events);
+        var events = Volatile.Read(ref this.events);
         for (var n = events.Count; n > 0 && events.TryTake(out var from, out var e); n--)
         {
             if (from == session)
@@ -129,7 +129,7 @@ public sealed class GameConnection : IGameConnection
     /// sleeping; give <paramref name="cancel"/> a generous limit as a failsafe only.
     /// </summary>
     public Task WaitForEventsAsync(int count = 1, CancellationToken cancel = default) =>
-        Volatile.Read(ref _events).WaitForCountAsync(count, cancel);
+        Volatile.Read(ref events).WaitForCountAsync(count, cancel);
 
     private bool Send(FrameKind kind, ParamObject body)
     {

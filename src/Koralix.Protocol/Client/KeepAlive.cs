@@ -8,17 +8,17 @@ namespace Koralix.Protocol.Client;
 /// </summary>
 internal sealed class KeepAlive(TimeProvider clock) : IDisposable
 {
-    private readonly Lock _gate = new();
-    private long _lastSent = clock.GetTimestamp();
-    private ITimer? _timer;
-    private TimeSpan _quiet;
-    private bool _disposed;
+    private readonly Lock gate = new();
+    private long lastSent = clock.GetTimestamp();
+    private ITimer? timer;
+    private TimeSpan quiet;
+    private bool disposed;
 
     /// <summary>How long the connection may stay quiet before a Ping, for the server's idle time-out.</summary>
     public static TimeSpan Quiet(TimeSpan serverIdle) => serverIdle / 3;
 
     /// <summary>Something went out now.</summary>
-    public void NoteSent() => Interlocked.Exchange(ref _lastSent, clock.GetTimestamp());
+    public void NoteSent() => Interlocked.Exchange(ref lastSent, clock.GetTimestamp());
 
     /// <summary>Starts checking for the server's idle time-out; <paramref name="ping"/> sends the Ping (on a timer thread).</summary>
     public void Start(TimeSpan serverIdle, Action ping)
@@ -27,31 +27,31 @@ internal sealed class KeepAlive(TimeProvider clock) : IDisposable
         {
             return;
         }
-        lock (_gate)
+        lock (gate)
         {
-            if (_disposed)
+            if (disposed)
             {
                 return;
             }
-            _timer?.Dispose();
-            _quiet = Quiet(serverIdle);
-            _timer = clock.CreateTimer(_ => Check(ping), null, _quiet / 2, _quiet / 2);
+            timer?.Dispose();
+            quiet = Quiet(serverIdle);
+            timer = clock.CreateTimer(_ => Check(ping), null, quiet / 2, quiet / 2);
         }
     }
 
     public void Dispose()
     {
-        lock (_gate)
+        lock (gate)
         {
-            _disposed = true;
-            _timer?.Dispose();
-            _timer = null;
+            disposed = true;
+            timer?.Dispose();
+            timer = null;
         }
     }
 
     private void Check(Action ping)
     {
-        if (clock.GetElapsedTime(Interlocked.Read(ref _lastSent)) >= _quiet)
+        if (clock.GetElapsedTime(Interlocked.Read(ref lastSent)) >= quiet)
         {
             ping();
         }

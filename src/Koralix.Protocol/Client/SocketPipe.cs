@@ -6,13 +6,13 @@ namespace Koralix.Protocol.Client;
 /// <summary>The pipe of a TCP connection (with TLS when on): disposing it closes the stream and the socket.</summary>
 internal sealed class SocketPipe : IDuplexPipe, IAsyncDisposable
 {
-    private readonly TcpClient _tcp;
-    private readonly Stream _stream;
+    private readonly TcpClient tcp;
+    private readonly Stream stream;
 
     public SocketPipe(TcpClient tcp, Stream stream)
     {
-        _tcp = tcp;
-        _stream = stream;
+        this.tcp = tcp;
+        this.stream = stream;
         Input = PipeReader.Create(stream, new StreamPipeReaderOptions(bufferSize: 16 * 1024, leaveOpen: true));
         Output = PipeWriter.Create(stream, new StreamPipeWriterOptions(leaveOpen: true));
     }
@@ -25,12 +25,12 @@ internal sealed class SocketPipe : IDuplexPipe, IAsyncDisposable
     {
         try
         {
-            await _stream.DisposeAsync().ConfigureAwait(false);
+            await stream.DisposeAsync().ConfigureAwait(false);
         }
         catch (Exception ex) when (ex is IOException or ObjectDisposedException or SocketException)
         {
             // a TLS close that cannot be said any more: the socket goes anyway
         }
-        _tcp.Dispose();
+        tcp.Dispose();
     }
 }

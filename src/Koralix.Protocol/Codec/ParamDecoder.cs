@@ -20,54 +20,54 @@ internal ref struct ParamDecoder
     /// <summary>The smallest encoded entry: key length, one key byte, a type byte.</summary>
     private const int MinEntrySize = 3;
 
-    private readonly ReadOnlySpan<byte> _data;
-    private int _pos;
+    private readonly ReadOnlySpan<byte> data;
+    private int pos;
 
     private ParamDecoder(ReadOnlySpan<byte> data)
     {
-        _data = data;
-        _pos = 0;
+        this.data = data;
+        pos = 0;
     }
 
-    private readonly int Remaining => _data.Length - _pos;
+    private readonly int Remaining => data.Length - pos;
 
     /// <summary>Decodes exactly one body object; trailing bytes are an error.</summary>
     public static ParamObject DecodeBody(ReadOnlySpan<byte> data)
     {
         var decoder = new ParamDecoder(data);
         var body = decoder.ReadObject(1);
-        return decoder.Remaining == 0 ? body : throw DecodeErrors.Trailing(decoder.Remaining, decoder._pos);
+        return decoder.Remaining == 0 ? body : throw DecodeErrors.Trailing(decoder.Remaining, decoder.pos);
     }
 
     private ParamObject ReadObject(int depth)
     {
         if (depth > ProtocolLimits.MaxDepth)
         {
-            throw DecodeErrors.TooDeep(depth, _pos);
+            throw DecodeErrors.TooDeep(depth, pos);
         }
 
         Need(2, "object entry count");
-        int count = BinaryPrimitives.ReadUInt16BigEndian(_data[_pos..]);
-        _pos += 2;
+        int count = BinaryPrimitives.ReadUInt16BigEndian(data[pos..]);
+        pos += 2;
         if (count * MinEntrySize > Remaining)
         {
-            throw DecodeErrors.Claims("object", count, "entries", Remaining, _pos);
+            throw DecodeErrors.Claims("object", count, "entries", Remaining, pos);
         }
 
         var obj = new ParamObject(count);
         for (var i = 0; i < count; i++)
         {
-            var keyAt = _pos;
+            var keyAt = pos;
             Need(1, "key length");
-            int keyLength = _data[_pos++];
+            int keyLength = data[pos++];
             if (keyLength == 0)
             {
                 throw DecodeErrors.EmptyKey(keyAt);
             }
 
             Need(keyLength, "key");
-            var key = KeyCache.Get(_data.Slice(_pos, keyLength), _pos);
-            _pos += keyLength;
+            var key = KeyCache.Get(data.Slice(pos, keyLength), pos);
+            pos += keyLength;
             var value = ReadValue(depth);
             if (!obj.TryAddNew(key, value))
             {
@@ -82,13 +82,13 @@ internal ref struct ParamDecoder
     {
         if (depth > ProtocolLimits.MaxDepth)
         {
-            throw DecodeErrors.TooDeep(depth, _pos);
+            throw DecodeErrors.TooDeep(depth, pos);
         }
 
         var count = ReadU32("array count");
         if (count > (uint)Remaining)
         {
-            throw DecodeErrors.Claims("array", count, "elements", Remaining, _pos);
+            throw DecodeErrors.Claims("array", count, "elements", Remaining, pos);
         }
 
         var array = new ParamArray((int)count);
@@ -104,15 +104,15 @@ internal ref struct ParamDecoder
     private ParamValue ReadValue(int depth)
     {
         Need(1, "value type");
-        var type = _data[_pos++];
+        var type = data[pos++];
         switch (type)
         {
             case (byte)ParamType.Null:
                 return default;
             case (byte)ParamType.Bool:
                 Need(1, "bool");
-                var b = _data[_pos++];
-                return b <= 1 ? ParamValue.Scalar(ScalarTag.Bool, b) : throw DecodeErrors.BadBool(b, _pos - 1);
+                var b = data[pos++];
+                return b <= 1 ? ParamValue.Scalar(ScalarTag.Bool, b) : throw DecodeErrors.BadBool(b, pos - 1);
             case (byte)ParamType.Int:
                 return ParamValue.Scalar(ScalarTag.Int, ReadI32("int"));
             case (byte)ParamType.Long:
@@ -130,7 +130,7 @@ internal ref struct ParamDecoder
             case (byte)ParamType.Object:
                 return ParamValue.From(ReadObject(depth + 1));
             default:
-                throw DecodeErrors.UnknownType(type, _pos - 1);
+                throw DecodeErrors.UnknownType(type, pos - 1);
         }
     }
 
@@ -139,11 +139,11 @@ internal ref struct ParamDecoder
         var length = ReadU32("text length");
         if (length > (uint)Remaining)
         {
-            throw DecodeErrors.TextTooLong(length, Remaining, _pos);
+            throw DecodeErrors.TextTooLong(length, Remaining, pos);
         }
 
-        var text = length == 0 ? string.Empty : StrictUtf8.Decode(_data.Slice(_pos, (int)length), "text", _pos);
-        _pos += (int)length;
+        var text = length == 0 ? string.Empty : StrictUtf8.Decode(data.Slice(pos, (int)length), "text", pos);
+        pos += (int)length;
         return text;
     }
 
@@ -152,7 +152,7 @@ internal ref struct ParamDecoder
         var count = ReadU32("int array count");
         if (count > (uint)(Remaining / 4))
         {
-            throw DecodeErrors.Claims("int array", count, "ints", Remaining, _pos);
+            throw DecodeErrors.Claims("int array", count, "ints", Remaining, pos);
         }
 
         if (count == 0)
@@ -161,7 +161,7 @@ internal ref struct ParamDecoder
         }
 
         var values = new int[count];
-        var bytes = _data.Slice(_pos, (int)count * 4);
+        var bytes = data.Slice(pos, (int)count * 4);
         if (BitConverter.IsLittleEndian)
         {
             BinaryPrimitives.ReverseEndianness(MemoryMarshal.Cast<byte, int>(bytes), values);
@@ -171,31 +171,31 @@ internal ref struct ParamDecoder
             bytes.CopyTo(MemoryMarshal.AsBytes(values.AsSpan()));
         }
 
-        _pos += bytes.Length;
+        pos += bytes.Length;
         return values;
     }
 
     private int ReadI32(string what)
     {
         Need(4, what);
-        var v = BinaryPrimitives.ReadInt32BigEndian(_data[_pos..]);
-        _pos += 4;
+        var v = BinaryPrimitives.ReadInt32BigEndian(data[pos..]);
+        pos += 4;
         return v;
     }
 
     private long ReadI64(string what)
     {
         Need(8, what);
-        var v = BinaryPrimitives.ReadInt64BigEndian(_data[_pos..]);
-        _pos += 8;
+        var v = BinaryPrimitives.ReadInt64BigEndian(data[pos..]);
+        pos += 8;
         return v;
     }
 
     private uint ReadU32(string what)
     {
         Need(4, what);
-        var v = BinaryPrimitives.ReadUInt32BigEndian(_data[_pos..]);
-        _pos += 4;
+        var v = BinaryPrimitives.ReadUInt32BigEndian(data[pos..]);
+        pos += 4;
         return v;
     }
 
@@ -204,7 +204,7 @@ internal ref struct ParamDecoder
     {
         if (bytes > Remaining)
         {
-            throw DecodeErrors.Truncated(what, bytes, Remaining, _pos);
+            throw DecodeErrors.Truncated(what, bytes, Remaining, pos);
         }
     }
 }

@@ -20,22 +20,22 @@ public sealed class FrameReader
 {
     private const int HeaderSize = ProtocolLimits.LengthPrefixSize + 1;
 
-    private int _maxFrame;
+    private int maxFrame;
 
     public FrameReader(int maxFrame = ProtocolLimits.DefaultMaxFrame)
     {
         ProtocolLimits.ValidateMaxFrame(maxFrame);
-        _maxFrame = maxFrame;
+        this.maxFrame = maxFrame;
     }
 
     /// <summary>The largest frame length (kind + body) this reader accepts.</summary>
     public int MaxFrame
     {
-        get => _maxFrame;
+        get => maxFrame;
         set
         {
             ProtocolLimits.ValidateMaxFrame(value);
-            _maxFrame = value;
+            maxFrame = value;
         }
     }
 
@@ -132,9 +132,9 @@ public sealed class FrameReader
 
     private int CheckLength(uint length)
     {
-        return length >= ProtocolLimits.MinFrameLength && length <= (uint)_maxFrame
+        return length >= ProtocolLimits.MinFrameLength && length <= (uint)maxFrame
             ? (int)length
-            : throw BadLength(length, _maxFrame);
+            : throw BadLength(length, maxFrame);
     }
 
     private static FrameKind CheckKind(byte kindByte)

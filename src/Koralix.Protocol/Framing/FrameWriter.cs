@@ -17,12 +17,12 @@ namespace Koralix.Protocol.Framing;
 /// </summary>
 public sealed class FrameWriter
 {
-    private int _maxFrame;
+    private int maxFrame;
 
     public FrameWriter(int maxFrame = ProtocolLimits.DefaultMaxFrame)
     {
         ProtocolLimits.ValidateMaxFrame(maxFrame);
-        _maxFrame = maxFrame;
+        this.maxFrame = maxFrame;
     }
 
     /// <summary>
@@ -31,11 +31,11 @@ public sealed class FrameWriter
     /// </summary>
     public int MaxFrame
     {
-        get => _maxFrame;
+        get => maxFrame;
         set
         {
             ProtocolLimits.ValidateMaxFrame(value);
-            _maxFrame = value;
+            maxFrame = value;
         }
     }
 
@@ -45,7 +45,7 @@ public sealed class FrameWriter
         ArgumentNullException.ThrowIfNull(output);
         CheckKind(kind);
         var bound = 1 + ParamEncoder.UpperBound(body);
-        if (bound > _maxFrame)
+        if (bound > maxFrame)
         {
             // The cheap bound is over the limit; the exact size decides.
             var exact = Measure(kind, body);
@@ -82,9 +82,9 @@ public sealed class FrameWriter
     {
         CheckKind(kind);
         var length = 1 + ParamEncoder.Measure(body);
-        if (length > _maxFrame)
+        if (length > maxFrame)
         {
-            throw EncodeErrors.FrameTooLarge(kind, length, _maxFrame);
+            throw EncodeErrors.FrameTooLarge(kind, length, maxFrame);
         }
 
         return (int)length;

@@ -14,8 +14,8 @@ namespace Koralix.Protocol.State;
 /// </summary>
 public sealed class ConnectionStateMachine(ProtocolSide side)
 {
-    private readonly Lock _gate = new();
-    private ConnectionState _state = ConnectionState.Connected;
+    private readonly Lock gate = new();
+    private ConnectionState state = ConnectionState.Connected;
 
     public ProtocolSide Side { get; } = side;
 
@@ -23,9 +23,9 @@ public sealed class ConnectionStateMachine(ProtocolSide side)
     {
         get
         {
-            lock (_gate)
+            lock (gate)
             {
-                return _state;
+                return state;
             }
         }
     }
@@ -35,37 +35,37 @@ public sealed class ConnectionStateMachine(ProtocolSide side)
     /// <summary>Checks that this side may send <paramref name="kind"/> now and moves the state on.</summary>
     public void OnSending(FrameKind kind)
     {
-        lock (_gate)
+        lock (gate)
         {
-            if (!ProtocolRules.CanSend(Side, _state, kind))
+            if (!ProtocolRules.CanSend(Side, state, kind))
             {
-                throw new ProtocolException($"The {Side.ToString().ToLowerInvariant()} may not send {FrameKinds.Describe(kind)} in state {_state}.");
+                throw new ProtocolException($"The {Side.ToString().ToLowerInvariant()} may not send {FrameKinds.Describe(kind)} in state {state}.");
             }
 
-            _state = ProtocolRules.After(_state, kind);
+            state = ProtocolRules.After(state, kind);
         }
     }
 
     /// <summary>Checks that the peer may send <paramref name="kind"/> now and moves the state on.</summary>
     public void OnReceived(FrameKind kind)
     {
-        lock (_gate)
+        lock (gate)
         {
-            if (!ProtocolRules.CanReceive(Side, _state, kind))
+            if (!ProtocolRules.CanReceive(Side, state, kind))
             {
-                throw new ProtocolException($"{FrameKinds.Describe(kind)} from the {Side.Peer().ToString().ToLowerInvariant()} is not allowed in state {_state}.");
+                throw new ProtocolException($"{FrameKinds.Describe(kind)} from the {Side.Peer().ToString().ToLowerInvariant()} is not allowed in state {state}.");
             }
 
-            _state = ProtocolRules.After(_state, kind);
+            state = ProtocolRules.After(state, kind);
         }
     }
 
     /// <summary>The connection is closed: nothing more may be sent or received.</summary>
     public void Close()
     {
-        lock (_gate)
+        lock (gate)
         {
-            _state = ConnectionState.Closed;
+            state = ConnectionState.Closed;
         }
     }
 }

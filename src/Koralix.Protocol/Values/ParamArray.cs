@@ -16,33 +16,33 @@ namespace Koralix.Protocol.Values;
 /// </summary>
 public sealed class ParamArray : IReadOnlyList<ParamValue>
 {
-    private ParamValue[] _items;
-    private int _count;
+    private ParamValue[] items;
+    private int count;
 
     public ParamArray()
     {
-        _items = [];
+        items = [];
     }
 
     public ParamArray(int capacity)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(capacity);
-        _items = capacity == 0 ? [] : new ParamValue[capacity];
+        items = capacity == 0 ? [] : new ParamValue[capacity];
     }
 
-    public int Count => _count;
+    public int Count => count;
 
     public ParamValue this[int index] =>
-        (uint)index < (uint)_count ? _items[index] : throw new ArgumentOutOfRangeException(nameof(index));
+        (uint)index < (uint)count ? items[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     public ParamArray Add(ParamValue value)
     {
-        if (_count == _items.Length)
+        if (count == items.Length)
         {
-            Array.Resize(ref _items, Math.Max(4, _count * 2));
+            Array.Resize(ref items, Math.Max(4, count * 2));
         }
 
-        _items[_count++] = value;
+        items[count++] = value;
         return this;
     }
 
@@ -69,20 +69,20 @@ public sealed class ParamArray : IReadOnlyList<ParamValue>
 
     public void RemoveAt(int index)
     {
-        if ((uint)index >= (uint)_count)
+        if ((uint)index >= (uint)count)
         {
             throw new ArgumentOutOfRangeException(nameof(index));
         }
 
-        _count--;
-        Array.Copy(_items, index + 1, _items, index, _count - index);
-        _items[_count] = default;
+        count--;
+        Array.Copy(items, index + 1, items, index, count - index);
+        items[count] = default;
     }
 
     public void Clear()
     {
-        Array.Clear(_items, 0, _count);
-        _count = 0;
+        Array.Clear(items, 0, count);
+        count = 0;
     }
 
     public ParamType GetValueType(int index) => this[index].Type;
@@ -122,17 +122,17 @@ public sealed class ParamArray : IReadOnlyList<ParamValue>
     /// <summary>A readable rendering (JSON-like) for logs and test messages.</summary>
     public override string ToString() => ParamFormatter.Format(ParamValue.From(this));
 
-    internal ref readonly ParamValue ItemAt(int index) => ref _items[index];
+    internal ref readonly ParamValue ItemAt(int index) => ref items[index];
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private ref readonly ParamValue Get(int index, ParamType wanted)
     {
-        if ((uint)index >= (uint)_count)
+        if ((uint)index >= (uint)count)
         {
-            throw ParamException.IndexOutOfRange(index, _count, wanted);
+            throw ParamException.IndexOutOfRange(index, count, wanted);
         }
 
-        ref readonly var v = ref _items[index];
+        ref readonly var v = ref items[index];
         if (!v.Is(wanted))
         {
             throw ParamException.IndexMismatch(index, wanted, v.Type);
@@ -144,22 +144,22 @@ public sealed class ParamArray : IReadOnlyList<ParamValue>
     /// <summary>Enumerates the values in order.</summary>
     public struct Enumerator : IEnumerator<ParamValue>
     {
-        private readonly ParamArray _owner;
-        private int _i;
+        private readonly ParamArray owner;
+        private int i;
 
         internal Enumerator(ParamArray owner)
         {
-            _owner = owner;
-            _i = -1;
+            this.owner = owner;
+            i = -1;
         }
 
-        public readonly ParamValue Current => _owner._items[_i];
+        public readonly ParamValue Current => owner.items[i];
 
         readonly object IEnumerator.Current => Current;
 
-        public bool MoveNext() => ++_i < _owner._count;
+        public bool MoveNext() => ++i < owner.count;
 
-        public void Reset() => _i = -1;
+        public void Reset() => i = -1;
 
         public readonly void Dispose()
         {
@@ -179,22 +179,22 @@ public sealed class ParamArray : IReadOnlyList<ParamValue>
     /// <summary>Enumerates the elements as ParamObjects, checking each element's type.</summary>
     public struct ObjectEnumerator : IEnumerator<ParamObject>
     {
-        private readonly ParamArray _owner;
-        private int _i;
+        private readonly ParamArray owner;
+        private int i;
 
         internal ObjectEnumerator(ParamArray owner)
         {
-            _owner = owner;
-            _i = -1;
+            this.owner = owner;
+            i = -1;
         }
 
-        public readonly ParamObject Current => _owner.GetParamObject(_i);
+        public readonly ParamObject Current => owner.GetParamObject(i);
 
         readonly object IEnumerator.Current => Current;
 
-        public bool MoveNext() => ++_i < _owner._count;
+        public bool MoveNext() => ++i < owner.count;
 
-        public void Reset() => _i = -1;
+        public void Reset() => i = -1;
 
         public readonly void Dispose()
         {

@@ -55,7 +55,7 @@ public sealed partial class ParamObject
     public bool IsNull(string key)
     {
         var i = IndexOf(key);
-        return i >= 0 && _entries[i].Value.IsNull;
+        return i >= 0 && entries[i].Value.IsNull;
     }
 
     public bool TryGetBool(string key, out bool value)
@@ -130,7 +130,7 @@ public sealed partial class ParamObject
             throw ParamException.MissingKey(key, wanted);
         }
 
-        ref readonly var v = ref _entries[i].Value;
+        ref readonly var v = ref entries[i].Value;
         if (!v.Is(wanted))
         {
             throw ParamException.KeyMismatch(key, wanted, v.Type);
@@ -143,9 +143,9 @@ public sealed partial class ParamObject
     private bool TryGet(string key, ParamType wanted, out ParamValue value)
     {
         var i = IndexOf(key);
-        if (i >= 0 && _entries[i].Value.Is(wanted))
+        if (i >= 0 && entries[i].Value.Is(wanted))
         {
-            value = _entries[i].Value;
+            value = entries[i].Value;
             return true;
         }
 

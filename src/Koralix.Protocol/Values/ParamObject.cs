@@ -19,22 +19,22 @@ public sealed partial class ParamObject : IEnumerable<KeyValuePair<string, Param
     /// <summary>Up to this many entries a lookup is a linear scan; beyond it a hash index is built on first lookup.</summary>
     private const int IndexThreshold = 8;
 
-    private Entry[] _entries;
-    private int _count;
-    private Dictionary<string, int>? _index;
+    private Entry[] entries;
+    private int count;
+    private Dictionary<string, int>? index;
 
     public ParamObject()
     {
-        _entries = [];
+        entries = [];
     }
 
     public ParamObject(int capacity)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(capacity);
-        _entries = capacity == 0 ? [] : new Entry[capacity];
+        entries = capacity == 0 ? [] : new Entry[capacity];
     }
 
-    public int Count => _count;
+    public int Count => count;
 
     /// <summary>The keys in entry order (a live view).</summary>
     public IReadOnlyList<string> Keys => new KeyList(this);
@@ -45,13 +45,13 @@ public sealed partial class ParamObject : IEnumerable<KeyValuePair<string, Param
     public ParamType? GetValueType(string key)
     {
         var i = IndexOf(key);
-        return i < 0 ? null : _entries[i].Value.Type;
+        return i < 0 ? null : entries[i].Value.Type;
     }
 
     public bool TryGetValue(string key, out ParamValue value)
     {
         var i = IndexOf(key);
-        value = i < 0 ? default : _entries[i].Value;
+        value = i < 0 ? default : entries[i].Value;
         return i >= 0;
     }
 
@@ -61,7 +61,7 @@ public sealed partial class ParamObject : IEnumerable<KeyValuePair<string, Param
         var i = IndexOf(key);
         if (i >= 0)
         {
-            _entries[i].Value = value;
+            entries[i].Value = value;
         }
         else
         {
@@ -80,18 +80,18 @@ public sealed partial class ParamObject : IEnumerable<KeyValuePair<string, Param
             return false;
         }
 
-        _count--;
-        Array.Copy(_entries, i + 1, _entries, i, _count - i);
-        _entries[_count] = default;
-        _index = null;
+        count--;
+        Array.Copy(entries, i + 1, entries, i, count - i);
+        entries[count] = default;
+        index = null;
         return true;
     }
 
     public void Clear()
     {
-        Array.Clear(_entries, 0, _count);
-        _count = 0;
-        _index = null;
+        Array.Clear(entries, 0, count);
+        count = 0;
+        index = null;
     }
 
     public Enumerator GetEnumerator() => new(this);
@@ -103,9 +103,9 @@ public sealed partial class ParamObject : IEnumerable<KeyValuePair<string, Param
     /// <summary>A readable rendering (JSON-like) for logs and test messages.</summary>
     public override string ToString() => ParamFormatter.Format(ParamValue.From(this));
 
-    internal string KeyAt(int index) => _entries[index].Key;
+    internal string KeyAt(int index) => entries[index].Key;
 
-    internal ref readonly ParamValue ValueAt(int index) => ref _entries[index].Value;
+    internal ref readonly ParamValue ValueAt(int index) => ref entries[index].Value;
 
     /// <summary>Appends an entry read from the wire; returns false when the key already exists.</summary>
     internal bool TryAddNew(string key, ParamValue value)
@@ -122,13 +122,13 @@ public sealed partial class ParamObject : IEnumerable<KeyValuePair<string, Param
     private int IndexOf(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_count > IndexThreshold)
+        if (count > IndexThreshold)
         {
             return IndexedLookup(key);
         }
 
-        var entries = _entries;
-        for (var i = 0; i < _count && i < entries.Length; i++)
+        var entries = this.entries;
+        for (var i = 0; i < count && i < entries.Length; i++)
         {
             var k = entries[i].Key;
             if (ReferenceEquals(k, key) || string.Equals(k, key, StringComparison.Ordinal))
@@ -142,28 +142,28 @@ public sealed partial class ParamObject : IEnumerable<KeyValuePair<string, Param
 
     private int IndexedLookup(string key)
     {
-        if (_index is null)
+        if (index is null)
         {
-            _index = new Dictionary<string, int>(_count, StringComparer.Ordinal);
-            for (var i = 0; i < _count; i++)
+            index = new Dictionary<string, int>(count, StringComparer.Ordinal);
+            for (var i = 0; i < count; i++)
             {
-                _index.Add(_entries[i].Key, i);
+                index.Add(entries[i].Key, i);
             }
         }
 
-        return _index.TryGetValue(key, out var found) ? found : -1;
+        return index.TryGetValue(key, out var found) ? found : -1;
     }
 
     private void Append(string key, ParamValue value)
     {
-        if (_count == _entries.Length)
+        if (count == entries.Length)
         {
-            Array.Resize(ref _entries, Math.Max(4, _count * 2));
+            Array.Resize(ref entries, Math.Max(4, count * 2));
         }
 
-        _entries[_count] = new Entry(key, value);
-        _index?.Add(key, _count);
-        _count++;
+        entries[count] = new Entry(key, value);
+        index?.Add(key, count);
+        count++;
     }
 
     private struct Entry(string key, ParamValue value)
@@ -175,22 +175,22 @@ public sealed partial class ParamObject : IEnumerable<KeyValuePair<string, Param
     /// <summary>Enumerates the entries in order.</summary>
     public struct Enumerator : IEnumerator<KeyValuePair<string, ParamValue>>
     {
-        private readonly ParamObject _owner;
-        private int _i;
+        private readonly ParamObject owner;
+        private int i;
 
         internal Enumerator(ParamObject owner)
         {
-            _owner = owner;
-            _i = -1;
+            this.owner = owner;
+            i = -1;
         }
 
-        public readonly KeyValuePair<string, ParamValue> Current => new(_owner._entries[_i].Key, _owner._entries[_i].Value);
+        public readonly KeyValuePair<string, ParamValue> Current => new(owner.entries[i].Key, owner.entries[i].Value);
 
         readonly object IEnumerator.Current => Current;
 
-        public bool MoveNext() => ++_i < _owner._count;
+        public bool MoveNext() => ++i < owner.count;
 
-        public void Reset() => _i = -1;
+        public void Reset() => i = -1;
 
         public readonly void Dispose()
         {
@@ -199,16 +199,16 @@ public sealed partial class ParamObject : IEnumerable<KeyValuePair<string, Param
 
     private sealed class KeyList(ParamObject owner) : IReadOnlyList<string>
     {
-        public int Count => owner._count;
+        public int Count => owner.count;
 
         public string this[int index] =>
-            (uint)index < (uint)owner._count ? owner._entries[index].Key : throw new ArgumentOutOfRangeException(nameof(index));
+            (uint)index < (uint)owner.count ? owner.entries[index].Key : throw new ArgumentOutOfRangeException(nameof(index));
 
         public IEnumerator<string> GetEnumerator()
         {
-            for (var i = 0; i < owner._count; i++)
+            for (var i = 0; i < owner.count; i++)
             {
-                yield return owner._entries[i].Key;
+                yield return owner.entries[i].Key;
             }
         }
 

@@ -16,13 +16,13 @@ namespace Koralix.Protocol.Values;
 /// </summary>
 public readonly struct ParamValue
 {
-    private readonly long _bits;
-    private readonly object? _ref;
+    private readonly long bits;
+    private readonly object? @ref;
 
     private ParamValue(long bits, object reference)
     {
-        _bits = bits;
-        _ref = reference;
+        this.bits = bits;
+        @ref = reference;
     }
 
     /// <summary>The null value (type byte 0).</summary>
@@ -35,7 +35,7 @@ public readonly struct ParamValue
         get
         {
             // Exact type tests only (all four classes are sealed; int[] is stored as exactly int[]).
-            var r = _ref;
+            var r = @ref;
             if (r is null)
             {
                 return ParamType.Null;
@@ -60,7 +60,7 @@ public readonly struct ParamValue
         }
     }
 
-    public bool IsNull => _ref is null;
+    public bool IsNull => @ref is null;
 
     public static ParamValue From(bool value) => new(value ? 1 : 0, ScalarTag.Bool);
 
@@ -89,15 +89,15 @@ public readonly struct ParamValue
 
     public static ParamValue From(ParamObject value) => new(0, value ?? throw NullValue(nameof(value)));
 
-    public bool AsBool() => Is(ParamType.Bool) ? _bits != 0 : throw Mismatch(ParamType.Bool);
+    public bool AsBool() => Is(ParamType.Bool) ? bits != 0 : throw Mismatch(ParamType.Bool);
 
-    public int AsInt() => Is(ParamType.Int) ? (int)_bits : throw Mismatch(ParamType.Int);
+    public int AsInt() => Is(ParamType.Int) ? (int)bits : throw Mismatch(ParamType.Int);
 
-    public long AsLong() => Is(ParamType.Long) ? _bits : throw Mismatch(ParamType.Long);
+    public long AsLong() => Is(ParamType.Long) ? bits : throw Mismatch(ParamType.Long);
 
-    public float AsFloat() => Is(ParamType.Float) ? BitConverter.Int32BitsToSingle((int)_bits) : throw Mismatch(ParamType.Float);
+    public float AsFloat() => Is(ParamType.Float) ? BitConverter.Int32BitsToSingle((int)bits) : throw Mismatch(ParamType.Float);
 
-    public double AsDouble() => Is(ParamType.Double) ? BitConverter.Int64BitsToDouble(_bits) : throw Mismatch(ParamType.Double);
+    public double AsDouble() => Is(ParamType.Double) ? BitConverter.Int64BitsToDouble(bits) : throw Mismatch(ParamType.Double);
 
     public string AsUtfString() => Is(ParamType.Text) ? RawText : throw Mismatch(ParamType.Text);
 
@@ -111,15 +111,15 @@ public readonly struct ParamValue
     public override string ToString() => ParamFormatter.Format(this);
 
     /// <summary>The 64-bit payload of a scalar: bool 0/1, int, long, or the float/double bits.</summary>
-    internal long RawBits => _bits;
+    internal long RawBits => bits;
 
-    internal string RawText => Unsafe.As<string>(_ref!);
+    internal string RawText => Unsafe.As<string>(@ref!);
 
-    internal int[] RawIntArray => Unsafe.As<int[]>(_ref!);
+    internal int[] RawIntArray => Unsafe.As<int[]>(@ref!);
 
-    internal ParamArray RawArray => Unsafe.As<ParamArray>(_ref!);
+    internal ParamArray RawArray => Unsafe.As<ParamArray>(@ref!);
 
-    internal ParamObject RawObject => Unsafe.As<ParamObject>(_ref!);
+    internal ParamObject RawObject => Unsafe.As<ParamObject>(@ref!);
 
     internal static ParamValue Scalar(ScalarTag tag, long bits) => new(bits, tag);
 
@@ -127,26 +127,26 @@ public readonly struct ParamValue
     internal ScalarTag? Tag
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => _ref is not null && _ref.GetType() == typeof(ScalarTag) ? Unsafe.As<ScalarTag>(_ref) : null;
+        get => @ref is not null && @ref.GetType() == typeof(ScalarTag) ? Unsafe.As<ScalarTag>(@ref) : null;
     }
 
     /// <summary>The reference of a text, int array, array or object value (null for null and scalars).</summary>
-    internal object? Reference => _ref;
+    internal object? Reference => @ref;
 
     /// <summary>Whether this value has type <paramref name="type"/>; folds to one test for a constant type.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal bool Is(ParamType type) => type switch
     {
-        ParamType.Null => _ref is null,
-        ParamType.Bool => ReferenceEquals(_ref, ScalarTag.Bool),
-        ParamType.Int => ReferenceEquals(_ref, ScalarTag.Int),
-        ParamType.Long => ReferenceEquals(_ref, ScalarTag.Long),
-        ParamType.Float => ReferenceEquals(_ref, ScalarTag.Float),
-        ParamType.Double => ReferenceEquals(_ref, ScalarTag.Double),
-        ParamType.Text => _ref is not null && _ref.GetType() == typeof(string),
-        ParamType.IntArray => _ref is not null && _ref.GetType() == typeof(int[]),
-        ParamType.Array => _ref is not null && _ref.GetType() == typeof(ParamArray),
-        ParamType.Object => _ref is not null && _ref.GetType() == typeof(ParamObject),
+        ParamType.Null => @ref is null,
+        ParamType.Bool => ReferenceEquals(@ref, ScalarTag.Bool),
+        ParamType.Int => ReferenceEquals(@ref, ScalarTag.Int),
+        ParamType.Long => ReferenceEquals(@ref, ScalarTag.Long),
+        ParamType.Float => ReferenceEquals(@ref, ScalarTag.Float),
+        ParamType.Double => ReferenceEquals(@ref, ScalarTag.Double),
+        ParamType.Text => @ref is not null && @ref.GetType() == typeof(string),
+        ParamType.IntArray => @ref is not null && @ref.GetType() == typeof(int[]),
+        ParamType.Array => @ref is not null && @ref.GetType() == typeof(ParamArray),
+        ParamType.Object => @ref is not null && @ref.GetType() == typeof(ParamObject),
         _ => false,
     };
 

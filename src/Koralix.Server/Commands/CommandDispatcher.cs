@@ -15,32 +15,32 @@ namespace Koralix.Server.Commands;
 /// </summary>
 internal sealed partial class CommandDispatcher
 {
-    private readonly Dictionary<string, ICommandHandler> _handlers;
-    private readonly BadRequestLog _bad;
-    private readonly ILogger<CommandDispatcher> _logger;
+    private readonly Dictionary<string, ICommandHandler> handlers;
+    private readonly BadRequestLog bad;
+    private readonly ILogger<CommandDispatcher> logger;
 
     public CommandDispatcher(IEnumerable<ICommandHandler> handlers, BadRequestLog bad, ILogger<CommandDispatcher> logger)
     {
-        _handlers = new Dictionary<string, ICommandHandler>(StringComparer.Ordinal);
+        this.handlers = new Dictionary<string, ICommandHandler>(StringComparer.Ordinal);
         foreach (var handler in handlers)
         {
-            if (!_handlers.TryAdd(handler.Command, handler))
+            if (!this.handlers.TryAdd(handler.Command, handler))
             {
                 throw new InvalidOperationException($"Two handlers are registered for \"{handler.Command}\".");
             }
         }
 
-        _bad = bad;
-        _logger = logger;
+        this.bad = bad;
+        this.logger = logger;
     }
 
-    public IReadOnlyCollection<string> Commands => _handlers.Keys;
+    public IReadOnlyCollection<string> Commands => handlers.Keys;
 
     public async ValueTask DispatchAsync(Session session, string command, ParamObject parameters)
     {
-        if (!_handlers.TryGetValue(command, out var handler))
+        if (!handlers.TryGetValue(command, out var handler))
         {
-            _bad.ReportUnknown(session, command);
+            bad.ReportUnknown(session, command);
             return;
         }
 
@@ -50,7 +50,7 @@ internal sealed partial class CommandDispatcher
         }
         catch (ParamException e)
         {
-            _bad.Report(session, command, e.Message);
+            bad.Report(session, command, e.Message);
         }
 #pragma warning disable CA1031 // one failing request must not end the session or the server
         catch (Exception e) when (e is not OperationCanceledException)

@@ -12,28 +12,28 @@ namespace Koralix.Server.Diagnostics;
 /// </summary>
 internal sealed class FileLoggerProvider : ILoggerProvider
 {
-    private readonly string _folder;
-    private readonly ConcurrentDictionary<string, FileLogger> _loggers = new(StringComparer.Ordinal);
-    private readonly Lock _gate = new();
-    private StreamWriter? _writer;
-    private string _fileDate = "";
-    private bool _disposed;
+    private readonly string folder;
+    private readonly ConcurrentDictionary<string, FileLogger> loggers = new(StringComparer.Ordinal);
+    private readonly Lock gate = new();
+    private StreamWriter? writer;
+    private string fileDate = "";
+    private bool disposed;
 
     public FileLoggerProvider(string folder)
     {
-        _folder = folder;
+        this.folder = folder;
         Directory.CreateDirectory(folder);
     }
 
-    public ILogger CreateLogger(string categoryName) => _loggers.GetOrAdd(categoryName, name => new FileLogger(this, name));
+    public ILogger CreateLogger(string categoryName) => loggers.GetOrAdd(categoryName, name => new FileLogger(this, name));
 
     public void Dispose()
     {
-        lock (_gate)
+        lock (gate)
         {
-            _disposed = true;
-            _writer?.Dispose();
-            _writer = null;
+            disposed = true;
+            writer?.Dispose();
+            writer = null;
         }
     }
 
@@ -48,23 +48,23 @@ internal sealed class FileLoggerProvider : ILoggerProvider
             line.AppendLine().Append(error);
         }
 
-        lock (_gate)
+        lock (gate)
         {
-            if (_disposed)
+            if (disposed)
             {
                 return;
             }
 
             var date = now.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
-            if (_writer is null || date != _fileDate)
+            if (writer is null || date != fileDate)
             {
-                _writer?.Dispose();
-                var stream = new FileStream(Path.Combine(_folder, $"server-{date}.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
-                _fileDate = date;
+                writer?.Dispose();
+                var stream = new FileStream(Path.Combine(folder, $"server-{date}.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+                fileDate = date;
             }
 
-            _writer.WriteLine(line.ToString());
+            writer.WriteLine(line.ToString());
         }
     }
 

@@ -8,13 +8,13 @@ namespace Koralix.Server.Diagnostics;
 /// </summary>
 internal sealed class ServerCounters
 {
-    private readonly ConcurrentDictionary<string, long> _counts = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, long> counts = new(StringComparer.Ordinal);
 
     /// <summary>Adds one to <paramref name="name"/> and returns the new count.</summary>
-    public long Increment(string name) => _counts.AddOrUpdate(name, 1, static (_, n) => n + 1);
+    public long Increment(string name) => counts.AddOrUpdate(name, 1, static (_, n) => n + 1);
 
-    public long Get(string name) => _counts.TryGetValue(name, out var n) ? n : 0;
+    public long Get(string name) => counts.TryGetValue(name, out var n) ? n : 0;
 
     public IReadOnlyDictionary<string, long> Snapshot() =>
-        new SortedDictionary<string, long>(_counts.ToDictionary(), StringComparer.Ordinal);
+        new SortedDictionary<string, long>(counts.ToDictionary(), StringComparer.Ordinal);
 }

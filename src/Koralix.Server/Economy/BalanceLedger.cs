@@ -23,39 +23,39 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
         VALUES (@AccountId, @Amount, @BalanceAfter, @Reason, @TimeMs)
         """;
 
-    private readonly Channel<LedgerChange> _queue = Channel.CreateUnbounded<LedgerChange>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly IDbConnectionFactory _connections;
-    private readonly TimeProvider _clock;
-    private readonly int _batchSize;
-    private readonly TimeSpan _window;
-    private readonly ILogger<BalanceLedger> _logger;
-    private readonly Lock _startGate = new();
-    private Task? _worker;
-    private long _committedBatches;
-    private long _committedChanges;
+    private readonly Channel<LedgerChange> queue = Channel.CreateUnbounded<LedgerChange>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly IDbConnectionFactory connections;
+    private readonly TimeProvider clock;
+    private readonly int batchSize;
+    private readonly TimeSpan window;
+    private readonly ILogger<BalanceLedger> logger;
+    private readonly Lock startGate = new();
+    private Task? worker;
+    private long committedBatches;
+    private long committedChanges;
 
     public BalanceLedger(IDbConnectionFactory connections, ServerOptions options, ILogger<BalanceLedger> logger)
     {
         ArgumentNullException.ThrowIfNull(options);
-        _connections = connections;
-        _clock = options.GameClock;
-        _batchSize = Math.Max(1, options.LedgerBatchSize);
-        _window = options.LedgerBatchWindow < TimeSpan.Zero ? TimeSpan.Zero : options.LedgerBatchWindow;
-        _logger = logger;
+        this.connections = connections;
+        clock = options.GameClock;
+        batchSize = Math.Max(1, options.LedgerBatchSize);
+        window = options.LedgerBatchWindow < TimeSpan.Zero ? TimeSpan.Zero : options.LedgerBatchWindow;
+        this.logger = logger;
     }
 
     /// <summary>Batches committed so far (for tests and health figures).</summary>
-    public long CommittedBatches => Interlocked.Read(ref _committedBatches);
+    public long CommittedBatches => Interlocked.Read(ref committedBatches);
 
     /// <summary>Changes committed so far.</summary>
-    public long CommittedChanges => Interlocked.Read(ref _committedChanges);
+    public long CommittedChanges => Interlocked.Read(ref committedChanges);
 
     /// <summary>Starts the writer task; changes queued before it wait for it.</summary>
     public void Start()
     {
-        lock (_startGate)
+        lock (startGate)
         {
-            _worker ??= Task.Run(RunAsync);
+            worker ??= Task.Run(RunAsync);
         }
     }
 
@@ -77,14 +77,14 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     /// <summary>Stops taking changes, commits those already queued and ends the writer.</summary>
     public async ValueTask DisposeAsync()
     {
-        _queue.Writer.TryComplete();
+        queue.Writer.TryComplete();
         Start();
-        await _worker!.ConfigureAwait(false);
+        await worker!.ConfigureAwait(false);
     }
 
     private void Enqueue(LedgerChange change)
     {
-        if (!_queue.Writer.TryWrite(change))
+        if (!queue.Writer.TryWrite(change))
         {
             throw new ObjectDisposedException(nameof(BalanceLedger), "The ledger has stopped.");
         }
@@ -92,18 +92,18 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 
     private async Task RunAsync()
     {
-        var reader = _queue.Reader;
-        var batch = new List<LedgerChange>(_batchSize);
-        var work = new BatchWork(_batchSize);
+        var reader = queue.Reader;
+        var batch = new List<LedgerChange>(batchSize);
+        var work = new BatchWork(batchSize);
         while (await reader.WaitToReadAsync().ConfigureAwait(false))
         {
             batch.Clear();
             Drain(reader, batch);
-            if (batch.Count < _batchSize && _window > TimeSpan.Zero)
+            if (batch.Count < batchSize && window > TimeSpan.Zero)
             {
                 // The commit's fsync dominates; a few milliseconds of waiting lets concurrent
                 // changes share it.
-                await Task.Delay(_window).ConfigureAwait(false);
+                await Task.Delay(window).ConfigureAwait(false);
                 Drain(reader, batch);
             }
 
@@ -113,7 +113,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 
     private void Drain(ChannelReader<LedgerChange> reader, List<LedgerChange> batch)
     {
-        while (batch.Count < _batchSize && reader.TryRead(out var change))
+        while (batch.Count < batchSize && reader.TryRead(out var change))
         {
             batch.Add(change);
         }
@@ -124,7 +124,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
         work.Clear();
         try
         {
-            await using var connection = await _connections.OpenAsync().ConfigureAwait(false);
+            await using var connection = await connections.OpenAsync().ConfigureAwait(false);
             await using var tx = await connection.BeginTransactionAsync().ConfigureAwait(false);
             foreach (var change in batch)
             {
@@ -137,7 +137,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
                 work.Balances[id] = money;
             }
 
-            var nowMs = _clock.GetUtcNow().ToUnixTimeMilliseconds();
+            var nowMs = clock.GetUtcNow().ToUnixTimeMilliseconds();
             foreach (var change in batch)
             {
                 long? balance = work.Balances.TryGetValue(change.AccountId, out var b) ? b : null;
@@ -171,8 +171,8 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
             }
 
             await tx.CommitAsync().ConfigureAwait(false);
-            Interlocked.Increment(ref _committedBatches);
-            Interlocked.Add(ref _committedChanges, work.Rows.Count);
+            Interlocked.Increment(ref committedBatches);
+            Interlocked.Add(ref committedChanges, work.Rows.Count);
         }
 #pragma warning disable CA1031 // every caller of the failed batch gets the error; the writer goes on
         catch (Exception e)

@@ -3,8 +3,8 @@ namespace Koralix.Server.Economy;
 /// <summary>One queued balance change and whoever waits for it: a task or a listener.</summary>
 internal sealed class LedgerChange
 {
-    private readonly TaskCompletionSource<long>? _completion;
-    private readonly ILedgerListener? _listener;
+    private readonly TaskCompletionSource<long>? completion;
+    private readonly ILedgerListener? listener;
 
     private LedgerChange(int accountId, long delta, string reason, bool allowNegative, TaskCompletionSource<long>? completion, ILedgerListener? listener, long token)
     {
@@ -12,8 +12,8 @@ internal sealed class LedgerChange
         Delta = delta;
         Reason = reason;
         AllowNegative = allowNegative;
-        _completion = completion;
-        _listener = listener;
+        this.completion = completion;
+        this.listener = listener;
         Token = token;
     }
 
@@ -28,7 +28,7 @@ internal sealed class LedgerChange
     public long Token { get; }
 
     /// <summary>The task of an awaited change; null for a posted one.</summary>
-    public Task<long>? Task => _completion?.Task;
+    public Task<long>? Task => completion?.Task;
 
     // Continuations run off the writer task, so a slow caller never holds up the next batch.
     public static LedgerChange Awaited(int accountId, long delta, string reason, bool allowNegative) =>
@@ -39,37 +39,37 @@ internal sealed class LedgerChange
 
     public void Complete(long balance)
     {
-        if (_completion is not null)
+        if (completion is not null)
         {
-            _completion.TrySetResult(balance);
+            completion.TrySetResult(balance);
         }
         else
         {
-            _listener!.OnLedgerOutcome(new LedgerOutcome(AccountId, Delta, Token, balance, null, null));
+            listener!.OnLedgerOutcome(new LedgerOutcome(AccountId, Delta, Token, balance, null, null));
         }
     }
 
     public void Refuse(BalanceRefusedException refusal)
     {
-        if (_completion is not null)
+        if (completion is not null)
         {
-            _completion.TrySetException(refusal);
+            completion.TrySetException(refusal);
         }
         else
         {
-            _listener!.OnLedgerOutcome(new LedgerOutcome(AccountId, Delta, Token, refusal.Balance, refusal, null));
+            listener!.OnLedgerOutcome(new LedgerOutcome(AccountId, Delta, Token, refusal.Balance, refusal, null));
         }
     }
 
     public void Fail(Exception failure)
     {
-        if (_completion is not null)
+        if (completion is not null)
         {
-            _completion.TrySetException(failure);
+            completion.TrySetException(failure);
         }
         else
         {
-            _listener!.OnLedgerOutcome(new LedgerOutcome(AccountId, Delta, Token, 0, null, failure));
+            listener!.OnLedgerOutcome(new LedgerOutcome(AccountId, Delta, Token, 0, null, failure));
         }
     }
 }

@@ -14,27 +14,27 @@ namespace Koralix.Server.Fish;
 /// </summary>
 internal sealed class FishDirector
 {
-    private readonly Random _random;
-    private readonly Dictionary<int, LiveFish> _alive = new();
-    private readonly List<int> _expired = new();
-    private int _nextId;
-    private int _target;
-    private long _nextTargetMs;
-    private long _nextSpawnMs;
+    private readonly Random random;
+    private readonly Dictionary<int, LiveFish> alive = new();
+    private readonly List<int> expired = new();
+    private int nextId;
+    private int target;
+    private long nextTargetMs;
+    private long nextSpawnMs;
 
     public FishDirector(Random random)
     {
-        _random = random;
+        this.random = random;
     }
 
-    public int Count => _alive.Count;
+    public int Count => alive.Count;
 
-    public IEnumerable<LiveFish> Alive => _alive.Values;
+    public IEnumerable<LiveFish> Alive => alive.Values;
 
-    public bool TryGet(int id, out LiveFish fish) => _alive.TryGetValue(id, out fish!);
+    public bool TryGet(int id, out LiveFish fish) => alive.TryGetValue(id, out fish!);
 
     /// <summary>Takes a caught fish out; false when it was not alive.</summary>
-    public bool Remove(int id) => _alive.Remove(id);
+    public bool Remove(int id) => alive.Remove(id);
 
     /// <summary>
     /// The first fish of a new room: up to the least count at once, each already some way along its
@@ -43,7 +43,7 @@ internal sealed class FishDirector
     public void Fill(long nowMs, TableSettings settings, List<LiveFish> spawned)
     {
         var guard = 0;
-        while (_alive.Count < settings.MinFish && guard++ < 100)
+        while (alive.Count < settings.MinFish && guard++ < 100)
         {
             SpawnGroup(nowMs, settings, spawned, headStart: true);
         }
@@ -53,22 +53,22 @@ internal sealed class FishDirector
     public void Tick(long nowMs, TableSettings settings, List<LiveFish> spawned)
     {
         Expire(nowMs);
-        if (nowMs >= _nextTargetMs)
+        if (nowMs >= nextTargetMs)
         {
-            _target = settings.MinFish + _random.Next(Math.Max(1, settings.MaxFish - settings.MinFish + 1));
-            _nextTargetMs = nowMs + 20_000 + _random.Next(20_000);
+            target = settings.MinFish + random.Next(Math.Max(1, settings.MaxFish - settings.MinFish + 1));
+            nextTargetMs = nowMs + 20_000 + random.Next(20_000);
         }
 
         var guard = 0;
-        while (_alive.Count < settings.MinFish && guard++ < 100)
+        while (alive.Count < settings.MinFish && guard++ < 100)
         {
             SpawnGroup(nowMs, settings, spawned, headStart: false);
         }
 
-        if (_alive.Count < Math.Min(_target, settings.MaxFish) && nowMs >= _nextSpawnMs)
+        if (alive.Count < Math.Min(target, settings.MaxFish) && nowMs >= nextSpawnMs)
         {
             SpawnGroup(nowMs, settings, spawned, headStart: false);
-            _nextSpawnMs = nowMs + 400 + _random.Next(1_000);
+            nextSpawnMs = nowMs + 400 + random.Next(1_000);
         }
     }
 
@@ -76,53 +76,53 @@ internal sealed class FishDirector
     public LiveFish Add(FishPlan plan, long nowMs)
     {
         var fish = new LiveFish(NextId(), plan, nowMs);
-        _alive.Add(fish.Id, fish);
+        alive.Add(fish.Id, fish);
         return fish;
     }
 
     /// <summary>A speed of <paramref name="kind"/> from its range.</summary>
-    public float SpeedOf(FishKind kind) => kind.MinSpeed + (float)_random.NextDouble() * (kind.MaxSpeed - kind.MinSpeed);
+    public float SpeedOf(FishKind kind) => kind.MinSpeed + (float)random.NextDouble() * (kind.MaxSpeed - kind.MinSpeed);
 
     private void Expire(long nowMs)
     {
-        _expired.Clear();
-        foreach (var (id, fish) in _alive)
+        expired.Clear();
+        foreach (var (id, fish) in alive)
         {
             if (fish.IsExpired(nowMs))
             {
-                _expired.Add(id);
+                expired.Add(id);
             }
         }
 
-        foreach (var id in _expired)
+        foreach (var id in expired)
         {
-            _alive.Remove(id);
+            alive.Remove(id);
         }
     }
 
     private void SpawnGroup(long nowMs, TableSettings settings, List<LiveFish> spawned, bool headStart)
     {
-        var room = settings.MaxFish - _alive.Count;
+        var room = settings.MaxFish - alive.Count;
         if (room <= 0)
         {
             return;
         }
 
-        var choice = settings.MulFish ? _random.NextDouble() : 0;
+        var choice = settings.MulFish ? random.NextDouble() : 0;
         if (choice < 0.6 || room < 3)
         {
-            var kind = KindPicker.Ordinary.Pick(_random);
-            var path = PathGenerator.Wander(_random, PathGenerator.EndMargin(kind, kind.Scale));
+            var kind = KindPicker.Ordinary.Pick(random);
+            var path = PathGenerator.Wander(random, PathGenerator.EndMargin(kind, kind.Scale));
             Place([new FishPlan(kind, SpeedOf(kind), kind.Scale, path)], nowMs, headStart, spawned);
             return;
         }
 
-        var schooling = KindPicker.Schooling.Pick(_random);
+        var schooling = KindPicker.Schooling.Pick(random);
         var speed = SpeedOf(schooling);
         var margin = PathGenerator.EndMargin(schooling, schooling.Scale);
         IReadOnlyList<FishPath> paths = choice < 0.85 || room < 5
-            ? PathGenerator.School(_random, Math.Min(room, 3 + _random.Next(4)), margin, speed)
-            : PathGenerator.Formation(_random, Math.Min(room, 5 + _random.Next(3)), margin, vee: _random.Next(2) == 0);
+            ? PathGenerator.School(random, Math.Min(room, 3 + random.Next(4)), margin, speed)
+            : PathGenerator.Formation(random, Math.Min(room, 5 + random.Next(3)), margin, vee: random.Next(2) == 0);
         Place(paths.Select(p => new FishPlan(schooling, speed, schooling.Scale, p)).ToList(), nowMs, headStart, spawned);
     }
 
@@ -130,11 +130,11 @@ internal sealed class FishDirector
     {
         // A head start puts the whole group some way along its path, as if it had entered earlier.
         var shortest = plans.Min(p => p.Path.Length / Math.Max(0.05f, p.Speed));
-        var aheadMs = headStart ? (long)(_random.NextDouble() * 0.6 * shortest * 1000) : 0;
+        var aheadMs = headStart ? (long)(random.NextDouble() * 0.6 * shortest * 1000) : 0;
         foreach (var plan in plans)
         {
             var fish = new LiveFish(NextId(), plan, nowMs - aheadMs);
-            _alive.Add(fish.Id, fish);
+            alive.Add(fish.Id, fish);
             spawned.Add(fish);
         }
     }
@@ -142,7 +142,7 @@ internal sealed class FishDirector
     private int NextId()
     {
         // Ids run upward for the room's life; after 2^31 fish they start again at 1.
-        _nextId = _nextId == int.MaxValue ? 1 : _nextId + 1;
-        return _nextId;
+        nextId = nextId == int.MaxValue ? 1 : nextId + 1;
+        return nextId;
     }
 }

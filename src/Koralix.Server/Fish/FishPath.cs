@@ -9,8 +9,8 @@ namespace Koralix.Server.Fish;
 /// </summary>
 internal sealed class FishPath
 {
-    private readonly Vector2[] _points;
-    private readonly float[] _distance;
+    private readonly Vector2[] points;
+    private readonly float[] distance;
 
     public FishPath(IReadOnlyList<Vector2> points)
     {
@@ -20,39 +20,39 @@ internal sealed class FishPath
             throw new ArgumentException("A path needs two points at least.", nameof(points));
         }
 
-        _points = points.ToArray();
-        _distance = new float[_points.Length];
-        for (var i = 1; i < _points.Length; i++)
+        this.points = points.ToArray();
+        distance = new float[this.points.Length];
+        for (var i = 1; i < this.points.Length; i++)
         {
-            _distance[i] = _distance[i - 1] + Vector2.Distance(_points[i - 1], _points[i]);
+            distance[i] = distance[i - 1] + Vector2.Distance(this.points[i - 1], this.points[i]);
         }
     }
 
-    public IReadOnlyList<Vector2> Points => _points;
+    public IReadOnlyList<Vector2> Points => points;
 
-    public float Length => _distance[^1];
+    public float Length => distance[^1];
 
-    public Vector2 Start => _points[0];
+    public Vector2 Start => points[0];
 
-    public Vector2 End => _points[^1];
+    public Vector2 End => points[^1];
 
     /// <summary>The point <paramref name="distance"/> along the path (clamped to its ends).</summary>
     public Vector2 PointAt(float distance)
     {
         if (distance <= 0)
         {
-            return _points[0];
+            return points[0];
         }
 
         if (distance >= Length)
         {
-            return _points[^1];
+            return points[^1];
         }
 
         var i = Segment(distance);
-        var span = _distance[i + 1] - _distance[i];
-        var t = span <= 0 ? 0 : (distance - _distance[i]) / span;
-        return Vector2.Lerp(_points[i], _points[i + 1], t);
+        var span = this.distance[i + 1] - this.distance[i];
+        var t = span <= 0 ? 0 : (distance - this.distance[i]) / span;
+        return Vector2.Lerp(points[i], points[i + 1], t);
     }
 
     /// <summary>
@@ -63,7 +63,7 @@ internal sealed class FishPath
     {
         if (distance <= 0)
         {
-            return _points;
+            return points;
         }
 
         if (distance >= Length)
@@ -72,10 +72,10 @@ internal sealed class FishPath
         }
 
         var i = Segment(distance);
-        var rest = new List<Vector2>(_points.Length - i) { PointAt(distance) };
-        for (var k = i + 1; k < _points.Length; k++)
+        var rest = new List<Vector2>(points.Length - i) { PointAt(distance) };
+        for (var k = i + 1; k < points.Length; k++)
         {
-            rest.Add(_points[k]);
+            rest.Add(points[k]);
         }
 
         return rest;
@@ -89,8 +89,8 @@ internal sealed class FishPath
             return this;
         }
 
-        var outward = Vector2.Normalize(_points[0] - _points[1]);
-        var points = (Vector2[])_points.Clone();
+        var outward = Vector2.Normalize(this.points[0] - this.points[1]);
+        var points = (Vector2[])this.points.Clone();
         points[0] += outward * extra;
         return new FishPath(points);
     }
@@ -98,12 +98,12 @@ internal sealed class FishPath
     /// <summary>The index of the segment holding <paramref name="distance"/> (strictly inside the path).</summary>
     private int Segment(float distance)
     {
-        var i = Array.BinarySearch(_distance, distance);
+        var i = Array.BinarySearch(this.distance, distance);
         if (i < 0)
         {
             i = ~i - 1;
         }
 
-        return Math.Clamp(i, 0, _points.Length - 2);
+        return Math.Clamp(i, 0, points.Length - 2);
     }
 }

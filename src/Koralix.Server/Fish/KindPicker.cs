@@ -8,23 +8,23 @@ namespace Koralix.Server.Fish;
 /// </summary>
 internal sealed class KindPicker
 {
-    private readonly FishKind[] _kinds;
-    private readonly double[] _cumulative;
+    private readonly FishKind[] kinds;
+    private readonly double[] cumulative;
 
     public KindPicker(IEnumerable<FishKind> kinds)
     {
-        _kinds = kinds.ToArray();
-        if (_kinds.Length == 0)
+        this.kinds = kinds.ToArray();
+        if (this.kinds.Length == 0)
         {
             throw new ArgumentException("No kinds to pick from.", nameof(kinds));
         }
 
-        _cumulative = new double[_kinds.Length];
+        cumulative = new double[this.kinds.Length];
         var total = 0.0;
-        for (var i = 0; i < _kinds.Length; i++)
+        for (var i = 0; i < this.kinds.Length; i++)
         {
-            total += 1.0 / Math.Max(1, _kinds[i].Multiplier);
-            _cumulative[i] = total;
+            total += 1.0 / Math.Max(1, this.kinds[i].Multiplier);
+            cumulative[i] = total;
         }
     }
 
@@ -37,14 +37,14 @@ internal sealed class KindPicker
     /// <summary>The share of picks that give <paramref name="kind"/>.</summary>
     public double Probability(FishKind kind)
     {
-        var i = Array.IndexOf(_kinds, kind);
-        return i < 0 ? 0 : (_cumulative[i] - (i == 0 ? 0 : _cumulative[i - 1])) / _cumulative[^1];
+        var i = Array.IndexOf(kinds, kind);
+        return i < 0 ? 0 : (cumulative[i] - (i == 0 ? 0 : cumulative[i - 1])) / cumulative[^1];
     }
 
     public FishKind Pick(Random random)
     {
-        var x = random.NextDouble() * _cumulative[^1];
-        var i = Array.BinarySearch(_cumulative, x);
-        return _kinds[Math.Min(i < 0 ? ~i : i, _kinds.Length - 1)];
+        var x = random.NextDouble() * cumulative[^1];
+        var i = Array.BinarySearch(cumulative, x);
+        return kinds[Math.Min(i < 0 ? ~i : i, kinds.Length - 1)];
     }
 }

@@ -6,23 +6,23 @@ namespace Koralix.Server.Hosting;
 /// <summary>Runs a <see cref="GameServer"/> for the lifetime of the stand-alone host, logging through the host's providers.</summary>
 internal sealed class GameServerHostedService(ServerOptions options, IEnumerable<ILoggerProvider> hostLoggers) : IHostedService
 {
-    private GameServer? _server;
+    private GameServer? server;
 
     public async Task StartAsync(CancellationToken cancellationToken)
     {
         options.LoggerProviders.AddRange(hostLoggers);
-        _server = await GameServer.StartAsync(options, cancellationToken);
+        server = await GameServer.StartAsync(options, cancellationToken);
         // One plain line with the bound ports (the ephemeral ones with --port 0), for scripts and
         // tests that start the server as a process; the log's lines may be buffered or filtered.
-        Console.Out.WriteLine($"listening game={_server.GamePort} http={_server.HttpPort}");
+        Console.Out.WriteLine($"listening game={server.GamePort} http={server.HttpPort}");
         Console.Out.Flush();
     }
 
     public async Task StopAsync(CancellationToken cancellationToken)
     {
-        if (_server is not null)
+        if (server is not null)
         {
-            await _server.StopAsync();
+            await server.StopAsync();
         }
     }
 }

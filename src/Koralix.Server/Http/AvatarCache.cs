@@ -11,28 +11,28 @@ namespace Koralix.Server.Http;
 /// </summary>
 internal sealed class AvatarCache(ServerOptions options, AvatarPainter painter, ServerCounters counters) : IDisposable
 {
-    private readonly Dictionary<int, LinkedListNode<(int Id, byte[] Png)>> _entries = new();
-    private readonly LinkedList<(int Id, byte[] Png)> _recency = new();
-    private readonly Dictionary<int, Task<byte[]>> _painting = new();
-    private readonly Lock _gate = new();
-    private readonly SemaphoreSlim _painters = new(Math.Max(1, Environment.ProcessorCount / 4));
+    private readonly Dictionary<int, LinkedListNode<(int Id, byte[] Png)>> entries = new();
+    private readonly LinkedList<(int Id, byte[] Png)> recency = new();
+    private readonly Dictionary<int, Task<byte[]>> painting = new();
+    private readonly Lock gate = new();
+    private readonly SemaphoreSlim painters = new(Math.Max(1, Environment.ProcessorCount / 4));
 
     /// <summary>The PNG of <paramref name="accountId"/>, from the cache or painted once for every waiting request.</summary>
     public Task<byte[]> GetAsync(int accountId)
     {
-        lock (_gate)
+        lock (gate)
         {
-            if (_entries.TryGetValue(accountId, out var node))
+            if (entries.TryGetValue(accountId, out var node))
             {
-                _recency.Remove(node);
-                _recency.AddFirst(node);
+                recency.Remove(node);
+                recency.AddFirst(node);
                 return Task.FromResult(node.Value.Png);
             }
 
-            if (!_painting.TryGetValue(accountId, out var painting))
+            if (!this.painting.TryGetValue(accountId, out var painting))
             {
                 painting = PaintAsync(accountId);
-                _painting[accountId] = painting;
+                this.painting[accountId] = painting;
             }
 
             return painting;
@@ -42,13 +42,13 @@ internal sealed class AvatarCache(ServerOptions options, AvatarPainter painter, 
     /// <summary>True when the avatar is cached (tests and diagnostics).</summary>
     public bool Contains(int accountId)
     {
-        lock (_gate)
+        lock (gate)
         {
-            return _entries.ContainsKey(accountId);
+            return entries.ContainsKey(accountId);
         }
     }
 
-    public void Dispose() => _painters.Dispose();
+    public void Dispose() => painters.Dispose();
 
     private async Task<byte[]> PaintAsync(int accountId)
     {
@@ -57,7 +57,7 @@ internal sealed class AvatarCache(ServerOptions options, AvatarPainter painter, 
         byte[]? png = null;
         try
         {
-            await _painters.WaitAsync();
+            await painters.WaitAsync();
             try
             {
                 png = painter.PaintPng(accountId);
@@ -65,24 +65,24 @@ internal sealed class AvatarCache(ServerOptions options, AvatarPainter painter, 
             }
             finally
             {
-                _painters.Release();
+                painters.Release();
             }
 
             return png;
         }
         finally
         {
-            lock (_gate)
+            lock (gate)
             {
-                _painting.Remove(accountId);
-                if (png is not null && options.AvatarCacheSize > 0 && !_entries.ContainsKey(accountId))
+                painting.Remove(accountId);
+                if (png is not null && options.AvatarCacheSize > 0 && !entries.ContainsKey(accountId))
                 {
-                    _entries[accountId] = _recency.AddFirst((accountId, png));
-                    while (_entries.Count > options.AvatarCacheSize)
+                    entries[accountId] = recency.AddFirst((accountId, png));
+                    while (entries.Count > options.AvatarCacheSize)
                     {
-                        var oldest = _recency.Last!;
-                        _recency.RemoveLast();
-                        _entries.Remove(oldest.Value.Id);
+                        var oldest = recency.Last!;
+                        recency.RemoveLast();
+                        entries.Remove(oldest.Value.Id);
                     }
                 }
             }

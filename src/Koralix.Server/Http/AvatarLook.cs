@@ -12,56 +12,56 @@ internal sealed class AvatarLook
     // Warm and bright fish colours that stand out on blue-green water.
     private static readonly float[] FishHues = [6, 18, 30, 42, 52, 330, 345, 290, 95];
 
-    private readonly Rgba _waterTop;
-    private readonly Rgba _waterDeep;
-    private readonly Rgba _rim;
-    private readonly Rgba _sand;
-    private readonly Rgba _weed;
-    private readonly Rgba _fishBack;
-    private readonly Rgba _fishBelly;
-    private readonly Rgba _stripe;
-    private readonly Rgba _fin;
-    private readonly float _sandPhase;
-    private readonly float _weedX;
-    private readonly (float X, float Y, float R)[] _bubbles;
-    private readonly float _fishX;
-    private readonly float _fishY;
-    private readonly float _cos;
-    private readonly float _sin;
-    private readonly float _scale;
-    private readonly bool _facesLeft;
-    private readonly int _stripes;
+    private readonly Rgba waterTop;
+    private readonly Rgba waterDeep;
+    private readonly Rgba rim;
+    private readonly Rgba sand;
+    private readonly Rgba weed;
+    private readonly Rgba fishBack;
+    private readonly Rgba fishBelly;
+    private readonly Rgba stripe;
+    private readonly Rgba fin;
+    private readonly float sandPhase;
+    private readonly float weedX;
+    private readonly (float X, float Y, float R)[] bubbles;
+    private readonly float fishX;
+    private readonly float fishY;
+    private readonly float cos;
+    private readonly float sin;
+    private readonly float scale;
+    private readonly bool facesLeft;
+    private readonly int stripes;
 
     private AvatarLook(ulong seed)
     {
         var random = new SplitMix(seed);
         var seaHue = 180 + random.Next(40);
-        _waterTop = Rgba.FromHsl(seaHue, 0.62f, 0.58f);
-        _waterDeep = Rgba.FromHsl(seaHue + 12, 0.7f, 0.2f);
-        _rim = Rgba.FromHsl(seaHue - 10, 0.55f, 0.86f);
-        _sand = Rgba.FromHsl(38 + random.Next(12), 0.55f, 0.68f);
-        _weed = Rgba.FromHsl(120 + random.Next(40), 0.5f, 0.36f);
+        waterTop = Rgba.FromHsl(seaHue, 0.62f, 0.58f);
+        waterDeep = Rgba.FromHsl(seaHue + 12, 0.7f, 0.2f);
+        rim = Rgba.FromHsl(seaHue - 10, 0.55f, 0.86f);
+        sand = Rgba.FromHsl(38 + random.Next(12), 0.55f, 0.68f);
+        weed = Rgba.FromHsl(120 + random.Next(40), 0.5f, 0.36f);
         var fishHue = FishHues[random.Next(FishHues.Length)] + random.Next(8);
-        _fishBack = Rgba.FromHsl(fishHue, 0.85f, 0.45f);
-        _fishBelly = Rgba.FromHsl(fishHue + 12, 0.95f, 0.72f);
-        _fin = Rgba.FromHsl(fishHue - 8, 0.8f, 0.38f);
-        _stripe = random.Next(2) == 0 ? Rgba.Opaque(0.98f, 0.97f, 0.92f) : Rgba.FromHsl(fishHue + 180, 0.5f, 0.25f);
-        _stripes = random.Next(3);
-        _sandPhase = random.Next(628) / 100f;
-        _weedX = (random.Next(2) == 0 ? -1 : 1) * (0.45f + random.Next(20) / 100f);
-        _bubbles = new (float, float, float)[3];
-        for (var i = 0; i < _bubbles.Length; i++)
+        fishBack = Rgba.FromHsl(fishHue, 0.85f, 0.45f);
+        fishBelly = Rgba.FromHsl(fishHue + 12, 0.95f, 0.72f);
+        fin = Rgba.FromHsl(fishHue - 8, 0.8f, 0.38f);
+        stripe = random.Next(2) == 0 ? Rgba.Opaque(0.98f, 0.97f, 0.92f) : Rgba.FromHsl(fishHue + 180, 0.5f, 0.25f);
+        stripes = random.Next(3);
+        sandPhase = random.Next(628) / 100f;
+        weedX = (random.Next(2) == 0 ? -1 : 1) * (0.45f + random.Next(20) / 100f);
+        bubbles = new (float, float, float)[3];
+        for (var i = 0; i < bubbles.Length; i++)
         {
-            _bubbles[i] = (-0.5f + random.Next(100) / 100f, -0.75f + i * 0.17f + random.Next(8) / 100f, 0.045f + random.Next(5) / 100f);
+            bubbles[i] = (-0.5f + random.Next(100) / 100f, -0.75f + i * 0.17f + random.Next(8) / 100f, 0.045f + random.Next(5) / 100f);
         }
 
-        _fishX = (random.Next(21) - 10) / 100f;
-        _fishY = (random.Next(17) - 8) / 100f;
+        fishX = (random.Next(21) - 10) / 100f;
+        fishY = (random.Next(17) - 8) / 100f;
         var tilt = (random.Next(31) - 15) * MathF.PI / 180f;
-        _cos = MathF.Cos(tilt);
-        _sin = MathF.Sin(tilt);
-        _scale = 0.9f + random.Next(20) / 100f;
-        _facesLeft = random.Next(2) == 0;
+        cos = MathF.Cos(tilt);
+        sin = MathF.Sin(tilt);
+        scale = 0.9f + random.Next(20) / 100f;
+        facesLeft = random.Next(2) == 0;
     }
 
     public static AvatarLook For(int accountId) => new((ulong)(uint)accountId);
@@ -74,7 +74,7 @@ internal sealed class AvatarLook
             return default;
         }
 
-        var c = Rgba.Lerp(_waterTop, _waterDeep, Math.Clamp((y + 1) / 2, 0, 1));
+        var c = Rgba.Lerp(waterTop, waterDeep, Math.Clamp((y + 1) / 2, 0, 1));
         // A soft light from the upper left.
         var glow = MathF.Max(0, 1 - MathF.Sqrt((x + 0.4f) * (x + 0.4f) + (y + 0.55f) * (y + 0.55f)) / 0.9f);
         c = c.Over(Rgba.Opaque(1, 1, 1), glow * 0.22f);
@@ -83,7 +83,7 @@ internal sealed class AvatarLook
         c = Fish(c, x, y);
         if (d > BadgeRadius - RimWidth)
         {
-            c = c.Over(_rim, 1);
+            c = c.Over(rim, 1);
         }
         else if (d > BadgeRadius - RimWidth - 0.03f)
         {
@@ -95,19 +95,19 @@ internal sealed class AvatarLook
 
     private Rgba Floor(Rgba c, float x, float y)
     {
-        var weedCentre = _weedX + 0.05f * MathF.Sin(y * 9 + _sandPhase);
+        var weedCentre = weedX + 0.05f * MathF.Sin(y * 9 + sandPhase);
         if (y > 0.15f && MathF.Abs(x - weedCentre) < 0.035f * (1.2f - y * 0.4f))
         {
-            c = c.Over(_weed, 1);
+            c = c.Over(weed, 1);
         }
 
-        var sandLine = 0.66f + 0.05f * MathF.Sin(x * 5 + _sandPhase);
-        return y > sandLine ? c.Over(Rgba.Lerp(_sand, Rgba.Opaque(0.45f, 0.35f, 0.22f), (y - sandLine) * 2), 1) : c;
+        var sandLine = 0.66f + 0.05f * MathF.Sin(x * 5 + sandPhase);
+        return y > sandLine ? c.Over(Rgba.Lerp(sand, Rgba.Opaque(0.45f, 0.35f, 0.22f), (y - sandLine) * 2), 1) : c;
     }
 
     private Rgba Bubbles(Rgba c, float x, float y)
     {
-        foreach (var (bx, by, r) in _bubbles)
+        foreach (var (bx, by, r) in bubbles)
         {
             var d = MathF.Sqrt((x - bx) * (x - bx) + (y - by) * (y - by));
             if (d < r)
@@ -122,11 +122,11 @@ internal sealed class AvatarLook
     private Rgba Fish(Rgba c, float x, float y)
     {
         // Into the fish's own frame: centred, untilted, unscaled, head towards +u.
-        var dx = x - _fishX;
-        var dy = y - _fishY;
-        var u = (dx * _cos + dy * _sin) / _scale;
-        var v = (-dx * _sin + dy * _cos) / _scale;
-        if (_facesLeft)
+        var dx = x - fishX;
+        var dy = y - fishY;
+        var u = (dx * cos + dy * sin) / scale;
+        var v = (-dx * sin + dy * cos) / scale;
+        if (facesLeft)
         {
             u = -u;
         }
@@ -137,27 +137,27 @@ internal sealed class AvatarLook
         var behind = -u - a * 0.8f;
         if (behind > 0 && behind < 0.34f && MathF.Abs(v) < behind * 0.95f && !(behind > 0.22f && MathF.Abs(v) < (behind - 0.22f) * 1.4f))
         {
-            c = c.Over(_fin, 1);
+            c = c.Over(fin, 1);
         }
 
         // Dorsal fin on the back.
         var finTop = -b * 0.8f - (0.16f - MathF.Abs(u + 0.02f)) * 0.9f;
         if (MathF.Abs(u + 0.02f) < 0.16f && v < -b * 0.7f && v > finTop)
         {
-            c = c.Over(_fin, 1);
+            c = c.Over(fin, 1);
         }
 
         var e = u * u / (a * a) + v * v / (b * b);
         if (e < 1)
         {
-            var body = Rgba.Lerp(_fishBack, _fishBelly, Math.Clamp((v / b + 1) / 2, 0, 1));
+            var body = Rgba.Lerp(fishBack, fishBelly, Math.Clamp((v / b + 1) / 2, 0, 1));
             c = c.Over(body, 1);
-            for (var s = 0; s < _stripes; s++)
+            for (var s = 0; s < stripes; s++)
             {
                 var sx = 0.02f - s * 0.16f;
                 if (MathF.Abs(u - sx) < 0.035f)
                 {
-                    c = c.Over(_stripe, 0.9f);
+                    c = c.Over(stripe, 0.9f);
                 }
             }
 
@@ -194,12 +194,12 @@ internal sealed class AvatarLook
     /// <summary>A tiny deterministic generator (SplitMix64), so avatars never change between runs or machines.</summary>
     private struct SplitMix(ulong seed)
     {
-        private ulong _state = seed * 0x9E3779B97F4A7C15UL + 0x632BE59BD9B4E019UL;
+        private ulong state = seed * 0x9E3779B97F4A7C15UL + 0x632BE59BD9B4E019UL;
 
         public int Next(int bound)
         {
-            _state += 0x9E3779B97F4A7C15UL;
-            var z = _state;
+            state += 0x9E3779B97F4A7C15UL;
+            var z = state;
             z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
             z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
             z ^= z >> 31;

@@ -14,9 +14,9 @@ internal sealed class RequestRateLimiter(ServerOptions options, ServerCounters c
 {
     private const int SweepAbove = 4_096;
 
-    private readonly Dictionary<string, (long Window, int Count)> _windows = new(StringComparer.Ordinal);
-    private readonly Lock _gate = new();
-    private long _lastSweep;
+    private readonly Dictionary<string, (long Window, int Count)> windows = new(StringComparer.Ordinal);
+    private readonly Lock gate = new();
+    private long lastSweep;
 
     public async Task InvokeAsync(HttpContext context, RequestDelegate next)
     {
@@ -40,27 +40,27 @@ internal sealed class RequestRateLimiter(ServerOptions options, ServerCounters c
             return true;
         }
 
-        lock (_gate)
+        lock (gate)
         {
-            if (_windows.Count > SweepAbove && second != _lastSweep)
+            if (windows.Count > SweepAbove && second != lastSweep)
             {
-                _lastSweep = second;
-                foreach (var (key, window) in _windows.ToList())
+                lastSweep = second;
+                foreach (var (key, window) in windows.ToList())
                 {
                     if (window.Window != second)
                     {
-                        _windows.Remove(key);
+                        windows.Remove(key);
                     }
                 }
             }
 
-            var (start, count) = _windows.GetValueOrDefault(address);
+            var (start, count) = windows.GetValueOrDefault(address);
             if (start != second)
             {
                 (start, count) = (second, 0);
             }
 
-            _windows[address] = (start, count + 1);
+            windows[address] = (start, count + 1);
             return count < limit;
         }
     }

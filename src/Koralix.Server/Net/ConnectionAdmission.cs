@@ -24,9 +24,9 @@ internal sealed partial class ConnectionAdmission(
     private static readonly TimeSpan LingerLimit = TimeSpan.FromSeconds(1);
     private const long LingerBytes = 16 * 1024;
 
-    private readonly Lock _logGate = new();
-    private long _lastLog = long.MinValue;
-    private int _unlogged;
+    private readonly Lock logGate = new();
+    private long lastLog = long.MinValue;
+    private int unlogged;
 
     public ConnectionGate Gate => gate;
 
@@ -95,18 +95,18 @@ internal sealed partial class ConnectionAdmission(
     private void NoteRefusal(string address, GateVerdict verdict)
     {
         int count;
-        lock (_logGate)
+        lock (logGate)
         {
-            _unlogged++;
+            unlogged++;
             var now = Environment.TickCount64;
-            if (_lastLog != long.MinValue && now - _lastLog < (long)LogInterval.TotalMilliseconds)
+            if (lastLog != long.MinValue && now - lastLog < (long)LogInterval.TotalMilliseconds)
             {
                 return;
             }
 
-            _lastLog = now;
-            count = _unlogged;
-            _unlogged = 0;
+            lastLog = now;
+            count = unlogged;
+            unlogged = 0;
         }
 
         LogRefused(port, count, verdict == GateVerdict.TotalCap ? "total" : "per-address", LogSafe.Text(address), gate.Total);

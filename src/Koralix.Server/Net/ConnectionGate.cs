@@ -7,17 +7,17 @@ namespace Koralix.Server.Net;
 /// </summary>
 internal sealed class ConnectionGate(int maxTotal, int maxPerAddress)
 {
-    private readonly Dictionary<string, int> _perAddress = new(StringComparer.Ordinal);
-    private readonly Lock _gate = new();
-    private int _total;
+    private readonly Dictionary<string, int> perAddress = new(StringComparer.Ordinal);
+    private readonly Lock gate = new();
+    private int total;
 
     public int Total
     {
         get
         {
-            lock (_gate)
+            lock (gate)
             {
-                return _total;
+                return total;
             }
         }
     }
@@ -25,21 +25,21 @@ internal sealed class ConnectionGate(int maxTotal, int maxPerAddress)
     /// <summary>Counts the connection in, or says which cap it would break.</summary>
     public GateVerdict TryEnter(string address)
     {
-        lock (_gate)
+        lock (gate)
         {
-            if (_total >= maxTotal)
+            if (total >= maxTotal)
             {
                 return GateVerdict.TotalCap;
             }
 
-            var open = _perAddress.GetValueOrDefault(address);
+            var open = perAddress.GetValueOrDefault(address);
             if (maxPerAddress > 0 && open >= maxPerAddress)
             {
                 return GateVerdict.AddressCap;
             }
 
-            _perAddress[address] = open + 1;
-            _total++;
+            perAddress[address] = open + 1;
+            total++;
             return GateVerdict.Admitted;
         }
     }
@@ -47,23 +47,23 @@ internal sealed class ConnectionGate(int maxTotal, int maxPerAddress)
     /// <summary>Counts an admitted connection out.</summary>
     public void Leave(string address)
     {
-        lock (_gate)
+        lock (gate)
         {
-            if (!_perAddress.TryGetValue(address, out var open))
+            if (!perAddress.TryGetValue(address, out var open))
             {
                 return;
             }
 
             if (open <= 1)
             {
-                _perAddress.Remove(address);
+                perAddress.Remove(address);
             }
             else
             {
-                _perAddress[address] = open - 1;
+                perAddress[address] = open - 1;
             }
 
-            _total--;
+            total--;
         }
     }
 }

@@ -8,34 +8,34 @@ namespace Koralix.Server.Net;
 /// </summary>
 internal sealed class FloodGuard
 {
-    private readonly int _maxFramesPerSecond;
-    private readonly Func<long> _now;
-    private long _windowStart;
-    private int _count;
+    private readonly int maxFramesPerSecond;
+    private readonly Func<long> now;
+    private long windowStart;
+    private int count;
 
     /// <param name="milliseconds">The clock (tests); the real one by default.</param>
     public FloodGuard(int maxFramesPerSecond, Func<long>? milliseconds = null)
     {
-        _maxFramesPerSecond = maxFramesPerSecond;
-        _now = milliseconds ?? (static () => Environment.TickCount64);
-        _windowStart = _now();
+        this.maxFramesPerSecond = maxFramesPerSecond;
+        now = milliseconds ?? (static () => Environment.TickCount64);
+        windowStart = now();
     }
 
     /// <summary>Counts one frame; false when the window's limit is exceeded.</summary>
     public bool Allow()
     {
-        if (_maxFramesPerSecond <= 0)
+        if (maxFramesPerSecond <= 0)
         {
             return true;
         }
 
-        var now = _now();
-        if (now - _windowStart >= 1000)
+        var now = this.now();
+        if (now - windowStart >= 1000)
         {
-            _windowStart = now;
-            _count = 0;
+            windowStart = now;
+            count = 0;
         }
 
-        return ++_count <= _maxFramesPerSecond;
+        return ++count <= maxFramesPerSecond;
     }
 }

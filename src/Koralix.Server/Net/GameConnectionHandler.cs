@@ -31,7 +31,7 @@ internal sealed partial class GameConnectionHandler(
 {
     private static readonly TimeSpan WriterDrainLimit = TimeSpan.FromSeconds(5);
 
-    private readonly FrameWriter _frameWriter = new(options.MaxFrame);
+    private readonly FrameWriter frameWriter = new(options.MaxFrame);
 
     public override async Task OnConnectedAsync(ConnectionContext connection)
     {
@@ -41,7 +41,7 @@ internal sealed partial class GameConnectionHandler(
         var input = connection.Transport.Input;
         using var stopReading = session.Closing.Register(static state => ((PipeReader)state!).CancelPendingRead(), input);
         using var idle = new IdleWatch(options.IdleTimeoutSeconds, options.HelloTimeoutSeconds, input.CancelPendingRead);
-        var writer = new SessionWriter(session, _frameWriter, counters, logger).RunAsync(connection.Transport.Output);
+        var writer = new SessionWriter(session, frameWriter, counters, logger).RunAsync(connection.Transport.Output);
         try
         {
             await ReadLoopAsync(session, input, idle);

@@ -8,54 +8,54 @@ namespace Koralix.Server.Net;
 /// </summary>
 internal sealed class IdleWatch : IDisposable
 {
-    private readonly long _idleMs;
-    private readonly long _helloMs;
-    private readonly Action _onIdle;
-    private readonly ITimer? _timer;
-    private readonly long _start = Environment.TickCount64;
-    private long _lastFrame;
-    private int _greeted;
-    private int _fired;
+    private readonly long idleMs;
+    private readonly long helloMs;
+    private readonly Action onIdle;
+    private readonly ITimer? timer;
+    private readonly long start = Environment.TickCount64;
+    private long lastFrame;
+    private int greeted;
+    private int fired;
 
     /// <param name="idleSeconds">The idle time-out; 0 for none.</param>
     /// <param name="helloSeconds">The time a new connection has to send Hello; 0 for no limit.</param>
     public IdleWatch(int idleSeconds, int helloSeconds, Action onIdle)
     {
-        _idleMs = Math.Max(0, idleSeconds) * 1000L;
-        _helloMs = Math.Max(0, helloSeconds) * 1000L;
-        _lastFrame = _start;
-        _onIdle = onIdle;
-        var first = NextDue(_start);
+        idleMs = Math.Max(0, idleSeconds) * 1000L;
+        helloMs = Math.Max(0, helloSeconds) * 1000L;
+        lastFrame = start;
+        this.onIdle = onIdle;
+        var first = NextDue(start);
         if (first is { } due)
         {
-            _timer = TimeProvider.System.CreateTimer(_ => Check(), null, TimeSpan.FromMilliseconds(due), Timeout.InfiniteTimeSpan);
+            timer = TimeProvider.System.CreateTimer(_ => Check(), null, TimeSpan.FromMilliseconds(due), Timeout.InfiniteTimeSpan);
         }
     }
 
-    public bool HasFired => Volatile.Read(ref _fired) != 0;
+    public bool HasFired => Volatile.Read(ref fired) != 0;
 
     /// <summary>True when it fired because no Hello came in time.</summary>
-    public bool FiredBeforeHello => HasFired && Volatile.Read(ref _greeted) == 0;
+    public bool FiredBeforeHello => HasFired && Volatile.Read(ref greeted) == 0;
 
-    public void NoteFrame() => Volatile.Write(ref _lastFrame, Environment.TickCount64);
+    public void NoteFrame() => Volatile.Write(ref lastFrame, Environment.TickCount64);
 
     /// <summary>The Hello has come: only the idle time-out applies from now on.</summary>
-    public void NoteHello() => Volatile.Write(ref _greeted, 1);
+    public void NoteHello() => Volatile.Write(ref greeted, 1);
 
-    public void Dispose() => _timer?.Dispose();
+    public void Dispose() => timer?.Dispose();
 
     /// <summary>Milliseconds from now until the next deadline, 0 when one has passed, null when there is none.</summary>
     private long? NextDue(long now)
     {
         long? due = null;
-        if (_idleMs > 0)
+        if (idleMs > 0)
         {
-            due = _idleMs - (now - Volatile.Read(ref _lastFrame));
+            due = idleMs - (now - Volatile.Read(ref lastFrame));
         }
 
-        if (_helloMs > 0 && Volatile.Read(ref _greeted) == 0)
+        if (helloMs > 0 && Volatile.Read(ref greeted) == 0)
         {
-            var hello = _helloMs - (now - _start);
+            var hello = helloMs - (now - start);
             due = due is { } d ? Math.Min(d, hello) : hello;
         }
 
@@ -74,7 +74,7 @@ internal sealed class IdleWatch : IDisposable
         {
             try
             {
-                _timer!.Change(TimeSpan.FromMilliseconds(due.Value), Timeout.InfiniteTimeSpan);
+                timer!.Change(TimeSpan.FromMilliseconds(due.Value), Timeout.InfiniteTimeSpan);
             }
             catch (ObjectDisposedException)
             {
@@ -84,9 +84,9 @@ internal sealed class IdleWatch : IDisposable
             return;
         }
 
-        if (Interlocked.Exchange(ref _fired, 1) == 0)
+        if (Interlocked.Exchange(ref fired, 1) == 0)
         {
-            _onIdle();
+            onIdle();
         }
     }
 }

@@ -12,21 +12,21 @@ namespace Koralix.Server.Net;
 /// </summary>
 internal sealed class InMemoryConnection : ConnectionContext
 {
-    private readonly Pipe _toServer;
-    private readonly Pipe _toClient;
-    private readonly CancellationTokenSource _closed = new();
+    private readonly Pipe toServer;
+    private readonly Pipe toClient;
+    private readonly CancellationTokenSource closed = new();
 
     public InMemoryConnection(string id, EndPoint remote)
     {
         // no synchronisation context: both halves run on the thread pool, as a socket's would
         var options = new PipeOptions(useSynchronizationContext: false);
-        _toServer = new Pipe(options);
-        _toClient = new Pipe(options);
+        toServer = new Pipe(options);
+        toClient = new Pipe(options);
         ConnectionId = id;
         RemoteEndPoint = remote;
         LocalEndPoint = new IPEndPoint(IPAddress.Loopback, 0);
-        Transport = new PipePair(_toServer.Reader, _toClient.Writer);
-        Client = new PipePair(_toClient.Reader, _toServer.Writer);
+        Transport = new PipePair(toServer.Reader, toClient.Writer);
+        Client = new PipePair(toClient.Reader, toServer.Writer);
     }
 
     /// <summary>The client's half: it reads what the server writes and writes what the server reads.</summary>
@@ -42,7 +42,7 @@ internal sealed class InMemoryConnection : ConnectionContext
 
     public override CancellationToken ConnectionClosed
     {
-        get => _closed.Token;
+        get => closed.Token;
         set => throw new NotSupportedException("The in-memory connection owns its closing token.");
     }
 
@@ -52,8 +52,8 @@ internal sealed class InMemoryConnection : ConnectionContext
     /// </summary>
     public override void Abort(ConnectionAbortedException abortReason)
     {
-        _toServer.Reader.CancelPendingRead();
-        _toClient.Writer.CancelPendingFlush();
+        toServer.Reader.CancelPendingRead();
+        toClient.Writer.CancelPendingFlush();
     }
 
     /// <summary>Runs the handler on this connection, then completes the server's half, as Kestrel does after a handler.</summary>
@@ -65,10 +65,10 @@ internal sealed class InMemoryConnection : ConnectionContext
         }
         finally
         {
-            await _toServer.Reader.CompleteAsync();
-            await _toClient.Writer.CompleteAsync();
-            await _closed.CancelAsync();
-            _closed.Dispose();
+            await toServer.Reader.CompleteAsync();
+            await toClient.Writer.CompleteAsync();
+            await closed.CancelAsync();
+            closed.Dispose();
         }
     }
 

@@ -20,14 +20,14 @@ public sealed class Session : IDisposable
 {
     private const int MaxRememberedReports = 64;
 
-    private readonly Channel<Frame> _outgoing;
-    private readonly ConnectionStateMachine _protocol = new(ProtocolSide.Server);
-    private readonly Lock _sendGate = new();
-    private readonly CancellationTokenSource _closing = new();
-    private readonly CancellationToken _closingToken;
-    private readonly ConcurrentDictionary<string, byte> _reported = new(StringComparer.Ordinal);
-    private readonly Action<Session, string> _abort;
-    private int _accountId;
+    private readonly Channel<Frame> outgoing;
+    private readonly ConnectionStateMachine protocol = new(ProtocolSide.Server);
+    private readonly Lock sendGate = new();
+    private readonly CancellationTokenSource closing = new();
+    private readonly CancellationToken closingToken;
+    private readonly ConcurrentDictionary<string, byte> reported = new(StringComparer.Ordinal);
+    private readonly Action<Session, string> abort;
+    private int accountId;
 
     internal Session(string id, EndPoint? remote, int outgoingLimit, Action<Session, string> abort)
     {
@@ -36,13 +36,13 @@ public sealed class Session : IDisposable
         PeerIp = ip?.ToString() ?? "unknown";
         PeerAddress = remote is IPEndPoint p ? new IPEndPoint(ip!, p.Port).ToString() : LogSafe.Text(remote?.ToString() ?? "unknown");
         LimitKey = ip is null ? "unknown" : AddressKey.For(ip);
-        _outgoing = Channel.CreateBounded<Frame>(new BoundedChannelOptions(Math.Max(1, outgoingLimit))
+        outgoing = Channel.CreateBounded<Frame>(new BoundedChannelOptions(Math.Max(1, outgoingLimit))
         {
             SingleReader = true,
             FullMode = BoundedChannelFullMode.Wait,
         });
-        _abort = abort;
-        _closingToken = _closing.Token;
+        this.abort = abort;
+        closingToken = closing.Token;
     }
 
     /// <summary>The connection's id, unique within this server run.</summary>
@@ -62,18 +62,18 @@ public sealed class Session : IDisposable
     {
         get
         {
-            var id = Volatile.Read(ref _accountId);
+            var id = Volatile.Read(ref accountId);
             return id == 0 ? null : id;
         }
     }
 
     /// <summary>True once the session is closing: nothing more is read or sent.</summary>
-    public bool IsClosing => _closing.IsCancellationRequested;
+    public bool IsClosing => closing.IsCancellationRequested;
 
     /// <summary>Cancelled when the session starts closing.</summary>
-    public CancellationToken Closing => _closingToken;
+    public CancellationToken Closing => closingToken;
 
-    internal ConnectionStateMachine Protocol => _protocol;
+    internal ConnectionStateMachine Protocol => protocol;
 
     /// <summary>Refused logins on this connection so far.</summary>
     internal int RefusedLogins { get; set; }
@@ -89,69 +89,69 @@ public sealed class Session : IDisposable
     public void Close(string reason)
     {
         var overflow = false;
-        lock (_sendGate)
+        lock (sendGate)
         {
-            if (_protocol.CanSend(FrameKind.Bye))
+            if (protocol.CanSend(FrameKind.Bye))
             {
-                _protocol.OnSending(FrameKind.Bye);
-                overflow = !_outgoing.Writer.TryWrite(Frames.Bye(reason));
+                protocol.OnSending(FrameKind.Bye);
+                overflow = !outgoing.Writer.TryWrite(Frames.Bye(reason));
             }
 
-            _outgoing.Writer.TryComplete();
+            outgoing.Writer.TryComplete();
         }
 
         StopReading();
         if (overflow)
         {
-            _abort(this, "outgoing queue full at close");
+            abort(this, "outgoing queue full at close");
         }
     }
 
     internal bool SendFrame(Frame frame)
     {
-        lock (_sendGate)
+        lock (sendGate)
         {
-            if (IsClosing || !_protocol.CanSend(frame.Kind))
+            if (IsClosing || !protocol.CanSend(frame.Kind))
             {
                 return false;
             }
 
-            if (_outgoing.Writer.TryWrite(frame))
+            if (outgoing.Writer.TryWrite(frame))
             {
-                _protocol.OnSending(frame.Kind);
+                protocol.OnSending(frame.Kind);
                 return true;
             }
 
-            _protocol.Close();
-            _outgoing.Writer.TryComplete();
+            protocol.Close();
+            outgoing.Writer.TryComplete();
         }
 
         StopReading();
-        _abort(this, "outgoing queue overflowed");
+        abort(this, "outgoing queue overflowed");
         return false;
     }
 
     /// <summary>The peer has gone: no Bye, just let the writer finish what is queued.</summary>
     internal void CompleteOutgoing()
     {
-        lock (_sendGate)
+        lock (sendGate)
         {
-            _protocol.Close();
-            _outgoing.Writer.TryComplete();
+            protocol.Close();
+            outgoing.Writer.TryComplete();
         }
 
         StopReading();
     }
 
-    internal ChannelReader<Frame> Outgoing => _outgoing.Reader;
+    internal ChannelReader<Frame> Outgoing => outgoing.Reader;
 
-    internal void SetAccount(int accountId) => Volatile.Write(ref _accountId, accountId);
+    internal void SetAccount(int accountId) => Volatile.Write(ref this.accountId, accountId);
 
-    internal void ClearAccount() => Volatile.Write(ref _accountId, 0);
+    internal void ClearAccount() => Volatile.Write(ref accountId, 0);
 
     /// <summary>True the first time <paramref name="key"/> is reported on this session, so each kind of bad input is logged once.</summary>
     internal bool FirstReport(string key) =>
-        _reported.Count < MaxRememberedReports && _reported.TryAdd(key, 0);
+        reported.Count < MaxRememberedReports && reported.TryAdd(key, 0);
 
     /// <summary>
     /// Frees the session's own resources once the connection has ended; the session stays
@@ -159,14 +159,14 @@ public sealed class Session : IDisposable
     /// </summary>
     public void Dispose()
     {
-        lock (_sendGate)
+        lock (sendGate)
         {
-            _protocol.Close();
-            _outgoing.Writer.TryComplete();
+            protocol.Close();
+            outgoing.Writer.TryComplete();
         }
 
         StopReading();
-        _closing.Dispose();
+        closing.Dispose();
         IsDisposed = true;
     }
 
@@ -177,7 +177,7 @@ public sealed class Session : IDisposable
     {
         try
         {
-            _closing.Cancel();
+            closing.Cancel();
         }
         catch (ObjectDisposedException)
         {

@@ -10,30 +10,30 @@ namespace Koralix.Server.Net;
 /// </summary>
 internal sealed class SessionRegistry
 {
-    private readonly ConcurrentDictionary<string, Session> _connections = new(StringComparer.Ordinal);
-    private readonly Dictionary<int, Session> _online = new();
-    private readonly Dictionary<string, int> _onlinePerAddress = new(StringComparer.Ordinal);
-    private readonly Lock _gate = new();
+    private readonly ConcurrentDictionary<string, Session> connections = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, Session> online = new();
+    private readonly Dictionary<string, int> onlinePerAddress = new(StringComparer.Ordinal);
+    private readonly Lock gate = new();
 
-    public int ConnectionCount => _connections.Count;
+    public int ConnectionCount => connections.Count;
 
     public int OnlineCount
     {
         get
         {
-            lock (_gate)
+            lock (gate)
             {
-                return _online.Count;
+                return online.Count;
             }
         }
     }
 
-    public void Add(Session session) => _connections[session.Id] = session;
+    public void Add(Session session) => connections[session.Id] = session;
 
     /// <summary>Forgets the connection and frees its account, if it had one.</summary>
     public void Remove(Session session)
     {
-        _connections.TryRemove(session.Id, out _);
+        connections.TryRemove(session.Id, out _);
         Release(session);
     }
 
@@ -44,26 +44,26 @@ internal sealed class SessionRegistry
     /// </summary>
     public ClaimResult TryClaim(Session session, int accountId, int maxUsers, int maxPerAddress = 0)
     {
-        lock (_gate)
+        lock (gate)
         {
-            if (_online.ContainsKey(accountId))
+            if (online.ContainsKey(accountId))
             {
                 return ClaimResult.AlreadyOnline;
             }
 
-            if (_online.Count >= maxUsers)
+            if (online.Count >= maxUsers)
             {
                 return ClaimResult.ServerFull;
             }
 
-            var fromAddress = _onlinePerAddress.GetValueOrDefault(session.LimitKey);
+            var fromAddress = onlinePerAddress.GetValueOrDefault(session.LimitKey);
             if (maxPerAddress > 0 && fromAddress >= maxPerAddress)
             {
                 return ClaimResult.AddressFull;
             }
 
-            _online.Add(accountId, session);
-            _onlinePerAddress[session.LimitKey] = fromAddress + 1;
+            online.Add(accountId, session);
+            onlinePerAddress[session.LimitKey] = fromAddress + 1;
             session.SetAccount(accountId);
             return ClaimResult.Claimed;
         }
@@ -72,19 +72,19 @@ internal sealed class SessionRegistry
     /// <summary>Frees the account of <paramref name="session"/> if this session holds it.</summary>
     public void Release(Session session)
     {
-        lock (_gate)
+        lock (gate)
         {
-            if (session.AccountId is { } id && _online.TryGetValue(id, out var holder) && ReferenceEquals(holder, session))
+            if (session.AccountId is { } id && online.TryGetValue(id, out var holder) && ReferenceEquals(holder, session))
             {
-                _online.Remove(id);
-                var fromAddress = _onlinePerAddress.GetValueOrDefault(session.LimitKey);
+                online.Remove(id);
+                var fromAddress = onlinePerAddress.GetValueOrDefault(session.LimitKey);
                 if (fromAddress <= 1)
                 {
-                    _onlinePerAddress.Remove(session.LimitKey);
+                    onlinePerAddress.Remove(session.LimitKey);
                 }
                 else
                 {
-                    _onlinePerAddress[session.LimitKey] = fromAddress - 1;
+                    onlinePerAddress[session.LimitKey] = fromAddress - 1;
                 }
             }
 
@@ -95,19 +95,19 @@ internal sealed class SessionRegistry
     /// <summary>Logged-in sessions counted under <paramref name="limitKey"/>.</summary>
     public int OnlineFrom(string limitKey)
     {
-        lock (_gate)
+        lock (gate)
         {
-            return _onlinePerAddress.GetValueOrDefault(limitKey);
+            return onlinePerAddress.GetValueOrDefault(limitKey);
         }
     }
 
     public Session? FindOnline(int accountId)
     {
-        lock (_gate)
+        lock (gate)
         {
-            return _online.GetValueOrDefault(accountId);
+            return online.GetValueOrDefault(accountId);
         }
     }
 
-    public IReadOnlyList<Session> Connections() => _connections.Values.ToList();
+    public IReadOnlyList<Session> Connections() => connections.Values.ToList();
 }

@@ -16,18 +16,18 @@ internal sealed partial class Room
     private void Join(in JoinMessage join)
     {
         var (session, account, order) = join;
-        if (_closing || order < 0 || order >= _seats.Length || _seats[order] is not null || Find(session) is not null)
+        if (closing || order < 0 || order >= seats.Length || seats[order] is not null || Find(session) is not null)
         {
             Fault("a join to a taken seat", null);
             return;
         }
 
-        var seat = new Seat(session, account, order, Now()) { CatchUpTicks = Math.Max(0, _options.CatchUpTicks) };
-        _seats[order] = seat;
-        _services.Stats.SeatTaken();
+        var seat = new Seat(session, account, order, Now()) { CatchUpTicks = Math.Max(0, options.CatchUpTicks) };
+        seats[order] = seat;
+        services.Stats.SeatTaken();
         session.Send(SFCommands.PLAYER_JOIN_ROOM, TableMessages.JoinData(seat, Seated(), Map));
         var announce = TableMessages.Player(seat);
-        foreach (var other in _seats)
+        foreach (var other in seats)
         {
             if (other is not null && other != seat)
             {
@@ -50,7 +50,7 @@ internal sealed partial class Room
         }
 
         session.Send(SFCommands.PLAYER_JOIN_ROOM, TableMessages.JoinData(seat, Seated(), Map));
-        seat.CatchUpTicks = Math.Max(0, _options.CatchUpTicks);
+        seat.CatchUpTicks = Math.Max(0, options.CatchUpTicks);
         if (seat.CatchUpTicks == 0)
         {
             CatchUp(seat, Now());
@@ -64,9 +64,9 @@ internal sealed partial class Room
             return;
         }
 
-        _seats[seat.Order] = null;
+        seats[seat.Order] = null;
         seat.HasLeft = true;
-        _services.Stats.SeatFreed();
+        services.Stats.SeatFreed();
         Broadcast(SFCommands.PLAYER_LEAVE_ROOM, TableMessages.Left(seat.Order));
         ForgetBulletsOf(seat);
         if (seat.PendingChanges == 0)
@@ -78,7 +78,7 @@ internal sealed partial class Room
     /// <summary>What a newcomer's client missed while its room scene loaded: the fish already swimming and a running boss round.</summary>
     private void CatchUp(Seat seat, long now)
     {
-        foreach (var fish in _fish.Alive)
+        foreach (var fish in fish.Alive)
         {
             if (fish.IsBoss)
             {
@@ -136,7 +136,7 @@ internal sealed partial class Room
 
     private IEnumerable<Seat> Seated()
     {
-        foreach (var seat in _seats)
+        foreach (var seat in seats)
         {
             if (seat is not null)
             {
@@ -146,7 +146,7 @@ internal sealed partial class Room
     }
 
     /// <summary>The visit's summary row, once every change of the seat is back from the ledger.</summary>
-    private void WriteVisit(Seat seat) => _services.Visits.Add(new RoomVisit
+    private void WriteVisit(Seat seat) => services.Visits.Add(new RoomVisit
     {
         AccountId = seat.AccountId,
         RoomId = Id,

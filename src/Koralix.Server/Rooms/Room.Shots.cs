@@ -20,12 +20,12 @@ internal sealed partial class Room
 {
     private const long BrokeNoticeIntervalMs = 3_000;
 
-    private readonly Dictionary<int, Bullet> _bullets = new();
-    private readonly Queue<Bullet> _bulletAges = new();
-    private readonly Dictionary<long, PendingCatch> _catches = new();
-    private readonly List<int> _forget = new();
-    private int _nextBulletId;
-    private long _nextCatchToken;
+    private readonly Dictionary<int, Bullet> bullets = new();
+    private readonly Queue<Bullet> bulletAges = new();
+    private readonly Dictionary<long, PendingCatch> catches = new();
+    private readonly List<int> forget = new();
+    private int nextBulletId;
+    private long nextCatchToken;
 
     private void Shoot(in ShotMessage shot)
     {
@@ -48,7 +48,7 @@ internal sealed partial class Room
             : null;
         if (refused is not null)
         {
-            _services.Stats.ShotRefused();
+            services.Stats.ShotRefused();
             Refuse(session, command, refused);
             return;
         }
@@ -56,7 +56,7 @@ internal sealed partial class Room
         var stake = seat.Stake;
         if (seat.Spendable < stake)
         {
-            _services.Stats.ShotRefused();
+            services.Stats.ShotRefused();
             Refuse(session, command, "balance below the stake");
             TellBroke(seat, now);
             return;
@@ -65,7 +65,7 @@ internal sealed partial class Room
         var bullet = new Bullet(NextBulletId(), seat, seat.GunLevel, stake, shot.X, shot.Y, shot.Z);
         try
         {
-            _services.Ledger.Post(seat.AccountId, -stake, ShotReason, this, bullet.Id);
+            services.Ledger.Post(seat.AccountId, -stake, ShotReason, this, bullet.Id);
         }
         catch (ObjectDisposedException)
         {
@@ -73,12 +73,12 @@ internal sealed partial class Room
             return;
         }
 
-        _bullets.Add(bullet.Id, bullet);
+        bullets.Add(bullet.Id, bullet);
         seat.ShotPace.Take(now, settings.ShotIntervalMs);
         seat.LiveBullets++;
         seat.PendingStakes += stake;
         seat.PendingChanges++;
-        _pendingChanges++;
+        pendingChanges++;
     }
 
     private void Hit(in HitMessage hit)
@@ -94,7 +94,7 @@ internal sealed partial class Room
         var now = Now();
         var settings = Settings;
         // A pending bullet's id has not been told to anyone, so a report naming it is a guess.
-        if (!_bullets.TryGetValue(bulletId, out var bullet) || bullet.State == BulletState.Pending)
+        if (!bullets.TryGetValue(bulletId, out var bullet) || bullet.State == BulletState.Pending)
         {
             Refuse(session, command, "unknown bullet");
             return;
@@ -104,7 +104,7 @@ internal sealed partial class Room
             bullet.Owner != seat ? "bullet of another player"
             : bullet.State == BulletState.Used ? "bullet already reported"
             : now - bullet.IssuedMs > settings.BulletLifetimeMs ? "bullet too old"
-            : !_fish.TryGet(fishId, out var fish) || fish.IsExpired(now) ? "no such fish alive"
+            : !this.fish.TryGet(fishId, out var fish) || fish.IsExpired(now) ? "no such fish alive"
             : null;
         if (refused is not null)
         {
@@ -112,7 +112,7 @@ internal sealed partial class Room
             return;
         }
 
-        _fish.TryGet(fishId, out var target);
+        this.fish.TryGet(fishId, out var target);
         bullet.State = BulletState.Used;
         seat.LiveBullets--;
         if (target.IsBoss)
@@ -121,36 +121,36 @@ internal sealed partial class Room
             return;
         }
 
-        var chance = _options.ForcedCatchChance ?? CatchOdds.Fish(settings.Rtp, target.Kind.Multiplier);
-        if (CatchOdds.Roll(_random, chance))
+        var chance = options.ForcedCatchChance ?? CatchOdds.Fish(settings.Rtp, target.Kind.Multiplier);
+        if (CatchOdds.Roll(random, chance))
         {
             // Out of the water at once: one catch per fish, whatever other bullets report.
-            _fish.Remove(target.Id);
+            this.fish.Remove(target.Id);
             PostWin(seat, target, checked(bullet.Stake * target.Kind.Multiplier), isBoss: false);
         }
     }
 
     private void PostWin(Seat seat, LiveFish fish, int win, bool isBoss)
     {
-        var token = --_nextCatchToken;
+        var token = --nextCatchToken;
         try
         {
-            _services.Ledger.Post(seat.AccountId, win, isBoss ? BossReason : CatchReason, this, token);
+            services.Ledger.Post(seat.AccountId, win, isBoss ? BossReason : CatchReason, this, token);
         }
         catch (ObjectDisposedException)
         {
             return;
         }
 
-        _catches.Add(token, new PendingCatch(seat, fish.Id, fish.Kind.Type, win, isBoss));
+        catches.Add(token, new PendingCatch(seat, fish.Id, fish.Kind.Type, win, isBoss));
         seat.PendingChanges++;
-        _pendingChanges++;
+        pendingChanges++;
     }
 
     /// <summary>An outcome of one of this room's ledger changes, in the order they were posted.</summary>
     private void Settle(in LedgerOutcome outcome)
     {
-        _pendingChanges--;
+        pendingChanges--;
         if (outcome.Token > 0)
         {
             SettleStake(outcome);
@@ -163,7 +163,7 @@ internal sealed partial class Room
 
     private void SettleStake(in LedgerOutcome outcome)
     {
-        if (!_bullets.TryGetValue((int)outcome.Token, out var bullet) || bullet.State != BulletState.Pending)
+        if (!bullets.TryGetValue((int)outcome.Token, out var bullet) || bullet.State != BulletState.Pending)
         {
             Fault("a stake outcome without its bullet", null);
             return;
@@ -177,24 +177,24 @@ internal sealed partial class Room
             seat.Balance = outcome.Balance;
             seat.Shots++;
             seat.Spent += bullet.Stake;
-            _services.Stats.ShotAccepted();
+            services.Stats.ShotAccepted();
             if (seat.HasLeft)
             {
-                _bullets.Remove(bullet.Id);
+                bullets.Remove(bullet.Id);
             }
             else
             {
                 bullet.State = BulletState.Live;
                 bullet.IssuedMs = Now();
-                _bulletAges.Enqueue(bullet);
+                bulletAges.Enqueue(bullet);
                 Broadcast(SFCommands.PLAYER_BULLET, TableMessages.ShotEcho(bullet.X, bullet.Y, bullet.Z, bullet));
             }
         }
         else
         {
-            _bullets.Remove(bullet.Id);
+            bullets.Remove(bullet.Id);
             seat.LiveBullets--;
-            _services.Stats.ShotRefused();
+            services.Stats.ShotRefused();
             if (outcome.Refusal is { Refusal: BalanceRefusal.InsufficientFunds } refusal)
             {
                 seat.Balance = refusal.Balance;
@@ -217,7 +217,7 @@ internal sealed partial class Room
 
     private void SettleWin(in LedgerOutcome outcome)
     {
-        if (!_catches.Remove(outcome.Token, out var pending))
+        if (!catches.Remove(outcome.Token, out var pending))
         {
             Fault("a win outcome without its catch", null);
             return;
@@ -230,13 +230,13 @@ internal sealed partial class Room
             seat.Balance = outcome.Balance;
             seat.Won += pending.Win;
             seat.Catches++;
-            _services.Stats.Caught();
+            services.Stats.Caught();
             // A catcher who has left has no seat to show the win at; the balance is kept all the same.
             if (!seat.HasLeft)
             {
                 if (pending.IsBoss)
                 {
-                    _services.Stats.BossWon();
+                    services.Stats.BossWon();
                     Broadcast(SFCommands.EAT_BOSS, TableMessages.EatBoss(seat, pending.FishType, pending.Win));
                 }
 
@@ -269,10 +269,10 @@ internal sealed partial class Room
     /// <summary>Bullets echoed longer ago than the lifetime can no longer be reported.</summary>
     private void ExpireBullets(long now, TableSettings settings)
     {
-        while (_bulletAges.TryPeek(out var oldest) && now - oldest.IssuedMs > settings.BulletLifetimeMs)
+        while (bulletAges.TryPeek(out var oldest) && now - oldest.IssuedMs > settings.BulletLifetimeMs)
         {
-            _bulletAges.Dequeue();
-            if (_bullets.Remove(oldest.Id) && oldest.State == BulletState.Live)
+            bulletAges.Dequeue();
+            if (bullets.Remove(oldest.Id) && oldest.State == BulletState.Live)
             {
                 oldest.Owner.LiveBullets--;
             }
@@ -282,24 +282,24 @@ internal sealed partial class Room
     /// <summary>A leaving seat's bullets go, except those whose stake is still with the ledger.</summary>
     private void ForgetBulletsOf(Seat seat)
     {
-        _forget.Clear();
-        foreach (var (id, bullet) in _bullets)
+        forget.Clear();
+        foreach (var (id, bullet) in bullets)
         {
             if (bullet.Owner == seat && bullet.State != BulletState.Pending)
             {
-                _forget.Add(id);
+                forget.Add(id);
             }
         }
 
-        foreach (var id in _forget)
+        foreach (var id in forget)
         {
-            _bullets.Remove(id);
+            bullets.Remove(id);
         }
     }
 
     private int NextBulletId()
     {
-        _nextBulletId = _nextBulletId == int.MaxValue ? 1 : _nextBulletId + 1;
-        return _nextBulletId;
+        nextBulletId = nextBulletId == int.MaxValue ? 1 : nextBulletId + 1;
+        return nextBulletId;
     }
 }

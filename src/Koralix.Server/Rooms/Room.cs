@@ -25,28 +25,28 @@ internal sealed partial class Room : ILedgerListener
     private const string CatchReason = "catch";
     private const string BossReason = "boss prize";
 
-    private readonly Channel<RoomMessage> _inbox = Channel.CreateUnbounded<RoomMessage>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly RoomServices _services;
-    private readonly ILogger _logger;
-    private readonly TableOptions _options;
-    private readonly Random _random;
-    private readonly Seat?[] _seats;
-    private readonly FishDirector _fish;
-    private readonly List<LiveFish> _spawned = new();
-    private readonly HashSet<string> _faults = new(StringComparer.Ordinal);
-    private Task? _run;
-    private bool _closing;
-    private int _pendingChanges;
+    private readonly Channel<RoomMessage> inbox = Channel.CreateUnbounded<RoomMessage>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly RoomServices services;
+    private readonly ILogger logger;
+    private readonly TableOptions options;
+    private readonly Random random;
+    private readonly Seat?[] seats;
+    private readonly FishDirector fish;
+    private readonly List<LiveFish> spawned = new();
+    private readonly HashSet<string> faults = new(StringComparer.Ordinal);
+    private Task? run;
+    private bool closing;
+    private int pendingChanges;
 
     public Room(int id, RoomServices services, Random random)
     {
         Id = id;
-        _services = services;
-        _logger = services.Logger;
-        _options = services.Options;
-        _random = random;
-        _seats = new Seat?[Math.Max(1, _options.Seats)];
-        _fish = new FishDirector(random);
+        this.services = services;
+        logger = services.Logger;
+        options = services.Options;
+        this.random = random;
+        seats = new Seat?[Math.Max(1, options.Seats)];
+        fish = new FishDirector(random);
         Map = random.Next(3);
     }
 
@@ -56,27 +56,27 @@ internal sealed partial class Room : ILedgerListener
     public int Map { get; }
 
     /// <summary>Ends when the room has closed and its last ledger outcome is in.</summary>
-    public Task Completion => _run ?? Task.CompletedTask;
+    public Task Completion => run ?? Task.CompletedTask;
 
-    public void Start() => _run = Task.Run(RunAsync);
+    public void Start() => run = Task.Run(RunAsync);
 
     /// <summary>Queues a message; false once the room has finished.</summary>
-    public bool Post(in RoomMessage message) => _inbox.Writer.TryWrite(message);
+    public bool Post(in RoomMessage message) => inbox.Writer.TryWrite(message);
 
     // Called on the ledger's writer: only hand the outcome over.
-    public void OnLedgerOutcome(in LedgerOutcome outcome) => _inbox.Writer.TryWrite(new RoomMessage(outcome));
+    public void OnLedgerOutcome(in LedgerOutcome outcome) => inbox.Writer.TryWrite(new RoomMessage(outcome));
 
-    private long Now() => _services.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+    private long Now() => services.Clock.GetUtcNow().ToUnixTimeMilliseconds();
 
-    private TableSettings Settings => _services.Settings.Current;
+    private TableSettings Settings => services.Settings.Current;
 
     private async Task RunAsync()
     {
         var now = Now();
-        _fish.Fill(now, Settings, _spawned);
-        _spawned.Clear();
-        _bossIdleSinceMs = now;
-        var reader = _inbox.Reader;
+        fish.Fill(now, Settings, spawned);
+        spawned.Clear();
+        bossIdleSinceMs = now;
+        var reader = inbox.Reader;
         while (await reader.WaitToReadAsync().ConfigureAwait(false))
         {
             while (reader.TryRead(out var message))
@@ -84,13 +84,13 @@ internal sealed partial class Room : ILedgerListener
                 Handle(message);
             }
 
-            if (_closing && _pendingChanges == 0)
+            if (closing && pendingChanges == 0)
             {
                 break;
             }
         }
 
-        _inbox.Writer.TryComplete();
+        inbox.Writer.TryComplete();
         // Whatever came after the end: a barrier must not wait for ever.
         while (reader.TryRead(out var late))
         {
@@ -124,7 +124,7 @@ internal sealed partial class Room : ILedgerListener
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            if (_faults.Add(message.Kind.ToString()))
+            if (faults.Add(message.Kind.ToString()))
             {
                 LogFault(e, Id, message.Kind.ToString());
             }
@@ -133,7 +133,7 @@ internal sealed partial class Room : ILedgerListener
 
     private void Tick()
     {
-        if (_closing)
+        if (closing)
         {
             return;
         }
@@ -141,15 +141,15 @@ internal sealed partial class Room : ILedgerListener
         var now = Now();
         var settings = Settings;
         ExpireBullets(now, settings);
-        _spawned.Clear();
-        _fish.Tick(now, settings, _spawned);
-        foreach (var fish in _spawned)
+        spawned.Clear();
+        fish.Tick(now, settings, spawned);
+        foreach (var fish in spawned)
         {
             BroadcastSettled(SFCommands.CREATE_FISH, FishWire.Whole(fish));
         }
 
         TickBoss(now, settings);
-        foreach (var seat in _seats)
+        foreach (var seat in seats)
         {
             if (seat is { CatchUpTicks: > 0 } && --seat.CatchUpTicks == 0)
             {
@@ -161,8 +161,8 @@ internal sealed partial class Room : ILedgerListener
     /// <summary>The server is stopping or the last player has gone: seat no one, finish when the ledger is quiet.</summary>
     private void Close()
     {
-        _closing = true;
-        foreach (var seat in _seats)
+        closing = true;
+        foreach (var seat in seats)
         {
             if (seat is not null)
             {
@@ -174,7 +174,7 @@ internal sealed partial class Room : ILedgerListener
     /// <summary>To every seated player.</summary>
     private void Broadcast(string command, ParamObject parameters)
     {
-        foreach (var seat in _seats)
+        foreach (var seat in seats)
         {
             seat?.Session.Send(command, parameters);
         }
@@ -183,7 +183,7 @@ internal sealed partial class Room : ILedgerListener
     /// <summary>To every seated player whose room scene is up (newcomers get the state in their catch-up).</summary>
     private void BroadcastSettled(string command, ParamObject parameters)
     {
-        foreach (var seat in _seats)
+        foreach (var seat in seats)
         {
             if (seat is { IsLoading: false })
             {
@@ -194,7 +194,7 @@ internal sealed partial class Room : ILedgerListener
 
     private Seat? Find(Session session)
     {
-        foreach (var seat in _seats)
+        foreach (var seat in seats)
         {
             if (seat is not null && ReferenceEquals(seat.Session, session))
             {
@@ -207,13 +207,13 @@ internal sealed partial class Room : ILedgerListener
 
     private bool Refuse(Session session, string command, string reason)
     {
-        _services.Refusals.Report(session, command, reason);
+        services.Refusals.Report(session, command, reason);
         return false;
     }
 
     private void Fault(string what, Exception? error)
     {
-        if (_faults.Add(what))
+        if (faults.Add(what))
         {
             LogFault(error, Id, what);
         }

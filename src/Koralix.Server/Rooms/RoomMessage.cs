@@ -10,36 +10,36 @@ namespace Koralix.Server.Rooms;
 /// </summary>
 internal readonly struct RoomMessage
 {
-    private readonly JoinMessage _join;
-    private readonly RejoinMessage _rejoin;
-    private readonly LeaveMessage _leave;
-    private readonly ShotMessage _shot;
-    private readonly HitMessage _hit;
-    private readonly GunChangeMessage _gunChange;
-    private readonly ChatMessage _chat;
-    private readonly LedgerOutcome _ledger;
-    private readonly BarrierMessage _barrier;
+    private readonly JoinMessage join;
+    private readonly RejoinMessage rejoin;
+    private readonly LeaveMessage leave;
+    private readonly ShotMessage shot;
+    private readonly HitMessage hit;
+    private readonly GunChangeMessage gunChange;
+    private readonly ChatMessage chat;
+    private readonly LedgerOutcome ledger;
+    private readonly BarrierMessage barrier;
 
     private RoomMessage(RoomMessageKind kind) => Kind = kind;
 
-    public RoomMessage(in JoinMessage join) : this(RoomMessageKind.Join) => _join = join;
+    public RoomMessage(in JoinMessage join) : this(RoomMessageKind.Join) => this.join = join;
 
-    public RoomMessage(in RejoinMessage rejoin) : this(RoomMessageKind.Rejoin) => _rejoin = rejoin;
+    public RoomMessage(in RejoinMessage rejoin) : this(RoomMessageKind.Rejoin) => this.rejoin = rejoin;
 
-    public RoomMessage(in LeaveMessage leave) : this(RoomMessageKind.Leave) => _leave = leave;
+    public RoomMessage(in LeaveMessage leave) : this(RoomMessageKind.Leave) => this.leave = leave;
 
-    public RoomMessage(in ShotMessage shot) : this(RoomMessageKind.Shot) => _shot = shot;
+    public RoomMessage(in ShotMessage shot) : this(RoomMessageKind.Shot) => this.shot = shot;
 
-    public RoomMessage(in HitMessage hit) : this(RoomMessageKind.Hit) => _hit = hit;
+    public RoomMessage(in HitMessage hit) : this(RoomMessageKind.Hit) => this.hit = hit;
 
-    public RoomMessage(in GunChangeMessage gunChange) : this(RoomMessageKind.GunChange) => _gunChange = gunChange;
+    public RoomMessage(in GunChangeMessage gunChange) : this(RoomMessageKind.GunChange) => this.gunChange = gunChange;
 
-    public RoomMessage(in ChatMessage chat) : this(RoomMessageKind.Chat) => _chat = chat;
+    public RoomMessage(in ChatMessage chat) : this(RoomMessageKind.Chat) => this.chat = chat;
 
     /// <summary>An outcome of one of the room's own ledger changes.</summary>
-    public RoomMessage(in LedgerOutcome ledger) : this(RoomMessageKind.Ledger) => _ledger = ledger;
+    public RoomMessage(in LedgerOutcome ledger) : this(RoomMessageKind.Ledger) => this.ledger = ledger;
 
-    public RoomMessage(in BarrierMessage barrier) : this(RoomMessageKind.Barrier) => _barrier = barrier;
+    public RoomMessage(in BarrierMessage barrier) : this(RoomMessageKind.Barrier) => this.barrier = barrier;
 
     /// <summary>Time has passed: the fish director, bullet expiry, boss rounds and catch-ups move on.</summary>
     public static RoomMessage Tick { get; } = new(RoomMessageKind.Tick);
@@ -49,23 +49,23 @@ internal readonly struct RoomMessage
 
     public RoomMessageKind Kind { get; }
 
-    public JoinMessage Join => Kind == RoomMessageKind.Join ? _join : throw NotThis();
+    public JoinMessage Join => Kind == RoomMessageKind.Join ? join : throw NotThis();
 
-    public RejoinMessage Rejoin => Kind == RoomMessageKind.Rejoin ? _rejoin : throw NotThis();
+    public RejoinMessage Rejoin => Kind == RoomMessageKind.Rejoin ? rejoin : throw NotThis();
 
-    public LeaveMessage Leave => Kind == RoomMessageKind.Leave ? _leave : throw NotThis();
+    public LeaveMessage Leave => Kind == RoomMessageKind.Leave ? leave : throw NotThis();
 
-    public ShotMessage Shot => Kind == RoomMessageKind.Shot ? _shot : throw NotThis();
+    public ShotMessage Shot => Kind == RoomMessageKind.Shot ? shot : throw NotThis();
 
-    public HitMessage Hit => Kind == RoomMessageKind.Hit ? _hit : throw NotThis();
+    public HitMessage Hit => Kind == RoomMessageKind.Hit ? hit : throw NotThis();
 
-    public GunChangeMessage GunChange => Kind == RoomMessageKind.GunChange ? _gunChange : throw NotThis();
+    public GunChangeMessage GunChange => Kind == RoomMessageKind.GunChange ? gunChange : throw NotThis();
 
-    public ChatMessage Chat => Kind == RoomMessageKind.Chat ? _chat : throw NotThis();
+    public ChatMessage Chat => Kind == RoomMessageKind.Chat ? chat : throw NotThis();
 
-    public LedgerOutcome Ledger => Kind == RoomMessageKind.Ledger ? _ledger : throw NotThis();
+    public LedgerOutcome Ledger => Kind == RoomMessageKind.Ledger ? ledger : throw NotThis();
 
-    public BarrierMessage Barrier => Kind == RoomMessageKind.Barrier ? _barrier : throw NotThis();
+    public BarrierMessage Barrier => Kind == RoomMessageKind.Barrier ? barrier : throw NotThis();
 
     public static implicit operator RoomMessage(in JoinMessage join) => new(join);
 

@@ -19,21 +19,21 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
 {
     private static readonly TimeSpan StopLimit = TimeSpan.FromSeconds(5);
 
-    private readonly Lock _gate = new();
-    private readonly List<RoomSlot> _open = new();
-    private readonly Dictionary<Session, RoomSlot> _seated = new();
-    private readonly ConcurrentDictionary<Session, Room> _routes = new();
-    private readonly ConcurrentDictionary<Room, Task> _running = new();
-    private readonly AccountStore _accounts;
-    private readonly ServerEndpoints _endpoints;
-    private readonly RoomServices _services;
-    private readonly ILogger<RoomRegistry> _logger;
-    private readonly CancellationTokenSource _stop = new();
-    private readonly Lock _disposeGate = new();
-    private Task? _ticker;
-    private Task? _disposing;
-    private int _nextRoomId;
-    private bool _stopped;
+    private readonly Lock gate = new();
+    private readonly List<RoomSlot> open = new();
+    private readonly Dictionary<Session, RoomSlot> seated = new();
+    private readonly ConcurrentDictionary<Session, Room> routes = new();
+    private readonly ConcurrentDictionary<Room, Task> running = new();
+    private readonly AccountStore accounts;
+    private readonly ServerEndpoints endpoints;
+    private readonly RoomServices services;
+    private readonly ILogger<RoomRegistry> logger;
+    private readonly CancellationTokenSource stop = new();
+    private readonly Lock disposeGate = new();
+    private Task? ticker;
+    private Task? disposing;
+    private int nextRoomId;
+    private bool stopped;
 
     public RoomRegistry(
         AccountStore accounts,
@@ -48,10 +48,10 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
         ILogger<Room> roomLogger)
     {
         ArgumentNullException.ThrowIfNull(options);
-        _accounts = accounts;
-        _endpoints = endpoints;
-        _logger = logger;
-        _services = new RoomServices(options.Table, settings, ledger, refusals, visits, stats, options.GameClock, roomLogger);
+        this.accounts = accounts;
+        this.endpoints = endpoints;
+        this.logger = logger;
+        services = new RoomServices(options.Table, settings, ledger, refusals, visits, stats, options.GameClock, roomLogger);
     }
 
     /// <summary>Rooms open now.</summary>
@@ -59,9 +59,9 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
     {
         get
         {
-            lock (_gate)
+            lock (gate)
             {
-                return _open.Count;
+                return open.Count;
             }
         }
     }
@@ -69,10 +69,10 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
     /// <summary>Starts the ticker (when the options give an interval).</summary>
     public void Start()
     {
-        var interval = _services.Options.TickInterval;
+        var interval = services.Options.TickInterval;
         if (interval > TimeSpan.Zero)
         {
-            _ticker = Task.Run(() => TickLoopAsync(interval));
+            ticker = Task.Run(() => TickLoopAsync(interval));
         }
     }
 
@@ -84,21 +84,21 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
             return;
         }
 
-        var record = await _accounts.FindByIdAsync(accountId);
+        var record = await accounts.FindByIdAsync(accountId);
         if (record is null)
         {
             return;
         }
 
-        var account = new SeatAccount(record.Id, Zone.DisplayNameRules.Shown(record.DisplayName), _endpoints.AvatarUrl(record.Id), record.Money, record.IsVip, record.HasToppedUp);
-        lock (_gate)
+        var account = new SeatAccount(record.Id, Zone.DisplayNameRules.Shown(record.DisplayName), endpoints.AvatarUrl(record.Id), record.Money, record.IsVip, record.HasToppedUp);
+        lock (gate)
         {
-            if (_stopped || session.IsClosing || session.AccountId != accountId)
+            if (stopped || session.IsClosing || session.AccountId != accountId)
             {
                 return;
             }
 
-            if (_seated.TryGetValue(session, out var already))
+            if (seated.TryGetValue(session, out var already))
             {
                 already.Room.Post(new RejoinMessage(session));
                 return;
@@ -106,8 +106,8 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
 
             var slot = FullestWithFreeSeat() ?? OpenRoom();
             var order = slot.Take(session);
-            _seated.Add(session, slot);
-            _routes[session] = slot.Room;
+            seated.Add(session, slot);
+            routes[session] = slot.Room;
             slot.Room.Post(new JoinMessage(session, account, order));
         }
     }
@@ -139,54 +139,54 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
     /// <summary>Stops once; later calls (the container's own disposal) wait for the same stop.</summary>
     public ValueTask DisposeAsync()
     {
-        lock (_disposeGate)
+        lock (disposeGate)
         {
-            _disposing ??= StopCoreAsync();
+            disposing ??= StopCoreAsync();
         }
 
-        return new ValueTask(_disposing);
+        return new ValueTask(disposing);
     }
 
     private async Task StopCoreAsync()
     {
-        lock (_gate)
+        lock (gate)
         {
-            _stopped = true;
-            foreach (var slot in _open)
+            stopped = true;
+            foreach (var slot in open)
             {
                 slot.Room.Post(RoomMessage.Close);
-                _services.Stats.RoomClosed();
+                services.Stats.RoomClosed();
             }
 
-            _open.Clear();
-            _seated.Clear();
-            _routes.Clear();
+            open.Clear();
+            seated.Clear();
+            routes.Clear();
         }
 
-        await _stop.CancelAsync();
-        if (_ticker is not null)
+        await stop.CancelAsync();
+        if (ticker is not null)
         {
-            await _ticker;
+            await ticker;
         }
 
-        var all = Task.WhenAll(_running.Values);
+        var all = Task.WhenAll(running.Values);
         if (await Task.WhenAny(all, Task.Delay(StopLimit)) != all)
         {
-            LogStopTimedOut(_running.Count);
+            LogStopTimedOut(running.Count);
         }
 
-        _stop.Dispose();
+        stop.Dispose();
     }
 
     /// <summary>Hands a request to the session's room; false when the session has no seat.</summary>
     private bool TryPost(Session session, in RoomMessage message) =>
-        _routes.TryGetValue(session, out var room) && room.Post(message);
+        routes.TryGetValue(session, out var room) && room.Post(message);
 
     private bool Rejoin(Session session)
     {
-        lock (_gate)
+        lock (gate)
         {
-            if (!_seated.TryGetValue(session, out var slot))
+            if (!seated.TryGetValue(session, out var slot))
             {
                 return false;
             }
@@ -198,20 +198,20 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
 
     private void Leave(Session session)
     {
-        lock (_gate)
+        lock (gate)
         {
-            if (!_seated.Remove(session, out var slot))
+            if (!seated.Remove(session, out var slot))
             {
                 return;
             }
 
-            _routes.TryRemove(session, out _);
+            routes.TryRemove(session, out _);
             slot.Free(session);
             slot.Room.Post(new LeaveMessage(session));
             if (slot.Count == 0)
             {
-                _open.Remove(slot);
-                _services.Stats.RoomClosed();
+                open.Remove(slot);
+                services.Stats.RoomClosed();
                 slot.Room.Post(RoomMessage.Close);
             }
         }
@@ -220,7 +220,7 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
     private RoomSlot? FullestWithFreeSeat()
     {
         RoomSlot? best = null;
-        foreach (var slot in _open)
+        foreach (var slot in open)
         {
             if (slot.HasFreeSeat && (best is null || slot.Count > best.Count))
             {
@@ -233,26 +233,26 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
 
     private RoomSlot OpenRoom()
     {
-        var id = ++_nextRoomId;
-        var random = _services.Options.RandomFactory?.Invoke(id) ?? new Random();
-        var room = new Room(id, _services, random);
-        var slot = new RoomSlot(room, Math.Max(1, _services.Options.Seats));
-        _open.Add(slot);
-        _services.Stats.RoomOpened();
+        var id = ++nextRoomId;
+        var random = services.Options.RandomFactory?.Invoke(id) ?? new Random();
+        var room = new Room(id, services, random);
+        var slot = new RoomSlot(room, Math.Max(1, services.Options.Seats));
+        open.Add(slot);
+        services.Stats.RoomOpened();
         room.Start();
-        _running[room] = room.Completion;
-        _ = room.Completion.ContinueWith(_ => _running.TryRemove(room, out Task? _), TaskScheduler.Default);
+        running[room] = room.Completion;
+        _ = room.Completion.ContinueWith(_ => running.TryRemove(room, out Task? _), TaskScheduler.Default);
         return slot;
     }
 
     private Room[] Snapshot()
     {
-        lock (_gate)
+        lock (gate)
         {
-            var rooms = new Room[_open.Count];
+            var rooms = new Room[open.Count];
             for (var i = 0; i < rooms.Length; i++)
             {
-                rooms[i] = _open[i].Room;
+                rooms[i] = open[i].Room;
             }
 
             return rooms;
@@ -284,7 +284,7 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
         using var timer = new PeriodicTimer(interval);
         try
         {
-            while (await timer.WaitForNextTickAsync(_stop.Token))
+            while (await timer.WaitForNextTickAsync(stop.Token))
             {
                 foreach (var room in Snapshot())
                 {

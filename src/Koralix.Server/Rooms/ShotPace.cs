@@ -9,7 +9,7 @@ namespace Koralix.Server.Rooms;
 /// </summary>
 internal sealed class ShotPace
 {
-    private long _dueMs = long.MinValue;
+    private long dueMs = long.MinValue;
 
     /// <summary>
     /// Whether a shot at <paramref name="nowMs"/> keeps to the pace: no more than
@@ -23,7 +23,7 @@ internal sealed class ShotPace
     }
 
     /// <summary>Counts an accepted shot at <paramref name="nowMs"/>; refused shots are not counted.</summary>
-    public void Take(long nowMs, int intervalMs) => _dueMs = Due(nowMs) + intervalMs;
+    public void Take(long nowMs, int intervalMs) => dueMs = Due(nowMs) + intervalMs;
 
-    private long Due(long nowMs) => _dueMs == long.MinValue ? nowMs : Math.Max(_dueMs, nowMs);
+    private long Due(long nowMs) => dueMs == long.MinValue ? nowMs : Math.Max(dueMs, nowMs);
 }

@@ -12,59 +12,59 @@ internal sealed partial class TableSettingsSource : IAsyncDisposable
 {
     private static readonly TimeSpan RefreshPeriod = TimeSpan.FromSeconds(5);
 
-    private readonly SettingsStore _store;
-    private readonly TableOptions _options;
-    private readonly ILogger<TableSettingsSource> _logger;
-    private readonly CancellationTokenSource _stop = new();
-    private TableSettings _current;
-    private readonly Lock _disposeGate = new();
-    private Task? _loop;
-    private Task? _disposing;
+    private readonly SettingsStore store;
+    private readonly TableOptions options;
+    private readonly ILogger<TableSettingsSource> logger;
+    private readonly CancellationTokenSource stop = new();
+    private TableSettings current;
+    private readonly Lock disposeGate = new();
+    private Task? loop;
+    private Task? disposing;
 
     public TableSettingsSource(SettingsStore store, ServerOptions options, ILogger<TableSettingsSource> logger)
     {
         ArgumentNullException.ThrowIfNull(options);
-        _store = store;
-        _options = options.Table;
-        _logger = logger;
-        _current = TableSettings.From(new Dictionary<string, string>(), _options);
+        this.store = store;
+        this.options = options.Table;
+        this.logger = logger;
+        current = TableSettings.From(new Dictionary<string, string>(), this.options);
     }
 
-    public TableSettings Current => Volatile.Read(ref _current);
+    public TableSettings Current => Volatile.Read(ref current);
 
     /// <summary>Reads the settings now (start-up, and tests that have just changed one).</summary>
     public async Task RefreshAsync(CancellationToken ct = default)
     {
-        var stored = await _store.GetAllAsync(ct);
-        Volatile.Write(ref _current, TableSettings.From(stored, _options));
+        var stored = await store.GetAllAsync(ct);
+        Volatile.Write(ref current, TableSettings.From(stored, options));
     }
 
     public async Task StartAsync(CancellationToken ct)
     {
         await RefreshAsync(ct);
-        _loop = Task.Run(RunAsync, CancellationToken.None);
+        loop = Task.Run(RunAsync, CancellationToken.None);
     }
 
     /// <summary>Stops once; later calls (the container's own disposal) wait for the same stop.</summary>
     public ValueTask DisposeAsync()
     {
-        lock (_disposeGate)
+        lock (disposeGate)
         {
-            _disposing ??= StopCoreAsync();
+            disposing ??= StopCoreAsync();
         }
 
-        return new ValueTask(_disposing);
+        return new ValueTask(disposing);
     }
 
     private async Task StopCoreAsync()
     {
-        await _stop.CancelAsync();
-        if (_loop is not null)
+        await stop.CancelAsync();
+        if (loop is not null)
         {
-            await _loop;
+            await loop;
         }
 
-        _stop.Dispose();
+        stop.Dispose();
     }
 
     private async Task RunAsync()
@@ -72,11 +72,11 @@ internal sealed partial class TableSettingsSource : IAsyncDisposable
         using var timer = new PeriodicTimer(RefreshPeriod);
         try
         {
-            while (await timer.WaitForNextTickAsync(_stop.Token))
+            while (await timer.WaitForNextTickAsync(stop.Token))
             {
                 try
                 {
-                    await RefreshAsync(_stop.Token);
+                    await RefreshAsync(stop.Token);
                 }
                 catch (Exception e) when (e is not OperationCanceledException)
                 {

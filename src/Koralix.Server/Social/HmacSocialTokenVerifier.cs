@@ -15,21 +15,21 @@ internal sealed class HmacSocialTokenVerifier : ISocialTokenVerifier
 {
     private const int MaxTokenLength = 4096;
 
-    private readonly byte[]? _key;
-    private readonly TimeProvider _clock;
+    private readonly byte[]? key;
+    private readonly TimeProvider clock;
 
     public HmacSocialTokenVerifier(ServerOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        _key = string.IsNullOrEmpty(options.SocialTokenSecret) ? null : Encoding.UTF8.GetBytes(options.SocialTokenSecret);
-        _clock = options.GameClock;
+        key = string.IsNullOrEmpty(options.SocialTokenSecret) ? null : Encoding.UTF8.GetBytes(options.SocialTokenSecret);
+        clock = options.GameClock;
     }
 
-    public bool IsEnabled => _key is not null;
+    public bool IsEnabled => key is not null;
 
     public SocialTokenResult Verify(string token, string expectedSubject)
     {
-        if (_key is null)
+        if (key is null)
         {
             return SocialTokenResult.Invalid("social login is not configured");
         }
@@ -51,7 +51,7 @@ internal sealed class HmacSocialTokenVerifier : ISocialTokenVerifier
             return SocialTokenResult.Invalid("token is not base64url");
         }
 
-        var expected = HMACSHA256.HashData(_key, Encoding.ASCII.GetBytes(payloadPart.ToString()));
+        var expected = HMACSHA256.HashData(key, Encoding.ASCII.GetBytes(payloadPart.ToString()));
         if (!CryptographicOperations.FixedTimeEquals(expected, signature))
         {
             return SocialTokenResult.Invalid("bad signature");
@@ -62,7 +62,7 @@ internal sealed class HmacSocialTokenVerifier : ISocialTokenVerifier
             return SocialTokenResult.Invalid("bad payload");
         }
 
-        if (_clock.GetUtcNow().ToUnixTimeSeconds() >= expiry)
+        if (clock.GetUtcNow().ToUnixTimeSeconds() >= expiry)
         {
             return SocialTokenResult.Invalid("token expired");
         }

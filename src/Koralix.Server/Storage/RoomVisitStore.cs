@@ -16,27 +16,27 @@ internal sealed partial class RoomVisitStore : IAsyncDisposable
         VALUES (@AccountId, @RoomId, @Seat, @JoinedMs, @LeftMs, @Shots, @Spent, @Catches, @Won, @BalanceAfter)
         """;
 
-    private readonly Channel<RoomVisit> _queue = Channel.CreateUnbounded<RoomVisit>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly IDbConnectionFactory _connections;
-    private readonly ILogger<RoomVisitStore> _logger;
-    private readonly Lock _startGate = new();
-    private Task? _worker;
-    private long _written;
+    private readonly Channel<RoomVisit> queue = Channel.CreateUnbounded<RoomVisit>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly IDbConnectionFactory connections;
+    private readonly ILogger<RoomVisitStore> logger;
+    private readonly Lock startGate = new();
+    private Task? worker;
+    private long written;
 
     public RoomVisitStore(IDbConnectionFactory connections, ILogger<RoomVisitStore> logger)
     {
-        _connections = connections;
-        _logger = logger;
+        this.connections = connections;
+        this.logger = logger;
     }
 
     /// <summary>Rows written so far.</summary>
-    public long Written => Interlocked.Read(ref _written);
+    public long Written => Interlocked.Read(ref written);
 
     /// <summary>Queues a visit; never blocks.</summary>
     public void Add(RoomVisit visit)
     {
         Start();
-        if (!_queue.Writer.TryWrite(visit))
+        if (!queue.Writer.TryWrite(visit))
         {
             LogDroppedAfterStop(visit.AccountId, visit.RoomId);
         }
@@ -44,7 +44,7 @@ internal sealed partial class RoomVisitStore : IAsyncDisposable
 
     public async Task<IReadOnlyList<RoomVisit>> ForAccountAsync(int accountId, CancellationToken ct = default)
     {
-        await using var connection = await _connections.OpenAsync(ct);
+        await using var connection = await connections.OpenAsync(ct);
         var rows = await connection.QueryAsync<RoomVisit>(new CommandDefinition(
             """
             SELECT account_id AS AccountId, room_id AS RoomId, seat AS Seat, joined_ms AS JoinedMs, left_ms AS LeftMs,
@@ -58,11 +58,11 @@ internal sealed partial class RoomVisitStore : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        _queue.Writer.TryComplete();
+        queue.Writer.TryComplete();
         Task? worker;
-        lock (_startGate)
+        lock (startGate)
         {
-            worker = _worker;
+            worker = this.worker;
         }
 
         if (worker is not null)
@@ -73,30 +73,30 @@ internal sealed partial class RoomVisitStore : IAsyncDisposable
 
     private void Start()
     {
-        lock (_startGate)
+        lock (startGate)
         {
-            _worker ??= Task.Run(RunAsync);
+            worker ??= Task.Run(RunAsync);
         }
     }
 
     private async Task RunAsync()
     {
         var batch = new List<RoomVisit>();
-        while (await _queue.Reader.WaitToReadAsync().ConfigureAwait(false))
+        while (await queue.Reader.WaitToReadAsync().ConfigureAwait(false))
         {
             batch.Clear();
-            while (batch.Count < 200 && _queue.Reader.TryRead(out var visit))
+            while (batch.Count < 200 && queue.Reader.TryRead(out var visit))
             {
                 batch.Add(visit);
             }
 
             try
             {
-                await using var connection = await _connections.OpenAsync().ConfigureAwait(false);
+                await using var connection = await connections.OpenAsync().ConfigureAwait(false);
                 await using var tx = await connection.BeginTransactionAsync().ConfigureAwait(false);
                 await connection.ExecuteAsync(Insert, batch, tx).ConfigureAwait(false);
                 await tx.CommitAsync().ConfigureAwait(false);
-                Interlocked.Add(ref _written, batch.Count);
+                Interlocked.Add(ref written, batch.Count);
             }
 #pragma warning disable CA1031 // a failed summary is logged; the balances are in the ledger regardless
             catch (Exception e)

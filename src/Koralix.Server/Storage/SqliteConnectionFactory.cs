@@ -13,13 +13,13 @@ internal sealed class SqliteConnectionFactory : IDbConnectionFactory
 {
     public const string FileName = "koralix.db";
 
-    private readonly string _connectionString;
+    private readonly string connectionString;
 
     public SqliteConnectionFactory(ServerOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         DatabasePath = Path.GetFullPath(Path.Combine(options.DataFolder, FileName));
-        _connectionString = new SqliteConnectionStringBuilder
+        connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = DatabasePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
@@ -46,7 +46,7 @@ internal sealed class SqliteConnectionFactory : IDbConnectionFactory
 
     public async Task<DbConnection> OpenAsync(CancellationToken ct = default)
     {
-        var connection = new SqliteConnection(_connectionString);
+        var connection = new SqliteConnection(connectionString);
         try
         {
             await connection.OpenAsync(ct);
@@ -64,7 +64,7 @@ internal sealed class SqliteConnectionFactory : IDbConnectionFactory
     /// <summary>Closes this database's pooled connections so the file can be moved or deleted.</summary>
     public void ReleasePool()
     {
-        using var connection = new SqliteConnection(_connectionString);
+        using var connection = new SqliteConnection(connectionString);
         SqliteConnection.ClearPool(connection);
     }
 }

@@ -11,9 +11,9 @@ internal sealed class RegistrationLimiter(ServerOptions options)
     private const long WindowMs = 3_600_000;
     private const int SweepAbove = 1_024;
 
-    private readonly Dictionary<string, Queue<long>> _recent = new(StringComparer.Ordinal);
-    private readonly Lock _gate = new();
-    private long _lastSweep;
+    private readonly Dictionary<string, Queue<long>> recent = new(StringComparer.Ordinal);
+    private readonly Lock gate = new();
+    private long lastSweep;
 
     /// <summary>Counts one registration of <paramref name="limitKey"/> at <paramref name="nowMs"/>; false when the hour's allowance is used up.</summary>
     public bool TryReserve(string limitKey, long nowMs)
@@ -24,17 +24,17 @@ internal sealed class RegistrationLimiter(ServerOptions options)
             return true;
         }
 
-        lock (_gate)
+        lock (gate)
         {
-            if (_recent.Count > SweepAbove && nowMs - _lastSweep > 60_000)
+            if (recent.Count > SweepAbove && nowMs - lastSweep > 60_000)
             {
                 Sweep(nowMs);
             }
 
-            if (!_recent.TryGetValue(limitKey, out var times))
+            if (!recent.TryGetValue(limitKey, out var times))
             {
                 times = new Queue<long>();
-                _recent.Add(limitKey, times);
+                recent.Add(limitKey, times);
             }
 
             Expire(times, nowMs);
@@ -59,13 +59,13 @@ internal sealed class RegistrationLimiter(ServerOptions options)
 
     private void Sweep(long nowMs)
     {
-        _lastSweep = nowMs;
-        foreach (var (key, times) in _recent.ToList())
+        lastSweep = nowMs;
+        foreach (var (key, times) in recent.ToList())
         {
             Expire(times, nowMs);
             if (times.Count == 0)
             {
-                _recent.Remove(key);
+                recent.Remove(key);
             }
         }
     }

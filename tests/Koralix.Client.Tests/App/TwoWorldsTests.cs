@@ -13,24 +13,24 @@ namespace Koralix.Client.Tests.App;
 /// <summary>Two headless games in one process: each keeps its own controllers and session, and none reads another's.</summary>
 public sealed class TwoWorldsTests : NetTest
 {
-    private readonly HeadlessHost _second;
-    private readonly List<RecordingConnection> _secondConnections = new();
+    private readonly HeadlessHost second;
+    private readonly List<RecordingConnection> secondConnections = new();
 
     public TwoWorldsTests()
     {
-        _second = new HeadlessHost(clock => new EngineServices
+        second = new HeadlessHost(clock => new EngineServices
         {
             Audio = new HeadlessAudioDevice(() => clock.Now),
             DeviceId = new FixedDeviceId("second-device"),
         });
-        _second.World.Error += (where, ex) => Errors.Add($"second {where}: {ex}");
-        GameApp.Attach(_second.World, () =>
+        second.World.Error += (where, ex) => Errors.Add($"second {where}: {ex}");
+        GameApp.Attach(second.World, () =>
         {
             var c = new RecordingConnection();
-            _secondConnections.Add(c);
+            secondConnections.Add(c);
             return c;
         });
-        _second.Run(() => ServerDefine.Configure(new[] { new SeverConnect("other.example", 9933, 8080, "Fishing") }));
+        second.Run(() => ServerDefine.Configure(new[] { new SeverConnect("other.example", 9933, 8080, "Fishing") }));
     }
 
     private static ParamObject LoginData(int id, string name) => new ParamObject()
@@ -50,36 +50,36 @@ public sealed class TwoWorldsTests : NetTest
     {
         Scenes.LoadSeneceLogin();
         Host.RunFrames(2);
-        _second.Run(Scenes.LoadSeneceLogin);
-        _second.RunFrames(2);
+        second.Run(Scenes.LoadSeneceLogin);
+        second.RunFrames(2);
 
         // each login scene made its own controllers, in its own world, with its own server list
         var mine = SFSConnection.instance!;
-        var theirs = _second.Run(() => SFSConnection.instance)!;
+        var theirs = second.Run(() => SFSConnection.instance)!;
         Assert.NotSame(mine, theirs);
         Assert.Same(World, mine.World);
-        Assert.Same(_second.World, theirs.World);
+        Assert.Same(second.World, theirs.World);
         Assert.Equal("first.example", Assert.Single(Connections).Settings!.Host);
-        Assert.Equal("other.example", Assert.Single(_secondConnections).Settings!.Host);
+        Assert.Equal("other.example", Assert.Single(secondConnections).Settings!.Host);
 
         // the second logs in as its own device; the first stays at its login
         Last.Accept();
-        _secondConnections[0].Accept();
+        secondConnections[0].Accept();
         Pump();
-        _second.RunFrames(2);
-        _second.Run(() => LoginManager.instance!.OnLoginDevice());
-        Assert.Equal("second-device", Assert.Single(_secondConnections[0].Logins).UserName);
+        second.RunFrames(2);
+        second.Run(() => LoginManager.instance!.OnLoginDevice());
+        Assert.Equal("second-device", Assert.Single(secondConnections[0].Logins).UserName);
         Assert.Empty(Last.Logins);
-        _secondConnections[0].Raise("login", ("data", LoginData(7, "Người Thứ Hai")), ("id", 7));
-        _second.RunFrames(3);
+        secondConnections[0].Raise("login", ("data", LoginData(7, "Người Thứ Hai")), ("id", 7));
+        second.RunFrames(3);
 
-        Assert.Equal(Scenes.SCENCE_HOME, _second.Run(() => Scenes.CURRENTSCENE));
+        Assert.Equal(Scenes.SCENCE_HOME, second.Run(() => Scenes.CURRENTSCENE));
         Assert.Equal(Scenes.SCENECE_LOGIN, Scenes.CURRENTSCENE);
-        Assert.Equal(7, _second.Run(() => Global.userLogin.IdUser));
+        Assert.Equal(7, second.Run(() => Global.userLogin.IdUser));
         Assert.Equal(0, Global.userLogin.IdUser);
-        Assert.Same(_secondConnections[0], _second.Run(() => SmartFoxConnection.Connection));
+        Assert.Same(secondConnections[0], second.Run(() => SmartFoxConnection.Connection));
         Assert.Null(SmartFoxConnection.Connection);
-        Assert.NotNull(_second.Run(() => HomeController.instance));
+        Assert.NotNull(second.Run(() => HomeController.instance));
         Assert.Null(HomeController.instance);
         Assert.Same(World, LoginManager.instance!.World);
         Assert.Empty(Errors);
@@ -124,16 +124,16 @@ public sealed class TwoWorldsTests : NetTest
     {
         LoadKitScene();
         var mine = Toast.instance!;
-        _second.World.Scenes.Register(KitScene, SceneKit.Build);
-        _second.World.Scenes.LoadNow(KitScene);
-        var theirs = _second.Run(() => Toast.instance)!;
+        second.World.Scenes.Register(KitScene, SceneKit.Build);
+        second.World.Scenes.LoadNow(KitScene);
+        var theirs = second.Run(() => Toast.instance)!;
         Assert.NotSame(mine, theirs);
         Assert.Same(mine, Toast.instance);
         Assert.Throws<InvalidOperationException>(() => Toast.instance = theirs);
         Assert.Same(mine, Toast.instance);
         // a frame of the other game, run from here, works in its world and hands this one back
-        _second.RunFrame();
+        second.RunFrame();
         Assert.Same(World, Engine.World.Current);
-        Assert.Same(theirs, _second.Run(() => Toast.instance));
+        Assert.Same(theirs, second.Run(() => Toast.instance));
     }
 }

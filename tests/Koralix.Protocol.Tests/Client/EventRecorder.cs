@@ -10,11 +10,11 @@ internal sealed class EventRecorder
         ClientEvents.Connection, ClientEvents.ConnectionLost, ClientEvents.Login, ClientEvents.LoginError, ClientEvents.ExtensionResponse, ClientEvents.PingPong,
     };
 
-    private readonly GameConnection _connection;
+    private readonly GameConnection connection;
 
     public EventRecorder(GameConnection connection)
     {
-        _connection = connection;
+        this.connection = connection;
         foreach (var type in Types)
         {
             connection.AddEventListener(type, Events.Add);
@@ -35,7 +35,7 @@ internal sealed class EventRecorder
         using var failsafe = new CancellationTokenSource(PipePeer.Failsafe);
         while (true)
         {
-            _connection.ProcessEvents();
+            connection.ProcessEvents();
             var found = Of(type).ToList();
             if (found.Count >= count)
             {
@@ -43,7 +43,7 @@ internal sealed class EventRecorder
             }
             try
             {
-                await _connection.WaitForEventsAsync(1, failsafe.Token);
+                await connection.WaitForEventsAsync(1, failsafe.Token);
             }
             catch (OperationCanceledException)
             {

@@ -13,25 +13,25 @@ namespace Koralix.Protocol.Tests.Client;
 /// </summary>
 public sealed class InMemoryServerTests : IAsyncLifetime
 {
-    private readonly DirectoryInfo _data = Directory.CreateTempSubdirectory("koralix-link-");
-    private GameServer _server = null!;
-    private int _barrier;
+    private readonly DirectoryInfo data = Directory.CreateTempSubdirectory("koralix-link-");
+    private GameServer server = null!;
+    private int barrier;
 
     public async Task InitializeAsync()
     {
-        var options = new ServerOptions { Port = 0, HttpPort = 0, DataFolder = _data.FullName, LogToFile = false };
+        var options = new ServerOptions { Port = 0, HttpPort = 0, DataFolder = data.FullName, LogToFile = false };
         options.Table.TickInterval = TimeSpan.Zero;
         options.Table.CatchUpTicks = 2;
         // room for a join's catch-up, small enough for a test to overflow with a game that stops pumping
         options.OutgoingQueueLimit = 64;
         options.MaxFramesPerSecond = 0;
-        _server = await GameServer.StartAsync(options);
+        server = await GameServer.StartAsync(options);
     }
 
     [Fact]
     public async Task A_client_logs_in_and_gets_answers_from_the_real_dispatcher()
     {
-        using var c = new GameConnection(new PipeTransport(() => _server.OpenInMemoryConnection()));
+        using var c = new GameConnection(new PipeTransport(() => server.OpenInMemoryConnection()));
         var r = new EventRecorder(c);
         c.Connect(new ConnectionSettings { Host = "in-memory", Zone = "Fishing" });
         Assert.True((await r.PumpUntilAsync(ClientEvents.Connection)).Get<bool>("success"));
@@ -48,7 +48,7 @@ public sealed class InMemoryServerTests : IAsyncLifetime
     [Fact]
     public async Task Rooms_tick_when_the_test_steps_them()
     {
-        using var c = new GameConnection(new PipeTransport(() => _server.OpenInMemoryConnection()));
+        using var c = new GameConnection(new PipeTransport(() => server.OpenInMemoryConnection()));
         var r = new EventRecorder(c);
         c.Connect(new ConnectionSettings { Host = "in-memory", Zone = "Fishing" });
         await r.PumpUntilAsync(ClientEvents.Connection);
@@ -58,10 +58,10 @@ public sealed class InMemoryServerTests : IAsyncLifetime
         Assert.Contains(r.Of(ClientEvents.ExtensionResponse), e => e.Get<string>("cmd") == SFCommands.PLAYER_JOIN_ROOM);
 
         // the newcomer's seat loads for two ticks before it is sent the fish already swimming
-        await _server.TickRoomsAsync();
+        await server.TickRoomsAsync();
         await BarrierAsync(c, r);
         Assert.DoesNotContain(r.Of(ClientEvents.ExtensionResponse), e => e.Get<string>("cmd") == SFCommands.CREATE_FISH);
-        await _server.TickRoomsAsync();
+        await server.TickRoomsAsync();
         await BarrierAsync(c, r);
         Assert.Contains(r.Of(ClientEvents.ExtensionResponse), e => e.Get<string>("cmd") == SFCommands.CREATE_FISH);
     }
@@ -70,7 +70,7 @@ public sealed class InMemoryServerTests : IAsyncLifetime
     public async Task The_keep_alive_reaches_the_real_server_before_login_and_is_answered()
     {
         var clock = new FakeTimeProvider();
-        using var c = new GameConnection(new PipeTransport(() => _server.OpenInMemoryConnection()), clock);
+        using var c = new GameConnection(new PipeTransport(() => server.OpenInMemoryConnection()), clock);
         var r = new EventRecorder(c);
         c.Connect(new ConnectionSettings { Host = "in-memory", Zone = "Fishing" });
         await r.PumpUntilAsync(ClientEvents.Connection);
@@ -90,7 +90,7 @@ public sealed class InMemoryServerTests : IAsyncLifetime
     [Fact]
     public async Task More_answers_than_a_slow_client_takes_end_its_session_on_the_server_only()
     {
-        using var c = new GameConnection(new PipeTransport(() => _server.OpenInMemoryConnection()));
+        using var c = new GameConnection(new PipeTransport(() => server.OpenInMemoryConnection()));
         var r = new EventRecorder(c);
         c.Connect(new ConnectionSettings { Host = "in-memory", Zone = "Fishing", MaxQueuedEvents = 8 });
         await r.PumpUntilAsync(ClientEvents.Connection);
@@ -114,7 +114,7 @@ public sealed class InMemoryServerTests : IAsyncLifetime
         Assert.Equal(Enumerable.Range(0, answered.Count), answered);
 
         // the server goes on serving everyone else
-        using var next = new GameConnection(new PipeTransport(() => _server.OpenInMemoryConnection()));
+        using var next = new GameConnection(new PipeTransport(() => server.OpenInMemoryConnection()));
         var rn = new EventRecorder(next);
         next.Connect(new ConnectionSettings { Host = "in-memory", Zone = "Fishing" });
         await rn.PumpUntilAsync(ClientEvents.Connection);
@@ -124,15 +124,15 @@ public sealed class InMemoryServerTests : IAsyncLifetime
     [Fact]
     public async Task Stopping_the_server_says_bye_over_the_link()
     {
-        using var c = new GameConnection(new PipeTransport(() => _server.OpenInMemoryConnection()));
+        using var c = new GameConnection(new PipeTransport(() => server.OpenInMemoryConnection()));
         var r = new EventRecorder(c);
         c.Connect(new ConnectionSettings { Host = "in-memory", Zone = "Fishing" });
         await r.PumpUntilAsync(ClientEvents.Connection);
-        var stopping = _server.StopAsync();
+        var stopping = server.StopAsync();
         var lost = await r.PumpUntilAsync(ClientEvents.ConnectionLost);
         Assert.Equal("shutdown", lost.Get<string>("reason"));
         await stopping;
-        Assert.Throws<ObjectDisposedException>(() => _server.OpenInMemoryConnection());
+        Assert.Throws<ObjectDisposedException>(() => server.OpenInMemoryConnection());
     }
 
     private static async Task<ParamObject> LoginAsync(GameConnection c, EventRecorder r, string device, string name)
@@ -148,7 +148,7 @@ public sealed class InMemoryServerTests : IAsyncLifetime
     // what the server sent before its answer to this "Ping" has been delivered once the answer is
     private async Task BarrierAsync(GameConnection c, EventRecorder r)
     {
-        var id = ++_barrier + 1000;
+        var id = ++barrier + 1000;
         var before = r.Of(ClientEvents.ExtensionResponse).Count();
         c.Request(SFCommands.PING, new ParamObject().PutInt("IdPing", id));
         for (var n = before + 1; ; n++)
@@ -163,7 +163,7 @@ public sealed class InMemoryServerTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        await _server.DisposeAsync();
-        _data.Delete(recursive: true);
+        await server.DisposeAsync();
+        data.Delete(recursive: true);
     }
 }

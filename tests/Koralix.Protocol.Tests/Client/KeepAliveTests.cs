@@ -8,14 +8,14 @@ namespace Koralix.Protocol.Tests.Client;
 /// <summary>The connection keeps itself alive from the Welcome's idle time-out, before and after login.</summary>
 public sealed class KeepAliveTests
 {
-    private readonly FakeTimeProvider _clock = new();
+    private readonly FakeTimeProvider clock = new();
 
     [Fact]
     public async Task A_quiet_connection_pings_after_a_third_of_the_idle_time_out_and_traffic_puts_it_off()
     {
         // "hb" 30: the connection may stay quiet for 10 s
         await using var server = PipePeer.Friendly(heartbeat: 30);
-        using var c = new GameConnection(server.Transport, _clock);
+        using var c = new GameConnection(server.Transport, clock);
         var r = new EventRecorder(c);
         c.Connect(new ConnectionSettings { Host = "in-memory" });
         await r.PumpUntilAsync(ClientEvents.Connection);
@@ -44,7 +44,7 @@ public sealed class KeepAliveTests
     public async Task A_server_without_an_idle_time_out_gets_no_pings()
     {
         await using var server = PipePeer.Friendly(heartbeat: 0);
-        using var c = new GameConnection(server.Transport, _clock);
+        using var c = new GameConnection(server.Transport, clock);
         var r = new EventRecorder(c);
         c.Connect(new ConnectionSettings { Host = "in-memory" });
         await r.PumpUntilAsync(ClientEvents.Connection);
@@ -60,7 +60,7 @@ public sealed class KeepAliveTests
     {
         for (var i = 0; i < seconds; i++)
         {
-            _clock.Advance(TimeSpan.FromSeconds(1));
+            clock.Advance(TimeSpan.FromSeconds(1));
         }
     }
 }

@@ -18,19 +18,19 @@ internal sealed class PipePeer : IAsyncDisposable
     /// <summary>Only a failsafe: a test that works never comes near it.</summary>
     public static readonly TimeSpan Failsafe = TimeSpan.FromSeconds(20);
 
-    private readonly Pipe _toClient = new();
-    private readonly Pipe _toPeer = new();
-    private readonly FrameWriter _writer = new(ProtocolLimits.MaxFrameCeiling);
-    private readonly SemaphoreSlim _sending = new(1, 1);
-    private readonly Func<Frame, PipePeer, Task> _script;
-    private readonly Task _reading;
-    private int _opened;
+    private readonly Pipe toClient = new();
+    private readonly Pipe toPeer = new();
+    private readonly FrameWriter writer = new(ProtocolLimits.MaxFrameCeiling);
+    private readonly SemaphoreSlim sending = new(1, 1);
+    private readonly Func<Frame, PipePeer, Task> script;
+    private readonly Task reading;
+    private int opened;
 
     public PipePeer(Func<Frame, PipePeer, Task> script)
     {
-        _script = script;
+        this.script = script;
         Transport = new PipeTransport(Open);
-        _reading = ReadAsync();
+        reading = ReadAsync();
     }
 
     /// <summary>The transport to give the connection; it opens this peer's one pipe.</summary>
@@ -65,35 +65,35 @@ internal sealed class PipePeer : IAsyncDisposable
         var buffer = new ArrayBufferWriter<byte>();
         foreach (var frame in frames)
         {
-            _writer.Write(buffer, frame.Kind, frame.Body);
+            writer.Write(buffer, frame.Kind, frame.Body);
         }
         return SendRawAsync(buffer.WrittenSpan.ToArray());
     }
 
     public async Task SendRawAsync(byte[] bytes)
     {
-        await _sending.WaitAsync();
+        await sending.WaitAsync();
         try
         {
-            await _toClient.Writer.WriteAsync(bytes);
+            await toClient.Writer.WriteAsync(bytes);
         }
         finally
         {
-            _sending.Release();
+            sending.Release();
         }
     }
 
     /// <summary>The server ends the connection without a word.</summary>
     public async Task EndAsync()
     {
-        await _sending.WaitAsync();
+        await sending.WaitAsync();
         try
         {
-            await _toClient.Writer.CompleteAsync();
+            await toClient.Writer.CompleteAsync();
         }
         finally
         {
-            _sending.Release();
+            sending.Release();
         }
     }
 
@@ -105,10 +105,10 @@ internal sealed class PipePeer : IAsyncDisposable
     }
 
     /// <summary>True when the client has completed its side of the pipe (its connection has ended).</summary>
-    public Task ClientEnded => _reading;
+    public Task ClientEnded => reading;
 
-    private IDuplexPipe Open() => Interlocked.Increment(ref _opened) == 1
-        ? new Duplex(_toClient.Reader, _toPeer.Writer)
+    private IDuplexPipe Open() => Interlocked.Increment(ref opened) == 1
+        ? new Duplex(toClient.Reader, toPeer.Writer)
         : throw new InvalidOperationException("a test peer serves one connection");
 
     private async Task ReadAsync()
@@ -116,20 +116,20 @@ internal sealed class PipePeer : IAsyncDisposable
         var reader = new FrameReader(ProtocolLimits.MaxFrameCeiling);
         while (true)
         {
-            var result = await _toPeer.Reader.ReadAsync();
+            var result = await toPeer.Reader.ReadAsync();
             var buffer = result.Buffer;
             var frames = new List<Frame>();
             while (reader.TryReadFrame(ref buffer, out var frame))
             {
                 frames.Add(frame);
             }
-            _toPeer.Reader.AdvanceTo(buffer.Start, buffer.End);
+            toPeer.Reader.AdvanceTo(buffer.Start, buffer.End);
             foreach (var frame in frames)
             {
                 Received.Writer.TryWrite(frame);
                 try
                 {
-                    await _script(frame, this);
+                    await script(frame, this);
                 }
                 catch (InvalidOperationException)
                 {
@@ -147,14 +147,14 @@ internal sealed class PipePeer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await EndAsync();
-        if (Volatile.Read(ref _opened) == 0)
+        if (Volatile.Read(ref opened) == 0)
         {
             // no client ever took the pipe: end its side for it
-            await _toPeer.Writer.CompleteAsync();
+            await toPeer.Writer.CompleteAsync();
         }
-        await _reading.WaitAsync(Failsafe);
-        await _toPeer.Reader.CompleteAsync();
-        _sending.Dispose();
+        await reading.WaitAsync(Failsafe);
+        await toPeer.Reader.CompleteAsync();
+        sending.Dispose();
     }
 
     private sealed record Duplex(PipeReader Input, PipeWriter Output) : IDuplexPipe;

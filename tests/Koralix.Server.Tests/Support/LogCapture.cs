@@ -6,9 +6,9 @@ namespace Koralix.Server.Tests.Support;
 /// <summary>Keeps every log line the server writes, so tests can look for (or rule out) a line.</summary>
 internal sealed class LogCapture : ILoggerProvider
 {
-    private readonly ConcurrentQueue<LogLine> _lines = new();
+    private readonly ConcurrentQueue<LogLine> lines = new();
 
-    public IReadOnlyList<LogLine> Lines => _lines.ToArray();
+    public IReadOnlyList<LogLine> Lines => lines.ToArray();
 
     public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName);
 
@@ -29,7 +29,7 @@ internal sealed class LogCapture : ILoggerProvider
         public bool IsEnabled(LogLevel logLevel) => true;
 
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
-            owner._lines.Enqueue(new LogLine(logLevel, category, formatter(state, exception), exception?.ToString()));
+            owner.lines.Enqueue(new LogLine(logLevel, category, formatter(state, exception), exception?.ToString()));
     }
 }
 

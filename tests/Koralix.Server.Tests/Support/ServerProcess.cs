@@ -9,12 +9,12 @@ namespace Koralix.Server.Tests.Support;
 /// </summary>
 internal sealed partial class ServerProcess : IDisposable
 {
-    private readonly Process _process;
-    private readonly List<string> _output = new();
+    private readonly Process process;
+    private readonly List<string> output = new();
 
     private ServerProcess(Process process, int gamePort, int httpPort)
     {
-        _process = process;
+        this.process = process;
         GamePort = gamePort;
         HttpPort = httpPort;
     }
@@ -23,7 +23,7 @@ internal sealed partial class ServerProcess : IDisposable
 
     public int HttpPort { get; }
 
-    public bool HasExited => _process.HasExited;
+    public bool HasExited => process.HasExited;
 
     public static async Task<ServerProcess> StartAsync(string dataFolder)
     {
@@ -78,7 +78,7 @@ internal sealed partial class ServerProcess : IDisposable
         {
             var (game, http) = await ports.Task.WaitAsync(TimeSpan.FromSeconds(60));
             var server = new ServerProcess(process, game, http);
-            server._output.AddRange(lines);
+            server.output.AddRange(lines);
             return server;
         }
         catch
@@ -92,14 +92,14 @@ internal sealed partial class ServerProcess : IDisposable
     /// <summary>SIGKILL: no shutdown, no flush, nothing after this instant.</summary>
     public void Kill()
     {
-        Kill(_process);
-        _process.WaitForExit(10_000);
+        Kill(process);
+        process.WaitForExit(10_000);
     }
 
     public void Dispose()
     {
-        Kill(_process);
-        _process.Dispose();
+        Kill(process);
+        process.Dispose();
     }
 
     private static void Kill(Process process)

@@ -14,8 +14,8 @@ namespace Koralix.Server.Tests.Support;
 /// </summary>
 public abstract class ServerTest : IAsyncLifetime
 {
-    private readonly List<TestPeer> _peers = new();
-    private GameServer? _server;
+    private readonly List<TestPeer> peers = new();
+    private GameServer? server;
 
     internal string DataFolder { get; } = Path.Combine(Path.GetTempPath(), "koralix-server-tests", Guid.NewGuid().ToString("N"));
 
@@ -24,7 +24,7 @@ public abstract class ServerTest : IAsyncLifetime
 
     internal LogCapture Logs { get; } = new();
 
-    internal GameServer Server => _server ?? throw new InvalidOperationException("Start the server first.");
+    internal GameServer Server => server ?? throw new InvalidOperationException("Start the server first.");
 
     internal T Service<T>()
         where T : notnull => Server.Services.GetRequiredService<T>();
@@ -48,22 +48,22 @@ public abstract class ServerTest : IAsyncLifetime
 
     internal async Task<GameServer> StartServerAsync(Action<ServerOptions>? configure = null)
     {
-        if (_server is not null)
+        if (server is not null)
         {
-            await _server.StopAsync();
+            await server.StopAsync();
         }
 
         var options = NewOptions();
         configure?.Invoke(options);
-        _server = await GameServer.StartAsync(options);
-        return _server;
+        server = await GameServer.StartAsync(options);
+        return server;
     }
 
     /// <summary>A connected peer, greeted with Hello unless <paramref name="hello"/> is false.</summary>
     internal async Task<TestPeer> ConnectAsync(bool hello = true)
     {
         var peer = await TestPeer.ConnectAsync(Server.GamePort);
-        _peers.Add(peer);
+        peers.Add(peer);
         if (hello)
         {
             await peer.HelloAsync();
@@ -83,7 +83,7 @@ public abstract class ServerTest : IAsyncLifetime
     /// <summary>Closes the peer and waits until the server has let its account go.</summary>
     internal async Task LogoutAsync(TestPeer peer, int accountId)
     {
-        _peers.Remove(peer);
+        peers.Remove(peer);
         await peer.DisposeAsync();
         await WaitUntilAsync(() => Service<SessionRegistry>().FindOnline(accountId) is null, "the account to go offline");
     }
@@ -107,14 +107,14 @@ public abstract class ServerTest : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        foreach (var peer in _peers)
+        foreach (var peer in peers)
         {
             await peer.DisposeAsync();
         }
 
-        if (_server is not null)
+        if (server is not null)
         {
-            await _server.StopAsync();
+            await server.StopAsync();
         }
 
         try

@@ -13,7 +13,7 @@ namespace Koralix.Server.Tests.Support;
 internal sealed class TablePlayer(TestPeer peer, int accountId, string name)
 {
     private static int _pings;
-    private readonly List<(string Command, ParamObject Params)> _backlog = new();
+    private readonly List<(string Command, ParamObject Params)> backlog = new();
 
     public TestPeer Peer { get; } = peer;
 
@@ -37,11 +37,11 @@ internal sealed class TablePlayer(TestPeer peer, int accountId, string name)
     /// <summary>The next "<paramref name="command"/>" (earlier ones kept back first); the others stay in the backlog.</summary>
     public async Task<ParamObject> NextAsync(string command, TimeSpan? wait = null)
     {
-        var i = _backlog.FindIndex(m => m.Command == command);
+        var i = backlog.FindIndex(m => m.Command == command);
         if (i >= 0)
         {
-            var kept = _backlog[i].Params;
-            _backlog.RemoveAt(i);
+            var kept = backlog[i].Params;
+            backlog.RemoveAt(i);
             return kept;
         }
 
@@ -53,7 +53,7 @@ internal sealed class TablePlayer(TestPeer peer, int accountId, string name)
                 return p;
             }
 
-            _backlog.Add((name, p));
+            backlog.Add((name, p));
         }
     }
 
@@ -64,8 +64,8 @@ internal sealed class TablePlayer(TestPeer peer, int accountId, string name)
     public async Task<List<(string Command, ParamObject Params)>> DrainAsync()
     {
         await SyncAsync();
-        var all = _backlog.ToList();
-        _backlog.Clear();
+        var all = backlog.ToList();
+        backlog.Clear();
         return all;
     }
 
@@ -85,7 +85,7 @@ internal sealed class TablePlayer(TestPeer peer, int accountId, string name)
                 return;
             }
 
-            _backlog.Add((name, p));
+            backlog.Add((name, p));
         }
     }
 

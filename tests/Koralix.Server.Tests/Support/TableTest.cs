@@ -17,8 +17,8 @@ namespace Koralix.Server.Tests.Support;
 /// </summary>
 public abstract class TableTest : ServerTest
 {
-    private readonly List<TablePlayer> _players = new();
-    private int? _fenceAccount;
+    private readonly List<TablePlayer> players = new();
+    private int? fenceAccount;
 
     internal RoomRegistry Rooms => Service<RoomRegistry>();
 
@@ -37,7 +37,7 @@ public abstract class TableTest : ServerTest
         var player = new TablePlayer(peer, data.GetInt(KeyParam.ID_USER), data.GetUtfString(KeyParam.NAME_USER));
         await player.SendAsync(SFCommands.AUTO_JOIN_ROOM, new ParamObject().PutInt(KeyParam.ID_USER, player.AccountId));
         player.Join = await player.NextAsync(SFCommands.PLAYER_JOIN_ROOM);
-        _players.Add(player);
+        players.Add(player);
         return player;
     }
 
@@ -64,7 +64,7 @@ public abstract class TableTest : ServerTest
     /// </summary>
     internal async Task AdvanceAsync(double milliseconds)
     {
-        foreach (var player in _players)
+        foreach (var player in players)
         {
             if (player.Peer.IsOpen)
             {
@@ -150,13 +150,13 @@ public abstract class TableTest : ServerTest
 
     private async Task<int> FenceAccountAsync()
     {
-        if (_fenceAccount is { } id)
+        if (fenceAccount is { } id)
         {
             return id;
         }
 
         var (account, _) = await Service<AccountStore>().CreateAsync(AccountKind.Device, "fence-" + Guid.NewGuid().ToString("N"), "Rào", AccountRoles.Player, 0);
-        _fenceAccount = account.Id;
+        fenceAccount = account.Id;
         return account.Id;
     }
 }

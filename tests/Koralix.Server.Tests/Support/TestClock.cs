@@ -3,12 +3,12 @@ namespace Koralix.Server.Tests.Support;
 /// <summary>A game clock the test sets by hand. Only the server's game dates read it; network time-outs use the real clock.</summary>
 internal sealed class TestClock(DateTimeOffset start) : TimeProvider
 {
-    private long _utcTicks = start.UtcTicks;
+    private long utcTicks = start.UtcTicks;
 
     public DateTimeOffset Now
     {
-        get => new(Interlocked.Read(ref _utcTicks), TimeSpan.Zero);
-        set => Interlocked.Exchange(ref _utcTicks, value.UtcTicks);
+        get => new(Interlocked.Read(ref utcTicks), TimeSpan.Zero);
+        set => Interlocked.Exchange(ref utcTicks, value.UtcTicks);
     }
 
     public override DateTimeOffset GetUtcNow() => Now;

@@ -18,17 +18,17 @@ public sealed class TestPeer : IAsyncDisposable
 {
     public static readonly TimeSpan DefaultWait = TimeSpan.FromSeconds(10);
 
-    private readonly TcpClient _client;
-    private readonly Stream _stream;
-    private readonly PipeReader _input;
-    private readonly FrameReader _frames = new(ProtocolLimits.MaxFrameCeiling);
-    private readonly FrameWriter _writer = new(ProtocolLimits.MaxFrameCeiling);
+    private readonly TcpClient client;
+    private readonly Stream stream;
+    private readonly PipeReader input;
+    private readonly FrameReader frames = new(ProtocolLimits.MaxFrameCeiling);
+    private readonly FrameWriter writer = new(ProtocolLimits.MaxFrameCeiling);
 
     private TestPeer(TcpClient client, Stream stream)
     {
-        _client = client;
-        _stream = stream;
-        _input = PipeReader.Create(stream, new StreamPipeReaderOptions(leaveOpen: true));
+        this.client = client;
+        this.stream = stream;
+        input = PipeReader.Create(stream, new StreamPipeReaderOptions(leaveOpen: true));
         LocalEndPoint = ((IPEndPoint)client.Client.LocalEndPoint!).ToString();
     }
 
@@ -54,14 +54,14 @@ public sealed class TestPeer : IAsyncDisposable
     public Task SendAsync(Frame frame)
     {
         var buffer = new ArrayBufferWriter<byte>();
-        _writer.Write(buffer, frame.Kind, frame.Body);
+        writer.Write(buffer, frame.Kind, frame.Body);
         return SendRawAsync(buffer.WrittenSpan.ToArray());
     }
 
     public async Task SendRawAsync(byte[] bytes)
     {
-        await _stream.WriteAsync(bytes);
-        await _stream.FlushAsync();
+        await stream.WriteAsync(bytes);
+        await stream.FlushAsync();
     }
 
     /// <summary>The next frame; fails when the connection closes first or nothing comes in time.</summary>
@@ -77,7 +77,7 @@ public sealed class TestPeer : IAsyncDisposable
             ReadResult result;
             try
             {
-                result = await _input.ReadAsync(timeout.Token);
+                result = await input.ReadAsync(timeout.Token);
             }
             catch (OperationCanceledException)
             {
@@ -89,13 +89,13 @@ public sealed class TestPeer : IAsyncDisposable
             }
 
             var buffer = result.Buffer;
-            if (_frames.TryReadFrame(ref buffer, out var frame))
+            if (frames.TryReadFrame(ref buffer, out var frame))
             {
-                _input.AdvanceTo(buffer.Start);
+                input.AdvanceTo(buffer.Start);
                 return frame;
             }
 
-            _input.AdvanceTo(buffer.Start, buffer.End);
+            input.AdvanceTo(buffer.Start, buffer.End);
             if (result.IsCompleted)
             {
                 return null;
@@ -182,8 +182,8 @@ public sealed class TestPeer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         IsOpen = false;
-        await _input.CompleteAsync();
-        await _stream.DisposeAsync();
-        _client.Dispose();
+        await input.CompleteAsync();
+        await stream.DisposeAsync();
+        client.Dispose();
     }
 }
