@@ -1,119 +1,200 @@
+using System.Numerics;
 using Koralix.Engine.Input;
-using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Input;
-using NVector2 = System.Numerics.Vector2;
 
 namespace Koralix.Desktop.Input;
 
 /// <summary>
-/// Feeds the window's mouse and keyboard to the game: the left button is the finger, the wheel
-/// scrolls, Escape is the back key, typed characters go to the focused field, Ctrl+V pastes.
-/// Held editing keys repeat like a text box's.
+/// Turns the window's event stream into the game's input: the left button is the finger, the wheel
+/// scrolls, Escape is the back key, typed characters go to the focused field, Ctrl+V pastes. Every
+/// press and release is passed on in order, however quickly it follows the one before, so a tap
+/// between two frames still clicks. A click that gives the window focus counts like any other.
+/// Held editing keys repeat like a text box's, on the game's own clock rather than the system's
+/// repeat, so the rate does not depend on the desktop's settings.
 /// </summary>
 public sealed class DesktopInput
 {
-    private const double RepeatDelay = 0.45;
-    private const double RepeatInterval = 0.05;
+    public const double RepeatDelay = 0.45;
+    public const double RepeatInterval = 0.05;
 
-    private static readonly (Keys Key, Key Mapped)[] Plain =
+    // a long stall (a dragged window) must not end in a burst of deletions
+    private const int MaxRepeatsPerTick = 3;
+
+    private const int LeftButton = 1;
+    private const int ControlKeys = 0x0040 | 0x0080;
+
+    // SDL key codes: printable keys are their lower-case character, the others carry bit 30
+    private static readonly Dictionary<int, Key> Plain = new()
     {
-        (Keys.Escape, Key.Back), (Keys.Enter, Key.Enter), (Keys.Back, Key.Backspace), (Keys.Delete, Key.Delete),
-        (Keys.Left, Key.Left), (Keys.Right, Key.Right), (Keys.Up, Key.Up), (Keys.Down, Key.Down),
-        (Keys.Home, Key.Home), (Keys.End, Key.End), (Keys.Tab, Key.Tab),
+        [27] = Key.Back,
+        [13] = Key.Enter,
+        [0x40000058] = Key.Enter,
+        [8] = Key.Backspace,
+        [127] = Key.Delete,
+        [0x40000050] = Key.Left,
+        [0x4000004F] = Key.Right,
+        [0x40000052] = Key.Up,
+        [0x40000051] = Key.Down,
+        [0x4000004A] = Key.Home,
+        [0x4000004D] = Key.End,
+        [9] = Key.Tab,
     };
 
-    private readonly InputState input;
-    private MouseState lastMouse;
-    private KeyboardState lastKeys;
-    private Keys repeating = Keys.None;
-    private double repeatAt;
-    private bool first = true;
-
-    public DesktopInput(InputState input, GameWindow window)
+    private static readonly Dictionary<int, Key> WithControl = new()
     {
-        this.input = input;
-        window.TextInput += (_, e) =>
-        {
-            // editing keys arrive as keys; only printable characters are text
-            if (!char.IsControl(e.Character))
-            {
-                input.QueueText(e.Character);
-            }
-        };
+        ['v'] = Key.Paste,
+        ['c'] = Key.Copy,
+        ['a'] = Key.SelectAll,
+    };
+
+    private readonly InputState _input;
+    private readonly Func<double> _clock;
+    private readonly Dictionary<int, Key> _keysDown = new();
+    private readonly object _gate = new();
+    private Vector2 _pointer;
+    private bool _pointerDown;
+    private bool _focused = true;
+    private bool _entered = true;
+    private int _repeating;
+    private double _repeatAt;
+
+    /// <param name="clock">seconds, for the repeat of held keys</param>
+    public DesktopInput(InputState input, Func<double> clock)
+    {
+        _input = input;
+        _clock = clock;
     }
 
-    public void Poll(bool active, Rectangle client, double now)
+    /// <summary>Takes one window event (on whichever thread SDL reports it).</summary>
+    internal void Handle(SdlInputEvent e)
     {
-        var mouse = Mouse.GetState();
-        var keys = Microsoft.Xna.Framework.Input.Keyboard.GetState();
-        var pos = new NVector2(mouse.X, mouse.Y);
-        if (first)
+        lock (_gate)
         {
-            lastMouse = mouse;
-            lastKeys = keys;
-            first = false;
+            switch (e.Kind)
+            {
+                case SdlInputKind.MouseMotion:
+                    _pointer = new Vector2(e.X, e.Y);
+                    _input.QueuePointer(PointerEventKind.Move, _pointer);
+                    break;
+                case SdlInputKind.MouseDown when e.Button == LeftButton:
+                    _pointer = new Vector2(e.X, e.Y);
+                    _pointerDown = true;
+                    _input.QueuePointer(PointerEventKind.Down, _pointer);
+                    break;
+                case SdlInputKind.MouseUp when e.Button == LeftButton && _pointerDown:
+                    _pointer = new Vector2(e.X, e.Y);
+                    ReleasePointer();
+                    break;
+                case SdlInputKind.MouseWheel when e.Wheel != 0:
+                    _input.QueueWheel(e.Wheel);
+                    break;
+                case SdlInputKind.KeyDown:
+                    PressKey(e);
+                    break;
+                case SdlInputKind.KeyUp:
+                    ReleaseKey(e.Keycode);
+                    break;
+                case SdlInputKind.Text:
+                    QueueText(e.Text);
+                    break;
+                case SdlInputKind.PointerEntered or SdlInputKind.PointerLeft:
+                    _entered = e.Kind == SdlInputKind.PointerEntered;
+                    _input.SetPointerInside(_entered && _focused);
+                    break;
+                case SdlInputKind.FocusGained:
+                    _focused = true;
+                    _input.SetPointerInside(_entered);
+                    break;
+                case SdlInputKind.FocusLost:
+                    // what was held when the window lost the keyboard is let go: a gun left firing
+                    // or a key left repeating on a window the player has left would be a surprise
+                    _focused = false;
+                    _input.SetPointerInside(false);
+                    foreach (var code in _keysDown.Keys.ToList())
+                    {
+                        ReleaseKey(code);
+                    }
+                    if (_pointerDown)
+                    {
+                        ReleasePointer();
+                    }
+                    break;
+            }
         }
-        input.SetPointerInside(active && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < client.Width && mouse.Y < client.Height);
-        if (mouse.X != lastMouse.X || mouse.Y != lastMouse.Y)
-        {
-            input.QueuePointer(PointerEventKind.Move, pos);
-        }
-        if (mouse.LeftButton == ButtonState.Pressed && lastMouse.LeftButton == ButtonState.Released && active)
-        {
-            input.QueuePointer(PointerEventKind.Down, pos);
-        }
-        else if (mouse.LeftButton == ButtonState.Released && lastMouse.LeftButton == ButtonState.Pressed)
-        {
-            input.QueuePointer(PointerEventKind.Up, pos);
-        }
-        var wheel = mouse.ScrollWheelValue - lastMouse.ScrollWheelValue;
-        if (wheel != 0)
-        {
-            input.QueueWheel(wheel / 120f);
-        }
-        if (active)
-        {
-            PollKeys(keys, now);
-        }
-        lastMouse = mouse;
-        lastKeys = keys;
     }
 
-    private void PollKeys(KeyboardState keys, double now)
+    /// <summary>Called once a frame: repeats the held editing key when its time has come.</summary>
+    public void Tick()
     {
-        var ctrl = keys.IsKeyDown(Keys.LeftControl) || keys.IsKeyDown(Keys.RightControl);
-        foreach (var (k, mapped) in Plain)
+        lock (_gate)
         {
-            if (keys.IsKeyDown(k) && !lastKeys.IsKeyDown(k))
+            if (_repeating == 0 || !_keysDown.TryGetValue(_repeating, out var key))
             {
-                input.QueueKey(mapped);
-                repeating = k;
-                repeatAt = now + RepeatDelay;
+                return;
+            }
+            var now = _clock();
+            for (var i = 0; i < MaxRepeatsPerTick && now >= _repeatAt; i++)
+            {
+                _input.QueueKey(key);
+                _repeatAt += RepeatInterval;
+            }
+            if (now >= _repeatAt)
+            {
+                _repeatAt = now + RepeatInterval;
             }
         }
-        if (repeating != Keys.None)
+    }
+
+    private void PressKey(SdlInputEvent e)
+    {
+        // the system's own repeats are left out: held keys repeat on the game's clock in Tick
+        if (e.Repeat || _keysDown.ContainsKey(e.Keycode))
         {
-            if (!keys.IsKeyDown(repeating))
-            {
-                repeating = Keys.None;
-            }
-            else if (now >= repeatAt && repeating is Keys.Back or Keys.Delete or Keys.Left or Keys.Right)
-            {
-                input.QueueKey(Plain.First(p => p.Key == repeating).Mapped);
-                repeatAt = now + RepeatInterval;
-            }
+            return;
         }
-        if (ctrl && keys.IsKeyDown(Keys.V) && !lastKeys.IsKeyDown(Keys.V))
+        Key key;
+        if ((e.Modifiers & ControlKeys) != 0 && WithControl.TryGetValue(e.Keycode, out var chord))
         {
-            input.QueueKey(Key.Paste);
+            key = chord;
         }
-        if (ctrl && keys.IsKeyDown(Keys.C) && !lastKeys.IsKeyDown(Keys.C))
+        else if (!Plain.TryGetValue(e.Keycode, out key))
         {
-            input.QueueKey(Key.Copy);
+            return;
         }
-        if (ctrl && keys.IsKeyDown(Keys.A) && !lastKeys.IsKeyDown(Keys.A))
+        _keysDown[e.Keycode] = key;
+        _input.QueueKey(key);
+        if (key is Key.Backspace or Key.Delete or Key.Left or Key.Right)
         {
-            input.QueueKey(Key.SelectAll);
+            _repeating = e.Keycode;
+            _repeatAt = _clock() + RepeatDelay;
         }
+    }
+
+    private void ReleaseKey(int code)
+    {
+        if (!_keysDown.Remove(code, out var key))
+        {
+            return;
+        }
+        _input.QueueKeyUp(key);
+        if (_repeating == code)
+        {
+            _repeating = 0;
+        }
+    }
+
+    private void ReleasePointer()
+    {
+        _pointerDown = false;
+        _input.QueuePointer(PointerEventKind.Up, _pointer);
+    }
+
+    // editing keys arrive as keys; only printable characters are text
+    private void QueueText(string text)
+    {
+        if (text.Any(char.IsControl))
+        {
+            text = new string(text.Where(c => !char.IsControl(c)).ToArray());
+        }
+        _input.QueueText(text);
     }
 }
