@@ -65,7 +65,7 @@ public sealed class DesktopInput
     }
 
     /// <summary>Takes one window event (on whichever thread SDL reports it).</summary>
-    internal void Handle(SdlInputEvent e)
+    public void Handle(SdlInputEvent e)
     {
         lock (_gate)
         {

@@ -4,7 +4,7 @@ namespace Koralix.Desktop.Input;
 /// One window event as SDL reported it: mouse position in window pixels and button (1 = left),
 /// key code and modifier bits, whether a key press is the system's repeat, typed text, wheel clicks.
 /// </summary>
-internal readonly record struct SdlInputEvent(
+public readonly record struct SdlInputEvent(
     SdlInputKind Kind,
     int X = 0,
     int Y = 0,

@@ -1,7 +1,7 @@
 namespace Koralix.Desktop.Input;
 
 /// <summary>The window events the game's input is made of.</summary>
-internal enum SdlInputKind : byte
+public enum SdlInputKind : byte
 {
     MouseMotion,
     MouseDown,
