@@ -63,7 +63,7 @@ public sealed class KoralixGame : Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => world.Screen.Resize(Window.ClientBounds.Width, Window.ClientBounds.Height);
         application.Bind(this);
-        input = new DesktopInput(world.Input, () => runWatch.Elapsed.TotalSeconds);
+        input = new DesktopInput(world.Input);
         _eventWatch = SdlEventWatch.Start(input.Handle, ex => world.Log.Write($"error in input: {ex.Message}"));
         if (_eventWatch == null)
         {
@@ -97,7 +97,6 @@ public sealed class KoralixGame : Game
     protected override void Update(GameTime gameTime)
     {
         frameWatch.Restart();
-        input!.Tick();
         player?.Tick();
         world.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);

@@ -17,10 +17,9 @@ public sealed class InputTranslationTests
     private const int LeftCtrl = 0x0040;
 
     private readonly HeadlessHost _host = new();
-    private double _now;
     private readonly DesktopInput _input;
 
-    public InputTranslationTests() => _input = new DesktopInput(_host.World.Input, () => _now);
+    public InputTranslationTests() => _input = new DesktopInput(_host.World.Input);
 
     private World World => _host.World;
 
@@ -102,24 +101,22 @@ public sealed class InputTranslationTests
         _host.RunFrame();
         Assert.Equal(10, field.Text.Length);
 
-        // held: one now, then after the delay one per interval on the game's clock; the
-        // system's own repeats are left out
+        // held (or tapped so fast that SDL takes the taps for the system's repeat): every repeat deletes
         _input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: Backspace));
-        var lengths = new List<int>();
-        foreach (var t in new[] { 0.0, 0.3, DesktopInput.RepeatDelay, DesktopInput.RepeatDelay + DesktopInput.RepeatInterval })
+        for (var i = 0; i < 4; i++)
         {
-            _now = t;
             _input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: Backspace, Repeat: true));
-            _input.Tick();
-            _host.RunFrame();
-            lengths.Add(field.Text.Length);
         }
-        Assert.Equal(new[] { 9, 9, 8, 7 }, lengths);
         _input.Handle(new SdlInputEvent(SdlInputKind.KeyUp, Keycode: Backspace));
-        _now = 5;
-        _input.Tick();
         _host.RunFrame();
-        Assert.Equal(7, field.Text.Length);
+        Assert.Equal(5, field.Text.Length);
+
+        // Enter does not repeat, and a repeat of a key whose press the window never saw is nothing
+        _input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: 13));
+        _input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: 13, Repeat: true));
+        _input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: 127, Repeat: true));
+        _host.RunFrame();
+        Assert.Equal(new[] { Key.Enter }, World.Input.Keys);
     }
 
     [Theory]
@@ -160,8 +157,7 @@ public sealed class InputTranslationTests
         Assert.True(World.Input.KeyHeld(Key.Backspace));
 
         _input.Handle(new SdlInputEvent(SdlInputKind.FocusLost));
-        _now = 10;
-        _input.Tick();
+        _input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: Backspace, Repeat: true));
         _host.RunFrame();
         Assert.False(World.Input.PointerHeld);
         Assert.False(World.Input.KeyHeld(Key.Backspace));

@@ -8,17 +8,10 @@ namespace Koralix.Desktop.Input;
 /// scrolls, Escape is the back key, typed characters go to the focused field, Ctrl+V pastes. Every
 /// press and release is passed on in order, however quickly it follows the one before, so a tap
 /// between two frames still clicks. A click that gives the window focus counts like any other.
-/// Held editing keys repeat like a text box's, on the game's own clock rather than the system's
-/// repeat, so the rate does not depend on the desktop's settings.
+/// Held editing keys repeat at the system's key repeat, like any text box on the desktop.
 /// </summary>
 public sealed class DesktopInput
 {
-    public const double RepeatDelay = 0.45;
-    public const double RepeatInterval = 0.05;
-
-    // a long stall (a dragged window) must not end in a burst of deletions
-    private const int MaxRepeatsPerTick = 3;
-
     private const int LeftButton = 1;
     private const int ControlKeys = 0x0040 | 0x0080;
 
@@ -47,22 +40,14 @@ public sealed class DesktopInput
     };
 
     private readonly InputState _input;
-    private readonly Func<double> _clock;
     private readonly Dictionary<int, Key> _keysDown = new();
     private readonly object _gate = new();
     private Vector2 _pointer;
     private bool _pointerDown;
     private bool _focused = true;
     private bool _entered = true;
-    private int _repeating;
-    private double _repeatAt;
 
-    /// <param name="clock">seconds, for the repeat of held keys</param>
-    public DesktopInput(InputState input, Func<double> clock)
-    {
-        _input = input;
-        _clock = clock;
-    }
+    public DesktopInput(InputState input) => _input = input;
 
     /// <summary>Takes one window event (on whichever thread SDL reports it).</summary>
     public void Handle(SdlInputEvent e)
@@ -122,33 +107,17 @@ public sealed class DesktopInput
         }
     }
 
-    /// <summary>Called once a frame: repeats the held editing key when its time has come.</summary>
-    public void Tick()
-    {
-        lock (_gate)
-        {
-            if (_repeating == 0 || !_keysDown.TryGetValue(_repeating, out var key))
-            {
-                return;
-            }
-            var now = _clock();
-            for (var i = 0; i < MaxRepeatsPerTick && now >= _repeatAt; i++)
-            {
-                _input.QueueKey(key);
-                _repeatAt += RepeatInterval;
-            }
-            if (now >= _repeatAt)
-            {
-                _repeatAt = now + RepeatInterval;
-            }
-        }
-    }
-
     private void PressKey(SdlInputEvent e)
     {
-        // the system's own repeats are left out: held keys repeat on the game's clock in Tick
-        if (e.Repeat || _keysDown.ContainsKey(e.Keycode))
+        if (e.Repeat)
         {
+            // the system's repeat of a held key: editing keys repeat, the others (Enter, Escape) do
+            // not. On X11, SDL also reads a release and press at the same instant as a repeat, so
+            // very quick taps can arrive as repeats too and must still each count.
+            if (_keysDown.TryGetValue(e.Keycode, out var held) && held is Key.Backspace or Key.Delete or Key.Left or Key.Right)
+            {
+                _input.QueueKey(held);
+            }
             return;
         }
         Key key;
@@ -162,23 +131,13 @@ public sealed class DesktopInput
         }
         _keysDown[e.Keycode] = key;
         _input.QueueKey(key);
-        if (key is Key.Backspace or Key.Delete or Key.Left or Key.Right)
-        {
-            _repeating = e.Keycode;
-            _repeatAt = _clock() + RepeatDelay;
-        }
     }
 
     private void ReleaseKey(int code)
     {
-        if (!_keysDown.Remove(code, out var key))
+        if (_keysDown.Remove(code, out var key))
         {
-            return;
-        }
-        _input.QueueKeyUp(key);
-        if (_repeating == code)
-        {
-            _repeating = 0;
+            _input.QueueKeyUp(key);
         }
     }
 
