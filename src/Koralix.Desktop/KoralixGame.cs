@@ -26,6 +26,7 @@ public sealed class KoralixGame : Game
     private readonly Stopwatch runWatch = new();
     private DesktopInput? input;
     private SdlEventWatch? _eventWatch;
+    private volatile bool _exitRequested;
     private DesktopRenderer? renderer;
     private SpriteAtlas? atlas;
     private SmokePlayer? player;
@@ -50,6 +51,9 @@ public sealed class KoralixGame : Game
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 30);
     }
+
+    /// <summary>Asks the game to close at its next frame, from any thread (a signal handler's).</summary>
+    public void RequestExit() => _exitRequested = true;
 
     /// <summary>Frame times (update and draw, milliseconds) of this run.</summary>
     public FrameStats Stats { get; } = new();
@@ -97,6 +101,11 @@ public sealed class KoralixGame : Game
     protected override void Update(GameTime gameTime)
     {
         frameWatch.Restart();
+        if (_exitRequested)
+        {
+            Exit();
+            return;
+        }
         player?.Tick();
         world.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
