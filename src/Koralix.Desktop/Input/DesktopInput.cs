@@ -91,7 +91,7 @@ public sealed class DesktopInput
                     break;
                 case SdlInputKind.FocusLost:
                     // what was held when the window lost the keyboard is let go: a gun left firing
-                    // or a key left repeating on a window the player has left would be a surprise
+                    // or a key left held on a window the player has left would be a surprise
                     _focused = false;
                     _input.SetPointerInside(false);
                     foreach (var code in _keysDown.Keys.ToList())
