@@ -25,6 +25,8 @@ public sealed class KoralixGame : Game
     private readonly Stopwatch frameWatch = new();
     private readonly Stopwatch runWatch = new();
     private DesktopInput? input;
+    private SdlEventWatch? _eventWatch;
+    private volatile bool _exitRequested;
     private DesktopRenderer? renderer;
     private SpriteAtlas? atlas;
     private SmokePlayer? player;
@@ -45,9 +47,13 @@ public sealed class KoralixGame : Game
             PreferMultiSampling = false,
         };
         IsMouseVisible = true;
+        AllowClickThrough();
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 30);
     }
+
+    /// <summary>Asks the game to close at its next frame, from any thread (a signal handler's).</summary>
+    public void RequestExit() => _exitRequested = true;
 
     /// <summary>Frame times (update and draw, milliseconds) of this run.</summary>
     public FrameStats Stats { get; } = new();
@@ -61,7 +67,12 @@ public sealed class KoralixGame : Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => world.Screen.Resize(Window.ClientBounds.Width, Window.ClientBounds.Height);
         application.Bind(this);
-        input = new DesktopInput(world.Input, Window);
+        input = new DesktopInput(world.Input);
+        _eventWatch = SdlEventWatch.Start(input.Handle, ex => world.Log.Write($"error in input: {ex.Message}"));
+        if (_eventWatch == null)
+        {
+            world.Log.Write("error in input: SDL's event stream cannot be watched; the window takes no input");
+        }
         base.Initialize();
         world.Screen.Resize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
     }
@@ -90,7 +101,11 @@ public sealed class KoralixGame : Game
     protected override void Update(GameTime gameTime)
     {
         frameWatch.Restart();
-        input!.Poll(IsActive, Window.ClientBounds, runWatch.Elapsed.TotalSeconds);
+        if (_exitRequested)
+        {
+            Exit();
+            return;
+        }
         player?.Tick();
         world.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
@@ -134,6 +149,27 @@ public sealed class KoralixGame : Game
     {
         world.NotifyQuitting();
         base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        // before SDL goes with the platform: the watch must not outlive the game it feeds
+        _eventWatch?.Dispose();
+        _eventWatch = null;
+        base.Dispose(disposing);
+    }
+
+    // a click on a window without focus both focuses it and counts (systems where SDL drops it by default)
+    private void AllowClickThrough()
+    {
+        try
+        {
+            Sdl.SetHint("SDL_MOUSE_FOCUS_CLICKTHROUGH", "1");
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            world.Log.Write($"input: {ex.Message}");
+        }
     }
 
     protected override void UnloadContent()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Koralix.Client.App;
 using Koralix.Client.Net;
 using Koralix.Desktop;
@@ -90,6 +91,11 @@ world.Scenes.LoadNow(Scenes.SCENECE_LOGIN);
 
 using (var game = new KoralixGame(world, fonts, application, capture, options with { Width = options.Width == 1280 ? settings.WindowWidth : options.Width, Height = options.Height == 720 ? settings.WindowHeight : options.Height }))
 {
+    // Ctrl+C in a terminal and the system's polite request to end (SIGTERM) close the game as its
+    // window's close button does; the embedded server's host would otherwise take both signals for
+    // itself and leave the window running
+    using var interrupt = OnSignal(PosixSignal.SIGINT, game.RequestExit);
+    using var terminate = OnSignal(PosixSignal.SIGTERM, game.RequestExit);
     game.Run();
     if (options.SmokeTestOutput != null)
     {
@@ -125,4 +131,20 @@ static SeverConnect ToEntry(string endpoint)
 {
     var colon = endpoint.LastIndexOf(':');
     return new SeverConnect(endpoint[..colon], int.Parse(endpoint[(colon + 1)..], CultureInfo.InvariantCulture), ServerDefine.DefaultSecondPort, ServerDefine.DefaultZone);
+}
+
+static PosixSignalRegistration? OnSignal(PosixSignal signal, Action handler)
+{
+    try
+    {
+        return PosixSignalRegistration.Create(signal, context =>
+        {
+            context.Cancel = true;
+            handler();
+        });
+    }
+    catch (PlatformNotSupportedException)
+    {
+        return null;
+    }
 }

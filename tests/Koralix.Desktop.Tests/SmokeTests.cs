@@ -46,6 +46,50 @@ public sealed class SmokeTests
         Assert.True(shot.Share(100, 680, 140, 24, (r, g, b) => r > 200 && g > 160 && b < 110) > 0.03, "no seat balance");
     });
 
+    [SkippableFact]
+    public void The_game_closes_cleanly_when_the_system_asks_it_to()
+    {
+        using var display = VirtualDisplay.Open(1280, 720);
+        Skip.If(display.Display == null, display.WhyNot);
+        var dir = Directory.CreateTempSubdirectory("koralix-term-");
+        try
+        {
+            var data = Path.Combine(dir.FullName, "data");
+            using var p = Process.Start(GameStart(display.Display!, "--data", data))!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            // the window is up once its art is painted, with the embedded server already running
+            var log = Path.Combine(data, "client.log");
+            var watch = Stopwatch.StartNew();
+            while (!p.HasExited && watch.Elapsed < TimeSpan.FromSeconds(60) && !(File.Exists(log) && ReadShared(log).Contains("art: ", StringComparison.Ordinal)))
+            {
+                Thread.Sleep(100);
+            }
+            if (p.HasExited)
+            {
+                Assert.Fail("the game ended by itself:\n" + stdout.Result + stderr.Result);
+            }
+            Assert.Equal(0, VirtualDisplay.SendSignal(p.Id, 15));
+            var ended = p.WaitForExit(TimeSpan.FromSeconds(30));
+            if (!ended)
+            {
+                p.Kill(entireProcessTree: true);
+            }
+            Assert.True(ended, "SIGTERM left the game running");
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}:\n{stdout.Result}{stderr.Result}");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(f).ReadToEnd();
+    }
+
     /// <summary>One smoke run in a scratch folder: its exit code, what it printed, its screenshot and its data folder.</summary>
     private static void Smoke(string goal, string seconds, Action<string, Shot, string> check)
     {
@@ -70,7 +114,7 @@ public sealed class SmokeTests
         }
     }
 
-    private static (int Code, string Output) RunGame(string display, params string[] args)
+    private static ProcessStartInfo GameStart(string display, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Koralix.dll"));
@@ -81,7 +125,12 @@ public sealed class SmokeTests
         psi.Environment["DISPLAY"] = display;
         // OpenAL's null driver: the real audio path runs without a sound card
         psi.Environment["ALSOFT_DRIVERS"] = "null";
-        using var p = Process.Start(psi)!;
+        return psi;
+    }
+
+    private static (int Code, string Output) RunGame(string display, params string[] args)
+    {
+        using var p = Process.Start(GameStart(display, args))!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromSeconds(120)))

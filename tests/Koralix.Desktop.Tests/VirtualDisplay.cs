@@ -99,7 +99,7 @@ public sealed class VirtualDisplay : IDisposable
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static extern int SendSignal(int pid, int signal);
+    internal static extern int SendSignal(int pid, int signal);
 
     public static string? FindOnPath(string name)
     {

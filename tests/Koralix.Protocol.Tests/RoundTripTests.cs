@@ -60,13 +60,17 @@ public class RoundTripTests
         Assert.Equal(value.RawBits, got.RawBits);
     }
 
-    [Fact]
-    public void NaN_payload_bits_survive()
+    // the bits come in as a parameter: from a constant, an optimising JIT may fold the NaN
+    // and hand over other bits (a quieted signalling NaN) before the codec ever sees it
+    [Theory]
+    [InlineData(0x7FA0_0001)]
+    [InlineData(unchecked((int)0xFFC0_1234))]
+    public void NaN_payload_bits_survive(int bits)
     {
-        var nan = BitConverter.Int32BitsToSingle(0x7FA0_0001);
+        var nan = BitConverter.Int32BitsToSingle(bits);
         var back = RoundTrip(new ParamObject().PutFloat("x", nan));
 
-        Assert.Equal(0x7FA0_0001, BitConverter.SingleToInt32Bits(back.GetFloat("x")));
+        Assert.Equal(bits, BitConverter.SingleToInt32Bits(back.GetFloat("x")));
     }
 
     [Fact]

@@ -1,119 +1,159 @@
+using System.Numerics;
 using Koralix.Engine.Input;
-using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Input;
-using NVector2 = System.Numerics.Vector2;
 
 namespace Koralix.Desktop.Input;
 
 /// <summary>
-/// Feeds the window's mouse and keyboard to the game: the left button is the finger, the wheel
-/// scrolls, Escape is the back key, typed characters go to the focused field, Ctrl+V pastes.
-/// Held editing keys repeat like a text box's.
+/// Turns the window's event stream into the game's input: the left button is the finger, the wheel
+/// scrolls, Escape is the back key, typed characters go to the focused field, Ctrl+V pastes. Every
+/// press and release is passed on in order, however quickly it follows the one before, so a tap
+/// between two frames still clicks. A click that gives the window focus counts like any other.
+/// Held editing keys repeat at the system's key repeat, like any text box on the desktop.
 /// </summary>
 public sealed class DesktopInput
 {
-    private const double RepeatDelay = 0.45;
-    private const double RepeatInterval = 0.05;
+    private const int LeftButton = 1;
+    private const int ControlKeys = 0x0040 | 0x0080;
 
-    private static readonly (Keys Key, Key Mapped)[] Plain =
+    // SDL key codes: printable keys are their lower-case character, the others carry bit 30
+    private static readonly Dictionary<int, Key> Plain = new()
     {
-        (Keys.Escape, Key.Back), (Keys.Enter, Key.Enter), (Keys.Back, Key.Backspace), (Keys.Delete, Key.Delete),
-        (Keys.Left, Key.Left), (Keys.Right, Key.Right), (Keys.Up, Key.Up), (Keys.Down, Key.Down),
-        (Keys.Home, Key.Home), (Keys.End, Key.End), (Keys.Tab, Key.Tab),
+        [27] = Key.Back,
+        [13] = Key.Enter,
+        [0x40000058] = Key.Enter,
+        [8] = Key.Backspace,
+        [127] = Key.Delete,
+        [0x40000050] = Key.Left,
+        [0x4000004F] = Key.Right,
+        [0x40000052] = Key.Up,
+        [0x40000051] = Key.Down,
+        [0x4000004A] = Key.Home,
+        [0x4000004D] = Key.End,
+        [9] = Key.Tab,
     };
 
-    private readonly InputState input;
-    private MouseState lastMouse;
-    private KeyboardState lastKeys;
-    private Keys repeating = Keys.None;
-    private double repeatAt;
-    private bool first = true;
-
-    public DesktopInput(InputState input, GameWindow window)
+    private static readonly Dictionary<int, Key> WithControl = new()
     {
-        this.input = input;
-        window.TextInput += (_, e) =>
+        ['v'] = Key.Paste,
+        ['c'] = Key.Copy,
+        ['a'] = Key.SelectAll,
+    };
+
+    private readonly InputState _input;
+    private readonly Dictionary<int, Key> _keysDown = new();
+    private readonly object _gate = new();
+    private Vector2 _pointer;
+    private bool _pointerDown;
+    private bool _focused = true;
+    private bool _entered = true;
+
+    public DesktopInput(InputState input) => _input = input;
+
+    /// <summary>Takes one window event (on whichever thread SDL reports it).</summary>
+    public void Handle(SdlInputEvent e)
+    {
+        lock (_gate)
         {
-            // editing keys arrive as keys; only printable characters are text
-            if (!char.IsControl(e.Character))
+            switch (e.Kind)
             {
-                input.QueueText(e.Character);
+                case SdlInputKind.MouseMotion:
+                    _pointer = new Vector2(e.X, e.Y);
+                    _input.QueuePointer(PointerEventKind.Move, _pointer);
+                    break;
+                case SdlInputKind.MouseDown when e.Button == LeftButton:
+                    _pointer = new Vector2(e.X, e.Y);
+                    _pointerDown = true;
+                    _input.QueuePointer(PointerEventKind.Down, _pointer);
+                    break;
+                case SdlInputKind.MouseUp when e.Button == LeftButton && _pointerDown:
+                    _pointer = new Vector2(e.X, e.Y);
+                    ReleasePointer();
+                    break;
+                case SdlInputKind.MouseWheel when e.Wheel != 0:
+                    _input.QueueWheel(e.Wheel);
+                    break;
+                case SdlInputKind.KeyDown:
+                    PressKey(e);
+                    break;
+                case SdlInputKind.KeyUp:
+                    ReleaseKey(e.Keycode);
+                    break;
+                case SdlInputKind.Text:
+                    QueueText(e.Text);
+                    break;
+                case SdlInputKind.PointerEntered or SdlInputKind.PointerLeft:
+                    _entered = e.Kind == SdlInputKind.PointerEntered;
+                    _input.SetPointerInside(_entered && _focused);
+                    break;
+                case SdlInputKind.FocusGained:
+                    _focused = true;
+                    _input.SetPointerInside(_entered);
+                    break;
+                case SdlInputKind.FocusLost:
+                    // what was held when the window lost the keyboard is let go: a gun left firing
+                    // or a key left held on a window the player has left would be a surprise
+                    _focused = false;
+                    _input.SetPointerInside(false);
+                    foreach (var code in _keysDown.Keys.ToList())
+                    {
+                        ReleaseKey(code);
+                    }
+                    if (_pointerDown)
+                    {
+                        ReleasePointer();
+                    }
+                    break;
             }
-        };
+        }
     }
 
-    public void Poll(bool active, Rectangle client, double now)
+    private void PressKey(SdlInputEvent e)
     {
-        var mouse = Mouse.GetState();
-        var keys = Microsoft.Xna.Framework.Input.Keyboard.GetState();
-        var pos = new NVector2(mouse.X, mouse.Y);
-        if (first)
+        if (e.Repeat)
         {
-            lastMouse = mouse;
-            lastKeys = keys;
-            first = false;
+            // the system's repeat of a held key: editing keys repeat, the others (Enter, Escape) do
+            // not. On X11, SDL also reads a release and press at the same instant as a repeat, so
+            // very quick taps can arrive as repeats too and must still each count.
+            if (_keysDown.TryGetValue(e.Keycode, out var held) && held is Key.Backspace or Key.Delete or Key.Left or Key.Right)
+            {
+                _input.QueueKey(held);
+            }
+            return;
         }
-        input.SetPointerInside(active && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < client.Width && mouse.Y < client.Height);
-        if (mouse.X != lastMouse.X || mouse.Y != lastMouse.Y)
+        Key key;
+        if ((e.Modifiers & ControlKeys) != 0 && WithControl.TryGetValue(e.Keycode, out var chord))
         {
-            input.QueuePointer(PointerEventKind.Move, pos);
+            key = chord;
         }
-        if (mouse.LeftButton == ButtonState.Pressed && lastMouse.LeftButton == ButtonState.Released && active)
+        else if (!Plain.TryGetValue(e.Keycode, out key))
         {
-            input.QueuePointer(PointerEventKind.Down, pos);
+            return;
         }
-        else if (mouse.LeftButton == ButtonState.Released && lastMouse.LeftButton == ButtonState.Pressed)
-        {
-            input.QueuePointer(PointerEventKind.Up, pos);
-        }
-        var wheel = mouse.ScrollWheelValue - lastMouse.ScrollWheelValue;
-        if (wheel != 0)
-        {
-            input.QueueWheel(wheel / 120f);
-        }
-        if (active)
-        {
-            PollKeys(keys, now);
-        }
-        lastMouse = mouse;
-        lastKeys = keys;
+        _keysDown[e.Keycode] = key;
+        _input.QueueKey(key);
     }
 
-    private void PollKeys(KeyboardState keys, double now)
+    private void ReleaseKey(int code)
     {
-        var ctrl = keys.IsKeyDown(Keys.LeftControl) || keys.IsKeyDown(Keys.RightControl);
-        foreach (var (k, mapped) in Plain)
+        if (_keysDown.Remove(code, out var key))
         {
-            if (keys.IsKeyDown(k) && !lastKeys.IsKeyDown(k))
-            {
-                input.QueueKey(mapped);
-                repeating = k;
-                repeatAt = now + RepeatDelay;
-            }
+            _input.QueueKeyUp(key);
         }
-        if (repeating != Keys.None)
+    }
+
+    private void ReleasePointer()
+    {
+        _pointerDown = false;
+        _input.QueuePointer(PointerEventKind.Up, _pointer);
+    }
+
+    // editing keys arrive as keys; only printable characters are text
+    private void QueueText(string text)
+    {
+        if (text.Any(char.IsControl))
         {
-            if (!keys.IsKeyDown(repeating))
-            {
-                repeating = Keys.None;
-            }
-            else if (now >= repeatAt && repeating is Keys.Back or Keys.Delete or Keys.Left or Keys.Right)
-            {
-                input.QueueKey(Plain.First(p => p.Key == repeating).Mapped);
-                repeatAt = now + RepeatInterval;
-            }
+            text = new string(text.Where(c => !char.IsControl(c)).ToArray());
         }
-        if (ctrl && keys.IsKeyDown(Keys.V) && !lastKeys.IsKeyDown(Keys.V))
-        {
-            input.QueueKey(Key.Paste);
-        }
-        if (ctrl && keys.IsKeyDown(Keys.C) && !lastKeys.IsKeyDown(Keys.C))
-        {
-            input.QueueKey(Key.Copy);
-        }
-        if (ctrl && keys.IsKeyDown(Keys.A) && !lastKeys.IsKeyDown(Keys.A))
-        {
-            input.QueueKey(Key.SelectAll);
-        }
+        _input.QueueText(text);
     }
 }

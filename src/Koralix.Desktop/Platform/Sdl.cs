@@ -34,6 +34,16 @@ internal static partial class Sdl
     [LibraryImport(Library, EntryPoint = "SDL_free")]
     private static partial void Free(IntPtr memory);
 
+    [LibraryImport(Library, EntryPoint = "SDL_AddEventWatch")]
+    internal static unsafe partial void AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData);
+
+    [LibraryImport(Library, EntryPoint = "SDL_DelEventWatch")]
+    internal static unsafe partial void DelEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData);
+
+    [LibraryImport(Library, EntryPoint = "SDL_SetHint", StringMarshalling = StringMarshalling.Utf8)]
+    [return: MarshalAs(UnmanagedType.I4)]
+    internal static partial bool SetHint(string name, string value);
+
     [LibraryImport(Library, EntryPoint = "SDL_DisableScreenSaver")]
     internal static partial void DisableScreenSaver();
 

@@ -1,23 +1,22 @@
 using System.Numerics;
-using System.Text;
 using Koralix.Engine.Rendering;
 
 namespace Koralix.Engine.Input;
 
 /// <summary>
-/// Input of the current frame. The back end (or a test) queues pointer changes, keys and typed text
-/// between frames; at the start of each frame they become this frame's input, in the order they came.
-/// A press and release between two frames therefore still counts as a tap.
+/// Input of the current frame. The back end (or a test) queues pointer changes, keys, typed text and
+/// wheel turns between frames; at the start of each frame they become this frame's events, in the
+/// order they came. Several presses and releases between two frames are therefore all seen: a tap
+/// that went down and up before the frame is still a click, and quick key taps are each a key.
 /// </summary>
 public sealed class InputState
 {
-    private readonly List<PointerEvent> queuedPointer = new();
-    private readonly List<Key> queuedKeys = new();
-    private readonly StringBuilder queuedText = new();
-    private float queuedWheel;
-    private readonly List<PointerEvent> framePointer = new();
-    private readonly List<Key> frameKeys = new();
-    private string frameText = "";
+    private readonly List<InputEvent> _queued = new();
+    private readonly List<InputEvent> _frame = new();
+    private readonly List<Key> _frameKeys = new();
+    private readonly HashSet<Key> _held = new();
+    private string _frameText = "";
+    private float _frameWheel;
     private readonly object gate = new();
 
     /// <summary>Pointer position in window pixels.</summary>
@@ -39,18 +38,21 @@ public sealed class InputState
     public bool PointerInside { get; private set; } = true;
 
     /// <summary>Wheel turns this frame (positive: away from the user).</summary>
-    public float Wheel { get; private set; }
+    public float Wheel => _frameWheel;
 
-    /// <summary>The pointer changes of this frame, in order.</summary>
-    public IReadOnlyList<PointerEvent> PointerEvents => framePointer;
+    /// <summary>Every input change of this frame, in order.</summary>
+    public IReadOnlyList<InputEvent> Events => _frame;
 
-    /// <summary>Keys pressed this frame, in order.</summary>
-    public IReadOnlyList<Key> Keys => frameKeys;
+    /// <summary>Keys pressed this frame (repeats included), in order.</summary>
+    public IReadOnlyList<Key> Keys => _frameKeys;
 
     /// <summary>Text typed this frame.</summary>
-    public string Text => frameText;
+    public string Text => _frameText;
 
-    public bool KeyPressed(Key key) => frameKeys.Contains(key);
+    public bool KeyPressed(Key key) => _frameKeys.Contains(key);
+
+    /// <summary>Whether the key is down at the end of this frame's input.</summary>
+    public bool KeyHeld(Key key) => _held.Contains(key);
 
     // --- queued by the back end or a test, thread-safe -------------------------------------------
 
@@ -58,39 +60,62 @@ public sealed class InputState
     {
         lock (gate)
         {
-            queuedPointer.Add(new PointerEvent(kind, windowPosition));
+            // a run of moves only needs its last position; presses and releases are all kept
+            if (kind == PointerEventKind.Move && _queued.Count > 0 && _queued[^1].Kind == InputEventKind.PointerMove)
+            {
+                _queued[^1] = InputEvent.Pointer(kind, windowPosition);
+                return;
+            }
+            _queued.Add(InputEvent.Pointer(kind, windowPosition));
         }
     }
 
+    /// <summary>A key press (or one repeat of a held key).</summary>
     public void QueueKey(Key key)
     {
         lock (gate)
         {
-            queuedKeys.Add(key);
+            _queued.Add(InputEvent.KeyDown(key));
+        }
+    }
+
+    public void QueueKeyUp(Key key)
+    {
+        lock (gate)
+        {
+            _queued.Add(InputEvent.KeyUp(key));
         }
     }
 
     public void QueueText(string text)
     {
+        if (text.Length == 0)
+        {
+            return;
+        }
         lock (gate)
         {
-            queuedText.Append(text);
+            if (_queued.Count > 0 && _queued[^1].Kind == InputEventKind.Text)
+            {
+                _queued[^1] = InputEvent.Typed(_queued[^1].Text + text);
+                return;
+            }
+            _queued.Add(InputEvent.Typed(text));
         }
     }
 
-    public void QueueText(char c)
-    {
-        lock (gate)
-        {
-            queuedText.Append(c);
-        }
-    }
+    public void QueueText(char c) => QueueText(c.ToString());
 
     public void QueueWheel(float turns)
     {
         lock (gate)
         {
-            queuedWheel += turns;
+            if (_queued.Count > 0 && _queued[^1].Kind == InputEventKind.Wheel)
+            {
+                _queued[^1] = InputEvent.Wheel(_queued[^1].Turns + turns);
+                return;
+            }
+            _queued.Add(InputEvent.Wheel(turns));
         }
     }
 
@@ -99,33 +124,47 @@ public sealed class InputState
 
     internal void BeginFrame(ScreenGeometry screen)
     {
-        framePointer.Clear();
-        frameKeys.Clear();
+        _frame.Clear();
         lock (gate)
         {
-            framePointer.AddRange(queuedPointer);
-            queuedPointer.Clear();
-            frameKeys.AddRange(queuedKeys);
-            queuedKeys.Clear();
-            frameText = queuedText.Length == 0 ? "" : queuedText.ToString();
-            queuedText.Clear();
-            Wheel = queuedWheel;
-            queuedWheel = 0;
+            _frame.AddRange(_queued);
+            _queued.Clear();
         }
+        _frameKeys.Clear();
+        _frameText = "";
+        _frameWheel = 0;
         PointerPressed = false;
         PointerReleased = false;
-        foreach (var e in framePointer)
+        foreach (var e in _frame)
         {
-            PointerScreen = e.Position;
-            if (e.Kind == PointerEventKind.Down)
+            switch (e.Kind)
             {
-                PointerPressed = true;
-                PointerHeld = true;
-            }
-            else if (e.Kind == PointerEventKind.Up)
-            {
-                PointerReleased = true;
-                PointerHeld = false;
+                case InputEventKind.PointerMove:
+                    PointerScreen = e.Position;
+                    break;
+                case InputEventKind.PointerDown:
+                    PointerScreen = e.Position;
+                    PointerPressed = true;
+                    PointerHeld = true;
+                    break;
+                case InputEventKind.PointerUp:
+                    PointerScreen = e.Position;
+                    PointerReleased = true;
+                    PointerHeld = false;
+                    break;
+                case InputEventKind.KeyDown:
+                    _frameKeys.Add(e.Key);
+                    _held.Add(e.Key);
+                    break;
+                case InputEventKind.KeyUp:
+                    _held.Remove(e.Key);
+                    break;
+                case InputEventKind.Text:
+                    _frameText += e.Text;
+                    break;
+                case InputEventKind.Wheel:
+                    _frameWheel += e.Turns;
+                    break;
             }
         }
         PointerCanvas = screen.ScreenToCanvas(PointerScreen);

@@ -107,30 +107,31 @@ public sealed class EventSystem
         {
             SetFocus(null);
         }
-        var events = input.PointerEvents;
+        // one pass in the order things happened: a press and release in one frame is a click, and
+        // text and editing keys typed in one frame edit in the order they were typed
+        var events = input.Events;
         for (var i = 0; i < events.Count; i++)
         {
-            HandlePointer(events[i]);
-        }
-        if (input.Wheel != 0 && Handler<IScrollHandler>(hovered) is IScrollHandler sh)
-        {
-            sh.OnScroll(input.Wheel);
-        }
-        if (Focused != null)
-        {
-            if (input.Text.Length > 0)
+            var e = events[i];
+            switch (e.Kind)
             {
-                Focused.OnText(input.Text);
-            }
-            var keys = input.Keys;
-            for (var i = 0; i < keys.Count; i++)
-            {
-                Focused?.OnKey(keys[i]);
+                case InputEventKind.PointerMove or InputEventKind.PointerDown or InputEventKind.PointerUp:
+                    HandlePointer(e);
+                    break;
+                case InputEventKind.Wheel when Handler<IScrollHandler>(hovered) is IScrollHandler sh:
+                    sh.OnScroll(e.Turns);
+                    break;
+                case InputEventKind.Text:
+                    Focused?.OnText(e.Text);
+                    break;
+                case InputEventKind.KeyDown:
+                    Focused?.OnKey(e.Key);
+                    break;
             }
         }
     }
 
-    private void HandlePointer(PointerEvent e)
+    private void HandlePointer(InputEvent e)
     {
         var canvas = world.Screen.ScreenToCanvas(e.Position);
         data.ScreenPosition = e.Position;
@@ -142,7 +143,7 @@ public sealed class EventSystem
         UpdateHover();
         switch (e.Kind)
         {
-            case PointerEventKind.Down:
+            case InputEventKind.PointerDown:
                 data.PressPosition = canvas;
                 pressScreen = e.Position;
                 held = true;
@@ -153,7 +154,7 @@ public sealed class EventSystem
                 SetFocus(Handler<IKeyboardHandler>(hovered) as IKeyboardHandler);
                 (pressTarget as IPointerDownHandler)?.OnPointerDown(data);
                 break;
-            case PointerEventKind.Move:
+            case InputEventKind.PointerMove:
                 if (dragTarget != null && held)
                 {
                     if (!dragging && Vector2.Distance(e.Position, pressScreen) >= DragThreshold)
@@ -168,7 +169,7 @@ public sealed class EventSystem
                     }
                 }
                 break;
-            case PointerEventKind.Up:
+            case InputEventKind.PointerUp:
                 held = false;
                 var up = Handler<IPointerUpHandler>(pressTarget?.GameObject);
                 if (pressTarget is { IsActiveAndEnabled: true } && up is IPointerUpHandler uh)
