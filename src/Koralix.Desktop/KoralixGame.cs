@@ -25,8 +25,8 @@ public sealed class KoralixGame : Game
     private readonly Stopwatch frameWatch = new();
     private readonly Stopwatch runWatch = new();
     private DesktopInput? input;
-    private SdlEventWatch? _eventWatch;
-    private volatile bool _exitRequested;
+    private SdlEventWatch? eventWatch;
+    private volatile bool exitRequested;
     private DesktopRenderer? renderer;
     private SpriteAtlas? atlas;
     private SmokePlayer? player;
@@ -53,7 +53,7 @@ public sealed class KoralixGame : Game
     }
 
     /// <summary>Asks the game to close at its next frame, from any thread (a signal handler's).</summary>
-    public void RequestExit() => _exitRequested = true;
+    public void RequestExit() => exitRequested = true;
 
     /// <summary>Frame times (update and draw, milliseconds) of this run.</summary>
     public FrameStats Stats { get; } = new();
@@ -68,8 +68,8 @@ public sealed class KoralixGame : Game
         Window.ClientSizeChanged += (_, _) => world.Screen.Resize(Window.ClientBounds.Width, Window.ClientBounds.Height);
         application.Bind(this);
         input = new DesktopInput(world.Input);
-        _eventWatch = SdlEventWatch.Start(input.Handle, ex => world.Log.Write($"error in input: {ex.Message}"));
-        if (_eventWatch == null)
+        eventWatch = SdlEventWatch.Start(input.Handle, ex => world.Log.Write($"error in input: {ex.Message}"));
+        if (eventWatch == null)
         {
             world.Log.Write("error in input: SDL's event stream cannot be watched; the window takes no input");
         }
@@ -101,7 +101,7 @@ public sealed class KoralixGame : Game
     protected override void Update(GameTime gameTime)
     {
         frameWatch.Restart();
-        if (_exitRequested)
+        if (exitRequested)
         {
             Exit();
             return;
@@ -154,8 +154,8 @@ public sealed class KoralixGame : Game
     protected override void Dispose(bool disposing)
     {
         // before SDL goes with the platform: the watch must not outlive the game it feeds
-        _eventWatch?.Dispose();
-        _eventWatch = null;
+        eventWatch?.Dispose();
+        eventWatch = null;
         base.Dispose(disposing);
     }
 

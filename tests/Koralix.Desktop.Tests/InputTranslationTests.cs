@@ -16,12 +16,12 @@ public sealed class InputTranslationTests
     private const int Backspace = 8;
     private const int LeftCtrl = 0x0040;
 
-    private readonly HeadlessHost _host = new();
-    private readonly DesktopInput _input;
+    private readonly HeadlessHost host = new();
+    private readonly DesktopInput input;
 
-    public InputTranslationTests() => _input = new DesktopInput(_host.World.Input);
+    public InputTranslationTests() => input = new DesktopInput(host.World.Input);
 
-    private World World => _host.World;
+    private World World => host.World;
 
     public static TheoryData<byte[], SdlInputEvent?> Records => new()
     {
@@ -58,14 +58,14 @@ public sealed class InputTranslationTests
         var (x, y) = WindowPoint(Vector2.Zero);
         for (var i = 0; i < 5; i++)
         {
-            _input.Handle(new SdlInputEvent(SdlInputKind.MouseDown, X: x, Y: y, Button: 1));
-            _input.Handle(new SdlInputEvent(SdlInputKind.MouseUp, X: x, Y: y, Button: 1));
+            input.Handle(new SdlInputEvent(SdlInputKind.MouseDown, X: x, Y: y, Button: 1));
+            input.Handle(new SdlInputEvent(SdlInputKind.MouseUp, X: x, Y: y, Button: 1));
         }
         // other buttons, and a release whose press the window never saw, are not the finger
-        _input.Handle(new SdlInputEvent(SdlInputKind.MouseDown, X: x, Y: y, Button: 3));
-        _input.Handle(new SdlInputEvent(SdlInputKind.MouseUp, X: x, Y: y, Button: 3));
-        _input.Handle(new SdlInputEvent(SdlInputKind.MouseUp, X: x, Y: y, Button: 1));
-        _host.RunFrame();
+        input.Handle(new SdlInputEvent(SdlInputKind.MouseDown, X: x, Y: y, Button: 3));
+        input.Handle(new SdlInputEvent(SdlInputKind.MouseUp, X: x, Y: y, Button: 3));
+        input.Handle(new SdlInputEvent(SdlInputKind.MouseUp, X: x, Y: y, Button: 1));
+        host.RunFrame();
         Assert.Equal(5, clicks);
         Assert.Equal(10, World.Input.Events.Count);
         Assert.False(World.Input.PointerHeld);
@@ -77,13 +77,13 @@ public sealed class InputTranslationTests
         var clicks = 0;
         UiBox().AddComponent<Button>().OnClick.AddListener(() => clicks++);
         var (x, y) = WindowPoint(Vector2.Zero);
-        _input.Handle(new SdlInputEvent(SdlInputKind.FocusLost));
-        _host.RunFrame();
+        input.Handle(new SdlInputEvent(SdlInputKind.FocusLost));
+        host.RunFrame();
         // the press arrives before the window hears it has the focus
-        _input.Handle(new SdlInputEvent(SdlInputKind.MouseDown, X: x, Y: y, Button: 1));
-        _input.Handle(new SdlInputEvent(SdlInputKind.FocusGained));
-        _input.Handle(new SdlInputEvent(SdlInputKind.MouseUp, X: x, Y: y, Button: 1));
-        _host.RunFrame();
+        input.Handle(new SdlInputEvent(SdlInputKind.MouseDown, X: x, Y: y, Button: 1));
+        input.Handle(new SdlInputEvent(SdlInputKind.FocusGained));
+        input.Handle(new SdlInputEvent(SdlInputKind.MouseUp, X: x, Y: y, Button: 1));
+        host.RunFrame();
         Assert.Equal(1, clicks);
     }
 
@@ -95,27 +95,27 @@ public sealed class InputTranslationTests
         field.Text = new string('a', 40);
         for (var i = 0; i < 30; i++)
         {
-            _input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: Backspace));
-            _input.Handle(new SdlInputEvent(SdlInputKind.KeyUp, Keycode: Backspace));
+            input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: Backspace));
+            input.Handle(new SdlInputEvent(SdlInputKind.KeyUp, Keycode: Backspace));
         }
-        _host.RunFrame();
+        host.RunFrame();
         Assert.Equal(10, field.Text.Length);
 
         // held (or tapped so fast that SDL takes the taps for the system's repeat): every repeat deletes
-        _input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: Backspace));
+        input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: Backspace));
         for (var i = 0; i < 4; i++)
         {
-            _input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: Backspace, Repeat: true));
+            input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: Backspace, Repeat: true));
         }
-        _input.Handle(new SdlInputEvent(SdlInputKind.KeyUp, Keycode: Backspace));
-        _host.RunFrame();
+        input.Handle(new SdlInputEvent(SdlInputKind.KeyUp, Keycode: Backspace));
+        host.RunFrame();
         Assert.Equal(5, field.Text.Length);
 
         // Enter does not repeat, and a repeat of a key whose press the window never saw is nothing
-        _input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: 13));
-        _input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: 13, Repeat: true));
-        _input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: 127, Repeat: true));
-        _host.RunFrame();
+        input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: 13));
+        input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: 13, Repeat: true));
+        input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: 127, Repeat: true));
+        host.RunFrame();
         Assert.Equal(new[] { Key.Enter }, World.Input.Keys);
     }
 
@@ -130,19 +130,19 @@ public sealed class InputTranslationTests
     [InlineData('x', LeftCtrl, null)]
     public void Keys_map_to_the_games_keys(int keycode, int modifiers, Key? expected)
     {
-        _input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: keycode, Modifiers: modifiers));
-        _input.Handle(new SdlInputEvent(SdlInputKind.KeyUp, Keycode: keycode));
-        _host.RunFrame();
+        input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: keycode, Modifiers: modifiers));
+        input.Handle(new SdlInputEvent(SdlInputKind.KeyUp, Keycode: keycode));
+        host.RunFrame();
         Assert.Equal(expected is { } k ? new[] { InputEvent.KeyDown(k), InputEvent.KeyUp(k) } : Array.Empty<InputEvent>(), World.Input.Events);
     }
 
     [Fact]
     public void Text_and_keys_keep_their_order_and_control_characters_are_no_text()
     {
-        _input.Handle(new SdlInputEvent(SdlInputKind.Text, Text: "ab\r"));
-        _input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: Backspace));
-        _input.Handle(new SdlInputEvent(SdlInputKind.Text, Text: "c"));
-        _host.RunFrame();
+        input.Handle(new SdlInputEvent(SdlInputKind.Text, Text: "ab\r"));
+        input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: Backspace));
+        input.Handle(new SdlInputEvent(SdlInputKind.Text, Text: "c"));
+        host.RunFrame();
         Assert.Equal(new[] { InputEvent.Typed("ab"), InputEvent.KeyDown(Key.Backspace), InputEvent.Typed("c") }, World.Input.Events);
     }
 
@@ -150,15 +150,15 @@ public sealed class InputTranslationTests
     public void Leaving_the_window_lets_go_of_the_finger_and_the_keys()
     {
         var (x, y) = WindowPoint(Vector2.Zero);
-        _input.Handle(new SdlInputEvent(SdlInputKind.MouseDown, X: x, Y: y, Button: 1));
-        _input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: Backspace));
-        _host.RunFrame();
+        input.Handle(new SdlInputEvent(SdlInputKind.MouseDown, X: x, Y: y, Button: 1));
+        input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: Backspace));
+        host.RunFrame();
         Assert.True(World.Input.PointerHeld);
         Assert.True(World.Input.KeyHeld(Key.Backspace));
 
-        _input.Handle(new SdlInputEvent(SdlInputKind.FocusLost));
-        _input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: Backspace, Repeat: true));
-        _host.RunFrame();
+        input.Handle(new SdlInputEvent(SdlInputKind.FocusLost));
+        input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: Backspace, Repeat: true));
+        host.RunFrame();
         Assert.False(World.Input.PointerHeld);
         Assert.False(World.Input.KeyHeld(Key.Backspace));
         Assert.False(World.Input.PointerInside);

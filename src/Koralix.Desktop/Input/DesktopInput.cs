@@ -39,38 +39,38 @@ public sealed class DesktopInput
         ['a'] = Key.SelectAll,
     };
 
-    private readonly InputState _input;
-    private readonly Dictionary<int, Key> _keysDown = new();
-    private readonly object _gate = new();
-    private Vector2 _pointer;
-    private bool _pointerDown;
-    private bool _focused = true;
-    private bool _entered = true;
+    private readonly InputState input;
+    private readonly Dictionary<int, Key> keysDown = new();
+    private readonly object gate = new();
+    private Vector2 pointer;
+    private bool pointerDown;
+    private bool focused = true;
+    private bool entered = true;
 
-    public DesktopInput(InputState input) => _input = input;
+    public DesktopInput(InputState input) => this.input = input;
 
     /// <summary>Takes one window event (on whichever thread SDL reports it).</summary>
     public void Handle(SdlInputEvent e)
     {
-        lock (_gate)
+        lock (gate)
         {
             switch (e.Kind)
             {
                 case SdlInputKind.MouseMotion:
-                    _pointer = new Vector2(e.X, e.Y);
-                    _input.QueuePointer(PointerEventKind.Move, _pointer);
+                    pointer = new Vector2(e.X, e.Y);
+                    input.QueuePointer(PointerEventKind.Move, pointer);
                     break;
                 case SdlInputKind.MouseDown when e.Button == LeftButton:
-                    _pointer = new Vector2(e.X, e.Y);
-                    _pointerDown = true;
-                    _input.QueuePointer(PointerEventKind.Down, _pointer);
+                    pointer = new Vector2(e.X, e.Y);
+                    pointerDown = true;
+                    input.QueuePointer(PointerEventKind.Down, pointer);
                     break;
-                case SdlInputKind.MouseUp when e.Button == LeftButton && _pointerDown:
-                    _pointer = new Vector2(e.X, e.Y);
+                case SdlInputKind.MouseUp when e.Button == LeftButton && pointerDown:
+                    pointer = new Vector2(e.X, e.Y);
                     ReleasePointer();
                     break;
                 case SdlInputKind.MouseWheel when e.Wheel != 0:
-                    _input.QueueWheel(e.Wheel);
+                    input.QueueWheel(e.Wheel);
                     break;
                 case SdlInputKind.KeyDown:
                     PressKey(e);
@@ -82,23 +82,23 @@ public sealed class DesktopInput
                     QueueText(e.Text);
                     break;
                 case SdlInputKind.PointerEntered or SdlInputKind.PointerLeft:
-                    _entered = e.Kind == SdlInputKind.PointerEntered;
-                    _input.SetPointerInside(_entered && _focused);
+                    entered = e.Kind == SdlInputKind.PointerEntered;
+                    input.SetPointerInside(entered && focused);
                     break;
                 case SdlInputKind.FocusGained:
-                    _focused = true;
-                    _input.SetPointerInside(_entered);
+                    focused = true;
+                    input.SetPointerInside(entered);
                     break;
                 case SdlInputKind.FocusLost:
                     // what was held when the window lost the keyboard is let go: a gun left firing
                     // or a key left held on a window the player has left would be a surprise
-                    _focused = false;
-                    _input.SetPointerInside(false);
-                    foreach (var code in _keysDown.Keys.ToList())
+                    focused = false;
+                    input.SetPointerInside(false);
+                    foreach (var code in keysDown.Keys.ToList())
                     {
                         ReleaseKey(code);
                     }
-                    if (_pointerDown)
+                    if (pointerDown)
                     {
                         ReleasePointer();
                     }
@@ -114,9 +114,9 @@ public sealed class DesktopInput
             // the system's repeat of a held key: editing keys repeat, the others (Enter, Escape) do
             // not. On X11, SDL also reads a release and press at the same instant as a repeat, so
             // very quick taps can arrive as repeats too and must still each count.
-            if (_keysDown.TryGetValue(e.Keycode, out var held) && held is Key.Backspace or Key.Delete or Key.Left or Key.Right)
+            if (keysDown.TryGetValue(e.Keycode, out var held) && held is Key.Backspace or Key.Delete or Key.Left or Key.Right)
             {
-                _input.QueueKey(held);
+                input.QueueKey(held);
             }
             return;
         }
@@ -129,22 +129,22 @@ public sealed class DesktopInput
         {
             return;
         }
-        _keysDown[e.Keycode] = key;
-        _input.QueueKey(key);
+        keysDown[e.Keycode] = key;
+        input.QueueKey(key);
     }
 
     private void ReleaseKey(int code)
     {
-        if (_keysDown.Remove(code, out var key))
+        if (keysDown.Remove(code, out var key))
         {
-            _input.QueueKeyUp(key);
+            input.QueueKeyUp(key);
         }
     }
 
     private void ReleasePointer()
     {
-        _pointerDown = false;
-        _input.QueuePointer(PointerEventKind.Up, _pointer);
+        pointerDown = false;
+        input.QueuePointer(PointerEventKind.Up, pointer);
     }
 
     // editing keys arrive as keys; only printable characters are text
@@ -154,6 +154,6 @@ public sealed class DesktopInput
         {
             text = new string(text.Where(c => !char.IsControl(c)).ToArray());
         }
-        _input.QueueText(text);
+        input.QueueText(text);
     }
 }

@@ -12,15 +12,15 @@ namespace Koralix.Desktop.Platform;
 /// </summary>
 internal sealed unsafe class SdlEventWatch : IDisposable
 {
-    private readonly Action<SdlInputEvent> _handler;
-    private readonly Action<Exception> _failed;
-    private GCHandle _self;
+    private readonly Action<SdlInputEvent> handler;
+    private readonly Action<Exception> failed;
+    private GCHandle self;
 
     private SdlEventWatch(Action<SdlInputEvent> handler, Action<Exception> failed)
     {
-        _handler = handler;
-        _failed = failed;
-        _self = GCHandle.Alloc(this);
+        this.handler = handler;
+        this.failed = failed;
+        self = GCHandle.Alloc(this);
     }
 
     /// <summary>Starts watching; null when the SDL library cannot be reached.</summary>
@@ -29,12 +29,12 @@ internal sealed unsafe class SdlEventWatch : IDisposable
         var watch = new SdlEventWatch(handler, failed);
         try
         {
-            Sdl.AddEventWatch(&OnEvent, GCHandle.ToIntPtr(watch._self));
+            Sdl.AddEventWatch(&OnEvent, GCHandle.ToIntPtr(watch.self));
             return watch;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
-            watch._self.Free();
+            watch.self.Free();
             failed(ex);
             return null;
         }
@@ -42,12 +42,12 @@ internal sealed unsafe class SdlEventWatch : IDisposable
 
     public void Dispose()
     {
-        if (!_self.IsAllocated)
+        if (!self.IsAllocated)
         {
             return;
         }
-        Sdl.DelEventWatch(&OnEvent, GCHandle.ToIntPtr(_self));
-        _self.Free();
+        Sdl.DelEventWatch(&OnEvent, GCHandle.ToIntPtr(self));
+        self.Free();
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
@@ -60,14 +60,14 @@ internal sealed unsafe class SdlEventWatch : IDisposable
             watch = (SdlEventWatch?)GCHandle.FromIntPtr(userData).Target;
             if (watch != null && SdlEventReader.Read(new ReadOnlySpan<byte>((void*)sdlEvent, SdlEventReader.EventSize)) is { } e)
             {
-                watch._handler(e);
+                watch.handler(e);
             }
         }
         catch (Exception ex)
         {
             try
             {
-                watch?._failed(ex);
+                watch?.failed(ex);
             }
             catch
             {

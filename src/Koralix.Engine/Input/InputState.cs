@@ -11,12 +11,12 @@ namespace Koralix.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
-    private readonly List<InputEvent> _queued = new();
-    private readonly List<InputEvent> _frame = new();
-    private readonly List<Key> _frameKeys = new();
-    private readonly HashSet<Key> _held = new();
-    private string _frameText = "";
-    private float _frameWheel;
+    private readonly List<InputEvent> queued = new();
+    private readonly List<InputEvent> frame = new();
+    private readonly List<Key> frameKeys = new();
+    private readonly HashSet<Key> held = new();
+    private string frameText = "";
+    private float frameWheel;
     private readonly object gate = new();
 
     /// <summary>Pointer position in window pixels.</summary>
@@ -38,21 +38,21 @@ public sealed class InputState
     public bool PointerInside { get; private set; } = true;
 
     /// <summary>Wheel turns this frame (positive: away from the user).</summary>
-    public float Wheel => _frameWheel;
+    public float Wheel => frameWheel;
 
     /// <summary>Every input change of this frame, in order.</summary>
-    public IReadOnlyList<InputEvent> Events => _frame;
+    public IReadOnlyList<InputEvent> Events => frame;
 
     /// <summary>Keys pressed this frame (repeats included), in order.</summary>
-    public IReadOnlyList<Key> Keys => _frameKeys;
+    public IReadOnlyList<Key> Keys => frameKeys;
 
     /// <summary>Text typed this frame.</summary>
-    public string Text => _frameText;
+    public string Text => frameText;
 
-    public bool KeyPressed(Key key) => _frameKeys.Contains(key);
+    public bool KeyPressed(Key key) => frameKeys.Contains(key);
 
     /// <summary>Whether the key is down at the end of this frame's input.</summary>
-    public bool KeyHeld(Key key) => _held.Contains(key);
+    public bool KeyHeld(Key key) => held.Contains(key);
 
     // --- queued by the back end or a test, thread-safe -------------------------------------------
 
@@ -61,12 +61,12 @@ public sealed class InputState
         lock (gate)
         {
             // a run of moves only needs its last position; presses and releases are all kept
-            if (kind == PointerEventKind.Move && _queued.Count > 0 && _queued[^1].Kind == InputEventKind.PointerMove)
+            if (kind == PointerEventKind.Move && queued.Count > 0 && queued[^1].Kind == InputEventKind.PointerMove)
             {
-                _queued[^1] = InputEvent.Pointer(kind, windowPosition);
+                queued[^1] = InputEvent.Pointer(kind, windowPosition);
                 return;
             }
-            _queued.Add(InputEvent.Pointer(kind, windowPosition));
+            queued.Add(InputEvent.Pointer(kind, windowPosition));
         }
     }
 
@@ -75,7 +75,7 @@ public sealed class InputState
     {
         lock (gate)
         {
-            _queued.Add(InputEvent.KeyDown(key));
+            queued.Add(InputEvent.KeyDown(key));
         }
     }
 
@@ -83,7 +83,7 @@ public sealed class InputState
     {
         lock (gate)
         {
-            _queued.Add(InputEvent.KeyUp(key));
+            queued.Add(InputEvent.KeyUp(key));
         }
     }
 
@@ -95,12 +95,12 @@ public sealed class InputState
         }
         lock (gate)
         {
-            if (_queued.Count > 0 && _queued[^1].Kind == InputEventKind.Text)
+            if (queued.Count > 0 && queued[^1].Kind == InputEventKind.Text)
             {
-                _queued[^1] = InputEvent.Typed(_queued[^1].Text + text);
+                queued[^1] = InputEvent.Typed(queued[^1].Text + text);
                 return;
             }
-            _queued.Add(InputEvent.Typed(text));
+            queued.Add(InputEvent.Typed(text));
         }
     }
 
@@ -110,12 +110,12 @@ public sealed class InputState
     {
         lock (gate)
         {
-            if (_queued.Count > 0 && _queued[^1].Kind == InputEventKind.Wheel)
+            if (queued.Count > 0 && queued[^1].Kind == InputEventKind.Wheel)
             {
-                _queued[^1] = InputEvent.Wheel(_queued[^1].Turns + turns);
+                queued[^1] = InputEvent.Wheel(queued[^1].Turns + turns);
                 return;
             }
-            _queued.Add(InputEvent.Wheel(turns));
+            queued.Add(InputEvent.Wheel(turns));
         }
     }
 
@@ -124,18 +124,18 @@ public sealed class InputState
 
     internal void BeginFrame(ScreenGeometry screen)
     {
-        _frame.Clear();
+        frame.Clear();
         lock (gate)
         {
-            _frame.AddRange(_queued);
-            _queued.Clear();
+            frame.AddRange(queued);
+            queued.Clear();
         }
-        _frameKeys.Clear();
-        _frameText = "";
-        _frameWheel = 0;
+        frameKeys.Clear();
+        frameText = "";
+        frameWheel = 0;
         PointerPressed = false;
         PointerReleased = false;
-        foreach (var e in _frame)
+        foreach (var e in frame)
         {
             switch (e.Kind)
             {
@@ -153,17 +153,17 @@ public sealed class InputState
                     PointerHeld = false;
                     break;
                 case InputEventKind.KeyDown:
-                    _frameKeys.Add(e.Key);
-                    _held.Add(e.Key);
+                    frameKeys.Add(e.Key);
+                    held.Add(e.Key);
                     break;
                 case InputEventKind.KeyUp:
-                    _held.Remove(e.Key);
+                    held.Remove(e.Key);
                     break;
                 case InputEventKind.Text:
-                    _frameText += e.Text;
+                    frameText += e.Text;
                     break;
                 case InputEventKind.Wheel:
-                    _frameWheel += e.Turns;
+                    frameWheel += e.Turns;
                     break;
             }
         }
