@@ -4,20 +4,36 @@ using Koralix.Client.Net;
 using Koralix.Engine;
 using Koralix.Engine.Headless;
 using Koralix.Server;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Koralix.EndToEnd.Tests;
 
 /// <summary>
-/// The real server on an ephemeral loopback port and headless games that talk to it over real TCP,
-/// each game a world of its own in this process. Game time is stepped a frame at a time, every game
-/// in turn; between rounds the test lets the network catch up. The test's own code runs inside the
-/// first game (<see cref="Game"/>); it reads another game through that game's Run or Enter.
+/// The real server and headless games, each game a world of its own in this process. The test's
+/// own code runs inside the first game (<see cref="Game"/>); it reads another game through that
+/// game's Run or Enter.
+/// <para>
+/// By default the games reach the server over in-memory links and everything runs on one stepped
+/// clock (<see cref="Clock"/>): the server's game time and connection time-outs, the client
+/// library's timers and the games' frames. A round is one frame of every game, a room tick whenever
+/// a tick's worth of game time has passed, and then a wait for exactly what the server owes: each
+/// link the games sent on is synchronised with the server, the rooms are let finish, and every
+/// answer is in its game's event queue before the next frame. Nothing sleeps; a generous real-time
+/// limit only catches a hang. A class that sets <see cref="OverTcp"/> uses real sockets and real
+/// time instead, giving the network a moment between rounds.
+/// </para>
 /// </summary>
 public abstract class EndToEndTest : IAsyncLifetime
 {
+    private static readonly TimeSpan Failsafe = TimeSpan.FromSeconds(30);
+
     private readonly DirectoryInfo data = Directory.CreateTempSubdirectory("koralix-e2e-");
     private readonly List<HeadlessHost> _games = new();
+    private readonly List<LinkedConnection> _connections = new();
     private readonly WorldScope _running;
+    private TimeSpan _tickInterval;
+    private TimeSpan _sinceTick;
+    private int _maxFrame;
 
     protected EndToEndTest()
     {
@@ -25,6 +41,12 @@ public abstract class EndToEndTest : IAsyncLifetime
         // made current here, in the constructor, so the test method's flow starts inside the first game
         _running = Game.Enter();
     }
+
+    /// <summary>Real sockets on loopback and real time, instead of in-memory links on the stepped clock.</summary>
+    protected virtual bool OverTcp => false;
+
+    /// <summary>The one clock of server and clients over in-memory links; each round advances it a frame.</summary>
+    protected FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2026, 6, 1, 8, 0, 0, TimeSpan.Zero));
 
     protected GameServer Server { get; private set; } = null!;
 
@@ -36,7 +58,21 @@ public abstract class EndToEndTest : IAsyncLifetime
     public virtual async Task InitializeAsync()
     {
         var options = new ServerOptions { Port = 0, HttpPort = 0, DataFolder = data.FullName, LogToFile = false };
+        if (!OverTcp)
+        {
+            options.GameClock = Clock;
+            options.NetClock = Clock;
+            // the synchronising Pings are frames too; the flood guard counts in real time, which a stepped run outpaces
+            options.MaxFramesPerSecond = 1_000_000;
+        }
         Configure(options);
+        if (!OverTcp)
+        {
+            // the rooms tick when a round says so, at the interval the table asks for in game time
+            _tickInterval = options.Table.TickInterval;
+            options.Table.TickInterval = TimeSpan.Zero;
+        }
+        _maxFrame = options.MaxFrame;
         Server = await GameServer.StartAsync(options);
         foreach (var game in _games)
         {
@@ -58,13 +94,22 @@ public abstract class EndToEndTest : IAsyncLifetime
             DeviceId = new Koralix.Engine.Platform.FixedDeviceId(deviceId),
         });
         host.World.Error += (where, ex) => Errors.Add($"{deviceId} {where}: {ex}");
-        GameApp.Attach(host.World);
+        // the virtual is read here, in the base constructor: it must not depend on the derived class's fields
+        GameApp.Attach(host.World, OverTcp ? null : NewConnection);
         if (Server != null)
         {
             host.Run(UseTheServer);
         }
         _games.Add(host);
         return host;
+    }
+
+    /// <summary>A client library connection over an in-memory link, which the rounds wait on.</summary>
+    internal LinkedConnection NewConnection()
+    {
+        var connection = new LinkedConnection(() => new InMemoryLink(Server.OpenInMemoryConnection(), _maxFrame), Clock);
+        _connections.Add(connection);
+        return connection;
     }
 
     // the game's server list: the test's server, twice (the usual two-entry set-up)
@@ -75,10 +120,106 @@ public abstract class EndToEndTest : IAsyncLifetime
     });
 
     /// <summary>
-    /// Runs a frame of every game in turn until the condition holds, giving the network a moment
-    /// between rounds; false after the real-time limit. The condition runs in the caller's current game.
+    /// Runs rounds until the condition holds; false after <paramref name="seconds"/> of game time
+    /// (of real time over TCP). The condition runs in the caller's current game.
     /// </summary>
     protected bool RunUntil(Func<bool> condition, double seconds = 20)
+    {
+        if (OverTcp)
+        {
+            return RunUntilOverTcp(condition, seconds);
+        }
+        var rounds = (int)Math.Ceiling(seconds / Game.FrameSeconds);
+        for (var i = 0; i < rounds; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+            Round();
+        }
+        return condition();
+    }
+
+    /// <summary>Runs whole rounds: frames of every game with the server in step.</summary>
+    protected void Step(int rounds)
+    {
+        for (var i = 0; i < rounds; i++)
+        {
+            if (OverTcp)
+            {
+                _games.ForEach(g => g.RunFrame());
+            }
+            else
+            {
+                Round();
+            }
+        }
+    }
+
+    /// <summary>Runs rounds for at least the given game time.</summary>
+    protected void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds / Game.FrameSeconds - 1e-6));
+
+    private void Round()
+    {
+        var frame = TimeSpan.FromSeconds(Game.FrameSeconds);
+        Clock.Advance(frame);
+        foreach (var game in _games)
+        {
+            game.RunFrame();
+        }
+        var ticked = false;
+        _sinceTick += frame;
+        if (_tickInterval > TimeSpan.Zero && _sinceTick >= _tickInterval)
+        {
+            _sinceTick -= _tickInterval;
+            ticked = true;
+        }
+        using var failsafe = new CancellationTokenSource(Failsafe);
+        var token = failsafe.Token;
+        if (ticked)
+        {
+            Wait(Server.TickRoomsAsync().WaitAsync(token));
+        }
+        Settle(ticked, token);
+    }
+
+    // waits for what the server owes after a round: see the class summary
+    private void Settle(bool ticked, CancellationToken token)
+    {
+        var owed = new List<LinkedConnection>();
+        foreach (var connection in _connections)
+        {
+            if (Wait(connection.TakeSentAsync(token)))
+            {
+                owed.Add(connection);
+            }
+        }
+        if (owed.Count == 0 && !ticked)
+        {
+            return;
+        }
+        foreach (var connection in owed)
+        {
+            Wait(connection.Link!.SyncAsync(token));
+        }
+        Wait(Server.RoomsBarrierAsync().WaitAsync(token));
+        foreach (var connection in _connections)
+        {
+            if (connection.Link is { } link && (owed.Contains(connection) || link.Seated))
+            {
+                // the second Pong comes after whatever the rooms queued for this client
+                Wait(link.SyncAsync(token));
+                Wait(link.DeliveredAsync(token));
+            }
+        }
+    }
+
+    private static void Wait(Task task) => task.GetAwaiter().GetResult();
+
+    private static T Wait<T>(Task<T> task) => task.GetAwaiter().GetResult();
+
+    private bool RunUntilOverTcp(Func<bool> condition, double seconds)
     {
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < seconds)
@@ -96,35 +237,6 @@ public abstract class EndToEndTest : IAsyncLifetime
         return condition();
     }
 
-    /// <summary>
-    /// Like <see cref="RunUntil"/>, but a round of frames runs only when real time has caught up
-    /// with the games' time. The server's fish swim in real time and the games' on their stepped
-    /// clocks; run flat out, the games would see every fish swim off long before the server does.
-    /// Used where a game must hit what the server sees.
-    /// </summary>
-    protected bool RunPaced(Func<bool> condition, double seconds = 20)
-    {
-        var watch = Stopwatch.StartNew();
-        var rounds = 0;
-        while (watch.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition())
-            {
-                return true;
-            }
-            if (watch.Elapsed.TotalSeconds >= rounds * Game.FrameSeconds)
-            {
-                foreach (var game in _games)
-                {
-                    game.RunFrame();
-                }
-                rounds++;
-            }
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
-
     public virtual async Task DisposeAsync()
     {
         foreach (var game in _games)
@@ -132,6 +244,7 @@ public abstract class EndToEndTest : IAsyncLifetime
             GameApp.Detach(game.World);
         }
         _running.Dispose();
+        _connections.ForEach(c => c.Dispose());
         await Server.DisposeAsync();
         data.Delete(recursive: true);
     }

@@ -18,9 +18,9 @@ public sealed class TableSessionTests : EndToEndTest
         SFSConnection.instance!.inputName!.Text = "Ngư Phủ";
         SFSConnection.instance.Register();
         Assert.True(RunUntil(() => Game.World.Scenes.ActiveScene == "Home" && HomeController.instance != null), "no lobby");
-        Game.RunFrames(2);
+        Step(2);
         AlertDialog.Instance!.BtnOK!.Press();
-        Game.RunFrames(110);
+        Step(110);
 
         HomeController.instance!.PlayerJoinRoom(0);
         Assert.True(RunUntil(() => Game.World.Scenes.ActiveScene == "GamePlay" && GameManager.instance is { isStartGame: true }), "no room");

@@ -1,0 +1,94 @@
+using Koralix.Protocol.Client;
+using Koralix.Protocol.Values;
+
+namespace Koralix.EndToEnd.Tests;
+
+/// <summary>
+/// A game's connection over an <see cref="InMemoryLink"/>: the real client library, with the test
+/// told what the game sent, so after a frame it can wait for exactly the answers that are due.
+/// Each Connect opens a fresh link to the server, as a new TCP connection would.
+/// </summary>
+internal sealed class LinkedConnection : IGameConnection
+{
+    private readonly GameConnection _inner;
+    private readonly Func<InMemoryLink> _open;
+    private long _sent;
+    private long _synced;
+    private bool _connecting;
+
+    public LinkedConnection(Func<InMemoryLink> open, TimeProvider clock)
+    {
+        _open = open;
+        _inner = new GameConnection(new PipeTransport(() => (Link ?? throw new InvalidOperationException("no link")).Client), clock);
+    }
+
+    /// <summary>The link of the current attempt; null before the first Connect.</summary>
+    public InMemoryLink? Link { get; private set; }
+
+    public GameConnection Inner => _inner;
+
+    public bool IsConnected => _inner.IsConnected;
+
+    public void Connect(ConnectionSettings settings)
+    {
+        Link?.Cut();
+        Link = _open();
+        _sent = _synced = 0;
+        _connecting = true;
+        _inner.Connect(settings);
+    }
+
+    public void Disconnect() => _inner.Disconnect();
+
+    public bool Login(string userName, string password, string? zone, ParamObject parameters) => Count(_inner.Login(userName, password, zone, parameters));
+
+    public bool Request(string command, ParamObject parameters) => Count(_inner.Request(command, parameters));
+
+    public void EnableLagMonitor(bool on, TimeSpan? interval = null) => _inner.EnableLagMonitor(on, interval);
+
+    public void AddEventListener(string type, Action<GameEvent> listener) => _inner.AddEventListener(type, listener);
+
+    public void RemoveEventListener(string type, Action<GameEvent> listener) => _inner.RemoveEventListener(type, listener);
+
+    public void RemoveAllEventListeners() => _inner.RemoveAllEventListeners();
+
+    public int ListenerCount(string type) => _inner.ListenerCount(type);
+
+    public void ProcessEvents() => _inner.ProcessEvents();
+
+    public void Dispose()
+    {
+        _inner.Dispose();
+        Link?.Cut();
+    }
+
+    /// <summary>
+    /// Waits until everything the game sent since the last call is on its way to the server
+    /// (and a new link is welcomed); true when there was something, so the server owes answers.
+    /// </summary>
+    public async Task<bool> TakeSentAsync(CancellationToken failsafe)
+    {
+        if (Link is not { } link)
+        {
+            return false;
+        }
+        var news = _connecting || _sent > _synced;
+        if (_connecting)
+        {
+            await Task.WhenAny(link.Welcomed, _inner.Completion).WaitAsync(failsafe);
+            _connecting = false;
+        }
+        await Task.WhenAny(link.ClientFrames.WhenAtLeast(_sent), link.Ended).WaitAsync(failsafe);
+        _synced = _sent;
+        return news;
+    }
+
+    private bool Count(bool sent)
+    {
+        if (sent)
+        {
+            _sent++;
+        }
+        return sent;
+    }
+}
