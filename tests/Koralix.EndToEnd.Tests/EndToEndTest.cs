@@ -215,6 +215,9 @@ public abstract class EndToEndTest : IAsyncLifetime
         }
     }
 
+    /// <summary>Waits for something outside the games' frames (the failsafe only catches a hang).</summary>
+    protected static void AwaitOutsideTheGame(Task task) => task.WaitAsync(Failsafe).GetAwaiter().GetResult();
+
     private static void Wait(Task task) => task.GetAwaiter().GetResult();
 
     private static T Wait<T>(Task<T> task) => task.GetAwaiter().GetResult();

@@ -43,7 +43,7 @@ internal sealed class InMemoryLink
     /// <summary>The half the client library reads and writes.</summary>
     public IDuplexPipe Client { get; }
 
-    /// <summary>Login and Request frames passed on to the server.</summary>
+    /// <summary>The client's frames passed on to the server, of every kind.</summary>
     public Tally ClientFrames { get; } = new();
 
     /// <summary>Once the server has seated this client at a table it hears from the room unasked.</summary>
@@ -63,11 +63,11 @@ internal sealed class InMemoryLink
         var id = -Interlocked.Increment(ref _pingIds);
         var pong = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         _pings[id] = pong;
-        await _serverWrite.WaitAsync(failsafe);
+        await _serverWrite.WaitAsync(failsafe).ConfigureAwait(false);
         try
         {
             _writer.Write(_server.Output, Frames.Ping(id));
-            await _server.Output.FlushAsync(failsafe);
+            await _server.Output.FlushAsync(failsafe).ConfigureAwait(false);
         }
         catch (Exception e) when (e is InvalidOperationException or IOException)
         {
@@ -81,7 +81,7 @@ internal sealed class InMemoryLink
         {
             pong.TrySetResult();
         }
-        await pong.Task.WaitAsync(failsafe);
+        await pong.Task.WaitAsync(failsafe).ConfigureAwait(false);
     }
 
     /// <summary>Completes once the client has read every byte handed to it (or the link is down).</summary>
@@ -98,10 +98,10 @@ internal sealed class InMemoryLink
         {
             while (true)
             {
-                var result = await input.ReadAsync(_cut.Token);
+                var result = await input.ReadAsync(_cut.Token).ConfigureAwait(false);
                 var buffer = result.Buffer;
                 var passed = 0;
-                await _serverWrite.WaitAsync(_cut.Token);
+                await _serverWrite.WaitAsync(_cut.Token).ConfigureAwait(false);
                 try
                 {
                     while (true)
@@ -113,9 +113,9 @@ internal sealed class InMemoryLink
                         }
                         Copy(result.Buffer.Slice(start, buffer.Start), _server.Output);
                         _greeted |= frame.Kind == FrameKind.Hello;
-                        passed += frame.Kind is FrameKind.Login or FrameKind.Request ? 1 : 0;
+                        passed++;
                     }
-                    await _server.Output.FlushAsync(_cut.Token);
+                    await _server.Output.FlushAsync(_cut.Token).ConfigureAwait(false);
                 }
                 finally
                 {
@@ -133,8 +133,8 @@ internal sealed class InMemoryLink
         {
             // the link was cut or an end went away
         }
-        await input.CompleteAsync();
-        await _server.Output.CompleteAsync();
+        await input.CompleteAsync().ConfigureAwait(false);
+        await _server.Output.CompleteAsync().ConfigureAwait(false);
         if (_cut.IsCancellationRequested)
         {
             _server.Input.CancelPendingRead();
@@ -149,7 +149,7 @@ internal sealed class InMemoryLink
         {
             while (!_cut.IsCancellationRequested)
             {
-                var result = await input.ReadAsync(_cut.Token);
+                var result = await input.ReadAsync(_cut.Token).ConfigureAwait(false);
                 var buffer = result.Buffer;
                 long handed = 0;
                 while (true)
@@ -180,7 +180,7 @@ internal sealed class InMemoryLink
                     }
                 }
                 _handedToClient.Add(handed);
-                await _toClient.Writer.FlushAsync(_cut.Token);
+                await _toClient.Writer.FlushAsync(_cut.Token).ConfigureAwait(false);
                 input.AdvanceTo(buffer.Start, buffer.End);
                 if (result.IsCompleted)
                 {
@@ -192,8 +192,8 @@ internal sealed class InMemoryLink
         {
             // the link was cut or an end went away
         }
-        await input.CompleteAsync();
-        await _toClient.Writer.CompleteAsync();
+        await input.CompleteAsync().ConfigureAwait(false);
+        await _toClient.Writer.CompleteAsync().ConfigureAwait(false);
     }
 
     private void Finish()

@@ -12,8 +12,7 @@ internal sealed class LinkedConnection : IGameConnection
 {
     private readonly GameConnection _inner;
     private readonly Func<InMemoryLink> _open;
-    private long _sent;
-    private long _synced;
+    private long _passed;
     private bool _connecting;
 
     public LinkedConnection(Func<InMemoryLink> open, TimeProvider clock)
@@ -33,16 +32,16 @@ internal sealed class LinkedConnection : IGameConnection
     {
         Link?.Cut();
         Link = _open();
-        _sent = _synced = 0;
+        _passed = 0;
         _connecting = true;
         _inner.Connect(settings);
     }
 
     public void Disconnect() => _inner.Disconnect();
 
-    public bool Login(string userName, string password, string? zone, ParamObject parameters) => Count(_inner.Login(userName, password, zone, parameters));
+    public bool Login(string userName, string password, string? zone, ParamObject parameters) => _inner.Login(userName, password, zone, parameters);
 
-    public bool Request(string command, ParamObject parameters) => Count(_inner.Request(command, parameters));
+    public bool Request(string command, ParamObject parameters) => _inner.Request(command, parameters);
 
     public void EnableLagMonitor(bool on, TimeSpan? interval = null) => _inner.EnableLagMonitor(on, interval);
 
@@ -63,8 +62,9 @@ internal sealed class LinkedConnection : IGameConnection
     }
 
     /// <summary>
-    /// Waits until everything the game sent since the last call is on its way to the server
-    /// (and a new link is welcomed); true when there was something, so the server owes answers.
+    /// Waits until every frame queued since the last call (the game's, and the library's own such
+    /// as keep-alive Pings from the clock's timers) has passed the link, and a new link is
+    /// welcomed; true when there was something, so the server owes an answer or has a frame to note.
     /// </summary>
     public async Task<bool> TakeSentAsync(CancellationToken failsafe)
     {
@@ -72,23 +72,16 @@ internal sealed class LinkedConnection : IGameConnection
         {
             return false;
         }
-        var news = _connecting || _sent > _synced;
+        var news = _connecting;
         if (_connecting)
         {
-            await Task.WhenAny(link.Welcomed, _inner.Completion).WaitAsync(failsafe);
+            await Task.WhenAny(link.Welcomed, _inner.Completion).WaitAsync(failsafe).ConfigureAwait(false);
             _connecting = false;
         }
-        await Task.WhenAny(link.ClientFrames.WhenAtLeast(_sent), link.Ended).WaitAsync(failsafe);
-        _synced = _sent;
+        var written = await _inner.WhenWrittenAsync(failsafe).ConfigureAwait(false);
+        await Task.WhenAny(link.ClientFrames.WhenAtLeast(written), link.Ended).WaitAsync(failsafe).ConfigureAwait(false);
+        news |= written > _passed;
+        _passed = written;
         return news;
-    }
-
-    private bool Count(bool sent)
-    {
-        if (sent)
-        {
-            _sent++;
-        }
-        return sent;
     }
 }

@@ -32,6 +32,10 @@ internal sealed class ConnectionSession : IDisposable
     private bool _disposed;
     private string _closeReason = "closed";
     private ITimer? _lagMonitor;
+    private readonly List<(long Frames, TaskCompletionSource<long> Done)> _writtenWaiters = new();
+    private long _queued;
+    private long _written;
+    private bool _writerDone;
 
     public ConnectionSession(ConnectionSettings settings, IConnectionTransport transport, TimeProvider clock, EventQueue events)
     {
@@ -76,6 +80,21 @@ internal sealed class ConnectionSession : IDisposable
         catch (ProtocolException ex)
         {
             return ex.Message;
+        }
+    }
+
+    /// <summary>Completes once the frames queued before the call have been written out, or writing has ended; the frames written in all.</summary>
+    public Task<long> WhenWrittenAsync(CancellationToken cancel)
+    {
+        lock (_gate)
+        {
+            if (_written >= _queued || _writerDone)
+            {
+                return Task.FromResult(_written);
+            }
+            var done = new TaskCompletionSource<long>(TaskCreationOptions.RunContinuationsAsynchronously);
+            _writtenWaiters.Add((_queued, done));
+            return done.Task.WaitAsync(cancel);
         }
     }
 
@@ -274,6 +293,7 @@ internal sealed class ConnectionSession : IDisposable
         {
             return false;
         }
+        _queued++;
         _keepAlive.NoteSent();
         return true;
     }
@@ -301,9 +321,11 @@ internal sealed class ConnectionSession : IDisposable
     {
         try
         {
+            var unflushed = 0;
             await foreach (var bytes in _outbox.Reader.ReadAllAsync(_closing.Token).ConfigureAwait(false))
             {
                 output.Write(bytes);
+                unflushed++;
                 if (_outbox.Reader.Count == 0)
                 {
                     var flushed = await output.FlushAsync(_closing.Token).ConfigureAwait(false);
@@ -312,6 +334,8 @@ internal sealed class ConnectionSession : IDisposable
                         Close("closed by the server", report: true);
                         return;
                     }
+                    NoteWritten(unflushed, ended: false);
+                    unflushed = 0;
                 }
             }
         }
@@ -319,6 +343,31 @@ internal sealed class ConnectionSession : IDisposable
         {
             Close(_closing.IsCancellationRequested ? _closeReason : ex.Message, report: true);
         }
+        finally
+        {
+            NoteWritten(0, ended: true);
+        }
+    }
+
+    private void NoteWritten(int frames, bool ended)
+    {
+        List<TaskCompletionSource<long>>? ready = null;
+        long written;
+        lock (_gate)
+        {
+            _written += frames;
+            _writerDone |= ended;
+            written = _written;
+            for (var i = _writtenWaiters.Count - 1; i >= 0; i--)
+            {
+                if (_writerDone || _writtenWaiters[i].Frames <= _written)
+                {
+                    (ready ??= new()).Add(_writtenWaiters[i].Done);
+                    _writtenWaiters.RemoveAt(i);
+                }
+            }
+        }
+        ready?.ForEach(done => done.TrySetResult(written));
     }
 
     private void SendPing()
