@@ -94,6 +94,26 @@ public sealed class NamePanelTests : EndToEndTest
         Assert.Equal(0, lost.ListenerCount(Koralix.Protocol.Client.ClientEvents.Login));
     }
 
+    [Fact]
+    public void A_newcomer_whose_link_drops_while_the_name_is_on_its_way_is_not_left_waiting_and_can_confirm_again()
+    {
+        OpenTheNamePanel();
+        SFSConnection.instance!.inputName!.Text = "Người Kiên Nhẫn";
+        SFSConnection.instance.Register();
+        Assert.True(LoadingController.Instance!.IsLoading);
+        var lost = (LinkedConnection)SFSConnection.instance.sfConnectObj!;
+        // whether the name reached the server or not, its answer never comes back
+        lost.Link!.Cut();
+        AwaitOutsideTheGame(lost.Inner.Completion);
+        Step(1);
+
+        // no spinner without end: the panel is still there with the typed name, and OK works again
+        Assert.False(LoadingController.Instance!.IsLoading);
+        Assert.True(SFSConnection.instance.PanelAddNameLogin!.ActiveSelf, "the name panel closed");
+        Assert.Equal(Scenes.SCENECE_LOGIN, Game.World.Scenes.ActiveScene);
+        ConfirmAndReachTheLobby("Người Kiên Nhẫn");
+    }
+
     private static async Task<Frame> NextFrame(System.IO.Pipelines.PipeReader input, FrameReader frames, CancellationToken cancel)
     {
         while (true)
