@@ -54,6 +54,14 @@ public sealed partial class GameServer
     /// </summary>
     public Task TickRoomsAsync() => _app.Services.GetRequiredService<RoomRegistry>().TickAllAsync();
 
+    /// <summary>
+    /// Returns once every balance change queued before the call (a shot's stake, a catch's win) is
+    /// committed and its outcome told to the room that asked; the result is how many changes have
+    /// been told in all, so a test can alternate this with <see cref="RoomsBarrierAsync"/> until
+    /// nothing new comes.
+    /// </summary>
+    public Task<long> LedgerBarrierAsync() => _app.Services.GetRequiredService<Economy.BalanceLedger>().BarrierAsync();
+
     /// <summary>Returns once every open room has handled everything posted to it before the call.</summary>
     public Task RoomsBarrierAsync() => _app.Services.GetRequiredService<RoomRegistry>().BarrierAsync();
 }

@@ -17,8 +17,8 @@ namespace Koralix.EndToEnd.Tests;
 /// clock (<see cref="Clock"/>): the server's game time and connection time-outs, the client
 /// library's timers and the games' frames. A round is one frame of every game, a room tick whenever
 /// a tick's worth of game time has passed, and then a wait for exactly what the server owes: each
-/// link the games sent on is synchronised with the server, the rooms are let finish, and every
-/// answer is in its game's event queue before the next frame. Nothing sleeps; a generous real-time
+/// link the games sent on is synchronised with the server, the rooms and the balance ledger are let
+/// finish, and every answer is in its game's event queue before the next frame. Nothing sleeps; a generous real-time
 /// limit only catches a hang. A class that sets <see cref="OverTcp"/> uses real sockets and real
 /// time instead, giving the network a moment between rounds.
 /// </para>
@@ -204,6 +204,11 @@ public abstract class EndToEndTest : IAsyncLifetime
             Wait(connection.Link!.SyncAsync(token));
         }
         Wait(Server.RoomsBarrierAsync().WaitAsync(token));
+        // what the rooms queued with the ledger (stakes, wins) comes back to them once committed
+        for (long told = -1, now; (now = Wait(Server.LedgerBarrierAsync().WaitAsync(token))) != told; told = now)
+        {
+            Wait(Server.RoomsBarrierAsync().WaitAsync(token));
+        }
         foreach (var connection in _connections)
         {
             if (connection.Link is { } link && (owed.Contains(connection) || link.Seated))
