@@ -13,6 +13,8 @@ namespace Koralix.EndToEnd.Tests;
 /// (the server answers frames in order), which it keeps from the client. It also counts the bytes
 /// it hands the client and the bytes the client has read, so "delivered" means in the client's
 /// event queue. <see cref="Cut"/> drops the link as a failed network would.
+/// The link's Pings are frames to the server like any other, so they put off its idle time-out:
+/// the test sends them only where the client itself sent something, or sits at a table.
 /// </summary>
 internal sealed class InMemoryLink
 {
@@ -30,6 +32,7 @@ internal sealed class InMemoryLink
     private long _pingIds;
     private volatile bool _greeted;
     private volatile bool _ended;
+    private volatile bool _seated;
 
     public InMemoryLink(IDuplexPipe server, int maxFrame)
     {
@@ -47,7 +50,7 @@ internal sealed class InMemoryLink
     public Tally ClientFrames { get; } = new();
 
     /// <summary>Once the server has seated this client at a table it hears from the room unasked.</summary>
-    public bool Seated { get; private set; }
+    public bool Seated => _seated;
 
     public Task Welcomed => _welcomed.Task;
 
@@ -135,10 +138,6 @@ internal sealed class InMemoryLink
         }
         await input.CompleteAsync().ConfigureAwait(false);
         await _server.Output.CompleteAsync().ConfigureAwait(false);
-        if (_cut.IsCancellationRequested)
-        {
-            _server.Input.CancelPendingRead();
-        }
     }
 
     private async Task ServerToClientAsync()
@@ -172,7 +171,7 @@ internal sealed class InMemoryLink
                     handed += bytes.Length;
                     if (frame.Kind == FrameKind.Response && FrameBodies.ReadCommand(frame).Command == "PlayerJoinRoom")
                     {
-                        Seated = true;
+                        _seated = true;
                     }
                     if (frame.Kind == FrameKind.Welcome)
                     {

@@ -48,8 +48,7 @@ public sealed class NamePanelTests : EndToEndTest
         await link.Output.FlushAsync(failsafe.Token);
         Assert.Equal(FrameKind.Welcome, (await NextFrame(link.Input, frames, failsafe.Token)).Kind);
 
-        Clock.Advance(TimeSpan.FromSeconds(IdleSeconds) - TimeSpan.FromMilliseconds(1));
-        Clock.Advance(TimeSpan.FromMilliseconds(1));
+        Clock.Advance(TimeSpan.FromSeconds(IdleSeconds));
         var bye = await NextFrame(link.Input, frames, failsafe.Token);
         Assert.Equal(ByeReasons.Idle, FrameBodies.ReadBye(bye));
     }
