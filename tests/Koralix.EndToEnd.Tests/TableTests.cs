@@ -62,8 +62,9 @@ public sealed class TableTests : EndToEndTest
         Assert.Equal("Thuyền Trưởng", b.players[a.MyOrder].NamePlayer);
         Assert.Equal(idA, b.players[a.MyOrder].IdPlayer);
 
-        // the second game aims at a fish on screen and fires once, and every hit catches: the server's fish
-        // swim on the same stepped clock as the games', so the bullet meets the fish where the game drew it
+        // the second game aims at a fish on screen and fires once, and every hit catches: the server's fish and
+        // bullets age on the same stepped clock as the games', so the fish the bullet meets on screen is one the
+        // server still has, and the hit is on time
         Assert.True(RunUntil(() => second.Run(() => b.listFish.Any(OnScreen)), seconds: 5), "no fish on screen");
         second.Run(() =>
         {
