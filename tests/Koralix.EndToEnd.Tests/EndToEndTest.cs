@@ -64,6 +64,8 @@ public abstract class EndToEndTest : IAsyncLifetime
             options.NetClock = Clock;
             // the synchronising Pings are frames too; the flood guard counts in real time, which a stepped run outpaces
             options.MaxFramesPerSecond = 1_000_000;
+            // the same fish every run: with the clock and the order of events fixed, a run repeats exactly
+            options.Table.RandomFactory = room => new Random(room);
         }
         Configure(options);
         if (!OverTcp)
@@ -92,6 +94,7 @@ public abstract class EndToEndTest : IAsyncLifetime
         {
             Audio = new Koralix.Engine.Platform.HeadlessAudioDevice(() => clock.Now),
             DeviceId = new Koralix.Engine.Platform.FixedDeviceId(deviceId),
+            Random = new Koralix.Engine.Platform.SystemRandom(_games.Count + 1),
         });
         host.World.Error += (where, ex) => Errors.Add($"{deviceId} {where}: {ex}");
         // the virtual is read here, in the base constructor: it must not depend on the derived class's fields
@@ -176,15 +179,10 @@ public abstract class EndToEndTest : IAsyncLifetime
             ticked = true;
         }
         using var failsafe = new CancellationTokenSource(Failsafe);
-        var token = failsafe.Token;
-        if (ticked)
-        {
-            Wait(Server.TickRoomsAsync().WaitAsync(token));
-        }
-        Settle(ticked, token);
+        Settle(ticked, failsafe.Token);
     }
 
-    // waits for what the server owes after a round: see the class summary
+    // waits for what the server owes after a round's frames: see the class summary
     private void Settle(bool ticked, CancellationToken token)
     {
         var owed = new List<LinkedConnection>();
@@ -199,11 +197,12 @@ public abstract class EndToEndTest : IAsyncLifetime
         {
             return;
         }
+        // first the frames' requests reach the rooms, then the tick: a room handles them in that order every run
         foreach (var connection in owed)
         {
             Wait(connection.Link!.SyncAsync(token));
         }
-        Wait(Server.RoomsBarrierAsync().WaitAsync(token));
+        Wait((ticked ? Server.TickRoomsAsync() : Server.RoomsBarrierAsync()).WaitAsync(token));
         // what the rooms queued with the ledger (stakes, wins) comes back to them once committed
         for (long told = -1, now; (now = Wait(Server.LedgerBarrierAsync().WaitAsync(token))) != told; told = now)
         {
