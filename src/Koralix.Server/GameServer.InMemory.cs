@@ -24,6 +24,7 @@ namespace Koralix.Server;
 /// </example>
 public sealed partial class GameServer
 {
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<IDuplexPipe, Task> inMemoryRuns = new();
     private int inMemoryConnections;
 
     /// <summary>
@@ -43,9 +44,16 @@ public sealed partial class GameServer
         var n = Interlocked.Increment(ref inMemoryConnections);
         var connection = new InMemoryConnection("mem-" + n, remote ?? new IPEndPoint(IPAddress.Loopback, 1 + ((n - 1) % 65_535)));
         var handler = app.Services.GetRequiredService<GameConnectionHandler>();
-        _ = Task.Run(() => connection.RunAsync(handler));
+        inMemoryRuns.Add(connection.Client, Task.Run(() => connection.RunAsync(handler)));
         return connection.Client;
     }
+
+    /// <summary>
+    /// Completes once the server is done with the in-memory connection whose client half is
+    /// <paramref name="client"/>: its session is gone and its account (if any) is free again.
+    /// </summary>
+    public Task InMemoryConnectionEndedAsync(IDuplexPipe client) =>
+        inMemoryRuns.TryGetValue(client, out var run) ? run : throw new ArgumentException("not an in-memory connection of this server", nameof(client));
 
     /// <summary>
     /// One tick for every open room, returning once each room has handled it. With
@@ -53,6 +61,14 @@ public sealed partial class GameServer
     /// test steps the tables; room game time comes from <see cref="ServerOptions.GameClock"/>.
     /// </summary>
     public Task TickRoomsAsync() => app.Services.GetRequiredService<RoomRegistry>().TickAllAsync();
+
+    /// <summary>
+    /// Returns once every balance change queued before the call (a shot's stake, a catch's win) is
+    /// committed and its outcome told to the room that asked; the result is how many changes have
+    /// been told in all, so a test can alternate this with <see cref="RoomsBarrierAsync"/> until
+    /// nothing new comes.
+    /// </summary>
+    public Task<long> LedgerBarrierAsync() => app.Services.GetRequiredService<Economy.BalanceLedger>().BarrierAsync();
 
     /// <summary>Returns once every open room has handled everything posted to it before the call.</summary>
     public Task RoomsBarrierAsync() => app.Services.GetRequiredService<RoomRegistry>().BarrierAsync();

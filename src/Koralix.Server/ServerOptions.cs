@@ -119,10 +119,16 @@ public sealed class ServerOptions
 
     /// <summary>
     /// The clock of the game: the daily-bonus calendar, token expiry, stored times and the fish
-    /// tables (shot intervals, bullet ages, fish lifetimes, boss rounds). Network time-outs always
-    /// use the real clock, and so does the rate at which rooms tick.
+    /// tables (shot intervals, bullet ages, fish lifetimes, boss rounds). Network time-outs use
+    /// <see cref="NetClock"/>; the rate at which rooms tick is always real time.
     /// </summary>
     public TimeProvider GameClock { get; set; } = TimeProvider.System;
+
+    /// <summary>
+    /// The clock of each connection's Hello and idle time-outs: the real clock in service, a stepped
+    /// one in tests that walk a connection past its time-out without waiting.
+    /// </summary>
+    public TimeProvider NetClock { get; set; } = TimeProvider.System;
 
     /// <summary>The fish tables: seats, economy, fish director, boss rounds, limits.</summary>
     public TableOptions Table { get; } = new();

@@ -1,25 +1,24 @@
-using System.Diagnostics;
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 using Koralix.Protocol.Client;
+using Koralix.Protocol.Values;
 
 namespace Koralix.EndToEnd.Tests;
 
 /// <summary>A second player at the protocol level: it logs in, sits down and keeps every message it receives.</summary>
-public sealed class Bot : IDisposable
+internal sealed class Bot
 {
-    private readonly GameConnection connection = new();
+    private readonly LinkedConnection connection;
+    private readonly Func<Func<bool>, bool> runUntil;
 
-    public Bot(int port)
+    /// <param name="runUntil">The test's rounds, which carry the bot's frames too.</param>
+    public Bot(LinkedConnection connection, Func<Func<bool>, bool> runUntil)
     {
+        this.connection = connection;
+        this.runUntil = runUntil;
         connection.AddEventListener(ClientEvents.Connection, e => Events.Add(e));
         connection.AddEventListener(ClientEvents.Login, e => Events.Add(e));
         connection.AddEventListener(ClientEvents.LoginError, e => Events.Add(e));
         connection.AddEventListener(ClientEvents.ExtensionResponse, e => Events.Add(e));
-        connection.Connect(new ConnectionSettings { Host = "127.0.0.1", Port = port, Zone = "Fishing" });
+        connection.Connect(new ConnectionSettings { Host = "in-memory", Zone = "Fishing" });
     }
 
     public List<GameEvent> Events { get; } = new();
@@ -30,20 +29,12 @@ public sealed class Bot : IDisposable
 
     public void Pump() => connection.ProcessEvents();
 
-    public bool Until(Func<bool> done, double seconds = 15)
+    /// <summary>Runs the test's rounds, taking the bot's events each time, until the condition holds.</summary>
+    public bool Until(Func<bool> done) => runUntil(() =>
     {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < seconds)
-        {
-            Pump();
-            if (done())
-            {
-                return true;
-            }
-            Thread.Sleep(2);
-        }
-        return false;
-    }
+        Pump();
+        return done();
+    });
 
     /// <summary>Connects, logs in as a new device with a name, and asks for a seat.</summary>
     public void LogInAndSit(string identity, string name)
@@ -62,6 +53,4 @@ public sealed class Bot : IDisposable
     public int Order { get; private set; }
 
     public void Send(string command, ParamObject p) => connection.Request(command, p);
-
-    public void Dispose() => connection.Dispose();
 }

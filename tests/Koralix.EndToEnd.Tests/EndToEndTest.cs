@@ -4,20 +4,36 @@ using Koralix.Client.Net;
 using Koralix.Engine;
 using Koralix.Engine.Headless;
 using Koralix.Server;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Koralix.EndToEnd.Tests;
 
 /// <summary>
-/// The real server on an ephemeral loopback port and headless games that talk to it over real TCP,
-/// each game a world of its own in this process. Game time is stepped a frame at a time, every game
-/// in turn; between rounds the test lets the network catch up. The test's own code runs inside the
-/// first game (<see cref="Game"/>); it reads another game through that game's Run or Enter.
+/// The real server and headless games, each game a world of its own in this process. The test's
+/// own code runs inside the first game (<see cref="Game"/>); it reads another game through that
+/// game's Run or Enter.
+/// <para>
+/// By default the games reach the server over in-memory links and everything runs on one stepped
+/// clock (<see cref="Clock"/>): the server's game time and connection time-outs, the client
+/// library's timers and the games' frames. A round is one frame of every game, a room tick whenever
+/// a tick's worth of game time has passed, and then a wait for exactly what the server owes: each
+/// link the games sent on is synchronised with the server, the rooms and the balance ledger are let
+/// finish, and every answer is in its game's event queue before the next frame. Nothing sleeps; a generous real-time
+/// limit only catches a hang. A class that sets <see cref="OverTcp"/> uses real sockets and real
+/// time instead, giving the network a moment between rounds.
+/// </para>
 /// </summary>
 public abstract class EndToEndTest : IAsyncLifetime
 {
+    private static readonly TimeSpan Failsafe = TimeSpan.FromSeconds(30);
+
     private readonly DirectoryInfo data = Directory.CreateTempSubdirectory("koralix-e2e-");
     private readonly List<HeadlessHost> games = new();
+    private readonly List<LinkedConnection> connections = new();
     private readonly WorldScope running;
+    private TimeSpan tickInterval;
+    private TimeSpan sinceTick;
+    private int maxFrame;
 
     protected EndToEndTest()
     {
@@ -25,6 +41,12 @@ public abstract class EndToEndTest : IAsyncLifetime
         // made current here, in the constructor, so the test method's flow starts inside the first game
         running = Game.Enter();
     }
+
+    /// <summary>Real sockets on loopback and real time, instead of in-memory links on the stepped clock.</summary>
+    protected virtual bool OverTcp => false;
+
+    /// <summary>The one clock of server and clients over in-memory links; each round advances it a frame.</summary>
+    protected FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2026, 6, 1, 8, 0, 0, TimeSpan.Zero));
 
     protected GameServer Server { get; private set; } = null!;
 
@@ -36,7 +58,23 @@ public abstract class EndToEndTest : IAsyncLifetime
     public virtual async Task InitializeAsync()
     {
         var options = new ServerOptions { Port = 0, HttpPort = 0, DataFolder = data.FullName, LogToFile = false };
+        if (!OverTcp)
+        {
+            options.GameClock = Clock;
+            options.NetClock = Clock;
+            // the synchronising Pings are frames too; the flood guard counts in real time, which a stepped run outpaces
+            options.MaxFramesPerSecond = 1_000_000;
+            // the same fish every run: with the clock and the order of events fixed, a run repeats exactly
+            options.Table.RandomFactory = room => new Random(room);
+        }
         Configure(options);
+        if (!OverTcp)
+        {
+            // the rooms tick when a round says so, at the interval the table asks for in game time
+            tickInterval = options.Table.TickInterval;
+            options.Table.TickInterval = TimeSpan.Zero;
+        }
+        maxFrame = options.MaxFrame;
         Server = await GameServer.StartAsync(options);
         foreach (var game in games)
         {
@@ -56,15 +94,29 @@ public abstract class EndToEndTest : IAsyncLifetime
         {
             Audio = new Koralix.Engine.Platform.HeadlessAudioDevice(() => clock.Now),
             DeviceId = new Koralix.Engine.Platform.FixedDeviceId(deviceId),
+            Random = new Koralix.Engine.Platform.SystemRandom(games.Count + 1),
         });
         host.World.Error += (where, ex) => Errors.Add($"{deviceId} {where}: {ex}");
-        GameApp.Attach(host.World);
+        // the virtual is read here, in the base constructor: it must not depend on the derived class's fields
+        GameApp.Attach(host.World, OverTcp ? null : NewConnection);
         if (Server != null)
         {
             host.Run(UseTheServer);
         }
         games.Add(host);
         return host;
+    }
+
+    /// <summary>A client library connection over an in-memory link, which the rounds wait on.</summary>
+    internal LinkedConnection NewConnection()
+    {
+        var connection = new LinkedConnection(() =>
+        {
+            var pipe = Server.OpenInMemoryConnection();
+            return new InMemoryLink(pipe, maxFrame, Server.InMemoryConnectionEndedAsync(pipe));
+        }, Clock);
+        connections.Add(connection);
+        return connection;
     }
 
     // the game's server list: the test's server, twice (the usual two-entry set-up)
@@ -75,10 +127,110 @@ public abstract class EndToEndTest : IAsyncLifetime
     });
 
     /// <summary>
-    /// Runs a frame of every game in turn until the condition holds, giving the network a moment
-    /// between rounds; false after the real-time limit. The condition runs in the caller's current game.
+    /// Runs rounds until the condition holds; false after <paramref name="seconds"/> of game time
+    /// (of real time over TCP). The condition runs in the caller's current game.
     /// </summary>
     protected bool RunUntil(Func<bool> condition, double seconds = 20)
+    {
+        if (OverTcp)
+        {
+            return RunUntilOverTcp(condition, seconds);
+        }
+        var rounds = (int)Math.Ceiling(seconds / Game.FrameSeconds);
+        for (var i = 0; i < rounds; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+            Round();
+        }
+        return condition();
+    }
+
+    /// <summary>Runs whole rounds: frames of every game with the server in step.</summary>
+    protected void Step(int rounds)
+    {
+        for (var i = 0; i < rounds; i++)
+        {
+            if (OverTcp)
+            {
+                games.ForEach(g => g.RunFrame());
+            }
+            else
+            {
+                Round();
+            }
+        }
+    }
+
+    /// <summary>Runs rounds for at least the given game time.</summary>
+    protected void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds / Game.FrameSeconds - 1e-6));
+
+    private void Round()
+    {
+        var frame = TimeSpan.FromSeconds(Game.FrameSeconds);
+        Clock.Advance(frame);
+        foreach (var game in games)
+        {
+            game.RunFrame();
+        }
+        var ticked = false;
+        sinceTick += frame;
+        if (tickInterval > TimeSpan.Zero && sinceTick >= tickInterval)
+        {
+            sinceTick -= tickInterval;
+            ticked = true;
+        }
+        using var failsafe = new CancellationTokenSource(Failsafe);
+        Settle(ticked, failsafe.Token);
+    }
+
+    // waits for what the server owes after a round's frames: see the class summary
+    private void Settle(bool ticked, CancellationToken token)
+    {
+        var owed = new List<LinkedConnection>();
+        foreach (var connection in connections)
+        {
+            if (Wait(connection.TakeSentAsync(token)))
+            {
+                owed.Add(connection);
+            }
+        }
+        if (owed.Count == 0 && !ticked)
+        {
+            return;
+        }
+        // first the frames' requests reach the rooms, then the tick: a room handles them in that order every run
+        foreach (var connection in owed)
+        {
+            Wait(connection.Link!.SyncAsync(token));
+        }
+        Wait((ticked ? Server.TickRoomsAsync() : Server.RoomsBarrierAsync()).WaitAsync(token));
+        // what the rooms queued with the ledger (stakes, wins) comes back to them once committed
+        for (long told = -1, now; (now = Wait(Server.LedgerBarrierAsync().WaitAsync(token))) != told; told = now)
+        {
+            Wait(Server.RoomsBarrierAsync().WaitAsync(token));
+        }
+        foreach (var connection in connections)
+        {
+            if (connection.Link is { } link && (owed.Contains(connection) || link.Seated))
+            {
+                // the second Pong comes after whatever the rooms queued for this client
+                Wait(link.SyncAsync(token));
+                Wait(link.DeliveredAsync(token));
+            }
+        }
+    }
+
+    /// <summary>Waits for something outside the games' frames (the failsafe only catches a hang).</summary>
+    protected static void AwaitOutsideTheGame(Task task) => task.WaitAsync(Failsafe).GetAwaiter().GetResult();
+
+    private static void Wait(Task task) => task.GetAwaiter().GetResult();
+
+    private static T Wait<T>(Task<T> task) => task.GetAwaiter().GetResult();
+
+    private bool RunUntilOverTcp(Func<bool> condition, double seconds)
     {
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < seconds)
@@ -96,35 +248,6 @@ public abstract class EndToEndTest : IAsyncLifetime
         return condition();
     }
 
-    /// <summary>
-    /// Like <see cref="RunUntil"/>, but a round of frames runs only when real time has caught up
-    /// with the games' time. The server's fish swim in real time and the games' on their stepped
-    /// clocks; run flat out, the games would see every fish swim off long before the server does.
-    /// Used where a game must hit what the server sees.
-    /// </summary>
-    protected bool RunPaced(Func<bool> condition, double seconds = 20)
-    {
-        var watch = Stopwatch.StartNew();
-        var rounds = 0;
-        while (watch.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition())
-            {
-                return true;
-            }
-            if (watch.Elapsed.TotalSeconds >= rounds * Game.FrameSeconds)
-            {
-                foreach (var game in games)
-                {
-                    game.RunFrame();
-                }
-                rounds++;
-            }
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
-
     public virtual async Task DisposeAsync()
     {
         foreach (var game in games)
@@ -132,6 +255,7 @@ public abstract class EndToEndTest : IAsyncLifetime
             GameApp.Detach(game.World);
         }
         running.Dispose();
+        connections.ForEach(c => c.Dispose());
         await Server.DisposeAsync();
         data.Delete(recursive: true);
     }

@@ -7,8 +7,14 @@ using Koralix.Client.Ui;
 
 namespace Koralix.EndToEnd.Tests;
 
+/// <summary>
+/// The first session over real sockets and real time: the one place the whole way (sockets, the
+/// picture download, the measured round trip, the rotation past unreachable servers) runs for real.
+/// </summary>
 public sealed class FirstSessionTests : EndToEndTest
 {
+    protected override bool OverTcp => true;
+
     [Fact]
     public void A_newcomer_logs_in_chooses_a_name_and_reaches_the_lobby_with_the_balance_the_server_stored()
     {
@@ -21,7 +27,7 @@ public sealed class FirstSessionTests : EndToEndTest
         SFSConnection.instance!.inputName!.Text = "Thuyền Trưởng";
         SFSConnection.instance.Register();
         Assert.True(RunUntil(() => Game.World.Scenes.ActiveScene == "Home" && HomeController.instance != null), "no lobby");
-        Game.RunFrames(2);
+        Step(2);
 
         var home = HomeController.instance!;
         Assert.Equal("Thuyền Trưởng", home.textNameUser!.Content);
@@ -32,7 +38,7 @@ public sealed class FirstSessionTests : EndToEndTest
         Assert.Equal(1, Global.loginCountConsecutive);
         Assert.True(AlertDialog.Instance!.IsOpen);
         AlertDialog.Instance.BtnOK!.Press();
-        Game.RunFrames(110);
+        Step(110);
         Assert.Equal("21.000", home.textMoneyUser.Content);
         Assert.Equal(21_000, Global.userLogin.Money);
 

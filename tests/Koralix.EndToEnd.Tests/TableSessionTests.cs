@@ -18,9 +18,9 @@ public sealed class TableSessionTests : EndToEndTest
         SFSConnection.instance!.inputName!.Text = "Ngư Phủ";
         SFSConnection.instance.Register();
         Assert.True(RunUntil(() => Game.World.Scenes.ActiveScene == "Home" && HomeController.instance != null), "no lobby");
-        Game.RunFrames(2);
+        Step(2);
         AlertDialog.Instance!.BtnOK!.Press();
-        Game.RunFrames(110);
+        Step(110);
 
         HomeController.instance!.PlayerJoinRoom(0);
         Assert.True(RunUntil(() => Game.World.Scenes.ActiveScene == "GamePlay" && GameManager.instance is { isStartGame: true }), "no room");
@@ -33,8 +33,10 @@ public sealed class TableSessionTests : EndToEndTest
         Assert.Equal("Ngư Phủ", me.NamePlayer);
         Assert.Equal(21_000, me.MoneyPlayer);
 
+        // stepped with the server, the stake is committed and its answer drawn within two frames, every run
         room.OnAquarium();
-        Assert.True(RunUntil(() => me.MoneyPlayer == 21_000 - 10), $"balance {me.MoneyPlayer} after a shot");
+        Step(2);
+        Assert.Equal(21_000 - 10, me.MoneyPlayer);
         Assert.Equal(21_000 - 10, Global.userLogin.Money);
 
         room.LeaveRoom();

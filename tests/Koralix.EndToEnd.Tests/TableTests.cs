@@ -62,25 +62,26 @@ public sealed class TableTests : EndToEndTest
         Assert.Equal("Thuyền Trưởng", b.players[a.MyOrder].NamePlayer);
         Assert.Equal(idA, b.players[a.MyOrder].IdPlayer);
 
-        // the second game aims at a fish on screen and fires, one shot at a time, until its bullet catches
-        // one; stepped at the pace of real time, so the games' fish are where the server's are
+        // the second game aims at a fish on screen and fires, one shot at a time, until its bullet catches one
+        // (a fish may swim out of a bullet's way); the server's fish and bullets age on the same stepped clock
+        // as the games', so the fish the bullet meets on screen is one the server still has, and the hit is on time
         Fish? caught = null;
         for (var shot = 0; shot < 20 && caught == null; shot++)
         {
-            RunPaced(() => second.Run(() => b.listFish.Any(OnScreen)), seconds: 5);
+            Assert.True(RunUntil(() => second.Run(() => b.listFish.Any(OnScreen)), seconds: 5), "no fish on screen");
             second.Run(() =>
             {
-                var at = b.listFish.FirstOrDefault(OnScreen)?.Transform.Position ?? Vector3.Zero;
+                var at = b.listFish.First(OnScreen).Transform.Position;
                 second.PointerMove(second.World.Screen.WorldToCanvas(new Vector2(at.X, at.Y)));
-                second.RunFrame();
+                Step(1);
                 b.OnAquarium();
             });
-            RunPaced(() => second.Run(() => b.listFish.Any(f => f.IsCaught)), seconds: 3);
+            RunUntil(() => second.Run(() => b.listFish.Any(f => f.IsCaught)), seconds: 3);
             caught = second.Run(() => b.listFish.FirstOrDefault(f => f.IsCaught));
         }
         Assert.NotNull(caught);
         // the first game shows the same catch
-        Assert.True(RunPaced(() => a.GetFish(caught.idFish) is { IsCaught: true }, seconds: 5), "the first game showed no catch");
+        Assert.True(RunUntil(() => a.GetFish(caught.idFish) is { IsCaught: true }, seconds: 5), "the first game showed no catch");
         // both screens agree on the catcher's balance, and it is the balance the server stored for it
         Assert.True(RunUntil(() => a.players[b.MyOrder].MoneyPlayer == b.MyPlayer().MoneyPlayer), "the balances differ");
         Assert.Equal(b.MyPlayer().MoneyPlayer, second.Run(() => Global.userLogin.Money));
@@ -104,7 +105,7 @@ public sealed class TableTests : EndToEndTest
     public void A_protocol_player_finds_the_game_in_its_join_data_and_each_sees_the_others_shots()
     {
         var game = SitDown(Game, "Thuyền Trưởng");
-        using var bot = new Bot(Server.GamePort);
+        var bot = new Bot(NewConnection(), c => RunUntil(c));
         bot.LogInAndSit("e2e-bot", "Người Máy");
 
         // the game sees the bot arrive, and the bot's join data holds the game's player

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using Koralix.Protocol.Codec;
@@ -49,7 +48,7 @@ public sealed class TlsTests : IAsyncLifetime
     [InlineData("pinned", true)]
     [InlineData("wrong pin", false)]
     [InlineData("system trust", false)]
-    public void A_client_connects_over_tls_only_to_the_certificate_it_trusts(string trust, bool connects)
+    public async Task A_client_connects_over_tls_only_to_the_certificate_it_trusts(string trust, bool connects)
     {
         using var c = new GameConnection();
         var events = new List<GameEvent>();
@@ -68,7 +67,7 @@ public sealed class TlsTests : IAsyncLifetime
                 _ => null,
             },
         });
-        Assert.True(Pump(c, () => events.Count > 0), "no connection result");
+        await NextEvent(c);
         Assert.Equal(connects, events[0].Get<bool>("success"));
         if (!connects)
         {
@@ -76,22 +75,15 @@ public sealed class TlsTests : IAsyncLifetime
         }
         c.Login("tls-device", "", null, new ParamObject()
             .PutUtfString("IdConnect", "tls-device").PutInt("TypeLogin", 1).PutUtfString("LoginNameUser", "Mã Hoá"));
-        Assert.True(Pump(c, () => events.Count > 1), "no login");
+        await NextEvent(c);
         Assert.Equal(ClientEvents.Login, events[1].Type);
     }
 
-    private static bool Pump(GameConnection c, Func<bool> done)
+    // the handshake runs on real sockets; the failsafe only catches a hang
+    private static async Task NextEvent(GameConnection c)
     {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(15))
-        {
-            c.ProcessEvents();
-            if (done())
-            {
-                return true;
-            }
-            Thread.Sleep(2);
-        }
-        return false;
+        using var failsafe = new CancellationTokenSource(TimeSpan.FromSeconds(15));
+        await c.WaitForEventsAsync(1, failsafe.Token);
+        c.ProcessEvents();
     }
 }

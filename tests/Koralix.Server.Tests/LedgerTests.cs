@@ -48,6 +48,41 @@ public sealed class LedgerTests : ServerTest
     }
 
     [Fact]
+    public async Task The_ledger_barrier_returns_once_every_posted_change_is_committed_and_told()
+    {
+        await StartServerAsync();
+        var id = await NewAccountAsync("dev-barrier", 0);
+        var listener = new Listener();
+        var ledger = Service<IBalanceLedger>();
+        var before = await Server.LedgerBarrierAsync();
+        for (var i = 0; i < 50; i++)
+        {
+            ledger.Post(id, 1, "barrier", listener, i);
+        }
+
+        // no waiting on the listener: the barrier alone says all fifty are told
+        Assert.Equal(before + 50, await Server.LedgerBarrierAsync());
+        Assert.Equal(50, listener.Told);
+        Assert.Equal(50, listener.Last);
+        Assert.Equal(before + 50, await Server.LedgerBarrierAsync());
+    }
+
+    private sealed class Listener : ILedgerListener
+    {
+        private int told;
+
+        public int Told => Volatile.Read(ref told);
+
+        public long Last { get; private set; }
+
+        public void OnLedgerOutcome(in LedgerOutcome outcome)
+        {
+            Last = Math.Max(Last, outcome.Balance);
+            Interlocked.Increment(ref told);
+        }
+    }
+
+    [Fact]
     public async Task A_change_is_committed_and_visible_to_other_connections_when_its_task_completes()
     {
         await StartServerAsync();

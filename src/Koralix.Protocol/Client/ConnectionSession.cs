@@ -32,6 +32,10 @@ internal sealed class ConnectionSession : IDisposable
     private bool disposed;
     private string closeReason = "closed";
     private ITimer? lagMonitor;
+    private readonly List<(long Frames, TaskCompletionSource<long> Done)> writtenWaiters = new();
+    private long queued;
+    private long written;
+    private bool writerDone;
 
     public ConnectionSession(ConnectionSettings settings, IConnectionTransport transport, TimeProvider clock, EventQueue events)
     {
@@ -76,6 +80,21 @@ internal sealed class ConnectionSession : IDisposable
         catch (ProtocolException ex)
         {
             return ex.Message;
+        }
+    }
+
+    /// <summary>Completes once the frames queued before the call have been written out, or writing has ended; the frames written in all.</summary>
+    public Task<long> WhenWrittenAsync(CancellationToken cancel)
+    {
+        lock (gate)
+        {
+            if (written >= queued || writerDone)
+            {
+                return Task.FromResult(written);
+            }
+            var done = new TaskCompletionSource<long>(TaskCreationOptions.RunContinuationsAsynchronously);
+            writtenWaiters.Add((queued, done));
+            return done.Task.WaitAsync(cancel);
         }
     }
 
@@ -274,6 +293,7 @@ internal sealed class ConnectionSession : IDisposable
         {
             return false;
         }
+        queued++;
         keepAlive.NoteSent();
         return true;
     }
@@ -301,9 +321,11 @@ internal sealed class ConnectionSession : IDisposable
     {
         try
         {
+            var unflushed = 0;
             await foreach (var bytes in outbox.Reader.ReadAllAsync(closing.Token).ConfigureAwait(false))
             {
                 output.Write(bytes);
+                unflushed++;
                 if (outbox.Reader.Count == 0)
                 {
                     var flushed = await output.FlushAsync(closing.Token).ConfigureAwait(false);
@@ -312,6 +334,8 @@ internal sealed class ConnectionSession : IDisposable
                         Close("closed by the server", report: true);
                         return;
                     }
+                    NoteWritten(unflushed, ended: false);
+                    unflushed = 0;
                 }
             }
         }
@@ -319,6 +343,31 @@ internal sealed class ConnectionSession : IDisposable
         {
             Close(closing.IsCancellationRequested ? closeReason : ex.Message, report: true);
         }
+        finally
+        {
+            NoteWritten(0, ended: true);
+        }
+    }
+
+    private void NoteWritten(int frames, bool ended)
+    {
+        List<TaskCompletionSource<long>>? ready = null;
+        long written;
+        lock (gate)
+        {
+            this.written += frames;
+            writerDone |= ended;
+            written = this.written;
+            for (var i = writtenWaiters.Count - 1; i >= 0; i--)
+            {
+                if (writerDone || writtenWaiters[i].Frames <= this.written)
+                {
+                    (ready ??= new()).Add(writtenWaiters[i].Done);
+                    writtenWaiters.RemoveAt(i);
+                }
+            }
+        }
+        ready?.ForEach(done => done.TrySetResult(written));
     }
 
     private void SendPing()

@@ -57,6 +57,14 @@ public sealed class GameConnection : IGameConnection
     /// </summary>
     public Task Completion => session?.Completion ?? Task.CompletedTask;
 
+    /// <summary>
+    /// Completes once every frame queued on the current connection before the call (the game's
+    /// and the library's own, such as keep-alive Pings) has been written to the transport, or the
+    /// connection has stopped writing; the result is how many frames it has written in all. Tests
+    /// that step the clock await it to know what a timer sent.
+    /// </summary>
+    public Task<long> WhenWrittenAsync(CancellationToken cancel = default) => session?.WhenWrittenAsync(cancel) ?? Task.FromResult(0L);
+
     /// <summary>Events queued and not yet delivered by <see cref="ProcessEvents"/>.</summary>
     public int QueuedEvents => Volatile.Read(ref events).Count;
 

@@ -33,6 +33,9 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     private Task? worker;
     private long committedBatches;
     private long committedChanges;
+    private readonly List<(long Changes, TaskCompletionSource<long> Done)> barriers = new();
+    private long queuedChanges;
+    private long toldChanges;
 
     public BalanceLedger(IDbConnectionFactory connections, ServerOptions options, ILogger<BalanceLedger> logger)
     {
@@ -74,6 +77,26 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
         Enqueue(LedgerChange.Posted(accountId, delta, reason, allowNegative, listener, token));
     }
 
+    /// <summary>
+    /// Completes once every change queued before the call has been committed (or refused, or has
+    /// failed) and its caller told; the result is how many changes have been told in all.
+    /// </summary>
+    public Task<long> BarrierAsync()
+    {
+        lock (barriers)
+        {
+            var target = Interlocked.Read(ref queuedChanges);
+            if (toldChanges >= target)
+            {
+                return Task.FromResult(toldChanges);
+            }
+
+            var done = new TaskCompletionSource<long>(TaskCreationOptions.RunContinuationsAsynchronously);
+            barriers.Add((target, done));
+            return done.Task;
+        }
+    }
+
     /// <summary>Stops taking changes, commits those already queued and ends the writer.</summary>
     public async ValueTask DisposeAsync()
     {
@@ -88,6 +111,8 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
         {
             throw new ObjectDisposedException(nameof(BalanceLedger), "The ledger has stopped.");
         }
+
+        Interlocked.Increment(ref queuedChanges);
     }
 
     private async Task RunAsync()
@@ -108,7 +133,30 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
             }
 
             await CommitAsync(batch, work).ConfigureAwait(false);
+            NoteTold(batch.Count);
         }
+
+        NoteTold(0, stopped: true);
+    }
+
+    private void NoteTold(int changes, bool stopped = false)
+    {
+        List<TaskCompletionSource<long>>? ready = null;
+        long told;
+        lock (barriers)
+        {
+            told = toldChanges += changes;
+            for (var i = barriers.Count - 1; i >= 0; i--)
+            {
+                if (stopped || barriers[i].Changes <= told)
+                {
+                    (ready ??= new()).Add(barriers[i].Done);
+                    barriers.RemoveAt(i);
+                }
+            }
+        }
+
+        ready?.ForEach(done => done.TrySetResult(told));
     }
 
     private void Drain(ChannelReader<LedgerChange> reader, List<LedgerChange> batch)

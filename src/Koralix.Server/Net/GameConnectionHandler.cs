@@ -40,7 +40,7 @@ internal sealed partial class GameConnectionHandler(
         registry.Add(session);
         var input = connection.Transport.Input;
         using var stopReading = session.Closing.Register(static state => ((PipeReader)state!).CancelPendingRead(), input);
-        using var idle = new IdleWatch(options.IdleTimeoutSeconds, options.HelloTimeoutSeconds, input.CancelPendingRead);
+        using var idle = new IdleWatch(options.IdleTimeoutSeconds, options.HelloTimeoutSeconds, input.CancelPendingRead, options.NetClock);
         var writer = new SessionWriter(session, frameWriter, counters, logger).RunAsync(connection.Transport.Output);
         try
         {
