@@ -12,24 +12,36 @@ namespace Koralix.Server.Tests;
 public sealed class StorageTests : ServerTest
 {
     [Fact]
-    public async Task The_database_is_WAL_with_full_sync_and_its_schema_is_migrated_once()
+    public async Task The_database_commits_durably_and_its_schema_is_migrated_once()
     {
         await StartServerAsync();
         var (peer, data) = await LoginAsync("dev-keep");
         await LogoutAsync(peer, data.GetInt(KeyParam.ID_USER));
 
-        // A second start on the same folder finds the schema in place and the account kept.
+        // A second start on the same folder (or database) finds the schema in place and the account kept.
         await StartServerAsync();
         var again = await Service<DatabaseMigrator>().MigrateAsync(CancellationToken.None);
 
         Assert.Equal(2, again);
         await using var db = await Service<IDbConnectionFactory>().OpenAsync();
-        Assert.Equal("wal", await db.ExecuteScalarAsync<string>("PRAGMA journal_mode"));
-        Assert.Equal(2L, await db.ExecuteScalarAsync<long>("PRAGMA synchronous"));
         Assert.Equal([1, 2], await db.QueryAsync<int>("SELECT version FROM schema_version ORDER BY version"));
-        var tables = (await db.QueryAsync<string>("SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%' ORDER BY name")).ToList();
+        List<string> tables;
+        if (Database.Address is null)
+        {
+            Assert.Equal("wal", await db.ExecuteScalarAsync<string>("PRAGMA journal_mode"));
+            Assert.Equal(2L, await db.ExecuteScalarAsync<long>("PRAGMA synchronous"));
+            tables = (await db.QueryAsync<string>("SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%' ORDER BY name")).ToList();
+            Assert.True(File.Exists(Path.Combine(DataFolder, "koralix.db")));
+        }
+        else
+        {
+            Assert.Equal("postgresql", Service<IDbConnectionFactory>().Dialect.Name);
+            Assert.Equal("on", await db.ExecuteScalarAsync<string>("SHOW synchronous_commit"));
+            tables = (await db.QueryAsync<string>("SELECT table_name FROM information_schema.tables WHERE table_schema = 'public' ORDER BY table_name")).ToList();
+            Assert.False(File.Exists(Path.Combine(DataFolder, "koralix.db")));
+        }
+
         Assert.Equal(["accounts", "banned_ips", "login_history", "room_visits", "schema_version", "settings", "transation"], tables);
-        Assert.True(File.Exists(Path.Combine(DataFolder, "koralix.db")));
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(DataFolder, "logs"), "server-*.log"));
         var (_, relogged) = await LoginAsync("dev-keep");
         Assert.Equal(data.GetInt(KeyParam.ID_USER), relogged.GetInt(KeyParam.ID_USER));
