@@ -47,6 +47,39 @@ public sealed class StorageTests : ServerTest
         Assert.Equal(data.GetInt(KeyParam.ID_USER), relogged.GetInt(KeyParam.ID_USER));
     }
 
+    [SkippableFact]
+    public async Task The_database_password_reaches_neither_the_log_nor_health()
+    {
+        Skip.If(Database.Address?.Password is not { Length: > 0 }, "needs KORALIX_TEST_POSTGRES with a password");
+        var address = Database.Address!;
+        await StartServerAsync();
+        await LoginAsync("dev-secret");
+        using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{Server.HttpPort}") };
+        var health = await http.GetStringAsync("/health");
+        await Server.StopAsync();
+
+        var logged = Logs.AllText() + string.Concat(Directory.GetFiles(Path.Combine(DataFolder, "logs")).Select(File.ReadAllText));
+        Assert.Contains(address.ToString(), logged, StringComparison.Ordinal);
+        Assert.Contains("\"database\":\"postgresql\"", health, StringComparison.Ordinal);
+        foreach (var secret in new[] { address.Password!, Uri.EscapeDataString(address.Password!) })
+        {
+            Assert.DoesNotContain(secret, logged, StringComparison.Ordinal);
+            Assert.DoesNotContain(secret, health, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public async Task A_bad_database_address_stops_the_start_with_a_reason_and_no_password()
+    {
+        var options = NewOptions();
+        options.Database = "mysql://koralix:hunter2@127.0.0.1/game";
+
+        var error = await Assert.ThrowsAsync<ArgumentException>(() => GameServer.StartAsync(options));
+
+        Assert.Contains("postgres://USER:PASSWORD@HOST:PORT/NAME", error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("hunter2", error.ToString(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task Identities_are_unique_per_kind()
     {
