@@ -18,6 +18,7 @@ public abstract class EndToEndTest : IAsyncLifetime
     private readonly DirectoryInfo data = Directory.CreateTempSubdirectory("koralix-e2e-");
     private readonly List<HeadlessHost> games = new();
     private readonly WorldScope running;
+    private TestDatabase? database;
 
     protected EndToEndTest()
     {
@@ -35,7 +36,8 @@ public abstract class EndToEndTest : IAsyncLifetime
 
     public virtual async Task InitializeAsync()
     {
-        var options = new ServerOptions { Port = 0, HttpPort = 0, DataFolder = data.FullName, LogToFile = false };
+        database = await TestDatabase.CreateAsync();
+        var options = new ServerOptions { Port = 0, HttpPort = 0, DataFolder = data.FullName, Database = database.Setting, LogToFile = false };
         Configure(options);
         Server = await GameServer.StartAsync(options);
         foreach (var game in games)
@@ -133,6 +135,10 @@ public abstract class EndToEndTest : IAsyncLifetime
         }
         running.Dispose();
         await Server.DisposeAsync();
+        if (database is not null)
+        {
+            await database.DisposeAsync();
+        }
         data.Delete(recursive: true);
     }
 }
