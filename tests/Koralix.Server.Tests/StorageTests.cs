@@ -6,6 +6,7 @@ using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Storage;
 using Koralix.Server.Tests.Support;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Koralix.Server.Tests;
 
@@ -78,6 +79,29 @@ public sealed class StorageTests : ServerTest
 
         Assert.Contains("postgres://USER:PASSWORD@HOST:PORT/NAME", error.Message, StringComparison.Ordinal);
         Assert.DoesNotContain("hunter2", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public async Task Servers_starting_together_on_one_PostgreSQL_database_apply_each_step_once()
+    {
+        Skip.If(Database.Address is null, "several processes share a PostgreSQL database, never a SQLite file");
+        var factories = Enumerable.Range(0, 4).Select(_ => Database.Connections(DataFolder)).ToList();
+        try
+        {
+            var versions = await Task.WhenAll(factories.Select(f => Task.Run(() =>
+                new DatabaseMigrator(f, NewOptions(), NullLogger<DatabaseMigrator>.Instance).MigrateAsync(CancellationToken.None))));
+
+            Assert.All(versions, v => Assert.Equal(2, v));
+            await using var db = await factories[0].OpenAsync();
+            Assert.Equal([1, 2], await db.QueryAsync<int>("SELECT version FROM schema_version ORDER BY version"));
+        }
+        finally
+        {
+            foreach (var factory in factories.OfType<IAsyncDisposable>())
+            {
+                await factory.DisposeAsync();
+            }
+        }
     }
 
     [Fact]

@@ -16,6 +16,12 @@ internal sealed class PostgresDialect : ISqlDialect
     // Dapper sends a list to Npgsql as one array parameter, which "IN" does not take.
     public string InList(string column, string parameter) => $"{column} = ANY({parameter})";
 
+    // A session-level advisory lock: it spans the reading of schema_version and every step's
+    // transaction. The key is this server's own number for "migrating the game database".
+    public string? MigrationLock => "SELECT pg_advisory_lock(4715220011)";
+
+    public string? MigrationUnlock => "SELECT pg_advisory_unlock(4715220011)";
+
     public bool IsUniqueViolation(DbException error) =>
         error is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
 }
