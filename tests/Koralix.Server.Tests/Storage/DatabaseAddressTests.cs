@@ -9,6 +9,7 @@ public sealed class DatabaseAddressTests
     [InlineData("postgresql://koralix:secret@127.0.0.1/game", "koralix", "secret", "127.0.0.1", 5432, "game", "postgres://koralix:***@127.0.0.1:5432/game")]
     [InlineData("POSTGRES://koralix:secret@db.example:5432/game", "koralix", "secret", "db.example", 5432, "game", "postgres://koralix:***@db.example:5432/game")]
     [InlineData("postgres://ng%C6%B0:p%40ss%3Aw%2Frd%25%20x@db.example/c%C3%A1", "ngư", "p@ss:w/rd% x", "db.example", 5432, "cá", "postgres://ng%C6%B0:***@db.example:5432/c%C3%A1")]
+    [InlineData("postgres://koralix:secret@game_db:5432/game", "koralix", "secret", "game_db", 5432, "game", "postgres://koralix:***@game_db:5432/game")]
     [InlineData("postgres://koralix@db.example/game", "koralix", null, "db.example", 5432, "game", "postgres://koralix@db.example:5432/game")]
     [InlineData("postgres://koralix:@db.example/game", "koralix", "", "db.example", 5432, "game", "postgres://koralix:***@db.example:5432/game")]
     [InlineData("postgres://koralix:secret@[::1]:5433/game", "koralix", "secret", "::1", 5433, "game", "postgres://koralix:***@[::1]:5433/game")]
