@@ -82,6 +82,22 @@ public sealed class StorageTests : ServerTest
     }
 
     [SkippableFact]
+    public async Task The_server_commits_synchronously_even_on_a_PostgreSQL_database_whose_default_is_off()
+    {
+        Skip.If(Database.Address is null, "needs KORALIX_TEST_POSTGRES");
+        await using (var owner = new Npgsql.NpgsqlConnection(PostgresConnectionFactory.ConnectionString(Database.Address!)))
+        {
+            await owner.OpenAsync();
+            await owner.ExecuteAsync($"ALTER DATABASE \"{Database.Address!.Name}\" SET synchronous_commit = off");
+        }
+
+        await StartServerAsync();
+
+        await using var db = await Service<IDbConnectionFactory>().OpenAsync();
+        Assert.Equal("on", await db.ExecuteScalarAsync<string>("SHOW synchronous_commit"));
+    }
+
+    [SkippableFact]
     public async Task Servers_starting_together_on_one_PostgreSQL_database_apply_each_step_once()
     {
         Skip.If(Database.Address is null, "several processes share a PostgreSQL database, never a SQLite file");
