@@ -5,7 +5,6 @@ using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Tests.Support;
-using Koralix.Server.Storage;
 using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 
@@ -126,8 +125,7 @@ public sealed class DurabilityTests(ITestOutputHelper output) : IAsyncLifetime
 
     private async Task<List<(long Amount, long BalanceAfter, string Reason)>> RoomRowsAsync(int accountId)
     {
-        await using var connections = Connections();
-        await using var db = await connections.Factory.OpenAsync();
+        await using var db = await database.OpenAsync(data);
         var rows = await db.QueryAsync<(long, long, string)>(
             "SELECT amount, balance_after, reason FROM transation WHERE account_id = @accountId ORDER BY id", new { accountId });
         return rows.Where(r => RoomReasons.Contains(r.Item3)).ToList();
@@ -135,27 +133,8 @@ public sealed class DurabilityTests(ITestOutputHelper output) : IAsyncLifetime
 
     private async Task<long> StoredMoneyAsync(int accountId)
     {
-        await using var connections = Connections();
-        await using var db = await connections.Factory.OpenAsync();
+        await using var db = await database.OpenAsync(data);
         return await db.ExecuteScalarAsync<long>("SELECT money FROM accounts WHERE id = @accountId", new { accountId });
-    }
-
-    private Owned Connections() => new(database.Connections(data));
-
-    /// <summary>A connection factory of the test's own, let go after use.</summary>
-    private sealed record Owned(IDbConnectionFactory Factory) : IAsyncDisposable
-    {
-        public async ValueTask DisposeAsync()
-        {
-            if (Factory is IAsyncDisposable disposable)
-            {
-                await disposable.DisposeAsync();
-            }
-            else if (Factory is SqliteConnectionFactory sqlite)
-            {
-                sqlite.ReleasePool();
-            }
-        }
     }
 
     /// <summary>A raw player that fires every 0.16 s (the table allows 0.15 s) and reports each own bullet on a fish it has seen.</summary>

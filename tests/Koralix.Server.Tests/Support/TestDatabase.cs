@@ -1,5 +1,7 @@
+using System.Data.Common;
 using Dapper;
 using Koralix.Server.Storage;
+using Microsoft.Data.Sqlite;
 using Npgsql;
 
 namespace Koralix.Server.Tests.Support;
@@ -46,10 +48,23 @@ internal sealed class TestDatabase : IAsyncDisposable
         return new TestDatabase(server.WithName(name));
     }
 
-    /// <summary>Connections to this test's database from outside its server (for example after the server was killed).</summary>
+    /// <summary>A connection factory of the test's own to its database, as a second server would have.</summary>
     public IDbConnectionFactory Connections(string dataFolder) => Address is { } address
         ? new PostgresConnectionFactory(address)
         : new SqliteConnectionFactory(new ServerOptions { DataFolder = dataFolder });
+
+    /// <summary>
+    /// An open, unpooled connection to the test's database from outside any server (for example
+    /// after one was killed); the caller disposes it.
+    /// </summary>
+    public async Task<DbConnection> OpenAsync(string dataFolder)
+    {
+        DbConnection connection = Address is { } address
+            ? new NpgsqlConnection(new NpgsqlConnectionStringBuilder(PostgresConnectionFactory.ConnectionString(address)) { Pooling = false }.ConnectionString)
+            : new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataFolder, SqliteConnectionFactory.FileName), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        await connection.OpenAsync();
+        return connection;
+    }
 
     public async ValueTask DisposeAsync()
     {
