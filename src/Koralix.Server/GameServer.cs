@@ -148,7 +148,8 @@ public sealed partial class GameServer : IAsyncDisposable
         try
         {
             HttpEndpoints.Map(app);
-            await app.Services.GetRequiredService<DatabaseMigrator>().MigrateAsync(ct);
+            var schema = await app.Services.GetRequiredService<DatabaseMigrator>().MigrateAsync(ct);
+            LogDatabase(app.Services.GetRequiredService<ILogger<GameServer>>(), app.Services.GetRequiredService<IDbConnectionFactory>().Description, schema);
             await app.Services.GetRequiredService<AccountStore>().GrantRoleAsync(options.Admins, AccountRoles.Operator, ct);
             app.Services.GetRequiredService<BalanceLedger>().Start();
             await app.Services.GetRequiredService<TableSettingsSource>().StartAsync(ct);
@@ -264,6 +265,14 @@ public sealed partial class GameServer : IAsyncDisposable
         }
 
         ArgumentException.ThrowIfNullOrWhiteSpace(options.DataFolder, nameof(options));
+        try
+        {
+            DatabaseAddress.FromSetting(options.Database);
+        }
+        catch (FormatException e)
+        {
+            throw new ArgumentException(e.Message, nameof(options), e);
+        }
     }
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Game server on {Address}: game port {GamePort} ({Transport}), HTTP port {HttpPort}; {AdminCount} operator identities configured")]
@@ -271,6 +280,9 @@ public sealed partial class GameServer : IAsyncDisposable
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "The open-file limit is too low for the configured connection caps: using {Game} game and {Http} HTTP connections instead of {WantedGame} and {WantedHttp}")]
     private partial void LogCapsLowered(int game, int http, int wantedGame, int wantedHttp);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Database {Database} at schema version {Version}")]
+    private static partial void LogDatabase(ILogger logger, string database, int version);
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Game server stopped")]
     private partial void LogStopped();

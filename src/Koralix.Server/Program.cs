@@ -1,4 +1,5 @@
 using Koralix.Server.Hosting;
+using Koralix.Server.Storage;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
@@ -36,7 +37,24 @@ internal static class Program
         builder.Logging.AddConfiguration(builder.Configuration.GetSection("Logging"));
         builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
 
-        builder.Services.AddSingleton(ServerSettings.Read(builder.Configuration, commandLine.Admins));
+        var options = ServerSettings.Read(builder.Configuration, commandLine.Admins);
+        DatabaseAddress? database;
+        try
+        {
+            database = DatabaseAddress.FromSetting(options.Database);
+        }
+        catch (FormatException e)
+        {
+            await Console.Error.WriteLineAsync(e.Message);
+            return 2;
+        }
+
+        if (database?.Password is not null && commandLine.Settings.ContainsKey(ServerCommandLine.DatabaseKey))
+        {
+            await Console.Error.WriteLineAsync("warning: the --database password can be read by every user of this machine in the process list; give the address in KORALIX_Server__Database instead, or leave the password out and set PGPASSWORD.");
+        }
+
+        builder.Services.AddSingleton(options);
         builder.Services.AddHostedService<GameServerHostedService>();
         using var host = builder.Build();
         await host.RunAsync();

@@ -22,6 +22,12 @@ public sealed class ServerOptions
     /// <summary>The folder of the SQLite file (koralix.db) and the log files; created when missing.</summary>
     public string DataFolder { get; set; } = "data";
 
+    /// <summary>
+    /// The database: empty for SQLite in <see cref="DataFolder"/>, or a PostgreSQL address
+    /// postgres://USER:PASSWORD@HOST:PORT/NAME. Logged and reported with its password masked.
+    /// </summary>
+    public string? Database { get; set; }
+
     /// <summary>Account identities (as stored: a device identity, or "fb:" + a social id) that get the operator role.</summary>
     public List<string> Admins { get; } = new();
 

@@ -34,6 +34,7 @@ public abstract class EndToEndTest : IAsyncLifetime
     private TimeSpan tickInterval;
     private TimeSpan sinceTick;
     private int maxFrame;
+    private TestDatabase? database;
 
     protected EndToEndTest()
     {
@@ -57,7 +58,8 @@ public abstract class EndToEndTest : IAsyncLifetime
 
     public virtual async Task InitializeAsync()
     {
-        var options = new ServerOptions { Port = 0, HttpPort = 0, DataFolder = data.FullName, LogToFile = false };
+        database = await TestDatabase.CreateAsync();
+        var options = new ServerOptions { Port = 0, HttpPort = 0, DataFolder = data.FullName, Database = database.Setting, LogToFile = false };
         if (!OverTcp)
         {
             options.GameClock = Clock;
@@ -257,6 +259,10 @@ public abstract class EndToEndTest : IAsyncLifetime
         running.Dispose();
         connections.ForEach(c => c.Dispose());
         await Server.DisposeAsync();
+        if (database is not null)
+        {
+            await database.DisposeAsync();
+        }
         data.Delete(recursive: true);
     }
 }

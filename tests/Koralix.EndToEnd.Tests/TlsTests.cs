@@ -15,6 +15,7 @@ public sealed class TlsTests : IAsyncLifetime
 {
     private readonly DirectoryInfo data = Directory.CreateTempSubdirectory("koralix-tls-");
     private GameServer server = null!;
+    private TestDatabase database = null!;
     private string fingerprint = "";
 
     public async Task InitializeAsync()
@@ -27,11 +28,13 @@ public sealed class TlsTests : IAsyncLifetime
             await File.WriteAllBytesAsync(path, cert.Export(X509ContentType.Pfx, "pfx-secret"));
             fingerprint = Convert.ToHexString(SHA256.HashData(cert.RawData));
         }
+        database = await TestDatabase.CreateAsync();
         server = await GameServer.StartAsync(new ServerOptions
         {
             Port = 0,
             HttpPort = 0,
             DataFolder = data.FullName,
+            Database = database.Setting,
             LogToFile = false,
             CertificatePath = path,
             CertificatePassword = "pfx-secret",
@@ -41,6 +44,7 @@ public sealed class TlsTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         await server.DisposeAsync();
+        await database.DisposeAsync();
         data.Delete(recursive: true);
     }
 

@@ -8,7 +8,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Options_become_settings_and_admins_repeat()
     {
-        var parsed = ServerCommandLine.Parse(["--port", "0", "--http-port=8081", "--data", "/tmp/k", "--admin", "a", "--admin=fb:1", "--cert", "c.pfx", "--public-host", "game.example", "--fallback-port"]);
+        var parsed = ServerCommandLine.Parse(["--port", "0", "--http-port=8081", "--data", "/tmp/k", "--admin", "a", "--admin=fb:1", "--cert", "c.pfx", "--public-host", "game.example", "--fallback-port", "--database", "postgres://k:pw@db:5432/game"]);
         var configuration = new ConfigurationBuilder()
             .AddInMemoryCollection(new Dictionary<string, string?> { ["Server:Admins:0"] = "from-file", ["Tls:CertificatePassword"] = "pw", ["Social:TokenSecret"] = "s" })
             .AddInMemoryCollection(parsed.Settings)
@@ -20,6 +20,20 @@ public sealed class CommandLineTests
         Assert.Equal((0, 8081, "/tmp/k", "game.example", true), (options.Port, options.HttpPort, options.DataFolder, options.PublicHost, options.FallbackToFreePort));
         Assert.Equal(["from-file", "a", "fb:1"], options.Admins);
         Assert.Equal(("c.pfx", "pw", "s"), (options.CertificatePath, options.CertificatePassword, options.SocialTokenSecret));
+        Assert.Equal("postgres://k:pw@db:5432/game", options.Database);
+    }
+
+    [Fact]
+    public void The_database_comes_from_the_settings_when_the_command_line_has_none()
+    {
+        // KORALIX_Server__Database arrives as this key.
+        var configuration = new ConfigurationBuilder()
+            .AddInMemoryCollection(new Dictionary<string, string?> { ["Server:Database"] = "postgres://k:pw@db/game" })
+            .AddInMemoryCollection(ServerCommandLine.Parse(["--port", "0"]).Settings)
+            .Build();
+
+        Assert.Equal("postgres://k:pw@db/game", ServerSettings.Read(configuration, []).Database);
+        Assert.Null(ServerSettings.Read(new ConfigurationBuilder().Build(), []).Database);
     }
 
     [Theory]
@@ -30,6 +44,8 @@ public sealed class CommandLineTests
     [InlineData("--port", "nine")]
     [InlineData("--port")]
     [InlineData("--admin", "")]
+    [InlineData("--database")]
+    [InlineData("--database=")]
     public void Bad_or_secret_options_are_refused(params string[] args)
     {
         var parsed = ServerCommandLine.Parse(args);

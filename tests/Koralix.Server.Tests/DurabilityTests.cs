@@ -15,19 +15,21 @@ namespace Koralix.Server.Tests;
 /// started again on the same data: every balance a player was shown is on record, in order, and
 /// the stored balance is that last one shown, apart from changes the ledger committed in the last
 /// instant whose message never left (only possible for requests still unanswered at the kill).
+/// Run with KORALIX_TEST_POSTGRES, the same holds for balances committed on PostgreSQL.
 /// </summary>
-public sealed class DurabilityTests(ITestOutputHelper output) : IDisposable
+public sealed class DurabilityTests(ITestOutputHelper output) : IAsyncLifetime
 {
     private static readonly string[] RoomReasons = ["shot", "catch", "boss prize"];
 
     private readonly string data = Path.Combine(Path.GetTempPath(), "koralix-durability", Guid.NewGuid().ToString("N"));
+    private TestDatabase database = null!;
 
     [Fact]
     public async Task After_a_SIGKILL_mid_burst_every_balance_shown_is_stored_and_the_stored_balance_is_the_last_shown()
     {
         Directory.CreateDirectory(data);
         var players = new List<Shooter>();
-        using (var server = await ServerProcess.StartAsync(data))
+        using (var server = await ServerProcess.StartAsync(data, database.Setting))
         {
             for (var i = 0; i < 8; i++)
             {
@@ -52,7 +54,7 @@ public sealed class DurabilityTests(ITestOutputHelper output) : IDisposable
             Assert.All(lastShots, last => Assert.InRange(killedAt - last, 0, 500));
         }
 
-        using (var again = await ServerProcess.StartAsync(data))
+        using (var again = await ServerProcess.StartAsync(data, database.Setting))
         {
             var exact = 0;
             foreach (var player in players)
@@ -88,8 +90,14 @@ public sealed class DurabilityTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    public void Dispose()
+    public async Task InitializeAsync()
     {
+        database = await TestDatabase.CreateAsync();
+    }
+
+    public async Task DisposeAsync()
+    {
+        await database.DisposeAsync();
         try
         {
             SqliteConnection.ClearAllPools();
@@ -117,7 +125,7 @@ public sealed class DurabilityTests(ITestOutputHelper output) : IDisposable
 
     private async Task<List<(long Amount, long BalanceAfter, string Reason)>> RoomRowsAsync(int accountId)
     {
-        await using var db = Open();
+        await using var db = await database.OpenAsync(data);
         var rows = await db.QueryAsync<(long, long, string)>(
             "SELECT amount, balance_after, reason FROM transation WHERE account_id = @accountId ORDER BY id", new { accountId });
         return rows.Where(r => RoomReasons.Contains(r.Item3)).ToList();
@@ -125,15 +133,8 @@ public sealed class DurabilityTests(ITestOutputHelper output) : IDisposable
 
     private async Task<long> StoredMoneyAsync(int accountId)
     {
-        await using var db = Open();
+        await using var db = await database.OpenAsync(data);
         return await db.ExecuteScalarAsync<long>("SELECT money FROM accounts WHERE id = @accountId", new { accountId });
-    }
-
-    private SqliteConnection Open()
-    {
-        var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(data, "koralix.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
-        db.Open();
-        return db;
     }
 
     /// <summary>A raw player that fires every 0.16 s (the table allows 0.15 s) and reports each own bullet on a fish it has seen.</summary>

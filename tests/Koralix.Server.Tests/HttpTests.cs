@@ -29,6 +29,7 @@ public sealed class HttpTests : ServerTest
         Assert.Equal(2, root.GetProperty("connections").GetInt32());
         Assert.Equal(1, root.GetProperty("online").GetInt32());
         Assert.Equal(1, root.GetProperty("counters").GetProperty("loginsAccepted").GetInt64());
+        Assert.Equal(Database.Address is null ? "sqlite" : "postgresql", root.GetProperty("database").GetString());
     }
 
     [Fact]

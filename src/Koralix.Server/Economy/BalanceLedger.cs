@@ -16,7 +16,6 @@ namespace Koralix.Server.Economy;
 /// </summary>
 internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 {
-    private const string SelectMoney = "SELECT id AS Id, money AS Money FROM accounts WHERE id IN @Ids";
     private const string UpdateMoney = "UPDATE accounts SET money = @Money WHERE id = @Id";
     private const string InsertTransaction = """
         INSERT INTO transation (account_id, amount, balance_after, reason, time_ms)
@@ -25,6 +24,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 
     private readonly Channel<LedgerChange> queue = Channel.CreateUnbounded<LedgerChange>(new UnboundedChannelOptions { SingleReader = true });
     private readonly IDbConnectionFactory connections;
+    private readonly string selectMoney;
     private readonly TimeProvider clock;
     private readonly int batchSize;
     private readonly TimeSpan window;
@@ -41,6 +41,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         this.connections = connections;
+        selectMoney = $"SELECT id AS Id, money AS Money FROM accounts WHERE {connections.Dialect.InList("id", "@Ids")}";
         clock = options.GameClock;
         batchSize = Math.Max(1, options.LedgerBatchSize);
         window = options.LedgerBatchWindow < TimeSpan.Zero ? TimeSpan.Zero : options.LedgerBatchWindow;
@@ -179,7 +180,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
                 work.Ids.Add(change.AccountId);
             }
 
-            var rows = await connection.QueryAsync<(int Id, long Money)>(SelectMoney, new { Ids = work.Ids }, tx).ConfigureAwait(false);
+            var rows = await connection.QueryAsync<(int Id, long Money)>(selectMoney, new { Ids = work.Ids.ToArray() }, tx).ConfigureAwait(false);
             foreach (var (id, money) in rows)
             {
                 work.Balances[id] = money;

@@ -4,8 +4,9 @@ namespace Koralix.Server.Hosting;
 
 /// <summary>
 /// The server's command-line options, turned into configuration keys. Only the options listed
-/// here are accepted: in particular no password or secret can be given on the command line,
-/// where every user of the machine could read it.
+/// here are accepted: in particular no option for a password or secret, which every user of the
+/// machine could read on the command line. A --database address may carry its password the way
+/// PostgreSQL's own tools take one; the server then warns, and the settings take it too.
 /// </summary>
 internal sealed class ServerCommandLine
 {
@@ -14,6 +15,9 @@ internal sealed class ServerCommandLine
           --port N            game port (default 9933; 0 = any free port)
           --http-port N       HTTP port for avatars and /health (default 8080)
           --data DIR          folder of the database (koralix.db) and the logs (default ./data)
+          --database ADDRESS  PostgreSQL instead of SQLite: postgres://USER:PASSWORD@HOST:PORT/NAME
+                              (the process list shows it: better the setting Server:Database,
+                              env KORALIX_Server__Database, or PGPASSWORD for the password)
           --admin IDENTITY    give this account identity the operator role (repeatable)
           --cert FILE         PKCS#12 certificate: TLS on the game port; its password comes from the
                               setting Tls:CertificatePassword (env KORALIX_Tls__CertificatePassword)
@@ -24,11 +28,15 @@ internal sealed class ServerCommandLine
           --help              this text
         """;
 
+    /// <summary>The configuration key of --database.</summary>
+    public const string DatabaseKey = "Server:Database";
+
     private static readonly Dictionary<string, string> ValueOptions = new(StringComparer.Ordinal)
     {
         ["--port"] = "Server:Port",
         ["--http-port"] = "Server:HttpPort",
         ["--data"] = "Server:DataFolder",
+        ["--database"] = DatabaseKey,
         ["--cert"] = "Tls:CertificatePath",
         ["--public-host"] = "Server:PublicHost",
         ["--bind"] = "Server:BindAddress",

@@ -21,8 +21,18 @@ internal static class ServerServices
         services.AddSingleton<ServerEndpoints>();
         services.AddSingleton<ServerCounters>();
 
-        services.AddSingleton<SqliteConnectionFactory>();
-        services.AddSingleton<IDbConnectionFactory>(sp => sp.GetRequiredService<SqliteConnectionFactory>());
+        // One setting picks the back end; everything above the connection factory is the same.
+        if (DatabaseAddress.FromSetting(options.Database) is { } postgres)
+        {
+            services.AddSingleton(_ => new PostgresConnectionFactory(postgres));
+            services.AddSingleton<IDbConnectionFactory>(sp => sp.GetRequiredService<PostgresConnectionFactory>());
+        }
+        else
+        {
+            services.AddSingleton<SqliteConnectionFactory>();
+            services.AddSingleton<IDbConnectionFactory>(sp => sp.GetRequiredService<SqliteConnectionFactory>());
+        }
+
         services.AddSingleton<DatabaseMigrator>();
         services.AddSingleton<AccountStore>();
         services.AddSingleton<LoginHistoryStore>();

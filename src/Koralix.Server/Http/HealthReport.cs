@@ -6,6 +6,7 @@ internal sealed record HealthReport(
     int Connections,
     int Online,
     int MaxUsers,
+    string Database,
     long UptimeSeconds,
     long LedgerBatches,
     long LedgerChanges,

@@ -21,12 +21,14 @@ internal static class HttpEndpoints
         var limiter = app.Services.GetRequiredService<RequestRateLimiter>();
         app.Use(limiter.InvokeAsync);
 
-        app.MapMethods("/health", GetAndHead, (SessionRegistry sessions, ServerCounters counters, BalanceLedger ledger, ServerOptions options, TableStats table) =>
+        app.MapMethods("/health", GetAndHead, (SessionRegistry sessions, ServerCounters counters, BalanceLedger ledger, ServerOptions options, TableStats table, IDbConnectionFactory database) =>
             Results.Json(new HealthReport(
                 "ok",
                 sessions.ConnectionCount,
                 sessions.OnlineCount,
                 options.MaxUsers,
+                // The kind only: /health is as public as the avatars, the address stays in the log.
+                database.Dialect.Name,
                 (long)started.Elapsed.TotalSeconds,
                 ledger.CommittedBatches,
                 ledger.CommittedChanges,

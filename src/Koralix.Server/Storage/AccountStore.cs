@@ -115,8 +115,8 @@ internal sealed class AccountStore(IDbConnectionFactory connections)
 
         await using var connection = await connections.OpenAsync(ct);
         return await connection.ExecuteAsync(new CommandDefinition(
-            "UPDATE accounts SET role = @Role WHERE identity IN @Identities AND role <> @Role",
-            new { Role = role, Identities = identities },
+            $"UPDATE accounts SET role = @Role WHERE {connections.Dialect.InList("identity", "@Identities")} AND role <> @Role",
+            new { Role = role, Identities = identities.ToArray() },
             cancellationToken: ct));
     }
 }

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Dapper;
 using Microsoft.Extensions.Logging;
 
@@ -6,7 +7,8 @@ namespace Koralix.Server.Storage;
 /// <summary>
 /// Brings the database up to the newest <see cref="Schema"/> step at start-up. Applied steps are
 /// recorded in schema_version, each together with its statements in one transaction, so a step
-/// is applied exactly once and a run that stops half-way leaves no half-applied step.
+/// is applied exactly once and a run that stops half-way leaves no half-applied step. Servers that
+/// start together on one PostgreSQL database take turns (the dialect's migration lock).
 /// </summary>
 internal sealed partial class DatabaseMigrator(IDbConnectionFactory connections, ServerOptions options, ILogger<DatabaseMigrator> logger)
 {
@@ -23,10 +25,34 @@ internal sealed partial class DatabaseMigrator(IDbConnectionFactory connections,
     {
         await connections.InitializeAsync(ct);
         await using var connection = await connections.OpenAsync(ct);
+        var dialect = connections.Dialect;
+        if (dialect.MigrationLock is { } take)
+        {
+            // Servers starting together on one database: the first migrates, the others wait
+            // and then find its steps applied.
+            await connection.ExecuteAsync(new CommandDefinition(take, cancellationToken: ct));
+        }
+
+        try
+        {
+            return await ApplyAsync(connection, dialect, ct);
+        }
+        finally
+        {
+            if (dialect.MigrationUnlock is { } release)
+            {
+                // The pool keeps the connection open, and with it a session lock.
+                await connection.ExecuteAsync(new CommandDefinition(release, cancellationToken: CancellationToken.None));
+            }
+        }
+    }
+
+    private async Task<int> ApplyAsync(DbConnection connection, ISqlDialect dialect, CancellationToken ct)
+    {
         await connection.ExecuteAsync(new CommandDefinition(CreateVersionTable, cancellationToken: ct));
         var applied = (await connection.QueryAsync<int>(new CommandDefinition("SELECT version FROM schema_version", cancellationToken: ct))).ToHashSet();
         var current = applied.Count == 0 ? 0 : applied.Max();
-        foreach (var step in Schema.Migrations(connections.Dialect).OrderBy(m => m.Version))
+        foreach (var step in Schema.Migrations(dialect).OrderBy(m => m.Version))
         {
             if (applied.Contains(step.Version))
             {

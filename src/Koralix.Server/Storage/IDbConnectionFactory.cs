@@ -7,6 +7,9 @@ internal interface IDbConnectionFactory
 {
     ISqlDialect Dialect { get; }
 
+    /// <summary>Which database this is, for the log and /health; never holds a password.</summary>
+    string Description { get; }
+
     /// <summary>Prepares the database once at start-up (for example its journal mode).</summary>
     Task InitializeAsync(CancellationToken ct);
 

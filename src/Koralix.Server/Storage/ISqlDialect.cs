@@ -4,8 +4,10 @@ namespace Koralix.Server.Storage;
 
 /// <summary>
 /// The few places where SQLite and PostgreSQL differ. Every statement of the server is written
-/// once, in SQL both understand; only the schema's auto-numbered keys and the recognition of a
-/// unique-key violation go through here.
+/// once, in SQL both understand (ON CONFLICT upserts, RETURNING, LIMIT, lower-case names, flags
+/// as 0/1 INTEGER, amounts and times as BIGINT); only what cannot be written once goes through
+/// here: the schema's auto-numbered keys, a match against a list of values, the recognition of a
+/// unique-key violation, and the lock that keeps servers starting together from migrating at once.
 /// </summary>
 internal interface ISqlDialect
 {
@@ -17,6 +19,22 @@ internal interface ISqlDialect
 
     /// <summary>The column definition of an auto-numbered 64-bit primary key.</summary>
     string BigIdentityKey { get; }
+
+    /// <summary>
+    /// The condition "<paramref name="column"/> is one of the values of the list parameter
+    /// <paramref name="parameter"/>" (for example "@Ids"). Pass the values as an array: Dapper
+    /// spreads it into single parameters on SQLite and sends it as one array to PostgreSQL.
+    /// </summary>
+    string InList(string column, string parameter);
+
+    /// <summary>
+    /// A statement that waits until no other connection migrates this database and then holds
+    /// that right for its own connection, or null where one process owns the database (SQLite).
+    /// </summary>
+    string? MigrationLock { get; }
+
+    /// <summary>Gives up what <see cref="MigrationLock"/> took.</summary>
+    string? MigrationUnlock { get; }
 
     /// <summary>True when <paramref name="error"/> reports a unique or primary-key violation.</summary>
     bool IsUniqueViolation(DbException error);

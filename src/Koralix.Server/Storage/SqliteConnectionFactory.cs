@@ -32,6 +32,8 @@ internal sealed class SqliteConnectionFactory : IDbConnectionFactory
 
     public ISqlDialect Dialect { get; } = new SqliteDialect();
 
+    public string Description => "sqlite:" + DatabasePath;
+
     public async Task InitializeAsync(CancellationToken ct)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);

@@ -17,6 +17,13 @@ internal sealed class SqliteDialect : ISqlDialect
 
     public string BigIdentityKey => "INTEGER PRIMARY KEY AUTOINCREMENT";
 
+    // Dapper rewrites "IN @Ids" into "IN (@Ids1, @Ids2, …)".
+    public string InList(string column, string parameter) => $"{column} IN {parameter}";
+
+    public string? MigrationLock => null;
+
+    public string? MigrationUnlock => null;
+
     public bool IsUniqueViolation(DbException error) =>
         error is SqliteException e && e.SqliteExtendedErrorCode is ConstraintUnique or ConstraintPrimaryKey;
 }

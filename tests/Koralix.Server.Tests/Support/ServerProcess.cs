@@ -5,7 +5,8 @@ namespace Koralix.Server.Tests.Support;
 
 /// <summary>
 /// The built server (Koralix.Server.dll, copied next to the tests) run as a process of its own on
-/// ephemeral loopback ports; its ports come from its "listening game=… http=…" start-up line.
+/// ephemeral loopback ports; its ports come from its "listening game=… http=…" start-up line. A
+/// PostgreSQL database goes to it through the environment, as an operator would give it.
 /// </summary>
 internal sealed partial class ServerProcess : IDisposable
 {
@@ -25,7 +26,7 @@ internal sealed partial class ServerProcess : IDisposable
 
     public bool HasExited => process.HasExited;
 
-    public static async Task<ServerProcess> StartAsync(string dataFolder)
+    public static async Task<ServerProcess> StartAsync(string dataFolder, string? database = null)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Koralix.Server.dll");
         var host = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
@@ -36,6 +37,7 @@ internal sealed partial class ServerProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = dataFolder,
         };
+        info.Environment["KORALIX_Server__Database"] = database ?? "";
         foreach (var arg in new[] { dll, "--port", "0", "--http-port", "0", "--bind", "127.0.0.1", "--data", dataFolder })
         {
             info.ArgumentList.Add(arg);

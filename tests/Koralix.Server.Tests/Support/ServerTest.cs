@@ -9,13 +9,15 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Koralix.Server.Tests.Support;
 
 /// <summary>
-/// Starts the real server on ephemeral loopback ports with its data in a fresh temporary folder,
-/// hands out raw peers, and throws everything away after the test.
+/// Starts the real server on ephemeral loopback ports with its data in a fresh temporary folder
+/// (and on PostgreSQL, when the tests are pointed at one, in a fresh database: see
+/// <see cref="TestDatabase"/>), hands out raw peers, and throws everything away after the test.
 /// </summary>
 public abstract class ServerTest : IAsyncLifetime
 {
     private readonly List<TestPeer> peers = new();
     private GameServer? server;
+    private TestDatabase? database;
 
     internal string DataFolder { get; } = Path.Combine(Path.GetTempPath(), "koralix-server-tests", Guid.NewGuid().ToString("N"));
 
@@ -23,6 +25,9 @@ public abstract class ServerTest : IAsyncLifetime
     internal TestClock Clock { get; } = new(new DateTimeOffset(2026, 3, 10, 12, 0, 0, TimeSpan.FromHours(7)));
 
     internal LogCapture Logs { get; } = new();
+
+    /// <summary>The test's database: SQLite in <see cref="DataFolder"/>, or a throw-away PostgreSQL one.</summary>
+    internal TestDatabase Database => database ?? throw new InvalidOperationException("The test has not been initialised.");
 
     internal GameServer Server => server ?? throw new InvalidOperationException("Start the server first.");
 
@@ -37,6 +42,7 @@ public abstract class ServerTest : IAsyncLifetime
             HttpPort = 0,
             BindAddress = "127.0.0.1",
             DataFolder = DataFolder,
+            Database = Database.Setting,
             GameClock = Clock,
             MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Debug,
             SocialTokenSecret = SocialTokens.Secret,
@@ -103,7 +109,10 @@ public abstract class ServerTest : IAsyncLifetime
         }
     }
 
-    public Task InitializeAsync() => Task.CompletedTask;
+    public async Task InitializeAsync()
+    {
+        database = await TestDatabase.CreateAsync();
+    }
 
     public async Task DisposeAsync()
     {
@@ -115,6 +124,11 @@ public abstract class ServerTest : IAsyncLifetime
         if (server is not null)
         {
             await server.StopAsync();
+        }
+
+        if (database is not null)
+        {
+            await database.DisposeAsync();
         }
 
         try
