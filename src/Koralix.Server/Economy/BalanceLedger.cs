@@ -34,6 +34,9 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     private long committedBatches;
     private long committedChanges;
 
+    // Written by the writer task only; every committed change takes the next number.
+    private long sequence;
+
     public BalanceLedger(IDbConnectionFactory connections, ServerOptions options, ILogger<BalanceLedger> logger)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -59,12 +62,21 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
         }
     }
 
-    public Task<long> ApplyAsync(int accountId, long delta, string reason, bool allowNegative = false)
+    public async Task<long> ApplyAsync(int accountId, long delta, string reason, bool allowNegative = false)
     {
         ArgumentNullException.ThrowIfNull(reason);
         var change = LedgerChange.Awaited(accountId, delta, reason, allowNegative);
         Enqueue(change);
-        return change.Task!;
+        return (await change.Task!.ConfigureAwait(false)).Balance;
+    }
+
+    public Task<LedgerReceipt> CommitAsync(BalanceChange change)
+    {
+        ArgumentNullException.ThrowIfNull(change);
+        ArgumentNullException.ThrowIfNull(change.Reason);
+        var queued = LedgerChange.Awaited(change);
+        Enqueue(queued);
+        return queued.Task!;
     }
 
     public void Post(int accountId, long delta, string reason, ILedgerListener listener, long token, bool allowNegative = false)
@@ -138,19 +150,25 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
             }
 
             var nowMs = clock.GetUtcNow().ToUnixTimeMilliseconds();
+            var numbered = sequence;
             foreach (var change in batch)
             {
                 long? balance = work.Balances.TryGetValue(change.AccountId, out var b) ? b : null;
                 var refusal = Check(change, balance, out var next);
+                if (refusal is null && !await ClaimAsync(connection, tx, change).ConfigureAwait(false))
+                {
+                    refusal = BalanceRefusal.AlreadyClaimed;
+                }
+
                 if (refusal is { } r)
                 {
-                    work.Outcomes.Add(new Outcome(0, new BalanceRefusedException(change.AccountId, balance ?? 0, change.Delta, r)));
+                    work.Outcomes.Add(new Outcome(0, new BalanceRefusedException(change.AccountId, balance ?? 0, change.Delta, r), numbered));
                     continue;
                 }
 
                 work.Balances[change.AccountId] = next;
                 work.Rows.Add(new TransactionRow(change.AccountId, change.Delta, next, change.Reason, nowMs));
-                work.Outcomes.Add(new Outcome(next, null));
+                work.Outcomes.Add(new Outcome(next, null, ++numbered));
             }
 
             if (work.Rows.Count > 0)
@@ -171,6 +189,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
             }
 
             await tx.CommitAsync().ConfigureAwait(false);
+            sequence = numbered;
             Interlocked.Increment(ref committedBatches);
             Interlocked.Add(ref committedChanges, work.Rows.Count);
         }
@@ -204,11 +223,11 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
             }
             else if (outcome.Refusal is { } refused)
             {
-                change.Refuse(refused);
+                change.Refuse(refused, outcome.Sequence);
             }
             else
             {
-                change.Complete(outcome.Balance);
+                change.Complete(outcome.Balance, outcome.Sequence);
             }
         }
 #pragma warning disable CA1031 // a listener's fault must not keep outcomes from the rest of the batch
@@ -217,6 +236,22 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
         {
             LogListenerFailed(e);
         }
+    }
+
+    /// <summary>Runs the change's claim and, when it wrote its row, the change's effects; false when the claim was taken.</summary>
+    private static async Task<bool> ClaimAsync(System.Data.Common.DbConnection connection, System.Data.Common.DbTransaction tx, LedgerChange change)
+    {
+        if (change.Claim is { } claim && await connection.ExecuteAsync(claim.Sql, claim.Parameters, tx).ConfigureAwait(false) == 0)
+        {
+            return false;
+        }
+
+        foreach (var effect in change.Effects)
+        {
+            await connection.ExecuteAsync(effect.Sql, effect.Parameters, tx).ConfigureAwait(false);
+        }
+
+        return true;
     }
 
     private static BalanceRefusal? Check(LedgerChange change, long? balance, out long next)
@@ -246,7 +281,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     [LoggerMessage(Level = LogLevel.Error, Message = "A ledger listener failed while taking its outcome")]
     private partial void LogListenerFailed(Exception error);
 
-    private readonly record struct Outcome(long Balance, BalanceRefusedException? Refusal);
+    private readonly record struct Outcome(long Balance, BalanceRefusedException? Refusal, long Sequence);
 
     private sealed record TransactionRow(int AccountId, long Amount, long BalanceAfter, string Reason, long TimeMs);
 

@@ -17,6 +17,14 @@ public interface IBalanceLedger
     Task<long> ApplyAsync(int accountId, long delta, string reason, bool allowNegative = false);
 
     /// <summary>
+    /// Commits <paramref name="change"/> with its claim and effects in the same transaction and
+    /// returns the balance and commit sequence. Throws <see cref="BalanceRefusedException"/> as
+    /// <see cref="ApplyAsync"/> does, and with <see cref="BalanceRefusal.AlreadyClaimed"/> when the
+    /// claim's row exists already; nothing of the change is written then.
+    /// </summary>
+    Task<LedgerReceipt> CommitAsync(BalanceChange change);
+
+    /// <summary>
     /// Queues the same change without a task: <paramref name="listener"/> is told the outcome,
     /// with <paramref name="token"/>, after the commit. Outcomes of one listener arrive in the order
     /// the changes were posted. For callers with many changes in flight (the fish tables).

@@ -3,6 +3,7 @@ using Koralix.Server.Diagnostics;
 using Koralix.Server.Economy;
 using Koralix.Server.Http;
 using Koralix.Server.Net;
+using Koralix.Server.Push;
 using Koralix.Server.Rooms;
 using Koralix.Server.Social;
 using Koralix.Server.Storage;
@@ -56,6 +57,9 @@ internal static class ServerServices
         services.AddSingleton<RoomVisitStore>();
         services.AddSingleton<RoomRegistry>();
         services.AddSingleton<IRoomService>(sp => sp.GetRequiredService<RoomRegistry>());
+
+        services.AddSingleton<IPlayerNotifier, SessionNotifier>();
+        services.AddSingleton<BalancePush>();
 
         services.AddSingleton<AvatarPainter>();
         services.AddSingleton<AvatarCache>();
