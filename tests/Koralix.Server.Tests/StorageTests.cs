@@ -22,13 +22,13 @@ public sealed class StorageTests : ServerTest
         await StartServerAsync();
         var again = await Service<DatabaseMigrator>().MigrateAsync(CancellationToken.None);
 
-        Assert.Equal(2, again);
+        Assert.Equal(3, again);
         await using var db = await Service<IDbConnectionFactory>().OpenAsync();
         Assert.Equal("wal", await db.ExecuteScalarAsync<string>("PRAGMA journal_mode"));
         Assert.Equal(2L, await db.ExecuteScalarAsync<long>("PRAGMA synchronous"));
-        Assert.Equal([1, 2], await db.QueryAsync<int>("SELECT version FROM schema_version ORDER BY version"));
+        Assert.Equal([1, 2, 3], await db.QueryAsync<int>("SELECT version FROM schema_version ORDER BY version"));
         var tables = (await db.QueryAsync<string>("SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%' ORDER BY name")).ToList();
-        Assert.Equal(["accounts", "banned_ips", "login_history", "room_visits", "schema_version", "settings", "transation"], tables);
+        Assert.Equal(["accounts", "banned_ips", "card_topups", "code_uses", "event_codes", "events", "iap_payments", "iap_request", "login_history", "mails", "reward_requests", "room_visits", "schema_version", "settings", "transation"], tables);
         Assert.True(File.Exists(Path.Combine(DataFolder, "koralix.db")));
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(DataFolder, "logs"), "server-*.log"));
         var (_, relogged) = await LoginAsync("dev-keep");
