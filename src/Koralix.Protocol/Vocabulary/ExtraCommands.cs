@@ -22,7 +22,4 @@ public static class ExtraCommands
     public const string RELOAD_INFOR_GAME = "ReloadInforGame";
     public const string CMD_ADD_USER_VIP = "CmdAddUserVIP";
     public const string CMD_REMOVE_USER_VIP = "CmdRemoveUserVIP";
-
-    /// <summary>Server push: the player's balance changed outside the table ("money_user" long, the new balance).</summary>
-    public const string UPDATE_MONEY = "UpdateMoney";
 }

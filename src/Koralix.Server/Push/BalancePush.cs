@@ -17,7 +17,7 @@ internal sealed class BalancePush(IPlayerNotifier notifier, IRoomService rooms)
     public void Announce(int accountId, LedgerReceipt receipt)
     {
         TellTable(accountId, receipt);
-        notifier.Push(accountId, ExtraCommands.UPDATE_MONEY, Message(receipt.Balance));
+        notifier.Push(accountId, LobbyCommands.UPDATE_MONEY, Message(receipt.Balance));
     }
 
     /// <summary>Only the table: for changes whose own answer carries the balance to the client ("CharngingCard").</summary>

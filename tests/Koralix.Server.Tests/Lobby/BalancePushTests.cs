@@ -21,7 +21,7 @@ public sealed class BalancePushTests : LobbyTest
         var receipt = await Service<IBalanceLedger>().CommitAsync(new BalanceChange(id, 5_000, "Quà tặng"));
         Service<BalancePush>().Announce(id, receipt);
 
-        var push = await player.NextAsync(ExtraCommands.UPDATE_MONEY);
+        var push = await player.NextAsync(LobbyCommands.UPDATE_MONEY);
         Assert.Equal(25_000, push.GetLong(LobbyKeys.MONEY_USER));
         Assert.Equal(25_000, (await Service<AccountStore>().FindByIdAsync(id))!.Money);
     }

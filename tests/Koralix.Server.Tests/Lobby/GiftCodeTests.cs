@@ -40,7 +40,7 @@ public sealed class GiftCodeTests : LobbyTest
 
         await PutCodeAsync(player, id, " TET2026 ");
         var answer = await player.NextAsync(SFCommands.CMD_USER_PUT_CODE);
-        var pushed = await player.NextAsync(ExtraCommands.UPDATE_MONEY);
+        var pushed = await player.NextAsync(LobbyCommands.UPDATE_MONEY);
 
         Assert.Equal(25_000, answer.GetLong(LobbyKeys.MONEY_USER));
         Assert.Equal(5_000, answer.GetInt(LobbyKeys.MONEY_ADD));

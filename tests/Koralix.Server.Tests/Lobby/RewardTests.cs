@@ -31,7 +31,7 @@ public sealed class RewardTests : LobbyTest
         var player = await EnterAsync("dev-reward");
 
         await SendOwnAsync(player, SFCommands.USER_REQUEST_REWARD, new ParamObject().PutInt(KeyParam.ID_REWARD, 1));
-        var pushed = await player.NextAsync(ExtraCommands.UPDATE_MONEY);
+        var pushed = await player.NextAsync(LobbyCommands.UPDATE_MONEY);
         var notice = await player.NextAsync(SFCommands.SEND_NOTIFICATION);
 
         Assert.Equal(30_000, pushed.GetLong(LobbyKeys.MONEY_USER));
@@ -60,7 +60,7 @@ public sealed class RewardTests : LobbyTest
         var heard = await player.DrainAsync();
 
         Assert.Equal(told, Assert.Single(heard, m => m.Command == SFCommands.SEND_NOTIFICATION).Params.GetUtfString(KeyParam.MESSAGER));
-        Assert.DoesNotContain(heard, m => m.Command == ExtraCommands.UPDATE_MONEY);
+        Assert.DoesNotContain(heard, m => m.Command == LobbyCommands.UPDATE_MONEY);
         Assert.Equal(balance, await StoredMoneyAsync(player.AccountId));
         Assert.Equal(0, await CountAsync("SELECT COUNT(*) FROM reward_requests"));
     }

@@ -42,7 +42,7 @@ public sealed class StorePurchaseTests : LobbyTest
 
         await SendOwnAsync(player, SFCommands.CMD_SEND_IAP_SUCCESS, report);
         var ack = await player.NextAsync(SFCommands.CMD_SEND_IAP_SUCCESS);
-        var pushed = await player.NextAsync(ExtraCommands.UPDATE_MONEY);
+        var pushed = await player.NextAsync(LobbyCommands.UPDATE_MONEY);
         var notice = await player.NextAsync(SFCommands.SEND_NOTIFICATION);
         await SendOwnAsync(player, SFCommands.CMD_SEND_IAP_SUCCESS, report);
         var again = await player.NextAsync(SFCommands.CMD_SEND_IAP_SUCCESS);
