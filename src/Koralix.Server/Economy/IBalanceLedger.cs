@@ -13,7 +13,7 @@ public interface IBalanceLedger
     /// does not exist, or when the balance would go below zero and <paramref name="allowNegative"/>
     /// is false; nothing is written then.
     /// </summary>
-    /// <param name="reason">A short text stored with the change (for example "daily bonus").</param>
+    /// <param name="reason">A short text stored with the change (for example "Thưởng đăng nhập hằng ngày"): the description operators read.</param>
     Task<long> ApplyAsync(int accountId, long delta, string reason, bool allowNegative = false);
 
     /// <summary>
