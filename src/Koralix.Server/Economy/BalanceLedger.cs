@@ -34,7 +34,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     private long committedBatches;
     private long committedChanges;
 
-    // Written by the writer task only; every committed change takes the next number.
+    // Written by the writer task only, once its batch is committed; every committed change takes the next number.
     private long sequence;
 
     public BalanceLedger(IDbConnectionFactory connections, ServerOptions options, ILogger<BalanceLedger> logger)
@@ -49,6 +49,8 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 
     /// <summary>Batches committed so far (for tests and health figures).</summary>
     public long CommittedBatches => Interlocked.Read(ref committedBatches);
+
+    public long CommittedSequence => Interlocked.Read(ref sequence);
 
     /// <summary>Changes committed so far.</summary>
     public long CommittedChanges => Interlocked.Read(ref committedChanges);
@@ -189,7 +191,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
             }
 
             await tx.CommitAsync().ConfigureAwait(false);
-            sequence = numbered;
+            Interlocked.Exchange(ref sequence, numbered);
             Interlocked.Increment(ref committedBatches);
             Interlocked.Add(ref committedChanges, work.Rows.Count);
         }

@@ -25,6 +25,12 @@ public interface IBalanceLedger
     Task<LedgerReceipt> CommitAsync(BalanceChange change);
 
     /// <summary>
+    /// The sequence of the last committed change: a balance read from the database after reading
+    /// this is at least as new as that sequence.
+    /// </summary>
+    long CommittedSequence { get; }
+
+    /// <summary>
     /// Queues the same change without a task: <paramref name="listener"/> is told the outcome,
     /// with <paramref name="token"/>, after the commit. Outcomes of one listener arrive in the order
     /// the changes were posted. For callers with many changes in flight (the fish tables).

@@ -114,6 +114,14 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
             seatedAccounts[session] = accountId;
             slot.Room.Post(new JoinMessage(session, account, order));
         }
+
+        // A credit committed between the read above and the seat's registration told no table;
+        // from here on every one does, and this second read holds all before it.
+        var sequence = services.Ledger.CommittedSequence;
+        if (await accounts.FindByIdAsync(accountId) is { } fresh)
+        {
+            BalanceChanged(accountId, fresh.Money, sequence);
+        }
     }
 
     public ValueTask LeaveAsync(Session session)
