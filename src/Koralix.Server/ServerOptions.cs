@@ -139,6 +139,9 @@ public sealed class ServerOptions
     /// <summary>Refused scratch cards one session may send; further cards are refused unseen (guessing is not a way in).</summary>
     public int MaxRefusedCardsPerSession { get; set; } = 5;
 
+    /// <summary>Wrong gift codes one session may send; further codes are refused unseen.</summary>
+    public int MaxRefusedCodesPerSession { get; set; } = 10;
+
     /// <summary>
     /// The local test card gateway knows the built-in test cards (<see cref="Cards.TestCard.Defaults"/>)
     /// as well as <see cref="TestCards"/>; false leaves only <see cref="TestCards"/>.

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Commands;
@@ -12,7 +13,9 @@ namespace Koralix.Server.Events;
 /// "UserPutCode" {"KeyIdEvent", "KeyCodeEvent", "IdUser"} → "UserPutCode" {"money_user", "MoneyAdd"}
 /// once the gift is committed. A code is valid for its own event while the event runs; it pays once,
 /// and an account once per event (the ledger's claim makes both hold however often it is sent). A
-/// refused code gets a "SendNotifycation" with the reason instead of a silent nothing.
+/// refused code gets a "SendNotifycation" with the reason instead of a silent nothing. After
+/// <see cref="ServerOptions.MaxRefusedCodesPerSession"/> wrong codes a session's codes are refused
+/// unseen, so codes cannot be guessed.
 /// </summary>
 internal sealed class UserPutCodeHandler(EventStore store, IBalanceLedger ledger, BalancePush balances, LobbyGuard guard, ServerOptions options) : ICommandHandler
 {
@@ -20,6 +23,9 @@ internal sealed class UserPutCodeHandler(EventStore store, IBalanceLedger ledger
     public const string EventOver = "Sự kiện đã kết thúc.";
     public const string CodeUsed = "Mã quà tặng này đã được sử dụng.";
     public const string AccountUsed = "Bạn đã nhận quà của sự kiện này rồi.";
+    public const string TooManyTries = "Bạn đã nhập sai mã quá nhiều lần. Vui lòng thử lại sau.";
+
+    private readonly ConditionalWeakTable<Session, StrongBox<int>> wrong = new();
 
     public string Command => SFCommands.CMD_USER_PUT_CODE;
 
@@ -35,8 +41,16 @@ internal sealed class UserPutCodeHandler(EventStore store, IBalanceLedger ledger
         var accountId = session.AccountId!.Value;
         var now = options.GameClock.GetUtcNow().ToUnixTimeMilliseconds();
         var code = typed.Trim();
+        var tries = wrong.GetOrCreateValue(session);
+        if (Volatile.Read(ref tries.Value) >= options.MaxRefusedCodesPerSession)
+        {
+            Refuse(session, "too many wrong codes", TooManyTries);
+            return;
+        }
+
         if (await store.FindAsync(eventId) is not { } found)
         {
+            Interlocked.Increment(ref tries.Value);
             Refuse(session, "KeyIdEvent is not an event", WrongCode);
             return;
         }
@@ -49,6 +63,7 @@ internal sealed class UserPutCodeHandler(EventStore store, IBalanceLedger ledger
 
         if (code.Length == 0 || code.Length > EventStore.MaxCodeLength || await store.FindCodeAsync(eventId, code) is not { } gift)
         {
+            Interlocked.Increment(ref tries.Value);
             Refuse(session, "not a code of the event", WrongCode);
             return;
         }

@@ -123,6 +123,27 @@ public sealed class GiftCodeTests : LobbyTest
         Assert.Equal(4 * 20_000 + 5_000, (await Task.WhenAll(players.Select(p => StoredMoneyAsync(p.AccountId)))).Sum());
     }
 
+    [Fact]
+    public async Task After_too_many_wrong_codes_even_a_valid_one_is_refused_for_the_session()
+    {
+        await StartLobbyServerAsync(o => o.MaxRefusedCodesPerSession = 3);
+        var events = Service<EventStore>();
+        var id = await events.AddEventAsync("Tết", "a", "https://example.org/a", 5_000, Now + 86_400_000, Now);
+        await events.AddCodeAsync(id, "REAL", null, Now);
+        var player = await EnterAsync("dev-code-guess");
+
+        foreach (var guess in new[] { "AAAA", "AAAB", "AAAC", "REAL" })
+        {
+            await PutCodeAsync(player, id, guess);
+        }
+
+        var heard = await player.DrainAsync();
+
+        Assert.Equal(UserPutCodeHandler.TooManyTries, heard[^1].Params.GetUtfString(KeyParam.MESSAGER));
+        Assert.DoesNotContain(heard, m => m.Command == SFCommands.CMD_USER_PUT_CODE);
+        Assert.Equal(20_000, await StoredMoneyAsync(player.AccountId));
+    }
+
     private static Task PutCodeAsync(TablePlayer player, int eventId, string code) =>
         SendOwnAsync(player, SFCommands.CMD_USER_PUT_CODE, new ParamObject().PutInt(KeyParam.KeyIdEvent, eventId).PutUtfString(KeyParam.KeyCodeEvent, code));
 }
