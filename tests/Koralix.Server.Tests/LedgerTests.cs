@@ -160,6 +160,29 @@ public sealed class LedgerTests : ServerTest
     }
 
     [Fact]
+    public async Task A_change_whose_effect_fails_fails_alone_and_the_rest_of_its_batch_commits()
+    {
+        await StartServerAsync();
+        var id = await NewAccountAsync("dev-effect-fails", 100);
+        var ledger = Service<IBalanceLedger>();
+
+        var before = ledger.ApplyAsync(id, 1, "before");
+        var broken = ledger.CommitAsync(new BalanceChange(id, 50, "broken")
+        {
+            Claim = new LedgerStatement("INSERT INTO settings (name, value) VALUES ('broken-claim', 'x') ON CONFLICT DO NOTHING", null),
+            Effects = [new LedgerStatement("INSERT INTO no_such_table (x) VALUES (1)", null)],
+        });
+        var after = ledger.ApplyAsync(id, 2, "after");
+
+        Assert.Equal(101, await before);
+        await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() => broken);
+        Assert.Equal(103, await after);
+        await using var db = await Service<IDbConnectionFactory>().OpenAsync();
+        Assert.Equal(0L, await db.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM settings WHERE name = 'broken-claim'"));
+        Assert.Equal(["before", "after"], await db.QueryAsync<string>("SELECT reason FROM transation WHERE account_id = @id AND amount < 100 ORDER BY id", new { id }));
+    }
+
+    [Fact]
     public async Task Commit_sequences_grow_with_every_committed_change()
     {
         await StartServerAsync();

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Threading.Channels;
 using Dapper;
 using Koralix.Server.Storage;
@@ -157,9 +158,16 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
             {
                 long? balance = work.Balances.TryGetValue(change.AccountId, out var b) ? b : null;
                 var refusal = Check(change, balance, out var next);
-                if (refusal is null && !await ClaimAsync(connection, tx, change).ConfigureAwait(false))
+                if (refusal is null)
                 {
-                    refusal = BalanceRefusal.AlreadyClaimed;
+                    var (claimed, failure) = await ClaimAsync(connection, tx, change).ConfigureAwait(false);
+                    if (failure is not null)
+                    {
+                        work.Outcomes.Add(new Outcome(0, null, numbered, failure));
+                        continue;
+                    }
+
+                    refusal = claimed ? null : BalanceRefusal.AlreadyClaimed;
                 }
 
                 if (refusal is { } r)
@@ -219,9 +227,9 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     {
         try
         {
-            if (failure is not null)
+            if ((failure ?? outcome.Failure) is { } failed)
             {
-                change.Fail(failure);
+                change.Fail(failed);
             }
             else if (outcome.Refusal is { } refused)
             {
@@ -240,20 +248,42 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
         }
     }
 
-    /// <summary>Runs the change's claim and, when it wrote its row, the change's effects; false when the claim was taken.</summary>
-    private static async Task<bool> ClaimAsync(System.Data.Common.DbConnection connection, System.Data.Common.DbTransaction tx, LedgerChange change)
+    /// <summary>
+    /// Runs the change's claim and, when it wrote its row, the change's effects, inside a savepoint:
+    /// a claim that finds its row taken, or a statement that fails, undoes only this change's
+    /// statements, and the rest of the batch (the tables' shots among them) commits as it would have.
+    /// </summary>
+    private static async Task<(bool Claimed, Exception? Failure)> ClaimAsync(DbConnection connection, DbTransaction tx, LedgerChange change)
     {
-        if (change.Claim is { } claim && await connection.ExecuteAsync(claim.Sql, claim.Parameters, tx).ConfigureAwait(false) == 0)
+        if (change.Claim is null && change.Effects.Count == 0)
         {
-            return false;
+            return (true, null);
         }
 
-        foreach (var effect in change.Effects)
+        await connection.ExecuteAsync("SAVEPOINT ledger_change", transaction: tx).ConfigureAwait(false);
+        try
         {
-            await connection.ExecuteAsync(effect.Sql, effect.Parameters, tx).ConfigureAwait(false);
-        }
+            if (change.Claim is { } claim && await connection.ExecuteAsync(claim.Sql, claim.Parameters, tx).ConfigureAwait(false) == 0)
+            {
+                await connection.ExecuteAsync("ROLLBACK TO SAVEPOINT ledger_change", transaction: tx).ConfigureAwait(false);
+                await connection.ExecuteAsync("RELEASE SAVEPOINT ledger_change", transaction: tx).ConfigureAwait(false);
+                return (false, null);
+            }
 
-        return true;
+            foreach (var effect in change.Effects)
+            {
+                await connection.ExecuteAsync(effect.Sql, effect.Parameters, tx).ConfigureAwait(false);
+            }
+
+            await connection.ExecuteAsync("RELEASE SAVEPOINT ledger_change", transaction: tx).ConfigureAwait(false);
+            return (true, null);
+        }
+        catch (DbException e)
+        {
+            await connection.ExecuteAsync("ROLLBACK TO SAVEPOINT ledger_change", transaction: tx).ConfigureAwait(false);
+            await connection.ExecuteAsync("RELEASE SAVEPOINT ledger_change", transaction: tx).ConfigureAwait(false);
+            return (false, e);
+        }
     }
 
     private static BalanceRefusal? Check(LedgerChange change, long? balance, out long next)
@@ -283,7 +313,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     [LoggerMessage(Level = LogLevel.Error, Message = "A ledger listener failed while taking its outcome")]
     private partial void LogListenerFailed(Exception error);
 
-    private readonly record struct Outcome(long Balance, BalanceRefusedException? Refusal, long Sequence);
+    private readonly record struct Outcome(long Balance, BalanceRefusedException? Refusal, long Sequence, Exception? Failure = null);
 
     private sealed record TransactionRow(int AccountId, long Amount, long BalanceAfter, string Reason, long TimeMs);
 
