@@ -138,4 +138,31 @@ public sealed class ServerOptions
 
     /// <summary>The fish tables: seats, economy, fish director, boss rounds, limits.</summary>
     public TableOptions Table { get; } = new();
+
+    /// <summary>
+    /// The HMAC secret that signs store receipts (the desktop store stand-in signs with it); empty
+    /// or null means there is no store: packs cannot be opened and every receipt is refused. Never logged.
+    /// </summary>
+    public string? StoreReceiptSecret { get; set; }
+
+    /// <summary>Coins credited per đồng of a scratch card's face value.</summary>
+    public int CardCoinsPerDong { get; set; } = 10;
+
+    /// <summary>Refused scratch cards one session may send; further cards are refused unseen (guessing is not a way in).</summary>
+    public int MaxRefusedCardsPerSession { get; set; } = 5;
+
+    /// <summary>Wrong gift codes one session may send; further codes are refused unseen.</summary>
+    public int MaxRefusedCodesPerSession { get; set; } = 10;
+
+    /// <summary>
+    /// The local test card gateway knows the built-in test cards (<see cref="Cards.TestCard.Defaults"/>)
+    /// as well as <see cref="TestCards"/>; false leaves only <see cref="TestCards"/>.
+    /// </summary>
+    public bool UseDefaultTestCards { get; set; } = true;
+
+    /// <summary>More valid cards of the local test gateway (carrier, serial, number, face value).</summary>
+    public List<Cards.TestCard> TestCards { get; } = new();
+
+    /// <summary>The reward exchange's offers; empty means the built-in list (<see cref="Rewards.RewardOffer.Defaults"/>).</summary>
+    public List<Rewards.RewardOffer> RewardOffers { get; } = new();
 }

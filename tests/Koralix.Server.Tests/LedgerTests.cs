@@ -165,6 +165,73 @@ public sealed class LedgerTests : ServerTest
         Assert.Equal(50L, (await Service<AccountStore>().FindByIdAsync(id))!.Money);
     }
 
+    [Fact]
+    public async Task A_claimed_change_pays_once_and_its_effects_commit_only_with_it()
+    {
+        await StartServerAsync();
+        var id = await NewAccountAsync("dev-claim", 100);
+        var ledger = Service<IBalanceLedger>();
+        BalanceChange Paid(long delta) => new(id, delta, "claimed")
+        {
+            Claim = new LedgerStatement("INSERT INTO settings (name, value) VALUES ('claim-key', 'x') ON CONFLICT DO NOTHING", null),
+            Effects = [new LedgerStatement("UPDATE accounts SET money_iap = money_iap + 7 WHERE id = @id", new { id })],
+        };
+
+        // Queued together: one batch holds both, and only the first claim writes its row.
+        var first = ledger.CommitAsync(Paid(50));
+        var second = ledger.CommitAsync(Paid(50));
+        var poor = ledger.CommitAsync(new BalanceChange(id, -1_000, "too much")
+        {
+            Effects = [new LedgerStatement("UPDATE accounts SET money_iap = money_iap + 1000 WHERE id = @id", new { id })],
+        });
+
+        var receipt = await first;
+        Assert.Equal(BalanceRefusal.AlreadyClaimed, (await Assert.ThrowsAsync<BalanceRefusedException>(() => second)).Refusal);
+        Assert.Equal(BalanceRefusal.InsufficientFunds, (await Assert.ThrowsAsync<BalanceRefusedException>(() => poor)).Refusal);
+        Assert.Equal(150, receipt.Balance);
+        await using var db = await Service<IDbConnectionFactory>().OpenAsync();
+        Assert.Equal(7L, await db.ExecuteScalarAsync<long>("SELECT money_iap FROM accounts WHERE id = @id", new { id }));
+        Assert.Equal(2L, await db.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM transation WHERE account_id = @id", new { id }));
+    }
+
+    [Fact]
+    public async Task A_change_whose_effect_fails_fails_alone_and_the_rest_of_its_batch_commits()
+    {
+        await StartServerAsync();
+        var id = await NewAccountAsync("dev-effect-fails", 100);
+        var ledger = Service<IBalanceLedger>();
+
+        var before = ledger.ApplyAsync(id, 1, "before");
+        var broken = ledger.CommitAsync(new BalanceChange(id, 50, "broken")
+        {
+            Claim = new LedgerStatement("INSERT INTO settings (name, value) VALUES ('broken-claim', 'x') ON CONFLICT DO NOTHING", null),
+            Effects = [new LedgerStatement("INSERT INTO no_such_table (x) VALUES (1)", null)],
+        });
+        var after = ledger.ApplyAsync(id, 2, "after");
+
+        Assert.Equal(101, await before);
+        await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() => broken);
+        Assert.Equal(103, await after);
+        await using var db = await Service<IDbConnectionFactory>().OpenAsync();
+        Assert.Equal(0L, await db.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM settings WHERE name = 'broken-claim'"));
+        Assert.Equal(["before", "after"], await db.QueryAsync<string>("SELECT reason FROM transation WHERE account_id = @id AND amount < 100 ORDER BY id", new { id }));
+    }
+
+    [Fact]
+    public async Task Commit_sequences_grow_with_every_committed_change()
+    {
+        await StartServerAsync();
+        var id = await NewAccountAsync("dev-sequence", 0);
+        var ledger = Service<IBalanceLedger>();
+
+        var receipts = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => ledger.CommitAsync(new BalanceChange(id, 1, "count"))));
+        var later = await ledger.CommitAsync(new BalanceChange(id, 1, "count"));
+
+        Assert.Equal(20, receipts.Select(r => r.Sequence).Distinct().Count());
+        Assert.True(receipts.OrderBy(r => r.Sequence).Select(r => r.Balance).SequenceEqual(Enumerable.Range(1, 20).Select(b => (long)b)));
+        Assert.True(later.Sequence > receipts.Max(r => r.Sequence));
+    }
+
     private async Task<int> NewAccountAsync(string identity, long money)
     {
         var (account, _) = await Service<AccountStore>().CreateAsync(AccountKind.Device, identity, "Sổ cái", AccountRoles.Player, 0);

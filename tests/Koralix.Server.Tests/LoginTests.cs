@@ -37,7 +37,7 @@ public sealed class LoginTests : ServerTest
         await using var db = await Service<IDbConnectionFactory>().OpenAsync();
         var rows = (await db.QueryAsync<(long Amount, long BalanceAfter, string Reason)>(
             "SELECT amount, balance_after, reason FROM transation WHERE account_id = @id ORDER BY id", new { id })).ToList();
-        Assert.Equal([(20_000L, 20_000L, "starting coins"), (1_000L, 21_000L, "daily bonus")], rows);
+        Assert.Equal([(20_000L, 20_000L, "Tiền tặng tài khoản mới"), (1_000L, 21_000L, "Thưởng đăng nhập hằng ngày")], rows);
         Assert.Equal(21_000L, await db.ExecuteScalarAsync<long>("SELECT money FROM accounts WHERE id = @id", new { id }));
 
         // The session is logged in: requests flow.

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Threading.Channels;
 using Dapper;
 using Koralix.Server.Storage;
@@ -37,6 +38,9 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     private long queuedChanges;
     private long toldChanges;
 
+    // Written by the writer task only, once its batch is committed; every committed change takes the next number.
+    private long sequence;
+
     public BalanceLedger(IDbConnectionFactory connections, ServerOptions options, ILogger<BalanceLedger> logger)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -51,6 +55,8 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     /// <summary>Batches committed so far (for tests and health figures).</summary>
     public long CommittedBatches => Interlocked.Read(ref committedBatches);
 
+    public long CommittedSequence => Interlocked.Read(ref sequence);
+
     /// <summary>Changes committed so far.</summary>
     public long CommittedChanges => Interlocked.Read(ref committedChanges);
 
@@ -63,12 +69,21 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
         }
     }
 
-    public Task<long> ApplyAsync(int accountId, long delta, string reason, bool allowNegative = false)
+    public async Task<long> ApplyAsync(int accountId, long delta, string reason, bool allowNegative = false)
     {
         ArgumentNullException.ThrowIfNull(reason);
         var change = LedgerChange.Awaited(accountId, delta, reason, allowNegative);
         Enqueue(change);
-        return change.Task!;
+        return (await change.Task!.ConfigureAwait(false)).Balance;
+    }
+
+    public Task<LedgerReceipt> CommitAsync(BalanceChange change)
+    {
+        ArgumentNullException.ThrowIfNull(change);
+        ArgumentNullException.ThrowIfNull(change.Reason);
+        var queued = LedgerChange.Awaited(change);
+        Enqueue(queued);
+        return queued.Task!;
     }
 
     public void Post(int accountId, long delta, string reason, ILedgerListener listener, long token, bool allowNegative = false)
@@ -187,19 +202,32 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
             }
 
             var nowMs = clock.GetUtcNow().ToUnixTimeMilliseconds();
+            var numbered = sequence;
             foreach (var change in batch)
             {
                 long? balance = work.Balances.TryGetValue(change.AccountId, out var b) ? b : null;
                 var refusal = Check(change, balance, out var next);
+                if (refusal is null)
+                {
+                    var (claimed, failure) = await ClaimAsync(connection, tx, change).ConfigureAwait(false);
+                    if (failure is not null)
+                    {
+                        work.Outcomes.Add(new Outcome(0, null, numbered, failure));
+                        continue;
+                    }
+
+                    refusal = claimed ? null : BalanceRefusal.AlreadyClaimed;
+                }
+
                 if (refusal is { } r)
                 {
-                    work.Outcomes.Add(new Outcome(0, new BalanceRefusedException(change.AccountId, balance ?? 0, change.Delta, r)));
+                    work.Outcomes.Add(new Outcome(0, new BalanceRefusedException(change.AccountId, balance ?? 0, change.Delta, r), numbered));
                     continue;
                 }
 
                 work.Balances[change.AccountId] = next;
                 work.Rows.Add(new TransactionRow(change.AccountId, change.Delta, next, change.Reason, nowMs));
-                work.Outcomes.Add(new Outcome(next, null));
+                work.Outcomes.Add(new Outcome(next, null, ++numbered));
             }
 
             if (work.Rows.Count > 0)
@@ -220,6 +248,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
             }
 
             await tx.CommitAsync().ConfigureAwait(false);
+            Interlocked.Exchange(ref sequence, numbered);
             Interlocked.Increment(ref committedBatches);
             Interlocked.Add(ref committedChanges, work.Rows.Count);
         }
@@ -247,17 +276,17 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     {
         try
         {
-            if (failure is not null)
+            if ((failure ?? outcome.Failure) is { } failed)
             {
-                change.Fail(failure);
+                change.Fail(failed);
             }
             else if (outcome.Refusal is { } refused)
             {
-                change.Refuse(refused);
+                change.Refuse(refused, outcome.Sequence);
             }
             else
             {
-                change.Complete(outcome.Balance);
+                change.Complete(outcome.Balance, outcome.Sequence);
             }
         }
 #pragma warning disable CA1031 // a listener's fault must not keep outcomes from the rest of the batch
@@ -265,6 +294,44 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 #pragma warning restore CA1031
         {
             LogListenerFailed(e);
+        }
+    }
+
+    /// <summary>
+    /// Runs the change's claim and, when it wrote its row, the change's effects, inside a savepoint:
+    /// a claim that finds its row taken, or a statement that fails, undoes only this change's
+    /// statements, and the rest of the batch (the tables' shots among them) commits as it would have.
+    /// </summary>
+    private static async Task<(bool Claimed, Exception? Failure)> ClaimAsync(DbConnection connection, DbTransaction tx, LedgerChange change)
+    {
+        if (change.Claim is null && change.Effects.Count == 0)
+        {
+            return (true, null);
+        }
+
+        await connection.ExecuteAsync("SAVEPOINT ledger_change", transaction: tx).ConfigureAwait(false);
+        try
+        {
+            if (change.Claim is { } claim && await connection.ExecuteAsync(claim.Sql, claim.Parameters, tx).ConfigureAwait(false) == 0)
+            {
+                await connection.ExecuteAsync("ROLLBACK TO SAVEPOINT ledger_change", transaction: tx).ConfigureAwait(false);
+                await connection.ExecuteAsync("RELEASE SAVEPOINT ledger_change", transaction: tx).ConfigureAwait(false);
+                return (false, null);
+            }
+
+            foreach (var effect in change.Effects)
+            {
+                await connection.ExecuteAsync(effect.Sql, effect.Parameters, tx).ConfigureAwait(false);
+            }
+
+            await connection.ExecuteAsync("RELEASE SAVEPOINT ledger_change", transaction: tx).ConfigureAwait(false);
+            return (true, null);
+        }
+        catch (DbException e)
+        {
+            await connection.ExecuteAsync("ROLLBACK TO SAVEPOINT ledger_change", transaction: tx).ConfigureAwait(false);
+            await connection.ExecuteAsync("RELEASE SAVEPOINT ledger_change", transaction: tx).ConfigureAwait(false);
+            return (false, e);
         }
     }
 
@@ -295,7 +362,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     [LoggerMessage(Level = LogLevel.Error, Message = "A ledger listener failed while taking its outcome")]
     private partial void LogListenerFailed(Exception error);
 
-    private readonly record struct Outcome(long Balance, BalanceRefusedException? Refusal);
+    private readonly record struct Outcome(long Balance, BalanceRefusedException? Refusal, long Sequence, Exception? Failure = null);
 
     private sealed record TransactionRow(int AccountId, long Amount, long BalanceAfter, string Reason, long TimeMs);
 

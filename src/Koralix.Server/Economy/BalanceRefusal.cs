@@ -11,4 +11,7 @@ public enum BalanceRefusal
 
     /// <summary>The balance would leave the 64-bit range.</summary>
     Overflow,
+
+    /// <summary>The change's claim found its row taken: whatever it pays for was paid already.</summary>
+    AlreadyClaimed,
 }

@@ -13,8 +13,22 @@ public interface IBalanceLedger
     /// does not exist, or when the balance would go below zero and <paramref name="allowNegative"/>
     /// is false; nothing is written then.
     /// </summary>
-    /// <param name="reason">A short text stored with the change (for example "daily bonus").</param>
+    /// <param name="reason">A short text stored with the change (for example "Thưởng đăng nhập hằng ngày"): the description operators read.</param>
     Task<long> ApplyAsync(int accountId, long delta, string reason, bool allowNegative = false);
+
+    /// <summary>
+    /// Commits <paramref name="change"/> with its claim and effects in the same transaction and
+    /// returns the balance and commit sequence. Throws <see cref="BalanceRefusedException"/> as
+    /// <see cref="ApplyAsync"/> does, and with <see cref="BalanceRefusal.AlreadyClaimed"/> when the
+    /// claim's row exists already; nothing of the change is written then.
+    /// </summary>
+    Task<LedgerReceipt> CommitAsync(BalanceChange change);
+
+    /// <summary>
+    /// The sequence of the last committed change: a balance read from the database after reading
+    /// this is at least as new as that sequence.
+    /// </summary>
+    long CommittedSequence { get; }
 
     /// <summary>
     /// Queues the same change without a task: <paramref name="listener"/> is told the outcome,

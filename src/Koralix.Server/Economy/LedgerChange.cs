@@ -3,10 +3,10 @@ namespace Koralix.Server.Economy;
 /// <summary>One queued balance change and whoever waits for it: a task or a listener.</summary>
 internal sealed class LedgerChange
 {
-    private readonly TaskCompletionSource<long>? completion;
+    private readonly TaskCompletionSource<LedgerReceipt>? completion;
     private readonly ILedgerListener? listener;
 
-    private LedgerChange(int accountId, long delta, string reason, bool allowNegative, TaskCompletionSource<long>? completion, ILedgerListener? listener, long token)
+    private LedgerChange(int accountId, long delta, string reason, bool allowNegative, TaskCompletionSource<LedgerReceipt>? completion, ILedgerListener? listener, long token)
     {
         AccountId = accountId;
         Delta = delta;
@@ -27,29 +27,42 @@ internal sealed class LedgerChange
 
     public long Token { get; }
 
+    /// <summary>The insert that must write its row for the change to count; null when the change claims nothing.</summary>
+    public LedgerStatement? Claim { get; private init; }
+
+    /// <summary>Statements committed with the change.</summary>
+    public IReadOnlyList<LedgerStatement> Effects { get; private init; } = [];
+
     /// <summary>The task of an awaited change; null for a posted one.</summary>
-    public Task<long>? Task => completion?.Task;
+    public Task<LedgerReceipt>? Task => completion?.Task;
 
     // Continuations run off the writer task, so a slow caller never holds up the next batch.
     public static LedgerChange Awaited(int accountId, long delta, string reason, bool allowNegative) =>
-        new(accountId, delta, reason, allowNegative, new TaskCompletionSource<long>(TaskCreationOptions.RunContinuationsAsynchronously), null, 0);
+        new(accountId, delta, reason, allowNegative, NewCompletion(), null, 0);
+
+    public static LedgerChange Awaited(BalanceChange change) =>
+        new(change.AccountId, change.Delta, change.Reason, change.AllowNegative, NewCompletion(), null, 0)
+        {
+            Claim = change.Claim,
+            Effects = change.Effects,
+        };
 
     public static LedgerChange Posted(int accountId, long delta, string reason, bool allowNegative, ILedgerListener listener, long token) =>
         new(accountId, delta, reason, allowNegative, null, listener, token);
 
-    public void Complete(long balance)
+    public void Complete(long balance, long sequence)
     {
         if (completion is not null)
         {
-            completion.TrySetResult(balance);
+            completion.TrySetResult(new LedgerReceipt(balance, sequence));
         }
         else
         {
-            listener!.OnLedgerOutcome(new LedgerOutcome(AccountId, Delta, Token, balance, null, null));
+            listener!.OnLedgerOutcome(new LedgerOutcome(AccountId, Delta, Token, balance, null, null, sequence));
         }
     }
 
-    public void Refuse(BalanceRefusedException refusal)
+    public void Refuse(BalanceRefusedException refusal, long sequence)
     {
         if (completion is not null)
         {
@@ -57,7 +70,7 @@ internal sealed class LedgerChange
         }
         else
         {
-            listener!.OnLedgerOutcome(new LedgerOutcome(AccountId, Delta, Token, refusal.Balance, refusal, null));
+            listener!.OnLedgerOutcome(new LedgerOutcome(AccountId, Delta, Token, refusal.Balance, refusal, null, sequence));
         }
     }
 
@@ -72,4 +85,6 @@ internal sealed class LedgerChange
             listener!.OnLedgerOutcome(new LedgerOutcome(AccountId, Delta, Token, 0, null, failure));
         }
     }
+
+    private static TaskCompletionSource<LedgerReceipt> NewCompletion() => new(TaskCreationOptions.RunContinuationsAsynchronously);
 }

@@ -1,11 +1,19 @@
+using Koralix.Server.Cards;
 using Koralix.Server.Commands;
 using Koralix.Server.Diagnostics;
 using Koralix.Server.Economy;
+using Koralix.Server.Events;
 using Koralix.Server.Http;
+using Koralix.Server.Lobby;
+using Koralix.Server.Mail;
 using Koralix.Server.Net;
+using Koralix.Server.Push;
+using Koralix.Server.Ranking;
+using Koralix.Server.Rewards;
 using Koralix.Server.Rooms;
 using Koralix.Server.Social;
 using Koralix.Server.Storage;
+using Koralix.Server.Store;
 using Koralix.Server.Zone;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -66,6 +74,34 @@ internal static class ServerServices
         services.AddSingleton<RoomVisitStore>();
         services.AddSingleton<RoomRegistry>();
         services.AddSingleton<IRoomService>(sp => sp.GetRequiredService<RoomRegistry>());
+
+        services.AddSingleton<IPlayerNotifier, SessionNotifier>();
+        services.AddSingleton<BalancePush>();
+
+        // The lobby.
+        services.AddSingleton<LobbyGuard>();
+        services.AddSingleton<MailStore>();
+        services.AddSingleton<MailService>();
+        services.AddSingleton<ICommandHandler, GetMailHandler>();
+        services.AddSingleton<ICommandHandler, ReadMailHandler>();
+        services.AddSingleton<ICommandHandler, DeleteMailHandler>();
+        services.AddSingleton<RankingStore>();
+        services.AddSingleton<ICommandHandler, RequestDbHandler>();
+        services.AddSingleton<EventStore>();
+        services.AddSingleton<ICommandHandler, GetAllEventHandler>();
+        services.AddSingleton<ICommandHandler, UserPutCodeHandler>();
+        services.AddSingleton<RewardCatalog>();
+        services.AddSingleton<ICommandHandler, GetInfoRewardHandler>();
+        services.AddSingleton<ICommandHandler, UserRequestRewardHandler>();
+        services.AddSingleton<CardTopups>();
+        services.AddSingleton<ICardGateway, TestCardGateway>();
+        services.AddSingleton<ICommandHandler, ChargingCardHandler>();
+        services.AddSingleton<IapStore>();
+        services.AddSingleton<StoreReceiptVerifier>();
+        services.AddSingleton<StorePurchases>();
+        services.AddSingleton<ICommandHandler, CreateIapHandler>();
+        services.AddSingleton<ICommandHandler, SendIapSuccessHandler>();
+        services.AddSingleton<ICommandHandler, ResendIapSuccessHandler>();
 
         services.AddSingleton<AvatarPainter>();
         services.AddSingleton<AvatarCache>();

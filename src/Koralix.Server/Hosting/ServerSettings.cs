@@ -2,7 +2,7 @@ using Microsoft.Extensions.Configuration;
 
 namespace Koralix.Server.Hosting;
 
-/// <summary>Reads <see cref="ServerOptions"/> from configuration: the "Server" section, "Tls" and "Social".</summary>
+/// <summary>Reads <see cref="ServerOptions"/> from configuration: the "Server" section, "Tls", "Social" and "Store".</summary>
 internal static class ServerSettings
 {
     public static ServerOptions Read(IConfiguration configuration, IEnumerable<string> extraAdmins)
@@ -17,6 +17,7 @@ internal static class ServerSettings
 
         options.CertificatePassword = NullIfEmpty(tls["CertificatePassword"]) ?? options.CertificatePassword;
         options.SocialTokenSecret = NullIfEmpty(configuration["Social:TokenSecret"]) ?? options.SocialTokenSecret;
+        options.StoreReceiptSecret = NullIfEmpty(configuration["Store:ReceiptSecret"]) ?? options.StoreReceiptSecret;
         options.Admins.RemoveAll(string.IsNullOrWhiteSpace);
         options.Admins.AddRange(extraAdmins);
         return options;

@@ -32,6 +32,12 @@ public interface IRoomService
     /// <summary>The player's gun goes to a level from 0 to the highest ("PlayerChangeGun"); false when the session has no seat.</summary>
     bool TryChangeGun(Session session, int level);
 
+    /// <summary>
+    /// A balance of <paramref name="accountId"/> was committed outside the table (a top-up, a gift,
+    /// a reward request): a seat of that account takes it unless it knows a later one.
+    /// </summary>
+    void BalanceChanged(int accountId, long balance, long sequence);
+
     /// <summary>A chat item to relay to the table ("PlayerChatting"), its text already cleaned; false when the session has no seat.</summary>
     bool TryChat(Session session, bool isEmotion, string text);
 }

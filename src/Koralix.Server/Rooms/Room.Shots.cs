@@ -174,7 +174,7 @@ internal sealed partial class Room
         seat.PendingChanges--;
         if (outcome.Committed)
         {
-            seat.Balance = outcome.Balance;
+            seat.See(outcome.Balance, outcome.Sequence);
             seat.Shots++;
             seat.Spent += bullet.Stake;
             services.Stats.ShotAccepted();
@@ -197,7 +197,7 @@ internal sealed partial class Room
             services.Stats.ShotRefused();
             if (outcome.Refusal is { Refusal: BalanceRefusal.InsufficientFunds } refusal)
             {
-                seat.Balance = refusal.Balance;
+                seat.See(refusal.Balance, outcome.Sequence);
                 if (!seat.HasLeft)
                 {
                     TellBroke(seat, Now());
@@ -227,7 +227,7 @@ internal sealed partial class Room
         seat.PendingChanges--;
         if (outcome.Committed)
         {
-            seat.Balance = outcome.Balance;
+            seat.See(outcome.Balance, outcome.Sequence);
             seat.Won += pending.Win;
             seat.Catches++;
             services.Stats.Caught();

@@ -116,6 +116,7 @@ internal sealed partial class Room : ILedgerListener
                 case RoomMessageKind.Chat: Chat(message.Chat); break;
                 case RoomMessageKind.Tick: Tick(); break;
                 case RoomMessageKind.Ledger: Settle(message.Ledger); break;
+                case RoomMessageKind.Balance: TakeBalance(message.Balance); break;
                 case RoomMessageKind.Barrier: message.Barrier.Done.TrySetResult(); break;
                 case RoomMessageKind.Close: Close(); break;
             }
@@ -167,6 +168,18 @@ internal sealed partial class Room : ILedgerListener
             if (seat is not null)
             {
                 Leave(seat.Session);
+            }
+        }
+    }
+
+    /// <summary>A credit or debit made outside the table: the seat spends from the new balance from now on.</summary>
+    private void TakeBalance(in BalanceMessage notice)
+    {
+        foreach (var seat in seats)
+        {
+            if (seat is not null && seat.AccountId == notice.AccountId)
+            {
+                seat.See(notice.Balance, notice.Sequence);
             }
         }
     }

@@ -19,6 +19,7 @@ internal readonly struct RoomMessage
     private readonly ChatMessage chat;
     private readonly LedgerOutcome ledger;
     private readonly BarrierMessage barrier;
+    private readonly BalanceMessage balance;
 
     private RoomMessage(RoomMessageKind kind) => Kind = kind;
 
@@ -40,6 +41,9 @@ internal readonly struct RoomMessage
     public RoomMessage(in LedgerOutcome ledger) : this(RoomMessageKind.Ledger) => this.ledger = ledger;
 
     public RoomMessage(in BarrierMessage barrier) : this(RoomMessageKind.Barrier) => this.barrier = barrier;
+
+    /// <summary>A balance committed outside the table for a seated account.</summary>
+    public RoomMessage(in BalanceMessage balance) : this(RoomMessageKind.Balance) => this.balance = balance;
 
     /// <summary>Time has passed: the fish director, bullet expiry, boss rounds and catch-ups move on.</summary>
     public static RoomMessage Tick { get; } = new(RoomMessageKind.Tick);
@@ -66,6 +70,8 @@ internal readonly struct RoomMessage
     public LedgerOutcome Ledger => Kind == RoomMessageKind.Ledger ? ledger : throw NotThis();
 
     public BarrierMessage Barrier => Kind == RoomMessageKind.Barrier ? barrier : throw NotThis();
+
+    public BalanceMessage Balance => Kind == RoomMessageKind.Balance ? balance : throw NotThis();
 
     public static implicit operator RoomMessage(in JoinMessage join) => new(join);
 

@@ -12,6 +12,7 @@ internal enum RoomMessageKind
     Chat,
     Tick,
     Ledger,
+    Balance,
     Barrier,
     Close,
 }

@@ -23,6 +23,8 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
     private readonly List<RoomSlot> open = new();
     private readonly Dictionary<Session, RoomSlot> seated = new();
     private readonly ConcurrentDictionary<Session, Room> routes = new();
+    private readonly ConcurrentDictionary<int, Room> accountRooms = new();
+    private readonly Dictionary<Session, int> seatedAccounts = new();
     private readonly ConcurrentDictionary<Room, Task> running = new();
     private readonly AccountStore accounts;
     private readonly ServerEndpoints endpoints;
@@ -108,7 +110,17 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
             var order = slot.Take(session);
             seated.Add(session, slot);
             routes[session] = slot.Room;
+            accountRooms[accountId] = slot.Room;
+            seatedAccounts[session] = accountId;
             slot.Room.Post(new JoinMessage(session, account, order));
+        }
+
+        // A credit committed between the read above and the seat's registration told no table;
+        // from here on every one does, and this second read holds all before it.
+        var sequence = services.Ledger.CommittedSequence;
+        if (await accounts.FindByIdAsync(accountId) is { } fresh)
+        {
+            BalanceChanged(accountId, fresh.Money, sequence);
         }
     }
 
@@ -128,6 +140,14 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
     public bool TryChangeGun(Session session, int level) => TryPost(session, new GunChangeMessage(session, level));
 
     public bool TryChat(Session session, bool isEmotion, string text) => TryPost(session, new ChatMessage(session, isEmotion, text));
+
+    public void BalanceChanged(int accountId, long balance, long sequence)
+    {
+        if (accountRooms.TryGetValue(accountId, out var room))
+        {
+            room.Post(new RoomMessage(new BalanceMessage(accountId, balance, sequence)));
+        }
+    }
 
     /// <summary>Tests: one tick for every open room, returning once each has handled it.</summary>
     public Task TickAllAsync() => AllAsync(tick: true);
@@ -161,6 +181,8 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
             open.Clear();
             seated.Clear();
             routes.Clear();
+            accountRooms.Clear();
+            seatedAccounts.Clear();
         }
 
         await stop.CancelAsync();
@@ -206,6 +228,12 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
             }
 
             routes.TryRemove(session, out _);
+            // The session's account may be released already (a lost connection), so the seat's own record says whose it was.
+            if (seatedAccounts.Remove(session, out var accountId))
+            {
+                accountRooms.TryRemove(new KeyValuePair<int, Room>(accountId, slot.Room));
+            }
+
             slot.Free(session);
             slot.Room.Post(new LeaveMessage(session));
             if (slot.Count == 0)

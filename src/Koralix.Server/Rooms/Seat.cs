@@ -23,7 +23,27 @@ internal sealed class Seat(Session session, SeatAccount account, int order, long
     public int Stake => GunLevels.Stakes[GunLevel];
 
     /// <summary>The balance after the last committed change of this account that the room knows of.</summary>
-    public long Balance { get; set; } = account.Money;
+    public long Balance { get; private set; } = account.Money;
+
+    /// <summary>The ledger's sequence of <see cref="Balance"/> (0: read at the join, before any change the room heard of).</summary>
+    public long BalanceSequence { get; private set; }
+
+    /// <summary>
+    /// Takes a committed balance unless the room already knows a later one: the seat's own
+    /// outcomes and the credits and debits made outside the table arrive by different ways, and
+    /// an older balance must never replace a newer one.
+    /// </summary>
+    public bool See(long balance, long sequence)
+    {
+        if (sequence < BalanceSequence)
+        {
+            return false;
+        }
+
+        Balance = balance;
+        BalanceSequence = sequence;
+        return true;
+    }
 
     /// <summary>Stakes sent to the ledger and not committed yet.</summary>
     public long PendingStakes { get; set; }

@@ -87,5 +87,107 @@ internal static class Schema
             """,
             "CREATE INDEX IF NOT EXISTS ix_room_visits_account ON room_visits (account_id, id)",
         ]),
+        new(3, "lobby: top-up totals, mail, events and gift codes, reward requests, scratch cards, store purchases",
+        [
+            // Totals in đồng of real money: scratch cards, store packs, reward cards settled.
+            "ALTER TABLE accounts ADD COLUMN money_put_card BIGINT NOT NULL DEFAULT 0",
+            "ALTER TABLE accounts ADD COLUMN money_iap BIGINT NOT NULL DEFAULT 0",
+            "ALTER TABLE accounts ADD COLUMN money_get_card BIGINT NOT NULL DEFAULT 0",
+            "CREATE INDEX IF NOT EXISTS ix_accounts_money ON accounts (money)",
+            $"""
+            CREATE TABLE IF NOT EXISTS mails (
+                id {dialect.IdentityKey},
+                account_id INTEGER NOT NULL REFERENCES accounts (id),
+                title TEXT NOT NULL,
+                content TEXT NOT NULL,
+                sender_name TEXT NOT NULL,
+                is_admin INTEGER NOT NULL,
+                status INTEGER NOT NULL DEFAULT 0,
+                time_ms BIGINT NOT NULL
+            )
+            """,
+            "CREATE INDEX IF NOT EXISTS ix_mails_account ON mails (account_id, id)",
+            $"""
+            CREATE TABLE IF NOT EXISTS events (
+                id {dialect.IdentityKey},
+                name TEXT NOT NULL,
+                content TEXT NOT NULL,
+                url TEXT NOT NULL,
+                money BIGINT NOT NULL,
+                end_ms BIGINT NOT NULL,
+                created_ms BIGINT NOT NULL
+            )
+            """,
+            "CREATE INDEX IF NOT EXISTS ix_events_end ON events (end_ms)",
+            $"""
+            CREATE TABLE IF NOT EXISTS event_codes (
+                id {dialect.IdentityKey},
+                event_id INTEGER NOT NULL REFERENCES events (id),
+                code TEXT NOT NULL,
+                money BIGINT NOT NULL,
+                created_ms BIGINT NOT NULL
+            )
+            """,
+            "CREATE UNIQUE INDEX IF NOT EXISTS ux_event_codes_event_code ON event_codes (event_id, code)",
+            // One row per code used: a code pays once, and an account once per event.
+            """
+            CREATE TABLE IF NOT EXISTS code_uses (
+                code_id INTEGER NOT NULL PRIMARY KEY REFERENCES event_codes (id),
+                event_id INTEGER NOT NULL REFERENCES events (id),
+                account_id INTEGER NOT NULL REFERENCES accounts (id),
+                time_ms BIGINT NOT NULL
+            )
+            """,
+            "CREATE UNIQUE INDEX IF NOT EXISTS ux_code_uses_event_account ON code_uses (event_id, account_id)",
+            $"""
+            CREATE TABLE IF NOT EXISTS reward_requests (
+                id {dialect.IdentityKey},
+                account_id INTEGER NOT NULL REFERENCES accounts (id),
+                offer_id INTEGER NOT NULL,
+                name_card TEXT NOT NULL,
+                carrier TEXT NOT NULL,
+                face_value INTEGER NOT NULL,
+                price BIGINT NOT NULL,
+                status INTEGER NOT NULL DEFAULT 0,
+                time_ms BIGINT NOT NULL,
+                settled_ms BIGINT NULL
+            )
+            """,
+            "CREATE INDEX IF NOT EXISTS ix_reward_requests_status ON reward_requests (status, id)",
+            // Cards are kept by a keyed hash of carrier, serial and number, never in the clear.
+            """
+            CREATE TABLE IF NOT EXISTS card_topups (
+                card_key TEXT NOT NULL PRIMARY KEY,
+                account_id INTEGER NOT NULL REFERENCES accounts (id),
+                carrier TEXT NOT NULL,
+                face_value INTEGER NOT NULL,
+                coins BIGINT NOT NULL,
+                time_ms BIGINT NOT NULL
+            )
+            """,
+            $"""
+            CREATE TABLE IF NOT EXISTS iap_payments (
+                id {dialect.BigIdentityKey},
+                account_id INTEGER NOT NULL REFERENCES accounts (id),
+                product_id TEXT NOT NULL,
+                status INTEGER NOT NULL DEFAULT 0,
+                created_ms BIGINT NOT NULL,
+                settled_ms BIGINT NULL
+            )
+            """,
+            $"""
+            CREATE TABLE IF NOT EXISTS iap_request (
+                id {dialect.BigIdentityKey},
+                account_id INTEGER NOT NULL REFERENCES accounts (id),
+                payment_id BIGINT NULL,
+                product_id TEXT NOT NULL,
+                transaction_id TEXT NOT NULL,
+                coins BIGINT NOT NULL,
+                price BIGINT NOT NULL,
+                time_ms BIGINT NOT NULL
+            )
+            """,
+            "CREATE UNIQUE INDEX IF NOT EXISTS ux_iap_request_store ON iap_request (product_id, transaction_id)",
+        ]),
     ];
 }

@@ -10,7 +10,7 @@ namespace Koralix.Server.Zone;
 /// </summary>
 internal sealed class AccountRegistration(AccountStore accounts, IBalanceLedger ledger, ServerOptions options)
 {
-    public const string StartingCoinsReason = "starting coins";
+    public const string StartingCoinsReason = "Tiền tặng tài khoản mới";
 
     public async Task<AccountRecord> RegisterAsync(AccountKind kind, string identity, string displayName, GameSettings settings, long nowMs)
     {

@@ -31,7 +31,7 @@ internal sealed partial class ZoneLoginService(
     ServerCounters counters,
     ILogger<ZoneLoginService> logger)
 {
-    public const string DailyBonusReason = "daily bonus";
+    public const string DailyBonusReason = "Thưởng đăng nhập hằng ngày";
 
     /// <summary>Answers one Login frame; a body without its frame keys is a protocol error.</summary>
     public async Task HandleAsync(Session session, Frame frame)

@@ -1,0 +1,41 @@
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
+using Koralix.Server.Commands;
+using Koralix.Server.Lobby;
+using Koralix.Server.Net;
+
+namespace Koralix.Server.Events;
+
+/// <summary>"GetAllEvent" {} → "GetAllEvent" {"KeyAllEvent": [event records]}: the events not yet ended, as many as fit one answer.</summary>
+internal sealed class GetAllEventHandler(EventStore store, ServerOptions options) : ICommandHandler
+{
+    public const int MaxListed = 50;
+
+    private const int KeyBytes = 160;
+
+    public string Command => SFCommands.CMD_GET_ALL_EVENT;
+
+    public async ValueTask HandleAsync(Session session, ParamObject parameters)
+    {
+        var now = options.GameClock.GetUtcNow().ToUnixTimeMilliseconds();
+        var budget = new AnswerBudget(options.MaxFrame);
+        var list = new ParamArray();
+        foreach (var e in await store.ListOpenAsync(now, MaxListed))
+        {
+            if (!budget.TryTake(KeyBytes, e.Name, e.Content, e.Url))
+            {
+                break;
+            }
+
+            list.AddParamObject(new ParamObject(6)
+                .PutInt(KeyParam.KeyIdEvent, e.Id)
+                .PutUtfString(KeyParam.KeyNameEvent, e.Name)
+                .PutUtfString(KeyParam.KeyContentEvent, e.Content)
+                .PutUtfString(KeyParam.KeyURLEvent, e.Url)
+                .PutInt(KeyParam.KeyMoneyEvent, (int)Math.Min(e.Money, int.MaxValue))
+                .PutLong(KeyParam.KeyTimeEvent, e.EndMs));
+        }
+
+        session.Send(Command, new ParamObject(1).PutParamArray(KeyParam.KeyAllEvent, list));
+    }
+}

@@ -1,0 +1,49 @@
+using Dapper;
+using Koralix.Server.Storage;
+
+namespace Koralix.Server.Mail;
+
+/// <summary>The mails table: one mailbox per account; every change names the owner, so no one reaches another's mail.</summary>
+internal sealed class MailStore(IDbConnectionFactory connections)
+{
+    private const string Columns = "id AS Id, account_id AS AccountId, title AS Title, content AS Content, sender_name AS SenderName, is_admin AS IsAdmin, status AS Status, time_ms AS TimeMs";
+
+    public async Task<int> AddAsync(int accountId, string title, string content, string senderName, bool isAdmin, long timeMs)
+    {
+        await using var connection = await connections.OpenAsync();
+        return await connection.ExecuteScalarAsync<int>(
+            """
+            INSERT INTO mails (account_id, title, content, sender_name, is_admin, status, time_ms)
+            VALUES (@AccountId, @Title, @Content, @SenderName, @IsAdmin, 0, @TimeMs)
+            RETURNING id
+            """,
+            new { AccountId = accountId, Title = title, Content = content, SenderName = senderName, IsAdmin = isAdmin ? 1 : 0, TimeMs = timeMs });
+    }
+
+    /// <summary>The account's newest mails first, at most <paramref name="limit"/>.</summary>
+    public async Task<IReadOnlyList<MailRecord>> ListAsync(int accountId, int limit)
+    {
+        await using var connection = await connections.OpenAsync();
+        return (await connection.QueryAsync<MailRecord>(
+            $"SELECT {Columns} FROM mails WHERE account_id = @AccountId ORDER BY id DESC LIMIT @Limit",
+            new { AccountId = accountId, Limit = limit })).AsList();
+    }
+
+    /// <summary>Marks the account's own mail read; false when the account has no mail of that id.</summary>
+    public async Task<bool> MarkReadAsync(int accountId, int mailId)
+    {
+        await using var connection = await connections.OpenAsync();
+        return await connection.ExecuteAsync(
+            "UPDATE mails SET status = 1 WHERE id = @Id AND account_id = @AccountId",
+            new { Id = mailId, AccountId = accountId }) > 0;
+    }
+
+    /// <summary>Deletes the account's own mail; false when the account has no mail of that id.</summary>
+    public async Task<bool> DeleteAsync(int accountId, int mailId)
+    {
+        await using var connection = await connections.OpenAsync();
+        return await connection.ExecuteAsync(
+            "DELETE FROM mails WHERE id = @Id AND account_id = @AccountId",
+            new { Id = mailId, AccountId = accountId }) > 0;
+    }
+}

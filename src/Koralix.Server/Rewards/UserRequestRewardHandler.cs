@@ -1,0 +1,68 @@
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
+using Koralix.Server.Commands;
+using Koralix.Server.Economy;
+using Koralix.Server.Lobby;
+using Koralix.Server.Net;
+using Koralix.Server.Push;
+
+namespace Koralix.Server.Rewards;
+
+/// <summary>
+/// "UserRequestReward" {"IdUser", "IdReward"}: takes the offer's price and files a request for the
+/// operators' desk, both in one transaction. Every outcome ends in a "SendNotifycation" (type 0),
+/// which also hides the client's loading cover; a short balance is refused with a notice saying so.
+/// </summary>
+internal sealed class UserRequestRewardHandler(RewardCatalog catalog, IBalanceLedger ledger, BalancePush balances, LobbyGuard guard, ServerOptions options) : ICommandHandler
+{
+    public const string Title = "Đổi thưởng";
+    public const string SwitchedOff = "Tính năng đổi thưởng đang tạm khóa.";
+    public const string UnknownOffer = "Phần thưởng này không còn nữa.";
+    public const string TooPoor = "Bạn không đủ tiền để đổi phần thưởng này.";
+
+    public string Command => SFCommands.USER_REQUEST_REWARD;
+
+    public async ValueTask HandleAsync(Session session, ParamObject parameters)
+    {
+        var idReward = parameters.GetInt(KeyParam.ID_REWARD);
+        if (!guard.IsOwnAccount(session, parameters, Command))
+        {
+            return;
+        }
+
+        if (!(await guard.SettingsAsync()).IsActiveGetCard)
+        {
+            guard.Refuse(session, Command, "the reward exchange is switched off");
+            Tell(session, SwitchedOff);
+            return;
+        }
+
+        if (catalog.Find(idReward) is not { } offer)
+        {
+            guard.Refuse(session, Command, "IdReward is not an offer");
+            Tell(session, UnknownOffer);
+            return;
+        }
+
+        var accountId = session.AccountId!.Value;
+        var now = options.GameClock.GetUtcNow().ToUnixTimeMilliseconds();
+        LedgerReceipt receipt;
+        try
+        {
+            receipt = await ledger.CommitAsync(new BalanceChange(accountId, -offer.Price, $"Đổi thưởng {offer.Name} ({Money.Format(offer.Price)} xu)")
+            {
+                Effects = [RewardRequests.File(accountId, offer, now)],
+            });
+        }
+        catch (BalanceRefusedException e) when (e.Refusal == BalanceRefusal.InsufficientFunds)
+        {
+            Tell(session, TooPoor);
+            return;
+        }
+
+        balances.Announce(accountId, receipt);
+        Tell(session, $"Yêu cầu đổi {offer.Name} đã được gửi. Thẻ sẽ được gửi vào hộp thư của bạn sau khi được duyệt.");
+    }
+
+    private static void Tell(Session session, string text) => session.Send(SFCommands.SEND_NOTIFICATION, Notices.Outcome(text, Title));
+}

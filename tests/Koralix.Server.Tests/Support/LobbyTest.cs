@@ -1,0 +1,34 @@
+using Dapper;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
+using Koralix.Server.Storage;
+
+namespace Koralix.Server.Tests.Support;
+
+/// <summary>The server test base for the lobby: players logged in and not seated, and a look at the database.</summary>
+public abstract class LobbyTest : TableTest
+{
+    /// <summary>Starts a server whose daily bonus is off, so balances are the starting money until a test changes them.</summary>
+    internal Task StartLobbyServerAsync(Action<ServerOptions>? configure = null) => StartTableServerAsync(o =>
+    {
+        o.DailyBonusPerDay = 0;
+        configure?.Invoke(o);
+    });
+
+    /// <summary>Logs a player in to the lobby.</summary>
+    internal async Task<TablePlayer> EnterAsync(string identity, string name = "Ngư dân")
+    {
+        var (peer, data) = await LoginAsync(identity, name);
+        return new TablePlayer(peer, data.GetInt(KeyParam.ID_USER), data.GetUtfString(KeyParam.NAME_USER));
+    }
+
+    /// <summary>Sends a request with the player's own "IdUser" added.</summary>
+    internal static Task SendOwnAsync(TablePlayer player, string command, ParamObject parameters) =>
+        player.SendAsync(command, parameters.PutInt(KeyParam.ID_USER, player.AccountId));
+
+    internal async Task<long> CountAsync(string sql, object? parameters = null)
+    {
+        await using var db = await Service<IDbConnectionFactory>().OpenAsync();
+        return await db.ExecuteScalarAsync<long>(sql, parameters);
+    }
+}
