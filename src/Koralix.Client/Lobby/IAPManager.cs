@@ -257,9 +257,12 @@ public sealed class IAPManager : Component, IStoreListener
             "RestorePurchases continuing: " + (result ? "true" : "false") + ". If no further messages, no purchases available to restore."));
     }
 
+    // the label of a name anywhere in the tile, as the tile's designer placed it
     private static void SetLabel(GameObject tile, string child, string text)
     {
-        if (tile.Transform.Find(child)?.GameObject.GetComponent<Text>() is { } label)
+        var labels = new List<Text>();
+        tile.GetComponentsInChildren(labels, includeInactive: true);
+        if (labels.FirstOrDefault(l => l.GameObject.Name == child) is { } label)
         {
             label.Content = text;
         }
