@@ -40,6 +40,9 @@ public sealed class ServerOptions
     /// <summary>The HMAC secret of social-login tokens; without it social login is refused. Never logged.</summary>
     public string? SocialTokenSecret { get; set; }
 
+    /// <summary>The HMAC secret the desktop store signs its receipts with; empty: no store receipt is accepted. Never logged.</summary>
+    public string StoreReceiptSecret { get; set; } = "";
+
     /// <summary>The most logged-in sessions at once; further logins get error "5".</summary>
     public int MaxUsers { get; set; } = 500;
 
