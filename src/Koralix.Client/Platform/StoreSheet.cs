@@ -32,14 +32,14 @@ public sealed class StoreSheet : Component
     {
         var root = UiFactory.Canvas(GameApp.World, "StoreSheet", SheetOrder);
         UiFactory.Cover(root.Transform, "Cover", UiStyle.CoverDim).GameObject.AddComponent<Button>(b => b.PressedScale = 1f);
-        var box = UiFactory.Image(root.Transform, "Sheet", ShopArt.StoreSheet, Place.Center(0, 0, 560, 380));
-        UiFactory.Image(box.Transform, "Icon", ShopArt.IconStore, Place.Top(-150, -36, 56, 56)).RaycastTarget = false;
+        var box = UiFactory.Image(root.Transform, "Sheet", ShopArt.StoreSheet, Place.Center(0, 0, 560, 420));
+        UiFactory.Image(box.Transform, "Icon", ShopArt.IconStore, Place.Top(-120, -40, 56, 56)).RaycastTarget = false;
         UiFactory.Label(box.Transform, "Heading", Heading, Place.Top(20, -36, 340, 56), UiStyle.TitleSize, UiStyle.TextGold, bold: true, outline: true);
-        UiFactory.Image(box.Transform, "Pack", ShopArt.GoldPile, Place.Center(0, 40, 128, 96)).RaycastTarget = false;
-        var name = UiFactory.Label(box.Transform, "Product", product.Title, Place.Center(0, -34, 480, 44), UiStyle.TitleSize, UiStyle.Money, bold: true, outline: true);
-        var price = UiFactory.Label(box.Transform, "Price", product.Price, Place.Center(0, -80, 480, 36), UiStyle.BodySize, UiStyle.TextLight);
-        var buy = UiFactory.Button(box.Transform, "BtnBuy", GameArt.ButtonGreen, BuyCaption, Place.Bottom(-110, 30, 190, 68));
-        var cancel = UiFactory.Button(box.Transform, "BtnCancel", GameArt.ButtonRed, CancelCaption, Place.Bottom(110, 30, 190, 68));
+        UiFactory.Image(box.Transform, "Pack", ShopArt.GoldPile, Place.Center(0, 70, 128, 96)).RaycastTarget = false;
+        var name = UiFactory.Label(box.Transform, "Product", product.Title, Place.Center(0, -10, 480, 44), UiStyle.TitleSize, UiStyle.Money, bold: true, outline: true);
+        var price = UiFactory.Label(box.Transform, "Price", product.Price, Place.Center(0, -55, 480, 36), UiStyle.BodySize, UiStyle.TextLight);
+        var buy = UiFactory.Button(box.Transform, "BtnBuy", GameArt.ButtonGreen, BuyCaption, Place.Bottom(-110, 28, 190, 68));
+        var cancel = UiFactory.Button(box.Transform, "BtnCancel", GameArt.ButtonRed, CancelCaption, Place.Bottom(110, 28, 190, 68));
         var anim = root.AddComponent<PanelAnimator>(a => a.Target = box.GameObject);
         var sheet = root.AddComponent<StoreSheet>(s =>
         {
