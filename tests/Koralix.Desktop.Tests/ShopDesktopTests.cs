@@ -88,6 +88,24 @@ public sealed class ShopDesktopTests : IDisposable
         Assert.Equal(1, asked);
     }
 
+    [Theory]
+    [InlineData("sms:9029?body=MW 10000 QZT NAP 12345")]
+    [InlineData("sms:9029?body=MW QZT NAP100 12345")]
+    public void The_sms_address_with_its_spaces_reaches_the_system_opener_as_one_argument(string address)
+    {
+        var started = new List<System.Diagnostics.ProcessStartInfo>();
+        new DesktopUrlOpener(new DebugLog(), psi =>
+        {
+            started.Add(psi);
+            return true;
+        }).Open(address);
+        var psi = Assert.Single(started);
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(new[] { address }, psi.ArgumentList);
+        }
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(folder))
