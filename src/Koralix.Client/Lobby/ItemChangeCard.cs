@@ -61,8 +61,15 @@ public sealed class ItemChangeCard : Component
         var content = "Bạn có muốn dùng " + Utility.ConvertMoneyFormat(moneyChange) + " để đổi thẻ cào " + nameCard + " không?";
         var id = idReward;
         AlertDialog.Instance?.ShowAlerDialog(ExchangeTitle, content, () =>
+        {
+            // the server's notice of the outcome takes the cover away
+            if (LoadingController.Instance is { } loading)
+            {
+                loading.IsLoading = true;
+            }
             SmartFoxConnection.SendReadyMsg(SFCommands.USER_REQUEST_REWARD, new ParamObject()
                 .PutInt(KeyParam.ID_USER, Global.userLogin.IdUser)
-                .PutInt(KeyParam.ID_REWARD, id)));
+                .PutInt(KeyParam.ID_REWARD, id));
+        });
     }
 }

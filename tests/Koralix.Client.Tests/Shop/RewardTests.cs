@@ -127,12 +127,14 @@ public sealed class RewardTests : ShopTest
         Host.ClickObject(d.BtnCancel!.GameObject);
         Host.RunFrame();
         Assert.Empty(SentOf("UserRequestReward"));
+        Assert.False(LoadingController.Instance!.IsLoading);
 
         tile.OnSelectCard();
         Host.ClickObject(d.BtnOK!.GameObject);
         Host.RunFrame();
         var sent = Assert.Single(SentOf("UserRequestReward"));
         Assert.Equal((12345, 31), (sent.GetInt("IdUser"), sent.GetInt("IdReward")));
+        Assert.True(LoadingController.Instance.IsLoading);
     }
 
     [Fact]
