@@ -40,9 +40,6 @@ public sealed class ServerOptions
     /// <summary>The HMAC secret of social-login tokens; without it social login is refused. Never logged.</summary>
     public string? SocialTokenSecret { get; set; }
 
-    /// <summary>The HMAC secret the desktop store signs its receipts with; empty: no store receipt is accepted. Never logged.</summary>
-    public string StoreReceiptSecret { get; set; } = "";
-
     /// <summary>The most logged-in sessions at once; further logins get error "5".</summary>
     public int MaxUsers { get; set; } = 500;
 
@@ -129,4 +126,10 @@ public sealed class ServerOptions
 
     /// <summary>The fish tables: seats, economy, fish director, boss rounds, limits.</summary>
     public TableOptions Table { get; } = new();
+
+    /// <summary>
+    /// The HMAC secret that signs store receipts (the desktop store stand-in signs with it); empty
+    /// or null means there is no store: packs cannot be opened and every receipt is refused. Never logged.
+    /// </summary>
+    public string? StoreReceiptSecret { get; set; }
 }
