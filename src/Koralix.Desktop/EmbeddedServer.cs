@@ -12,6 +12,9 @@ public static class EmbeddedServer
     /// <summary>The secret the server checks social-login tokens with; made anew for each run and never written down.</summary>
     public static string SocialTokenSecret { get; } = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
 
+    /// <summary>The secret the server checks the desktop store's receipts with: the installation's, kept in its data folder.</summary>
+    public static string StoreReceiptSecret(string dataFolder) => StoreSecretFile.ReadOrCreate(dataFolder);
+
     public static Task<GameServer> StartAsync(string dataFolder, CancellationToken cancel = default)
     {
         var options = new ServerOptions
@@ -23,6 +26,7 @@ public static class EmbeddedServer
             DataFolder = dataFolder,
             PublicHost = "127.0.0.1",
             SocialTokenSecret = SocialTokenSecret,
+            StoreReceiptSecret = StoreReceiptSecret(dataFolder),
         };
         return GameServer.StartAsync(options, cancel);
     }

@@ -93,6 +93,7 @@ public sealed class KoralixGame : Game
             player = new SmokePlayer(world, "Người Mới " + Random.Shared.Next(1000, 9999).ToString(System.Globalization.CultureInfo.InvariantCulture))
             {
                 PlayTable = options.SmokeGoal == "table",
+                OpenPanel = options.SmokeGoal is "reward" or "purchase" or "sms" or "store" ? options.SmokeGoal : null,
             };
         }
         runWatch.Start();
@@ -137,7 +138,12 @@ public sealed class KoralixGame : Game
         {
             return now >= options.SmokeSeconds;
         }
-        var goal = options.SmokeGoal == "table" ? "fired" : "home";
+        var goal = options.SmokeGoal switch
+        {
+            "table" => "fired",
+            "home" => "home",
+            _ => options.SmokeGoal,
+        };
         if (goalReachedAt < 0 && player.Stage == goal)
         {
             goalReachedAt = now;

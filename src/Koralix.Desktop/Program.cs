@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Koralix.Client.App;
 using Koralix.Client.Net;
+using Koralix.Client.Platform;
 using Koralix.Desktop;
 using Koralix.Desktop.Audio;
 using Koralix.Desktop.Platform;
@@ -86,6 +87,8 @@ var world = new World(services, clock);
 // the window runs one game: its world is the current one for the rest of the run
 using var running = world.Enter();
 GameApp.Attach(world);
+// the desktop's store exists only where its receipts can be checked: against our own server
+ClientPlatform.Use(world, embedded != null ? new SheetStore(EmbeddedServer.StoreReceiptSecret(paths.ServerData)) : null, new DesktopMessagingApp(log));
 ServerDefine.Configure(servers);
 world.Scenes.LoadNow(Scenes.SCENECE_LOGIN);
 

@@ -1,3 +1,4 @@
+using Koralix.Client.Lobby;
 using Koralix.Client.Net;
 using Koralix.Engine;
 using Koralix.Engine.Input;
@@ -21,11 +22,14 @@ public sealed class SmokePlayer
         this.name = name;
     }
 
-    /// <summary>What the player reached: "login", "naming", "home", "table", "fired".</summary>
+    /// <summary>What the player reached: "login", "naming", "home", "table", "fired", or the lobby window it opened.</summary>
     public string Stage { get; private set; } = "login";
 
     /// <summary>Go on from the lobby to a table and fire there.</summary>
     public bool PlayTable { get; init; }
+
+    /// <summary>A lobby window to open once in the lobby: "reward", "purchase", "sms" or "store" (the store's purchase sheet).</summary>
+    public string? OpenPanel { get; init; }
 
     private int shots;
 
@@ -41,9 +45,14 @@ public sealed class SmokePlayer
         switch (world.Scenes.ActiveScene)
         {
             case "Home":
-                if (Stage is not "home" and not "joining")
+                if (Stage is not "home" and not "joining" and not "opening" && Stage != OpenPanel)
                 {
                     Stage = "home";
+                    return;
+                }
+                if (OpenPanel != null && Stage is "home" or "opening")
+                {
+                    PanelTick();
                     return;
                 }
                 if (PlayTable && Stage == "home")
@@ -90,6 +99,48 @@ public sealed class SmokePlayer
         {
             Click(play.GameObject);
             Stage = "pressed";
+        }
+    }
+
+    // in the lobby: close the daily bonus, then open the window asked for through its buttons where it has them
+    private void PanelTick()
+    {
+        if (Koralix.Client.Ui.AlertDialog.Instance is { IsOpen: true } dialog)
+        {
+            Click(dialog.BtnOK!.GameObject.ActiveSelf ? dialog.BtnOK.GameObject : dialog.BtnCancel!.GameObject);
+            return;
+        }
+        if (OpenPanel == "reward")
+        {
+            RewardController.Instance.OpenReward();
+            Stage = OpenPanel;
+            return;
+        }
+        if (Stage == "home")
+        {
+            Purchase.Instance.Open();
+            Stage = "opening";
+            return;
+        }
+        var window = Purchase.Instance;
+        switch (OpenPanel)
+        {
+            case "sms" when window.btnSMS is { ActiveInHierarchy: true } tab:
+                Click(tab);
+                Stage = OpenPanel;
+                return;
+            case "store" when IAPManager.instance == null && window.btnIAP is { ActiveInHierarchy: true } tab:
+                Click(tab);
+                return;
+            case "store" when IAPManager.instance is { } store:
+                // the sheet of the store, shown for a purchase with no payment open: the whole
+                // exchange with the server is the end-to-end tests' to play
+                store.BuyProductID("gold_200000", -1);
+                Stage = OpenPanel;
+                return;
+            case "purchase":
+                Stage = OpenPanel;
+                return;
         }
     }
 

@@ -20,6 +20,7 @@ public sealed class ArtPainters
         UiPainters.Register(p);
         SceneryPainters.Register(p);
         TablePainters.Register(p);
+        ShopPainters.Register(p);
         return p;
     }
 

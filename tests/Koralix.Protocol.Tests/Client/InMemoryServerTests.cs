@@ -90,7 +90,8 @@ public sealed class InMemoryServerTests : IAsyncLifetime
     [Fact]
     public async Task More_answers_than_a_slow_client_takes_end_its_session_on_the_server_only()
     {
-        using var c = new GameConnection(new PipeTransport(() => server.OpenInMemoryConnection()));
+        System.IO.Pipelines.IDuplexPipe? link = null;
+        using var c = new GameConnection(new PipeTransport(() => link = server.OpenInMemoryConnection()));
         var r = new EventRecorder(c);
         c.Connect(new ConnectionSettings { Host = "in-memory", Zone = "Fishing", MaxQueuedEvents = 8 });
         await r.PumpUntilAsync(ClientEvents.Connection);
@@ -107,6 +108,9 @@ public sealed class InMemoryServerTests : IAsyncLifetime
         }
         Assert.InRange(sent, 100, Requests);
 
+        // nothing is pumped until the server has given up on this client: how fast it works through
+        // the requests then decides nothing
+        await server.InMemoryConnectionEndedAsync(link!).WaitAsync(TimeSpan.FromSeconds(30));
         var lost = await r.PumpUntilAsync(ClientEvents.ConnectionLost);
         Assert.Equal("closed by the server", lost.Get<string>("reason"));
         var answered = r.Of(ClientEvents.ExtensionResponse).Select(e => e.Get<ParamObject>("params").GetInt("IdPing")).ToList();

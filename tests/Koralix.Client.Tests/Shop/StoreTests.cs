@@ -1,0 +1,236 @@
+using Koralix.Client.Lobby;
+using Koralix.Client.Net;
+using Koralix.Client.Platform;
+using Koralix.Engine.UI;
+using Koralix.Protocol.Values;
+
+namespace Koralix.Client.Tests.Shop;
+
+public sealed class StoreTests : ShopTest
+{
+    private const string Secret = "c2VjcmV0LW9mLXRoaXMtaW5zdGFsbGF0aW9u";
+
+    private SheetStore? store;
+
+    /// <summary>The top-up window on its store section, with the desktop store when asked for.</summary>
+    private IAPManager StoreSection(bool withStore = true)
+    {
+        Global.isActiveIAP = true;
+        if (withStore)
+        {
+            store = new SheetStore(Secret);
+            ClientPlatform.Use(World, store);
+        }
+        Purchase.Instance.Open();
+        Host.RunFrames(10);
+        return IAPManager.instance!;
+    }
+
+    private List<ParamObject> Reports => SentOf("SendIAPSuccess");
+
+    // the server's answer, as the push channel hands it on
+    private void CreateIAP(long payment, string product)
+    {
+        IAPManager.ReceiveCreateIAP(new ParamObject().PutLong("IDIAP", payment).PutUtfString("KeyPayment", product));
+        Host.RunFrame();
+    }
+
+    [Theory]
+    [InlineData(0, "60.000 Gold", "6.000 Đồng", "gold_60000")]
+    [InlineData(1, "100.000 Gold", "10.000 Đồng", "gold_100000")]
+    [InlineData(2, "210.000 Gold", "20.000 Đồng", "gold_200000")]
+    [InlineData(3, "550.000 Gold", "50.000 Đồng", "gold_500000")]
+    [InlineData(4, "1.100.000 Gold", "100.000 Đồng", "gold_1000000")]
+    public void Each_pack_shows_its_coins_and_price_and_asks_for_its_unadjusted_product(int index, string pay, string give, string product)
+    {
+        var m = StoreSection();
+        var tiles = m.tfParetIAP!.Children.Where(c => c.GameObject.IsAlive).ToList();
+        Assert.Equal(5, tiles.Count);
+        var tile = tiles[index].GameObject;
+        Assert.Equal(pay, tile.Transform.Find("TextPay")!.GameObject.GetComponent<Text>()!.Content);
+        Assert.Equal(give, tile.Transform.Find("PricePlate")!.Find("TextGive")!.GameObject.GetComponent<Text>()!.Content);
+
+        Host.ClickObject(tile);
+        Host.RunFrame();
+
+        var ask = Assert.Single(SentOf("CreateIAP"));
+        Assert.Equal((product, 12345), (ask.GetUtfString("KeyPayment"), ask.GetInt("IdUser")));
+        Assert.True(Koralix.Client.App.LoadingController.Instance!.IsLoading);
+    }
+
+    [Fact]
+    public void Without_a_store_the_start_reports_a_failure_with_no_payment_and_a_payment_then_fails_at_once()
+    {
+        StoreSection(withStore: false);
+        var first = Assert.Single(Reports);
+        Assert.Equal((-1L, false), (first.GetLong("IDIAP"), first.GetBool("Success")));
+
+        CreateIAP(77, "gold_100000");
+
+        Assert.Equal(2, Reports.Count);
+        Assert.Equal((77L, "gold_100000", false), (Reports[1].GetLong("IDIAP"), Reports[1].GetUtfString("KeyPayment"), Reports[1].GetBool("Success")));
+        Assert.Contains("BuyProductID FAIL. Not initialized.", World.Log.Lines);
+        Assert.Equal(-1, IAPManager.instance!.idIap);
+    }
+
+    [Fact]
+    public void A_cancelled_purchase_reports_its_payment_once_and_a_second_report_carries_none()
+    {
+        var m = StoreSection();
+        CreateIAP(77, "gold_200000");
+        var sheet = store!.OpenSheet!;
+        Assert.Equal(("210.000 Gold", "20.000 đ"), (sheet.textProduct!.Content, sheet.textPrice!.Content));
+
+        Host.ClickObject(sheet.btnCancel!.GameObject);
+        Host.RunFrame();
+        m.SendPuchaseFailed();
+
+        Assert.Equal(new[] { 77L, -1L }, Reports.Select(r => r.GetLong("IDIAP")));
+        Assert.All(Reports, r => Assert.False(r.GetBool("Success")));
+        Assert.Contains("OnPurchaseFailed: FAIL. Product: 'gold_200000', PurchaseFailureReason: UserCancelled", World.Log.Lines);
+        Assert.Null(store.OpenSheet);
+    }
+
+    [Fact]
+    public void An_unknown_product_is_refused_by_the_store_and_reported()
+    {
+        StoreSection();
+        CreateIAP(5, "gold_1");
+
+        var r = Assert.Single(Reports);
+        Assert.Equal((5L, false), (r.GetLong("IDIAP"), r.GetBool("Success")));
+        Assert.Null(store!.OpenSheet);
+    }
+
+    [Fact]
+    public void A_bought_pack_is_reported_with_a_receipt_the_secret_verifies_and_kept_until_acknowledged()
+    {
+        StoreSection();
+        CreateIAP(41, "gold_500000");
+        Host.ClickObject(store!.OpenSheet!.btnBuy!.GameObject);
+        Host.RunFrame();
+
+        var r = Assert.Single(Reports);
+        Assert.Equal((41L, 12345, "gold_500000", true), (r.GetLong("IDIAP"), r.GetInt("IdUser"), r.GetUtfString("KeyPayment"), r.GetBool("Success")));
+        var transaction = r.GetUtfString("transactionID");
+        Assert.Matches("^[0-9a-f]{32}$", transaction);
+        var named = StoreReceipt.Verify(Secret, r.GetUtfString("dataIAP"));
+        Assert.NotNull(named);
+        Assert.Equal(("gold_500000", transaction), (named.Value.ProductId, named.Value.TransactionId));
+        var kept = Assert.Single(IAPData.Load(World.Services.Preferences));
+        Assert.Equal((41L, transaction, true), (kept.keyIdIAP, kept.keytransactionID, kept.SUCCESS));
+        Assert.Single(IAPManager.instance!.listIAP);
+    }
+
+    [Fact]
+    public void Two_purchases_have_different_transactions()
+    {
+        StoreSection();
+        for (var i = 0; i < 2; i++)
+        {
+            CreateIAP(i, "gold_60000");
+            Host.ClickObject(store!.OpenSheet!.btnBuy!.GameObject);
+            Host.RunFrame();
+        }
+        Assert.Equal(2, Reports.Select(r => r.GetUtfString("transactionID")).Distinct().Count());
+        Assert.Equal(2, IAPData.Load(World.Services.Preferences).Count);
+    }
+
+    [Theory]
+    [InlineData("credited", false)]
+    [InlineData("duplicate", false)]
+    [InlineData("refused", false)]
+    [InlineData("later", true)]
+    public void An_acknowledgement_of_any_known_result_forgets_the_purchase(string result, bool stillKept)
+    {
+        StoreSection();
+        CreateIAP(9, "gold_100000");
+        Host.ClickObject(store!.OpenSheet!.btnBuy!.GameObject);
+        Host.RunFrame();
+        var transaction = Assert.Single(Reports).GetUtfString("transactionID");
+
+        Push("SendIAPSuccess", new ParamObject().PutUtfString("transactionID", "someone-else").PutUtfString("Result", "credited"));
+        Assert.Single(IAPData.Load(World.Services.Preferences));
+        Push("SendIAPSuccess", new ParamObject().PutUtfString("transactionID", transaction).PutUtfString("Result", result));
+
+        Assert.Equal(stillKept, IAPData.Load(World.Services.Preferences).Count == 1);
+    }
+
+    [Fact]
+    public void A_purchase_the_server_never_heard_is_sent_again_after_the_next_login_and_only_for_its_player()
+    {
+        StoreSection();
+        Server.IsConnected = false;
+        CreateIAP(12, "gold_200000");
+        Host.ClickObject(store!.OpenSheet!.btnBuy!.GameObject);
+        Host.RunFrame();
+        IAPData.Keep(World.Services.Preferences, new ItemIAP { keyIdIAP = 3, ID_USER = 999, keyPayment = "gold_60000", keytransactionID = "other", keyDatatIAP = "x", SUCCESS = true });
+        var report = Assert.Single(Reports);
+
+        // a new login: a new connection, then the lobby again
+        Server = new RecordingConnection { IsConnected = true };
+        SmartFoxConnection.Connection = Server;
+        LoadKitScene();
+        IAPReceipts.Ensure();
+        Host.RunFrames(2);
+
+        var resent = Assert.Single(SentOf("ResendIAPSuccess"));
+        foreach (var key in new[] { "transactionID", "dataIAP", "KeyPayment" })
+        {
+            Assert.Equal(report.GetUtfString(key), resent.GetUtfString(key));
+        }
+        Assert.Equal((12L, 12345, true), (resent.GetLong("IDIAP"), resent.GetInt("IdUser"), resent.GetBool("Success")));
+
+        // the lobby loaded again on the same login sends nothing more
+        LoadKitScene();
+        IAPReceipts.Ensure();
+        Host.RunFrames(2);
+        Assert.Single(SentOf("ResendIAPSuccess"));
+
+        Push("SendIAPSuccess", new ParamObject().PutUtfString("transactionID", report.GetUtfString("transactionID")).PutUtfString("Result", "credited"));
+        Assert.Equal("other", Assert.Single(IAPData.Load(World.Services.Preferences)).keytransactionID);
+    }
+
+    [Fact]
+    public void CreateIAP_with_no_store_section_in_the_scene_is_ignored()
+    {
+        Assert.Null(IAPManager.instance);
+        IAPManager.ReceiveCreateIAP(new ParamObject().PutLong("IDIAP", 3).PutUtfString("KeyPayment", "gold_60000"));
+        Assert.Empty(Server.Requests);
+        Assert.Contains("CreateIAP without a store section: ignored", World.Log.Lines);
+
+        // the section made and then gone with its scene: the same
+        StoreSection();
+        LoadKitScene();
+        Host.RunFrame();
+        IAPManager.ReceiveCreateIAP(new ParamObject().PutLong("IDIAP", 4).PutUtfString("KeyPayment", "gold_60000"));
+        Assert.DoesNotContain(Reports, r => r.GetLong("IDIAP") == 4);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void The_kept_list_is_the_xml_of_its_records_and_survives_a_restart()
+    {
+        var prefs = World.Services.Preferences;
+        IAPData.Keep(prefs, new ItemIAP { keyIdIAP = 77, ID_USER = 5, keyPayment = "gold_60000", keytransactionID = "t1", keyDatatIAP = "r.s", SUCCESS = true });
+        var xml = prefs.GetString("IAPDATA");
+        Assert.Contains("<ItemIAP>", xml);
+        Assert.Contains("<keyIdIAP>77</keyIdIAP>", xml);
+        Assert.Contains("<SUCCESS>true</SUCCESS>", xml);
+
+        var again = new Koralix.Engine.Preferences();
+        again.SetString("IAPDATA", xml);
+        var item = Assert.Single(IAPData.Load(again));
+        Assert.Equal((77L, 5, "gold_60000", "t1", "r.s", true), (item.keyIdIAP, item.ID_USER, item.keyPayment, item.keytransactionID, item.keyDatatIAP, item.SUCCESS));
+    }
+
+    [Fact]
+    public void An_unreadable_kept_list_is_set_aside_not_written_over()
+    {
+        var prefs = World.Services.Preferences;
+        prefs.SetString("IAPDATA", "<ArrayOfItemIAP><ItemIAP>");
+        IAPData.Keep(prefs, new ItemIAP { keytransactionID = "t2", SUCCESS = true });
+        Assert.Equal("<ArrayOfItemIAP><ItemIAP>", prefs.GetString("IAPDATA_DAMAGED"));
+        Assert.Equal("t2", Assert.Single(IAPData.Load(prefs)).keytransactionID);
+    }
+}
