@@ -23,6 +23,9 @@ public sealed class Ranking : Component
     public const string NamePath = "Infor User/TextNameUser";
     public const string AvatarPath = "Infor User/ImageAvatar";
 
+    /// <summary>The medal of the first three rows, when the row has one.</summary>
+    public const string MedalPath = "Medal";
+
     public static Ranking? instance { get => WorldInstance.Get<Ranking>(); set => WorldInstance.Set(value); }
 
     public GameObject? panelRanking;
@@ -96,6 +99,7 @@ public sealed class Ranking : Component
             var record = rows.GetParamObject(i);
             var row = parentItem.AddRow(prefabItem);
             Label(row, RankPath).Content = (i + 1).ToString(CultureInfo.InvariantCulture);
+            ShowMedal(row, i + 1);
             Label(row, MoneyPath).Content = Utility.ConvertMoneyFormat(record.GetLong(LobbyKeys.MONEY_USER));
             // other players' names: tags in them are shown as written
             Label(row, NamePath).Content = RichText.Escape(record.GetUtfString(LobbyKeys.NAME_USER));
@@ -108,6 +112,18 @@ public sealed class Ranking : Component
             }
         }
         ShowEmpty();
+    }
+
+    // the first three wear a medal over their number
+    private static void ShowMedal(GameObject row, int rank)
+    {
+        if (Find(row.Transform, MedalPath)?.GameObject is not { } medal || LobbyArt.Medal(rank) is not { } art)
+        {
+            return;
+        }
+        medal.GetComponent<Image>()!.Sprite = GameArt.Get(art);
+        medal.SetActive(true);
+        Label(row, RankPath).GameObject.SetActive(false);
     }
 
     /// <summary>A child found by its path of names ("a/b").</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Koralix.Client.App;
+using Koralix.Client.Net;
 using Koralix.Client.Table;
 using Koralix.Client.Ui;
 using Koralix.Engine;
@@ -55,6 +56,9 @@ public static class GamePlayScene
         TableBossLayout.Build(canvas.Transform);
         var system = TableUiLayout.Bubble(canvas.Transform, -1, new Vector2(0, 3f));
         TableChatLayout.Build(canvas.Transform, bubbles, system);
+        // the ticker runs below the top seats' guns; the push channel brings it notices, balances and the broke-player notice
+        TickerLayout.Ticker(canvas.Transform, Place.Top(0, -150, 640, 40));
+        world.CreateObject("NotificationManager").AddComponent<NotificationManager>();
         SceneKit.Build(world);
     }
 

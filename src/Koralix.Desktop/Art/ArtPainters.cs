@@ -20,6 +20,7 @@ public sealed class ArtPainters
         UiPainters.Register(p);
         SceneryPainters.Register(p);
         TablePainters.Register(p);
+        LobbyPainters.Register(p);
         return p;
     }
 
