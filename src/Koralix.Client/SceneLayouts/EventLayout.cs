@@ -55,7 +55,8 @@ internal static class EventLayout
         var send = UiFactory.Button(detail.Transform, "BtnSendCode", GameArt.ButtonGreen, "Nhận quà", Place.Bottom(-115, 18, 210, 66));
         var page = UiFactory.Button(detail.Transform, "BtnFindCode", GameArt.ButtonBlue, "Xem chi tiết", Place.Bottom(115, 18, 210, 66));
         detail.GameObject.SetActive(false);
-        return panel.Root.AddComponent<EventManager>(e =>
+        // the controller lives beside its window, awake while the window is closed
+        return canvas.GameObject.World.CreateObject("EventManager").AddComponent<EventManager>(e =>
         {
             e.prefabEvent = EntryTemplate;
             e.parentEvent = list;

@@ -50,7 +50,8 @@ internal static class MailLayout
         content.Wrap = true;
         var delete = UiFactory.Button(pane.Transform, "BtnDelete", GameArt.ButtonRed, "Xóa thư", Place.Bottom(0, 16, 200, 64));
         delete.GameObject.SetActive(false);
-        return panel.Root.AddComponent<BoxMailController>(m =>
+        // the controller lives beside its window, awake while the window is closed
+        return canvas.GameObject.World.CreateObject("BoxMailController").AddComponent<BoxMailController>(m =>
         {
             m.panelMail = panel.Root;
             m.animator = panel.Animator;

@@ -48,7 +48,8 @@ internal static class RankingLayout
         UiFactory.Image(mine.Transform, "Coin", GameArt.Coin, Place.At(new Vector2(1, 0.5f), -216, 0, 36, 36)).RaycastTarget = false;
         var money = UiFactory.Label(mine.Transform, "Money", "", Place.At(new Vector2(1, 0.5f), -18, 0, 190, 44), 26, UiStyle.Money, TextAlign.MiddleRight, bold: true, outline: true);
         money.ShrinkToFit = true;
-        return panel.Root.AddComponent<Ranking>(r =>
+        // the controller lives beside its window, awake while the window is closed
+        return canvas.GameObject.World.CreateObject("Ranking").AddComponent<Ranking>(r =>
         {
             r.panelRanking = panel.Root;
             r.animator = panel.Animator;

@@ -10,10 +10,11 @@ namespace Koralix.Client.Ui;
 /// </summary>
 public static class SafeLink
 {
-    /// <summary>Whether an address is an absolute http or https address.</summary>
+    /// <summary>Whether an address is an absolute http or https address with a host.</summary>
     public static bool IsWeb(string? url) =>
         !string.IsNullOrWhiteSpace(url)
-        && url.Trim() == url
+        // a real address has no spaces or control characters; one with them is refused whole
+        && !url.Any(c => char.IsWhiteSpace(c) || char.IsControl(c))
         && Uri.TryCreate(url, UriKind.Absolute, out var uri)
         && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
         && !string.IsNullOrEmpty(uri.Host);
