@@ -49,7 +49,7 @@ public sealed record DesktopOptions
         return o;
     }
 
-    private static string Goal(string text) => text is "login" or "home" or "table" ? text : throw new ArgumentException($"unknown smoke goal {text}");
+    private static string Goal(string text) => text is "login" or "home" or "table" or "lobby" ? text : throw new ArgumentException($"unknown smoke goal {text}");
 
     private static string Endpoint(string text)
     {

@@ -93,6 +93,7 @@ public sealed class KoralixGame : Game
             player = new SmokePlayer(world, "Người Mới " + Random.Shared.Next(1000, 9999).ToString(System.Globalization.CultureInfo.InvariantCulture))
             {
                 PlayTable = options.SmokeGoal == "table",
+                VisitLobby = options.SmokeGoal == "lobby",
             };
         }
         runWatch.Start();
@@ -118,6 +119,14 @@ public sealed class KoralixGame : Game
         capture.AfterDraw(GraphicsDevice);
         Stats.Add(frameWatch.Elapsed.TotalMilliseconds);
         base.Draw(gameTime);
+        if (options.SmokeTestOutput is { } panelShot && player?.WantsCapture is { } panel)
+        {
+            // each lobby panel beside the run's own capture: "smoke.png" gives "smoke-MailPanel.png"
+            var path = Path.Combine(Path.GetDirectoryName(panelShot) ?? "", Path.GetFileNameWithoutExtension(panelShot) + "-" + panel + ".png");
+            DesktopScreenCapture.Grab(GraphicsDevice).SavePng(path);
+            PanelCaptures.Add(path);
+            player.Captured();
+        }
         if (options.SmokeTestOutput is { } output && SmokeWritten == null && SmokeDue())
         {
             DesktopScreenCapture.Grab(GraphicsDevice).SavePng(output);
@@ -125,6 +134,9 @@ public sealed class KoralixGame : Game
             Exit();
         }
     }
+
+    /// <summary>The lobby panels captured by the smoke run, in order.</summary>
+    public List<string> PanelCaptures { get; } = new();
 
     /// <summary>What the smoke run's player reached.</summary>
     public string? SmokeStage => player?.Stage;
@@ -137,7 +149,12 @@ public sealed class KoralixGame : Game
         {
             return now >= options.SmokeSeconds;
         }
-        var goal = options.SmokeGoal == "table" ? "fired" : "home";
+        var goal = options.SmokeGoal switch
+        {
+            "table" => "fired",
+            "lobby" => "visited",
+            _ => "home",
+        };
         if (goalReachedAt < 0 && player.Stage == goal)
         {
             goalReachedAt = now;

@@ -87,6 +87,7 @@ var world = new World(services, clock);
 using var running = world.Enter();
 GameApp.Attach(world);
 ServerDefine.Configure(servers);
+LobbySettings.Configure(settings.FanPageUrl, settings.AppPackage);
 world.Scenes.LoadNow(Scenes.SCENECE_LOGIN);
 
 using (var game = new KoralixGame(world, fonts, application, capture, options with { Width = options.Width == 1280 ? settings.WindowWidth : options.Width, Height = options.Height == 720 ? settings.WindowHeight : options.Height }))
