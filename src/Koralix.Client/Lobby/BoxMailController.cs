@@ -19,6 +19,7 @@ public sealed class BoxMailController : Component
     public const string DeleteTitle = "Xóa thư";
     public const string DeleteText = "Bạn có muốn xóa thư này không?";
     public const string EmptyText = "Hộp thư trống";
+    public const string HintText = "Chọn một thư để đọc";
 
     /// <summary>More mails than this in one answer are not shown (the server sends far fewer).</summary>
     public const int MaxMails = 200;
@@ -35,6 +36,9 @@ public sealed class BoxMailController : Component
 
     /// <summary>The word shown in place of an empty list.</summary>
     public GameObject? emptyMail;
+
+    /// <summary>The word the reading area shows while no mail is open.</summary>
+    public GameObject? hintReading;
 
     /// <summary>Fired after every change of the unread count.</summary>
     public event Action? eventNumMailUnread;
@@ -122,6 +126,7 @@ public sealed class BoxMailController : Component
         {
             textContentMail.Content = mail.IsAdmin ? mail.Content : RichText.Escape(mail.Content);
         }
+        hintReading?.SetActive(false);
         if (btnDeleteMail != null)
         {
             btnDeleteMail.GameObject.SetActive(true);
@@ -209,6 +214,7 @@ public sealed class BoxMailController : Component
 
     private void ClearReading()
     {
+        hintReading?.SetActive(true);
         if (textTitleMail != null)
         {
             textTitleMail.Content = "";

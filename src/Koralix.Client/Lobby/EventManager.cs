@@ -15,6 +15,7 @@ namespace Koralix.Client.Lobby;
 public sealed class EventManager : Component
 {
     public const string EmptyText = "Hiện chưa có sự kiện nào";
+    public const string HintText = "Chọn một sự kiện để xem chi tiết";
 
     /// <summary>More events than this in one answer are not shown.</summary>
     public const int MaxEvents = 100;
@@ -41,6 +42,9 @@ public sealed class EventManager : Component
 
     /// <summary>The word shown in place of an empty list.</summary>
     public GameObject? emptyEvent;
+
+    /// <summary>The word shown where the detail goes while no event is chosen.</summary>
+    public GameObject? hintEvent;
 
     protected override void OnCreate() => instance = this;
 
@@ -110,6 +114,7 @@ public sealed class EventManager : Component
     public void OnSellectModel(ModelEvent _event)
     {
         panelEvent?.SetActive(true);
+        hintEvent?.SetActive(false);
         eventSellect = _event;
         if (textNameEvent != null)
         {
@@ -160,5 +165,9 @@ public sealed class EventManager : Component
             .PutUtfString(KeyParam.KeyCodeEvent, inputGirlCode?.Text ?? "")
             .PutInt(KeyParam.ID_USER, Global.userLogin.IdUser));
 
-    private void ShowEmpty() => emptyEvent?.SetActive(listEvent.Count == 0);
+    private void ShowEmpty()
+    {
+        emptyEvent?.SetActive(listEvent.Count == 0);
+        hintEvent?.SetActive(listEvent.Count > 0 && panelEvent is { ActiveSelf: false });
+    }
 }

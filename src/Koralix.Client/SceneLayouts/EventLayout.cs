@@ -46,6 +46,7 @@ internal static class EventLayout
         var panel = LobbyPanel.Build(canvas, "EventPanel", Title, 980, 580);
         var box = panel.Box.Transform;
         var (list, empty) = LobbyPanel.List(box, "ListEvent", Place.At(new Vector2(0, 0.5f), 40, -14, 360, 430), EventManager.EmptyText);
+        var hint = UiFactory.Label(box, "Hint", EventManager.HintText, Place.At(new Vector2(1, 0.5f), -40, -14, 500, 430), UiStyle.BodySize, UiStyle.TextDim);
         var detail = UiFactory.Image(box, "Detail", LobbyArt.ReadingPane, Place.At(new Vector2(1, 0.5f), -40, -14, 500, 430));
         var name = UiFactory.Label(detail.Transform, "Name", "", Place.Top(0, -14, 460, 44), 26, UiStyle.TextGold, bold: true, outline: true);
         name.ShrinkToFit = true;
@@ -70,6 +71,7 @@ internal static class EventLayout
             e.btnUserSendCode = send;
             e.btnUserFindCode = page;
             e.emptyEvent = empty;
+            e.hintEvent = hint.GameObject;
         });
     }
 }

@@ -26,7 +26,7 @@ internal static class MailLayout
         title.ShrinkToFit = true;
         var sender = UiFactory.Label(root.Transform, "Sender", "", Place.Fill(66, 6, 150, 40), UiStyle.SmallSize - 2, UiStyle.TextGold, TextAlign.MiddleLeft);
         sender.ShrinkToFit = true;
-        var date = UiFactory.Label(root.Transform, "Date", "", Place.At(new Vector2(1, 0), -76, 20, 140, 28), 16, UiStyle.TextDim, TextAlign.MiddleRight);
+        var date = UiFactory.Label(root.Transform, "Date", "", Place.At(new Vector2(1, 0), -12, 8, 150, 26), 16, UiStyle.TextDim, TextAlign.MiddleRight);
         date.ShrinkToFit = true;
         var item = root.AddComponent<ItemMail>(m =>
         {
@@ -48,6 +48,7 @@ internal static class MailLayout
         title.ShrinkToFit = true;
         var content = UiFactory.Label(pane.Transform, "Content", "", Place.Fill(22, 90, 22, 66), 22, UiStyle.TextLight, TextAlign.UpperLeft);
         content.Wrap = true;
+        var hint = UiFactory.Label(pane.Transform, "Hint", BoxMailController.HintText, Place.Fill(24, 24, 24, 24), UiStyle.BodySize, UiStyle.TextDim);
         var delete = UiFactory.Button(pane.Transform, "BtnDelete", GameArt.ButtonRed, "Xóa thư", Place.Bottom(0, 16, 200, 64));
         delete.GameObject.SetActive(false);
         // the controller lives beside its window, awake while the window is closed
@@ -61,6 +62,7 @@ internal static class MailLayout
             m.parentListMail = list;
             m.prefabItemMail = ItemTemplate;
             m.emptyMail = empty;
+            m.hintReading = hint.GameObject;
         });
     }
 }
