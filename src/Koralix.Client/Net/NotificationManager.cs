@@ -107,7 +107,7 @@ public sealed class NotificationManager : Component
                 LobbyLinks.Payment(data);
                 break;
             case SFCommands.CHARNGING_CARD:
-            case LobbyKeys.UPDATE_MONEY:
+            case LobbyCommands.UPDATE_MONEY:
                 ShowBalance(data.GetLong(LobbyKeys.MONEY_USER));
                 break;
         }
