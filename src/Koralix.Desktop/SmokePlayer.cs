@@ -153,6 +153,8 @@ public sealed class SmokePlayer
             }
             else
             {
+                // the events button shows only while there are events: a lobby without them has no such panel to visit
+                world.Log.Write($"smoke: {button} is hidden, {panel} not visited");
                 panelAt++;
             }
             return;

@@ -52,10 +52,16 @@ public sealed class SmokeTests
         Assert.Contains("scene=Home", output, StringComparison.Ordinal);
         Assert.Contains("player=visited", output, StringComparison.Ordinal);
         var folder = Path.GetDirectoryName(data)!;
-        foreach (var (_, panel) in SmokePlayer.LobbyPanels)
+        var log = File.ReadAllText(Path.Combine(data, "client.log"));
+        foreach (var (button, panel) in SmokePlayer.LobbyPanels)
         {
             var file = Path.Combine(folder, "shot-" + panel + ".png");
-            Assert.True(File.Exists(file), "no capture of " + panel);
+            if (!File.Exists(file))
+            {
+                // only the events button may be missing, and only when the server has no events
+                Assert.True(panel == "EventPanel" && log.Contains($"smoke: {button} is hidden", StringComparison.Ordinal), "no capture of " + panel);
+                continue;
+            }
             var image = new Shot(ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlue));
             Assert.True(image.DistinctColours() > 2000, panel + " is a bare frame");
             // the window's golden title plate over the top middle
