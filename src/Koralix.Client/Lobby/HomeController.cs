@@ -59,6 +59,9 @@ public sealed class HomeController : Component
     /// <summary>The balance the label shows now (during a count-up, the step on show).</summary>
     public long MoneyShown => moneyShown;
 
+    /// <summary>The newest balance: where a running count-up is going, else the stored balance.</summary>
+    public long MoneyTarget => moneyTarget ?? Global.userLogin.Money;
+
     protected override void OnCreate()
     {
         instance = this;

@@ -70,7 +70,8 @@ public sealed class Ranking : Component
         }
         if (textMyMoney != null)
         {
-            textMyMoney.Content = Utility.ConvertMoneyFormat(me.Money);
+            // while the lobby counts up to a new balance, the newest balance, not the one it started from
+            textMyMoney.Content = Utility.ConvertMoneyFormat(HomeController.instance?.MoneyTarget ?? me.Money);
         }
         if (!string.IsNullOrEmpty(me.UrlAvatar) && imageAvatar != null)
         {

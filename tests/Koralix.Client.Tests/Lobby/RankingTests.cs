@@ -51,6 +51,15 @@ public sealed class RankingTests : LobbyTest
     }
 
     [Fact]
+    public void The_own_entry_shows_the_newest_balance_while_the_lobby_counts_up_to_it()
+    {
+        Server("UpdateMoney", new ParamObject().PutLong("money_user", 9000));
+        Host.RunFrames(10);
+        Host.ClickObject(Find("BtnRanking"));
+        Assert.Equal("9.000", R.textMyMoney!.Content);
+    }
+
+    [Fact]
     public void Rows_keep_the_server_order_with_consecutive_ranks_and_are_rebuilt_whole()
     {
         Server("RequestDB", Answer(Row(9_000_000, "An"), Row(500, "Bình"), Row(500, "Chi")));
