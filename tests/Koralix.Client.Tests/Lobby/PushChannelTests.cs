@@ -114,9 +114,10 @@ public sealed class PushChannelTests : LobbyTest
     [Fact]
     public void A_store_answer_goes_to_the_store_and_without_one_is_ignored()
     {
+        // no store section in this scene: the answer is dropped, the scene goes on
         Server("CreateIAP", new ParamObject().PutLong("IDIAP", 3));
         Assert.Empty(Errors);
-        Assert.Contains("CreateIAP ignored: no store here", World.Log.Lines);
+        Assert.False(AlertDialog.Instance!.IsOpen);
 
         var got = new List<ParamObject>();
         LobbyLinks.PaymentCreated = got.Add;
