@@ -35,6 +35,12 @@ public sealed record ClientSettings
 
     public int WindowHeight { get; init; } = 720;
 
+    /// <summary>The game's fan page, opened from the lobby (a web address; empty keeps the game's own).</summary>
+    public string? FanPageUrl { get; init; }
+
+    /// <summary>The application's store identifier, for the rating button (empty keeps the game's own).</summary>
+    public string? AppPackage { get; init; }
+
     /// <summary>Reads the settings; a missing file gives the defaults, a damaged one is reported and gives the defaults.</summary>
     public static ClientSettings Load(string path, Action<string> report)
     {

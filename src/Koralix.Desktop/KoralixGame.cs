@@ -94,6 +94,7 @@ public sealed class KoralixGame : Game
             {
                 PlayTable = options.SmokeGoal == "table",
                 OpenPanel = options.SmokeGoal is "reward" or "purchase" or "sms" or "store" ? options.SmokeGoal : null,
+                VisitLobby = options.SmokeGoal == "lobby",
             };
         }
         runWatch.Start();
@@ -119,6 +120,14 @@ public sealed class KoralixGame : Game
         capture.AfterDraw(GraphicsDevice);
         Stats.Add(frameWatch.Elapsed.TotalMilliseconds);
         base.Draw(gameTime);
+        if (options.SmokeTestOutput is { } panelShot && player?.WantsCapture is { } panel)
+        {
+            // each lobby panel beside the run's own capture: "smoke.png" gives "smoke-MailPanel.png"
+            var path = Path.Combine(Path.GetDirectoryName(panelShot) ?? "", Path.GetFileNameWithoutExtension(panelShot) + "-" + panel + ".png");
+            DesktopScreenCapture.Grab(GraphicsDevice).SavePng(path);
+            PanelCaptures.Add(path);
+            player.Captured();
+        }
         if (options.SmokeTestOutput is { } output && SmokeWritten == null && SmokeDue())
         {
             DesktopScreenCapture.Grab(GraphicsDevice).SavePng(output);
@@ -126,6 +135,9 @@ public sealed class KoralixGame : Game
             Exit();
         }
     }
+
+    /// <summary>The lobby panels captured by the smoke run, in order.</summary>
+    public List<string> PanelCaptures { get; } = new();
 
     /// <summary>What the smoke run's player reached.</summary>
     public string? SmokeStage => player?.Stage;
@@ -142,6 +154,7 @@ public sealed class KoralixGame : Game
         {
             "table" => "fired",
             "home" => "home",
+            "lobby" => "visited",
             _ => options.SmokeGoal,
         };
         if (goalReachedAt < 0 && player.Stage == goal)

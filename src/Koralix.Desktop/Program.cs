@@ -90,6 +90,7 @@ GameApp.Attach(world);
 // the desktop's store exists only where its receipts can be checked: against our own server
 ClientPlatform.Use(world, embedded != null ? new SheetStore(EmbeddedServer.StoreReceiptSecret(paths.ServerData)) : null, new DesktopMessagingApp(log));
 ServerDefine.Configure(servers);
+LobbySettings.Configure(settings.FanPageUrl, settings.AppPackage);
 world.Scenes.LoadNow(Scenes.SCENECE_LOGIN);
 
 using (var game = new KoralixGame(world, fonts, application, capture, options with { Width = options.Width == 1280 ? settings.WindowWidth : options.Width, Height = options.Height == 720 ? settings.WindowHeight : options.Height }))

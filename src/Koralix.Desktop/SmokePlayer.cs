@@ -31,6 +31,28 @@ public sealed class SmokePlayer
     /// <summary>A lobby window to open once in the lobby: "reward", "purchase", "sms" or "store" (the store's purchase sheet).</summary>
     public string? OpenPanel { get; init; }
 
+    /// <summary>Open each lobby panel in turn and ask for a capture of it.</summary>
+    public bool VisitLobby { get; init; }
+
+    /// <summary>The lobby panels the visit opens: the button that opens each, and the window it opens.</summary>
+    public static readonly (string Button, string Panel)[] LobbyPanels =
+    {
+        ("BtnMail", "MailPanel"),
+        ("BtnRanking", "RankingPanel"),
+        ("BtnEvent", "EventPanel"),
+        ("BtnInvite", "InvitePanel"),
+    };
+
+    /// <summary>The name of the capture the player wants now (the window draws it and calls <see cref="Captured"/>).</summary>
+    public string? WantsCapture { get; private set; }
+
+    private int panelAt;
+    private int waited;
+    private bool panelCaptured;
+
+    /// <summary>The window took the capture asked for.</summary>
+    public void Captured() => WantsCapture = null;
+
     private int shots;
 
     /// <summary>Looks at the screen and acts, at most twice a second.</summary>
@@ -45,7 +67,7 @@ public sealed class SmokePlayer
         switch (world.Scenes.ActiveScene)
         {
             case "Home":
-                if (Stage is not "home" and not "joining" and not "opening" && Stage != OpenPanel)
+                if (Stage is not "home" and not "joining" and not "opening" and not "visiting" and not "visited" && Stage != OpenPanel)
                 {
                     Stage = "home";
                     return;
@@ -53,6 +75,11 @@ public sealed class SmokePlayer
                 if (OpenPanel != null && Stage is "home" or "opening")
                 {
                     PanelTick();
+                    return;
+                }
+                if (VisitLobby)
+                {
+                    LobbyTick();
                     return;
                 }
                 if (PlayTable && Stage == "home")
@@ -142,6 +169,59 @@ public sealed class SmokePlayer
                 Stage = OpenPanel;
                 return;
         }
+    }
+
+    // in the lobby: open each panel, let it settle, have it captured, close it, and go on to the next
+    private void LobbyTick()
+    {
+        if (WantsCapture != null || Stage == "visited")
+        {
+            return;
+        }
+        if (Koralix.Client.Ui.AlertDialog.Instance is { IsOpen: true } dialog)
+        {
+            Click(dialog.BtnOK!.GameObject.ActiveSelf ? dialog.BtnOK.GameObject : dialog.BtnCancel!.GameObject);
+            return;
+        }
+        if (panelAt >= LobbyPanels.Length)
+        {
+            // a notice of the player's own, so the ticker bar shows in the lobby's last capture
+            Koralix.Client.Ui.TopNotify.instance?.AddNotify(new Koralix.Protocol.Values.ParamObject()
+                .PutUtfString("Content", "Chào mừng bạn đến với thế giới đại dương!").PutUtfString("Url", "").PutInt("Type", 0).PutInt("Count", 1));
+            Stage = "visited";
+            return;
+        }
+        var (button, panel) = LobbyPanels[panelAt];
+        var window = FindCanvasChild("HomeCanvas", panel);
+        if (window is not { ActiveSelf: true })
+        {
+            if (FindCanvasChild("HomeCanvas", button) is { ActiveInHierarchy: true } b)
+            {
+                Click(b);
+                Stage = "visiting";
+                waited = 0;
+                panelCaptured = false;
+            }
+            else
+            {
+                // the events button shows only while there are events: a lobby without them has no such panel to visit
+                world.Log.Write($"smoke: {button} is hidden, {panel} not visited");
+                panelAt++;
+            }
+            return;
+        }
+        if (waited++ < 2)
+        {
+            return;
+        }
+        if (!panelCaptured)
+        {
+            WantsCapture = panel;
+            panelCaptured = true;
+            return;
+        }
+        Click(window.Transform.Find("Box")!.Find("BtnClose")!.GameObject);
+        panelAt++;
     }
 
     // at the table: hold the finger down over the fish for a while, aiming around

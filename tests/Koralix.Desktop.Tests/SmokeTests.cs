@@ -70,6 +70,33 @@ public sealed class SmokeTests
     });
 
     [SkippableFact]
+    public void A_newcomer_opens_each_lobby_panel_in_the_real_window_and_each_is_captured() => Smoke("lobby", "1", (output, shot, data) =>
+    {
+        Assert.Contains("scene=Home", output, StringComparison.Ordinal);
+        Assert.Contains("player=visited", output, StringComparison.Ordinal);
+        var folder = Path.GetDirectoryName(data)!;
+        var log = File.ReadAllText(Path.Combine(data, "client.log"));
+        foreach (var (button, panel) in SmokePlayer.LobbyPanels)
+        {
+            var file = Path.Combine(folder, "shot-" + panel + ".png");
+            if (!File.Exists(file))
+            {
+                // only the events button may be missing, and only when the server has no events
+                Assert.True(panel == "EventPanel" && log.Contains($"smoke: {button} is hidden", StringComparison.Ordinal), "no capture of " + panel);
+                continue;
+            }
+            var image = new Shot(ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlue));
+            Assert.True(image.DistinctColours() > 2000, panel + " is a bare frame");
+            // the window's golden title plate over the top middle
+            Assert.True(image.Share(500, 30, 280, 230, (r, g, b) => r > 200 && g > 110 && b < 90) > 0.04, "no title plate on " + panel);
+            // the dark list or field inside the window's middle
+            Assert.True(image.Share(440, 300, 400, 120, (r, g, b) => b > r + 20 && r < 60) > 0.3, "no window body on " + panel);
+        }
+        // the ticker under the top bar, with its notice
+        Assert.True(shot.Share(210, 118, 860, 36, (r, g, b) => r < 40 && b < 80) > 0.3, "no ticker bar");
+    });
+
+    [SkippableFact]
     public void The_game_closes_cleanly_when_the_system_asks_it_to()
     {
         using var display = VirtualDisplay.Open(1280, 720);

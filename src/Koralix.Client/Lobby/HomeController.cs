@@ -4,42 +4,63 @@ using Koralix.Client.Net;
 using Koralix.Client.Ui;
 using Koralix.Engine;
 using Koralix.Engine.UI;
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
+using Koralix.Protocol.Client;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
-using Koralix.Protocol.Client;
 
 namespace Koralix.Client.Lobby;
 
 /// <summary>
-/// The lobby: the player's identity and balance, the daily bonus, the play button, the money
-/// count-up every lobby balance change uses, and the answers the lobby receives.
+/// The lobby: the player's identity and balance, the daily bonus, the play button, the buttons of the
+/// lobby's panels, the money count-up every lobby balance change uses, and the answers the lobby
+/// receives for the panels that do not listen themselves.
 /// </summary>
 public sealed class HomeController : Component
 {
+    public const string GiftText = "Phần thưởng bạn nhận được : ";
+    public const string InviteNotOpenText = "Chưa gửi lời mời: tính năng mời bạn chưa mở";
+    public const string InviteNotNumberText = "ID người chơi phải là số";
+
     public static HomeController? instance { get => WorldInstance.Get<HomeController>(); set => WorldInstance.Set(value); }
 
     public Text? textNameUser;
     public Text? textMoneyUser;
     public Text? textIDUser;
     public Text? textMailUnread;
+
+    /// <summary>The badge behind the unread count; shown only while there is unread mail.</summary>
+    public GameObject? badgeMailUnread;
+
     public Image? imageAvatar;
-    public string urlFanPage = "https://www.facebook.com/koralix.game";
+    public string urlFanPage = LobbySettings.DefaultFanPage;
+    public string appPackage = LobbySettings.DefaultAppPackage;
     public GameObject? buttonGetCardCard;
     public int maxMoneyAds = 10000;
     public int numAdsMax = 5;
     public Image? imgButtonAds;
+    public InputField? inputUserInvite;
+
+    /// <summary>The running count-up; a new balance stops it and starts the next from what is shown.</summary>
+    public RoutineHandle? corEffectAddMoney;
 
     private readonly Action<GameEvent> onResponse;
     private readonly Action<GameEvent> onLost;
+    private readonly Action onUnread;
+    private long moneyShown;
+    private long? moneyTarget;
 
     public HomeController()
     {
         onResponse = OnExtensionResponse;
         onLost = OnConnectionLost;
+        onUnread = ShowMailUnread;
     }
+
+    /// <summary>The balance the label shows now (during a count-up, the step on show).</summary>
+    public long MoneyShown => moneyShown;
+
+    /// <summary>The newest balance: where a running count-up is going, else the stored balance.</summary>
+    public long MoneyTarget => moneyTarget ?? Global.userLogin.Money;
 
     protected override void OnCreate()
     {
@@ -61,10 +82,7 @@ public sealed class HomeController : Component
         {
             textNameUser.Content = user.UserName;
         }
-        if (textMoneyUser != null)
-        {
-            textMoneyUser.Content = Utility.ConvertMoneyFormat(user.Money);
-        }
+        Show(user.Money);
         if (textIDUser != null)
         {
             textIDUser.Content = "ID: " + user.IdUser.ToString(CultureInfo.InvariantCulture);
@@ -88,11 +106,21 @@ public sealed class HomeController : Component
         {
             DalyBonus();
         }
+        if (BoxMailController.instance is { } mail)
+        {
+            mail.eventNumMailUnread += onUnread;
+            mail.GetMail();
+        }
+        ShowMailUnread();
         buttonGetCardCard?.SetActive(Global.isActiveGetCard);
     }
 
     protected override void OnDestroy()
     {
+        if (BoxMailController.instance is { } mail)
+        {
+            mail.eventNumMailUnread -= onUnread;
+        }
         if (instance == this)
         {
             instance = null;
@@ -100,8 +128,7 @@ public sealed class HomeController : Component
     }
 
     /// <summary>Counts the shown balance to a new balance (the argument is the balance, not a difference).</summary>
-    public void EffectAddMoney(long moneyAdd) =>
-        StartRoutine(IEEffectAddMoney(Global.userLogin.Money, moneyAdd - Global.userLogin.Money));
+    public void EffectAddMoney(long moneyAdd) => CountTo(moneyAdd);
 
     /// <summary>The count-up: a hundred steps from the start to start + the amount; the stored balance changes at the end.</summary>
     public IEnumerator<Wait> IEEffectAddMoney(long moneyStart, long moneyAdd)
@@ -117,6 +144,7 @@ public sealed class HomeController : Component
                 Show(moneyStart + moneyAdd);
                 Global.moneyDailyBonus = 0;
                 Global.userLogin.Money = moneyStart + moneyAdd;
+                moneyTarget = null;
                 yield break;
             }
             yield return Wait.Seconds(0.01);
@@ -141,19 +169,66 @@ public sealed class HomeController : Component
             + " ngày. Phần thưởng bạn nhận được " + Global.moneyDailyBonus.ToString(CultureInfo.InvariantCulture) + "  ";
         AlertDialog.Instance?.DalyBonus(text, () =>
         {
-            StartRoutine(IEEffectAddMoney(Global.userLogin.Money, Global.moneyDailyBonus));
+            // on top of a count-up still running, the bonus adds to where that one is going
+            CountTo((moneyTarget ?? Global.userLogin.Money) + Global.moneyDailyBonus);
             Global.moneyDailyBonus = 0;
         });
     }
 
-    public void OnClickFanpage() => World.Services.Urls.Open(urlFanPage);
+    /// <summary>The mail button.</summary>
+    public void OpenMail() => BoxMailController.instance?.OpenPanelMail();
+
+    /// <summary>The top-up button.</summary>
+    public void ShowPuchase() => LobbyLinks.TopUp();
+
+    /// <summary>The reward-exchange button (shown only while the exchange is switched on).</summary>
+    public void ShowReward() => LobbyLinks.Reward();
+
+    /// <summary>The ranking button.</summary>
+    public void ShowRanking() => Ranking.instance?.LoadDataRanking();
+
+    /// <summary>The events button.</summary>
+    public void ShowEvents() => EventManager.instance?.OpenPanelEvent();
+
+    /// <summary>The rating button: the store's details page of the application.</summary>
+    public void OnRatingApp() => SafeLink.OpenWeb(World, LobbySettings.StoreDetailsPage + Uri.EscapeDataString(appPackage));
+
+    public void OnClickFanpage() => SafeLink.OpenWeb(World, urlFanPage);
+
+    /// <summary>The invite panel's button: the id is read, and nothing is sent; the toast says so.</summary>
+    public void OnClickInviteUser()
+    {
+        var text = inputUserInvite?.Text ?? "";
+        var ok = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _);
+        Toast.instance?.ShowToast(ok ? InviteNotOpenText : InviteNotNumberText);
+    }
+
+    // one count-up at a time, restarted from the shown value: an older count-up can never end last
+    // and put back a balance that a newer one replaced
+    private void CountTo(long target)
+    {
+        StopRoutine(corEffectAddMoney);
+        moneyTarget = target;
+        corEffectAddMoney = StartRoutine(IEEffectAddMoney(moneyShown, target - moneyShown));
+    }
 
     private void Show(long money)
     {
+        moneyShown = money;
         if (textMoneyUser != null)
         {
             textMoneyUser.Content = Utility.ConvertMoneyFormat(money);
         }
+    }
+
+    private void ShowMailUnread()
+    {
+        var count = BoxMailController.instance?.NumMailUnread ?? 0;
+        if (textMailUnread != null)
+        {
+            textMailUnread.Content = count > 0 ? count.ToString(CultureInfo.InvariantCulture) : "";
+        }
+        badgeMailUnread?.SetActive(count > 0);
     }
 
     private void OnExtensionResponse(GameEvent evt)
@@ -164,19 +239,54 @@ public sealed class HomeController : Component
         {
             return;
         }
-        switch (cmd)
+        try
         {
-            case SFCommands.PLAYER_JOIN_ROOM:
-                SmartFoxConnection.PersistentData = data;
-                Scenes.LoadSeneceGamePlay();
-                break;
-            default:
+            if (!Handle(cmd, data))
+            {
                 return;
+            }
+        }
+        catch (ParamException ex)
+        {
+            GameApp.Log.Write($"cmd = {cmd} unreadable: {ex.Message}");
         }
         if (LoadingController.Instance is { } loading)
         {
             loading.IsLoading = false;
         }
+    }
+
+    private bool Handle(string? cmd, ParamObject data)
+    {
+        switch (cmd)
+        {
+            case SFCommands.PLAYER_JOIN_ROOM:
+                SmartFoxConnection.PersistentData = data;
+                Scenes.LoadSeneceGamePlay();
+                return true;
+            case SFCommands.REQUEST_DB:
+                if (data.GetUtfString(LobbyKeys.TYPE_REQUEST) == LobbyKeys.RANKING_MONEY)
+                {
+                    Ranking.instance?.ShowRankUser(data);
+                }
+                return true;
+            case SFCommands.CMD_GET_ALL_EVENT:
+                EventManager.instance?.ShowAllEvent(data);
+                return true;
+            case SFCommands.CMD_USER_PUT_CODE:
+                GiftCode(data);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void GiftCode(ParamObject data)
+    {
+        var money = data.GetLong(LobbyKeys.MONEY_USER);
+        var add = data.GetInt(LobbyKeys.MONEY_ADD);
+        AlertDialog.Instance?.ShowAlerDialog(GiftText + add.ToString(CultureInfo.InvariantCulture));
+        CountTo(money);
     }
 
     private void OnConnectionLost(GameEvent evt) => ConnectionLoss.Handle(evt);

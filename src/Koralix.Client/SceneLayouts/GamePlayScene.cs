@@ -1,5 +1,6 @@
 using System.Numerics;
 using Koralix.Client.App;
+using Koralix.Client.Net;
 using Koralix.Client.Table;
 using Koralix.Client.Ui;
 using Koralix.Engine;
@@ -55,6 +56,10 @@ public static class GamePlayScene
         TableBossLayout.Build(canvas.Transform);
         var system = TableUiLayout.Bubble(canvas.Transform, -1, new Vector2(0, 3f));
         TableChatLayout.Build(canvas.Transform, bubbles, system);
+        // the ticker runs below the boss banner and the room's own bubble, between the top seats' bubbles;
+        // the push channel brings it notices, and brings the table balances and the broke-player notice
+        TickerLayout.Ticker(canvas.Transform, Place.Top(0, -200, 640, 40));
+        world.CreateObject("NotificationManager").AddComponent<NotificationManager>();
         SceneKit.Build(world);
     }
 

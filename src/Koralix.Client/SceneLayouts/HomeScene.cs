@@ -1,6 +1,7 @@
 using System.Numerics;
 using Koralix.Client.App;
 using Koralix.Client.Lobby;
+using Koralix.Client.Net;
 using Koralix.Client.Ui;
 using Koralix.Engine;
 using Koralix.Engine.Tweens;
@@ -8,7 +9,10 @@ using Koralix.Engine.UI;
 
 namespace Koralix.Client.SceneLayouts;
 
-/// <summary>The lobby: the player's bar at the top, the play button in the middle, settings at hand.</summary>
+/// <summary>
+/// The lobby: the player's bar at the top with the ticker under it, the play button in the middle, the
+/// panels' round buttons on both sides, and the panels themselves over everything, settings at hand.
+/// </summary>
 public static class HomeScene
 {
     public static void Build(World world)
@@ -33,18 +37,57 @@ public static class HomeScene
         gear.OnClick.AddListener(() => settingsPanel!.GetComponent<PanelAnimator>()!.SetTrigger(PanelAnimator.Open));
         gear.OnClick.AddListener(SoundManager.Instance.PlayClick);
 
+        var topUp = UiFactory.Button(wallet.Transform, "BtnTopUp", GameArt.ButtonGreen, "+", Place.At(new Vector2(1, 0.5f), 36, 0, 56, 56), size: 34);
+
+        TickerLayout.Ticker(canvas.Transform, Place.Top(0, -114, 880, 46));
+
         var play = UiFactory.Button(canvas.Transform, "BtnPlay", GameArt.PlayButton, "VÀO BÀN", Place.Center(0, -120, 360, 140), size: 40);
         world.Tweens.PunchScale(play.GameObject, new Vector3(0.06f, 0.06f, 0), new TweenOptions { Time = 1.4f, Loop = LoopType.Restart });
 
-        var home = world.CreateObject("HomeController").AddComponent<HomeController>(h =>
+        // the lobby's panels and what their buttons reach are wired once everything exists
+        HomeController? home = null;
+        var size = HomeButtons.Size;
+        var left = new Vector2(0, 0.5f);
+        var right = new Vector2(1, 0.5f);
+        HomeButtons.Round(canvas.Transform, "BtnRanking", LobbyArt.IconRanking, "Xếp hạng", Place.At(left, 70, 130, size, size), () => home!.ShowRanking());
+        var events = HomeButtons.Round(canvas.Transform, "BtnEvent", LobbyArt.IconEvent, "Sự kiện", Place.At(left, 70, -20, size, size), () => home!.ShowEvents());
+        var reward = HomeButtons.Round(canvas.Transform, "BtnReward", LobbyArt.IconReward, "Đổi thưởng", Place.At(left, 70, -170, size, size), () => home!.ShowReward());
+        var mail = HomeButtons.Round(canvas.Transform, "BtnMail", LobbyArt.IconMail, "Hộp thư", Place.At(right, -70, 130, size, size), () => home!.OpenMail());
+        var (badge, unread) = HomeButtons.Badge(mail.Transform);
+        HomeButtons.Round(canvas.Transform, "BtnShop", LobbyArt.IconTopUp, "Nạp tiền", Place.At(right, -70, -20, size, size), () => home!.ShowPuchase());
+        GameObject? invitePanel = null;
+        HomeButtons.Round(canvas.Transform, "BtnInvite", LobbyArt.IconInvite, "Mời bạn", Place.At(right, -70, -170, size, size),
+            () => invitePanel!.GetComponent<PanelAnimator>()!.SetTrigger(PanelAnimator.Open));
+        HomeButtons.Round(canvas.Transform, "BtnFanPage", LobbyArt.IconFanPage, "Fanpage", Place.At(new Vector2(0, 0), 250, 70, 84, 84), () => home!.OnClickFanpage());
+        HomeButtons.Round(canvas.Transform, "BtnRate", LobbyArt.IconRate, "Đánh giá", Place.At(new Vector2(1, 0), -250, 70, 84, 84), () => home!.OnRatingApp());
+
+        home = world.CreateObject("HomeController").AddComponent<HomeController>(h =>
         {
             h.textNameUser = name;
             h.textMoneyUser = money;
             h.textIDUser = id;
             h.imageAvatar = avatar;
+            h.textMailUnread = unread;
+            h.badgeMailUnread = badge;
+            h.buttonGetCardCard = reward.GameObject;
+            h.urlFanPage = LobbySettings.FanPage;
+            h.appPackage = LobbySettings.AppPackage;
         });
         play.OnClick.AddListener(() => home.PlayerJoinRoom(0));
         play.OnClick.AddListener(SoundManager.Instance.PlayClick);
+        topUp.OnClick.AddListener(home.ShowPuchase);
+        topUp.OnClick.AddListener(SoundManager.Instance.PlayClick);
+
+        MailLayout.Build(canvas.Transform);
+        RankingLayout.Build(canvas.Transform);
+        EventLayout.Build(canvas.Transform, events.GameObject);
+        var invite = InviteLayout.Build(canvas.Transform, home);
+        invitePanel = invite.Panel.Root;
+        home.inputUserInvite = invite.Input;
+        TickerLayout.Notice(canvas.Transform);
+        world.CreateObject("NotificationManager").AddComponent<NotificationManager>();
+        // purchases confirmed but never acknowledged go to the server again right after the login
+        world.CreateObject("IAPReceipts").AddComponent<IAPReceipts>();
 
         // last, so it opens over everything else on the lobby
         settingsPanel = SettingsPanel(canvas.Transform);

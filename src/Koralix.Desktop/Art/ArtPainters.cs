@@ -21,6 +21,7 @@ public sealed class ArtPainters
         SceneryPainters.Register(p);
         TablePainters.Register(p);
         ShopPainters.Register(p);
+        LobbyPainters.Register(p);
         return p;
     }
 

@@ -82,7 +82,7 @@ public sealed class HolderAndLossTests : NetTest
     {
         Global.userLogin = new UserModel { IdUser = 9, UserName = "Lan", Money = 1234567 };
         InHome();
-        var home = Lobby.HomeController.instance!;
+        var home = Koralix.Client.Lobby.HomeController.instance!;
         Assert.Equal("Lan", home.textNameUser!.Content);
         Assert.Equal("ID: 9", home.textIDUser!.Content);
         Assert.Equal("1.234.567", home.textMoneyUser!.Content);
@@ -143,7 +143,7 @@ public sealed class HolderAndLossTests : NetTest
     {
         Global.userLogin = new UserModel { IdUser = 9, UserName = "Lan", Money = 1000 };
         InHome();
-        var home = Lobby.HomeController.instance!;
+        var home = Koralix.Client.Lobby.HomeController.instance!;
         // the argument is the balance after the change, not the change
         home.EffectAddMoney(1500);
         Host.RunSeconds(5);
@@ -161,7 +161,7 @@ public sealed class HolderAndLossTests : NetTest
         var d = AlertDialog.Instance!;
         Assert.Equal("Tặng thưởng hằng ngày", d.txtTitle!.Content);
         Assert.Equal("Bạn đăng nhập 2 ngày. Phần thưởng bạn nhận được 500  ", d.txtContent!.Content);
-        var home = Lobby.HomeController.instance!;
+        var home = Koralix.Client.Lobby.HomeController.instance!;
         Host.ClickObject(d.BtnOK!.GameObject);
         Assert.Equal(0, Global.moneyDailyBonus);
         var shown = new List<string>();

@@ -40,7 +40,8 @@ public sealed class RoomTests : TableTest
     {
         Conn.AddEventListener("extensionResponse", _ => throw new InvalidOperationException("a lobby listener survived"));
         EnterRoom();
-        Assert.Equal(1, Conn.ListenerCount("extensionResponse") - (ChatController.instance != null ? 1 : 0));
+        // the room's own, the chat's and the push channel's
+        Assert.Equal(1, Conn.ListenerCount("extensionResponse") - (ChatController.instance != null ? 1 : 0) - (Koralix.Client.Net.NotificationManager.instance != null ? 1 : 0));
         Server("PlayerJoinRoom", PlayerObject(3, 4, "Dũng"));
         Assert.Empty(Errors);
 

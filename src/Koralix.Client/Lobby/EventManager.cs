@@ -1,0 +1,173 @@
+using Koralix.Client.App;
+using Koralix.Client.Net;
+using Koralix.Client.Ui;
+using Koralix.Engine;
+using Koralix.Engine.UI;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
+
+namespace Koralix.Client.Lobby;
+
+/// <summary>
+/// The events panel: the current events, the chosen one's detail, its page and the gift-code field.
+/// The panel does not listen itself; the lobby hands it the answer.
+/// </summary>
+public sealed class EventManager : Component
+{
+    public const string EmptyText = "Hiện chưa có sự kiện nào";
+    public const string HintText = "Chọn một sự kiện để xem chi tiết";
+
+    /// <summary>More events than this in one answer are not shown.</summary>
+    public const int MaxEvents = 100;
+
+    public static EventManager? instance { get => WorldInstance.Get<EventManager>(); set => WorldInstance.Set(value); }
+
+    public Template? prefabEvent;
+    public ScrollList? parentEvent;
+    public GameObject? btnEvent;
+
+    /// <summary>The whole events window (list and detail), opened by the lobby's events button.</summary>
+    public GameObject? panelEvents;
+    public PanelAnimator? animator;
+
+    /// <summary>The detail of the chosen event.</summary>
+    public GameObject? panelEvent;
+    public Text? textNameEvent;
+    public Text? textContentEvent;
+    public InputField? inputGirlCode;
+    public Button? btnUserSendCode;
+    public Button? btnUserFindCode;
+    public ModelEvent? eventSellect;
+    public List<ModelEvent> listEvent = new();
+
+    /// <summary>The word shown in place of an empty list.</summary>
+    public GameObject? emptyEvent;
+
+    /// <summary>The word shown where the detail goes while no event is chosen.</summary>
+    public GameObject? hintEvent;
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnStart()
+    {
+        ShowEmpty();
+        LoadAllEvent();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>Asks for the events not yet ended.</summary>
+    public void LoadAllEvent() => SmartFoxConnection.SendReadyMsg(SFCommands.CMD_GET_ALL_EVENT, new ParamObject());
+
+    public void OpenPanelEvent() => animator?.SetTrigger(PanelAnimator.Open);
+
+    public void ClosePanelEvent() => animator?.SetTrigger(PanelAnimator.Close);
+
+    /// <summary>Rebuilds the list from a "GetAllEvent" answer; the first entry is chosen.</summary>
+    public void ShowAllEvent(ParamObject data)
+    {
+        var events = data.GetParamArray(KeyParam.KeyAllEvent);
+        listEvent.Clear();
+        eventSellect = null;
+        panelEvent?.SetActive(false);
+        if (parentEvent != null && prefabEvent != null)
+        {
+            parentEvent.Clear();
+            var count = Math.Min(events.Count, MaxEvents);
+            for (var i = 0; i < count; i++)
+            {
+                var row = parentEvent.AddRow(prefabEvent);
+                row.SetActive(true);
+                var entry = row.GetComponent<ModelEvent>()!;
+                entry.SetDataModel(events.GetParamObject(i));
+                row.Transform.LocalScale = System.Numerics.Vector3.One;
+                if (entry.toggle != null)
+                {
+                    var chosen = entry;
+                    entry.toggle.OnValueChanged.AddListener(on => OnToggle(chosen, on));
+                }
+                listEvent.Add(entry);
+            }
+        }
+        btnEvent?.SetActive(events.Count >= 1);
+        if (listEvent.Count > 0)
+        {
+            if (listEvent[0].toggle is { } first)
+            {
+                first.IsOn = true;
+            }
+            else
+            {
+                OnSellectModel(listEvent[0]);
+            }
+        }
+        ShowEmpty();
+    }
+
+    /// <summary>Shows one event and binds the detail's two buttons to it.</summary>
+    public void OnSellectModel(ModelEvent _event)
+    {
+        panelEvent?.SetActive(true);
+        hintEvent?.SetActive(false);
+        eventSellect = _event;
+        if (textNameEvent != null)
+        {
+            textNameEvent.Content = _event.nameEvent;
+        }
+        if (textContentEvent != null)
+        {
+            textContentEvent.Content = _event.contentEvent + "\n";
+        }
+        if (btnUserSendCode != null)
+        {
+            btnUserSendCode.OnClick.RemoveAllListeners();
+            btnUserSendCode.OnClick.AddListener(() => SendCode(_event));
+        }
+        if (btnUserFindCode != null)
+        {
+            btnUserFindCode.OnClick.RemoveAllListeners();
+            btnUserFindCode.OnClick.AddListener(() => SafeLink.OpenWeb(World, _event.url));
+        }
+    }
+
+    // the entries' toggles exclude each other, and switching one on shows its event
+    private void OnToggle(ModelEvent entry, bool on)
+    {
+        if (!on)
+        {
+            // the chosen entry stays on: touching it again does not leave the panel without a choice
+            if (entry == eventSellect)
+            {
+                entry.toggle!.SetIsOnWithoutNotify(true);
+            }
+            return;
+        }
+        foreach (var other in listEvent)
+        {
+            if (other != entry)
+            {
+                other.toggle?.SetIsOnWithoutNotify(false);
+            }
+        }
+        entry.OnClickModel();
+    }
+
+    // sent as typed: the server decides whether a code is good
+    private void SendCode(ModelEvent entry) =>
+        SmartFoxConnection.SendReadyMsg(SFCommands.CMD_USER_PUT_CODE, new ParamObject()
+            .PutInt(KeyParam.KeyIdEvent, entry.idEvent)
+            .PutUtfString(KeyParam.KeyCodeEvent, inputGirlCode?.Text ?? "")
+            .PutInt(KeyParam.ID_USER, Global.userLogin.IdUser));
+
+    private void ShowEmpty()
+    {
+        emptyEvent?.SetActive(listEvent.Count == 0);
+        hintEvent?.SetActive(listEvent.Count > 0 && panelEvent is { ActiveSelf: false });
+    }
+}

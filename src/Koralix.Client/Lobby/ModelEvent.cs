@@ -1,0 +1,45 @@
+using Koralix.Client.Ui;
+using Koralix.Engine;
+using Koralix.Engine.UI;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
+
+namespace Koralix.Client.Lobby;
+
+/// <summary>One event entry of a list: its name and end date, and the values the detail shows.</summary>
+public sealed class ModelEvent : Component
+{
+    public int idEvent;
+    public int moneyBonus;
+    public string nameEvent = "";
+    public string contentEvent = "";
+    public string url = "";
+    public long timeOut;
+    public Text? textNameEvent;
+    public Text? textDateEnd;
+
+    /// <summary>The entry's on/off control; the entries of one list exclude each other.</summary>
+    public Toggle? toggle;
+
+    /// <summary>Fills the entry from an event record.</summary>
+    public void SetDataModel(ParamObject data)
+    {
+        idEvent = data.GetInt(KeyParam.KeyIdEvent);
+        nameEvent = data.GetUtfString(KeyParam.KeyNameEvent);
+        contentEvent = data.GetUtfString(KeyParam.KeyContentEvent);
+        url = data.GetUtfString(KeyParam.KeyURLEvent);
+        moneyBonus = data.GetInt(KeyParam.KeyMoneyEvent);
+        timeOut = data.GetLong(KeyParam.KeyTimeEvent);
+        if (textNameEvent != null)
+        {
+            textNameEvent.Content = nameEvent;
+        }
+        if (textDateEnd != null)
+        {
+            textDateEnd.Content = Utility.ConvertStringTimeJavaToCShare(timeOut);
+        }
+    }
+
+    /// <summary>The entry's click in the player's panel.</summary>
+    public void OnClickModel() => EventManager.instance?.OnSellectModel(this);
+}
