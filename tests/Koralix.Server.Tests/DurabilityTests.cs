@@ -44,8 +44,9 @@ public sealed class DurabilityTests(ITestOutputHelper output) : IAsyncLifetime
             // Any moment of the shot cycle, so that some kills land while stakes are with the ledger.
             await Task.Delay(Random.Shared.Next(160));
 
-            var killedAt = Environment.TickCount64;
+            // read before the clock, so a shot fired in between cannot look later than the kill
             var lastShots = players.Select(p => p.LastShotAt).ToList();
+            var killedAt = Environment.TickCount64;
             server.Kill();
             await stop.CancelAsync();
             await Task.WhenAll(bursts);
