@@ -16,7 +16,7 @@ internal sealed record AdvertSettings(long MaxMoney, int MaxPerDay, long Reward,
 
     public static AdvertSettings From(IReadOnlyDictionary<string, string> stored, AdvertOptions options) => new(
         Math.Max(0, Long(stored, SettingNames.AdsMaxMoney, options.MaxMoney)),
-        (int)Math.Max(0, Long(stored, SettingNames.AdsMaxPerDay, options.MaxPerDay)),
+        (int)Math.Clamp(Long(stored, SettingNames.AdsMaxPerDay, options.MaxPerDay), 0, int.MaxValue),
         Math.Clamp(Long(stored, SettingNames.AdsReward, options.Reward), 1, MaxReward),
         (int)Math.Clamp(Long(stored, SettingNames.AdsAllowanceSeconds, options.AllowanceSeconds), 1, MaxAllowanceSeconds));
 

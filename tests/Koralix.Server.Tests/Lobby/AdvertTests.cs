@@ -104,8 +104,11 @@ public sealed class AdvertTests : LobbyTest
         Assert.Equal(0, notice.GetInt(KeyParam.TYPE_NOTIFY));
         Assert.Equal(5, await WatchedTodayAsync(player.AccountId));
 
-        // Midnight on the GMT+7 calendar: the login data reports a fresh count and adverts are allowed again.
+        // The login data reports the day's count; from midnight on the GMT+7 calendar a fresh one, and adverts are allowed again.
         await LogoutAsync(player.Peer, player.AccountId);
+        var (sameDay, sameDayData) = await LoginAsync("dev-ads-limit");
+        Assert.Equal(5, sameDayData.GetInt("num_ads"));
+        await LogoutAsync(sameDay, player.AccountId);
         Clock.SetGameTime(DateOnly.FromDateTime(Clock.Now.ToOffset(TimeSpan.FromHours(7)).Date).AddDays(1), 0);
         var (peer, data) = await LoginAsync("dev-ads-limit");
         Assert.Equal(0, data.GetInt("num_ads"));
