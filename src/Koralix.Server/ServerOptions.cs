@@ -139,6 +139,9 @@ public sealed class ServerOptions
     /// <summary>The fish tables: seats, economy, fish director, boss rounds, limits.</summary>
     public TableOptions Table { get; } = new();
 
+    /// <summary>The rewarded adverts: balance and daily limits, reward, how long an allowed advert may take.</summary>
+    public Ads.AdvertOptions Ads { get; } = new();
+
     /// <summary>
     /// The HMAC secret that signs store receipts (the desktop store stand-in signs with it); empty
     /// or null means there is no store: packs cannot be opened and every receipt is refused. Never logged.

@@ -36,6 +36,18 @@ public sealed class CommandLineTests
         Assert.Null(ServerSettings.Read(new ConfigurationBuilder().Build(), []).Database);
     }
 
+    [Fact]
+    public void The_advert_limits_come_from_their_section_and_keep_their_defaults_otherwise()
+    {
+        var configuration = new ConfigurationBuilder()
+            .AddInMemoryCollection(new Dictionary<string, string?> { ["Server:Ads:MaxPerDay"] = "3", ["Server:Ads:Reward"] = "500" })
+            .Build();
+
+        var ads = ServerSettings.Read(configuration, []).Ads;
+
+        Assert.Equal((10_000L, 3, 500L, 300), (ads.MaxMoney, ads.MaxPerDay, ads.Reward, ads.AllowanceSeconds));
+    }
+
     [Theory]
     [InlineData("--cert-password", "x")]
     [InlineData("--Tls:CertificatePassword=x")]

@@ -23,6 +23,7 @@ public sealed class SocialLoginTests : ServerTest
         { "expired", now => SocialTokens.Issue(SocialId, "Lan", now.AddSeconds(-1)) },
         { "expires this second", now => SocialTokens.Issue(SocialId, "Lan", now) },
         { "for another social id", now => SocialTokens.Issue("999", "Lan", now.AddHours(1)) },
+        { "well signed but longer than a token may be", now => SocialTokens.Issue(SocialId, new string('L', 4000), now.AddHours(1)) },
     };
 
     [Theory]
@@ -48,15 +49,19 @@ public sealed class SocialLoginTests : ServerTest
     }
 
     [Fact]
-    public async Task A_valid_token_creates_the_account_under_a_prefixed_identity_apart_from_device_accounts()
+    public async Task A_new_social_identity_chooses_its_name_first_and_the_retry_with_its_token_registers_it()
     {
         await StartServerAsync();
         var token = SocialTokens.Issue(SocialId, "Trần Lan", Clock.Now.AddHours(1));
         var peer = await ConnectAsync();
 
-        var data = await peer.LoginOkAsync(SocialId, "ignored when the token has a name", typeLogin: 2, token: token);
+        // The profile's name is not taken as the game name: the name panel comes first.
+        Assert.Equal(2, await peer.LoginErrorAsync(SocialId, "Trần Lan", typeLogin: 2, token: token));
+        Assert.Null(await Service<AccountStore>().FindAsync(AccountKind.Social, "fb:" + SocialId));
+        Assert.Equal(2, await peer.LoginErrorAsync(SocialId, " ", typeLogin: 2, token: token));
+        var data = await peer.LoginOkAsync(SocialId, "Cá Mập Lan", typeLogin: 2, token: token);
 
-        Assert.Equal("Trần Lan", data.GetUtfString(KeyParam.NAME_USER));
+        Assert.Equal("Cá Mập Lan", data.GetUtfString(KeyParam.NAME_USER));
         Assert.Equal(20_000L, data.GetLong(KeyParam.MONEY));
         var account = await Service<AccountStore>().FindAsync(AccountKind.Social, "fb:" + SocialId);
         Assert.Equal(data.GetInt(KeyParam.ID_USER), account!.Id);
@@ -67,12 +72,45 @@ public sealed class SocialLoginTests : ServerTest
     }
 
     [Fact]
+    public async Task A_registered_social_identity_logs_in_with_a_valid_token_and_not_with_another()
+    {
+        await StartServerAsync();
+        var first = await ConnectAsync();
+        var id = (await RegisterAsync(first, SocialId, "Lan")).GetInt(KeyParam.ID_USER);
+        await LogoutAsync(first, id);
+
+        var forged = await ConnectAsync();
+        Assert.Equal(3, await forged.LoginErrorAsync(SocialId, "Lan", typeLogin: 2, token: SocialTokens.Issue(SocialId, "Lan", Clock.Now.AddHours(1), "another-secret")));
+        var again = await ConnectAsync();
+        var data = await again.LoginOkAsync(SocialId, "whatever the profile says now", typeLogin: 2, token: SocialTokens.Issue(SocialId, "Mai", Clock.Now.AddMinutes(5)));
+
+        Assert.Equal(id, data.GetInt(KeyParam.ID_USER));
+        Assert.Equal("Lan", data.GetUtfString(KeyParam.NAME_USER));
+    }
+
+    [Fact]
+    public async Task Another_connection_or_another_identity_does_not_take_over_a_name_choice()
+    {
+        await StartServerAsync();
+        var asked = await ConnectAsync();
+        Assert.Equal(2, await asked.LoginErrorAsync(SocialId, "Lan", typeLogin: 2, token: SocialTokens.Issue(SocialId, "Lan", Clock.Now.AddHours(1))));
+
+        // Another identity on the same connection starts its own name choice.
+        Assert.Equal(2, await asked.LoginErrorAsync("777", "Tên", typeLogin: 2, token: SocialTokens.Issue("777", "Tên", Clock.Now.AddHours(1))));
+        var other = await ConnectAsync();
+        Assert.Equal(2, await other.LoginErrorAsync(SocialId, "Tên khác", typeLogin: 2, token: SocialTokens.Issue(SocialId, "Lan", Clock.Now.AddHours(1))));
+
+        Assert.Null(await Service<AccountStore>().FindAsync(AccountKind.Social, "fb:" + SocialId));
+        Assert.Null(await Service<AccountStore>().FindAsync(AccountKind.Social, "fb:777"));
+    }
+
+    [Fact]
     public async Task Neither_the_token_nor_the_identity_reaches_the_log()
     {
         await StartServerAsync();
         var token = SocialTokens.Issue(SocialId, "Lan", Clock.Now.AddHours(1));
         var peer = await ConnectAsync();
-        await peer.LoginOkAsync(SocialId, "Lan", typeLogin: 2, token: token);
+        await RegisterAsync(peer, SocialId, "Lan", token);
         var refused = await ConnectAsync();
         await refused.LoginErrorAsync("secret-device-identity-42");
         await refused.LoginErrorAsync(SocialId, "Lan", typeLogin: 2, token: token + "x");
@@ -83,6 +121,14 @@ public sealed class SocialLoginTests : ServerTest
         Assert.DoesNotContain("secret-device-identity-42", text, StringComparison.Ordinal);
         Assert.DoesNotContain(token[..20], text, StringComparison.Ordinal);
         Assert.DoesNotContain(SocialTokens.Secret, text, StringComparison.Ordinal);
+    }
+
+    /// <summary>A new social identity's two steps: the name panel's "2", then the retry with the typed name.</summary>
+    private async Task<ParamObject> RegisterAsync(TestPeer peer, string socialId, string name, string? token = null)
+    {
+        token ??= SocialTokens.Issue(socialId, name, Clock.Now.AddHours(1));
+        Assert.Equal(2, await peer.LoginErrorAsync(socialId, name, typeLogin: 2, token: token));
+        return await peer.LoginOkAsync(socialId, name, typeLogin: 2, token: token);
     }
 
     private static string Tamper(string token)

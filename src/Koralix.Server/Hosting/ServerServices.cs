@@ -1,3 +1,4 @@
+using Koralix.Server.Ads;
 using Koralix.Server.Cards;
 using Koralix.Server.Commands;
 using Koralix.Server.Diagnostics;
@@ -102,6 +103,9 @@ internal static class ServerServices
         services.AddSingleton<ICommandHandler, CreateIapHandler>();
         services.AddSingleton<ICommandHandler, SendIapSuccessHandler>();
         services.AddSingleton<ICommandHandler, ResendIapSuccessHandler>();
+        services.AddSingleton<AdvertAllowances>();
+        services.AddSingleton<ICommandHandler, CheckAdsHandler>();
+        services.AddSingleton<ICommandHandler, WatchAdsCompleteHandler>();
 
         services.AddSingleton<AvatarPainter>();
         services.AddSingleton<AvatarCache>();

@@ -21,6 +21,20 @@ internal static class SettingNames
     /// <summary>int: the streak length at which the daily bonus stops growing.</summary>
     public const string DailyBonusMaxDays = "DailyBonusMaxDays";
 
+    // Rewarded adverts. Each falls back to ServerOptions.Ads when absent or unreadable.
+
+    /// <summary>long: an advert is offered only while the balance is below this.</summary>
+    public const string AdsMaxMoney = "AdsMaxMoney";
+
+    /// <summary>int: adverts paid per account and game-calendar day.</summary>
+    public const string AdsMaxPerDay = "AdsMaxPerDay";
+
+    /// <summary>long: coins paid for a watched advert.</summary>
+    public const string AdsReward = "AdsReward";
+
+    /// <summary>int: seconds an allowed advert may take to be reported watched.</summary>
+    public const string AdsAllowanceSeconds = "AdsAllowanceSeconds";
+
     // The fish table (rooms). Each falls back to ServerOptions.Table when absent or unreadable.
 
     /// <summary>double: return to player of ordinary fish (catch chance = Rtp / multiplier).</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Koralix.Server.Net;
 using Koralix.Server.Social;
 using Koralix.Server.Storage;
 
@@ -5,9 +7,11 @@ namespace Koralix.Server.Zone;
 
 /// <summary>
 /// Finds the account a login names, registering it when the rules allow: a device login
-/// registers with the typed display name; a social login only with a verified token, under the
-/// token's name; either only while the address (the limit key given to
-/// <see cref="ResolveAsync"/>) has new accounts left for this hour. Returns the account, or the refusal.
+/// registers with the typed display name; a social login only with a verified token, and a new
+/// social identity first goes through the name panel like a new device: its first verified login
+/// on a connection is answered "2", and the retry (the same identity and token, the typed name)
+/// registers it under the typed name. Either registers only while the session's address has new
+/// accounts left for this hour. Returns the account, or the refusal.
 /// </summary>
 internal sealed class AccountResolver(
     AccountStore accounts,
@@ -17,7 +21,10 @@ internal sealed class AccountResolver(
 {
     private static readonly LoginAttempt TooManyNewAccounts = LoginAttempt.Refuse(LoginErrorCodes.Refused, "too many new accounts from this address");
 
-    public async Task<(AccountRecord? Account, LoginAttempt? Refusal, bool Registered)> ResolveAsync(LoginRequest request, GameSettings settings, long nowMs, string limitKey)
+    // The social id each connection was last asked to choose a name for.
+    private readonly ConditionalWeakTable<Session, StrongBox<string?>> naming = new();
+
+    public async Task<(AccountRecord? Account, LoginAttempt? Refusal, bool Registered)> ResolveAsync(LoginRequest request, GameSettings settings, long nowMs, Session session)
     {
         if (!string.Equals(request.UserName, request.IdConnect, StringComparison.Ordinal) || !IsAcceptableIdentity(request.IdConnect))
         {
@@ -45,7 +52,7 @@ internal sealed class AccountResolver(
                     return (null, LoginAttempt.Refuse(LoginErrorCodes.NoAccount, "display name not acceptable"), false);
                 }
 
-                if (!limiter.TryReserve(limitKey, nowMs))
+                if (!limiter.TryReserve(session.LimitKey, nowMs))
                 {
                     return (null, TooManyNewAccounts, false);
                 }
@@ -73,17 +80,25 @@ internal sealed class AccountResolver(
                     return (account, null, false);
                 }
 
-                var name = DisplayNameRules.Normalize(verified.Name) ?? DisplayNameRules.Normalize(request.LoginNameUser);
+                // The first login carries the profile's name, not one the player chose for the game.
+                var asked = naming.GetOrCreateValue(session);
+                if (!string.Equals(Interlocked.Exchange(ref asked.Value, verified.Subject), verified.Subject, StringComparison.Ordinal))
+                {
+                    return (null, LoginAttempt.Refuse(LoginErrorCodes.NoAccount, "new social identity: a display name is chosen first"), false);
+                }
+
+                var name = DisplayNameRules.Normalize(request.LoginNameUser);
                 if (name is null)
                 {
                     return (null, LoginAttempt.Refuse(LoginErrorCodes.NoAccount, "display name not acceptable"), false);
                 }
 
-                if (!limiter.TryReserve(limitKey, nowMs))
+                if (!limiter.TryReserve(session.LimitKey, nowMs))
                 {
                     return (null, TooManyNewAccounts, false);
                 }
 
+                Volatile.Write(ref asked.Value, null);
                 return (await registration.RegisterAsync(AccountKind.Social, identity, name, settings, nowMs), null, true);
             }
 

@@ -91,7 +91,7 @@ internal sealed partial class ZoneLoginService(
         }
 
         var settings = GameSettings.From(await settingsStore.GetAllAsync(), options);
-        var (account, refusal, _) = await resolver.ResolveAsync(request, settings, calendar.NowMilliseconds, session.LimitKey);
+        var (account, refusal, _) = await resolver.ResolveAsync(request, settings, calendar.NowMilliseconds, session);
         if (account is null)
         {
             return refusal!;

@@ -17,6 +17,8 @@ public sealed class LobbyGuardTests : LobbyTest
         { SFCommands.CMD_SEND_IAP_SUCCESS, Purchase("gold_60000", "t-other", StoreReceipts.Sign("gold_60000", "t-other")) },
         { SFCommands.CMD_RESEND_IAP_SUCCESS, Purchase("gold_60000", "t-other", StoreReceipts.Sign("gold_60000", "t-other")) },
         { SFCommands.CMD_USER_PUT_CODE, new ParamObject().PutInt(KeyParam.KeyIdEvent, 1).PutUtfString(KeyParam.KeyCodeEvent, "CODE") },
+        { ExtraCommands.CHECK_ADS, new ParamObject() },
+        { ExtraCommands.WATCH_ADS_COMPLETE, new ParamObject() },
     };
 
     [Theory]
