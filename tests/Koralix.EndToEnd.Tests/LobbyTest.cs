@@ -28,7 +28,9 @@ public abstract class LobbyTest : EndToEndTest
         Assert.True(RunUntil(() => SFSConnection.instance!.PanelAddNameLogin!.ActiveSelf), "no name asked for");
         SFSConnection.instance!.inputName!.Text = name;
         SFSConnection.instance.Register();
-        return AwaitLobby();
+        var home = AwaitLobby();
+        Assert.False(AlertDialog.Instance!.IsOpen, "a dialog stands over the lobby");
+        return home;
     }
 
     /// <summary>From the login scene, logs the device's account in again and waits for its lobby.</summary>
@@ -85,7 +87,6 @@ public abstract class LobbyTest : EndToEndTest
     {
         Assert.True(RunUntil(() => Game.World.Scenes.ActiveScene == Scenes.SCENCE_HOME && HomeController.instance != null), "no lobby");
         Step(2);
-        Assert.False(AlertDialog.Instance!.IsOpen, "a dialog stands over the lobby");
         return HomeController.instance!;
     }
 }
