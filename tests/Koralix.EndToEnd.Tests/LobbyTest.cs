@@ -45,13 +45,15 @@ public abstract class LobbyTest : EndToEndTest
     protected T ServerService<T>()
         where T : notnull => Server.Services.GetRequiredService<T>();
 
-    /// <summary>The balance the server has stored for the logged-in player.</summary>
-    protected long StoredBalance()
+    /// <summary>The result of a server call made outside the games' frames.</summary>
+    protected static T Awaited<T>(Task<T> task)
     {
-        var account = ServerService<AccountStore>().FindByIdAsync(AccountId);
-        AwaitOutsideTheGame(account);
-        return account.Result!.Money;
+        AwaitOutsideTheGame(task);
+        return task.GetAwaiter().GetResult();
     }
+
+    /// <summary>The balance the server has stored for the logged-in player.</summary>
+    protected long StoredBalance() => Awaited(ServerService<AccountStore>().FindByIdAsync(AccountId))!.Money;
 
     /// <summary>
     /// Waits until everything the server has queued for the game so far is in its event queue: for
