@@ -2,6 +2,7 @@ using Koralix.Client.App;
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
 using Koralix.Client.Platform;
+using Koralix.Client.Table;
 using Koralix.Client.Ui;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server;
@@ -94,6 +95,38 @@ public sealed class StorePurchaseTests : LobbyTest
         StepSeconds(4);
         Assert.Equal(Credited, home.MoneyShown);
         Assert.Equal(Credited, StoredBalance());
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_pack_bought_at_the_table_shows_on_the_seat_and_pays_the_next_shot()
+    {
+        EnterLobby("Người Mua Vàng");
+        HomeController.instance!.PlayerJoinRoom(0);
+        Assert.True(RunUntil(() => Game.World.Scenes.ActiveScene == Scenes.SCENCE_GAME_PLAY && GameManager.instance is { isStartGame: true }), "no table");
+        var room = GameManager.instance!;
+
+        // the top-up window as the broke-player notice opens it, on its store section
+        LobbyLinks.TopUp();
+        StepSeconds(1);
+        Game.ClickObject(Purchase.instance!.btnIAP!);
+        Step(2);
+        var section = IAPManager.instance!;
+        Assert.True(section.IsInitialized(), "the store did not start");
+        Game.ClickObject(ChoosePack(section).btnBuy!.GameObject);
+        Step(2);
+        Assert.True(DialogSays("Mua thành công. Bạn nhận được 210.000 xu."), "no success notice");
+        Assert.Equal(Credited, room.MyPlayer().MoneyPlayer);
+        Assert.Equal(Credited, StoredBalance());
+        Assert.Empty(Kept);
+
+        CloseNotice();
+        Purchase.instance.ClosePurchase();
+        StepSeconds(1);
+        room.OnAquarium();
+        Step(2);
+        Assert.Equal(Credited - 10, room.MyPlayer().MoneyPlayer);
+        Assert.True(RunUntil(() => StoredBalance() == Credited - 10, seconds: 2), "the stake was not taken");
         Assert.Empty(Errors);
     }
 
