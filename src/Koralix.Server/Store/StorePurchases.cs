@@ -15,7 +15,7 @@ namespace Koralix.Server.Store;
 /// and written with the credit, money_iap and the iap_request row in one transaction. Every report
 /// with "Success" true is acknowledged with "SendIAPSuccess" {"transactionID", "Result"}
 /// ("credited", "duplicate" or "refused"), so the client can forget it. A failure report closes
-/// an open payment and never touches a settled one.
+/// an open payment, and is told to the player then only; it never touches a settled one.
 /// </summary>
 internal sealed class StorePurchases(IapStore store, StoreReceiptVerifier receipts, IBalanceLedger ledger, BalancePush balances, LobbyGuard guard, ServerOptions options)
 {
@@ -40,12 +40,11 @@ internal sealed class StorePurchases(IapStore store, StoreReceiptVerifier receip
         var now = options.GameClock.GetUtcNow().ToUnixTimeMilliseconds();
         if (!success)
         {
-            if (paymentId > 0)
-            {
-                await store.FailAsync(accountId, paymentId, now);
-            }
-
-            if (waited)
+            // Only a report that closes an open payment has a player waiting for it: the store's
+            // failure to start names no payment (-1), and a settled or already failed payment
+            // has had its outcome told; a notice for those would only report a failure nobody had.
+            var closed = paymentId > 0 && await store.FailAsync(accountId, paymentId, now);
+            if (waited && closed)
             {
                 Tell(session, Failed);
             }

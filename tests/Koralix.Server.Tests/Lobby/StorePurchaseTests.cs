@@ -107,7 +107,7 @@ public sealed class StorePurchaseTests : LobbyTest
     }
 
     [Fact]
-    public async Task A_failure_report_closes_an_open_payment_and_never_a_settled_one()
+    public async Task A_failure_report_closes_an_open_payment_and_never_a_settled_one_and_is_told_only_when_it_closes_one()
     {
         await StartStoreAsync();
         var player = await EnterAsync("dev-iap-fail");
@@ -128,7 +128,8 @@ public sealed class StorePurchaseTests : LobbyTest
 
         var heard = await player.DrainAsync();
 
-        Assert.Equal(3, heard.Count(m => m.Command == SFCommands.SEND_NOTIFICATION && m.Params.GetUtfString(KeyParam.MESSAGER) == StorePurchases.Failed));
+        // told once: for the payment it closed; the settled one and a report naming none have no one waiting
+        Assert.Equal(1, heard.Count(m => m.Command == SFCommands.SEND_NOTIFICATION && m.Params.GetUtfString(KeyParam.MESSAGER) == StorePurchases.Failed));
         Assert.DoesNotContain(heard, m => m.Command == SFCommands.CMD_SEND_IAP_SUCCESS);
         Assert.Equal(IapStore.Settled, await CountAsync("SELECT status FROM iap_payments WHERE id = @paid", new { paid }));
         Assert.Equal(IapStore.Failed, await CountAsync("SELECT status FROM iap_payments WHERE id = @abandoned", new { abandoned }));
