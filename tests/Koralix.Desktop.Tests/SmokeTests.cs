@@ -47,27 +47,39 @@ public sealed class SmokeTests
     });
 
     [SkippableTheory]
-    // goal, the region that must show, what it must hold there, and why
-    [InlineData("reward", 320, 172, 140, 44, "red", "no Viettel tab")]
-    [InlineData("reward", 830, 172, 120, 44, "sky", "no VinaPhone tab")]
-    [InlineData("purchase", 300, 180, 160, 40, "gold", "the card tab is not lit")]
-    [InlineData("sms", 600, 180, 160, 40, "gold", "the SMS tab is not lit")]
-    [InlineData("sms", 450, 440, 380, 50, "gold", "no SMS instruction")]
-    [InlineData("store", 450, 485, 160, 44, "green", "no buy button on the store sheet")]
-    [InlineData("store", 670, 485, 160, 44, "red", "no cancel button on the store sheet")]
-    public void The_lobby_windows_open_in_the_real_window(string goal, int x, int y, int w, int h, string colour, string why) => Smoke(goal, "1", (output, shot, _) =>
+    [InlineData("reward")]
+    [InlineData("purchase")]
+    [InlineData("sms")]
+    [InlineData("store")]
+    public void The_lobby_windows_open_in_the_real_window(string goal) => Smoke(goal, "1", (output, shot, _) =>
     {
         Assert.Contains("scene=Home", output, StringComparison.Ordinal);
         Assert.Contains("player=" + goal, output, StringComparison.Ordinal);
-        Func<int, int, int, bool> test = colour switch
+        // one window run per goal; each region must show, holding its colour, or the reason fails
+        foreach (var (x, y, w, h, colour, why) in WindowRegions.Where(r => r.Goal == goal).Select(r => (r.X, r.Y, r.W, r.H, r.Colour, r.Why)))
         {
-            "red" => (r, g, b) => r > 170 && g < 90 && b < 110,
-            "sky" => (r, g, b) => b > 180 && g > 120 && r < 120,
-            "gold" => (r, g, b) => r > 200 && g > 120 && b < 120,
-            _ => (r, g, b) => g > 150 && r < 170 && b < 120,
-        };
-        Assert.True(shot.Share(x, y, w, h, test) > 0.15, why);
+            Func<int, int, int, bool> test = colour switch
+            {
+                "red" => (r, g, b) => r > 170 && g < 90 && b < 110,
+                "sky" => (r, g, b) => b > 180 && g > 120 && r < 120,
+                "gold" => (r, g, b) => r > 200 && g > 120 && b < 120,
+                _ => (r, g, b) => g > 150 && r < 170 && b < 120,
+            };
+            Assert.True(shot.Share(x, y, w, h, test) > 0.15, why);
+        }
     });
+
+    // goal, the region that must show, what it must hold there, and why
+    private static readonly (string Goal, int X, int Y, int W, int H, string Colour, string Why)[] WindowRegions =
+    [
+        ("reward", 320, 172, 140, 44, "red", "no Viettel tab"),
+        ("reward", 830, 172, 120, 44, "sky", "no VinaPhone tab"),
+        ("purchase", 300, 180, 160, 40, "gold", "the card tab is not lit"),
+        ("sms", 600, 180, 160, 40, "gold", "the SMS tab is not lit"),
+        ("sms", 450, 440, 380, 50, "gold", "no SMS instruction"),
+        ("store", 450, 485, 160, 44, "green", "no buy button on the store sheet"),
+        ("store", 670, 485, 160, 44, "red", "no cancel button on the store sheet"),
+    ];
 
     [SkippableFact]
     public void A_newcomer_opens_each_lobby_panel_in_the_real_window_and_each_is_captured() => Smoke("lobby", "1", (output, shot, data) =>
