@@ -21,9 +21,9 @@ namespace Koralix.Server.Rooms;
 /// </summary>
 internal sealed partial class Room : ILedgerListener
 {
-    private const string ShotReason = "shot";
-    private const string CatchReason = "catch";
-    private const string BossReason = "boss prize";
+    internal const string ShotReason = "shot";
+    internal const string CatchReason = "catch";
+    internal const string BossReason = "boss prize";
 
     private readonly Channel<RoomMessage> inbox = Channel.CreateUnbounded<RoomMessage>(new UnboundedChannelOptions { SingleReader = true });
     private readonly RoomServices services;
