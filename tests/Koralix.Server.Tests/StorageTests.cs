@@ -107,7 +107,7 @@ public sealed class StorageTests : ServerTest
             var versions = await Task.WhenAll(factories.Select(f => Task.Run(() =>
                 new DatabaseMigrator(f, NewOptions(), NullLogger<DatabaseMigrator>.Instance).MigrateAsync(CancellationToken.None))));
 
-            Assert.All(versions, v => Assert.Equal(3, v));
+            Assert.All(versions, v => Assert.Equal(4, v));
             await using var db = await factories[0].OpenAsync();
             Assert.Equal([1, 2, 3, 4], await db.QueryAsync<int>("SELECT version FROM schema_version ORDER BY version"));
         }
