@@ -8,6 +8,7 @@ using Koralix.Server.Diagnostics;
 using Koralix.Server.Economy;
 using Koralix.Server.Hosting;
 using Koralix.Server.Http;
+using Koralix.Server.Operators;
 using Koralix.Server.Net;
 using Koralix.Server.Rooms;
 using Koralix.Server.Storage;
@@ -150,7 +151,7 @@ public sealed partial class GameServer : IAsyncDisposable
             HttpEndpoints.Map(app);
             var schema = await app.Services.GetRequiredService<DatabaseMigrator>().MigrateAsync(ct);
             LogDatabase(app.Services.GetRequiredService<ILogger<GameServer>>(), app.Services.GetRequiredService<IDbConnectionFactory>().Description, schema);
-            await app.Services.GetRequiredService<AccountStore>().GrantRoleAsync(options.Admins, AccountRoles.Operator, ct);
+            await OperatorRoles.ApplyAsync(app.Services.GetRequiredService<AccountStore>(), options, ct);
             app.Services.GetRequiredService<BalanceLedger>().Start();
             await app.Services.GetRequiredService<TableSettingsSource>().StartAsync(ct);
             app.Services.GetRequiredService<RoomRegistry>().Start();

@@ -92,6 +92,25 @@ public sealed class OperatorRightsTests : ConsoleTest
         Assert.Empty(await op.DrainAsync());
     }
 
+    [Fact]
+    public async Task An_installations_device_id_makes_its_accounts_operators_until_a_server_that_revokes_unlisted_ones_starts_without_it()
+    {
+        const string device = "0123456789abcdef0123456789abcdef";
+        await StartConsoleServerAsync(o => o.AdminIdentityPrefixes.Add(device));
+        var local = await EnterAsync(device + "Tên");
+        var other = await EnterAsync("fedcba98765432100123456789abcdef");
+        await AskAsync(local, ConsoleNames.GetAuditLog, new ParamObject());
+        await other.SendAsync(ConsoleNames.GetAuditLog, new ParamObject());
+        Assert.Empty(await other.DrainAsync());
+
+        await StartConsoleServerAsync(o => o.RevokeUnlistedOperators = true);
+        Assert.Equal(AccountRoles.Player, (await Service<AccountStore>().FindByIdAsync(local.AccountId))!.Role);
+
+        // A prefix too short to be an installation's id grants nothing.
+        await StartConsoleServerAsync(o => o.AdminIdentityPrefixes.Add("fedcba98"));
+        Assert.Equal(AccountRoles.Player, (await Service<AccountStore>().FindByIdAsync(other.AccountId))!.Role);
+    }
+
     private static string[] Names(ParamObject answer) =>
         answer.GetParamArray(KeyParam.KeyAllEvent).ParamObjects.Select(e => e.GetUtfString(KeyParam.KeyNameEvent)).ToArray();
 
