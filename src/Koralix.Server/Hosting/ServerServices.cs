@@ -122,8 +122,8 @@ internal static class ServerServices
         services.AddSingleton<ConfigAnswer>();
         services.AddSingleton<ICommandHandler, CmdLoadDataConfigHandler>();
         services.AddSingleton<ICommandHandler, ReloadInforGameHandler>();
-        services.AddSingleton<ICommandHandler>(sp => VipListHandler.Add(sp.GetRequiredService<AccountStore>(), sp.GetRequiredService<ConfigAnswer>(), sp.GetRequiredService<ConsoleReplies>()));
-        services.AddSingleton<ICommandHandler>(sp => VipListHandler.Remove(sp.GetRequiredService<AccountStore>(), sp.GetRequiredService<ConfigAnswer>(), sp.GetRequiredService<ConsoleReplies>()));
+        services.AddSingleton<ICommandHandler>(sp => VipListHandler.Add(sp.GetRequiredService<AccountStore>(), sp.GetRequiredService<IRoomService>(), sp.GetRequiredService<ConfigAnswer>(), sp.GetRequiredService<ConsoleReplies>()));
+        services.AddSingleton<ICommandHandler>(sp => VipListHandler.Remove(sp.GetRequiredService<AccountStore>(), sp.GetRequiredService<IRoomService>(), sp.GetRequiredService<ConfigAnswer>(), sp.GetRequiredService<ConsoleReplies>()));
         services.AddSingleton<ICommandHandler, SendNotifyTopHandler>();
         services.AddSingleton<ICommandHandler, SendMailHandler>();
         services.AddSingleton<ICommandHandler, CreateEventHandler>();

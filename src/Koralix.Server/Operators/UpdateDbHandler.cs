@@ -6,6 +6,8 @@ using Koralix.Server.Economy;
 using Koralix.Server.Lobby;
 using Koralix.Server.Net;
 using Koralix.Server.Push;
+using Koralix.Server.Rooms;
+using Koralix.Server.Storage;
 
 namespace Koralix.Server.Operators;
 
@@ -16,7 +18,7 @@ namespace Koralix.Server.Operators;
 /// or an unknown id change nothing. The credit is a ledger change (its `transation` row), an audit
 /// row, and an "UpdateMoney" push to the player.
 /// </summary>
-internal sealed class UpdateDbHandler(IBalanceLedger ledger, BalancePush balances, UserLookup lookup, ConsoleReplies replies) : ICommandHandler
+internal sealed class UpdateDbHandler(IBalanceLedger ledger, BalancePush balances, UserLookup lookup, AccountStore accounts, IRoomService rooms, ConsoleReplies replies) : ICommandHandler
 {
     public const int MaxCredit = 1_000_000_000;
 
@@ -71,6 +73,11 @@ internal sealed class UpdateDbHandler(IBalanceLedger ledger, BalancePush balance
                     Effects = delta > 0 ? [new LedgerStatement("UPDATE accounts SET topped_up = 1 WHERE id = @Id", new { Id = id })] : [],
                 });
                 balances.Announce(id, receipt);
+                if (delta > 0 && await accounts.FindByIdAsync(id) is { } credited)
+                {
+                    rooms.OddsChanged(id, credited.IsVip, credited.HasToppedUp);
+                }
+
                 await replies.DoneAsync(session, Command, parameters, string.Create(CultureInfo.InvariantCulture, $"account {id} {delta:+#;-#} → {receipt.Balance}"));
                 return true;
             }
