@@ -202,6 +202,7 @@ internal static class Schema
                 result TEXT NOT NULL
             )
             """,
+            .. dialect.AppendOnly("audit_log"),
             // Cards the desk hands out by itself; request_id is set when one goes to a request.
             $"""
             CREATE TABLE IF NOT EXISTS card_stock (

@@ -1,3 +1,4 @@
+using Dapper;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Operators;
@@ -109,6 +110,19 @@ public sealed class OperatorRightsTests : ConsoleTest
         // A prefix too short to be an installation's id grants nothing.
         await StartConsoleServerAsync(o => o.AdminIdentityPrefixes.Add("fedcba98"));
         Assert.Equal(AccountRoles.Player, (await Service<AccountStore>().FindByIdAsync(other.AccountId))!.Role);
+    }
+
+    [Fact]
+    public async Task The_audit_log_can_be_added_to_but_not_rewritten_or_emptied()
+    {
+        await StartConsoleServerAsync();
+        var op = await EnterOperatorAsync();
+        await AskAsync(op, ExtraCommands.AUTO_REWARD, new ParamObject().PutBool(ConsoleNames.IsAutoReward, true), SFCommands.GET_LIST_REQUEST_REWARD);
+        await using var db = await Service<IDbConnectionFactory>().OpenAsync();
+
+        await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() => db.ExecuteAsync("UPDATE audit_log SET result = 'nothing'"));
+        await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() => db.ExecuteAsync("DELETE FROM audit_log"));
+        Assert.Equal(1, await CountAsync("SELECT COUNT(*) FROM audit_log WHERE result LIKE 'ok:%'"));
     }
 
     private static string[] Names(ParamObject answer) =>
