@@ -59,6 +59,13 @@ public sealed class ServerOptions
             || (kind == AccountKind.Device && AdminIdentityPrefixes.Any(p => p.Length >= MinAdminIdentityPrefixLength && identity.StartsWith(p, StringComparison.Ordinal)));
     }
 
+    /// <summary>
+    /// A text file of cards for the reward desk's stock, read at start-up: one card a line as
+    /// "carrier,face value,serial,number" (carrier "vietel", "mobi" or "vina"; # starts a comment).
+    /// A card already in the stock is not added twice. Its lines are never logged.
+    /// </summary>
+    public string? CardStockFile { get; set; }
+
     /// <summary>When a port is taken, bind a free one instead of failing.</summary>
     public bool FallbackToFreePort { get; set; }
 

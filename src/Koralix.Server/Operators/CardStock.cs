@@ -11,6 +11,7 @@ internal sealed class CardStock(IDbConnectionFactory connections, ServerOptions 
 {
     public const int MaxSecretLength = 64;
 
+    /// <summary>Adds a card; returns its id, or 0 when the same card is in the stock already.</summary>
     public async Task<int> AddAsync(string carrier, int faceValue, string serial, string number)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(carrier);
@@ -22,9 +23,52 @@ internal sealed class CardStock(IDbConnectionFactory connections, ServerOptions 
             """
             INSERT INTO card_stock (carrier, face_value, serial, number, added_ms)
             VALUES (@Carrier, @FaceValue, @Serial, @Number, @AddedMs)
+            ON CONFLICT DO NOTHING
             RETURNING id
             """,
             new { Carrier = carrier, FaceValue = faceValue, Serial = serial.Trim(), Number = number.Trim(), AddedMs = options.GameClock.GetUtcNow().ToUnixTimeMilliseconds() });
+    }
+
+    /// <summary>
+    /// Adds the cards of a "carrier,face value,serial,number" file; returns how many were added, were
+    /// there already, and the numbers of the lines that are not cards.
+    /// </summary>
+    public async Task<(int Added, int Known, IReadOnlyList<int> BadLines)> ImportAsync(string path)
+    {
+        var added = 0;
+        var known = 0;
+        var bad = new List<int>();
+        var lineNumber = 0;
+        foreach (var raw in await File.ReadAllLinesAsync(path))
+        {
+            lineNumber++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#'))
+            {
+                continue;
+            }
+
+            var parts = line.Split(',', StringSplitOptions.TrimEntries);
+            if (parts.Length != 4
+                || !Rewards.RewardOffer.Carriers.Any(c => c.Code == parts[0])
+                || !int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var face) || face <= 0
+                || parts[2].Length is 0 or > MaxSecretLength || parts[3].Length is 0 or > MaxSecretLength)
+            {
+                bad.Add(lineNumber);
+                continue;
+            }
+
+            if (await AddAsync(parts[0], face, parts[2], parts[3]) > 0)
+            {
+                added++;
+            }
+            else
+            {
+                known++;
+            }
+        }
+
+        return (added, known, bad);
     }
 
     /// <summary>Cards of this carrier and face value not yet handed out.</summary>

@@ -216,6 +216,7 @@ internal static class Schema
             )
             """,
             "CREATE INDEX IF NOT EXISTS ix_card_stock_free ON card_stock (carrier, face_value, request_id, id)",
+            "CREATE UNIQUE INDEX IF NOT EXISTS ux_card_stock_card ON card_stock (carrier, serial, number)",
             "ALTER TABLE events ADD COLUMN deleted INTEGER NOT NULL DEFAULT 0",
             // The operators' list leaves the table's per-shot rows out; room visits stand for them.
             "CREATE INDEX IF NOT EXISTS ix_transation_account_desk ON transation (account_id, id) WHERE reason NOT IN ('shot', 'catch', 'boss prize')",

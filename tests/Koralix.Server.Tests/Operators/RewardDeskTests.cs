@@ -150,6 +150,23 @@ public sealed class RewardDeskTests : ConsoleTest
         Assert.Equal(10_000, await CountAsync("SELECT money_get_card FROM accounts WHERE id = @id", new { id = player.AccountId }));
     }
 
+    [Fact]
+    public async Task A_card_file_fills_the_stock_once_however_often_the_server_starts_and_its_cards_never_reach_the_log()
+    {
+        var file = Path.Combine(DataFolder, "cards.txt");
+        Directory.CreateDirectory(DataFolder);
+        await File.WriteAllLinesAsync(file, ["# carrier,face value,serial,number", "vietel,10000,SERI-A1,NUMBER-A1", "vietel, 10000 , SERI-A2 , NUMBER-A2", "vietel,10000,SERI-A1,NUMBER-A1", "viettel,10000,SERI-X,NUMBER-X", "vina,-5,SERI-Y,NUMBER-Y"]);
+
+        await StartConsoleServerAsync(o => o.CardStockFile = file);
+        await StartConsoleServerAsync(o => o.CardStockFile = file);
+
+        Assert.Equal(2, await Service<CardStock>().FreeCountAsync("vietel", 10_000));
+        Assert.Single(Logs.Containing("2 cards added, 1 already in the stock, 2 lines not cards (lines 5, 6)"));
+        Assert.Single(Logs.Containing("0 cards added, 3 already in the stock"));
+        Assert.DoesNotContain("SERI-", Logs.AllText(), StringComparison.Ordinal);
+        Assert.DoesNotContain("NUMBER-", Logs.AllText(), StringComparison.Ordinal);
+    }
+
     private async Task<(TablePlayer Operator, TablePlayer Player, int RequestId)> StartWithRequestAsync(Action<ServerOptions>? configure = null)
     {
         await StartConsoleServerAsync(o =>
