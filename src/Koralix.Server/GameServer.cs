@@ -8,6 +8,7 @@ using Koralix.Server.Diagnostics;
 using Koralix.Server.Economy;
 using Koralix.Server.Hosting;
 using Koralix.Server.Http;
+using Koralix.Server.Operators;
 using Koralix.Server.Net;
 using Koralix.Server.Rooms;
 using Koralix.Server.Storage;
@@ -150,7 +151,13 @@ public sealed partial class GameServer : IAsyncDisposable
             HttpEndpoints.Map(app);
             var schema = await app.Services.GetRequiredService<DatabaseMigrator>().MigrateAsync(ct);
             LogDatabase(app.Services.GetRequiredService<ILogger<GameServer>>(), app.Services.GetRequiredService<IDbConnectionFactory>().Description, schema);
-            await app.Services.GetRequiredService<AccountStore>().GrantRoleAsync(options.Admins, AccountRoles.Operator, ct);
+            await OperatorRoles.ApplyAsync(app.Services.GetRequiredService<AccountStore>(), options, ct);
+            if (options.CardStockFile is { Length: > 0 } cards)
+            {
+                var (added, known, bad) = await app.Services.GetRequiredService<CardStock>().ImportAsync(cards);
+                LogCardStock(app.Services.GetRequiredService<ILogger<GameServer>>(), added, known, bad.Count, string.Join(", ", bad.Take(20)));
+            }
+
             app.Services.GetRequiredService<BalanceLedger>().Start();
             await app.Services.GetRequiredService<TableSettingsSource>().StartAsync(ct);
             app.Services.GetRequiredService<RoomRegistry>().Start();
@@ -283,6 +290,9 @@ public sealed partial class GameServer : IAsyncDisposable
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Database {Database} at schema version {Version}")]
     private static partial void LogDatabase(ILogger logger, string database, int version);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Card stock file read: {Added} cards added, {Known} already in the stock, {Bad} lines not cards (lines {BadLines})")]
+    private static partial void LogCardStock(ILogger logger, int added, int known, int bad, string badLines);
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Game server stopped")]
     private partial void LogStopped();

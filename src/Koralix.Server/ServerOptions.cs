@@ -1,4 +1,5 @@
 using Koralix.Server.Rooms;
+using Koralix.Server.Storage;
 using Microsoft.Extensions.Logging;
 
 namespace Koralix.Server;
@@ -30,6 +31,40 @@ public sealed class ServerOptions
 
     /// <summary>Account identities (as stored: a device identity, or "fb:" + a social id) that get the operator role.</summary>
     public List<string> Admins { get; } = new();
+
+    /// <summary>
+    /// Device identities that get the operator role with every account made from them: a device
+    /// account's identity is the installation's random device id followed by whatever name was
+    /// typed at login, so the embedded server of an installation whose console is switched on
+    /// lists that installation's device id here. Prefixes shorter than
+    /// <see cref="MinAdminIdentityPrefixLength"/> are ignored, so no short text can make everyone an operator.
+    /// </summary>
+    public List<string> AdminIdentityPrefixes { get; } = new();
+
+    /// <summary>The shortest prefix <see cref="AdminIdentityPrefixes"/> accepts.</summary>
+    public const int MinAdminIdentityPrefixLength = 16;
+
+    /// <summary>
+    /// At start-up, take the operator role from every account that <see cref="Admins"/> and
+    /// <see cref="AdminIdentityPrefixes"/> do not name: the lists are then the whole set of
+    /// operators (the embedded server, whose console switch may have been turned off since).
+    /// </summary>
+    public bool RevokeUnlistedOperators { get; set; }
+
+    /// <summary>True when an account of this identity gets the operator role.</summary>
+    internal bool IsAdminIdentity(AccountKind kind, string identity)
+    {
+        ArgumentNullException.ThrowIfNull(identity);
+        return Admins.Contains(identity, StringComparer.Ordinal)
+            || (kind == AccountKind.Device && AdminIdentityPrefixes.Any(p => p.Length >= MinAdminIdentityPrefixLength && identity.StartsWith(p, StringComparison.Ordinal)));
+    }
+
+    /// <summary>
+    /// A text file of cards for the reward desk's stock, read at start-up: one card a line as
+    /// "carrier,face value,serial,number" (carrier "vietel", "mobi" or "vina"; # starts a comment).
+    /// A card already in the stock is not added twice. Its lines are never logged.
+    /// </summary>
+    public string? CardStockFile { get; set; }
 
     /// <summary>When a port is taken, bind a free one instead of failing.</summary>
     public bool FallbackToFreePort { get; set; }

@@ -3,7 +3,9 @@ using Koralix.Protocol.Framing;
 using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
+using Koralix.Server.Diagnostics;
 using Koralix.Server.Net;
+using Koralix.Server.Operators;
 using Microsoft.Extensions.Logging;
 
 namespace Koralix.Server.Commands;
@@ -17,9 +19,10 @@ internal sealed partial class CommandDispatcher
 {
     private readonly Dictionary<string, ICommandHandler> handlers;
     private readonly BadRequestLog bad;
+    private readonly OperatorRights rights;
     private readonly ILogger<CommandDispatcher> logger;
 
-    public CommandDispatcher(IEnumerable<ICommandHandler> handlers, BadRequestLog bad, ILogger<CommandDispatcher> logger)
+    public CommandDispatcher(IEnumerable<ICommandHandler> handlers, BadRequestLog bad, OperatorRights rights, ILogger<CommandDispatcher> logger)
     {
         this.handlers = new Dictionary<string, ICommandHandler>(StringComparer.Ordinal);
         foreach (var handler in handlers)
@@ -31,6 +34,7 @@ internal sealed partial class CommandDispatcher
         }
 
         this.bad = bad;
+        this.rights = rights;
         this.logger = logger;
     }
 
@@ -46,6 +50,18 @@ internal sealed partial class CommandDispatcher
 
         try
         {
+            // Console commands are decided here, before any handler reads them: a player's is
+            // answered with nothing at all, so a client learns nothing from trying.
+            if (OperatorCommands.NeedsRole(command, parameters) && !await rights.IsOperatorAsync(session))
+            {
+                if (session.FirstReport("operator|" + command))
+                {
+                    LogNotOperator(LogSafe.Text(command), session.AccountId, session.PeerAddress);
+                }
+
+                return;
+            }
+
             await handler.HandleAsync(session, parameters);
         }
         catch (ParamException e)
@@ -62,6 +78,9 @@ internal sealed partial class CommandDispatcher
             }
         }
     }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Refused console command \"{Command}\" from account {AccountId} ({Peer}): the account is not an operator")]
+    private partial void LogNotOperator(string command, int? accountId, string peer);
 
     [LoggerMessage(Level = LogLevel.Error, Message = "Handler of \"{Command}\" failed for {Peer} (account {AccountId}); the request was skipped")]
     private partial void LogHandlerFailed(Exception error, string command, string peer, int? accountId);

@@ -59,14 +59,45 @@ internal sealed class EventStore(IDbConnectionFactory connections)
     {
         await using var connection = await connections.OpenAsync();
         return (await connection.QueryAsync<EventRecord>(
-            $"SELECT {Columns} FROM events WHERE end_ms > @Now ORDER BY end_ms, id LIMIT @Limit",
+            $"SELECT {Columns} FROM events WHERE end_ms > @Now AND deleted = 0 ORDER BY end_ms, id LIMIT @Limit",
             new { Now = nowMs, Limit = limit })).AsList();
     }
 
     public async Task<EventRecord?> FindAsync(int eventId)
     {
         await using var connection = await connections.OpenAsync();
-        return await connection.QuerySingleOrDefaultAsync<EventRecord>($"SELECT {Columns} FROM events WHERE id = @Id", new { Id = eventId });
+        return await connection.QuerySingleOrDefaultAsync<EventRecord>($"SELECT {Columns} FROM events WHERE id = @Id AND deleted = 0", new { Id = eventId });
+    }
+
+    /// <summary>Every event not deleted, ended ones too (the operators' list), the latest to end first.</summary>
+    public async Task<IReadOnlyList<EventRecord>> ListAllAsync(int limit)
+    {
+        await using var connection = await connections.OpenAsync();
+        return (await connection.QueryAsync<EventRecord>(
+            $"SELECT {Columns} FROM events WHERE deleted = 0 ORDER BY end_ms DESC, id DESC LIMIT @Limit",
+            new { Limit = limit })).AsList();
+    }
+
+    /// <summary>
+    /// Takes the event off every list and makes its codes pay nothing; its rows stay, so the codes
+    /// already used keep their history. False when there is no such event (or it went already).
+    /// </summary>
+    public async Task<bool> DeleteAsync(int eventId)
+    {
+        await using var connection = await connections.OpenAsync();
+        return await connection.ExecuteAsync("UPDATE events SET deleted = 1 WHERE id = @Id AND deleted = 0", new { Id = eventId }) == 1;
+    }
+
+    /// <summary>The event's codes in the order issued, each with the account that used it (0: not used yet).</summary>
+    public async Task<IReadOnlyList<(string Code, int AccountId)>> ListCodesAsync(int eventId, int limit)
+    {
+        await using var connection = await connections.OpenAsync();
+        return (await connection.QueryAsync<(string, int)>(
+            """
+            SELECT c.code, COALESCE(u.account_id, 0) FROM event_codes c LEFT JOIN code_uses u ON u.code_id = c.id
+            WHERE c.event_id = @EventId ORDER BY c.id DESC LIMIT @Limit
+            """,
+            new { EventId = eventId, Limit = limit })).Reverse().ToList();
     }
 
     /// <summary>The code's id and amount when it is a code of the event.</summary>

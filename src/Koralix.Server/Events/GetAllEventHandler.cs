@@ -3,11 +3,16 @@ using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Commands;
 using Koralix.Server.Lobby;
 using Koralix.Server.Net;
+using Koralix.Server.Operators;
 
 namespace Koralix.Server.Events;
 
-/// <summary>"GetAllEvent" {} → "GetAllEvent" {"KeyAllEvent": [event records]}: the events not yet ended, as many as fit one answer.</summary>
-internal sealed class GetAllEventHandler(EventStore store, ServerOptions options) : ICommandHandler
+/// <summary>
+/// "GetAllEvent" {} → "GetAllEvent" {"KeyAllEvent": [event records]}: for a player the events not
+/// yet ended, for an operator ended ones too (so they can be deleted and their codes listed); as
+/// many as fit one answer.
+/// </summary>
+internal sealed class GetAllEventHandler(EventStore store, OperatorRights rights, ServerOptions options) : ICommandHandler
 {
     public const int MaxListed = 50;
 
@@ -15,12 +20,18 @@ internal sealed class GetAllEventHandler(EventStore store, ServerOptions options
 
     public string Command => SFCommands.CMD_GET_ALL_EVENT;
 
-    public async ValueTask HandleAsync(Session session, ParamObject parameters)
+    public async ValueTask HandleAsync(Session session, ParamObject parameters) =>
+        await SendAsync(session, await rights.IsOperatorAsync(session));
+
+    /// <summary>Sends the list: every event not deleted when <paramref name="all"/>, else the running ones.</summary>
+    public async Task SendAsync(Session session, bool all)
     {
+        ArgumentNullException.ThrowIfNull(session);
         var now = options.GameClock.GetUtcNow().ToUnixTimeMilliseconds();
         var budget = new AnswerBudget(options.MaxFrame);
         var list = new ParamArray();
-        foreach (var e in await store.ListOpenAsync(now, MaxListed))
+        var events = all ? await store.ListAllAsync(MaxListed) : await store.ListOpenAsync(now, MaxListed);
+        foreach (var e in events)
         {
             if (!budget.TryTake(KeyBytes, e.Name, e.Content, e.Url))
             {

@@ -19,6 +19,7 @@ internal sealed class ServerCommandLine
                               (the process list shows it: better the setting Server:Database,
                               env KORALIX_Server__Database, or PGPASSWORD for the password)
           --admin IDENTITY    give this account identity the operator role (repeatable)
+          --card-stock FILE   add the cards of FILE (carrier,face value,serial,number a line) to the reward desk's stock
           --cert FILE         PKCS#12 certificate: TLS on the game port; its password comes from the
                               setting Tls:CertificatePassword (env KORALIX_Tls__CertificatePassword)
           --public-host HOST  host name clients use for the HTTP port (avatar addresses)
@@ -41,6 +42,7 @@ internal sealed class ServerCommandLine
         ["--public-host"] = "Server:PublicHost",
         ["--bind"] = "Server:BindAddress",
         ["--max-users"] = "Server:MaxUsers",
+        ["--card-stock"] = "Server:CardStockFile",
     };
 
     private static readonly HashSet<string> NumericOptions = new(StringComparer.Ordinal) { "--port", "--http-port", "--max-users" };

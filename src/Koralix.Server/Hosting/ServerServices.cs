@@ -8,6 +8,7 @@ using Koralix.Server.Http;
 using Koralix.Server.Lobby;
 using Koralix.Server.Mail;
 using Koralix.Server.Net;
+using Koralix.Server.Operators;
 using Koralix.Server.Push;
 using Koralix.Server.Ranking;
 using Koralix.Server.Rewards;
@@ -89,7 +90,8 @@ internal static class ServerServices
         services.AddSingleton<RankingStore>();
         services.AddSingleton<ICommandHandler, RequestDbHandler>();
         services.AddSingleton<EventStore>();
-        services.AddSingleton<ICommandHandler, GetAllEventHandler>();
+        services.AddSingleton<GetAllEventHandler>();
+        services.AddSingleton<ICommandHandler>(sp => sp.GetRequiredService<GetAllEventHandler>());
         services.AddSingleton<ICommandHandler, UserPutCodeHandler>();
         services.AddSingleton<RewardCatalog>();
         services.AddSingleton<ICommandHandler, GetInfoRewardHandler>();
@@ -106,6 +108,33 @@ internal static class ServerServices
         services.AddSingleton<AdvertAllowances>();
         services.AddSingleton<ICommandHandler, CheckAdsHandler>();
         services.AddSingleton<ICommandHandler, WatchAdsCompleteHandler>();
+
+        // The operator console: rights are checked by the dispatcher, every change is audited.
+        services.AddSingleton<OperatorRights>();
+        services.AddSingleton<AuditLog>();
+        services.AddSingleton<ConsoleReplies>();
+        services.AddSingleton<ICommandHandler, GetAuditLogHandler>();
+        services.AddSingleton<CardStock>();
+        services.AddSingleton<RewardDesk>();
+        services.AddSingleton<RewardListAnswer>();
+        services.AddSingleton<ICommandHandler, GetListRequestRewardHandler>();
+        services.AddSingleton<ICommandHandler, AdminAcceptRewardHandler>();
+        services.AddSingleton<ICommandHandler, AutoRewardHandler>();
+        services.AddSingleton<UserLookup>();
+        services.AddSingleton<LookupAnswers>();
+        services.AddSingleton<ICommandHandler, UpdateDbHandler>();
+        services.AddSingleton<ConfigAnswer>();
+        services.AddSingleton<ICommandHandler, CmdLoadDataConfigHandler>();
+        services.AddSingleton<ICommandHandler, ReloadInforGameHandler>();
+        services.AddSingleton<ICommandHandler>(sp => VipListHandler.Add(sp.GetRequiredService<AccountStore>(), sp.GetRequiredService<IRoomService>(), sp.GetRequiredService<ConfigAnswer>(), sp.GetRequiredService<ConsoleReplies>()));
+        services.AddSingleton<ICommandHandler>(sp => VipListHandler.Remove(sp.GetRequiredService<AccountStore>(), sp.GetRequiredService<IRoomService>(), sp.GetRequiredService<ConfigAnswer>(), sp.GetRequiredService<ConsoleReplies>()));
+        services.AddSingleton<ICommandHandler, SendNotifyTopHandler>();
+        services.AddSingleton<ICommandHandler, SendMailHandler>();
+        services.AddSingleton<ICommandHandler, CreateEventHandler>();
+        services.AddSingleton<ICommandHandler, DeleteEventHandler>();
+        services.AddSingleton<GetAllCodeHandler>();
+        services.AddSingleton<ICommandHandler>(sp => sp.GetRequiredService<GetAllCodeHandler>());
+        services.AddSingleton<ICommandHandler, AdminCreateCodeHandler>();
 
         services.AddSingleton<AvatarPainter>();
         services.AddSingleton<AvatarCache>();

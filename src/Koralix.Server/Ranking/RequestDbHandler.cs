@@ -4,6 +4,7 @@ using Koralix.Server.Commands;
 using Koralix.Server.Hosting;
 using Koralix.Server.Lobby;
 using Koralix.Server.Net;
+using Koralix.Server.Operators;
 using Koralix.Server.Zone;
 
 namespace Koralix.Server.Ranking;
@@ -12,9 +13,10 @@ namespace Koralix.Server.Ranking;
 /// "RequestDB" {"TypeRequest": "RankingMoney"} → "RequestDB" {"TypeRequest", "data": [{"money_user",
 /// "name_user", "url_avatar"}]}: the top 20 by balance. The request names a kind of answer, never a
 /// statement: a "sql" key the client sends is not read, and every other "TypeRequest" is refused.
-/// Rows carry nothing else: the login identity is a device account's only credential.
+/// Rows carry nothing else: the login identity is a device account's only credential. The
+/// operators' lookup types go to <see cref="LookupAnswers"/>.
 /// </summary>
-internal sealed class RequestDbHandler(RankingStore store, ServerEndpoints endpoints, LobbyGuard guard, ServerOptions options) : ICommandHandler
+internal sealed class RequestDbHandler(RankingStore store, ServerEndpoints endpoints, LobbyGuard guard, LookupAnswers lookups, ServerOptions options) : ICommandHandler
 {
     public const int TopCount = 20;
 
@@ -25,6 +27,13 @@ internal sealed class RequestDbHandler(RankingStore store, ServerEndpoints endpo
     public async ValueTask HandleAsync(Session session, ParamObject parameters)
     {
         var type = parameters.GetUtfString(LobbyKeys.TYPE_REQUEST);
+        // The operators' lookups; the dispatcher has already checked the role.
+        if (OperatorCommands.RequestTypes.Contains(type))
+        {
+            await lookups.SendAsync(session, type, parameters);
+            return;
+        }
+
         if (!string.Equals(type, LobbyKeys.RANKING_MONEY, StringComparison.Ordinal))
         {
             guard.Refuse(session, Command, "TypeRequest is not a request this server answers");

@@ -4,6 +4,7 @@ using Koralix.Server.Commands;
 using Koralix.Server.Economy;
 using Koralix.Server.Lobby;
 using Koralix.Server.Net;
+using Koralix.Server.Operators;
 using Koralix.Server.Push;
 
 namespace Koralix.Server.Rewards;
@@ -13,7 +14,7 @@ namespace Koralix.Server.Rewards;
 /// operators' desk, both in one transaction. Every outcome ends in a "SendNotifycation" (type 0),
 /// which also hides the client's loading cover; a short balance is refused with a notice saying so.
 /// </summary>
-internal sealed class UserRequestRewardHandler(RewardCatalog catalog, IBalanceLedger ledger, BalancePush balances, LobbyGuard guard, ServerOptions options) : ICommandHandler
+internal sealed class UserRequestRewardHandler(RewardCatalog catalog, IBalanceLedger ledger, BalancePush balances, LobbyGuard guard, RewardDesk desk, AuditLog audit, ServerOptions options) : ICommandHandler
 {
     public const string Title = "Đổi thưởng";
     public const string SwitchedOff = "Tính năng đổi thưởng đang tạm khóa.";
@@ -61,7 +62,21 @@ internal sealed class UserRequestRewardHandler(RewardCatalog catalog, IBalanceLe
         }
 
         balances.Announce(accountId, receipt);
+        await SettleFromStockAsync(accountId);
         Tell(session, $"Yêu cầu đổi {offer.Name} đã được gửi. Thẻ sẽ được gửi vào hộp thư của bạn sau khi được duyệt.");
+    }
+
+    /// <summary>In the automatic mode a new request is settled from the stock at once; without a card it waits for the desk.</summary>
+    private async Task SettleFromStockAsync(int accountId)
+    {
+        if (!await desk.IsAutoAsync() || await desk.NewestWaitingAsync(accountId) is not { } requestId)
+        {
+            return;
+        }
+
+        var result = await desk.SettleAsync(requestId, (int)SettleKind.FromStock, "", "", "");
+        var parameters = new ParamObject(2).PutInt(KeyParam.ID_REWARD, requestId).PutInt(ConsoleNames.TypeAccept, (int)SettleKind.FromStock);
+        await audit.WriteAsync(0, ExtraCommands.AUTO_REWARD, parameters, result.Refusal is { } reason ? "left waiting: " + reason : $"request {requestId} settled from the stock");
     }
 
     private static void Tell(Session session, string text) => session.Send(SFCommands.SEND_NOTIFICATION, Notices.Outcome(text, Title));

@@ -38,6 +38,9 @@ public interface IRoomService
     /// </summary>
     void BalanceChanged(int accountId, long balance, long sequence);
 
+    /// <summary>The VIP mark or the topped-up mark of <paramref name="accountId"/> changed: a seat of it takes them for its boss odds.</summary>
+    void OddsChanged(int accountId, bool vip, bool toppedUp);
+
     /// <summary>A chat item to relay to the table ("PlayerChatting"), its text already cleaned; false when the session has no seat.</summary>
     bool TryChat(Session session, bool isEmotion, string text);
 }

@@ -21,9 +21,9 @@ namespace Koralix.Server.Rooms;
 /// </summary>
 internal sealed partial class Room : ILedgerListener
 {
-    private const string ShotReason = "shot";
-    private const string CatchReason = "catch";
-    private const string BossReason = "boss prize";
+    internal const string ShotReason = "shot";
+    internal const string CatchReason = "catch";
+    internal const string BossReason = "boss prize";
 
     private readonly Channel<RoomMessage> inbox = Channel.CreateUnbounded<RoomMessage>(new UnboundedChannelOptions { SingleReader = true });
     private readonly RoomServices services;
@@ -117,6 +117,7 @@ internal sealed partial class Room : ILedgerListener
                 case RoomMessageKind.Tick: Tick(); break;
                 case RoomMessageKind.Ledger: Settle(message.Ledger); break;
                 case RoomMessageKind.Balance: TakeBalance(message.Balance); break;
+                case RoomMessageKind.Odds: TakeOdds(message.Odds); break;
                 case RoomMessageKind.Barrier: message.Barrier.Done.TrySetResult(); break;
                 case RoomMessageKind.Close: Close(); break;
             }
@@ -180,6 +181,18 @@ internal sealed partial class Room : ILedgerListener
             if (seat is not null && seat.AccountId == notice.AccountId)
             {
                 seat.See(notice.Balance, notice.Sequence);
+            }
+        }
+    }
+
+    /// <summary>The operators changed what a seated account's boss odds depend on.</summary>
+    private void TakeOdds(in OddsMessage notice)
+    {
+        foreach (var seat in seats)
+        {
+            if (seat is not null && seat.AccountId == notice.AccountId)
+            {
+                seat.Account = seat.Account with { Vip = notice.Vip, ToppedUp = notice.ToppedUp };
             }
         }
     }

@@ -20,6 +20,7 @@ internal readonly struct RoomMessage
     private readonly LedgerOutcome ledger;
     private readonly BarrierMessage barrier;
     private readonly BalanceMessage balance;
+    private readonly OddsMessage odds;
 
     private RoomMessage(RoomMessageKind kind) => Kind = kind;
 
@@ -44,6 +45,9 @@ internal readonly struct RoomMessage
 
     /// <summary>A balance committed outside the table for a seated account.</summary>
     public RoomMessage(in BalanceMessage balance) : this(RoomMessageKind.Balance) => this.balance = balance;
+
+    /// <summary>New facts for a seated account's boss odds.</summary>
+    public RoomMessage(in OddsMessage odds) : this(RoomMessageKind.Odds) => this.odds = odds;
 
     /// <summary>Time has passed: the fish director, bullet expiry, boss rounds and catch-ups move on.</summary>
     public static RoomMessage Tick { get; } = new(RoomMessageKind.Tick);
@@ -72,6 +76,8 @@ internal readonly struct RoomMessage
     public BarrierMessage Barrier => Kind == RoomMessageKind.Barrier ? barrier : throw NotThis();
 
     public BalanceMessage Balance => Kind == RoomMessageKind.Balance ? balance : throw NotThis();
+
+    public OddsMessage Odds => Kind == RoomMessageKind.Odds ? odds : throw NotThis();
 
     public static implicit operator RoomMessage(in JoinMessage join) => new(join);
 

@@ -13,6 +13,7 @@ internal enum RoomMessageKind
     Tick,
     Ledger,
     Balance,
+    Odds,
     Barrier,
     Close,
 }

@@ -149,6 +149,14 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
         }
     }
 
+    public void OddsChanged(int accountId, bool vip, bool toppedUp)
+    {
+        if (accountRooms.TryGetValue(accountId, out var room))
+        {
+            room.Post(new RoomMessage(new OddsMessage(accountId, vip, toppedUp)));
+        }
+    }
+
     /// <summary>Tests: one tick for every open room, returning once each has handled it.</summary>
     public Task TickAllAsync() => AllAsync(tick: true);
 

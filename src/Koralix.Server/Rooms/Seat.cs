@@ -12,7 +12,8 @@ internal sealed class Seat(Session session, SeatAccount account, int order, long
 {
     public Session Session { get; } = session;
 
-    public SeatAccount Account { get; } = account;
+    // Replaced, never changed in place, when the operators change the account's odds facts.
+    public SeatAccount Account { get; set; } = account;
 
     public int AccountId => Account.AccountId;
 

@@ -119,4 +119,30 @@ internal sealed class AccountStore(IDbConnectionFactory connections)
             new { Role = role, Identities = identities.ToArray() },
             cancellationToken: ct));
     }
+
+    /// <summary>The accounts that hold <paramref name="role"/>: their id, kind and identity.</summary>
+    public async Task<IReadOnlyList<(int Id, int Kind, string Identity)>> WithRoleAsync(string role, CancellationToken ct = default)
+    {
+        await using var connection = await connections.OpenAsync(ct);
+        return (await connection.QueryAsync<(int, int, string)>(new CommandDefinition(
+            "SELECT id, kind, identity FROM accounts WHERE role = @Role", new { Role = role }, cancellationToken: ct))).AsList();
+    }
+
+    /// <summary>Gives <paramref name="role"/> to every device account whose identity begins with <paramref name="prefix"/>; returns how many changed.</summary>
+    public async Task<int> GrantRoleByPrefixAsync(string prefix, string role, CancellationToken ct = default)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(prefix);
+        await using var connection = await connections.OpenAsync(ct);
+        return await connection.ExecuteAsync(new CommandDefinition(
+            "UPDATE accounts SET role = @Role WHERE kind = @Kind AND substr(identity, 1, @Length) = @Prefix AND role <> @Role",
+            new { Role = role, Kind = (int)AccountKind.Device, Length = prefix.Length, Prefix = prefix },
+            cancellationToken: ct));
+    }
+
+    public async Task SetRoleAsync(int id, string role, CancellationToken ct = default)
+    {
+        await using var connection = await connections.OpenAsync(ct);
+        await connection.ExecuteAsync(new CommandDefinition(
+            "UPDATE accounts SET role = @Role WHERE id = @Id", new { Id = id, Role = role }, cancellationToken: ct));
+    }
 }

@@ -36,6 +36,9 @@ internal interface ISqlDialect
     /// <summary>Gives up what <see cref="MigrationLock"/> took.</summary>
     string? MigrationUnlock { get; }
 
+    /// <summary>Statements that make every update or delete of <paramref name="table"/>'s rows fail: an append-only record.</summary>
+    IReadOnlyList<string> AppendOnly(string table);
+
     /// <summary>True when <paramref name="error"/> reports a unique or primary-key violation.</summary>
     bool IsUniqueViolation(DbException error);
 }

@@ -22,6 +22,19 @@ internal sealed class PostgresDialect : ISqlDialect
 
     public string? MigrationUnlock => "SELECT pg_advisory_unlock(4715220011)";
 
+    public IReadOnlyList<string> AppendOnly(string table) =>
+    [
+        """
+        CREATE OR REPLACE FUNCTION koralix_append_only() RETURNS trigger LANGUAGE plpgsql AS $$
+        BEGIN
+            RAISE EXCEPTION '% is append-only', TG_TABLE_NAME;
+        END
+        $$
+        """,
+        $"DROP TRIGGER IF EXISTS {table}_append_only ON {table}",
+        $"CREATE TRIGGER {table}_append_only BEFORE UPDATE OR DELETE ON {table} FOR EACH ROW EXECUTE FUNCTION koralix_append_only()",
+    ];
+
     public bool IsUniqueViolation(DbException error) =>
         error is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
 }

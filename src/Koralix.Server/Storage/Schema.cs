@@ -189,5 +189,38 @@ internal static class Schema
             """,
             "CREATE UNIQUE INDEX IF NOT EXISTS ux_iap_request_store ON iap_request (product_id, transaction_id)",
         ]),
+        new(4, "operators: audit log, card stock, deleted events, the operators' transaction list",
+        [
+            // Append-only: the server has no statement that updates or deletes a row of it.
+            $"""
+            CREATE TABLE IF NOT EXISTS audit_log (
+                id {dialect.BigIdentityKey},
+                time_ms BIGINT NOT NULL,
+                account_id INTEGER NOT NULL,
+                command TEXT NOT NULL,
+                parameters TEXT NOT NULL,
+                result TEXT NOT NULL
+            )
+            """,
+            .. dialect.AppendOnly("audit_log"),
+            // Cards the desk hands out by itself; request_id is set when one goes to a request.
+            $"""
+            CREATE TABLE IF NOT EXISTS card_stock (
+                id {dialect.IdentityKey},
+                carrier TEXT NOT NULL,
+                face_value INTEGER NOT NULL,
+                serial TEXT NOT NULL,
+                number TEXT NOT NULL,
+                added_ms BIGINT NOT NULL,
+                request_id INTEGER NULL
+            )
+            """,
+            "CREATE INDEX IF NOT EXISTS ix_card_stock_free ON card_stock (carrier, face_value, request_id, id)",
+            "CREATE UNIQUE INDEX IF NOT EXISTS ux_card_stock_card ON card_stock (carrier, serial, number)",
+            "ALTER TABLE events ADD COLUMN deleted INTEGER NOT NULL DEFAULT 0",
+            // The operators' list leaves the table's per-shot rows out; room visits stand for them.
+            "CREATE INDEX IF NOT EXISTS ix_transation_account_desk ON transation (account_id, id) WHERE reason NOT IN ('shot', 'catch', 'boss prize')",
+            "CREATE INDEX IF NOT EXISTS ix_iap_request_account ON iap_request (account_id, id)",
+        ]),
     ];
 }

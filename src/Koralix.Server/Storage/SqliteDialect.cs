@@ -24,6 +24,12 @@ internal sealed class SqliteDialect : ISqlDialect
 
     public string? MigrationUnlock => null;
 
+    public IReadOnlyList<string> AppendOnly(string table) =>
+    [
+        $"CREATE TRIGGER IF NOT EXISTS {table}_no_update BEFORE UPDATE ON {table} BEGIN SELECT RAISE(ABORT, '{table} is append-only'); END",
+        $"CREATE TRIGGER IF NOT EXISTS {table}_no_delete BEFORE DELETE ON {table} BEGIN SELECT RAISE(ABORT, '{table} is append-only'); END",
+    ];
+
     public bool IsUniqueViolation(DbException error) =>
         error is SqliteException e && e.SqliteExtendedErrorCode is ConstraintUnique or ConstraintPrimaryKey;
 }

@@ -14,7 +14,7 @@ internal sealed class AccountRegistration(AccountStore accounts, IBalanceLedger 
 
     public async Task<AccountRecord> RegisterAsync(AccountKind kind, string identity, string displayName, GameSettings settings, long nowMs)
     {
-        var role = options.Admins.Contains(identity, StringComparer.Ordinal) ? AccountRoles.Operator : AccountRoles.Player;
+        var role = options.IsAdminIdentity(kind, identity) ? AccountRoles.Operator : AccountRoles.Player;
         var (account, created) = await accounts.CreateAsync(kind, identity, displayName, role, nowMs);
         if (created && settings.StartMoney > 0)
         {

@@ -43,7 +43,7 @@ public sealed class RankingTests : LobbyTest
     }
 
     [Theory]
-    [InlineData("InfoUserRequest")]
+    [InlineData("AllPasswords")]
     [InlineData("rankingmoney")]
     [InlineData("")]
     public async Task Any_other_request_type_is_refused_and_runs_nothing(string type)

@@ -1,0 +1,38 @@
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
+using Koralix.Server.Commands;
+using Koralix.Server.Net;
+
+namespace Koralix.Server.Operators;
+
+/// <summary>
+/// "AdminAcceptReward" {"IdReward" int (the request's id here, not an offer's), "TypeAccept" int,
+/// "ContentAccept", "SeriCard", "NumberCard"}: settles by "TypeAccept" alone (0 by hand, 1 from
+/// the stock, −1 refused with a refund) and answers with a fresh "GetListRequestReward"; a refusal
+/// is told first.
+/// </summary>
+internal sealed class AdminAcceptRewardHandler(RewardDesk desk, RewardListAnswer list, ConsoleReplies replies) : ICommandHandler
+{
+    public string Command => SFCommands.ADMIN_ACCEPT_REWARD;
+
+    public async ValueTask HandleAsync(Session session, ParamObject parameters)
+    {
+        var requestId = parameters.GetInt(KeyParam.ID_REWARD);
+        var typeAccept = parameters.GetInt(ConsoleNames.TypeAccept);
+        var content = parameters.TryGetUtfString(ConsoleNames.ContentAccept, out var c) ? c : "";
+        var serial = parameters.TryGetUtfString(ConsoleNames.SeriCard, out var s) ? s : "";
+        var number = parameters.TryGetUtfString(ConsoleNames.NumberCard, out var n) ? n : "";
+
+        var result = await desk.SettleAsync(requestId, typeAccept, content, serial, number);
+        if (result.Refusal is { } reason)
+        {
+            await replies.RefuseAsync(session, Command, parameters, reason);
+        }
+        else
+        {
+            await replies.DoneAsync(session, Command, parameters, $"request {requestId} settled as {(SettleKind)typeAccept}");
+        }
+
+        await list.SendAsync(session);
+    }
+}

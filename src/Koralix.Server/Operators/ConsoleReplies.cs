@@ -1,0 +1,26 @@
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
+using Koralix.Server.Net;
+using Koralix.Server.Push;
+
+namespace Koralix.Server.Operators;
+
+/// <summary>
+/// How console actions end: each change, and each refused change, leaves one audit row; a refusal
+/// also tells the operator why with a "SendNotifycation" of type 0, which ends the console's
+/// loading cover too.
+/// </summary>
+internal sealed class ConsoleReplies(AuditLog audit)
+{
+    public const string Title = "Quản trị";
+
+    public Task DoneAsync(Session session, string command, ParamObject parameters, string result) =>
+        audit.WriteAsync(session, command, parameters, "ok: " + result);
+
+    public async Task RefuseAsync(Session session, string command, ParamObject parameters, string reason)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        await audit.WriteAsync(session, command, parameters, "refused: " + reason);
+        session.Send(SFCommands.SEND_NOTIFICATION, Notices.Outcome(reason, Title));
+    }
+}

@@ -1,0 +1,74 @@
+using System.Globalization;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
+using Koralix.Server.Commands;
+using Koralix.Server.Net;
+using Koralix.Server.Rooms;
+using Koralix.Server.Storage;
+
+namespace Koralix.Server.Operators;
+
+/// <summary>
+/// "ReloadInforGame" {the four ints and four bools of "CmdLoadDataConfig"}: checked as the console
+/// checks them (ordinary percentage at most 100, VIP's not below it; VIP's not held to 100), with
+/// what the console cannot send kept out too (a negative percentage, "TimeShowBoss" seconds
+/// not above 0). Stored in the settings table: rooms take them at their next round, clients the
+/// switches at their next login. Answered with a fresh "CmdLoadDataConfig"; a refusal is told first.
+/// </summary>
+internal sealed class ReloadInforGameHandler(SettingsStore settings, TableSettingsSource table, ConfigAnswer answer, ConsoleReplies replies) : ICommandHandler
+{
+    public const string OverHundred = "không được lớn hơn 100";
+    public const string VipBelowUser = "VIP < user";
+    public const string Negative = "Tỉ lệ không được âm";
+    public const string BadTime = "TimeShowBoss phải lớn hơn 0";
+
+    public string Command => ExtraCommands.RELOAD_INFOR_GAME;
+
+    public async ValueTask HandleAsync(Session session, ParamObject parameters)
+    {
+        var per = parameters.GetInt(SettingNames.KeyPerEatBoss);
+        var perNoPush = parameters.GetInt(SettingNames.KeyPerNoPushMoneyEatBoss);
+        var perVip = parameters.GetInt(SettingNames.KeyPerVIPEatBoss);
+        var timeShowBoss = parameters.GetInt(SettingNames.TimeShowBoss);
+        var getCard = parameters.GetBool(KeyParam.KeyIsActiveButtonGetCard);
+        var pushCard = parameters.GetBool(KeyParam.KeyIsActiveButtonPushCard);
+        var iap = parameters.GetBool(KeyParam.KeyIsActiveButtonIAP);
+        var mulFish = parameters.GetBool(SettingNames.KeyMulFish);
+
+        var refusal = per > 100 ? OverHundred
+            : perVip < per ? VipBelowUser
+            : per < 0 || perNoPush < 0 ? Negative
+            : timeShowBoss <= 0 ? BadTime
+            : null;
+        if (refusal is not null)
+        {
+            await replies.RefuseAsync(session, Command, parameters, refusal);
+            await answer.SendAsync(session);
+            return;
+        }
+
+        (string Name, string Value)[] values =
+        [
+            (SettingNames.KeyPerEatBoss, Text(per)),
+            (SettingNames.KeyPerNoPushMoneyEatBoss, Text(perNoPush)),
+            (SettingNames.KeyPerVIPEatBoss, Text(perVip)),
+            (SettingNames.TimeShowBoss, Text(timeShowBoss)),
+            (SettingNames.IsActiveGetCard, Flag(getCard)),
+            (SettingNames.IsActivePushCard, Flag(pushCard)),
+            (SettingNames.IsActiveIAP, Flag(iap)),
+            (SettingNames.KeyMulFish, Flag(mulFish)),
+        ];
+        foreach (var (name, value) in values)
+        {
+            await settings.SetAsync(name, value);
+        }
+
+        await table.RefreshAsync();
+        await replies.DoneAsync(session, Command, parameters, "settings saved");
+        await answer.SendAsync(session);
+    }
+
+    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string Flag(bool value) => value ? "true" : "false";
+}

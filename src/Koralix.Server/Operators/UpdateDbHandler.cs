@@ -1,0 +1,93 @@
+using System.Globalization;
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
+using Koralix.Server.Commands;
+using Koralix.Server.Economy;
+using Koralix.Server.Lobby;
+using Koralix.Server.Net;
+using Koralix.Server.Push;
+using Koralix.Server.Rooms;
+using Koralix.Server.Storage;
+
+namespace Koralix.Server.Operators;
+
+/// <summary>
+/// "UpdateDB" {"TypeRequest": "AddMoneyUser", "IdUser" int, "Money" int} → "UpdateDB"
+/// {"TypeRequest", "IsUpdate" bool}: an operator's credit, never a statement. A negative amount
+/// lowers the balance, but never below 0; zero, an amount past <see cref="MaxCredit"/> either way
+/// or an unknown id change nothing. The credit is a ledger change (its `transation` row), an audit
+/// row, and an "UpdateMoney" push to the player.
+/// </summary>
+internal sealed class UpdateDbHandler(IBalanceLedger ledger, BalancePush balances, UserLookup lookup, AccountStore accounts, IRoomService rooms, ConsoleReplies replies) : ICommandHandler
+{
+    public const int MaxCredit = 1_000_000_000;
+
+    public string Command => ExtraCommands.UPDATE_DB;
+
+    public async ValueTask HandleAsync(Session session, ParamObject parameters)
+    {
+        var type = parameters.GetUtfString(LobbyKeys.TYPE_REQUEST);
+        if (!string.Equals(type, ConsoleNames.AddMoneyUser, StringComparison.Ordinal))
+        {
+            await replies.RefuseAsync(session, Command, parameters, "TypeRequest không hợp lệ.");
+            return;
+        }
+
+        var id = parameters.GetInt(KeyParam.ID_USER);
+        var money = parameters.GetInt(KeyParam.MONEY);
+        var done = await CreditAsync(session, parameters, id, money);
+        session.Send(Command, new ParamObject(2)
+            .PutUtfString(LobbyKeys.TYPE_REQUEST, ConsoleNames.AddMoneyUser)
+            .PutBool(ConsoleNames.IsUpdate, done));
+    }
+
+    private async Task<bool> CreditAsync(Session session, ParamObject parameters, int id, int money)
+    {
+        if (money == 0 || money > MaxCredit || money < -MaxCredit)
+        {
+            await replies.RefuseAsync(session, Command, parameters, $"Số tiền phải khác 0 và không quá {Money.Format(MaxCredit)}.");
+            return false;
+        }
+
+        // A balance that moved meanwhile is read again once: the debit stops at 0 all the same.
+        for (var attempt = 0; attempt < 2; attempt++)
+        {
+            if (await lookup.AccountAsync(id) is not { } account)
+            {
+                await replies.RefuseAsync(session, Command, parameters, "Không tìm thấy user");
+                return false;
+            }
+
+            long delta = Math.Max(money, -account.Money);
+            if (delta == 0)
+            {
+                await replies.RefuseAsync(session, Command, parameters, "Số dư đã là 0.");
+                return false;
+            }
+
+            try
+            {
+                var receipt = await ledger.CommitAsync(new BalanceChange(id, delta, $"Ban quản trị {(delta > 0 ? "cộng" : "trừ")} {Money.Format(Math.Abs(delta))} xu")
+                {
+                    // An operator's credit counts as a top-up for the boss odds of "never topped up".
+                    Effects = delta > 0 ? [new LedgerStatement("UPDATE accounts SET topped_up = 1 WHERE id = @Id", new { Id = id })] : [],
+                });
+                balances.Announce(id, receipt);
+                if (delta > 0 && await accounts.FindByIdAsync(id) is { } credited)
+                {
+                    rooms.OddsChanged(id, credited.IsVip, credited.HasToppedUp);
+                }
+
+                await replies.DoneAsync(session, Command, parameters, string.Create(CultureInfo.InvariantCulture, $"account {id} {delta:+#;-#} → {receipt.Balance}"));
+                return true;
+            }
+            catch (BalanceRefusedException e) when (e.Refusal == BalanceRefusal.InsufficientFunds && attempt == 0)
+            {
+                // Spent meanwhile: read the balance again.
+            }
+        }
+
+        await replies.RefuseAsync(session, Command, parameters, "Số dư thay đổi liên tục, thử lại sau.");
+        return false;
+    }
+}
