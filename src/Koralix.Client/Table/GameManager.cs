@@ -152,6 +152,7 @@ public sealed class GameManager : Component
             GameApp.Log.Write("RemoveAllEventListeners");
             SmartFoxConnection.Connection!.RemoveAllEventListeners();
         }
+        Lobby.AdPacing.NoteLeftTable();
         Scenes.LoadSeneceHome();
     }
 
