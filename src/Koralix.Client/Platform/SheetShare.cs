@@ -8,6 +8,9 @@ namespace Koralix.Client.Platform;
 /// </summary>
 public sealed class SheetShare : IShareService
 {
+    public const string Heading = "Chia sẻ ảnh";
+    public const string FolderNote = " — thư mục chứa ảnh đã được mở để bạn gửi đi.";
+
     private readonly IFolderOpener folders;
 
     public SheetShare(IFolderOpener folders) => this.folders = folders;
@@ -22,7 +25,7 @@ public sealed class SheetShare : IShareService
         {
             old.Cancel();
         }
-        OpenSheet = PictureSheet.Open(title, text + "\n" + Path.GetFileName(file), picture, () => { });
+        OpenSheet = PictureSheet.Open(Heading, title + " — " + text.Trim() + "\n" + Path.GetFileName(file) + FolderNote, picture, () => { });
         if (Path.GetDirectoryName(file) is { Length: > 0 } folder)
         {
             folders.OpenFolder(folder);

@@ -15,11 +15,11 @@ internal static class RollLayout
 
     public static (LobbyPanel Panel, Roll Roll) Build(Transform canvas)
     {
-        var panel = LobbyPanel.Build(canvas, "RollPanel", Title, 860, 600);
+        var panel = LobbyPanel.Build(canvas, "RollPanel", Title, 860, 540);
         var box = panel.Box.Transform;
-        var stand = UiFactory.Node(box, "Quay_dze", Place.Center(-170, -20, 440, 440));
-        UiFactory.Image(stand.Transform, "Glow", GameArt.Glow, Place.Center(0, 0, 520, 520), new Color(1f, 0.85f, 0.4f, 0.5f)).RaycastTarget = false;
-        var disc = UiFactory.Image(stand.Transform, "Disc", PlatformArt.WheelDisc, Place.Center(0, 0, 420, 420));
+        var stand = UiFactory.Node(box, "Quay_dze", Place.Center(-170, -20, 400, 400));
+        UiFactory.Image(stand.Transform, "Glow", GameArt.Glow, Place.Center(0, 0, 470, 470), new Color(1f, 0.85f, 0.4f, 0.5f)).RaycastTarget = false;
+        var disc = UiFactory.Image(stand.Transform, "Disc", PlatformArt.WheelDisc, Place.Center(0, 0, 390, 390));
         disc.RaycastTarget = false;
         var wheel = disc.GameObject.AddComponent<WheelAnimator>();
         UiFactory.Image(stand.Transform, "Hub", PlatformArt.WheelHub, Place.Center(0, 0, 100, 100)).RaycastTarget = false;

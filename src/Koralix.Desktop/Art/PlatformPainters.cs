@@ -135,8 +135,15 @@ public static class PlatformPainters
             using var coin = Fill(Radial(w - 60 - i * 26, h / 2f - 4, 14, Hex("#fff3b0"), Hex("#e0a010")));
             c.DrawCircle(w - 60 - i * 26, h / 2f, 13, coin);
         }
+        const string call = "KORALIX — SĂN CÁ VÀNG, NHẬN QUÀ LỚN!";
         using var font = new SKFont(Bold, h * 0.34f);
-        OutlinedText(c, "KORALIX — SĂN CÁ VÀNG, NHẬN QUÀ LỚN!", w / 2f + 10, h / 2f + font.Size * 0.36f, font,
+        // between the fish on the left and the coins on the right
+        var room = w - 130 - 110;
+        if (font.MeasureText(call) > room)
+        {
+            font.Size *= room / font.MeasureText(call);
+        }
+        OutlinedText(c, call, 130 + room / 2f, h / 2f + font.Size * 0.36f, font,
             Vertical(h * 0.3f, h * 0.7f, Hex("#ffffff"), Hex("#ffe07a")), new SKColor(0, 20, 50, 230), 4);
         using var tag = new SKFont(Regular, h * 0.16f);
         using var dim = Fill(new SKColor(200, 230, 255, 200));
