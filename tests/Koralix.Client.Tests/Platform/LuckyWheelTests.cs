@@ -50,8 +50,12 @@ public sealed class LuckyWheelTests : LobbyTest
         Wheel.onClickRoll();
         Assert.Equal(WheelAnimator.Standard, Wheel.animator!.Clip);
         Assert.Contains(Audio.Played, p => p.Clip == GameSounds.RollSlow.Name);
+        // the disc turns from frame to frame while the clip plays
+        var before = Wheel.animator.Transform.LocalRotationZ;
+        Host.RunFrame();
+        Assert.NotEqual(before, Wheel.animator.Transform.LocalRotationZ);
 
-        Host.RunSeconds(3);
+        Host.RunSeconds(3 - Host.FrameSeconds);
         Assert.Equal(WheelAnimator.Slow, Wheel.animator.Clip);
         Host.RunSeconds(2);
         Assert.Equal(segment.ToString(System.Globalization.CultureInfo.InvariantCulture), Wheel.animator.Clip);
