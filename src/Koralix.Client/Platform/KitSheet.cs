@@ -15,9 +15,18 @@ public sealed class KitSheet : Component
 
     private Action? onCancel;
     private bool waiting;
+    private long backKeyFrame = -1;
 
     /// <summary>Whether the sheet still waits for its answer.</summary>
     public bool IsOpen => waiting && GameObject.IsAlive;
+
+    /// <summary>Whether any sheet of a stand-in waits in a world.</summary>
+    /// <summary>
+    /// Whether any sheet of a stand-in waits in a world, or took this frame's back key: either way the
+    /// back key is the sheet's, whichever of the two updates ran first.
+    /// </summary>
+    public static bool AnyOpen(World world) => world.Roots.Any(r => r.IsAlive && r.GetComponent<KitSheet>() is { } s
+        && (s.IsOpen || s.backKeyFrame == world.Time.FrameCount));
 
     /// <summary>Starts waiting; <paramref name="cancel"/> runs once if the sheet is left without an answer.</summary>
     public void Ask(Action cancel)
@@ -61,6 +70,7 @@ public sealed class KitSheet : Component
     {
         if (waiting && World.Input.KeyPressed(Key.Back))
         {
+            backKeyFrame = World.Time.FrameCount;
             Cancel();
         }
     }

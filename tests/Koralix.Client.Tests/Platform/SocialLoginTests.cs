@@ -208,4 +208,27 @@ public sealed class SocialLoginTests : NetTest
         Assert.Empty(Last.Logins);
         Assert.Equal(1, World.Time.TimeScale);
     }
+
+    [Fact]
+    public void The_photo_post_shows_the_captured_screen_with_its_message_and_without_a_login_says_one_is_needed()
+    {
+        LoginManager.instance!.ShareFaceBook();
+        Pump(3);
+        Assert.Equal(LoginManager.PhotoNeedsLogin, Toast.instance!.txtContent!.Content);
+        Assert.Null(kit.OpenSheet);
+
+        Face.LoginFacebook();
+        PickNewProfile("Rùa Biển");
+        LoginManager.instance.ShareFaceBook();
+        Pump(3);
+
+        var sheet = Sheet.GameObject.Transform.Find("Sheet")!;
+        Assert.Equal(SheetSocialKit.PhotoHeading, sheet.Find("Heading")!.GameObject.GetComponent<Text>()!.Content);
+        Assert.Equal(LoginManager.PhotoMessage, sheet.Find("Text")!.GameObject.GetComponent<Text>()!.Content);
+        Assert.NotNull(sheet.Find("Frame")!.Find("Picture")!.GameObject.GetComponent<Image>()!.Sprite!.Texture!.Rgba);
+        Assert.Equal(0, World.Time.TimeScale);
+        sheet.Find("BtnClose")!.GameObject.GetComponent<Button>()!.Press();
+        Pump();
+        Assert.Equal(1, World.Time.TimeScale);
+    }
 }
