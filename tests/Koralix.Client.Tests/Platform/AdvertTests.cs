@@ -142,6 +142,25 @@ public sealed class AdvertTests : LobbyTest
         Assert.True(Interstitial());
     }
 
+    [Fact]
+    public void A_scene_that_keeps_the_banner_hidden_takes_over_the_lobbys_banner_and_shows_none()
+    {
+        Enter();
+        Host.RunSeconds(SheetAds.LoadSeconds + 0.1);
+        var lobbyBanner = ads.Banner!;
+        Assert.True(lobbyBanner.IsShown);
+
+        // the table's manager, as its scene has it
+        LoadKitScene();
+        World.CreateObject("AdModManager").AddComponent<AdModManager>();
+        Host.RunSeconds(SheetAds.LoadSeconds + 0.1);
+
+        Assert.False(lobbyBanner.IsShown);
+        Assert.NotSame(lobbyBanner, ads.Banner);
+        Assert.False(ads.Banner!.IsShown);
+        Assert.DoesNotContain(World.Roots, r => r.IsAlive && r.Name == "AdBanner" && r.ActiveSelf);
+    }
+
     private void BackFromTable()
     {
         AdPacing.NoteLeftTable();
