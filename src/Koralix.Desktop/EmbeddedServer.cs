@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Koralix.Server;
 
 namespace Koralix.Desktop;
@@ -9,8 +8,15 @@ namespace Koralix.Desktop;
 /// </summary>
 public static class EmbeddedServer
 {
-    /// <summary>The secret the server checks social-login tokens with; made anew for each run and never written down.</summary>
-    public static string SocialTokenSecret { get; } = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
+    /// <summary>The file of the installation's social secret, beside the store's.</summary>
+    public const string SocialSecretFileName = "social-token.key";
+
+    /// <summary>
+    /// The secret the server checks social-login tokens with and the desktop social kit signs them
+    /// with: the installation's, kept in its data folder, so a token stays good across a restart
+    /// and no other installation can make one this server trusts.
+    /// </summary>
+    public static string SocialTokenSecret(string dataFolder) => StoreSecretFile.ReadOrCreate(dataFolder, SocialSecretFileName);
 
     /// <summary>The secret the server checks the desktop store's receipts with: the installation's, kept in its data folder.</summary>
     public static string StoreReceiptSecret(string dataFolder) => StoreSecretFile.ReadOrCreate(dataFolder);
@@ -25,7 +31,7 @@ public static class EmbeddedServer
             FallbackToFreePort = true,
             DataFolder = dataFolder,
             PublicHost = "127.0.0.1",
-            SocialTokenSecret = SocialTokenSecret,
+            SocialTokenSecret = SocialTokenSecret(dataFolder),
             StoreReceiptSecret = StoreReceiptSecret(dataFolder),
         };
         return GameServer.StartAsync(options, cancel);

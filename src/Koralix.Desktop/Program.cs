@@ -89,6 +89,12 @@ using var running = world.Enter();
 GameApp.Attach(world);
 // the desktop's store exists only where its receipts can be checked: against our own server
 ClientPlatform.Use(world, embedded != null ? new SheetStore(EmbeddedServer.StoreReceiptSecret(paths.ServerData)) : null, new DesktopMessagingApp(log));
+// likewise the social kit: its tokens are signed with the key our own server checks; a remote
+// server's key never ships to clients, so against one the social buttons say it is not offered
+ClientPlatform.UseServices(world,
+    embedded != null ? new SheetSocialKit(EmbeddedServer.SocialTokenSecret(paths.ServerData), SocialProfiles.Open(paths.DataFolder)) : null,
+    new SheetShare(new DesktopFolderOpener(paths.DataFolder, log)),
+    new SheetAds());
 ServerDefine.Configure(servers);
 LobbySettings.Configure(settings.FanPageUrl, settings.AppPackage);
 world.Scenes.LoadNow(Scenes.SCENECE_LOGIN);

@@ -31,6 +31,14 @@ public sealed class SmokePlayer
     /// <summary>A lobby window to open once in the lobby: "reward", "purchase", "sms" or "store" (the store's purchase sheet).</summary>
     public string? OpenPanel { get; init; }
 
+    /// <summary>
+    /// A platform stand-in to bring up: "social" (the kit's login sheet) or "share" (the share sheet)
+    /// on the login screen; "advert" (the rewarded video) or "wheel" (the lucky wheel mid-spin) in the lobby.
+    /// </summary>
+    public string? PlatformGoal { get; init; }
+
+    private int platformWaits;
+
     /// <summary>Open each lobby panel in turn and ask for a capture of it.</summary>
     public bool VisitLobby { get; init; }
 
@@ -67,9 +75,14 @@ public sealed class SmokePlayer
         switch (world.Scenes.ActiveScene)
         {
             case "Home":
-                if (Stage is not "home" and not "joining" and not "opening" and not "visiting" and not "visited" && Stage != OpenPanel)
+                if (Stage is not "home" and not "joining" and not "opening" and not "visiting" and not "visited" && Stage != OpenPanel && Stage != PlatformGoal)
                 {
                     Stage = "home";
+                    return;
+                }
+                if (PlatformGoal is "advert" or "wheel")
+                {
+                    PlatformTick();
                     return;
                 }
                 if (OpenPanel != null && Stage is "home" or "opening")
@@ -122,6 +135,20 @@ public sealed class SmokePlayer
             Click(sfs.PanelAddNameLogin.Transform.Find("Box")!.Find("BtnOK")!.GameObject);
             return;
         }
+        if (PlatformGoal is "social" or "share" && sfs.sfConnectObj is { IsConnected: true })
+        {
+            if (Stage == "login" && FindCanvasChild("LoginCanvas", "SocialPanel") is { } column)
+            {
+                Click(column.Transform.Find(PlatformGoal == "social" ? "BtnLoginFacebook" : "BtnShareScreen")!.GameObject);
+                Stage = "pressed";
+                return;
+            }
+            if (Stage == "pressed" && world.Roots.Any(r => r.IsAlive && r.Name == (PlatformGoal == "social" ? "SocialSheet" : "PictureSheet")))
+            {
+                Stage = PlatformGoal;
+            }
+            return;
+        }
         if (Stage == "login" && LoginManager.instance?.btnPlayNow is { } play && sfs.sfConnectObj is { IsConnected: true })
         {
             Click(play.GameObject);
@@ -168,6 +195,47 @@ public sealed class SmokePlayer
             case "purchase":
                 Stage = OpenPanel;
                 return;
+        }
+    }
+
+    // in the lobby: the advert button and its video, or the wheel's window and a spin, through their buttons
+    private void PlatformTick()
+    {
+        if (Stage == PlatformGoal)
+        {
+            return;
+        }
+        if (Koralix.Client.Ui.AlertDialog.Instance is { IsOpen: true } dialog)
+        {
+            Click(dialog.BtnOK!.GameObject.ActiveSelf ? dialog.BtnOK.GameObject : dialog.BtnCancel!.GameObject);
+            return;
+        }
+        if (PlatformGoal == "wheel")
+        {
+            var panel = FindCanvasChild("HomeCanvas", "RollPanel");
+            if (panel is not { ActiveSelf: true })
+            {
+                Click(FindCanvasChild("HomeCanvas", "BtnRoll")!);
+                return;
+            }
+            Click(panel.Transform.Find("Box")!.Find("BtnRoll")!.GameObject);
+            Stage = "wheel";
+            return;
+        }
+        if (world.Roots.Any(r => r.IsAlive && r.Name == "RewardedVideo"))
+        {
+            Stage = "advert";
+            return;
+        }
+        // the button asks the server; a server that does not allow adverts leaves the video to be shown as its answer would
+        if (platformWaits++ % 8 == 0)
+        {
+            Click(FindCanvasChild("HomeCanvas", "BtnWatchAds")!);
+        }
+        else if (platformWaits > 12 && HomeController.instance is { } home)
+        {
+            world.Log.Write("smoke: no advert allowed yet, shown as the server's answer would");
+            AdModManager.Instance?.ShowRewardBasedVideo(home.CheckADS);
         }
     }
 

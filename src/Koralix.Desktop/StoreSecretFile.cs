@@ -12,10 +12,13 @@ public static class StoreSecretFile
     public const string FileName = "store-receipt.key";
 
     /// <summary>The secret of a data folder, made there when it has none.</summary>
-    public static string ReadOrCreate(string dataFolder)
+    public static string ReadOrCreate(string dataFolder) => ReadOrCreate(dataFolder, FileName);
+
+    /// <summary>An installation secret kept under a file name of a data folder, made there when it has none.</summary>
+    public static string ReadOrCreate(string dataFolder, string fileName)
     {
         Directory.CreateDirectory(dataFolder);
-        var path = Path.Combine(dataFolder, FileName);
+        var path = Path.Combine(dataFolder, fileName);
         if (File.Exists(path) && File.ReadAllText(path).Trim() is { Length: > 0 } kept)
         {
             return kept;

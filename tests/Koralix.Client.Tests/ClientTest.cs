@@ -14,8 +14,14 @@ public abstract class ClientTest : IDisposable
     private readonly WorldScope running;
 
     protected ClientTest()
+        : this(null)
     {
-        Host = new HeadlessHost();
+    }
+
+    /// <summary>A game on services of the test's own (a data folder, a chosen random), or the headless defaults.</summary>
+    protected ClientTest(Func<SteppedRealtimeClock, Koralix.Engine.Platform.EngineServices>? services)
+    {
+        Host = new HeadlessHost(services);
         running = Host.Enter();
         Host.World.Error += (where, ex) => Errors.Add($"{where}: {ex}");
         // no test reaches a network unless it asks to: connections are recording fakes

@@ -1,5 +1,6 @@
 using Koralix.Client.App;
 using Koralix.Client.Net;
+using Koralix.Engine;
 using Koralix.Engine.Headless;
 
 namespace Koralix.Client.Tests;
@@ -8,6 +9,12 @@ namespace Koralix.Client.Tests;
 public abstract class NetTest : ClientTest
 {
     protected NetTest()
+        : this(null)
+    {
+    }
+
+    protected NetTest(Func<SteppedRealtimeClock, Koralix.Engine.Platform.EngineServices>? services)
+        : base(services)
     {
         GameApp.Attach(World, () =>
         {

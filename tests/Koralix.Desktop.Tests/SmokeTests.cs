@@ -81,6 +81,46 @@ public sealed class SmokeTests
         ("store", 670, 485, 160, 44, "red", "no cancel button on the store sheet"),
     ];
 
+    [SkippableTheory]
+    [InlineData("social")]
+    [InlineData("share")]
+    [InlineData("advert")]
+    [InlineData("wheel")]
+    public void The_platform_stand_ins_show_in_the_real_window(string goal) => Smoke(goal, "1", (output, shot, _) =>
+    {
+        Assert.Contains("player=" + goal, output, StringComparison.Ordinal);
+        foreach (var (x, y, w, h, colour, why) in PlatformRegions.Where(r => r.Goal == goal).Select(r => (r.X, r.Y, r.W, r.H, r.Colour, r.Why)))
+        {
+            Func<int, int, int, bool> test = colour switch
+            {
+                "red" => (r, g, b) => r > 170 && g < 90 && b < 110,
+                "sky" => (r, g, b) => b > 150 && g > 90 && r < 150,
+                "gold" => (r, g, b) => r > 200 && g > 120 && b < 120,
+                "light" => (r, g, b) => r > 200 && g > 200 && b > 200,
+                _ => (r, g, b) => g > 150 && r < 170 && b < 120,
+            };
+            var share = shot.Share(x, y, w, h, test);
+            Assert.True(share > (colour == "light" ? 0.04 : 0.15), why + $" ({share:F2})");
+        }
+        if (goal == "wheel")
+        {
+            // mid-spin: the disc's colours fill the wheel's place
+            Assert.True(shot.Share(300, 200, 340, 340, (r, g, b) => Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) > 60) > 0.4, "no wheel");
+        }
+    });
+
+    // goal, the region that must show, what it must hold there, and why
+    private static readonly (string Goal, int X, int Y, int W, int H, string Colour, string Why)[] PlatformRegions =
+    [
+        ("social", 420, 500, 200, 60, "green", "no login button on the social sheet"),
+        ("social", 660, 500, 200, 60, "red", "no cancel button on the social sheet"),
+        ("share", 400, 230, 480, 270, "sky", "no captured screen in the share sheet"),
+        ("share", 540, 550, 200, 56, "sky", "no close button on the share sheet"),
+        ("advert", 1090, 30, 160, 50, "red", "no close button on the rewarded video"),
+        ("advert", 400, 640, 480, 36, "light", "no countdown on the rewarded video"),
+        ("wheel", 760, 350, 220, 76, "gold", "no spin button beside the wheel"),
+    ];
+
     [SkippableFact]
     public void A_newcomer_opens_each_lobby_panel_in_the_real_window_and_each_is_captured() => Smoke("lobby", "1", (output, shot, data) =>
     {

@@ -15,6 +15,11 @@ public static class GameSounds
     public static readonly SoundClip EatFish = new("Room/EatFish", 0.9f);
     public static readonly SoundClip ChangeGun = new("Room/ChangeGun", 0.35f);
 
+    /// <summary>The lucky wheel: its steady spin, the slowing spin, and the tick of the landing.</summary>
+    public static readonly SoundClip RollStandard = new("Roll/Standard", 3f);
+    public static readonly SoundClip RollSlow = new("Roll/Slow", 5f);
+    public static readonly SoundClip RollTick = new("Roll/Tick", 0.15f);
+
     /// <summary>The fire sound of each gun level, heavier as the level rises.</summary>
     public static readonly SoundClip[] GunFire = Enumerable.Range(0, GunLevels).Select(i => new SoundClip($"Room/Fire/{i}", 0.25f + i * 0.03f)).ToArray();
 
@@ -27,5 +32,5 @@ public static class GameSounds
     };
 
     public static IEnumerable<SoundClip> All() =>
-        new[] { Click, Popup, Mail, JoinRoom, LeaveRoom, EatFish, ChangeGun }.Concat(GunFire).Concat(Music);
+        new[] { Click, Popup, Mail, JoinRoom, LeaveRoom, EatFish, ChangeGun, RollStandard, RollSlow, RollTick }.Concat(GunFire).Concat(Music);
 }

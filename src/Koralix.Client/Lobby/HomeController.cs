@@ -73,6 +73,7 @@ public sealed class HomeController : Component
         }
         c.AddEventListener(ClientEvents.ExtensionResponse, onResponse);
         c.AddEventListener(ClientEvents.ConnectionLost, onLost);
+        CheckShowADS();
     }
 
     protected override void OnStart()
@@ -203,6 +204,43 @@ public sealed class HomeController : Component
         Toast.instance?.ShowToast(ok ? InviteNotOpenText : InviteNotNumberText);
     }
 
+    /// <summary>Tints the advert button: white while an advert may be watched, gray otherwise.</summary>
+    public void CheckShowADS()
+    {
+        if (imgButtonAds == null)
+        {
+            return;
+        }
+        var user = Global.userLogin;
+        imgButtonAds.Color = user.Money < maxMoneyAds && user.NumAds < numAdsMax ? new Color(1, 1, 1, 1) : new Color(0.5f, 0.5f, 0.5f, 1);
+    }
+
+    /// <summary>The advert button: the balance and daily limits first, then the server's leave.</summary>
+    public void OnClickWatchADs()
+    {
+        var user = Global.userLogin;
+        if (user.Money >= maxMoneyAds)
+        {
+            AlertDialog.Instance?.ShowAlerDialog("Số tiền bạn phải nhỏ hơn " + maxMoneyAds.ToString(CultureInfo.InvariantCulture));
+        }
+        else if (user.NumAds < numAdsMax)
+        {
+            SmartFoxConnection.SendReadyMsg(ExtraCommands.CHECK_ADS, new ParamObject().PutInt(KeyParam.ID_USER, user.IdUser));
+        }
+        else
+        {
+            AlertDialog.Instance?.ShowAlerDialog("Bạn đã xem quá " + numAdsMax.ToString(CultureInfo.InvariantCulture) + " lần trong ngày");
+        }
+    }
+
+    /// <summary>The reward callback of the advert: asks the server to credit the watched advert.</summary>
+    public void CheckADS()
+    {
+        GameApp.Log.Write("Watch ads complet");
+        GameApp.Log.Write("Send add money to user");
+        SmartFoxConnection.SendReadyMsg(ExtraCommands.WATCH_ADS_COMPLETE, new ParamObject().PutInt(KeyParam.ID_USER, Global.userLogin.IdUser));
+    }
+
     // one count-up at a time, restarted from the shown value: an older count-up can never end last
     // and put back a balance that a newer one replaced
     private void CountTo(long target)
@@ -275,6 +313,9 @@ public sealed class HomeController : Component
                 return true;
             case SFCommands.CMD_USER_PUT_CODE:
                 GiftCode(data);
+                return true;
+            case ExtraCommands.WATCH_ADS:
+                AdModManager.Instance?.ShowRewardBasedVideo(CheckADS);
                 return true;
             default:
                 return false;

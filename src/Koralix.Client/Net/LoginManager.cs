@@ -1,4 +1,6 @@
 using Koralix.Client.App;
+using Koralix.Client.Platform;
+using Koralix.Client.Ui;
 using Koralix.Engine;
 using Koralix.Engine.UI;
 using Koralix.Protocol.Codec;
@@ -37,8 +39,66 @@ public sealed class LoginManager : Component
         SFSConnection.instance?.Login(World.Services.DeviceId.Get() + (inputName?.Text ?? "").Trim(), Global.TYPE_LOGIN_DEVICE, "");
 
     /// <summary>Logs in with a social-network identity (the social login passes the verified user id and name).</summary>
-    public void OnLoginFace(string idFace, string nameUser) =>
-        SFSConnection.instance?.Login(idFace, Global.TYPE_LOGIN_FACEBOOK, nameUser);
+    public void OnLoginFace(string idFace, string nameUser)
+    {
+        if (SFSConnection.instance is not { } sfs)
+        {
+            return;
+        }
+        // the kit's token goes with the login, and stays for a retry from the display-name panel
+        sfs.accessToken = ClientPlatform.Social?.AccessToken ?? "";
+        sfs.Login(idFace, Global.TYPE_LOGIN_FACEBOOK, nameUser);
+    }
+
+    /// <summary>The device share: the screen as it is now, written to "/MyImage.png" and offered to the share menu.</summary>
+    public void ShareScreen() => StartRoutine(ShareScreenRoutine());
+
+    /// <summary>Posts the screen to the social network's photos.</summary>
+    public void ShareFaceBook() => StartRoutine(TakeScreenshot());
+
+    /// <summary>Captures the screen at the end of the frame and posts it to "me/photos".</summary>
+    public IEnumerator<Wait> TakeScreenshot()
+    {
+        yield return Wait.EndOfFrame;
+        if (ClientPlatform.Social is not { } kit)
+        {
+            Toast.instance?.ShowToast(Lobby.FacebookController.NotOfferedText);
+            yield break;
+        }
+        var capture = World.Services.ScreenCapture.CaptureAsync();
+        yield return Wait.ForTask(capture);
+        if (!capture.IsCompletedSuccessfully)
+        {
+            yield break;
+        }
+        var form = new SocialForm("image", capture.Result.EncodePng(), "InteractiveConsole.png", "message", PhotoMessage);
+        kit.API("me/photos", "POST", ShareScreenShotCallback, form);
+    }
+
+    public const string PhotoMessage = "herp derp.  I did a thing!  Did I do this right?";
+    public const string PhotoNeedsLogin = "Hãy đăng nhập mạng xã hội trước khi đăng ảnh.";
+    public const string ShareTitle = "Zorvane";
+    public const string ShareText = "My Score ";
+
+    /// <summary>The photo post's answer; a post that could not go (nobody logged in) is said, not dropped.</summary>
+    public void ShareScreenShotCallback(SocialGraphResult result)
+    {
+        if (result.Error.Length > 0)
+        {
+            Toast.instance?.ShowToast(PhotoNeedsLogin);
+        }
+    }
+
+    private IEnumerator<Wait> ShareScreenRoutine()
+    {
+        var capture = World.Services.ScreenCapture.CaptureAsync();
+        yield return Wait.ForTask(capture);
+        if (!capture.IsCompletedSuccessfully)
+        {
+            yield break;
+        }
+        ScreenShare.Offer(World, capture.Result, "MyImage.png", ShareTitle, ShareText);
+    }
 
     public void OnLoginGooglePlus()
     {

@@ -60,6 +60,8 @@ public static class GamePlayScene
         // the push channel brings it notices, and brings the table balances and the broke-player notice
         TickerLayout.Ticker(canvas.Transform, Place.Top(0, -200, 640, 40));
         world.CreateObject("NotificationManager").AddComponent<NotificationManager>();
+        // at the table the banner would cover the bottom seats' controls: this scene's manager keeps it hidden
+        world.CreateObject("AdModManager").AddComponent<Koralix.Client.Lobby.AdModManager>();
         SceneKit.Build(world);
     }
 

@@ -61,6 +61,11 @@ public static class HomeScene
         HomeButtons.Round(canvas.Transform, "BtnFanPage", LobbyArt.IconFanPage, "Fanpage", Place.At(new Vector2(0, 0), 250, 70, 84, 84), () => home!.OnClickFanpage());
         HomeButtons.Round(canvas.Transform, "BtnRate", LobbyArt.IconRate, "Đánh giá", Place.At(new Vector2(1, 0), -250, 70, 84, 84), () => home!.OnRatingApp());
 
+        GameObject? rollPanel = null;
+        var ads = HomeButtons.Round(canvas.Transform, "BtnWatchAds", PlatformArt.AdIcon, "Xem quảng cáo", Place.Center(-330, -120, size, size), () => home!.OnClickWatchADs());
+        HomeButtons.Round(canvas.Transform, "BtnRoll", PlatformArt.WheelIcon, "Vòng quay", Place.Center(330, -120, size, size),
+            () => rollPanel!.GetComponent<PanelAnimator>()!.SetTrigger(PanelAnimator.Open));
+
         home = world.CreateObject("HomeController").AddComponent<HomeController>(h =>
         {
             h.textNameUser = name;
@@ -72,6 +77,7 @@ public static class HomeScene
             h.buttonGetCardCard = reward.GameObject;
             h.urlFanPage = LobbySettings.FanPage;
             h.appPackage = LobbySettings.AppPackage;
+            h.imgButtonAds = ads.GameObject.GetComponent<Image>();
         });
         play.OnClick.AddListener(() => home.PlayerJoinRoom(0));
         play.OnClick.AddListener(SoundManager.Instance.PlayClick);
@@ -84,6 +90,9 @@ public static class HomeScene
         var invite = InviteLayout.Build(canvas.Transform, home);
         invitePanel = invite.Panel.Root;
         home.inputUserInvite = invite.Input;
+        rollPanel = RollLayout.Build(canvas.Transform).Panel.Root;
+        // the lobby shows the advert banner; leaving a table may bring the interstitial here
+        world.CreateObject("AdModManager").AddComponent<AdModManager>(a => a.bannerInScene = true);
         TickerLayout.Notice(canvas.Transform);
         world.CreateObject("NotificationManager").AddComponent<NotificationManager>();
         // purchases confirmed but never acknowledged go to the server again right after the login

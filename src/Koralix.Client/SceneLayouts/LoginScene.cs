@@ -40,6 +40,7 @@ public static class LoginScene
             m.btnPlayNow = login;
         });
         login.OnClick.AddListener(manager.OnLoginDevice);
+        SocialLayout.Build(canvas.Transform, manager);
 
         var sfs = world.CreateObject("SFSConnection").AddComponent<SFSConnection>(s =>
         {

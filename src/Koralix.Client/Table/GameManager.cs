@@ -97,7 +97,8 @@ public sealed class GameManager : Component
         {
             MyPlayer().SetOriented(PointerWorld());
         }
-        if (World.Input.KeyPressed(Key.Back))
+        // a sheet over the table (the boss share) takes the back key for itself
+        if (World.Input.KeyPressed(Key.Back) && !Platform.KitSheet.AnyOpen(World))
         {
             LeaveRoom();
         }
@@ -152,6 +153,7 @@ public sealed class GameManager : Component
             GameApp.Log.Write("RemoveAllEventListeners");
             SmartFoxConnection.Connection!.RemoveAllEventListeners();
         }
+        Lobby.AdPacing.NoteLeftTable();
         Scenes.LoadSeneceHome();
     }
 

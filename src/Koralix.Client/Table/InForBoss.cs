@@ -1,6 +1,7 @@
 using System.Globalization;
 using Koralix.Client.App;
 using Koralix.Client.Net;
+using Koralix.Client.Platform;
 using Koralix.Client.Ui;
 using Koralix.Engine;
 using Koralix.Engine.Platform;
@@ -118,20 +119,20 @@ public sealed class InForBoss : Component
 
     public void OnClickShare() => StartRoutine(ShareScreenEatBoss());
 
-    /// <summary>Captures the screen and writes it as a PNG in the data folder, for the share window to send.</summary>
+    /// <summary>Captures the screen, writes it as a PNG in the data folder and offers it to the share menu.</summary>
     public IEnumerator<Wait> ShareScreenEatBoss()
     {
         var capture = World.Services.ScreenCapture.CaptureAsync();
         yield return Wait.ForTask(capture);
-        if (!capture.IsCompletedSuccessfully || World.Services.DataFolder is not { } folder)
+        if (!capture.IsCompletedSuccessfully)
         {
             yield break;
         }
-        var file = Path.Combine(folder, "eatboss" + DateTime.Now.Ticks.ToString(CultureInfo.InvariantCulture) + ".png");
-        capture.Result.SavePng(file);
-        LastShareFile = file;
-        GameApp.Log.Write("share: " + Path.GetFileName(file));
+        var name = "eatboss" + DateTime.Now.Ticks.ToString(CultureInfo.InvariantCulture) + ".png";
+        LastShareFile = ScreenShare.Offer(World, capture.Result, name, LoginManager.ShareTitle, ShareText) ?? LastShareFile;
     }
+
+    public const string ShareText = "Diệt boss";
 
     private IEnumerator<Wait> Announce(ParamObject data)
     {

@@ -10,6 +10,11 @@ namespace Koralix.Client.Tests.Lobby;
 /// <summary>The lobby scene entered over a recording connection, started, with a logged-in user.</summary>
 public abstract class LobbyTest : ClientTest
 {
+    protected LobbyTest(Func<Koralix.Engine.SteppedRealtimeClock, EngineServices>? services = null)
+        : base(services)
+    {
+    }
+
     protected RecordingConnection Conn { get; } = new() { IsConnected = true };
 
     protected HomeController Home => HomeController.instance!;

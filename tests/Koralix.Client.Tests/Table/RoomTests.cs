@@ -66,6 +66,18 @@ public sealed class RoomTests : TableTest
     }
 
     [Fact]
+    public void The_back_key_closes_a_share_sheet_over_the_table_and_stays_at_the_table()
+    {
+        EnterRoom();
+        var sheet = Koralix.Client.Platform.PictureSheet.Open("Chia sẻ ảnh", "", null, () => { });
+        World.Input.QueueKey(Key.Back);
+        Host.RunFrame();
+        Assert.False(sheet.IsOpen);
+        Assert.Equal(0, Conn.Sent("PlayerLeaveRoom"));
+        Assert.Equal("GamePlay", World.Scenes.ActiveScene);
+    }
+
+    [Fact]
     public void Fish_with_the_same_id_are_found_and_removed_oldest_first()
     {
         EnterRoom();

@@ -1,0 +1,104 @@
+using System.Buffers.Text;
+using System.Diagnostics;
+using System.Security.Cryptography;
+using System.Text;
+using Koralix.Client.App;
+using Koralix.Client.Platform;
+using Koralix.Desktop.Art;
+using Koralix.Desktop.Platform;
+using Koralix.Engine;
+using SkiaSharp;
+
+namespace Koralix.Desktop.Tests;
+
+/// <summary>The desktop side of the platform stand-ins: their pictures, the social secret and the folder opener.</summary>
+public sealed class PlatformDesktopTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "koralix-platform-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void Every_wheel_advert_and_social_picture_has_a_painter_that_paints_most_of_its_canvas()
+    {
+        var painters = ArtPainters.CreateDefault();
+        var sprites = PlatformArt.All().ToList();
+        Assert.All(sprites, s => Assert.NotNull(painters.Find(s.Name)));
+        var painted = TableArtSheets.PaintAll(painters, sprites);
+        foreach (var (name, bitmap) in painted)
+        {
+            var px = bitmap.GetPixelSpan();
+            var opaque = 0;
+            for (var i = 3; i < px.Length; i += 4)
+            {
+                opaque += px[i] > 24 ? 1 : 0;
+            }
+            Assert.True(opaque > bitmap.Width * bitmap.Height * 0.2, name);
+        }
+        // the wheel's segments are told apart by colour: the top one and the next one counter-clockwise differ
+        var disc = painted[PlatformArt.WheelDisc];
+        var top = disc.GetPixel(256, 110);
+        var next = disc.GetPixel(256 - (int)(146 * Math.Sin(Math.PI / 5)), 256 - (int)(146 * Math.Cos(Math.PI / 5)));
+        Assert.NotEqual(top, next);
+        var sheet = Environment.GetEnvironmentVariable("KORALIX_ART_SHEET");
+        if (!string.IsNullOrEmpty(sheet))
+        {
+            Directory.CreateDirectory(sheet);
+            foreach (var (name, bitmap) in painted)
+            {
+                using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+                File.WriteAllBytes(Path.Combine(sheet, name.Replace('/', '-') + ".png"), data.ToArray());
+            }
+        }
+    }
+
+    [Fact]
+    public void The_social_secret_belongs_to_the_installation_beside_the_store_secret_and_signs_the_kits_tokens()
+    {
+        var first = EmbeddedServer.SocialTokenSecret(folder);
+        Assert.Equal(32, Convert.FromBase64String(first).Length);
+        Assert.Equal(first, EmbeddedServer.SocialTokenSecret(folder));
+        Assert.NotEqual(first, EmbeddedServer.StoreReceiptSecret(folder));
+        Assert.NotEqual(first, EmbeddedServer.SocialTokenSecret(Path.Combine(folder, "other")));
+        var path = Path.Combine(folder, EmbeddedServer.SocialSecretFileName);
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        }
+        var token = SocialToken.Sign(first, "123456789012345", "Cá", DateTimeOffset.UnixEpoch.AddYears(60));
+        var dot = token.IndexOf('.', StringComparison.Ordinal);
+        Assert.Equal(
+            HMACSHA256.HashData(Encoding.UTF8.GetBytes(EmbeddedServer.SocialTokenSecret(folder)), Encoding.ASCII.GetBytes(token[..dot])),
+            Base64Url.DecodeFromChars(token.AsSpan(dot + 1)));
+    }
+
+    [Fact]
+    public void The_folder_opener_passes_only_folders_of_the_games_data_as_one_argument()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "shots"));
+        var started = new List<ProcessStartInfo>();
+        var log = new DebugLog();
+        var opener = new DesktopFolderOpener(folder, log, psi =>
+        {
+            started.Add(psi);
+            return true;
+        });
+
+        opener.OpenFolder(folder);
+        opener.OpenFolder(Path.Combine(folder, "shots"));
+        opener.OpenFolder(Path.Combine(folder, "..", Path.GetFileName(folder) + "-elsewhere"));
+        opener.OpenFolder(Path.Combine(folder, "missing"));
+        opener.OpenFolder("/etc");
+
+        Assert.Equal(2, started.Count);
+        Assert.All(started, p => Assert.False(p.UseShellExecute));
+        Assert.Equal(new[] { Path.GetFullPath(folder), Path.GetFullPath(Path.Combine(folder, "shots")) }, started.Select(p => Assert.Single(p.ArgumentList)));
+        Assert.Equal(3, log.Lines.Count(l => l == "open folder refused: not a folder of the game's data"));
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+}
