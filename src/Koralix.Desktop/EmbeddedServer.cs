@@ -15,7 +15,11 @@ public static class EmbeddedServer
     /// <summary>The secret the server checks the desktop store's receipts with: the installation's, kept in its data folder.</summary>
     public static string StoreReceiptSecret(string dataFolder) => StoreSecretFile.ReadOrCreate(dataFolder);
 
-    public static Task<GameServer> StartAsync(string dataFolder, CancellationToken cancel = default)
+    /// <summary>
+    /// Starts the server; with an operator identity (the installation's own, when the console is
+    /// switched on) that account holds the operator role on this server.
+    /// </summary>
+    public static Task<GameServer> StartAsync(string dataFolder, string? operatorIdentity = null, CancellationToken cancel = default)
     {
         var options = new ServerOptions
         {
@@ -28,6 +32,10 @@ public static class EmbeddedServer
             SocialTokenSecret = SocialTokenSecret,
             StoreReceiptSecret = StoreReceiptSecret(dataFolder),
         };
+        if (!string.IsNullOrWhiteSpace(operatorIdentity))
+        {
+            options.Admins.Add(operatorIdentity);
+        }
         return GameServer.StartAsync(options, cancel);
     }
 }

@@ -95,6 +95,7 @@ public sealed class KoralixGame : Game
                 PlayTable = options.SmokeGoal == "table",
                 OpenPanel = options.SmokeGoal is "reward" or "purchase" or "sms" or "store" ? options.SmokeGoal : null,
                 VisitLobby = options.SmokeGoal == "lobby",
+                VisitConsole = options.SmokeGoal == "console",
             };
         }
         runWatch.Start();

@@ -31,6 +31,8 @@ public sealed class AdminAuditLog : Component
 
     public static AdminAuditLog? instance { get => WorldInstance.Get<AdminAuditLog>(); set => WorldInstance.Set(value); }
 
+    /// <summary>The console's tool panel this list sits on; choosing it loads the rows.</summary>
+    public GameObject? panelAudit;
     public Template? prefabAudit;
     public ScrollList? parentAudit;
     public GameObject? emptyAudit;

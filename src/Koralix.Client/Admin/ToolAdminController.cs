@@ -106,7 +106,7 @@ public sealed partial class ToolAdminController : Component
         {
             panelToolAdmin[i].SetActive(i == chosen);
         }
-        if (chosen < panelToolAdmin.Count && panelToolAdmin[chosen].GetComponent<AdminAuditLog>() is { } audit)
+        if (chosen < panelToolAdmin.Count && AdminAuditLog.instance is { } audit && audit.panelAudit == panelToolAdmin[chosen])
         {
             audit.LoadAuditLog();
         }
