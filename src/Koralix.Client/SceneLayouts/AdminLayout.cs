@@ -125,8 +125,9 @@ internal static class AdminLayout
         UiFactory.Label(form.Transform, "Title", "Trao thưởng", Place.Top(0, 26, 340, 60), UiStyle.TitleSize, UiStyle.TextGold, bold: true, outline: true).ShrinkToFit = true;
         var f = form.Transform;
         var number = AdminKit.Field(f, "InputNumberCard", "Mã thẻ", Place.TopLeft(50, -60, 350, 76), InputContent.Digits, 32);
-        var serial = AdminKit.Field(f, "InputSeri", "Số seri", Place.TopRight(-50, -60, 350, 76), InputContent.Digits, 32);
+        var serial = AdminKit.Field(f, "InputSeri", "Số seri", Place.TopRight(-50, -60, 350, 76), limit: 32);
         var content = AdminKit.Field(f, "InputContent", "Nội dung gởi người chơi", Place.TopLeft(50, -146, 720, 180), limit: 1000);
+        content.MultiLine = true;
         content.TextComponent!.Wrap = true;
         content.TextComponent.Align = TextAlign.UpperLeft;
         AdminKit.SmallButton(f, "BtnQuickSend", GameArt.ButtonBlue, "Mẫu trao thẻ", Place.TopLeft(50, -340, 230, 54), console.AutoQuickTextSendCard);
