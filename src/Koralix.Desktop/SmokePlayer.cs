@@ -274,7 +274,9 @@ public sealed class SmokePlayer
         }
         if (toolAt >= 0 && !panelCaptured)
         {
-            if (waited++ < 2)
+            // a tool that asked the server something waits a little for its answer to lift the loading cover
+            var loading = Koralix.Client.App.LoadingController.Instance is { PanelLoading.ActiveSelf: true };
+            if (waited++ < 2 || (loading && waited < 8))
             {
                 return;
             }

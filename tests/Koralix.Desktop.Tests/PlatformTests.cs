@@ -55,6 +55,25 @@ public sealed class PlatformTests
         Assert.Equal(width, o.Width);
     }
 
+    [Fact]
+    public void The_console_is_off_unless_the_command_line_or_the_settings_file_switches_it_on()
+    {
+        Assert.False(DesktopOptions.Parse([]).Console);
+        Assert.True(DesktopOptions.Parse(["--console"]).Console);
+        Assert.Equal("console", DesktopOptions.Parse(["--smoke-goal", "console"]).SmokeGoal);
+        var file = Path.GetTempFileName();
+        try
+        {
+            Assert.False(ClientSettings.Load(file + ".missing", _ => { }).IsAdmin);
+            File.WriteAllText(file, "{ \"isAdmin\": true }");
+            Assert.True(ClientSettings.Load(file, _ => { }).IsAdmin);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--smoke-test")]
