@@ -42,6 +42,10 @@ public sealed class EventMangerAdmin : Component
     public GameObject? panelListCode;
     public List<ModelEvent> listEvent = new();
 
+    /// <summary>The words shown in place of an empty event list and an empty code list.</summary>
+    public GameObject? emptyEvent;
+    public GameObject? emptyCode;
+
     protected override void OnCreate() => instance = this;
 
     protected override void OnStart()
@@ -86,6 +90,7 @@ public sealed class EventMangerAdmin : Component
             }
             listEvent.Add(entry);
         }
+        emptyEvent?.SetActive(listEvent.Count == 0);
         if (listEvent.Count > 0)
         {
             if (listEvent[0].toggle is { } first)
@@ -155,6 +160,7 @@ public sealed class EventMangerAdmin : Component
             AdminRead.Child(row, GivenPath, AdminRead.Decimal(AdminRead.Int(code, KeyParam.ID_USER)));
             row.SetActive(true);
         }
+        emptyCode?.SetActive(parentListCode.Rows.Count == 0);
     }
 
     /// <summary>The create button.</summary>

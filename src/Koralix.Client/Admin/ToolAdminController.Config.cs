@@ -44,6 +44,9 @@ public sealed partial class ToolAdminController
     public ScrollList? parentUserVip;
     public Template? prefabUserVIP;
     public InputField? inputIdUserVIP;
+
+    /// <summary>The word shown in place of an empty VIP list.</summary>
+    public GameObject? emptyUserVip;
     public InputField? inputContent;
     public InputField? inputUrl;
     public InputField? inputCount;
@@ -73,6 +76,7 @@ public sealed partial class ToolAdminController
                 }
                 row.SetActive(true);
             }
+            emptyUserVip?.SetActive(parentUserVip.Rows.Count == 0);
         }
         // shown as the server has them: nothing goes back until the operator saves
         toggleActiveGetCard?.SetIsOnWithoutNotify(AdminRead.Bool(data, KeyParam.KeyIsActiveButtonGetCard));

@@ -44,6 +44,10 @@ public sealed class WatchInfoUser : Component
     public ScrollList? trParentIAP;
     public InputField? inputMoney;
 
+    /// <summary>The words shown in place of the two empty lists.</summary>
+    public GameObject? emptyTransaction;
+    public GameObject? emptyIAP;
+
     private Sprite? avatarDefault;
 
     protected override void OnCreate()
@@ -85,6 +89,7 @@ public sealed class WatchInfoUser : Component
         ClearAccount();
         trParenTransaction?.Clear();
         trParentIAP?.Clear();
+        ShowEmpty();
         Send(SFCommands.REQUEST_DB, ToolAdminController.InfoUserRequest, id);
     }
 
@@ -144,6 +149,7 @@ public sealed class WatchInfoUser : Component
             AdminRead.Child(go, TransactionChildren[3], Utility.ConvertMoneyFormat(AdminRead.Long(row, TransactionKeys[3])));
             AdminRead.Child(go, TransactionChildren[4], Utility.ConvertMoneyFormat(AdminRead.Long(row, TransactionKeys[4])));
         }
+        ShowEmpty();
     }
 
     public void ShowIAPUser(ParamArray datas)
@@ -163,6 +169,7 @@ public sealed class WatchInfoUser : Component
             AdminRead.Child(go, "id_transaction", AdminRead.Text(row, "id_transaction"));
             AdminRead.Child(go, "data", AdminRead.Text(row, "data"));
         }
+        ShowEmpty();
     }
 
     /// <summary>The credit button: asks first, for the account shown and the amount typed.</summary>
@@ -217,6 +224,12 @@ public sealed class WatchInfoUser : Component
         t.LocalScale = System.Numerics.Vector3.One;
         t.LocalPosition = t.LocalPosition with { Z = 0 };
         return go;
+    }
+
+    private void ShowEmpty()
+    {
+        emptyTransaction?.SetActive(trParenTransaction is not { Rows.Count: > 0 });
+        emptyIAP?.SetActive(trParentIAP is not { Rows.Count: > 0 });
     }
 
     private void ClearAccount()

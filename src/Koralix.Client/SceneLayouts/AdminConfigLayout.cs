@@ -42,11 +42,12 @@ internal static class AdminConfigLayout
         // the VIP list
         var vip = UiFactory.Node(t, "Vip", Place.TopLeft(416, 0, 340, 544));
         var v = vip.Transform;
-        var (list, _) = LobbyPanel.List(v, "ListUserVIP", Place.Fill(0, 96, 0, 0), EmptyVipText);
+        var (list, emptyVip) = LobbyPanel.List(v, "ListUserVIP", Place.Fill(0, 96, 0, 0), EmptyVipText);
         console.inputIdUserVIP = AdminKit.Field(v, "InputIdUserVIP", "ID người chơi VIP", Place.At(new Vector2(0, 0), 0, 10, 206, 76), InputContent.Integer, 11);
         AdminKit.SmallButton(v, "BtnAddVIP", GameArt.ButtonGreen, "Thêm VIP", Place.At(new Vector2(1, 0), 0, 10, 120, 48), console.OnAddUserVIP);
         console.parentUserVip = list;
         console.prefabUserVIP = VipTemplate;
+        console.emptyUserVip = emptyVip;
 
         // the ticker notice and the test mail
         var notice = UiFactory.Image(t, "Notice", LobbyArt.ReadingPane, Place.TopRight(0, 0, 388, 544));

@@ -27,7 +27,7 @@ internal static class AdminEventLayout
     {
         var panel = UiFactory.Node(tools, name, Place.Fill());
         var t = panel.Transform;
-        var (list, _) = LobbyPanel.List(t, "ListEvent", Place.TopLeft(0, 0, 300, 544), EmptyEventText);
+        var (list, emptyEvent) = LobbyPanel.List(t, "ListEvent", Place.TopLeft(0, 0, 300, 544), EmptyEventText);
 
         var detail = UiFactory.Image(t, "Detail", LobbyArt.ReadingPane, Place.TopLeft(316, 0, 384, 544));
         var d = detail.Transform;
@@ -56,7 +56,7 @@ internal static class AdminEventLayout
         var sheet = UiFactory.Image(codes.Transform, "Sheet", GameArt.Dialog, Place.Center(0, -20, 640, 560));
         UiFactory.Image(sheet.Transform, "TitleBar", GameArt.DialogTitle, Place.Top(0, 26, 360, 64));
         UiFactory.Label(sheet.Transform, "Title", "Mã quà tặng", Place.Top(0, 26, 340, 60), UiStyle.TitleSize, UiStyle.TextGold, bold: true, outline: true).ShrinkToFit = true;
-        var (codeList, _) = LobbyPanel.List(sheet.Transform, "ListCode", Place.Fill(40, 40, 40, 70), EmptyCodeText);
+        var (codeList, emptyCode) = LobbyPanel.List(sheet.Transform, "ListCode", Place.Fill(40, 40, 40, 70), EmptyCodeText);
         codes.SetActive(false);
 
         var admin = owner.AddComponent<EventMangerAdmin>(e =>
@@ -77,6 +77,8 @@ internal static class AdminEventLayout
             e.prefabItemCode = CodeTemplate;
             e.parentListCode = codeList;
             e.panelListCode = codes;
+            e.emptyEvent = emptyEvent;
+            e.emptyCode = emptyCode;
         });
         AdminKit.SmallButton(d, "BtnListCode", GameArt.ButtonBlue, "Danh sách mã", Place.Bottom(0, 20, 220, 56), admin.OnClickGetListGirlCodeEvent);
         AdminKit.SmallButton(f, "BtnCreateEvent", GameArt.ButtonGreen, "Tạo sự kiện", Place.Bottom(0, 18, 240, 60), admin.OnClickCreateEvent);

@@ -9,7 +9,7 @@ namespace Koralix.Client.SceneLayouts;
 /// <summary>The console's small pieces: captioned fields and switches, plain labels for texts players wrote, list rows.</summary>
 internal static class AdminKit
 {
-    public const float FieldHeight = 48;
+    public const float CaptionHeight = 28;
     public const float CaptionSize = 18;
     public const float RowTextSize = 18;
 
@@ -17,8 +17,8 @@ internal static class AdminKit
     public static InputField Field(Transform parent, string name, string caption, Place place, InputContent content = InputContent.Standard, int limit = 0)
     {
         var node = UiFactory.Node(parent, name + "Group", place);
-        UiFactory.Label(node.Transform, "Caption", caption, Place.Fill(4, FieldHeight, 4, 0), CaptionSize, UiStyle.TextDim, TextAlign.MiddleLeft).ShrinkToFit = true;
-        var field = UiFactory.Input(node.Transform, name, "", Place.Fill(0, 0, 0, place.Size.Y - FieldHeight), content, limit);
+        UiFactory.Label(node.Transform, "Caption", caption, Place.Fill(4, place.Size.Y - CaptionHeight, 4, 0), CaptionSize, UiStyle.TextDim, TextAlign.MiddleLeft).ShrinkToFit = true;
+        var field = UiFactory.Input(node.Transform, name, "", Place.Fill(0, 0, 0, CaptionHeight), content, limit);
         Plain(field.TextComponent!, 20);
         field.Placeholder!.FontSize = 20;
         return field;

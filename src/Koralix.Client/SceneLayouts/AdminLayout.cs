@@ -130,6 +130,7 @@ internal static class AdminLayout
         content.MultiLine = true;
         content.TextComponent!.Wrap = true;
         content.TextComponent.Align = TextAlign.UpperLeft;
+        content.TextComponent.RectTransform.SizeDelta = new Vector2(-32, -20);
         AdminKit.SmallButton(f, "BtnQuickSend", GameArt.ButtonBlue, "Mẫu trao thẻ", Place.TopLeft(50, -340, 230, 54), console.AutoQuickTextSendCard);
         AdminKit.SmallButton(f, "BtnQuickCancel", GameArt.ButtonBlue, "Mẫu hủy thưởng", Place.TopLeft(296, -340, 230, 54), console.AutoQuickTextCanelCard);
         AdminKit.SmallButton(f, "BtnBaseAccept", GameArt.ButtonGreen, "Gởi thủ công", Place.Bottom(-250, 34, 230, 64), console.OnClickBaseAccept);

@@ -13,32 +13,32 @@ internal static class AdminUserLayout
     public const string EmptyTransactionText = "Chưa có giao dịch";
     public const string EmptyIapText = "Chưa có giao dịch cửa hàng";
 
-    /// <summary>One balance transaction: id, time, text, and the balance before and after.</summary>
+    /// <summary>One balance transaction: id and time, its text on a line of its own, and the balance before and after.</summary>
     public static readonly Template TransactionTemplate = new("ItemTransaction", root =>
     {
-        AdminKit.RowPlate(root, 74);
+        AdminKit.RowPlate(root, 100);
         var t = root.Transform;
         var names = WatchInfoUser.TransactionChildren;
-        AdminKit.Value(t, names[0], Place.At(new Vector2(0, 1), 12, -6, 80, 30), AdminKit.RowTextSize, UiStyle.TextDim);
-        AdminKit.Value(t, names[2], Place.At(new Vector2(1, 1), -12, -6, 230, 30), AdminKit.RowTextSize, UiStyle.TextDim, TextAlign.MiddleRight);
-        AdminKit.Value(t, names[1], Place.At(new Vector2(0, 0), 12, 6, 200, 32), 20, UiStyle.TextLight, bold: true);
-        AdminKit.Value(t, names[3], Place.At(new Vector2(1, 0), -150, 6, 130, 32), 20, UiStyle.TextDim, TextAlign.MiddleRight);
-        UiFactory.Label(t, "Arrow", "→", Place.At(new Vector2(1, 0), -128, 6, 24, 32), 20, UiStyle.TextDim);
-        AdminKit.Value(t, names[4], Place.At(new Vector2(1, 0), -12, 6, 116, 32), 20, UiStyle.Money, TextAlign.MiddleRight, bold: true);
+        AdminKit.Value(t, names[0], Place.At(new Vector2(0, 1), 14, -6, 120, 28), AdminKit.RowTextSize, UiStyle.TextDim);
+        AdminKit.Value(t, names[2], Place.At(new Vector2(1, 1), -14, -6, 240, 28), AdminKit.RowTextSize, UiStyle.TextDim, TextAlign.MiddleRight);
+        AdminKit.Value(t, names[1], Place.Fill(14, 36, 14, 34), 20, UiStyle.TextLight, bold: true);
+        AdminKit.Value(t, names[3], Place.At(new Vector2(1, 0), -176, 6, 160, 30), 20, UiStyle.TextDim, TextAlign.MiddleRight);
+        UiFactory.Label(t, "Arrow", "→", Place.At(new Vector2(1, 0), -148, 6, 28, 30), 20, UiStyle.TextDim);
+        AdminKit.Value(t, names[4], Place.At(new Vector2(1, 0), -14, 6, 134, 30), 20, UiStyle.Money, TextAlign.MiddleRight, bold: true);
         root.AddComponent<ItemTransaction>();
     }, isUi: true);
 
-    /// <summary>One store record: the product, its state, both times, its transaction and its data.</summary>
+    /// <summary>One store record: the product and its state, both times, then its transaction and its data a line each.</summary>
     public static readonly Template IapTemplate = new("ItemIAP", root =>
     {
-        AdminKit.RowPlate(root, 96);
+        AdminKit.RowPlate(root, 120);
         var t = root.Transform;
-        AdminKit.Value(t, "id_product_iap", Place.At(new Vector2(0, 1), 12, -6, 220, 28), 20, UiStyle.TextGold, bold: true);
-        AdminKit.Value(t, "state_iap", Place.At(new Vector2(1, 1), -12, -6, 60, 28), 20, UiStyle.TextLight, TextAlign.MiddleRight);
-        AdminKit.Value(t, "time_create", Place.At(new Vector2(0, 0.5f), 12, 0, 160, 24), 16, UiStyle.TextDim);
-        AdminKit.Value(t, "time_success", Place.At(new Vector2(1, 0.5f), -12, 0, 160, 24), 16, UiStyle.TextDim, TextAlign.MiddleRight);
-        AdminKit.Value(t, "id_transaction", Place.At(new Vector2(0, 0), 12, 6, 150, 26), 16, UiStyle.TextDim);
-        AdminKit.Value(t, "data", Place.At(new Vector2(1, 0), -12, 6, 170, 26), 16, UiStyle.TextDim, TextAlign.MiddleRight);
+        AdminKit.Value(t, "id_product_iap", Place.At(new Vector2(0, 1), 14, -6, 230, 28), 20, UiStyle.TextGold, bold: true);
+        AdminKit.Value(t, "state_iap", Place.At(new Vector2(1, 1), -14, -6, 60, 28), 20, UiStyle.TextLight, TextAlign.MiddleRight);
+        AdminKit.Value(t, "time_create", Place.At(new Vector2(0, 1), 14, -36, 150, 24), 15, UiStyle.TextDim);
+        AdminKit.Value(t, "time_success", Place.At(new Vector2(1, 1), -14, -36, 150, 24), 15, UiStyle.TextDim, TextAlign.MiddleRight);
+        AdminKit.Value(t, "id_transaction", Place.Fill(14, 32, 14, 62), 16, UiStyle.TextLight);
+        AdminKit.Value(t, "data", Place.Fill(14, 6, 14, 90), 15, UiStyle.TextDim);
         root.AddComponent<ItemTransaction>();
     }, isUi: true);
 
@@ -61,9 +61,9 @@ internal static class AdminUserLayout
         var getCard = Total(a, "TextMoneyGetCard", "Đổi thẻ", -280);
         var credit = AdminKit.Field(a, "InputMoney", "Số coin cộng (âm để trừ)", Place.At(new Vector2(0, 0), 16, 20, 180, 76), InputContent.Integer, 11);
 
-        var (transactions, _) = LobbyPanel.List(t, "ListTransaction", Place.TopLeft(356, -36, 430, 508), EmptyTransactionText);
+        var (transactions, emptyTransactions) = LobbyPanel.List(t, "ListTransaction", Place.TopLeft(356, -36, 430, 508), EmptyTransactionText);
         UiFactory.Label(t, "TransactionTitle", "100 giao dịch gần nhất", Place.TopLeft(356, 0, 430, 34), 20, UiStyle.TextGold, bold: true).ShrinkToFit = true;
-        var (iaps, _) = LobbyPanel.List(t, "ListIAP", Place.TopRight(0, -36, 364, 508), EmptyIapText);
+        var (iaps, emptyIaps) = LobbyPanel.List(t, "ListIAP", Place.TopRight(0, -36, 364, 508), EmptyIapText);
         UiFactory.Label(t, "IapTitle", "100 giao dịch cửa hàng", Place.TopRight(0, 0, 364, 34), 20, UiStyle.TextGold, bold: true).ShrinkToFit = true;
 
         var watch = owner.AddComponent<WatchInfoUser>(w =>
@@ -82,6 +82,8 @@ internal static class AdminUserLayout
             w.pfIAP = IapTemplate;
             w.trParentIAP = iaps;
             w.inputMoney = credit;
+            w.emptyTransaction = emptyTransactions;
+            w.emptyIAP = emptyIaps;
         });
         AdminKit.SmallButton(a, "BtnSearch", GameArt.ButtonGreen, "Tìm", Place.TopRight(-16, -16, 100, 54), watch.OnClickSearchInforUser);
         AdminKit.SmallButton(a, "BtnAddMoney", GameArt.ButtonGreen, "Cộng tiền", Place.At(new Vector2(1, 0), -16, 20, 120, 48), watch.AddMoneyUserCheck);

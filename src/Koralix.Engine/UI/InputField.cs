@@ -214,7 +214,14 @@ public sealed class InputField : Component, IPointerClickHandler, IKeyboardHandl
             return;
         }
         TextComponent.RichText = false;
-        TextComponent.Wrap = false;
+        TextComponent.Wrap = MultiLine;
+        if (MultiLine)
+        {
+            // a message of several lines wraps in its box and is shown whole
+            ScrollOffset = 0;
+            TextComponent.Content = shown;
+            return;
+        }
         // keep the caret in view: drop characters on the left until the text before the caret fits
         var width = TextComponent.RectTransform.Rect.Width;
         var measure = World.Services.Text;
