@@ -19,7 +19,11 @@ public static class EmbeddedServer
     /// Starts the server; with an operator identity (the installation's own, when the console is
     /// switched on) that account holds the operator role on this server.
     /// </summary>
-    public static Task<GameServer> StartAsync(string dataFolder, string? operatorIdentity = null, CancellationToken cancel = default)
+    public static Task<GameServer> StartAsync(string dataFolder, string? operatorIdentity = null, CancellationToken cancel = default) =>
+        GameServer.StartAsync(Options(dataFolder, operatorIdentity), cancel);
+
+    /// <summary>The embedded server's settings; an operator identity given is the only one with the role.</summary>
+    public static ServerOptions Options(string dataFolder, string? operatorIdentity)
     {
         var options = new ServerOptions
         {
@@ -36,6 +40,6 @@ public static class EmbeddedServer
         {
             options.Admins.Add(operatorIdentity);
         }
-        return GameServer.StartAsync(options, cancel);
+        return options;
     }
 }

@@ -75,6 +75,25 @@ public sealed class PlatformTests
     }
 
     [Theory]
+    [InlineData(null, new string[0])]
+    [InlineData("", new string[0])]
+    [InlineData("0123456789abcdef0123456789abcdef", new[] { "0123456789abcdef0123456789abcdef" })]
+    public void The_embedded_server_makes_only_the_installations_identity_its_operator_and_only_when_asked(string? identity, string[] admins)
+    {
+        var dir = Directory.CreateTempSubdirectory("koralix-embedded-");
+        try
+        {
+            var options = EmbeddedServer.Options(dir.FullName, identity);
+            Assert.Equal(admins, options.Admins);
+            Assert.Equal("127.0.0.1", options.BindAddress);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
     [InlineData("--bogus")]
     [InlineData("--smoke-test")]
     [InlineData("--width", "10")]
