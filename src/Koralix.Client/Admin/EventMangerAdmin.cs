@@ -44,6 +44,9 @@ public sealed class EventMangerAdmin : Component
 
     /// <summary>The words shown in place of an empty event list and an empty code list.</summary>
     public GameObject? emptyEvent;
+
+    /// <summary>What shows the selected event; hidden while none is selected.</summary>
+    public GameObject? detailEvent;
     public GameObject? emptyCode;
 
     protected override void OnCreate() => instance = this;
@@ -69,6 +72,7 @@ public sealed class EventMangerAdmin : Component
     {
         listEvent.Clear();
         eventSellect = null;
+        detailEvent?.SetActive(false);
         parentEvent?.Clear();
         if (parentEvent == null || prefabEvent == null)
         {
@@ -108,6 +112,7 @@ public sealed class EventMangerAdmin : Component
     public void OnSellectModel(ModelEvent model)
     {
         eventSellect = model;
+        detailEvent?.SetActive(true);
         Show(textNameEvent, model.nameEvent);
         Show(textContentEvent, model.contentEvent);
         Show(textLinkEvent, model.url);

@@ -30,7 +30,11 @@ internal static class AdminEventLayout
         var (list, emptyEvent) = LobbyPanel.List(t, "ListEvent", Place.TopLeft(0, 0, 300, 544), EmptyEventText);
 
         var detail = UiFactory.Image(t, "Detail", LobbyArt.ReadingPane, Place.TopLeft(316, 0, 384, 544));
-        var d = detail.Transform;
+        UiFactory.Label(detail.Transform, "Hint", "Chọn một sự kiện để xem chi tiết", Place.Fill(24, 24, 24, 24), UiStyle.BodySize - 4, UiStyle.TextDim).Wrap = true;
+        // over the hint, shown once an event is selected
+        var selected = UiFactory.Image(detail.Transform, "Selected", LobbyArt.ReadingPane, Place.Fill());
+        selected.GameObject.SetActive(false);
+        var d = selected.Transform;
         var nameEvent = AdminKit.Value(d, "TextNameEvent", Place.Top(0, -14, 340, 40), 24, UiStyle.TextGold, TextAlign.MiddleCenter, bold: true);
         var content = AdminKit.Value(d, "TextContentEvent", Place.Fill(22, 250, 22, 64), 20, UiStyle.TextLight, TextAlign.UpperLeft);
         content.ShrinkToFit = false;
@@ -79,6 +83,7 @@ internal static class AdminEventLayout
             e.panelListCode = codes;
             e.emptyEvent = emptyEvent;
             e.emptyCode = emptyCode;
+            e.detailEvent = selected.GameObject;
         });
         AdminKit.SmallButton(d, "BtnListCode", GameArt.ButtonBlue, "Danh sách mã", Place.Bottom(0, 20, 220, 56), admin.OnClickGetListGirlCodeEvent);
         AdminKit.SmallButton(f, "BtnCreateEvent", GameArt.ButtonGreen, "Tạo sự kiện", Place.Bottom(0, 18, 240, 60), admin.OnClickCreateEvent);

@@ -24,6 +24,7 @@ public sealed class EventAdminTests : ConsoleTest
         Server("GetAllEvent", EventTests.Answer(EventTests.Record(4, "Tết"), EventTests.Record(9, "Trung thu")));
         Assert.Equal(2, E.listEvent.Count);
         Assert.Same(E.listEvent[0], E.eventSellect);
+        Assert.True(E.detailEvent!.ActiveSelf);
         Assert.Equal(("Tết", "5.000"), (E.textNameEvent!.Content, E.textMoneyEvent!.Content));
 
         Host.ClickObject(E.listEvent[1].GameObject);
@@ -46,6 +47,8 @@ public sealed class EventAdminTests : ConsoleTest
         Server("GetAllEvent", EventTests.Answer());
         Assert.Empty(E.parentEvent!.Rows);
         Assert.Null(E.eventSellect);
+        Assert.False(E.detailEvent!.ActiveSelf);
+        Assert.True(E.emptyEvent!.ActiveSelf);
     }
 
     [Fact]
