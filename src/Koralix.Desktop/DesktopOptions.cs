@@ -11,7 +11,7 @@ public sealed record DesktopOptions
     /// <summary>Seconds the smoke run lasts (after its goal is reached, when it has one).</summary>
     public double SmokeSeconds { get; init; } = 3;
 
-    /// <summary>What the smoke run plays through before its screenshot: "login" (just the first scene), "home" (log in as a newcomer) or "table" (then join a table and fire), or a lobby window: "reward", "purchase", "sms", "store" (its purchase sheet).</summary>
+    /// <summary>What the smoke run plays through before its screenshot: "login" (just the first scene), "home" (log in as a newcomer) or "table" (then join a table and fire), or a lobby window: "reward", "purchase", "sms", "store" (its purchase sheet); "lobby" visits every lobby panel, "console" every console panel (with --console).</summary>
     public string SmokeGoal { get; init; } = "login";
 
     public int Width { get; init; } = 1280;
@@ -23,6 +23,9 @@ public sealed record DesktopOptions
 
     /// <summary>Servers given on the command line ("host:port"), in place of the settings file's.</summary>
     public List<string> Servers { get; init; } = new();
+
+    /// <summary>Show the operator console (as "isAdmin" in the settings file does).</summary>
+    public bool Console { get; init; }
 
     /// <summary>Another settings file.</summary>
     public string? SettingsFile { get; init; }
@@ -42,6 +45,7 @@ public sealed record DesktopOptions
                 "--height" => o with { Height = Dimension(Next()) },
                 "--data" => o with { DataFolder = Next() },
                 "--settings" => o with { SettingsFile = Next() },
+                "--console" => o with { Console = true },
                 "--server" => o with { Servers = [.. o.Servers, Endpoint(Next())] },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
@@ -49,7 +53,7 @@ public sealed record DesktopOptions
         return o;
     }
 
-    private static string Goal(string text) => text is "login" or "home" or "table" or "lobby" or "reward" or "purchase" or "sms" or "store" or "social" or "share" or "advert" or "wheel" ? text : throw new ArgumentException($"unknown smoke goal {text}");
+    private static string Goal(string text) => text is "login" or "home" or "table" or "lobby" or "reward" or "purchase" or "sms" or "store" or "social" or "share" or "advert" or "wheel" or "console" ? text : throw new ArgumentException($"unknown smoke goal {text}");
 
     private static string Endpoint(string text)
     {

@@ -21,7 +21,15 @@ public static class EmbeddedServer
     /// <summary>The secret the server checks the desktop store's receipts with: the installation's, kept in its data folder.</summary>
     public static string StoreReceiptSecret(string dataFolder) => StoreSecretFile.ReadOrCreate(dataFolder);
 
-    public static Task<GameServer> StartAsync(string dataFolder, CancellationToken cancel = default)
+    /// <summary>
+    /// Starts the server; with an operator identity (the installation's own, when the console is
+    /// switched on) that account holds the operator role on this server.
+    /// </summary>
+    public static Task<GameServer> StartAsync(string dataFolder, string? operatorIdentity = null, CancellationToken cancel = default) =>
+        GameServer.StartAsync(Options(dataFolder, operatorIdentity), cancel);
+
+    /// <summary>The embedded server's settings; an operator identity given is the only one with the role.</summary>
+    public static ServerOptions Options(string dataFolder, string? operatorIdentity)
     {
         var options = new ServerOptions
         {
@@ -34,6 +42,10 @@ public static class EmbeddedServer
             SocialTokenSecret = SocialTokenSecret(dataFolder),
             StoreReceiptSecret = StoreReceiptSecret(dataFolder),
         };
-        return GameServer.StartAsync(options, cancel);
+        if (!string.IsNullOrWhiteSpace(operatorIdentity))
+        {
+            options.Admins.Add(operatorIdentity);
+        }
+        return options;
     }
 }

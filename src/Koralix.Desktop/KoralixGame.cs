@@ -96,6 +96,7 @@ public sealed class KoralixGame : Game
                 OpenPanel = options.SmokeGoal is "reward" or "purchase" or "sms" or "store" ? options.SmokeGoal : null,
                 VisitLobby = options.SmokeGoal == "lobby",
                 PlatformGoal = options.SmokeGoal is "social" or "share" or "advert" or "wheel" ? options.SmokeGoal : null,
+                VisitConsole = options.SmokeGoal == "console",
             };
         }
         runWatch.Start();

@@ -64,6 +64,7 @@ var services = new EngineServices
     DataFolder = paths.DataFolder,
 };
 var settings = ClientSettings.Load(options.SettingsFile ?? paths.SettingsFile, log.Write);
+var showConsole = settings.IsAdmin || options.Console;
 Koralix.Server.GameServer? embedded = null;
 List<SeverConnect> servers;
 if (options.Servers.Count > 0)
@@ -77,7 +78,8 @@ else if (settings.Servers.Count > 0)
 else
 {
     // nothing configured: play against a server of our own, in this process
-    embedded = await EmbeddedServer.StartAsync(paths.ServerData);
+    // the console switched on makes this installation's own account the operator of its own server
+    embedded = await EmbeddedServer.StartAsync(paths.ServerData, showConsole ? services.DeviceId.Get() : null);
     log.Write($"embedded server on 127.0.0.1:{embedded.GamePort} (pictures on {embedded.HttpPort})");
     var entry = new SeverConnect("127.0.0.1", embedded.GamePort, embedded.HttpPort, ServerDefine.DefaultZone);
     servers = new List<SeverConnect> { entry, new(entry) };
@@ -97,6 +99,7 @@ ClientPlatform.UseServices(world,
     new SheetAds());
 ServerDefine.Configure(servers);
 LobbySettings.Configure(settings.FanPageUrl, settings.AppPackage);
+Koralix.Client.Admin.AdminSettings.IsAdmin = showConsole;
 world.Scenes.LoadNow(Scenes.SCENECE_LOGIN);
 
 using (var game = new KoralixGame(world, fonts, application, capture, options with { Width = options.Width == 1280 ? settings.WindowWidth : options.Width, Height = options.Height == 720 ? settings.WindowHeight : options.Height }))

@@ -51,6 +51,14 @@ public sealed class SmokePlayer
         ("BtnInvite", "InvitePanel"),
     };
 
+    /// <summary>Open the operator console and each of its tools in turn, asking for a capture of each (the run needs --console).</summary>
+    public bool VisitConsole { get; init; }
+
+    /// <summary>The console's tools the visit captures, in the drop-down's order.</summary>
+    public static readonly string[] ConsoleTools = { "PanelReward", "PanelConfig", "PanelUser", "PanelEvent", "PanelAudit" };
+
+    private int toolAt = -1;
+
     /// <summary>The name of the capture the player wants now (the window draws it and calls <see cref="Captured"/>).</summary>
     public string? WantsCapture { get; private set; }
 
@@ -75,7 +83,7 @@ public sealed class SmokePlayer
         switch (world.Scenes.ActiveScene)
         {
             case "Home":
-                if (Stage is not "home" and not "joining" and not "opening" and not "visiting" and not "visited" && Stage != OpenPanel && Stage != PlatformGoal)
+                if (Stage is not "home" and not "joining" and not "opening" and not "visiting" and not "visited" and not "console" && Stage != OpenPanel && Stage != PlatformGoal)
                 {
                     Stage = "home";
                     return;
@@ -88,6 +96,11 @@ public sealed class SmokePlayer
                 if (OpenPanel != null && Stage is "home" or "opening")
                 {
                     PanelTick();
+                    return;
+                }
+                if (VisitConsole)
+                {
+                    ConsoleTick();
                     return;
                 }
                 if (VisitLobby)
@@ -290,6 +303,61 @@ public sealed class SmokePlayer
         }
         Click(window.Transform.Find("Box")!.Find("BtnClose")!.GameObject);
         panelAt++;
+    }
+
+    // in the lobby: open the console by its button, then choose each tool through the drop-down and have it captured
+    private void ConsoleTick()
+    {
+        if (WantsCapture != null || Stage == "console")
+        {
+            return;
+        }
+        if (Koralix.Client.Ui.AlertDialog.Instance is { IsOpen: true } dialog)
+        {
+            Click(dialog.BtnOK!.GameObject.ActiveSelf ? dialog.BtnOK.GameObject : dialog.BtnCancel!.GameObject);
+            return;
+        }
+        var console = FindCanvasChild("HomeCanvas", "ToolAdmin");
+        if (console is not { ActiveSelf: true })
+        {
+            world.Log.Write("smoke: the console is not shown (run with --console)");
+            Stage = "console";
+            return;
+        }
+        var window = console.Transform.Find("PanelAdmin")!.GameObject;
+        if (!window.ActiveSelf)
+        {
+            Click(console.Transform.Find("BtnAdmin")!.GameObject);
+            Stage = "visiting";
+            return;
+        }
+        if (FindCanvasChild("HomeCanvas", "Dropdown List") is { } open)
+        {
+            // the list of tools is open: choose the next one
+            Click(open.Transform.Find("List")!.Find("Item " + (toolAt + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))!.GameObject);
+            toolAt++;
+            waited = 0;
+            panelCaptured = false;
+            return;
+        }
+        if (toolAt >= 0 && !panelCaptured)
+        {
+            // a tool that asked the server something waits a little for its answer to lift the loading cover
+            var loading = Koralix.Client.App.LoadingController.Instance is { PanelLoading.ActiveSelf: true };
+            if (waited++ < 2 || (loading && waited < 8))
+            {
+                return;
+            }
+            WantsCapture = "Console-" + ConsoleTools[toolAt];
+            panelCaptured = true;
+            return;
+        }
+        if (toolAt + 1 >= ConsoleTools.Length)
+        {
+            Stage = "console";
+            return;
+        }
+        Click(window.Transform.Find("Box")!.Find("DropdownTool")!.GameObject);
     }
 
     // at the table: hold the finger down over the fish for a while, aiming around

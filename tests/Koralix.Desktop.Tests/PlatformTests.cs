@@ -55,6 +55,44 @@ public sealed class PlatformTests
         Assert.Equal(width, o.Width);
     }
 
+    [Fact]
+    public void The_console_is_off_unless_the_command_line_or_the_settings_file_switches_it_on()
+    {
+        Assert.False(DesktopOptions.Parse([]).Console);
+        Assert.True(DesktopOptions.Parse(["--console"]).Console);
+        Assert.Equal("console", DesktopOptions.Parse(["--smoke-goal", "console"]).SmokeGoal);
+        var file = Path.GetTempFileName();
+        try
+        {
+            Assert.False(ClientSettings.Load(file + ".missing", _ => { }).IsAdmin);
+            File.WriteAllText(file, "{ \"isAdmin\": true }");
+            Assert.True(ClientSettings.Load(file, _ => { }).IsAdmin);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, new string[0])]
+    [InlineData("", new string[0])]
+    [InlineData("0123456789abcdef0123456789abcdef", new[] { "0123456789abcdef0123456789abcdef" })]
+    public void The_embedded_server_makes_only_the_installations_identity_its_operator_and_only_when_asked(string? identity, string[] admins)
+    {
+        var dir = Directory.CreateTempSubdirectory("koralix-embedded-");
+        try
+        {
+            var options = EmbeddedServer.Options(dir.FullName, identity);
+            Assert.Equal(admins, options.Admins);
+            Assert.Equal("127.0.0.1", options.BindAddress);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--smoke-test")]

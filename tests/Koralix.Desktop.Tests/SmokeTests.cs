@@ -149,6 +149,25 @@ public sealed class SmokeTests
     });
 
     [SkippableFact]
+    public void An_operator_opens_each_console_tool_in_the_real_window_and_each_is_captured() => Smoke("console", "1", (output, shot, data) =>
+    {
+        Assert.Contains("scene=Home", output, StringComparison.Ordinal);
+        Assert.Contains("player=console", output, StringComparison.Ordinal);
+        var folder = Path.GetDirectoryName(data)!;
+        foreach (var tool in SmokePlayer.ConsoleTools)
+        {
+            var file = Path.Combine(folder, "shot-Console-" + tool + ".png");
+            Assert.True(File.Exists(file), "no capture of " + tool);
+            var image = new Shot(ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlue));
+            Assert.True(image.DistinctColours() > 2000, tool + " is a bare frame");
+            // the window's golden title plate over the top middle (dimmed while a tool still waits for its answer)
+            Assert.True(image.Share(470, 6, 340, 50, (r, g, b) => r > 80 && r > b + 50) > 0.3, "no title plate on " + tool);
+            // the drop-down's golden caption names the tool on show
+            Assert.True(image.Share(76, 88, 160, 24, (r, g, b) => r > 90 && g > 70 && r > b + 50) > 0.03, "no tool caption on " + tool);
+        }
+    }, "--console");
+
+    [SkippableFact]
     public void The_game_closes_cleanly_when_the_system_asks_it_to()
     {
         using var display = VirtualDisplay.Open(1280, 720);
@@ -193,7 +212,7 @@ public sealed class SmokeTests
     }
 
     /// <summary>One smoke run in a scratch folder: its exit code, what it printed, its screenshot and its data folder.</summary>
-    private static void Smoke(string goal, string seconds, Action<string, Shot, string> check)
+    private static void Smoke(string goal, string seconds, Action<string, Shot, string> check, params string[] more)
     {
         using var display = VirtualDisplay.Open(1280, 720);
         Skip.If(display.Display == null, display.WhyNot);
@@ -202,7 +221,7 @@ public sealed class SmokeTests
         {
             var png = Path.Combine(dir.FullName, "shot.png");
             var data = Path.Combine(dir.FullName, "data");
-            var (code, output) = RunGame(display.Display!, "--smoke-test", png, "--smoke-goal", goal, "--smoke-seconds", seconds, "--data", data);
+            var (code, output) = RunGame(display.Display!, ["--smoke-test", png, "--smoke-goal", goal, "--smoke-seconds", seconds, "--data", data, .. more]);
             Assert.True(code == 0, $"exit {code}:\n{output}");
             Assert.Contains("errors=0", output, StringComparison.Ordinal);
             Assert.DoesNotContain("no painter", output, StringComparison.Ordinal);

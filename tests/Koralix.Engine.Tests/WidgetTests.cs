@@ -139,6 +139,25 @@ public sealed class WidgetTests : UiTest
         }
     }
 
+    [Theory]
+    [InlineData(false, "Chào bạn Lan.Xin cảm ơn! ", false)]
+    [InlineData(true, "Chào bạn Lan.\nXin cảm ơn! ", true)]
+    public void A_multi_line_field_keeps_line_breaks_and_wraps_the_whole_text(bool multiLine, string kept, bool wraps)
+    {
+        var box = Box("field", Vector2.Zero, new Vector2(120, 60));
+        var text = Label(box.Transform);
+        var field = box.AddComponent<InputField>(f =>
+        {
+            f.TextComponent = text;
+            f.MultiLine = multiLine;
+        });
+        field.Text = "Chào bạn Lan.\nXin cảm ơn! \t";
+        Assert.Equal(kept, field.Text);
+        Assert.Equal(wraps, text.Wrap);
+        // a one-line field scrolls to keep the caret in view; a multi-line one shows everything
+        Assert.Equal(multiLine, text.Content == kept);
+    }
+
     [Fact]
     public void A_placeholder_shows_only_while_the_field_is_empty_and_unfocused()
     {

@@ -46,7 +46,7 @@ public static class GameArt
     /// <summary>Registers every sprite under its name.</summary>
     public static void Register(Resources resources)
     {
-        foreach (var s in All().Concat(TableArt.All()).Concat(ShopArt.All()).Concat(LobbyArt.All()).Concat(PlatformArt.All()))
+        foreach (var s in All().Concat(TableArt.All()).Concat(ShopArt.All()).Concat(LobbyArt.All()).Concat(PlatformArt.All()).Concat(AdminArt.All()))
         {
             resources.Register(s.Name, s);
         }

@@ -42,4 +42,7 @@ public sealed class ModelEvent : Component
 
     /// <summary>The entry's click in the player's panel.</summary>
     public void OnClickModel() => EventManager.instance?.OnSellectModel(this);
+
+    /// <summary>The entry's click in the operator console's event list.</summary>
+    public void OnClickModelAdmin() => Admin.EventMangerAdmin.instance?.OnSellectModel(this);
 }

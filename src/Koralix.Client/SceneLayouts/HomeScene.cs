@@ -1,4 +1,5 @@
 using System.Numerics;
+using Koralix.Client.Admin;
 using Koralix.Client.App;
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
@@ -97,6 +98,8 @@ public static class HomeScene
         world.CreateObject("NotificationManager").AddComponent<NotificationManager>();
         // purchases confirmed but never acknowledged go to the server again right after the login
         world.CreateObject("IAPReceipts").AddComponent<IAPReceipts>();
+
+        AdminLayout.Build(canvas.Transform, AdminSettings.IsAdmin);
 
         // last, so it opens over everything else on the lobby
         settingsPanel = SettingsPanel(canvas.Transform);

@@ -23,6 +23,7 @@ public sealed class ArtPainters
         ShopPainters.Register(p);
         LobbyPainters.Register(p);
         PlatformPainters.Register(p);
+        AdminPainters.Register(p);
         return p;
     }
 

@@ -23,6 +23,9 @@ public sealed class InputField : Component, IPointerClickHandler, IKeyboardHandl
 
     public InputContent Content = InputContent.Standard;
 
+    /// <summary>Keeps line breaks of a text set or pasted in (a message of several lines); other control characters still go.</summary>
+    public bool MultiLine;
+
     public bool Interactable = true;
 
     /// <summary>Runs with the text whenever it changes.</summary>
@@ -172,7 +175,7 @@ public sealed class InputField : Component, IPointerClickHandler, IKeyboardHandl
 
     private bool Accepts(char c, int at)
     {
-        if (char.IsControl(c) || (CharacterLimit > 0 && value.Length >= CharacterLimit))
+        if ((char.IsControl(c) && !(MultiLine && c == '\n')) || (CharacterLimit > 0 && value.Length >= CharacterLimit))
         {
             return false;
         }
@@ -211,7 +214,14 @@ public sealed class InputField : Component, IPointerClickHandler, IKeyboardHandl
             return;
         }
         TextComponent.RichText = false;
-        TextComponent.Wrap = false;
+        TextComponent.Wrap = MultiLine;
+        if (MultiLine)
+        {
+            // a message of several lines wraps in its box and is shown whole
+            ScrollOffset = 0;
+            TextComponent.Content = shown;
+            return;
+        }
         // keep the caret in view: drop characters on the left until the text before the caret fits
         var width = TextComponent.RectTransform.Rect.Width;
         var measure = World.Services.Text;

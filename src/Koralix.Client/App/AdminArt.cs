@@ -1,0 +1,15 @@
+using System.Numerics;
+using Koralix.Engine;
+
+namespace Koralix.Client.App;
+
+/// <summary>The operator console's own pictures: its entry's icon.</summary>
+public static class AdminArt
+{
+    public const string IconConsole = "Admin/IconConsole";
+
+    public static IEnumerable<Sprite> All()
+    {
+        yield return new Sprite(IconConsole, 96, 96, new Vector2(0.5f, 0.5f));
+    }
+}

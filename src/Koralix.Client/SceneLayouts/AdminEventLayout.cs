@@ -1,0 +1,128 @@
+using System.Numerics;
+using Koralix.Client.Admin;
+using Koralix.Client.App;
+using Koralix.Client.Lobby;
+using Koralix.Client.Ui;
+using Koralix.Engine;
+using Koralix.Engine.UI;
+
+namespace Koralix.Client.SceneLayouts;
+
+/// <summary>The events tool: the list, the selected event with its code and delete buttons, the new event's form, and the code list.</summary>
+internal static class AdminEventLayout
+{
+    public const string EmptyEventText = "Chưa có sự kiện nào";
+    public const string EmptyCodeText = "Chưa có mã nào";
+
+    /// <summary>One gift code: the code in a field the operator can copy from, and who received it.</summary>
+    public static readonly Template CodeTemplate = new("ItemCode", root =>
+    {
+        AdminKit.RowPlate(root, 64);
+        var code = UiFactory.Input(root.Transform, EventMangerAdmin.CodePath, "", Place.Fill(10, 8, 190, 8), limit: 64);
+        AdminKit.Plain(code.TextComponent!, 20);
+        AdminKit.Value(root.Transform, EventMangerAdmin.GivenPath, Place.At(new Vector2(1, 0.5f), -14, 0, 160, 40), 20, UiStyle.TextDim, TextAlign.MiddleRight);
+    }, isUi: true);
+
+    public static GameObject Build(Transform tools, string name, GameObject owner, Transform box)
+    {
+        var panel = UiFactory.Node(tools, name, Place.Fill());
+        var t = panel.Transform;
+        var (list, emptyEvent) = LobbyPanel.List(t, "ListEvent", Place.TopLeft(0, 0, 300, 544), EmptyEventText);
+
+        var detail = UiFactory.Image(t, "Detail", LobbyArt.ReadingPane, Place.TopLeft(316, 0, 384, 544));
+        UiFactory.Label(detail.Transform, "Hint", "Chọn một sự kiện để xem chi tiết", Place.Fill(24, 24, 24, 24), UiStyle.BodySize - 4, UiStyle.TextDim).Wrap = true;
+        // over the hint, shown once an event is selected
+        var selected = UiFactory.Image(detail.Transform, "Selected", LobbyArt.ReadingPane, Place.Fill());
+        selected.GameObject.SetActive(false);
+        var d = selected.Transform;
+        var nameEvent = AdminKit.Value(d, "TextNameEvent", Place.Top(0, -14, 340, 40), 24, UiStyle.TextGold, TextAlign.MiddleCenter, bold: true);
+        var content = AdminKit.Value(d, "TextContentEvent", Place.Fill(22, 250, 22, 64), 20, UiStyle.TextLight, TextAlign.UpperLeft);
+        content.ShrinkToFit = false;
+        content.Wrap = true;
+        var link = AdminKit.Value(d, "TextLinkEvent", Place.Bottom(0, 206, 340, 32), 18, UiStyle.TextDim, TextAlign.MiddleCenter);
+        UiFactory.Image(d, "Coin", GameArt.Coin, Place.Bottom(-100, 164, 32, 32)).RaycastTarget = false;
+        var money = AdminKit.Value(d, "TextMoneyEvent", Place.Bottom(20, 162, 180, 36), 24, UiStyle.Money, TextAlign.MiddleLeft, bold: true);
+        var createCode = UiFactory.Button(d, "BtnCreateGirlCode", GameArt.ButtonGreen, "Tạo mã", Place.Bottom(-90, 86, 160, 56), size: 20);
+        var delete = UiFactory.Button(d, "BtnDeleteEvent", GameArt.ButtonRed, "Xóa sự kiện", Place.Bottom(90, 86, 160, 56), size: 20);
+
+        var form = UiFactory.Image(t, "Create", LobbyArt.ReadingPane, Place.TopRight(0, 0, 464, 544));
+        var f = form.Transform;
+        UiFactory.Label(f, "Header", "Tạo sự kiện mới", Place.Top(0, -8, 400, 40), 22, UiStyle.TextGold, bold: true, outline: true).ShrinkToFit = true;
+        var inputName = AdminKit.Field(f, "InputNameEvent", "Tên sự kiện", Place.TopLeft(18, -48, 428, 76), limit: 100);
+        var inputContent = AdminKit.Field(f, "InputContentEvent", "Nội dung", Place.TopLeft(18, -126, 428, 76), limit: 1000);
+        var inputUrl = AdminKit.Field(f, "InputUrlEvent", "Địa chỉ (URL)", Place.TopLeft(18, -204, 428, 76), limit: 300);
+        var inputMoney = AdminKit.Field(f, "InputMoneyBonus", "Tiền thưởng", Place.TopLeft(18, -282, 200, 76), InputContent.Integer, 10);
+        UiFactory.Label(f, "PickerCaption", "Kết thúc (giờ GMT+7): ngày / tháng / năm  giờ : phút : giây", Place.TopLeft(22, -362, 420, 26), 16, UiStyle.TextDim, TextAlign.MiddleLeft).ShrinkToFit = true;
+        var picker = Picker(f);
+
+        var codes = UiFactory.Node(box, "PanelListCode", Place.Fill());
+        UiFactory.Cover(codes.Transform, "Cover", UiStyle.CoverDim).GameObject.AddComponent<Button>(b => b.PressedScale = 1f);
+        var sheet = UiFactory.Image(codes.Transform, "Sheet", GameArt.Dialog, Place.Center(0, -20, 640, 560));
+        UiFactory.Image(sheet.Transform, "TitleBar", GameArt.DialogTitle, Place.Top(0, 26, 360, 64));
+        UiFactory.Label(sheet.Transform, "Title", "Mã quà tặng", Place.Top(0, 26, 340, 60), UiStyle.TitleSize, UiStyle.TextGold, bold: true, outline: true).ShrinkToFit = true;
+        var (codeList, emptyCode) = LobbyPanel.List(sheet.Transform, "ListCode", Place.Fill(40, 40, 40, 70), EmptyCodeText);
+        codes.SetActive(false);
+
+        var admin = owner.AddComponent<EventMangerAdmin>(e =>
+        {
+            e.timePicker = picker;
+            e.inputNameEvent = inputName;
+            e.inputContentEvent = inputContent;
+            e.inputUrlEvent = inputUrl;
+            e.inputMoneyBonus = inputMoney;
+            e.prefabEvent = EventLayout.EntryTemplate;
+            e.parentEvent = list;
+            e.textNameEvent = nameEvent;
+            e.textContentEvent = content;
+            e.textLinkEvent = link;
+            e.textMoneyEvent = money;
+            e.btnCreateGirlCode = createCode;
+            e.btnDeleteEvent = delete;
+            e.prefabItemCode = CodeTemplate;
+            e.parentListCode = codeList;
+            e.panelListCode = codes;
+            e.emptyEvent = emptyEvent;
+            e.emptyCode = emptyCode;
+            e.detailEvent = selected.GameObject;
+        });
+        AdminKit.SmallButton(d, "BtnListCode", GameArt.ButtonBlue, "Danh sách mã", Place.Bottom(0, 20, 220, 56), admin.OnClickGetListGirlCodeEvent);
+        AdminKit.SmallButton(f, "BtnCreateEvent", GameArt.ButtonGreen, "Tạo sự kiện", Place.Bottom(0, 18, 240, 60), admin.OnClickCreateEvent);
+        AdminKit.SmallButton(sheet.Transform, "BtnClose", LobbyArt.IconClose, "", Place.TopRight(18, 18, 64, 64), admin.CloseListCode);
+        return panel;
+    }
+
+    // six small fields in a row; each is checked when its editing ends
+    private static TimePicker Picker(Transform form)
+    {
+        var row = UiFactory.Node(form, "TimePicker", Place.TopLeft(18, -392, 428, 52));
+        var r = row.Transform;
+        InputField Cell(string name, float x, float w, int limit)
+        {
+            var field = UiFactory.Input(r, name, "", Place.At(new Vector2(0, 0.5f), x, 0, w, 50), InputContent.Integer, limit);
+            AdminKit.Plain(field.TextComponent!, 20);
+            return field;
+        }
+        var day = Cell("InputDay", 0, 58, 2);
+        var month = Cell("InputMonth", 64, 58, 2);
+        var year = Cell("InputYear", 128, 86, 4);
+        var hour = Cell("InputHour", 236, 58, 2);
+        var min = Cell("InputMin", 300, 58, 2);
+        var sec = Cell("InputSec", 364, 58, 2);
+        var picker = row.AddComponent<TimePicker>(p =>
+        {
+            p.inputDay = day;
+            p.inputMonth = month;
+            p.inputYear = year;
+            p.inputHour = hour;
+            p.inputMin = min;
+            p.inputSec = sec;
+        });
+        day.OnEndEdit.AddListener(_ => picker.CheckInputDay());
+        month.OnEndEdit.AddListener(_ => picker.CheckInputMonth());
+        year.OnEndEdit.AddListener(_ => picker.CheckInputYear());
+        hour.OnEndEdit.AddListener(_ => picker.CheckInputHour());
+        min.OnEndEdit.AddListener(_ => picker.CheckInputMin());
+        sec.OnEndEdit.AddListener(_ => picker.CheckInputSec());
+        return picker;
+    }
+}

@@ -1,0 +1,147 @@
+using Koralix.Client.Admin;
+using Koralix.Protocol.Values;
+
+namespace Koralix.Client.Tests.Admin;
+
+public sealed class UserLookupTests : ConsoleTest
+{
+    public UserLookupTests()
+    {
+        // the console's opening answered, so its loading cover is gone
+        Server("GetListRequestReward", new ParamObject().PutParamArray("Data", new ParamArray()).PutBool("isAutoReward", false));
+        Console.dropboxSellectAdmin!.Value = 2;
+    }
+
+    private static WatchInfoUser W => WatchInfoUser.instance!;
+
+    private static ParamObject Account(int id, string name = "Lan", long money = 250000) => new ParamObject()
+        .PutUtfString("name_user", name)
+        .PutLong("money_user", money)
+        .PutInt("id_user", id)
+        .PutLong("money_put_card", 100000)
+        .PutLong("money_iap", 0)
+        .PutLong("money_get_card", 50000)
+        .PutUtfString("url_avatar", "");
+
+    private void Answer(string type, params ParamObject[] rows) =>
+        Server("RequestDB", new ParamObject().PutUtfString("TypeRequest", type).PutParamArray("data", Array(rows)));
+
+    private void Search(string id)
+    {
+        W.inputIDUser!.Text = id;
+        Host.ClickObject(W.panelWatchInforUser!.Transform.Find("Account")!.Find("BtnSearch")!.GameObject);
+    }
+
+    [Fact]
+    public void A_found_account_is_shown_and_its_two_lists_are_asked_for()
+    {
+        Search("77");
+        Answer("InfoUserRequest", Account(77));
+        Assert.Equal(("Lan", "250.000", "77"), (W.textNameUser!.Content, W.textMoneyUser!.Content, W.textIdUser!.Content));
+        Assert.Equal(("100.000", "0", "50.000"), (W.textMoneyCard!.Content, W.textMoneyIAP!.Content, W.textMoneyGetCard!.Content));
+        var asked = Conn.Requests.Where(r => r.Command == "RequestDB").Select(r => (r.Params.GetUtfString("TypeRequest"), r.Params.GetInt("IdUser"))).ToList();
+        Assert.Equal(new[] { ("InfoUserRequest", 77), ("GetTransactionUserRequest", 77), ("GetIAPUserRequest", 77) }, asked.TakeLast(3));
+    }
+
+    [Fact]
+    public void Every_lookup_and_credit_request_names_its_type_and_carries_typed_numbers_never_a_statement()
+    {
+        Search("77");
+        Answer("InfoUserRequest", Account(77));
+        W.inputMoney!.Text = "5000";
+        W.AddMoneyUserCheck();
+        Ok();
+        var sent = Conn.Requests.Where(r => r.Command is "RequestDB" or "UpdateDB").ToList();
+        Assert.Equal(4, sent.Count);
+        foreach (var (command, p) in sent)
+        {
+            Assert.False(p.ContainsKey("sql"), command + " carries a statement");
+            Assert.Equal(Koralix.Protocol.Values.ParamType.Int, p.GetValueType("IdUser"));
+            Assert.True(p.Keys.All(k => k is "TypeRequest" or "IdUser" or "Money"), string.Join(",", p.Keys));
+        }
+        var credit = Sent("UpdateDB");
+        Assert.Equal(("AddMoneyUser", 77, 5000), (credit.GetUtfString("TypeRequest"), credit.GetInt("IdUser"), credit.GetInt("Money")));
+    }
+
+    [Fact]
+    public void After_a_search_that_finds_nobody_no_credit_can_reach_the_account_shown_before()
+    {
+        Search("77");
+        Answer("InfoUserRequest", Account(77));
+        Search("78");
+        Answer("InfoUserRequest");
+        Assert.Equal("Không tìm thấy user", Dialog.txtContent!.Content);
+        Assert.Equal(("", ""), (W.textNameUser!.Content, W.textIdUser!.Content));
+        Cancel();
+        W.inputMoney!.Text = "5000";
+        W.AddMoneyUserCheck();
+        Assert.False(Dialog.IsOpen);
+        Assert.Equal(0, Conn.Sent("UpdateDB"));
+    }
+
+    [Fact]
+    public void A_credit_asks_with_the_id_and_amount_and_its_success_reloads_the_account()
+    {
+        Search("77");
+        Answer("InfoUserRequest", Account(77));
+        W.inputMoney!.Text = "5000";
+        W.AddMoneyUserCheck();
+        Assert.Equal(("Cộng tiền", "Cộng cho id = 77 5.000 Coin "), (Dialog.txtTitle!.Content, Dialog.txtContent!.Content));
+        Cancel();
+        Assert.Equal(0, Conn.Sent("UpdateDB"));
+        W.AddMoneyUserCheck();
+        Ok();
+        Assert.Equal(1, Conn.Sent("UpdateDB"));
+        var before = Conn.Sent("RequestDB");
+
+        // a write the server did not make shows nothing
+        Server("UpdateDB", new ParamObject().PutUtfString("TypeRequest", "AddMoneyUser").PutBool("IsUpdate", false));
+        Assert.False(Dialog.IsOpen);
+        Server("UpdateDB", new ParamObject().PutUtfString("TypeRequest", "AddMoneyUser").PutBool("IsUpdate", true));
+        Assert.Equal(("Cộng tiền", "Cộng tiền thành công"), (Dialog.txtTitle!.Content, Dialog.txtContent!.Content));
+        Assert.Equal(before + 1, Conn.Sent("RequestDB"));
+        Assert.Equal("InfoUserRequest", Sent("RequestDB").GetUtfString("TypeRequest"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("-")]
+    public void The_credit_button_does_nothing_without_an_account_or_a_whole_amount(string amount)
+    {
+        W.inputMoney!.Text = "5000";
+        W.AddMoneyUserCheck();
+        Assert.False(Dialog.IsOpen);
+        Search("77");
+        Answer("InfoUserRequest", Account(77));
+        W.inputMoney.Text = amount;
+        W.AddMoneyUserCheck();
+        Assert.False(Dialog.IsOpen);
+    }
+
+    [Fact]
+    public void The_lists_show_the_servers_order_at_most_a_hundred_rows_and_tolerate_missing_keys()
+    {
+        Search("77");
+        Answer("InfoUserRequest", Account(77));
+        var rows = Enumerable.Range(0, 150).Select(i => new ParamObject()
+            .PutInt("id_transaction", 1000 - i)
+            .PutUtfString("description", "Vào bàn")
+            .PutLong("date_transaction", 1_800_000_000_000 - i * 60_000L)
+            .PutLong("money_old", 10000)
+            .PutLong("money_new", 12500)).ToArray();
+        Answer("GetTransactionUserRequest", rows);
+        Assert.Equal(100, W.trParenTransaction!.Rows.Count);
+        Assert.Equal("1000", Column(W.trParenTransaction, "TextIDTransaction")[0]);
+        Assert.Equal("12.500", Column(W.trParenTransaction, "TextMoneyNew")[0]);
+
+        Answer("GetIAPUserRequest", new ParamObject()
+            .PutUtfString("id_product_iap", "gold_200000")
+            .PutLong("time_create", 1_800_000_000_000)
+            .PutLong("time_success", 1_800_000_060_000)
+            .PutInt("state_iap", 1)
+            .PutUtfString("id_transaction", "GPA.1234"), new ParamObject());
+        Assert.Equal(new[] { "gold_200000", "" }, Column(W.trParentIAP!, "id_product_iap"));
+        Assert.Equal(Koralix.Client.Ui.Utility.ConvertStringTimeJavaToCShare(1_800_000_060_000), Column(W.trParentIAP!, "time_success")[0]);
+        Assert.Equal(new[] { "GPA.1234", "" }, Column(W.trParentIAP!, "id_transaction"));
+    }
+}
