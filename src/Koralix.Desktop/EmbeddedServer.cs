@@ -28,7 +28,12 @@ public static class EmbeddedServer
     public static Task<GameServer> StartAsync(string dataFolder, string? operatorIdentity = null, CancellationToken cancel = default) =>
         GameServer.StartAsync(Options(dataFolder, operatorIdentity), cancel);
 
-    /// <summary>The embedded server's settings; an operator identity given is the only one with the role.</summary>
+    /// <summary>
+    /// The embedded server's settings. With the console switched on, <paramref name="operatorIdentity"/>
+    /// is the installation's device id, and every account made on this installation (the device id
+    /// with or without a sub-account name after it) is an operator; with it off, nobody is, and a role
+    /// given while it was on is taken back at the next start.
+    /// </summary>
     public static ServerOptions Options(string dataFolder, string? operatorIdentity)
     {
         var options = new ServerOptions
@@ -41,10 +46,11 @@ public static class EmbeddedServer
             PublicHost = "127.0.0.1",
             SocialTokenSecret = SocialTokenSecret(dataFolder),
             StoreReceiptSecret = StoreReceiptSecret(dataFolder),
+            RevokeUnlistedOperators = true,
         };
         if (!string.IsNullOrWhiteSpace(operatorIdentity))
         {
-            options.Admins.Add(operatorIdentity);
+            options.AdminIdentityPrefixes.Add(operatorIdentity);
         }
         return options;
     }

@@ -84,7 +84,10 @@ public sealed class PlatformTests
         try
         {
             var options = EmbeddedServer.Options(dir.FullName, identity);
-            Assert.Equal(admins, options.Admins);
+            Assert.Equal(admins, options.AdminIdentityPrefixes);
+            Assert.Empty(options.Admins);
+            // a role given while the console was on goes when it is off
+            Assert.True(options.RevokeUnlistedOperators);
             Assert.Equal("127.0.0.1", options.BindAddress);
         }
         finally

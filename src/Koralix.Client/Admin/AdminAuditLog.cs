@@ -12,11 +12,11 @@ namespace Koralix.Client.Admin;
 public sealed class AdminAuditLog : Component
 {
     public const string EmptyText = "Chưa có thao tác nào";
-    public const string IdKey = "id";
-    public const string TimeKey = "time";
-    public const string AccountKey = "account";
+    public const string IdKey = "id_audit";
+    public const string TimeKey = "time_audit";
+    public const string AccountKey = "id_user";
     public const string CommandKey = "command";
-    public const string ParamsKey = "params";
+    public const string ParamsKey = "parameters";
     public const string ResultKey = "result";
 
     /// <summary>The children of a row, by the key each shows.</summary>

@@ -13,10 +13,10 @@ public sealed class AuditLogTests : ConsoleTest
         Console.dropboxSellectAdmin!.Value = 4;
         Assert.Equal(0, Sent("GetAuditLog").Count);
         var rows = Array(
-            new ParamObject().PutInt("id", 2).PutLong("time", 1_800_000_000_000).PutInt("account", 12).PutUtfString("command", "UpdateDB")
-                .PutUtfString("params", "{\"IdUser\":77,\"Money\":5000}").PutUtfString("result", "ok"),
+            new ParamObject().PutLong("id_audit", 2).PutLong("time_audit", 1_800_000_000_000).PutInt("id_user", 12).PutUtfString("command", "UpdateDB")
+                .PutUtfString("parameters", "{\"IdUser\":77,\"Money\":5000}").PutUtfString("result", "ok"),
             // an older server's row without some keys still lists
-            new ParamObject().PutInt("id", 1).PutUtfString("command", "<color=red>AutoReward</color>"));
+            new ParamObject().PutLong("id_audit", 1).PutUtfString("command", "<color=red>AutoReward</color>"));
         Server("GetAuditLog", new ParamObject().PutParamArray("Data", rows));
         Assert.Equal(new[] { "UpdateDB", "<color=red>AutoReward</color>" }, Column(A.parentAudit!, "TextCommand"));
         Assert.Equal(new[] { Koralix.Client.Ui.Utility.ConvertStringTimeJavaToCShare(1_800_000_000_000), "" }, Column(A.parentAudit!, "TextTime"));
