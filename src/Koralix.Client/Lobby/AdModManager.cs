@@ -1,6 +1,7 @@
 using System.Globalization;
 using Koralix.Client.App;
 using Koralix.Client.Platform;
+using Koralix.Client.Ui;
 using Koralix.Engine;
 
 namespace Koralix.Client.Lobby;
@@ -23,6 +24,8 @@ public sealed class AdModManager : Component
 
     /// <summary>Whether this scene shows the banner (the lobby) or keeps it hidden (the table, where it would cover the seats' controls).</summary>
     public bool bannerInScene;
+    private bool bannerWanted;
+    private bool bannerSteppedAside;
 
     public IBannerAd? bannerView;
     public IInterstitialAd? interstitial;
@@ -107,10 +110,38 @@ public sealed class AdModManager : Component
         {
             RequestBanner();
         }
-        bannerView?.Show();
+        bannerWanted = true;
+        if (!bannerSteppedAside)
+        {
+            bannerView?.Show();
+        }
     }
 
-    public void HiddenBanner() => bannerView?.Hide();
+    public void HiddenBanner()
+    {
+        bannerWanted = false;
+        bannerView?.Hide();
+    }
+
+    // the strip sits over the bottom of the screen: while a window is up it steps aside, so it never
+    // covers a window's own buttons (the console's credit, a list's last row), and comes back after
+    protected override void OnUpdate()
+    {
+        var aside = bannerWanted && PanelAnimator.AnyOpen();
+        if (aside == bannerSteppedAside)
+        {
+            return;
+        }
+        bannerSteppedAside = aside;
+        if (aside)
+        {
+            bannerView?.Hide();
+        }
+        else if (bannerWanted)
+        {
+            bannerView?.Show();
+        }
+    }
 
     public void RequestBanner()
     {

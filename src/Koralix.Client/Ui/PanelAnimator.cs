@@ -1,10 +1,15 @@
 using System.Numerics;
+using Koralix.Client.App;
 using Koralix.Engine;
 using Koralix.Engine.Tweens;
 
 namespace Koralix.Client.Ui;
 
-/// <summary>The named animations of a panel: "Open" pops it in, "Close" shrinks it away and switches it off.</summary>
+/// <summary>
+/// The named animations of a panel: "Open" pops it in, "Close" shrinks it away and switches it off.
+/// The game's panels that were opened this way are known per world, so what sits over the screen's
+/// edges (the lobby's banner) can step aside while one of them is up.
+/// </summary>
 public sealed class PanelAnimator : Component
 {
     public const string Open = "Open";
@@ -22,6 +27,7 @@ public sealed class PanelAnimator : Component
         switch (name)
         {
             case Open:
+                GameApp.State<OpenedPanels>().Targets.Add(target);
                 target.SetActive(true);
                 target.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
                 World.Tweens.KillAll(target);
@@ -42,5 +48,25 @@ public sealed class PanelAnimator : Component
                 });
                 break;
         }
+    }
+
+    /// <summary>Whether a panel opened with "Open" is showing in the current world.</summary>
+    public static bool AnyOpen()
+    {
+        var targets = GameApp.State<OpenedPanels>().Targets;
+        targets.RemoveWhere(t => !t.IsAlive);
+        foreach (var t in targets)
+        {
+            if (t.ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private sealed class OpenedPanels
+    {
+        public readonly HashSet<GameObject> Targets = new();
     }
 }

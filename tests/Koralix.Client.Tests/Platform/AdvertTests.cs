@@ -143,6 +143,33 @@ public sealed class AdvertTests : LobbyTest
     }
 
     [Fact]
+    public void The_banner_steps_aside_while_a_window_is_open_and_comes_back_when_it_closes()
+    {
+        Enter();
+        Host.RunSeconds(SheetAds.LoadSeconds + 0.1);
+        var window = World.CreateObject("Window");
+        window.SetActive(false);
+        var animator = window.AddComponent<Koralix.Client.Ui.PanelAnimator>();
+        Assert.True(ads.Banner!.IsShown);
+
+        animator.SetTrigger(Koralix.Client.Ui.PanelAnimator.Open);
+        Host.RunFrames(1);
+        Assert.False(ads.Banner.IsShown);
+
+        animator.SetTrigger(Koralix.Client.Ui.PanelAnimator.Close);
+        Host.RunSeconds(0.5);
+        Assert.True(ads.Banner.IsShown);
+
+        // a banner the game hid stays hidden when the window goes
+        animator.SetTrigger(Koralix.Client.Ui.PanelAnimator.Open);
+        Host.RunFrames(1);
+        AdModManager.instance!.HiddenBanner();
+        animator.SetTrigger(Koralix.Client.Ui.PanelAnimator.Close);
+        Host.RunSeconds(0.5);
+        Assert.False(ads.Banner.IsShown);
+    }
+
+    [Fact]
     public void A_scene_that_keeps_the_banner_hidden_takes_over_the_lobbys_banner_and_shows_none()
     {
         Enter();
