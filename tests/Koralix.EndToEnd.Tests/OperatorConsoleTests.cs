@@ -26,6 +26,7 @@ public sealed class OperatorConsoleTests : EndToEndTest
     private const long Start = 200_000;
     private const int UserTool = 2;
     private const int ConfigTool = 1;
+    private const int EventTool = 3;
 
     private readonly HeadlessHost console;
 
@@ -155,6 +156,40 @@ public sealed class OperatorConsoleTests : EndToEndTest
         Assert.Empty(Errors);
     }
 
+    [Fact]
+    public void An_event_picked_on_the_game_clock_in_the_console_ends_at_that_moment_in_server_time()
+    {
+        OpenConsole();
+        Choose(EventTool);
+        // an hour ahead on the GMT+7 wall clock the picker shows; the picker reads the same clock as the server
+        var end = Clock.GetUtcNow().AddHours(1);
+        var wall = end.UtcDateTime.AddHours(7);
+        console.Run(() =>
+        {
+            var e = EventMangerAdmin.instance!;
+            e.timePicker!.time = Clock;
+            Type(e.inputNameEvent!, "Sự kiện hè");
+            Type(e.inputContentEvent!, "Nhập mã nhận quà");
+            Type(e.inputUrlEvent!, "https://example.org/su-kien");
+            Type(e.inputMoneyBonus!, "1000");
+            var p = e.timePicker;
+            Type(p.inputYear!, Plain(wall.Year));
+            Type(p.inputMonth!, Plain(wall.Month));
+            Type(p.inputDay!, Plain(wall.Day));
+            Type(p.inputHour!, Plain(wall.Hour));
+            Type(p.inputMin!, Plain(wall.Minute));
+            Type(p.inputSec!, Plain(wall.Second));
+        });
+        Press("PanelEvent", "BtnCreateEvent");
+
+        Assert.True(RunUntil(() => console.Run(() => EventMangerAdmin.instance!.listEvent.Any(e => e.nameEvent == "Sự kiện hè"))), "the console's event list did not show the new event");
+        var stored = Assert.Single(Awaited(Service<Koralix.Server.Events.EventStore>().ListAllAsync(10)));
+        // the picker has whole seconds
+        Assert.Equal(end.ToUnixTimeSeconds() * 1000, stored.EndMs);
+        Assert.Equal(1_000, stored.Money);
+        Assert.Empty(Errors);
+    }
+
     private int EnterLobby(HeadlessHost game, string name)
     {
         using var inside = game.Enter();
@@ -240,6 +275,8 @@ public sealed class OperatorConsoleTests : EndToEndTest
         field.Text = text;
         field.OnEndEdit.Invoke(text);
     }
+
+    private static string Plain(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static List<string> VipRows() =>
         ToolAdminController.instance!.parentUserVip!.Rows
