@@ -2,6 +2,7 @@ using Koralix.Client.Admin;
 using Koralix.Client.App;
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
+using Koralix.Client.Table;
 using Koralix.Client.Ui;
 using Koralix.Engine;
 using Koralix.Engine.Headless;
@@ -110,21 +111,23 @@ public sealed class OperatorConsoleTests : EndToEndTest
     }
 
     [Fact]
-    public void A_VIP_added_in_the_console_gets_the_VIP_boss_odds()
+    public void A_VIP_added_in_the_console_changes_the_boss_odds_the_players_table_uses()
     {
         var player = EnterLobby(Game, "Người Chơi");
-        OpenConsole();
-        Choose(ConfigTool);
+        HomeController.instance!.PlayerJoinRoom(0);
+        Assert.True(RunUntil(() => Game.World.Scenes.ActiveScene == "GamePlay" && GameManager.instance is { isStartGame: true }), "no table");
         var settings = Service<TableSettingsSource>().Current;
         Assert.NotEqual(settings.PerVipEatBoss, settings.BossPercentFor(false, false));
+        Assert.Equal(settings.BossPercentFor(false, false), Awaited(Service<RoomRegistry>().BossPercentAsync(player)));
 
-        console.Run(() => Type(ToolAdminController.instance!.inputIdUserVIP!, player.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        OpenConsole();
+        Choose(ConfigTool);
+        console.Run(() => Type(ToolAdminController.instance!.inputIdUserVIP!, Plain(player)));
         Press("PanelConfig", "BtnAddVIP");
 
-        Assert.True(RunUntil(() => console.Run(() => VipRows().Contains(player.ToString(System.Globalization.CultureInfo.InvariantCulture)))), "the VIP list did not show the player");
-        var account = Awaited(Service<AccountStore>().FindByIdAsync(player))!;
-        Assert.True(account.IsVip);
-        Assert.Equal(settings.PerVipEatBoss, Service<TableSettingsSource>().Current.BossPercentFor(account.IsVip, account.HasToppedUp));
+        Assert.True(RunUntil(() => console.Run(() => VipRows().Contains(Plain(player)))), "the VIP list did not show the player");
+        Assert.True(Awaited(Service<AccountStore>().FindByIdAsync(player))!.IsVip);
+        Assert.Equal(settings.PerVipEatBoss, Awaited(Service<RoomRegistry>().BossPercentAsync(player)));
         Assert.Empty(Errors);
     }
 
