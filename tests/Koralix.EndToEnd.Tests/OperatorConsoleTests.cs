@@ -28,6 +28,7 @@ public sealed class OperatorConsoleTests : EndToEndTest
     private const int UserTool = 2;
     private const int ConfigTool = 1;
     private const int EventTool = 3;
+    private const int AuditTool = 4;
 
     private readonly HeadlessHost console;
 
@@ -62,6 +63,12 @@ public sealed class OperatorConsoleTests : EndToEndTest
         Assert.True(RunUntil(() => console.Run(() => AlertDialog.Instance!.txtContent!.Content) == WatchInfoUser.CreditDoneText), "the operator was not told the credit went through");
         // the account is read again after the credit
         Assert.True(RunUntil(() => console.Run(() => WatchInfoUser.instance!.textMoneyUser!.Content) == Utility.ConvertMoneyFormat(Start + 5_000)), "the shown account did not follow the credit");
+
+        // the audit tab lists the credit with its account and parameters
+        Press(console.Run(() => AlertDialog.Instance!.BtnCancel!.GameObject));
+        Choose(AuditTool);
+        Assert.True(RunUntil(() => console.Run(() => AuditRows().Any(r => r.Command == "UpdateDB" && r.Parameters.Contains("5000", StringComparison.Ordinal) && r.Result.StartsWith("ok", StringComparison.Ordinal)))),
+            "the audit tab did not list the credit");
         Assert.Empty(Errors);
     }
 
@@ -280,6 +287,12 @@ public sealed class OperatorConsoleTests : EndToEndTest
     }
 
     private static string Plain(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static List<(string Command, string Parameters, string Result)> AuditRows() =>
+        AdminAuditLog.instance!.parentAudit!.Rows.Select(r => (Label(r, AdminAuditLog.CommandPath), Label(r, AdminAuditLog.ParamsPath), Label(r, AdminAuditLog.ResultPath))).ToList();
+
+    private static string Label(GameObject row, string child) =>
+        row.Transform.Find(child)?.GameObject.GetComponent<Text>()?.Content ?? row.Transform.Find(child)?.GameObject.GetComponent<InputField>()?.Text ?? "";
 
     private static List<string> VipRows() =>
         ToolAdminController.instance!.parentUserVip!.Rows
