@@ -185,6 +185,23 @@ internal sealed partial class Room : ILedgerListener
         }
     }
 
+    /// <summary>
+    /// Tests, after a barrier: the boss percentage this table gives the seated account (null when
+    /// it has no seat here), from the seat's own facts, as a boss hit reads them.
+    /// </summary>
+    internal int? BossPercentOf(int accountId)
+    {
+        foreach (var seat in seats)
+        {
+            if (seat is not null && seat.AccountId == accountId)
+            {
+                return Settings.BossPercentFor(seat.Account.Vip, seat.Account.ToppedUp);
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The operators changed what a seated account's boss odds depend on.</summary>
     private void TakeOdds(in OddsMessage notice)
     {

@@ -157,6 +157,13 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
         }
     }
 
+    /// <summary>Tests: the boss percentage the account's table uses for it now; null when it sits at none.</summary>
+    public async Task<int?> BossPercentAsync(int accountId)
+    {
+        await BarrierAsync();
+        return accountRooms.TryGetValue(accountId, out var room) ? room.BossPercentOf(accountId) : null;
+    }
+
     /// <summary>Tests: one tick for every open room, returning once each has handled it.</summary>
     public Task TickAllAsync() => AllAsync(tick: true);
 
