@@ -55,6 +55,29 @@ public sealed class PlatformTests
         Assert.Equal(width, o.Width);
     }
 
+    [Theory]
+    [InlineData("{ \"isAdmin\": true }")]
+    [InlineData("{ \"windowWidth\": 1600 }")]
+    [InlineData("{ }")]
+    public void A_settings_file_that_leaves_keys_out_keeps_their_defaults(string json)
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(file, json);
+            var settings = ClientSettings.Load(file, _ => { });
+            // no servers listed means the game's own server, never a missing list
+            Assert.NotNull(settings.Servers);
+            Assert.Empty(settings.Servers);
+            Assert.Equal(json.Contains("windowWidth", StringComparison.Ordinal) ? 1600 : 1280, settings.WindowWidth);
+            Assert.Equal(720, settings.WindowHeight);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [Fact]
     public void The_console_is_off_unless_the_command_line_or_the_settings_file_switches_it_on()
     {

@@ -244,6 +244,9 @@ public sealed class SmokeTests
             psi.ArgumentList.Add(a);
         }
         psi.Environment["DISPLAY"] = display;
+        // the run's own settings, never those of whoever runs the tests
+        var data = Array.IndexOf(args, "--data") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : Directory.CreateTempSubdirectory("koralix-run-").FullName;
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(data, "config");
         // OpenAL's null driver: the real audio path runs without a sound card
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         return psi;
