@@ -4,15 +4,16 @@ using Koralix.Engine.Input;
 namespace Koralix.Desktop.Input;
 
 /// <summary>
-/// Turns the window's event stream into the game's input: the left button is the finger, the wheel
-/// scrolls, Escape is the back key, typed characters go to the focused field, Ctrl+V pastes. Every
-/// press and release is passed on in order, however quickly it follows the one before, so a tap
+/// Turns the window's event stream into the game's input: the left button is the finger, the right
+/// button a click of its own, the wheel scrolls, Escape is the back key, typed characters go to the
+/// focused field, Ctrl+V pastes. Every press and release is passed on in order, however quickly it follows the one before, so a tap
 /// between two frames still clicks. A click that gives the window focus counts like any other.
 /// Held editing keys repeat at the system's key repeat, like any text box on the desktop.
 /// </summary>
 public sealed class DesktopInput
 {
     private const int LeftButton = 1;
+    private const int RightButton = 3;
     private const int ControlKeys = 0x0040 | 0x0080;
 
     // SDL key codes: printable keys are their lower-case character, the others carry bit 30
@@ -30,6 +31,7 @@ public sealed class DesktopInput
         [0x4000004A] = Key.Home,
         [0x4000004D] = Key.End,
         [9] = Key.Tab,
+        [32] = Key.Space,
     };
 
     private static readonly Dictionary<int, Key> WithControl = new()
@@ -64,6 +66,9 @@ public sealed class DesktopInput
                     pointer = new Vector2(e.X, e.Y);
                     pointerDown = true;
                     input.QueuePointer(PointerEventKind.Down, pointer);
+                    break;
+                case SdlInputKind.MouseDown when e.Button == RightButton:
+                    input.QueueSecondaryClick(new Vector2(e.X, e.Y));
                     break;
                 case SdlInputKind.MouseUp when e.Button == LeftButton && pointerDown:
                     pointer = new Vector2(e.X, e.Y);
