@@ -169,6 +169,20 @@ public sealed class InputTranslationTests
     }
 
     [Fact]
+    public void F11_is_the_windows_fullscreen_key_and_never_reaches_the_game()
+    {
+        var asked = 0;
+        input.FullscreenPressed += () => asked++;
+        input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: 0x40000044));
+        input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: 0x40000044, Repeat: true));
+        input.Handle(new SdlInputEvent(SdlInputKind.KeyUp, Keycode: 0x40000044));
+        host.RunFrame();
+        // a held F11 switches once
+        Assert.Equal(1, asked);
+        Assert.Empty(World.Input.Events);
+    }
+
+    [Fact]
     public void The_right_button_is_a_click_of_its_own_and_leaves_the_finger_alone()
     {
         var (x, y) = WindowPoint(new Vector2(40, 20));

@@ -15,6 +15,7 @@ public sealed class DesktopInput
     private const int LeftButton = 1;
     private const int RightButton = 3;
     private const int ControlKeys = 0x0040 | 0x0080;
+    private const int F11 = 0x40000044;
 
     // SDL key codes: printable keys are their lower-case character, the others carry bit 30
     private static readonly Dictionary<int, Key> Plain = new()
@@ -50,6 +51,9 @@ public sealed class DesktopInput
     private bool entered = true;
 
     public DesktopInput(InputState input) => this.input = input;
+
+    /// <summary>F11 was pressed: the window's own key (fullscreen), never the game's. Raised on SDL's thread.</summary>
+    public event Action? FullscreenPressed;
 
     /// <summary>Takes one window event (on whichever thread SDL reports it).</summary>
     public void Handle(SdlInputEvent e)
@@ -123,6 +127,11 @@ public sealed class DesktopInput
             {
                 input.QueueKey(held);
             }
+            return;
+        }
+        if (e.Keycode == F11)
+        {
+            FullscreenPressed?.Invoke();
             return;
         }
         Key key;
