@@ -65,6 +65,7 @@ var services = new EngineServices
 };
 var settings = ClientSettings.Load(options.SettingsFile ?? paths.SettingsFile, log.Write);
 var showConsole = settings.IsAdmin || options.Console;
+application.PlayerFrameRate = settings.EffectiveFrameRate;
 Koralix.Server.GameServer? embedded = null;
 List<SeverConnect> servers;
 if (options.Servers.Count > 0)

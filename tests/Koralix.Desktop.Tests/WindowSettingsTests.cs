@@ -81,6 +81,20 @@ public sealed class WindowSettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(null, 30, 30)]
+    [InlineData(60, 30, 60)]
+    [InlineData(30, 30, 30)]
+    [InlineData(null, -1, -1)]
+    public void The_players_frame_rate_stands_in_for_the_games_start_up_rate(int? player, int asked, int applied)
+    {
+        var app = new Koralix.Desktop.Platform.DesktopApplication { PlayerFrameRate = player };
+        // the start-up settings ask for their rate after the player's is known
+        app.TargetFrameRate = asked;
+        Assert.Equal(applied, app.AppliedFrameRate);
+        Assert.Equal(asked, app.TargetFrameRate);
+    }
+
+    [Theory]
     // a place on the desktop is kept
     [InlineData(1280, 720, 100, 50, 1280, 720, 100, 50)]
     // a place off the desktop (a screen since unplugged) goes to the system
