@@ -180,6 +180,8 @@ public sealed class KoralixGame : Game
     public string? SmokeStage => player?.Stage;
 
     // the screenshot waits for the goal, then for the run's seconds; a run that never gets there gives up after a minute
+    public bool IsFullscreen => graphics.IsFullScreen;
+
     /// <summary>Switches between the window and fullscreen; the window comes back at its own size and place.</summary>
     public void ToggleFullscreen()
     {

@@ -5,11 +5,12 @@ using Koralix.Engine.UI;
 
 namespace Koralix.Client.App;
 
-/// <summary>The settings panel: the sound and music switches, the music and effect volumes, and the logout.</summary>
+/// <summary>The settings panel: the sound and music switches, the music and effect volumes, fullscreen, and the logout.</summary>
 public sealed class SettingController : Component
 {
     public Toggle? toggleSound;
     public Toggle? toggleMusic;
+    public Toggle? toggleFullscreen;
     public Text? textMusicLevel;
     public Text? textEffectLevel;
 
@@ -22,6 +23,11 @@ public sealed class SettingController : Component
         toggleMusic?.SetIsOnWithoutNotify(SoundManager.Instance.OnMusic);
         ShowLevels();
     }
+
+    // F11 switches the window while the panel is open: the switch follows it
+    protected override void OnUpdate() => toggleFullscreen?.SetIsOnWithoutNotify(World.Services.Application.Fullscreen);
+
+    public void OnClickToggleFullscreen() => World.Services.Application.Fullscreen = toggleFullscreen?.IsOn ?? false;
 
     /// <summary>Raises (a positive step count) or lowers the music's volume by whole steps.</summary>
     public void ChangeMusicLevel(int steps)

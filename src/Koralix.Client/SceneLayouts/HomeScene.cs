@@ -119,6 +119,8 @@ public static class HomeScene
         var music = UiFactory.Switch(box.Transform, "ToggleMusic", Place.Center(130, 85, 96, 48), true);
         var musicLevel = VolumeRow(box.Transform, "MusicLevel", "Âm lượng nhạc", 20);
         var effectLevel = VolumeRow(box.Transform, "EffectLevel", "Âm lượng hiệu ứng", -45);
+        UiFactory.Label(box.Transform, "FullscreenLabel", "Toàn màn hình", Place.Center(-70, -110, 240, 50), UiStyle.BodySize, UiStyle.TextLight, TextAlign.MiddleLeft);
+        var fullscreen = UiFactory.Switch(box.Transform, "ToggleFullscreen", Place.Center(130, -110, 96, 48), false);
         var logout = UiFactory.Button(box.Transform, "BtnLogout", GameArt.ButtonRed, "Đăng xuất", Place.Bottom(-110, 36, 200, 68));
         var close = UiFactory.Button(box.Transform, "BtnClose", GameArt.ButtonBlue, "Đóng", Place.Bottom(110, 36, 200, 68));
         var animator = root.AddComponent<PanelAnimator>(a => a.Target = root);
@@ -126,6 +128,7 @@ public static class HomeScene
         {
             s.toggleSound = sound;
             s.toggleMusic = music;
+            s.toggleFullscreen = fullscreen;
             s.textMusicLevel = musicLevel.Value;
             s.textEffectLevel = effectLevel.Value;
             s.animator = animator;
@@ -136,6 +139,7 @@ public static class HomeScene
         effectLevel.Up.OnClick.AddListener(() => settings.ChangeEffectLevel(1));
         sound.OnValueChanged.AddListener(_ => settings.OnClickToggleSound());
         music.OnValueChanged.AddListener(_ => settings.OnClickToggleMusic());
+        fullscreen.OnValueChanged.AddListener(_ => settings.OnClickToggleFullscreen());
         logout.OnClick.AddListener(settings.Logout);
         close.OnClick.AddListener(() => animator.SetTrigger(PanelAnimator.Close));
         root.SetActive(false);

@@ -10,6 +10,7 @@ public sealed class DesktopApplication : IApplication
     private int targetFrameRate = -1;
     private bool runInBackground;
     private bool keepScreenOn;
+    private bool fullscreenBeforeWindow;
 
     public int TargetFrameRate
     {
@@ -57,6 +58,24 @@ public sealed class DesktopApplication : IApplication
 
     /// <summary>The frame rate the window runs at: the player's, else the game's; -1 for MonoGame's default.</summary>
     public int AppliedFrameRate => PlayerFrameRate is > 0 and var player ? player : targetFrameRate;
+
+    /// <summary>Whether the window covers the screen; writing it switches the window (as F11 does).</summary>
+    public bool Fullscreen
+    {
+        get => game is KoralixGame k ? k.IsFullscreen : fullscreenBeforeWindow;
+        set
+        {
+            if (game is KoralixGame k)
+            {
+                if (k.IsFullscreen != value)
+                {
+                    k.ToggleFullscreen();
+                }
+                return;
+            }
+            fullscreenBeforeWindow = value;
+        }
+    }
 
     public void Quit() => game?.Exit();
 

@@ -175,6 +175,24 @@ public sealed class HolderAndLossTests : NetTest
     }
 
     [Fact]
+    public void The_settings_panels_fullscreen_switch_switches_the_window_and_follows_it()
+    {
+        InHome();
+        var panel = World.Roots.First(r => r.Name == "HomeCanvas").Transform.Find("SettingPanel")!;
+        panel.GameObject.SetActive(true);
+        Host.RunFrame();
+        var toggle = panel.Find("Box")!.Find("ToggleFullscreen")!.GameObject.GetComponent<Koralix.Engine.UI.Toggle>()!;
+        var app = World.Services.Application;
+        Assert.False(toggle.IsOn);
+        Host.ClickObject(toggle.GameObject);
+        Assert.True(app.Fullscreen);
+        // the window switched back by its own key: the switch shows it
+        app.Fullscreen = false;
+        Host.RunFrame();
+        Assert.False(toggle.IsOn);
+    }
+
+    [Fact]
     public void The_lobby_counts_to_a_new_balance_it_is_given()
     {
         Global.userLogin = new UserModel { IdUser = 9, UserName = "Lan", Money = 1000 };
