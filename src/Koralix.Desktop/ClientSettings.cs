@@ -1,7 +1,11 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 
 namespace Koralix.Desktop;
+
+// the properties have setters, not init: the source-generated reader gives an init property the
+// file leaves out its type's zero, not the default written here
 
 /// <summary>One game server of the settings.</summary>
 public sealed record ServerEntry
@@ -22,7 +26,8 @@ public sealed record ServerEntry
 
 /// <summary>
 /// The desktop's settings file: the server list (none: the game starts its own server), the
-/// operator console switch and the window size.
+/// operator console switch, the window's size, place and fullscreen state (written back when the
+/// game closes) and the frame rate.
 /// </summary>
 public sealed record ClientSettings
 {
@@ -34,6 +39,21 @@ public sealed record ClientSettings
     public int WindowWidth { get; set; } = 1280;
 
     public int WindowHeight { get; set; } = 720;
+
+    /// <summary>The window's last place on the desktop; none lets the system place it.</summary>
+    public int? WindowX { get; set; }
+
+    public int? WindowY { get; set; }
+
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Frames a second: 30 (the default) or 60; anything else runs at 30.</summary>
+    public int FrameRate { get; set; } = DefaultFrameRate;
+
+    public const int DefaultFrameRate = 30;
+
+    /// <summary>The frame rate the game runs at: the setting when it is one the game allows.</summary>
+    public int EffectiveFrameRate => FrameRate is 30 or 60 ? FrameRate : DefaultFrameRate;
 
     /// <summary>The game's fan page, opened from the lobby (a web address; empty keeps the game's own).</summary>
     public string? FanPageUrl { get; set; }
@@ -56,6 +76,45 @@ public sealed record ClientSettings
         {
             report($"settings: {path} is not valid ({ex.Message}); using the defaults");
             return new ClientSettings();
+        }
+    }
+
+    /// <summary>
+    /// Writes the window's state into the settings file. Only the window's keys change: the server
+    /// list and every other key the file holds stay as they are (comments do not survive). The file
+    /// is replaced whole, so a crash mid-write leaves the old one.
+    /// </summary>
+    public static void SaveWindow(string path, WindowState state, Action<string> report)
+    {
+        JsonObject root;
+        try
+        {
+            root = File.Exists(path)
+                ? JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject ?? new JsonObject()
+                : new JsonObject();
+        }
+        catch (JsonException ex)
+        {
+            // a damaged file is the user's to mend: we do not write over it
+            report($"settings: {path} is not valid ({ex.Message}); the window's state is not saved");
+            return;
+        }
+        root["windowWidth"] = state.Width;
+        root["windowHeight"] = state.Height;
+        root["windowX"] = state.X;
+        root["windowY"] = state.Y;
+        root["fullscreen"] = state.Fullscreen;
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            Directory.CreateDirectory(folder);
+            var temp = path + ".tmp";
+            File.WriteAllText(temp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            report($"settings: the window's state cannot be saved to {path} ({ex.Message})");
         }
     }
 }

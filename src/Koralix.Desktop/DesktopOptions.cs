@@ -18,6 +18,16 @@ public sealed record DesktopOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>The window's place and fullscreen state to open with (the settings file's), none: the system's choice.</summary>
+    public int? WindowX { get; init; }
+
+    public int? WindowY { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Frames a second.</summary>
+    public int FrameRate { get; init; } = ClientSettings.DefaultFrameRate;
+
     /// <summary>Another data folder (tests, several players on one machine).</summary>
     public string? DataFolder { get; init; }
 

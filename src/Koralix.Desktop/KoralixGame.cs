@@ -6,6 +6,7 @@ using Koralix.Desktop.Rendering;
 using Koralix.Engine;
 using Koralix.Engine.Rendering;
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 
 namespace Koralix.Desktop;
 
@@ -31,6 +32,10 @@ public sealed class KoralixGame : Game
     private SpriteAtlas? atlas;
     private SmokePlayer? player;
     private double goalReachedAt = -1;
+    private volatile bool fullscreenAsked;
+    private Point windowedSize;
+    private Point? windowedPlace;
+    private WindowState? closedState;
 
     public KoralixGame(World world, FontLibrary fonts, DesktopApplication application, DesktopScreenCapture capture, DesktopOptions options)
     {
@@ -45,11 +50,15 @@ public sealed class KoralixGame : Game
             PreferredBackBufferHeight = options.Height,
             SynchronizeWithVerticalRetrace = true,
             PreferMultiSampling = false,
+            // fullscreen covers the desktop at its own mode: the game letterboxes as in a window
+            HardwareModeSwitch = false,
+            IsFullScreen = options.Fullscreen,
         };
+        windowedSize = new Point(options.Width, options.Height);
         IsMouseVisible = true;
         AllowClickThrough();
         IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 30);
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / Math.Max(1, options.FrameRate));
     }
 
     /// <summary>Asks the game to close at its next frame, from any thread (a signal handler's).</summary>
@@ -58,6 +67,20 @@ public sealed class KoralixGame : Game
     /// <summary>Frame times (update and draw, milliseconds) of this run.</summary>
     public FrameStats Stats { get; } = new();
 
+    /// <summary>The window's state to remember: its windowed size and place, and whether it is fullscreen.</summary>
+    public WindowState WindowState
+    {
+        get
+        {
+            if (closedState is { } closed)
+            {
+                return closed;
+            }
+            NoteWindowed();
+            return new WindowState(windowedSize.X, windowedSize.Y, windowedPlace?.X, windowedPlace?.Y, graphics.IsFullScreen);
+        }
+    }
+
     /// <summary>The screenshot of a smoke run, once written.</summary>
     public string? SmokeWritten { get; private set; }
 
@@ -65,15 +88,22 @@ public sealed class KoralixGame : Game
     {
         Window.Title = "Koralix";
         Window.AllowUserResizing = true;
-        Window.ClientSizeChanged += (_, _) => world.Screen.Resize(Window.ClientBounds.Width, Window.ClientBounds.Height);
+        Window.ClientSizeChanged += (_, _) =>
+        {
+            world.Screen.Resize(Window.ClientBounds.Width, Window.ClientBounds.Height);
+            NoteWindowed();
+        };
         application.Bind(this);
         input = new DesktopInput(world.Input);
+        // F11 comes on SDL's thread; the switch happens on the game's, at its next frame
+        input.FullscreenPressed += () => fullscreenAsked = true;
         eventWatch = SdlEventWatch.Start(input.Handle, ex => world.Log.Write($"error in input: {ex.Message}"));
         if (eventWatch == null)
         {
             world.Log.Write("error in input: SDL's event stream cannot be watched; the window takes no input");
         }
         base.Initialize();
+        PlaceWindow();
         world.Screen.Resize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
     }
 
@@ -110,6 +140,11 @@ public sealed class KoralixGame : Game
             Exit();
             return;
         }
+        if (fullscreenAsked)
+        {
+            fullscreenAsked = false;
+            ToggleFullscreen();
+        }
         player?.Tick();
         world.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
@@ -145,6 +180,63 @@ public sealed class KoralixGame : Game
     public string? SmokeStage => player?.Stage;
 
     // the screenshot waits for the goal, then for the run's seconds; a run that never gets there gives up after a minute
+    public bool IsFullscreen => graphics.IsFullScreen;
+
+    /// <summary>Switches between the window and fullscreen; the window comes back at its own size and place.</summary>
+    public void ToggleFullscreen()
+    {
+        NoteWindowed();
+        graphics.IsFullScreen = !graphics.IsFullScreen;
+        if (!graphics.IsFullScreen)
+        {
+            graphics.PreferredBackBufferWidth = windowedSize.X;
+            graphics.PreferredBackBufferHeight = windowedSize.Y;
+        }
+        graphics.ApplyChanges();
+        if (!graphics.IsFullScreen && windowedPlace is { } place)
+        {
+            Window.Position = place;
+        }
+        world.Screen.Resize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+    }
+
+    // the remembered size and place are the window's own, never the fullscreen's
+    private void NoteWindowed()
+    {
+        if (graphics.IsFullScreen || Window == null)
+        {
+            return;
+        }
+        var bounds = Window.ClientBounds;
+        if (bounds.Width > 0 && bounds.Height > 0)
+        {
+            windowedSize = new Point(bounds.Width, bounds.Height);
+        }
+        windowedPlace = Window.Position;
+    }
+
+    // the remembered state, fitted to the desktop it opens on now
+    private void PlaceWindow()
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var fit = new WindowState(options.Width, options.Height, options.WindowX, options.WindowY, graphics.IsFullScreen).FitTo(mode.Width, mode.Height);
+        windowedSize = new Point(fit.Width, fit.Height);
+        if (!graphics.IsFullScreen && (fit.Width != options.Width || fit.Height != options.Height))
+        {
+            graphics.PreferredBackBufferWidth = fit.Width;
+            graphics.PreferredBackBufferHeight = fit.Height;
+            graphics.ApplyChanges();
+        }
+        if (fit.X is { } x && fit.Y is { } y)
+        {
+            windowedPlace = new Point(x, y);
+            if (!graphics.IsFullScreen)
+            {
+                Window.Position = windowedPlace.Value;
+            }
+        }
+    }
+
     private bool SmokeDue()
     {
         var now = runWatch.Elapsed.TotalSeconds;
@@ -168,6 +260,8 @@ public sealed class KoralixGame : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // the window's state is read while the window still stands
+        closedState = WindowState;
         world.NotifyQuitting();
         base.OnExiting(sender, args);
     }

@@ -65,6 +65,7 @@ var services = new EngineServices
 };
 var settings = ClientSettings.Load(options.SettingsFile ?? paths.SettingsFile, log.Write);
 var showConsole = settings.IsAdmin || options.Console;
+application.PlayerFrameRate = settings.EffectiveFrameRate;
 Koralix.Server.GameServer? embedded = null;
 List<SeverConnect> servers;
 if (options.Servers.Count > 0)
@@ -102,7 +103,16 @@ LobbySettings.Configure(settings.FanPageUrl, settings.AppPackage);
 Koralix.Client.Admin.AdminSettings.IsAdmin = showConsole;
 world.Scenes.LoadNow(Scenes.SCENECE_LOGIN);
 
-using (var game = new KoralixGame(world, fonts, application, capture, options with { Width = options.Width == 1280 ? settings.WindowWidth : options.Width, Height = options.Height == 720 ? settings.WindowHeight : options.Height }))
+using (var game = new KoralixGame(world, fonts, application, capture, options with
+{
+    Width = options.Width == 1280 ? settings.WindowWidth : options.Width,
+    Height = options.Height == 720 ? settings.WindowHeight : options.Height,
+    WindowX = settings.WindowX,
+    WindowY = settings.WindowY,
+    // a smoke run is the same window every time, whatever the player left
+    Fullscreen = settings.Fullscreen && options.SmokeTestOutput == null,
+    FrameRate = settings.EffectiveFrameRate,
+}))
 {
     // Ctrl+C in a terminal and the system's polite request to end (SIGTERM) close the game as its
     // window's close button does; the embedded server's host would otherwise take both signals for
@@ -110,6 +120,11 @@ using (var game = new KoralixGame(world, fonts, application, capture, options wi
     using var interrupt = OnSignal(PosixSignal.SIGINT, game.RequestExit);
     using var terminate = OnSignal(PosixSignal.SIGTERM, game.RequestExit);
     game.Run();
+    // the next start opens the window as this one closed; a smoke run leaves the player's file alone
+    if (options.SmokeTestOutput == null)
+    {
+        ClientSettings.SaveWindow(options.SettingsFile ?? paths.SettingsFile, game.WindowState, log.Write);
+    }
     if (options.SmokeTestOutput != null)
     {
         smokeStats = game.Stats;

@@ -61,13 +61,15 @@ public sealed class InputTranslationTests
             input.Handle(new SdlInputEvent(SdlInputKind.MouseDown, X: x, Y: y, Button: 1));
             input.Handle(new SdlInputEvent(SdlInputKind.MouseUp, X: x, Y: y, Button: 1));
         }
-        // other buttons, and a release whose press the window never saw, are not the finger
+        // other buttons, and a release whose press the window never saw, are not the finger (the
+        // right button's press is a click of its own)
         input.Handle(new SdlInputEvent(SdlInputKind.MouseDown, X: x, Y: y, Button: 3));
         input.Handle(new SdlInputEvent(SdlInputKind.MouseUp, X: x, Y: y, Button: 3));
         input.Handle(new SdlInputEvent(SdlInputKind.MouseUp, X: x, Y: y, Button: 1));
         host.RunFrame();
         Assert.Equal(5, clicks);
-        Assert.Equal(10, World.Input.Events.Count);
+        Assert.Equal(11, World.Input.Events.Count);
+        Assert.Equal(InputEventKind.SecondaryClick, World.Input.Events[^1].Kind);
         Assert.False(World.Input.PointerHeld);
     }
 
@@ -126,6 +128,7 @@ public sealed class InputTranslationTests
     [InlineData('a', LeftCtrl, Key.SelectAll)]
     [InlineData(27, 0, Key.Back)]
     [InlineData(0x40000058, 0, Key.Enter)]
+    [InlineData(' ', 0, Key.Space)]
     [InlineData('v', 0, null)]
     [InlineData('x', LeftCtrl, null)]
     public void Keys_map_to_the_games_keys(int keycode, int modifiers, Key? expected)
@@ -163,6 +166,36 @@ public sealed class InputTranslationTests
         Assert.False(World.Input.KeyHeld(Key.Backspace));
         Assert.False(World.Input.PointerInside);
         Assert.Empty(World.Input.Keys);
+    }
+
+    [Fact]
+    public void F11_is_the_windows_fullscreen_key_and_never_reaches_the_game()
+    {
+        var asked = 0;
+        input.FullscreenPressed += () => asked++;
+        input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: 0x40000044));
+        input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: 0x40000044, Repeat: true));
+        input.Handle(new SdlInputEvent(SdlInputKind.KeyUp, Keycode: 0x40000044));
+        host.RunFrame();
+        // a held F11 switches once
+        Assert.Equal(1, asked);
+        Assert.Empty(World.Input.Events);
+    }
+
+    [Fact]
+    public void The_right_button_is_a_click_of_its_own_and_leaves_the_finger_alone()
+    {
+        var (x, y) = WindowPoint(new Vector2(40, 20));
+        input.Handle(new SdlInputEvent(SdlInputKind.MouseDown, X: x, Y: y, Button: 3));
+        input.Handle(new SdlInputEvent(SdlInputKind.MouseUp, X: x, Y: y, Button: 3));
+        host.RunFrame();
+        Assert.Equal(new[] { InputEvent.SecondaryClick(new Vector2(x, y)) }, World.Input.Events);
+        Assert.Equal(new Vector2(x, y), World.Input.SecondaryClickScreen);
+        Assert.False(World.Input.PointerPressed);
+        Assert.False(World.Input.PointerHeld);
+        // the next frame has no click of its own
+        host.RunFrame();
+        Assert.Null(World.Input.SecondaryClickScreen);
     }
 
     private GameObject UiBox()

@@ -176,7 +176,9 @@ public sealed class SmokeTests
         try
         {
             var data = Path.Combine(dir.FullName, "data");
-            using var p = Process.Start(GameStart(display.Display!, "--data", data))!;
+            // a settings file of its own: the window's state is written back there, not to the player's
+            var settings = Path.Combine(dir.FullName, "settings.json");
+            using var p = Process.Start(GameStart(display.Display!, "--data", data, "--settings", settings))!;
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
             // the window is up once its art is painted, with the embedded server already running
@@ -198,6 +200,8 @@ public sealed class SmokeTests
             }
             Assert.True(ended, "SIGTERM left the game running");
             Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}:\n{stdout.Result}{stderr.Result}");
+            var remembered = ClientSettings.Load(settings, _ => { });
+            Assert.Equal((1280, 720, false), (remembered.WindowWidth, remembered.WindowHeight, remembered.Fullscreen));
         }
         finally
         {

@@ -72,6 +72,43 @@ public sealed class WidgetTests : UiTest
     }
 
     [Fact]
+    public void Tab_moves_between_the_fields_of_one_form_and_stays_in_it()
+    {
+        InputField Field(Transform form, string name, float y, bool interactable = true)
+        {
+            var box = Box(name, new Vector2(0, y), new Vector2(300, 50), form);
+            var text = Label(box.Transform);
+            return box.AddComponent<InputField>(f =>
+            {
+                f.TextComponent = text;
+                f.Interactable = interactable;
+            });
+        }
+        var form = Box("form", new Vector2(-300, 0), new Vector2(400, 400));
+        var name = Field(form.Transform, "name", 100);
+        var locked = Field(form.Transform, "locked", 40, interactable: false);
+        var password = Field(form.Transform, "password", -20);
+        var hidden = Field(form.Transform, "hidden", -80);
+        hidden.GameObject.SetActive(false);
+        var other = Box("other", new Vector2(300, 0), new Vector2(400, 400));
+        Field(other.Transform, "elsewhere", 0);
+        Field(other.Transform, "elsewhere2", 60);
+
+        Host.ClickObject(name.GameObject);
+        var seen = new List<InputField?>();
+        for (var i = 0; i < 3; i++)
+        {
+            World.Input.QueueKey(Key.Tab);
+            Host.RunFrame();
+            seen.Add(World.Events.Focused as InputField);
+        }
+        // the locked and the hidden field are passed over, the other window's fields never reached, the last wraps to the first
+        Assert.Equal(new InputField?[] { password, name, password }, seen);
+        Assert.Equal("", password.Text);
+        Assert.False(locked.IsFocused);
+    }
+
+    [Fact]
     public void Typing_editing_and_pasting_into_a_focused_field()
     {
         var box = Box("field", Vector2.Zero, new Vector2(400, 60));

@@ -5,11 +5,14 @@ using Koralix.Engine.UI;
 
 namespace Koralix.Client.App;
 
-/// <summary>The settings panel: the sound and music switches and the logout.</summary>
+/// <summary>The settings panel: the sound and music switches, the music and effect volumes, fullscreen, and the logout.</summary>
 public sealed class SettingController : Component
 {
     public Toggle? toggleSound;
     public Toggle? toggleMusic;
+    public Toggle? toggleFullscreen;
+    public Text? textMusicLevel;
+    public Text? textEffectLevel;
 
     /// <summary>The panel's open and close animations.</summary>
     public PanelAnimator? animator;
@@ -18,6 +21,38 @@ public sealed class SettingController : Component
     {
         toggleSound?.SetIsOnWithoutNotify(SoundManager.Instance.OnSound);
         toggleMusic?.SetIsOnWithoutNotify(SoundManager.Instance.OnMusic);
+        ShowLevels();
+    }
+
+    // F11 switches the window while the panel is open: the switch follows it
+    protected override void OnUpdate() => toggleFullscreen?.SetIsOnWithoutNotify(World.Services.Application.Fullscreen);
+
+    public void OnClickToggleFullscreen() => World.Services.Application.Fullscreen = toggleFullscreen?.IsOn ?? false;
+
+    /// <summary>Raises (a positive step count) or lowers the music's volume by whole steps.</summary>
+    public void ChangeMusicLevel(int steps)
+    {
+        SoundManager.Instance.MusicLevel += steps * SoundManager.LevelStep;
+        ShowLevels();
+    }
+
+    /// <summary>Raises or lowers the effects' volume by whole steps.</summary>
+    public void ChangeEffectLevel(int steps)
+    {
+        SoundManager.Instance.EffectLevel += steps * SoundManager.LevelStep;
+        ShowLevels();
+    }
+
+    private void ShowLevels()
+    {
+        if (textMusicLevel != null)
+        {
+            textMusicLevel.Content = SoundManager.Instance.MusicLevel + "%";
+        }
+        if (textEffectLevel != null)
+        {
+            textEffectLevel.Content = SoundManager.Instance.EffectLevel + "%";
+        }
     }
 
     public void OnClickToggleSound() => SoundManager.Instance.OnSound = toggleSound?.IsOn ?? true;

@@ -14,6 +14,11 @@ public sealed class SoundManager : Component
     public const string keyEnableMusic = "KeyEnableMusic";
     public const string keyEnableVibrate = "KeyEnableVibrate";
     public const float MusicVolume = 0.3f;
+    public const string keyMusicLevel = "KeyMusicLevel";
+    public const string keyEffectLevel = "KeyEffectLevel";
+
+    /// <summary>A volume level is a percentage, changed from the settings panel in steps of this.</summary>
+    public const int LevelStep = 10;
 
     private static SoundManager? instance { get => WorldInstance.Get<SoundManager>(); set => WorldInstance.Set(value); }
     private bool onMusic = true;
@@ -75,6 +80,32 @@ public sealed class SoundManager : Component
         }
     }
 
+    /// <summary>The music's volume, 0 … 100 % of its usual loudness; stored at once.</summary>
+    public int MusicLevel
+    {
+        get => ReadLevel(keyMusicLevel);
+        set
+        {
+            World.Services.Preferences.SetInt(keyMusicLevel, Math.Clamp(value, 0, 100));
+            if (musicSource != null)
+            {
+                musicSource.Volume = MusicPlayVolume;
+            }
+        }
+    }
+
+    /// <summary>The effects' volume, 0 … 100 %; stored at once, heard from the next effect.</summary>
+    public int EffectLevel
+    {
+        get => ReadLevel(keyEffectLevel);
+        set => World.Services.Preferences.SetInt(keyEffectLevel, Math.Clamp(value, 0, 100));
+    }
+
+    private float MusicPlayVolume => MusicVolume * MusicLevel / 100f;
+
+    // a level never stored is full; a stored one out of range (an edited file) is held to the range
+    private int ReadLevel(string key) => Math.Clamp(World.Services.Preferences.GetInt(key, 100), 0, 100);
+
     protected override void OnCreate()
     {
         if (temporary)
@@ -93,7 +124,7 @@ public sealed class SoundManager : Component
         onMusic = ReadSwitch(prefs, keyEnableMusic);
         if (musicSource != null)
         {
-            musicSource.Volume = MusicVolume;
+            musicSource.Volume = MusicPlayVolume;
         }
     }
 
@@ -114,7 +145,7 @@ public sealed class SoundManager : Component
         }
         musicSource.Clip = audioMusicBackgrounds[World.Services.Random.Range(0, audioMusicBackgrounds.Count)];
         musicSource.Loop = false;
-        musicSource.Volume = MusicVolume;
+        musicSource.Volume = MusicPlayVolume;
         musicSource.Play();
     }
 
@@ -131,6 +162,7 @@ public sealed class SoundManager : Component
             {
                 voice.Clip = clip;
                 voice.Loop = false;
+                voice.Volume = EffectLevel / 100f;
                 voice.Play();
                 return;
             }

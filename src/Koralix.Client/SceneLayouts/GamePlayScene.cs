@@ -51,8 +51,14 @@ public static class GamePlayScene
             g.players = seats;
         });
         aquarium.eventSelect.AddListener(game.OnAquarium);
+        game.GameObject.AddComponent<TableControls>(c =>
+        {
+            c.aquarium = aquarium;
+            c.game = game;
+        });
 
         TableUiLayout.EdgeButtons(canvas.Transform, game);
+        TableUiLayout.AutoFireSwitch(canvas.Transform, aquarium);
         TableBossLayout.Build(canvas.Transform);
         var system = TableUiLayout.Bubble(canvas.Transform, -1, new Vector2(0, 3f));
         TableChatLayout.Build(canvas.Transform, bubbles, system);

@@ -110,13 +110,17 @@ public static class HomeScene
     {
         var root = UiFactory.Node(canvas, "SettingPanel", Place.Fill());
         UiFactory.Cover(root.Transform, "Cover", UiStyle.CoverDim).GameObject.AddComponent<Button>(b => b.PressedScale = 1f);
-        var box = UiFactory.Image(root.Transform, "Box", GameArt.Dialog, Place.Center(0, 0, 520, 400));
+        var box = UiFactory.Image(root.Transform, "Box", GameArt.Dialog, Place.Center(0, 0, 520, 520));
         UiFactory.Image(box.Transform, "TitleBar", GameArt.DialogTitle, Place.Top(0, 26, 320, 64));
         UiFactory.Label(box.Transform, "Title", "Cài đặt", Place.Top(0, 26, 300, 60), UiStyle.TitleSize, UiStyle.TextGold, bold: true, outline: true);
-        UiFactory.Label(box.Transform, "SoundLabel", "Âm thanh", Place.Center(-70, 80, 240, 50), UiStyle.BodySize, UiStyle.TextLight, TextAlign.MiddleLeft);
-        var sound = UiFactory.Switch(box.Transform, "ToggleSound", Place.Center(130, 80, 96, 48), true);
-        UiFactory.Label(box.Transform, "MusicLabel", "Nhạc nền", Place.Center(-70, 10, 240, 50), UiStyle.BodySize, UiStyle.TextLight, TextAlign.MiddleLeft);
-        var music = UiFactory.Switch(box.Transform, "ToggleMusic", Place.Center(130, 10, 96, 48), true);
+        UiFactory.Label(box.Transform, "SoundLabel", "Âm thanh", Place.Center(-70, 150, 240, 50), UiStyle.BodySize, UiStyle.TextLight, TextAlign.MiddleLeft);
+        var sound = UiFactory.Switch(box.Transform, "ToggleSound", Place.Center(130, 150, 96, 48), true);
+        UiFactory.Label(box.Transform, "MusicLabel", "Nhạc nền", Place.Center(-70, 85, 240, 50), UiStyle.BodySize, UiStyle.TextLight, TextAlign.MiddleLeft);
+        var music = UiFactory.Switch(box.Transform, "ToggleMusic", Place.Center(130, 85, 96, 48), true);
+        var musicLevel = VolumeRow(box.Transform, "MusicLevel", "Âm lượng nhạc", 20);
+        var effectLevel = VolumeRow(box.Transform, "EffectLevel", "Âm lượng hiệu ứng", -45);
+        UiFactory.Label(box.Transform, "FullscreenLabel", "Toàn màn hình", Place.Center(-70, -110, 240, 50), UiStyle.BodySize, UiStyle.TextLight, TextAlign.MiddleLeft);
+        var fullscreen = UiFactory.Switch(box.Transform, "ToggleFullscreen", Place.Center(130, -110, 96, 48), false);
         var logout = UiFactory.Button(box.Transform, "BtnLogout", GameArt.ButtonRed, "Đăng xuất", Place.Bottom(-110, 36, 200, 68));
         var close = UiFactory.Button(box.Transform, "BtnClose", GameArt.ButtonBlue, "Đóng", Place.Bottom(110, 36, 200, 68));
         var animator = root.AddComponent<PanelAnimator>(a => a.Target = root);
@@ -124,13 +128,31 @@ public static class HomeScene
         {
             s.toggleSound = sound;
             s.toggleMusic = music;
+            s.toggleFullscreen = fullscreen;
+            s.textMusicLevel = musicLevel.Value;
+            s.textEffectLevel = effectLevel.Value;
             s.animator = animator;
         });
+        musicLevel.Down.OnClick.AddListener(() => settings.ChangeMusicLevel(-1));
+        musicLevel.Up.OnClick.AddListener(() => settings.ChangeMusicLevel(1));
+        effectLevel.Down.OnClick.AddListener(() => settings.ChangeEffectLevel(-1));
+        effectLevel.Up.OnClick.AddListener(() => settings.ChangeEffectLevel(1));
         sound.OnValueChanged.AddListener(_ => settings.OnClickToggleSound());
         music.OnValueChanged.AddListener(_ => settings.OnClickToggleMusic());
+        fullscreen.OnValueChanged.AddListener(_ => settings.OnClickToggleFullscreen());
         logout.OnClick.AddListener(settings.Logout);
         close.OnClick.AddListener(() => animator.SetTrigger(PanelAnimator.Close));
         root.SetActive(false);
         return root;
+    }
+
+    // a volume: its name, a lower button, the percentage and a raise button
+    private static (Button Down, Text Value, Button Up) VolumeRow(Transform box, string name, string caption, float y)
+    {
+        UiFactory.Label(box, name + "Label", caption, Place.Center(-100, y, 220, 50), UiStyle.BodySize, UiStyle.TextLight, TextAlign.MiddleLeft);
+        var down = UiFactory.Button(box, name + "Down", GameArt.ButtonBlue, "-", Place.Center(60, y, 50, 50));
+        var value = UiFactory.Label(box, name + "Value", "100%", Place.Center(130, y, 80, 50), UiStyle.BodySize, UiStyle.TextLight);
+        var up = UiFactory.Button(box, name + "Up", GameArt.ButtonBlue, "+", Place.Center(200, y, 50, 50));
+        return (down, value, up);
     }
 }

@@ -133,4 +133,13 @@ internal static class TableUiLayout
         var back = UiFactory.Button(canvas, "BtnBack", GameArt.ButtonRed, "", Place.At(new Vector2(0, 0.5f), 12, 40, 64, 64), game.LeaveRoom);
         UiFactory.Image(back.Transform, "Icon", TableArt.IconBack, Place.Center(0, 2, 40, 40)).RaycastTarget = false;
     }
+
+    /// <summary>The auto-fire switch under the back button: while on, the gun fires at the pointer at the held-fire rate.</summary>
+    public static Toggle AutoFireSwitch(Transform canvas, Aquarium aquarium)
+    {
+        var toggle = UiFactory.Switch(canvas, "AutoFire", Place.At(new Vector2(0, 0.5f), 12, -40, 80, 40), isOn: false);
+        toggle.OnValueChanged.AddListener(on => aquarium.AutoFire = on);
+        UiFactory.Label(toggle.Transform, "Label", "Tự bắn", Place.Center(0, -34, 120, 28)).RaycastTarget = false;
+        return toggle;
+    }
 }

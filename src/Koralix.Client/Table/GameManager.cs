@@ -36,6 +36,9 @@ public sealed class GameManager : Component
     public IGameConnection? sfConnectObj;
     public bool isStartGame;
 
+    /// <summary>The fish the local gun is locked on (a right-click on it), or none.</summary>
+    public Fish? lockedFish;
+
     public GameManager()
     {
         onResponse = OnExtensionResponse;
@@ -93,7 +96,11 @@ public sealed class GameManager : Component
     protected override void OnUpdate()
     {
         sfConnectObj?.ProcessEvents();
-        if (Aquarium.isBeach && players.Length > myOrder)
+        if (players.Length > myOrder && LockedTarget() is { } locked)
+        {
+            MyPlayer().SetOriented(locked);
+        }
+        else if (Aquarium.isBeach && players.Length > myOrder)
         {
             MyPlayer().SetOriented(PointerWorld());
         }
@@ -141,8 +148,54 @@ public sealed class GameManager : Component
         }
     }
 
-    /// <summary>Fires at the point under the pointer; the shot is drawn when the server echoes it.</summary>
-    public void OnAquarium() => SFSResponse.PlayerBullet(PointerWorld(), MyPlayer().gunPlayer!.TypeGun);
+    /// <summary>
+    /// Fires at the locked fish, or else at the point under the pointer; the shot is drawn when the
+    /// server echoes it.
+    /// </summary>
+    public void OnAquarium() => SFSResponse.PlayerBullet(LockedTarget() ?? PointerWorld(), MyPlayer().gunPlayer!.TypeGun);
+
+    /// <summary>The live, uncaught fish nearest the world point whose body covers it, or none.</summary>
+    public Fish? FishAt(Vector3 world)
+    {
+        Fish? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var f in listFish)
+        {
+            if (!f.GameObject.IsAlive || f.IsCaught)
+            {
+                continue;
+            }
+            var at = f.Transform.Position;
+            // the body turns with the swim: its longer half covers it however it faces
+            var size = (f.body?.Size ?? Vector2.One) * MathF.Abs(f.scaleFish);
+            var reach = MathF.Max(size.X, size.Y) / 2;
+            var distance = Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(world.X, world.Y));
+            if (distance <= reach && distance < bestDistance)
+            {
+                best = f;
+                bestDistance = distance;
+            }
+        }
+        return best;
+    }
+
+    // the lock lets go once the fish is caught, gone or has swum out of the aquarium
+    private Vector3? LockedTarget()
+    {
+        var f = lockedFish;
+        if (f == null)
+        {
+            return null;
+        }
+        var at = f.Transform.Position;
+        if (!f.GameObject.IsAlive || f.IsCaught || !listFish.Contains(f)
+            || MathF.Abs(at.X) > ScreenGeometry.WorldHalfWidth || MathF.Abs(at.Y) > ScreenGeometry.OrthographicSize)
+        {
+            lockedFish = null;
+            return null;
+        }
+        return new Vector3(at.X, at.Y, 0);
+    }
 
     /// <summary>Leaves the room for the lobby.</summary>
     public void LeaveRoom()

@@ -4,16 +4,18 @@ using Koralix.Engine.Input;
 namespace Koralix.Desktop.Input;
 
 /// <summary>
-/// Turns the window's event stream into the game's input: the left button is the finger, the wheel
-/// scrolls, Escape is the back key, typed characters go to the focused field, Ctrl+V pastes. Every
-/// press and release is passed on in order, however quickly it follows the one before, so a tap
+/// Turns the window's event stream into the game's input: the left button is the finger, the right
+/// button a click of its own, the wheel scrolls, Escape is the back key, typed characters go to the
+/// focused field, Ctrl+V pastes. Every press and release is passed on in order, however quickly it follows the one before, so a tap
 /// between two frames still clicks. A click that gives the window focus counts like any other.
 /// Held editing keys repeat at the system's key repeat, like any text box on the desktop.
 /// </summary>
 public sealed class DesktopInput
 {
     private const int LeftButton = 1;
+    private const int RightButton = 3;
     private const int ControlKeys = 0x0040 | 0x0080;
+    private const int F11 = 0x40000044;
 
     // SDL key codes: printable keys are their lower-case character, the others carry bit 30
     private static readonly Dictionary<int, Key> Plain = new()
@@ -30,6 +32,7 @@ public sealed class DesktopInput
         [0x4000004A] = Key.Home,
         [0x4000004D] = Key.End,
         [9] = Key.Tab,
+        [32] = Key.Space,
     };
 
     private static readonly Dictionary<int, Key> WithControl = new()
@@ -49,6 +52,9 @@ public sealed class DesktopInput
 
     public DesktopInput(InputState input) => this.input = input;
 
+    /// <summary>F11 was pressed: the window's own key (fullscreen), never the game's. Raised on SDL's thread.</summary>
+    public event Action? FullscreenPressed;
+
     /// <summary>Takes one window event (on whichever thread SDL reports it).</summary>
     public void Handle(SdlInputEvent e)
     {
@@ -64,6 +70,9 @@ public sealed class DesktopInput
                     pointer = new Vector2(e.X, e.Y);
                     pointerDown = true;
                     input.QueuePointer(PointerEventKind.Down, pointer);
+                    break;
+                case SdlInputKind.MouseDown when e.Button == RightButton:
+                    input.QueueSecondaryClick(new Vector2(e.X, e.Y));
                     break;
                 case SdlInputKind.MouseUp when e.Button == LeftButton && pointerDown:
                     pointer = new Vector2(e.X, e.Y);
@@ -118,6 +127,11 @@ public sealed class DesktopInput
             {
                 input.QueueKey(held);
             }
+            return;
+        }
+        if (e.Keycode == F11)
+        {
+            FullscreenPressed?.Invoke();
             return;
         }
         Key key;

@@ -95,6 +95,9 @@ public sealed class HeadlessHost
 
     public void PointerUp(Vector2 canvas) => World.Input.QueuePointer(PointerEventKind.Up, World.Screen.CanvasToScreen(canvas));
 
+    /// <summary>A press of the second (right) button at a point, seen in the next frame.</summary>
+    public void SecondaryClick(Vector2 canvas) => World.Input.QueueSecondaryClick(World.Screen.CanvasToScreen(canvas));
+
     /// <summary>A press and release at one point, seen in the next frame.</summary>
     public void Click(Vector2 canvas)
     {

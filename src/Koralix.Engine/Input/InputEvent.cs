@@ -22,5 +22,8 @@ public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, 
 
     public static InputEvent Typed(string text) => new(InputEventKind.Text, default, default, text, 0);
 
+    /// <summary>A press of the second button (the right mouse button), a command of its own beside the finger.</summary>
+    public static InputEvent SecondaryClick(Vector2 position) => new(InputEventKind.SecondaryClick, position, default, "", 0);
+
     public static InputEvent Wheel(float turns) => new(InputEventKind.Wheel, default, default, "", turns);
 }

@@ -9,4 +9,5 @@ public enum InputEventKind : byte
     KeyDown,
     KeyUp,
     Text,
+    SecondaryClick,
 }

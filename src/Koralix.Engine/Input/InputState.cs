@@ -34,6 +34,9 @@ public sealed class InputState
     /// <summary>Whether the pointer went up during this frame.</summary>
     public bool PointerReleased { get; private set; }
 
+    /// <summary>Where the second button was last pressed this frame (window pixels), or none.</summary>
+    public Vector2? SecondaryClickScreen { get; private set; }
+
     /// <summary>Whether the pointer is inside the window.</summary>
     public bool PointerInside { get; private set; } = true;
 
@@ -119,6 +122,15 @@ public sealed class InputState
         }
     }
 
+    /// <summary>A press of the second button; it does not move the finger or press it.</summary>
+    public void QueueSecondaryClick(Vector2 windowPosition)
+    {
+        lock (gate)
+        {
+            queued.Add(InputEvent.SecondaryClick(windowPosition));
+        }
+    }
+
     /// <summary>Tells whether the pointer is inside the window.</summary>
     public void SetPointerInside(bool inside) => PointerInside = inside;
 
@@ -135,6 +147,7 @@ public sealed class InputState
         frameWheel = 0;
         PointerPressed = false;
         PointerReleased = false;
+        SecondaryClickScreen = null;
         foreach (var e in frame)
         {
             switch (e.Kind)
@@ -164,6 +177,9 @@ public sealed class InputState
                     break;
                 case InputEventKind.Wheel:
                     frameWheel += e.Turns;
+                    break;
+                case InputEventKind.SecondaryClick:
+                    SecondaryClickScreen = e.Position;
                     break;
             }
         }

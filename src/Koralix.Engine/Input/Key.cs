@@ -17,4 +17,5 @@ public enum Key
     Paste,
     Copy,
     SelectAll,
+    Space,
 }

@@ -149,6 +149,29 @@ public sealed class InputField : Component, IPointerClickHandler, IKeyboardHandl
                 OnSubmit.Invoke(Text);
                 World.Events.SetFocus(null);
                 break;
+            case Key.Tab:
+                FocusNext();
+                break;
+        }
+    }
+
+    // Tab goes to the form's next field, in the order the form lists them, from the last back to the
+    // first. The form is the nearest enclosing object with another field in it, so Tab never leaves
+    // the window the field is in for another one open beside it.
+    private void FocusNext()
+    {
+        var fields = new List<InputField>();
+        for (var scope = Transform.Parent; scope != null; scope = scope.Parent)
+        {
+            fields.Clear();
+            scope.GameObject.GetComponentsInChildren(fields);
+            fields.RemoveAll(f => !f.Interactable || !f.IsActiveAndEnabled);
+            if (fields.Count > 1)
+            {
+                var at = fields.IndexOf(this);
+                fields[(at + 1) % fields.Count].Focus();
+                return;
+            }
         }
     }
 

@@ -139,6 +139,60 @@ public sealed class HolderAndLossTests : NetTest
     }
 
     [Fact]
+    public void The_settings_panel_steps_the_music_and_effect_volumes_and_they_are_heard_and_kept()
+    {
+        World.Services.Preferences.SetInt("KeyMusicLevel", 50);
+        var sm = SoundManager.Create(World);
+        InHome();
+        var panel = World.Roots.First(r => r.Name == "HomeCanvas").Transform.Find("SettingPanel")!;
+        panel.GameObject.SetActive(true);
+        Host.RunFrame();
+        var box = panel.Find("Box")!;
+        string Shown(string row) => box.Find(row + "Value")!.GameObject.GetComponent<Koralix.Engine.UI.Text>()!.Content;
+        Assert.Equal(("50%", "100%"), (Shown("MusicLevel"), Shown("EffectLevel")));
+        // the music plays at its share of its usual loudness, at once
+        Assert.Equal(SoundManager.MusicVolume * 0.5f, sm.musicSource!.Volume, 4);
+
+        Host.ClickObject(box.Find("MusicLevelUp")!.GameObject);
+        for (var i = 0; i < 3; i++)
+        {
+            Host.ClickObject(box.Find("EffectLevelDown")!.GameObject);
+        }
+        Assert.Equal(("60%", "70%"), (Shown("MusicLevel"), Shown("EffectLevel")));
+        Assert.Equal(SoundManager.MusicVolume * 0.6f, sm.musicSource.Volume, 4);
+        Assert.Equal((60, 70), (World.Services.Preferences.GetInt("KeyMusicLevel"), World.Services.Preferences.GetInt("KeyEffectLevel")));
+        var audio = (Koralix.Engine.Platform.HeadlessAudioDevice)World.Services.Audio;
+        sm.EatFish();
+        Assert.Equal(0.7f, audio.Played[^1].Volume, 4);
+
+        // the ends hold: no volume below silence or above full
+        for (var i = 0; i < 12; i++)
+        {
+            Host.ClickObject(box.Find("EffectLevelDown")!.GameObject);
+            Host.ClickObject(box.Find("MusicLevelUp")!.GameObject);
+        }
+        Assert.Equal(("100%", "0%"), (Shown("MusicLevel"), Shown("EffectLevel")));
+    }
+
+    [Fact]
+    public void The_settings_panels_fullscreen_switch_switches_the_window_and_follows_it()
+    {
+        InHome();
+        var panel = World.Roots.First(r => r.Name == "HomeCanvas").Transform.Find("SettingPanel")!;
+        panel.GameObject.SetActive(true);
+        Host.RunFrame();
+        var toggle = panel.Find("Box")!.Find("ToggleFullscreen")!.GameObject.GetComponent<Koralix.Engine.UI.Toggle>()!;
+        var app = World.Services.Application;
+        Assert.False(toggle.IsOn);
+        Host.ClickObject(toggle.GameObject);
+        Assert.True(app.Fullscreen);
+        // the window switched back by its own key: the switch shows it
+        app.Fullscreen = false;
+        Host.RunFrame();
+        Assert.False(toggle.IsOn);
+    }
+
+    [Fact]
     public void The_lobby_counts_to_a_new_balance_it_is_given()
     {
         Global.userLogin = new UserModel { IdUser = 9, UserName = "Lan", Money = 1000 };
