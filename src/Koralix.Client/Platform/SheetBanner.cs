@@ -31,7 +31,8 @@ public sealed class SheetBanner : IBannerAd
             if (strip is not { IsAlive: true })
             {
                 var root = UiFactory.Canvas(GameApp.World, "AdBanner", BannerOrder);
-                UiFactory.Image(root.Transform, "Strip", PlatformArt.AdBanner, Place.Bottom(0, 0, 640, 80));
+                // narrow enough to leave the lobby's bottom corner buttons and their labels clear
+                UiFactory.Image(root.Transform, "Strip", PlatformArt.AdBanner, Place.Bottom(0, 0, 560, 70));
                 strip = root;
             }
             strip.SetActive(wanted);
