@@ -28,25 +28,11 @@ public sealed class LobbyArtTests
     {
         var pictures = Painted.Value.Where(p => p.Key.StartsWith(prefix, StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(pictures);
-        var thin = pictures.Select(p => (p.Key, Share: Coverage(p.Value), Colours: Colours(p.Value)))
+        var thin = pictures.Select(p => (p.Key, Share: TableArtSheets.Coverage(p.Value), Colours: Colours(p.Value)))
             .Where(p => p.Share < least || p.Colours < 8)
             .Select(p => $"{p.Key} {p.Share:P0} {p.Colours} colours")
             .ToList();
         Assert.True(thin.Count == 0, "too little painted: " + string.Join(", ", thin));
-    }
-
-    private static double Coverage(SKBitmap b)
-    {
-        var px = b.GetPixelSpan();
-        var n = 0;
-        for (var i = 3; i < px.Length; i += 4)
-        {
-            if (px[i] > 24)
-            {
-                n++;
-            }
-        }
-        return n / (double)(b.Width * b.Height);
     }
 
     private static int Colours(SKBitmap b)

@@ -25,13 +25,7 @@ public sealed class PlatformDesktopTests : IDisposable
         var painted = TableArtSheets.PaintAll(painters, sprites);
         foreach (var (name, bitmap) in painted)
         {
-            var px = bitmap.GetPixelSpan();
-            var opaque = 0;
-            for (var i = 3; i < px.Length; i += 4)
-            {
-                opaque += px[i] > 24 ? 1 : 0;
-            }
-            Assert.True(opaque > bitmap.Width * bitmap.Height * 0.2, name);
+            Assert.True(TableArtSheets.Coverage(bitmap) > 0.2, name);
         }
         // the wheel's segments are told apart by colour: the top one and the next one counter-clockwise differ
         var disc = painted[PlatformArt.WheelDisc];

@@ -21,13 +21,7 @@ public sealed class ShopDesktopTests : IDisposable
         var painted = TableArtSheets.PaintAll(painters, sprites);
         foreach (var (name, bitmap) in painted)
         {
-            var px = bitmap.GetPixelSpan();
-            var opaque = 0;
-            for (var i = 3; i < px.Length; i += 4)
-            {
-                opaque += px[i] > 24 ? 1 : 0;
-            }
-            Assert.True(opaque > bitmap.Width * bitmap.Height * 0.2, name);
+            Assert.True(TableArtSheets.Coverage(bitmap) > 0.2, name);
         }
         // the three carriers are told apart by colour at a glance
         var centres = new[] { ShopArt.LogoViettel, ShopArt.LogoMobifone, ShopArt.LogoVinaphone }.Select(n => painted[n].GetPixel(20, 40)).ToList();

@@ -166,4 +166,19 @@ internal static class TableArtSheets
             data.SaveTo(file);
         }
     }
+
+    /// <summary>The share of a picture's pixels that are more than faintly opaque.</summary>
+    public static double Coverage(SKBitmap b)
+    {
+        var px = b.GetPixelSpan();
+        var n = 0;
+        for (var i = 3; i < px.Length; i += 4)
+        {
+            if (px[i] > 24)
+            {
+                n++;
+            }
+        }
+        return n / (double)(b.Width * b.Height);
+    }
 }

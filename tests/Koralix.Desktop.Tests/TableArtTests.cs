@@ -39,7 +39,7 @@ public sealed class TableArtTests
     public void Pictures_cover_a_good_share_of_their_canvas(string prefix, double least)
     {
         var thin = Painted.Value.Where(p => p.Key.StartsWith(prefix, StringComparison.Ordinal))
-            .Select(p => (p.Key, Share: Coverage(p.Value)))
+            .Select(p => (p.Key, Share: TableArtSheets.Coverage(p.Value)))
             .Where(p => p.Share < least)
             .Select(p => $"{p.Key} {p.Share:P0}")
             .ToList();
@@ -133,20 +133,6 @@ public sealed class TableArtTests
         Skip.If(string.IsNullOrEmpty(folder), "set KORALIX_ART_SHEET to a folder to get the sheets");
         var written = TableArtSheets.Write(folder!, TableArt.All().ToList(), Painted.Value);
         Assert.All(written, f => Assert.True(new FileInfo(f).Length > 0, f));
-    }
-
-    private static double Coverage(SKBitmap b)
-    {
-        var px = b.GetPixelSpan();
-        var n = 0;
-        for (var i = 3; i < px.Length; i += 4)
-        {
-            if (px[i] > 24)
-            {
-                n++;
-            }
-        }
-        return n / (double)(b.Width * b.Height);
     }
 
     private static double RowCoverage(SKBitmap b, int top, int bottom)

@@ -199,26 +199,7 @@ public sealed class EventMangerAdmin : Component
             .PutInt(KeyParam.KeyMoneyEvent, bonus));
     }
 
-    // the entries' toggles exclude each other; the chosen one stays on
-    private void OnToggle(ModelEvent entry, bool on)
-    {
-        if (!on)
-        {
-            if (entry == eventSellect)
-            {
-                entry.toggle!.SetIsOnWithoutNotify(true);
-            }
-            return;
-        }
-        foreach (var other in listEvent)
-        {
-            if (other != entry)
-            {
-                other.toggle?.SetIsOnWithoutNotify(false);
-            }
-        }
-        entry.OnClickModelAdmin();
-    }
+    private void OnToggle(ModelEvent entry, bool on) => ModelEvent.ChooseExclusive(listEvent, entry, on, eventSellect, static e => e.OnClickModelAdmin());
 
     private static void Show(Text? label, string text)
     {

@@ -136,27 +136,7 @@ public sealed class EventManager : Component
         }
     }
 
-    // the entries' toggles exclude each other, and switching one on shows its event
-    private void OnToggle(ModelEvent entry, bool on)
-    {
-        if (!on)
-        {
-            // the chosen entry stays on: touching it again does not leave the panel without a choice
-            if (entry == eventSellect)
-            {
-                entry.toggle!.SetIsOnWithoutNotify(true);
-            }
-            return;
-        }
-        foreach (var other in listEvent)
-        {
-            if (other != entry)
-            {
-                other.toggle?.SetIsOnWithoutNotify(false);
-            }
-        }
-        entry.OnClickModel();
-    }
+    private void OnToggle(ModelEvent entry, bool on) => ModelEvent.ChooseExclusive(listEvent, entry, on, eventSellect, static e => e.OnClickModel());
 
     // sent as typed: the server decides whether a code is good
     private void SendCode(ModelEvent entry) =>

@@ -45,4 +45,29 @@ public sealed class ModelEvent : Component
 
     /// <summary>The entry's click in the operator console's event list.</summary>
     public void OnClickModelAdmin() => Admin.EventMangerAdmin.instance?.OnSellectModel(this);
+
+    /// <summary>
+    /// The entries' toggles exclude each other: switching <paramref name="entry"/> on turns the
+    /// others off and shows it; the chosen entry stays on when touched again, so a list is never
+    /// left without a choice.
+    /// </summary>
+    public static void ChooseExclusive(IEnumerable<ModelEvent> entries, ModelEvent entry, bool on, ModelEvent? chosen, Action<ModelEvent> show)
+    {
+        if (!on)
+        {
+            if (entry == chosen)
+            {
+                entry.toggle!.SetIsOnWithoutNotify(true);
+            }
+            return;
+        }
+        foreach (var other in entries)
+        {
+            if (other != entry)
+            {
+                other.toggle?.SetIsOnWithoutNotify(false);
+            }
+        }
+        show(entry);
+    }
 }
