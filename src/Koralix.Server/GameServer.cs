@@ -1,3 +1,4 @@
+using System.Diagnostics.Metrics;
 using System.Net;
 using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
@@ -18,6 +19,9 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using OpenTelemetry.Metrics;
+using OpenTelemetry.Resources;
+using Serilog.Extensions.Logging;
 
 namespace Koralix.Server;
 
@@ -141,6 +145,7 @@ public sealed partial class GameServer : IAsyncDisposable
         });
         builder.Services.AddRoutingCore();
         builder.Services.AddGameServer(options);
+        AddMetricsExport(builder.Services, options);
         builder.Services.AddSingleton(services => new PortAdmissions(
             new ConnectionAdmission("game", new ConnectionGate(budget.Game, options.MaxConnectionsPerAddress), certificate is null, services.GetRequiredService<ServerCounters>(), services.GetRequiredService<ILogger<ConnectionAdmission>>()),
             new ConnectionAdmission("http", new ConnectionGate(budget.Http, options.MaxHttpConnectionsPerAddress), false, services.GetRequiredService<ServerCounters>(), services.GetRequiredService<ILogger<ConnectionAdmission>>())));
@@ -158,6 +163,7 @@ public sealed partial class GameServer : IAsyncDisposable
                 LogCardStock(app.Services.GetRequiredService<ILogger<GameServer>>(), added, known, bad.Count, string.Join(", ", bad.Take(20)));
             }
 
+            app.Services.GetRequiredService<ServerGauges>().Publish();
             app.Services.GetRequiredService<BalanceLedger>().Start();
             await app.Services.GetRequiredService<TableSettingsSource>().StartAsync(ct);
             app.Services.GetRequiredService<RoomRegistry>().Start();
@@ -231,8 +237,8 @@ public sealed partial class GameServer : IAsyncDisposable
         logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
         if (options.LogToFile)
         {
-            var folder = Path.Combine(options.DataFolder, "logs");
-            services.AddSingleton<ILoggerProvider>(_ => new FileLoggerProvider(folder));
+            // Made by the container, so the container disposes it and the file is closed on stop.
+            services.AddSingleton<ILoggerProvider>(_ => new SerilogLoggerProvider(LogFiles.Create(options), dispose: true));
         }
 
         foreach (var provider in options.LoggerProviders)
@@ -241,6 +247,25 @@ public sealed partial class GameServer : IAsyncDisposable
             services.AddSingleton(provider);
         }
     }
+
+    /// <summary>
+    /// The OpenTelemetry meter provider behind /metrics. It listens to meters by name, so of the
+    /// meters called "Koralix.Server" in this process it keeps only this server's own (tests run
+    /// several servers in one process).
+    /// </summary>
+    private static void AddMetricsExport(IServiceCollection services, ServerOptions options) =>
+        services.AddOpenTelemetry()
+            .ConfigureResource(resource => resource.AddService("koralix-server", serviceInstanceId: ProcessIdentity.Name(options)))
+            .WithMetrics(metrics =>
+            {
+                metrics.AddMeter(ServerMetrics.MeterName);
+                ((IDeferredMeterProviderBuilder)metrics).Configure((provider, builder) =>
+                {
+                    var own = provider.GetRequiredService<IMeterFactory>();
+                    builder.AddView(instrument => ReferenceEquals(instrument.Meter.Scope, own) ? null : MetricStreamConfiguration.Drop);
+                });
+                metrics.AddPrometheusExporter();
+            });
 
     private static void Validate(ServerOptions options)
     {
@@ -269,6 +294,11 @@ public sealed partial class GameServer : IAsyncDisposable
             || options.AvatarCacheSize < 0)
         {
             throw new ArgumentOutOfRangeException(nameof(options), "Time-outs and per-address limits are 0 (none) or more.");
+        }
+
+        if (options.LogFileSizeLimitBytes < 1_024 || options.LogRetainedFileCount < 1)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), "LogFileSizeLimitBytes must be at least 1024 and LogRetainedFileCount at least 1.");
         }
 
         ArgumentException.ThrowIfNullOrWhiteSpace(options.DataFolder, nameof(options));

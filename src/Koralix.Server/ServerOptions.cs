@@ -147,8 +147,26 @@ public sealed class ServerOptions
     /// <summary>How long the ledger waits for more changes before it commits a batch.</summary>
     public TimeSpan LedgerBatchWindow { get; set; } = TimeSpan.FromMilliseconds(5);
 
-    /// <summary>Write log files into DataFolder/logs.</summary>
+    /// <summary>
+    /// Write log files into DataFolder/logs: server-YYYYMMDD.log, a new file each day and whenever
+    /// one reaches <see cref="LogFileSizeLimitBytes"/> (server-YYYYMMDD_001.log, ...).
+    /// </summary>
     public bool LogToFile { get; set; } = true;
+
+    /// <summary>The size at which a log file is closed and the next one begun.</summary>
+    public long LogFileSizeLimitBytes { get; set; } = 10L * 1024 * 1024;
+
+    /// <summary>Log files kept; the oldest beyond this are deleted.</summary>
+    public int LogRetainedFileCount { get; set; } = 31;
+
+    /// <summary>
+    /// This process's place among the servers of its database, reported on /health: alone, or one
+    /// member of several.
+    /// </summary>
+    public Hosting.ClusterRole ClusterRole { get; set; } = Hosting.ClusterRole.Single;
+
+    /// <summary>The name this process goes by on /health and in its metrics; empty for "host:pid".</summary>
+    public string? ProcessName { get; set; }
 
     /// <summary>The least level that is logged.</summary>
     public LogLevel MinimumLogLevel { get; set; } = LogLevel.Information;

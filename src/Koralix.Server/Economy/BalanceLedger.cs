@@ -1,6 +1,8 @@
 using System.Data.Common;
+using System.Diagnostics;
 using System.Threading.Channels;
 using Dapper;
+using Koralix.Server.Diagnostics;
 using Koralix.Server.Storage;
 using Microsoft.Extensions.Logging;
 
@@ -30,6 +32,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     private readonly int batchSize;
     private readonly TimeSpan window;
     private readonly ILogger<BalanceLedger> logger;
+    private readonly ServerMetrics metrics;
     private readonly Lock startGate = new();
     private Task? worker;
     private long committedBatches;
@@ -41,7 +44,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     // Written by the writer task only, once its batch is committed; every committed change takes the next number.
     private long sequence;
 
-    public BalanceLedger(IDbConnectionFactory connections, ServerOptions options, ILogger<BalanceLedger> logger)
+    public BalanceLedger(IDbConnectionFactory connections, ServerOptions options, ServerMetrics metrics, ILogger<BalanceLedger> logger)
     {
         ArgumentNullException.ThrowIfNull(options);
         this.connections = connections;
@@ -50,6 +53,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
         batchSize = Math.Max(1, options.LedgerBatchSize);
         window = options.LedgerBatchWindow < TimeSpan.Zero ? TimeSpan.Zero : options.LedgerBatchWindow;
         this.logger = logger;
+        this.metrics = metrics;
     }
 
     /// <summary>Batches committed so far (for tests and health figures).</summary>
@@ -186,6 +190,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     private async Task CommitAsync(List<LedgerChange> batch, BatchWork work)
     {
         work.Clear();
+        var started = Stopwatch.GetTimestamp();
         try
         {
             await using var connection = await connections.OpenAsync().ConfigureAwait(false);
@@ -251,6 +256,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
             Interlocked.Exchange(ref sequence, numbered);
             Interlocked.Increment(ref committedBatches);
             Interlocked.Add(ref committedChanges, work.Rows.Count);
+            metrics.LedgerCommitted(work.Rows.Count, Stopwatch.GetElapsedTime(started));
         }
 #pragma warning disable CA1031 // every caller of the failed batch gets the error; the writer goes on
         catch (Exception e)

@@ -29,7 +29,10 @@ internal static class ServerServices
         services.AddSingleton(options);
         services.AddSingleton(new GameCalendar(options.GameClock));
         services.AddSingleton<ServerEndpoints>();
-        services.AddSingleton<ServerCounters>();
+        services.AddMetrics();
+        services.AddSingleton<ServerMetrics>();
+        services.AddSingleton<ServerCounters>(sp => new ServerCounters(sp.GetRequiredService<ServerMetrics>()));
+        services.AddSingleton<ServerGauges>();
 
         // One setting picks the back end; everything above the connection factory is the same.
         if (DatabaseAddress.FromSetting(options.Database) is { } postgres)

@@ -3,6 +3,8 @@ namespace Koralix.Server.Http;
 /// <summary>The JSON body of /health.</summary>
 internal sealed record HealthReport(
     string Status,
+    string Role,
+    string Process,
     int Connections,
     int Online,
     int MaxUsers,

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Koralix.Server.Diagnostics;
 using Koralix.Server.Economy;
+using Koralix.Server.Hosting;
 using Koralix.Server.Net;
 using Koralix.Server.Rooms;
 using Koralix.Server.Storage;
@@ -10,7 +11,7 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Koralix.Server.Http;
 
-/// <summary>The HTTP port: /health and the avatar pictures that login data points to.</summary>
+/// <summary>The HTTP port: /health, /metrics (Prometheus) and the avatar pictures that login data points to.</summary>
 internal static class HttpEndpoints
 {
     private static readonly string[] GetAndHead = [HttpMethods.Get, HttpMethods.Head];
@@ -24,6 +25,8 @@ internal static class HttpEndpoints
         app.MapMethods("/health", GetAndHead, (SessionRegistry sessions, ServerCounters counters, BalanceLedger ledger, ServerOptions options, TableStats table, IDbConnectionFactory database) =>
             Results.Json(new HealthReport(
                 "ok",
+                ProcessIdentity.RoleName(options.ClusterRole),
+                ProcessIdentity.Name(options),
                 sessions.ConnectionCount,
                 sessions.OnlineCount,
                 options.MaxUsers,
@@ -34,6 +37,9 @@ internal static class HttpEndpoints
                 ledger.CommittedChanges,
                 counters.Snapshot(),
                 new TableReport(table.OpenRooms, table.Seated, table.ShotsAccepted, table.ShotsRefused, table.Catches, table.BossRounds, table.BossWins))));
+
+        // The scrape goes through the same per-address rate limit as every other path.
+        app.MapPrometheusScrapingEndpoint("/metrics");
 
         app.MapMethods("/avatar/{id:int}.png", GetAndHead, async (int id, AccountStore accounts, AvatarCache avatars, HttpContext context) =>
         {

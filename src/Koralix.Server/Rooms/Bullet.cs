@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Koralix.Server.Rooms;
 
 /// <summary>
@@ -21,6 +23,9 @@ internal sealed class Bullet(int id, Seat owner, int level, int stake, float x, 
     public float Y { get; } = y;
 
     public float Z { get; } = z;
+
+    /// <summary>The <see cref="Stopwatch"/> timestamp of the shot's acceptance, for the echo's latency.</summary>
+    public long AcceptedAt { get; } = Stopwatch.GetTimestamp();
 
     public BulletState State { get; set; } = BulletState.Pending;
 

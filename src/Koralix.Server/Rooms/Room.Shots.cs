@@ -188,6 +188,7 @@ internal sealed partial class Room
                 bullet.IssuedMs = Now();
                 bulletAges.Enqueue(bullet);
                 Broadcast(SFCommands.PLAYER_BULLET, TableMessages.ShotEcho(bullet.X, bullet.Y, bullet.Z, bullet));
+                services.Stats.ShotEchoed(bullet.AcceptedAt);
             }
         }
         else

@@ -1,7 +1,9 @@
+using Koralix.Server.Diagnostics;
+
 namespace Koralix.Server.Rooms;
 
-/// <summary>Running figures of all tables, for /health and the load generator. Thread-safe.</summary>
-internal sealed class TableStats
+/// <summary>Running figures of all tables, for /health, the meter and the load generator. Thread-safe.</summary>
+internal sealed class TableStats(ServerMetrics metrics)
 {
     private long shots;
     private long refusedShots;
@@ -26,6 +28,9 @@ internal sealed class TableStats
     public int Seated => Volatile.Read(ref seated);
 
     public void ShotAccepted() => Interlocked.Increment(ref shots);
+
+    /// <summary>A shot's echo went out; <paramref name="acceptedAt"/> is its bullet's <see cref="Bullet.AcceptedAt"/>.</summary>
+    public void ShotEchoed(long acceptedAt) => metrics.ShotEchoed(acceptedAt);
 
     public void ShotRefused() => Interlocked.Increment(ref refusedShots);
 

@@ -1,0 +1,37 @@
+using Koralix.Server.Economy;
+using Koralix.Server.Net;
+using Koralix.Server.Rooms;
+
+namespace Koralix.Server.Diagnostics;
+
+/// <summary>
+/// Publishes the figures the sessions, the tables and the ledger already keep on the server's
+/// meter, read when a tool collects: players, connections, rooms, seats, shots (dotnet-counters
+/// shows a counter's rate, so "koralix.shots.accepted" reads as shots per second), catches and
+/// durable balance changes.
+/// </summary>
+internal sealed class ServerGauges(ServerMetrics metrics, SessionRegistry sessions, TableStats table, BalanceLedger ledger)
+{
+    private bool published;
+
+    /// <summary>Creates the observable instruments; once per server.</summary>
+    public void Publish()
+    {
+        if (published)
+        {
+            return;
+        }
+
+        published = true;
+        var meter = metrics.Meter;
+        meter.CreateObservableUpDownCounter("koralix.players", () => sessions.OnlineCount, "{player}", "Players logged in.");
+        meter.CreateObservableUpDownCounter("koralix.connections", () => sessions.ConnectionCount, "{connection}", "Open game connections, logged in or not.");
+        meter.CreateObservableUpDownCounter("koralix.rooms", () => table.OpenRooms, "{room}", "Open fish tables.");
+        meter.CreateObservableUpDownCounter("koralix.seats.taken", () => table.Seated, "{seat}", "Seats taken at the tables.");
+        meter.CreateObservableCounter("koralix.shots.accepted", () => table.ShotsAccepted, "{shot}", "Shots whose stake was committed and echoed.");
+        meter.CreateObservableCounter("koralix.shots.refused", () => table.ShotsRefused, "{shot}", "Shots refused by the table or the ledger.");
+        meter.CreateObservableCounter("koralix.catches", () => table.Catches, "{catch}", "Fish caught and paid.");
+        meter.CreateObservableCounter("koralix.ledger.commits", () => ledger.CommittedBatches, "{commit}", "Ledger transactions committed.");
+        meter.CreateObservableCounter("koralix.ledger.changes", () => ledger.CommittedChanges, "{change}", "Balance changes committed durably.");
+    }
+}

@@ -1,0 +1,23 @@
+using System.Globalization;
+
+namespace Koralix.Server.Hosting;
+
+/// <summary>The name a server process goes by on /health and in its metrics' resource.</summary>
+internal static class ProcessIdentity
+{
+    /// <summary><see cref="ServerOptions.ProcessName"/>, or "host:pid" when it is not set.</summary>
+    public static string Name(ServerOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        return string.IsNullOrWhiteSpace(options.ProcessName)
+            ? Environment.MachineName + ":" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)
+            : options.ProcessName.Trim();
+    }
+
+    /// <summary>The role as /health writes it: "single" or "member".</summary>
+    public static string RoleName(ClusterRole role) => role switch
+    {
+        ClusterRole.Member => "member",
+        _ => "single",
+    };
+}
