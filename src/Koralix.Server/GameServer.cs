@@ -271,6 +271,11 @@ public sealed partial class GameServer : IAsyncDisposable
             throw new ArgumentOutOfRangeException(nameof(options), "Time-outs and per-address limits are 0 (none) or more.");
         }
 
+        if (options.SeatHoldSeconds is < 0 or > ServerOptions.MaxSeatHoldSeconds)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), $"SeatHoldSeconds must be 0 (no hold) to {ServerOptions.MaxSeatHoldSeconds}.");
+        }
+
         ArgumentException.ThrowIfNullOrWhiteSpace(options.DataFolder, nameof(options));
         try
         {
