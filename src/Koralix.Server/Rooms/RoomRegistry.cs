@@ -328,7 +328,13 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
             }
 
             routes.TryRemove(session, out _);
-            seatedAccounts.Remove(session, out var accountId);
+            if (!seatedAccounts.Remove(session, out var accountId))
+            {
+                // Whose seat it was is not known: it cannot wait for anyone.
+                FreeSeat(slot, session, accountId: null);
+                return true;
+            }
+
             // One account, one session, one seat: an older hold of it cannot remain, but if it did it would go as a leave.
             if (held.Remove(accountId, out var older))
             {
