@@ -3,6 +3,8 @@ using Koralix.Protocol.Framing;
 using Koralix.Protocol.Game;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
+using Koralix.Server.Economy;
+using Koralix.Server.Push;
 using Koralix.Server.Storage;
 using Koralix.Server.Tests.Support;
 
@@ -43,10 +45,14 @@ public sealed class SeatHoldTests : TableTest
         Assert.True(seen.GetBool(TableKeys.IS_AWAY));
         Assert.False(newcomer.Join.GetParamArray(KeyParam.PLAYERS).ParamObjects.Single(p => p.GetInt(KeyParam.ORDER_USER) == 0).ContainsKey(TableKeys.IS_AWAY));
 
+        // a gift committed meanwhile reaches the held seat as it would a present one
+        var gift = await Service<IBalanceLedger>().CommitAsync(new BalanceChange(goer.AccountId, 500, "Quà tặng"));
+        Service<BalancePush>().Announce(goer.AccountId, gift);
+
         // the same account logs in (not refused as online) and plays: the same seat, gun and balance
         var back = await SitAsync("dev-hold-go");
         var stored = await StoredMoneyAsync(goer.AccountId);
-        Assert.Equal(21_000 - GunLevels.Stakes[2], stored);
+        Assert.Equal(21_000 - GunLevels.Stakes[2] + 500, stored);
         Assert.Equal(1, back.Order);
         var mine = back.Join!.GetParamArray(KeyParam.PLAYERS).ParamObjects.Single(p => p.GetInt(KeyParam.ORDER_USER) == 1);
         Assert.Equal((2, stored, goer.AccountId), (mine.GetInt(KeyParam.TYPE_GUN), mine.GetLong(KeyParam.MONEY_USER), mine.GetInt(KeyParam.ID_USER)));
