@@ -301,6 +301,11 @@ public sealed partial class GameServer : IAsyncDisposable
             throw new ArgumentOutOfRangeException(nameof(options), "LogFileSizeLimitBytes must be at least 1024 and LogRetainedFileCount at least 1.");
         }
 
+        if (options.SeatHoldSeconds is < 0 or > ServerOptions.MaxSeatHoldSeconds)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), $"SeatHoldSeconds must be 0 (no hold) to {ServerOptions.MaxSeatHoldSeconds}.");
+        }
+
         ArgumentException.ThrowIfNullOrWhiteSpace(options.DataFolder, nameof(options));
         try
         {

@@ -129,6 +129,16 @@ public sealed class ServerOptions
     /// <summary>Refused logins one connection may make before it gets Bye "flood".</summary>
     public int MaxLoginAttemptsPerConnection { get; set; } = 20;
 
+    /// <summary>
+    /// Game-clock seconds a seat and its balance are kept for a player whose connection dropped; a
+    /// login of the same account that asks to play within them sits down at the same seat again.
+    /// 0 frees the seat at once. At most <see cref="MaxSeatHoldSeconds"/>.
+    /// </summary>
+    public int SeatHoldSeconds { get; set; } = 30;
+
+    /// <summary>The longest seat hold: a held seat is one other players cannot take.</summary>
+    public const int MaxSeatHoldSeconds = 600;
+
     /// <summary>Coins of a new account, unless the live setting "StartMoney" says otherwise.</summary>
     public long StartingMoney { get; set; } = 20_000;
 

@@ -66,6 +66,10 @@ internal static class TableUiLayout
         UiFactory.Image(panel.Transform, "Coin", GameArt.Coin, Place.At(new Vector2(0, 0.5f), 74, -14, 26, 26)).RaycastTarget = false;
         var money = UiFactory.Label(panel.Transform, "Money", "0", Place.At(new Vector2(0, 0.5f), 104, -14, 98, 28), 20, UiStyle.Money, TextAlign.MiddleLeft, bold: true, outline: true);
         money.ShrinkToFit = true;
+        // an away seat (its player's connection dropped, the server holds the seat) says so over its panel
+        var away = UiFactory.Label(panel.Transform, "Away", "Tạm vắng", Place.Fill(), 24, UiStyle.TextLight, TextAlign.MiddleCenter, bold: true, outline: true);
+        away.RaycastTarget = false;
+        away.GameObject.SetActive(false);
 
         // the stake row sits on the gun's base, on the edge's side of the gun
         var stakeY = top ? c.Y + 16 : c.Y - 16;
@@ -92,6 +96,8 @@ internal static class TableUiLayout
             p.textMoneyUser = money;
             p.objMyPlayers = new List<GameObject> { minus.GameObject, plus.GameObject, glow.GameObject };
             p.seatExtras = new List<GameObject> { stake.GameObject };
+            p.awayMark = away.GameObject;
+            p.awayDimmed = new List<Graphic> { panel, avatar, name, money };
         });
         // an empty seat shows nothing: the panel, its stake and its gun come with an occupant
         foreach (var o in new[] { panel.GameObject, stake.GameObject, gunRoot })

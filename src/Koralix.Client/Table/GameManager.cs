@@ -317,6 +317,14 @@ public sealed class GameManager : Component
     public void EventPlayerLeaveRoom(ParamObject data) =>
         Seat(data.GetInt(KeyParam.ORDER_USER), "PlayerLeaveRoom")?.PlayerLeaveRoom(data);
 
+    /// <summary>A seat's player lost its connection: the seat shows away while the server holds it.</summary>
+    public void EventPlayerDisconnect(ParamObject data) =>
+        Seat(data.GetInt(KeyParam.ORDER_USER), "PlayerDisconnect")?.PlayerDisconnect();
+
+    /// <summary>An away seat's player is back.</summary>
+    public void EventPlayerOnline(ParamObject data) =>
+        Seat(data.GetInt(KeyParam.ORDER_USER), "PlayerOnline")?.PlayerOnline(data);
+
     public void EventPlayerChangeGun(ParamObject data)
     {
         var info = data.GetParamObject(KeyParam.INFO_PLAYER);

@@ -39,6 +39,17 @@ public sealed class Player : Component
     public List<GameObject> seatExtras = new();
 
     public List<GameObject> objMyPlayers = new();
+
+    /// <summary>The "Tạm vắng" label over the panel, shown while the seat's player is away.</summary>
+    public GameObject? awayMark;
+
+    /// <summary>What an away seat dims: its panel, avatar, name and balance.</summary>
+    public List<Graphic> awayDimmed = new();
+
+    /// <summary>The tint of an away seat's panel: greyed and half seen through.</summary>
+    public static readonly Color AwayTint = new(0.55f, 0.55f, 0.55f, 0.6f);
+
+    private bool isAway;
     public Gun? gunPlayer;
     public Transform? tfGun;
     public Image? imageAvataUser;
@@ -46,6 +57,24 @@ public sealed class Player : Component
     public Text? textMoneyUser;
 
     public int IdPlayer => idPlayer;
+
+    /// <summary>
+    /// True while the seat's player has lost its connection and the server holds the seat for its
+    /// return: the seat stays, dimmed, with "Tạm vắng" over it.
+    /// </summary>
+    public bool IsAway
+    {
+        get => isAway;
+        set
+        {
+            isAway = value;
+            awayMark?.SetActive(value);
+            foreach (var g in awayDimmed)
+            {
+                g.StateTint = value ? AwayTint : Color.White;
+            }
+        }
+    }
 
     public long MoneyPlayer
     {
@@ -127,6 +156,7 @@ public sealed class Player : Component
         ShowSeat(true);
         PlayerSetInfor(data);
         IsMyPlayer = isMine;
+        IsAway = data.TryGetBool(TableKeys.IS_AWAY, out var away) && away;
         if (!isMine && GameManager.instance is { isStartGame: true })
         {
             Toast.instance?.ShowToast(RichText.Escape(data.GetUtfString(KeyParam.NAME_USER)) + " vừa vào phòng");
@@ -151,10 +181,21 @@ public sealed class Player : Component
         }
     }
 
+    /// <summary>The seat's player lost its connection; the server keeps the seat for a while.</summary>
+    public void PlayerDisconnect() => IsAway = true;
+
+    /// <summary>The away player is back at its seat, with the balance and gun it has now.</summary>
+    public void PlayerOnline(ParamObject data)
+    {
+        PlayerSetInfor(data);
+        IsAway = false;
+    }
+
     /// <summary>The seat empties and the others are told.</summary>
     public void PlayerLeaveRoom(ParamObject data)
     {
         ShowSeat(false);
+        IsAway = false;
         Toast.instance?.ShowToast(RichText.Escape(namePlayer) + " vừa rời phòng");
     }
 

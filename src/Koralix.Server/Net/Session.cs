@@ -28,6 +28,7 @@ public sealed class Session : IDisposable
     private readonly ConcurrentDictionary<string, byte> reported = new(StringComparer.Ordinal);
     private readonly Action<Session, string> abort;
     private int accountId;
+    private string? closeReason;
 
     internal Session(string id, EndPoint? remote, int outgoingLimit, Action<Session, string> abort)
     {
@@ -75,6 +76,12 @@ public sealed class Session : IDisposable
 
     internal ConnectionStateMachine Protocol => protocol;
 
+    /// <summary>
+    /// The reason of the Bye the server closed this session with, or null when the server did not
+    /// close it (the peer went away or the link broke).
+    /// </summary>
+    public string? CloseReason => Volatile.Read(ref closeReason);
+
     /// <summary>Refused logins on this connection so far.</summary>
     internal int RefusedLogins { get; set; }
 
@@ -89,6 +96,7 @@ public sealed class Session : IDisposable
     public void Close(string reason)
     {
         var overflow = false;
+        Interlocked.CompareExchange(ref closeReason, reason, null);
         lock (sendGate)
         {
             if (protocol.CanSend(FrameKind.Bye))

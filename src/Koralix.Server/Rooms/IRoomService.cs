@@ -20,8 +20,17 @@ public interface IRoomService
     /// <summary>The player leaves its table ("PlayerLeaveRoom"); nothing happens when it has none.</summary>
     ValueTask LeaveAsync(Session session);
 
-    /// <summary>The connection has ended: its seat, if any, is given up.</summary>
+    /// <summary>
+    /// The connection has ended: its seat, if any, is held for the player's return when the link
+    /// dropped (and holds are on), else given up.
+    /// </summary>
     void SessionEnded(Session session);
+
+    /// <summary>
+    /// Gives the held seat of <paramref name="accountId"/> up at once, as a normal leave (for
+    /// instance when the account has come back on another process); false when it holds none.
+    /// </summary>
+    bool ReleaseHeldSeat(int accountId);
 
     /// <summary>A shot ("PlayerBuller") at the point (x, y, z) with the level and seat order the request names; false when the session has no seat.</summary>
     bool TryShoot(Session session, int typeBullet, int orderUser, float x, float y, float z);

@@ -29,7 +29,7 @@ internal sealed partial class Room
         var announce = TableMessages.Player(seat);
         foreach (var other in seats)
         {
-            if (other is not null && other != seat)
+            if (other is { IsAway: false } && other != seat)
             {
                 other.Session.Send(SFCommands.PLAYER_JOIN_ROOM, announce);
             }
@@ -51,6 +51,53 @@ internal sealed partial class Room
 
         session.Send(SFCommands.PLAYER_JOIN_ROOM, TableMessages.JoinData(seat, Seated(), Map));
         seat.CatchUpTicks = Math.Max(0, options.CatchUpTicks);
+        if (seat.CatchUpTicks == 0)
+        {
+            CatchUp(seat, Now());
+        }
+    }
+
+    /// <summary>
+    /// The seat's connection dropped: the seat, its gun, its balance and its bullets stay (a stake
+    /// or a win still with the ledger settles on it as ever); the others see it away.
+    /// </summary>
+    private void Away(Session session)
+    {
+        if (Find(session) is not { } seat || seat.IsAway)
+        {
+            return;
+        }
+
+        seat.IsAway = true;
+        seat.CatchUpTicks = 0;
+        Broadcast(SFCommands.PLAYER_DISCONNECT, TableMessages.Away(seat.Order));
+    }
+
+    /// <summary>
+    /// The player of a held seat is back on a new session: it gets the seat's join data, as a
+    /// newcomer would, and the others see the player back, with the balance it has now.
+    /// </summary>
+    private void Return(in ReturnMessage back)
+    {
+        if (Find(back.Away) is not { IsAway: true } seat)
+        {
+            Fault("a return to a seat not held", null);
+            return;
+        }
+
+        seat.Session = back.Back;
+        seat.IsAway = false;
+        seat.CatchUpTicks = Math.Max(0, options.CatchUpTicks);
+        back.Back.Send(SFCommands.PLAYER_JOIN_ROOM, TableMessages.JoinData(seat, Seated(), Map));
+        var announce = TableMessages.Player(seat);
+        foreach (var other in seats)
+        {
+            if (other is { IsAway: false } && other != seat)
+            {
+                other.Session.Send(SFCommands.PLAYER_ONLINE, announce);
+            }
+        }
+
         if (seat.CatchUpTicks == 0)
         {
             CatchUp(seat, Now());

@@ -120,6 +120,8 @@ internal sealed partial class Room : ILedgerListener
                 case RoomMessageKind.Odds: TakeOdds(message.Odds); break;
                 case RoomMessageKind.Barrier: message.Barrier.Done.TrySetResult(); break;
                 case RoomMessageKind.Close: Close(); break;
+                case RoomMessageKind.Away: Away(message.Away.Session); break;
+                case RoomMessageKind.Return: Return(message.Return); break;
             }
         }
 #pragma warning disable CA1031 // one faulty message must not stop the table for everyone at it
@@ -214,12 +216,15 @@ internal sealed partial class Room : ILedgerListener
         }
     }
 
-    /// <summary>To every seated player.</summary>
+    /// <summary>To every seated player who is there (a held seat's connection has ended).</summary>
     private void Broadcast(string command, ParamObject parameters)
     {
         foreach (var seat in seats)
         {
-            seat?.Session.Send(command, parameters);
+            if (seat is { IsAway: false })
+            {
+                seat.Session.Send(command, parameters);
+            }
         }
     }
 
@@ -228,7 +233,7 @@ internal sealed partial class Room : ILedgerListener
     {
         foreach (var seat in seats)
         {
-            if (seat is { IsLoading: false })
+            if (seat is { IsLoading: false, IsAway: false })
             {
                 seat.Session.Send(command, parameters);
             }

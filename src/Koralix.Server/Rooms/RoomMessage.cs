@@ -21,6 +21,8 @@ internal readonly struct RoomMessage
     private readonly BarrierMessage barrier;
     private readonly BalanceMessage balance;
     private readonly OddsMessage odds;
+    private readonly AwayMessage away;
+    private readonly ReturnMessage back;
 
     private RoomMessage(RoomMessageKind kind) => Kind = kind;
 
@@ -48,6 +50,12 @@ internal readonly struct RoomMessage
 
     /// <summary>New facts for a seated account's boss odds.</summary>
     public RoomMessage(in OddsMessage odds) : this(RoomMessageKind.Odds) => this.odds = odds;
+
+    /// <summary>A seated player's connection dropped and its seat is held.</summary>
+    public RoomMessage(in AwayMessage away) : this(RoomMessageKind.Away) => this.away = away;
+
+    /// <summary>The player of a held seat is back on a new session.</summary>
+    public RoomMessage(in ReturnMessage back) : this(RoomMessageKind.Return) => this.back = back;
 
     /// <summary>Time has passed: the fish director, bullet expiry, boss rounds and catch-ups move on.</summary>
     public static RoomMessage Tick { get; } = new(RoomMessageKind.Tick);
@@ -79,6 +87,10 @@ internal readonly struct RoomMessage
 
     public OddsMessage Odds => Kind == RoomMessageKind.Odds ? odds : throw NotThis();
 
+    public AwayMessage Away => Kind == RoomMessageKind.Away ? away : throw NotThis();
+
+    public ReturnMessage Return => Kind == RoomMessageKind.Return ? back : throw NotThis();
+
     public static implicit operator RoomMessage(in JoinMessage join) => new(join);
 
     public static implicit operator RoomMessage(in RejoinMessage rejoin) => new(rejoin);
@@ -94,6 +106,10 @@ internal readonly struct RoomMessage
     public static implicit operator RoomMessage(in ChatMessage chat) => new(chat);
 
     public static implicit operator RoomMessage(in BarrierMessage barrier) => new(barrier);
+
+    public static implicit operator RoomMessage(in AwayMessage away) => new(away);
+
+    public static implicit operator RoomMessage(in ReturnMessage back) => new(back);
 
     private InvalidOperationException NotThis() => new($"The room message is a {Kind}.");
 }

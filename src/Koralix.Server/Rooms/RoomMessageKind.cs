@@ -16,4 +16,6 @@ internal enum RoomMessageKind
     Odds,
     Barrier,
     Close,
+    Away,
+    Return,
 }

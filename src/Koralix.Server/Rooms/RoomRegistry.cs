@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Koralix.Protocol.Framing;
 using Koralix.Server.Economy;
 using Koralix.Server.Hosting;
 using Koralix.Server.Net;
@@ -14,6 +15,13 @@ namespace Koralix.Server.Rooms;
 /// its room's queue without a lock. A room whose last player leaves is closed. One ticker sends
 /// every open room its ticks. The rooms of this process: the one implementation of
 /// <see cref="IRoomService"/> so far.
+/// <para>
+/// A seated player whose connection drops keeps the seat for <see cref="ServerOptions.SeatHoldSeconds"/>
+/// of game time: the seat stays taken (the room's ledger outcomes settle on it as ever, pushes of
+/// balances reach it), the others see it away, and the account's next "AutoJoinRoom" within the
+/// time sits down at it again. When the time is up the seat is given up as a normal leave. Holds
+/// end on the ticks, so a held seat keeps its room, and its ticks, alive until then.
+/// </para>
 /// </summary>
 internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
 {
@@ -26,6 +34,9 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
     private readonly ConcurrentDictionary<int, Room> accountRooms = new();
     private readonly Dictionary<Session, int> seatedAccounts = new();
     private readonly ConcurrentDictionary<Room, Task> running = new();
+    private readonly Dictionary<int, HeldSeat> held = new();
+    private readonly List<HeldSeat> endedHolds = new();
+    private readonly long holdMs;
     private readonly AccountStore accounts;
     private readonly ServerEndpoints endpoints;
     private readonly RoomServices services;
@@ -53,6 +64,7 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
         this.accounts = accounts;
         this.endpoints = endpoints;
         this.logger = logger;
+        holdMs = Math.Clamp(options.SeatHoldSeconds, 0, ServerOptions.MaxSeatHoldSeconds) * 1000L;
         services = new RoomServices(options.Table, settings, ledger, refusals, visits, stats, options.GameClock, roomLogger);
     }
 
@@ -64,6 +76,18 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
             lock (gate)
             {
                 return open.Count;
+            }
+        }
+    }
+
+    /// <summary>Seats held now for players whose connection dropped.</summary>
+    public int HeldCount
+    {
+        get
+        {
+            lock (gate)
+            {
+                return held.Count;
             }
         }
     }
@@ -81,7 +105,7 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
     public async ValueTask AutoJoinAsync(Session session)
     {
         ArgumentNullException.ThrowIfNull(session);
-        if (session.AccountId is not { } accountId || Rejoin(session))
+        if (session.AccountId is not { } accountId || Rejoin(session) || Return(session, accountId))
         {
             return;
         }
@@ -130,7 +154,28 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
         return ValueTask.CompletedTask;
     }
 
-    public void SessionEnded(Session session) => Leave(session);
+    public void SessionEnded(Session session)
+    {
+        if (!Hold(session))
+        {
+            Leave(session);
+        }
+    }
+
+    public bool ReleaseHeldSeat(int accountId)
+    {
+        lock (gate)
+        {
+            if (!held.Remove(accountId, out var hold))
+            {
+                return false;
+            }
+
+            FreeSeat(hold.Slot, hold.Session, accountId);
+            LogHoldReleased(accountId, hold.Slot.Room.Id);
+            return true;
+        }
+    }
 
     public bool TryShoot(Session session, int typeBullet, int orderUser, float x, float y, float z) =>
         TryPost(session, new ShotMessage(session, typeBullet, orderUser, x, y, z));
@@ -164,8 +209,12 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
         return accountRooms.TryGetValue(accountId, out var room) ? room.BossPercentOf(accountId) : null;
     }
 
-    /// <summary>Tests: one tick for every open room, returning once each has handled it.</summary>
-    public Task TickAllAsync() => AllAsync(tick: true);
+    /// <summary>Tests: one tick for every open room (holds whose time is up end first), returning once each has handled it.</summary>
+    public Task TickAllAsync()
+    {
+        EndExpiredHolds();
+        return AllAsync(tick: true);
+    }
 
     /// <summary>Tests: returns once every open room has handled everything queued before the call.</summary>
     public Task BarrierAsync() => AllAsync(tick: false);
@@ -193,6 +242,8 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
                 services.Stats.RoomClosed();
             }
 
+            // The rooms' close gives up every seat, held ones too, and settles what is still with the ledger.
+            held.Clear();
             open.Clear();
             seated.Clear();
             routes.Clear();
@@ -233,6 +284,106 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// The player of a held seat is back and asks to play: the new session takes the seat over.
+    /// False when the account holds no seat (or the session is already going).
+    /// </summary>
+    private bool Return(Session session, int accountId)
+    {
+        lock (gate)
+        {
+            if (stopped || session.IsClosing || session.AccountId != accountId || !held.Remove(accountId, out var hold))
+            {
+                return false;
+            }
+
+            hold.Slot.Replace(hold.Session, session);
+            seated.Add(session, hold.Slot);
+            routes[session] = hold.Slot.Room;
+            seatedAccounts[session] = accountId;
+            accountRooms[accountId] = hold.Slot.Room;
+            hold.Slot.Room.Post(new ReturnMessage(hold.Session, session));
+            LogReturned(accountId, hold.Slot.Room.Id);
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// A seated session's connection ended without the player leaving: its seat is held, unless
+    /// holds are off, the server is stopping, or the server itself closed the session for what it
+    /// did (a protocol break, a flood, a fault): such a player's seat goes at once, as before.
+    /// </summary>
+    private bool Hold(Session session)
+    {
+        if (holdMs == 0 || !LinkDropped(session))
+        {
+            return false;
+        }
+
+        lock (gate)
+        {
+            if (stopped || !seated.Remove(session, out var slot))
+            {
+                return false;
+            }
+
+            routes.TryRemove(session, out _);
+            if (!seatedAccounts.Remove(session, out var accountId))
+            {
+                // Whose seat it was is not known: it cannot wait for anyone.
+                FreeSeat(slot, session, accountId: null);
+                return true;
+            }
+
+            // One account, one session, one seat: an older hold of it cannot remain, but if it did it would go as a leave.
+            if (held.Remove(accountId, out var older))
+            {
+                FreeSeat(older.Slot, older.Session, accountId);
+            }
+
+            var until = services.Clock.GetUtcNow().ToUnixTimeMilliseconds() + holdMs;
+            held.Add(accountId, new HeldSeat(slot, session, accountId, until));
+            accountRooms[accountId] = slot.Room;
+            slot.Room.Post(new AwayMessage(session));
+            LogHeld(accountId, slot.Room.Id, holdMs / 1000);
+            return true;
+        }
+    }
+
+    /// <summary>The session ended by the peer's going or a broken link (an idle time-out is one), not by the server's Bye for cause.</summary>
+    private static bool LinkDropped(Session session) => session.CloseReason is null or ByeReasons.Idle;
+
+    /// <summary>Holds whose time is up end as normal leaves; called before each round of ticks.</summary>
+    private void EndExpiredHolds()
+    {
+        var now = services.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        lock (gate)
+        {
+            if (held.Count == 0)
+            {
+                return;
+            }
+
+            endedHolds.Clear();
+            foreach (var hold in held.Values)
+            {
+                if (now >= hold.UntilMs)
+                {
+                    endedHolds.Add(hold);
+                }
+            }
+
+            foreach (var hold in endedHolds)
+            {
+                held.Remove(hold.AccountId);
+                FreeSeat(hold.Slot, hold.Session, hold.AccountId);
+                LogHoldEnded(hold.AccountId, hold.Slot.Room.Id);
+            }
+
+            endedHolds.Clear();
+        }
+    }
+
     private void Leave(Session session)
     {
         lock (gate)
@@ -244,19 +395,25 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
 
             routes.TryRemove(session, out _);
             // The session's account may be released already (a lost connection), so the seat's own record says whose it was.
-            if (seatedAccounts.Remove(session, out var accountId))
-            {
-                accountRooms.TryRemove(new KeyValuePair<int, Room>(accountId, slot.Room));
-            }
+            FreeSeat(slot, session, seatedAccounts.Remove(session, out var accountId) ? accountId : null);
+        }
+    }
 
-            slot.Free(session);
-            slot.Room.Post(new LeaveMessage(session));
-            if (slot.Count == 0)
-            {
-                open.Remove(slot);
-                services.Stats.RoomClosed();
-                slot.Room.Post(RoomMessage.Close);
-            }
+    /// <summary>Gives the seat of <paramref name="session"/> up; the last one out closes the room. Under the lock.</summary>
+    private void FreeSeat(RoomSlot slot, Session session, int? accountId)
+    {
+        if (accountId is { } id)
+        {
+            accountRooms.TryRemove(new KeyValuePair<int, Room>(id, slot.Room));
+        }
+
+        slot.Free(session);
+        slot.Room.Post(new LeaveMessage(session));
+        if (slot.Count == 0)
+        {
+            open.Remove(slot);
+            services.Stats.RoomClosed();
+            slot.Room.Post(RoomMessage.Close);
         }
     }
 
@@ -329,6 +486,7 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
         {
             while (await timer.WaitForNextTickAsync(stop.Token))
             {
+                EndExpiredHolds();
                 foreach (var room in Snapshot())
                 {
                     room.Post(RoomMessage.Tick);
@@ -340,6 +498,18 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
             // Stopping.
         }
     }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Account {AccountId} lost its connection: its seat in room {RoomId} is held for {Seconds} s")]
+    private partial void LogHeld(int accountId, int roomId, long seconds);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Account {AccountId} is back at its held seat in room {RoomId}")]
+    private partial void LogReturned(int accountId, int roomId);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Account {AccountId} did not come back in time: its held seat in room {RoomId} is free")]
+    private partial void LogHoldEnded(int accountId, int roomId);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "The held seat of account {AccountId} in room {RoomId} was released at once")]
+    private partial void LogHoldReleased(int accountId, int roomId);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "{Count} rooms did not finish within the stop limit")]
     private partial void LogStopTimedOut(int count);

@@ -22,6 +22,16 @@ internal sealed class RoomSlot(Room room, int seats)
         return order;
     }
 
+    /// <summary>The seat of <paramref name="away"/> passes to <paramref name="back"/> (the same player on a new session).</summary>
+    public void Replace(Session away, Session back)
+    {
+        var order = Array.IndexOf(Seats, away);
+        if (order >= 0)
+        {
+            Seats[order] = back;
+        }
+    }
+
     public void Free(Session session)
     {
         var order = Array.IndexOf(Seats, session);

@@ -10,7 +10,11 @@ namespace Koralix.Server.Rooms;
 /// </summary>
 internal sealed class Seat(Session session, SeatAccount account, int order, long joinedMs)
 {
-    public Session Session { get; } = session;
+    /// <summary>The player's connection; a held seat keeps the ended one until the player is back on a new one.</summary>
+    public Session Session { get; set; } = session;
+
+    /// <summary>True while the player's connection has dropped and the seat is held for its return.</summary>
+    public bool IsAway { get; set; }
 
     // Replaced, never changed in place, when the operators change the account's odds facts.
     public SeatAccount Account { get; set; } = account;

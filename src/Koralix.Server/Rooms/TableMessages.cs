@@ -19,15 +19,23 @@ internal static class TableMessages
     /// <summary>"TypeNotify" of a dialog whose OK opens the top-up window.</summary>
     public const int NotifyTopUp = 1;
 
-    /// <summary>A seat's player object: "IdUser", "NameUser", "MoneyUser", "OrderUser", "UrlAvatarUser", "MoneyBullet", "TypeGun".</summary>
-    public static ParamObject Player(Seat seat) => new ParamObject(7)
-        .PutInt(KeyParam.ID_USER, seat.AccountId)
-        .PutUtfString(KeyParam.NAME_USER, seat.Account.Name)
-        .PutLong(KeyParam.MONEY_USER, seat.Balance)
-        .PutInt(KeyParam.ORDER_USER, seat.Order)
-        .PutUtfString(KeyParam.URL_AVATAR_USER, seat.Account.AvatarUrl)
-        .PutInt(KeyParam.MONEY_BULLET, GunLevels.Stakes[seat.GunLevel])
-        .PutInt(KeyParam.TYPE_GUN, seat.GunLevel);
+    /// <summary>
+    /// A seat's player object: "IdUser", "NameUser", "MoneyUser", "OrderUser", "UrlAvatarUser",
+    /// "MoneyBullet", "TypeGun", and "IsAway" true only while the seat is held for a player whose
+    /// connection dropped.
+    /// </summary>
+    public static ParamObject Player(Seat seat)
+    {
+        var player = new ParamObject(seat.IsAway ? 8 : 7)
+            .PutInt(KeyParam.ID_USER, seat.AccountId)
+            .PutUtfString(KeyParam.NAME_USER, seat.Account.Name)
+            .PutLong(KeyParam.MONEY_USER, seat.Balance)
+            .PutInt(KeyParam.ORDER_USER, seat.Order)
+            .PutUtfString(KeyParam.URL_AVATAR_USER, seat.Account.AvatarUrl)
+            .PutInt(KeyParam.MONEY_BULLET, GunLevels.Stakes[seat.GunLevel])
+            .PutInt(KeyParam.TYPE_GUN, seat.GunLevel);
+        return seat.IsAway ? player.PutBool(TableKeys.IS_AWAY, true) : player;
+    }
 
     /// <summary>The join data: "MyOrder", "Players" (every occupied seat, the joiner's included), "id_map".</summary>
     public static ParamObject JoinData(Seat me, IEnumerable<Seat> seated, int map)
@@ -45,6 +53,9 @@ internal static class TableMessages
     }
 
     public static ParamObject Left(int order) => new ParamObject(1).PutInt(KeyParam.ORDER_USER, order);
+
+    /// <summary>"PlayerDisconnect": the seat's player lost its connection; the seat is held, shown away.</summary>
+    public static ParamObject Away(int order) => new ParamObject(1).PutInt(KeyParam.ORDER_USER, order);
 
     /// <summary>"InfoPlayer" of the shot echo and of a catch: "OrderUser" and "MoneyUser".</summary>
     public static ParamObject Balance(Seat seat) => new ParamObject(2)

@@ -66,9 +66,9 @@ public sealed class RoomPlacementTests : TableTest
     }
 
     [Fact]
-    public async Task A_disconnect_frees_the_seat_and_an_empty_room_closes()
+    public async Task With_seat_holds_off_a_disconnect_frees_the_seat_at_once_and_an_empty_room_closes()
     {
-        await StartTableServerAsync();
+        await StartTableServerAsync(o => o.SeatHoldSeconds = 0);
         var stayer = await SitAsync("dev-stay");
         var goer = await SitAsync("dev-go");
         await stayer.NextAsync(SFCommands.PLAYER_JOIN_ROOM);
