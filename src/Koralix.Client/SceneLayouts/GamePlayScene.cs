@@ -58,6 +58,8 @@ public static class GamePlayScene
         });
 
         TableUiLayout.EdgeButtons(canvas.Transform, game);
+        // on the right edge above the chat button, below the top seat's panel; the hover box opens toward the water
+        ConnectionLayout.Indicator(canvas.Transform, Place.At(new Vector2(1, 0.5f), -18, 120, ConnectionLayout.Width, ConnectionLayout.Height), new Vector2(-82, 0));
         TableUiLayout.AutoFireSwitch(canvas.Transform, aquarium);
         TableBossLayout.Build(canvas.Transform);
         var system = TableUiLayout.Bubble(canvas.Transform, -1, new Vector2(0, 3f));
