@@ -13,7 +13,7 @@ public static class SFSResponse
 {
     private static Dictionary<string, int>? table;
 
-    /// <summary>The ten room commands and their cases.</summary>
+    /// <summary>The ten room commands and the paytable's answer, and their cases.</summary>
     private static Dictionary<string, int> Table => table ??= new Dictionary<string, int>(StringComparer.Ordinal)
     {
         [SFCommands.PLAYER_JOIN_ROOM] = 0,
@@ -26,6 +26,7 @@ public static class SFSResponse
         [SFCommands.START_BOSS] = 7,
         [SFCommands.UPDATE_BOSS] = 8,
         [SFCommands.EAT_BOSS] = 9,
+        [ExtraCommands.GET_LIST_FISH] = 10,
     };
 
     /// <summary>Hands one command message to the room's handler of its case; other names are ignored.</summary>
@@ -48,6 +49,7 @@ public static class SFSResponse
             case 7: game.EventStartBoss(dataObj); break;
             case 8: game.EventUpdateBoss(dataObj); break;
             case 9: game.EventBossDie(dataObj); break;
+            case 10: Paytable.instance?.ShowKinds(dataObj); break;
         }
     }
 
