@@ -69,6 +69,7 @@ public static class GamePlayScene
         // the ticker runs below the boss banner and the room's own bubble, between the top seats' bubbles;
         // the push channel brings it notices, and brings the table balances and the broke-player notice
         TickerLayout.Ticker(canvas.Transform, Place.Top(0, -200, 640, 40));
+        TableHintLayout.Build(world, canvas.Transform);
         // over the seats, the chat and the ticker; only the dialogs and toasts come above it
         paytable = PaytableLayout.Build(canvas.Transform);
         world.CreateObject("NotificationManager").AddComponent<NotificationManager>();
