@@ -1,4 +1,5 @@
 using System.Numerics;
+using Koralix.Client.App;
 using Koralix.Client.Ui;
 using Koralix.Engine;
 using Koralix.Engine.UI;
@@ -11,12 +12,12 @@ internal static class ConnectionLayout
     public const float Width = 52;
     public const float Height = 40;
 
-    private static readonly Color Plate = new(0.02f, 0.1f, 0.22f, 0.7f);
+    private static readonly Color Plate = new(1f, 1f, 1f, 0.85f);
 
     /// <summary>The indicator at a place; the hover box opens with its centre at an offset from the indicator's centre.</summary>
     public static ConnectionIndicator Indicator(Transform parent, Place place, Vector2 hoverAt)
     {
-        var plate = UiFactory.Image(parent, "ConnectionIndicator", null, place, Plate);
+        var plate = UiFactory.Image(parent, "ConnectionIndicator", GameArt.Panel, place, Plate);
         var bars = new Image[3];
         for (var i = 0; i < bars.Length; i++)
         {
@@ -24,7 +25,7 @@ internal static class ConnectionLayout
             bars[i] = UiFactory.Image(plate.Transform, $"Bar{i}", null, Place.At(new Vector2(0, 0), 9 + i * 13, 7, 9, h), ConnectionIndicator.UnlitColor);
             bars[i].RaycastTarget = false;
         }
-        var box = UiFactory.Image(plate.Transform, "Hover", null, Place.Center(hoverAt.X, hoverAt.Y, 100, 36), new Color(0.02f, 0.06f, 0.14f, 0.9f));
+        var box = UiFactory.Image(plate.Transform, "Hover", GameArt.Panel, Place.Center(hoverAt.X, hoverAt.Y, 100, 36));
         box.RaycastTarget = false;
         var text = UiFactory.Label(box.Transform, "Text", ConnectionIndicator.NoAnswerText, Place.Fill(4, 2, 4, 2), UiStyle.SmallSize, UiStyle.TextLight, bold: true);
         text.RaycastTarget = false;

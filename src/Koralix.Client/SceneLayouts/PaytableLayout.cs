@@ -78,17 +78,17 @@ internal static class PaytableLayout
     {
         var back = UiFactory.Image(box, $"Cell{index}", GameArt.PanelLight, Place.Center(x, y, CellWidth, CellHeight));
         back.RaycastTarget = false;
-        var name = UiFactory.Label(back.Transform, "Name", "", Place.Top(0, -4, CellWidth - 12, 24), UiStyle.SmallSize - 2, UiStyle.TextLight, bold: true, outline: true);
+        var name = UiFactory.Label(back.Transform, "Name", "", Place.Top(0, -9, CellWidth - 28, 24), UiStyle.SmallSize - 2, UiStyle.TextLight, bold: true, outline: true);
         // the server's names are shown as they are, never read as markup
         name.RichText = false;
         name.ShrinkToFit = true;
-        var fish = UiFactory.Image(back.Transform, "Fish", null, Place.Center(0, 4, 150, 54));
+        var fish = UiFactory.Image(back.Transform, "Fish", null, Place.Center(0, 2, 150, 50));
         fish.PreserveAspect = true;
         fish.RaycastTarget = false;
-        var multiplier = UiFactory.Label(back.Transform, "Multiplier", "", Place.At(new Vector2(0, 0), 10, 6, 74, 30), 22, UiStyle.TextGold, TextAlign.MiddleLeft, bold: true, outline: true);
+        var multiplier = UiFactory.Label(back.Transform, "Multiplier", "", Place.At(new Vector2(0, 0), 16, 9, 70, 28), 22, UiStyle.TextGold, TextAlign.MiddleLeft, bold: true, outline: true);
         multiplier.ShrinkToFit = true;
-        UiFactory.Image(back.Transform, "Coin", GameArt.Coin, Place.At(new Vector2(1, 0), -112, 9, 24, 24)).RaycastTarget = false;
-        var win = UiFactory.Label(back.Transform, "Win", "", Place.At(new Vector2(1, 0), -8, 6, 102, 30), 20, UiStyle.Money, TextAlign.MiddleRight, bold: true, outline: true);
+        UiFactory.Image(back.Transform, "Coin", GameArt.Coin, Place.At(new Vector2(1, 0), -116, 11, 24, 24)).RaycastTarget = false;
+        var win = UiFactory.Label(back.Transform, "Win", "", Place.At(new Vector2(1, 0), -16, 9, 96, 28), 20, UiStyle.Money, TextAlign.MiddleRight, bold: true, outline: true);
         win.ShrinkToFit = true;
         return new PaytableCell
         {
