@@ -162,6 +162,18 @@ public sealed class WidgetTests : UiTest
         World.Events.SetFocus(null);
         World.CollectDrawList(list);
         Assert.Empty(Ring(list, second));
+
+        // with a painted ring the field wears that one picture instead, sliced over the field grown on every side
+        var picture = new Sprite("UI/FocusRing", 144, 72, new Vector2(0.5f, 0.5f), 100f, SpriteBorder.All(34));
+        second.FocusRingSprite = picture;
+        second.Focus();
+        World.CollectDrawList(list);
+        var ring = Assert.Single(list.Commands.ToArray(), c => c.Sprite == picture);
+        Assert.Equal((ImageType.Sliced, second.FocusRing), (ring.ImageType, ring.Color));
+        var own = second.GameObject.RectTransform.Rect;
+        var o = second.FocusRingOutset;
+        Assert.Equal(new Rendering.RectF(own.X - o, own.Y - o, own.Width + 2 * o, own.Height + 2 * o), ring.Local);
+        Assert.Empty(Ring(list, second));
     }
 
     [Fact]

@@ -232,6 +232,23 @@ internal static class RenderCollector
     {
         var r = rt.Rect;
         var m = rt.WorldMatrix;
+        if (field.FocusRingSprite is { } ring)
+        {
+            // a painted ring that follows the field's own rounded shape
+            var o = field.FocusRingOutset;
+            ref var c = ref list.Add();
+            c.Kind = DrawKind.Sprite;
+            c.Layer = DrawLayer.Ui;
+            c.Sprite = ring;
+            c.ImageType = ring.Border.IsEmpty ? ImageType.Simple : ImageType.Sliced;
+            c.Transform = m;
+            c.Local = new RectF(r.X - o, r.Y - o, r.Width + 2 * o, r.Height + 2 * o);
+            c.Color = field.FocusRing;
+            c.FillAmount = 1;
+            c.Clip = clip;
+            c.HasClip = hasClip;
+            return;
+        }
         var halo = field.FocusRing with { A = field.FocusRing.A * 0.3f };
         AddFrame(list, m, r, FocusRingGap + FocusRingWidth, 4f, halo, clip, hasClip);
         AddFrame(list, m, r, FocusRingGap, FocusRingWidth, field.FocusRing, clip, hasClip);

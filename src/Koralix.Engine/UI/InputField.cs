@@ -35,6 +35,12 @@ public sealed class InputField : Component, IPointerClickHandler, IKeyboardHandl
     /// <summary>A warm gold that stands out on the game's blue panels and fields.</summary>
     public static readonly Color DefaultFocusRing = new(1f, 0.82f, 0.25f, 1f);
 
+    /// <summary>A nine-slice picture of the ring, drawn over the field grown by <see cref="FocusRingOutset"/>; none draws plain bands.</summary>
+    public Sprite? FocusRingSprite;
+
+    /// <summary>How far the ring's picture reaches past the field's rectangle on each side, in canvas pixels.</summary>
+    public float FocusRingOutset = 8f;
+
     /// <summary>Runs with the text whenever it changes.</summary>
     public UiEvent<string> OnValueChanged { get; } = new();
 
