@@ -3,6 +3,7 @@ using Koralix.Client.App;
 using Koralix.Client.Net;
 using Koralix.Client.Ui;
 using Koralix.Engine;
+using Koralix.Engine.Input;
 using Koralix.Engine.UI;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
@@ -140,10 +141,19 @@ public sealed class Paytable : Component
         ? game.MyPlayer().StakePlayer
         : 0;
 
-    // the stake changes with the gun: the amounts follow while the panel is open
+    // the stake changes with the gun: the amounts follow while the panel is open; the back key closes
+    // the panel (and does not leave the table)
     protected override void OnUpdate()
     {
-        if (IsOpen && CurrentStake() != shownStake)
+        if (!IsOpen)
+        {
+            return;
+        }
+        if (World.Input.KeyPressed(Key.Back))
+        {
+            Close();
+        }
+        if (CurrentStake() != shownStake)
         {
             Refresh();
         }

@@ -85,6 +85,23 @@ public sealed class PaytableTests : TableTest
     }
 
     [Fact]
+    public void The_back_key_closes_an_open_paytable_and_only_then_leaves_the_table()
+    {
+        EnterRoom();
+        Host.ClickObject(Canvas.Find("BtnPaytable")!.GameObject);
+        Assert.True(Panel.IsOpen);
+
+        World.Input.QueueKey(Koralix.Engine.Input.Key.Back);
+        Host.RunSeconds(0.5);
+        Assert.False(Panel.IsOpen);
+        Assert.DoesNotContain(Conn.Requests, r => r.Command == "PlayerLeaveRoom");
+
+        World.Input.QueueKey(Koralix.Engine.Input.Key.Back);
+        Host.RunFrame();
+        Assert.Contains(Conn.Requests, r => r.Command == "PlayerLeaveRoom");
+    }
+
+    [Fact]
     public void Rows_the_client_cannot_read_are_left_out_and_no_more_than_the_bound_are_taken()
     {
         EnterRoom();
