@@ -85,10 +85,10 @@ internal static class PaytableLayout
         var fish = UiFactory.Image(back.Transform, "Fish", null, Place.Center(0, 2, 150, 50));
         fish.PreserveAspect = true;
         fish.RaycastTarget = false;
-        var multiplier = UiFactory.Label(back.Transform, "Multiplier", "", Place.At(new Vector2(0, 0), 16, 9, 70, 28), 22, UiStyle.TextGold, TextAlign.MiddleLeft, bold: true, outline: true);
+        var multiplier = UiFactory.Label(back.Transform, "Multiplier", "", Place.At(new Vector2(0, 0), 16, 9, 62, 28), 22, UiStyle.TextGold, TextAlign.MiddleLeft, bold: true, outline: true);
         multiplier.ShrinkToFit = true;
-        UiFactory.Image(back.Transform, "Coin", GameArt.Coin, Place.At(new Vector2(1, 0), -116, 11, 24, 24)).RaycastTarget = false;
-        var win = UiFactory.Label(back.Transform, "Win", "", Place.At(new Vector2(1, 0), -16, 9, 96, 28), 20, UiStyle.Money, TextAlign.MiddleRight, bold: true, outline: true);
+        UiFactory.Image(back.Transform, "Coin", GameArt.Coin, Place.At(new Vector2(1, 0), -110, 11, 24, 24)).RaycastTarget = false;
+        var win = UiFactory.Label(back.Transform, "Win", "", Place.At(new Vector2(1, 0), -16, 9, 90, 28), 20, UiStyle.Money, TextAlign.MiddleRight, bold: true, outline: true);
         win.ShrinkToFit = true;
         return new PaytableCell
         {
