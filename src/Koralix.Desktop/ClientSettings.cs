@@ -27,7 +27,8 @@ public sealed record ServerEntry
 /// <summary>
 /// The desktop's settings file: the server list (none: the game starts its own server), the
 /// operator console switch, the window's size, place and fullscreen state (written back when the
-/// game closes) and the frame rate.
+/// game closes), the frame rate, and whether the table's first-visit hint was dismissed (written
+/// when it is).
 /// </summary>
 public sealed record ClientSettings
 {
@@ -54,6 +55,9 @@ public sealed record ClientSettings
 
     /// <summary>The frame rate the game runs at: the setting when it is one the game allows.</summary>
     public int EffectiveFrameRate => FrameRate is 30 or 60 ? FrameRate : DefaultFrameRate;
+
+    /// <summary>The first-visit hint at the table has been dismissed; it is not shown again.</summary>
+    public bool TableHintSeen { get; set; }
 
     /// <summary>The game's fan page, opened from the lobby (a web address; empty keeps the game's own).</summary>
     public string? FanPageUrl { get; set; }
@@ -84,7 +88,20 @@ public sealed record ClientSettings
     /// list and every other key the file holds stay as they are (comments do not survive). The file
     /// is replaced whole, so a crash mid-write leaves the old one.
     /// </summary>
-    public static void SaveWindow(string path, WindowState state, Action<string> report)
+    public static void SaveWindow(string path, WindowState state, Action<string> report) => Update(path, "the window's state", root =>
+    {
+        root["windowWidth"] = state.Width;
+        root["windowHeight"] = state.Height;
+        root["windowX"] = state.X;
+        root["windowY"] = state.Y;
+        root["fullscreen"] = state.Fullscreen;
+    }, report);
+
+    /// <summary>Writes into the settings file that the table's first-visit hint was dismissed, keeping every other key as <see cref="SaveWindow"/> does.</summary>
+    public static void SaveTableHintSeen(string path, Action<string> report) =>
+        Update(path, "the table hint's dismissal", root => root["tableHintSeen"] = true, report);
+
+    private static void Update(string path, string what, Action<JsonObject> change, Action<string> report)
     {
         JsonObject root;
         try
@@ -96,14 +113,10 @@ public sealed record ClientSettings
         catch (JsonException ex)
         {
             // a damaged file is the user's to mend: we do not write over it
-            report($"settings: {path} is not valid ({ex.Message}); the window's state is not saved");
+            report($"settings: {path} is not valid ({ex.Message}); {what} is not saved");
             return;
         }
-        root["windowWidth"] = state.Width;
-        root["windowHeight"] = state.Height;
-        root["windowX"] = state.X;
-        root["windowY"] = state.Y;
-        root["fullscreen"] = state.Fullscreen;
+        change(root);
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
@@ -114,7 +127,7 @@ public sealed record ClientSettings
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            report($"settings: the window's state cannot be saved to {path} ({ex.Message})");
+            report($"settings: {what} cannot be saved to {path} ({ex.Message})");
         }
     }
 }

@@ -63,7 +63,7 @@ public sealed record DesktopOptions
         return o;
     }
 
-    private static string Goal(string text) => text is "login" or "home" or "table" or "lobby" or "reward" or "purchase" or "sms" or "store" or "social" or "share" or "advert" or "wheel" or "console" ? text : throw new ArgumentException($"unknown smoke goal {text}");
+    private static string Goal(string text) => text is "login" or "home" or "table" or "paytable" or "lobby" or "reward" or "purchase" or "sms" or "store" or "social" or "share" or "advert" or "wheel" or "console" ? text : throw new ArgumentException($"unknown smoke goal {text}");
 
     private static string Endpoint(string text)
     {

@@ -123,6 +123,7 @@ public sealed class KoralixGame : Game
             player = new SmokePlayer(world, "Người Mới " + Random.Shared.Next(1000, 9999).ToString(System.Globalization.CultureInfo.InvariantCulture))
             {
                 PlayTable = options.SmokeGoal == "table",
+                ShowPaytable = options.SmokeGoal == "paytable",
                 OpenPanel = options.SmokeGoal is "reward" or "purchase" or "sms" or "store" ? options.SmokeGoal : null,
                 VisitLobby = options.SmokeGoal == "lobby",
                 PlatformGoal = options.SmokeGoal is "social" or "share" or "advert" or "wheel" ? options.SmokeGoal : null,

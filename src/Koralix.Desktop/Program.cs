@@ -100,6 +100,9 @@ ClientPlatform.UseServices(world,
     new SheetAds());
 ServerDefine.Configure(servers);
 LobbySettings.Configure(settings.FanPageUrl, settings.AppPackage);
+// the hint is remembered as soon as it is dismissed; a smoke run leaves the player's file alone
+var settingsFile = options.SettingsFile ?? paths.SettingsFile;
+TableHintSettings.Configure(settings.TableHintSeen, options.SmokeTestOutput == null ? () => ClientSettings.SaveTableHintSeen(settingsFile, log.Write) : null);
 Koralix.Client.Admin.AdminSettings.IsAdmin = showConsole;
 world.Scenes.LoadNow(Scenes.SCENECE_LOGIN);
 

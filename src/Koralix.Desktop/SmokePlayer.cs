@@ -22,11 +22,19 @@ public sealed class SmokePlayer
         this.name = name;
     }
 
-    /// <summary>What the player reached: "login", "naming", "home", "table", "fired", or the lobby window it opened.</summary>
+    /// <summary>What the player reached: "login", "naming", "home", "table", "fired", "paytable", or the lobby window it opened.</summary>
     public string Stage { get; private set; } = "login";
 
     /// <summary>Go on from the lobby to a table and fire there.</summary>
     public bool PlayTable { get; init; }
+
+    /// <summary>
+    /// The lobby's connection indicator with its hover is captured ("Lobby"); at the table, instead of
+    /// firing, the first-visit hint with the indicator's hover showing ("Hint"), then the paytable opens.
+    /// </summary>
+    public bool ShowPaytable { get; init; }
+
+    private bool lobbyIndicatorShot;
 
     /// <summary>A lobby window to open once in the lobby: "reward", "purchase", "sms" or "store" (the store's purchase sheet).</summary>
     public string? OpenPanel { get; init; }
@@ -108,12 +116,20 @@ public sealed class SmokePlayer
                     LobbyTick();
                     return;
                 }
-                if (PlayTable && Stage == "home")
+                if ((PlayTable || ShowPaytable) && Stage == "home")
                 {
                     // close the daily bonus if it shows, then press play
                     if (Koralix.Client.Ui.AlertDialog.Instance is { IsOpen: true } dialog)
                     {
                         Click(dialog.BtnOK!.GameObject.ActiveSelf ? dialog.BtnOK.GameObject : dialog.BtnCancel!.GameObject);
+                        return;
+                    }
+                    if (ShowPaytable && !lobbyIndicatorShot && FindCanvasChild("HomeCanvas", "TopBar")?.Transform.Find("ConnectionIndicator") is { } indicator)
+                    {
+                        // the lobby's indicator with its hover, before the table
+                        world.Input.QueuePointer(PointerEventKind.Move, world.Screen.CanvasToScreen(indicator.GameObject.RectTransform.WorldBounds.Center));
+                        WantsCapture = "Lobby";
+                        lobbyIndicatorShot = true;
                         return;
                     }
                     if (FindCanvasChild("HomeCanvas", "BtnPlay") is { } playButton)
@@ -122,6 +138,9 @@ public sealed class SmokePlayer
                         Stage = "joining";
                     }
                 }
+                return;
+            case "GamePlay" when ShowPaytable:
+                PaytableTick();
                 return;
             case "GamePlay":
                 TableTick();
@@ -379,6 +398,33 @@ public sealed class SmokePlayer
         if (shots > 6)
         {
             Stage = "fired";
+        }
+    }
+
+    // at the table: the pointer rests on the connection indicator (a move, no click, so the hint stays)
+    // for a capture, then the paytable's button opens the panel
+    private void PaytableTick()
+    {
+        if (WantsCapture != null || Stage == "paytable")
+        {
+            return;
+        }
+        if (Stage != "table" && Stage != "hinted")
+        {
+            Stage = "table";
+            return;
+        }
+        if (Stage == "table" && FindCanvasChild("GameCanvas", "ConnectionIndicator") is { } indicator)
+        {
+            world.Input.QueuePointer(PointerEventKind.Move, world.Screen.CanvasToScreen(indicator.RectTransform.WorldBounds.Center));
+            WantsCapture = "Hint";
+            Stage = "hinted";
+            return;
+        }
+        if (FindCanvasChild("GameCanvas", "BtnPaytable") is { } button)
+        {
+            Click(button);
+            Stage = "paytable";
         }
     }
 

@@ -129,6 +129,10 @@ public sealed class InputTranslationTests
     [InlineData(27, 0, Key.Back)]
     [InlineData(0x40000058, 0, Key.Enter)]
     [InlineData(' ', 0, Key.Space)]
+    // Shift with Tab (either Shift key) goes back a field; Tab alone forward
+    [InlineData(9, 0, Key.Tab)]
+    [InlineData(9, 0x0001, Key.BackTab)]
+    [InlineData(9, 0x0002, Key.BackTab)]
     [InlineData('v', 0, null)]
     [InlineData('x', LeftCtrl, null)]
     public void Keys_map_to_the_games_keys(int keycode, int modifiers, Key? expected)

@@ -46,6 +46,35 @@ public sealed class SmokeTests
         Assert.True(shot.Share(100, 680, 140, 24, (r, g, b) => r > 200 && g > 160 && b < 110) > 0.03, "no seat balance");
     });
 
+    [SkippableFact]
+    public void A_first_table_shows_its_hint_and_indicator_and_the_paytable_opens_in_the_real_window() => Smoke("paytable", "1", (output, shot, data) =>
+    {
+        Assert.Contains("scene=GamePlay", output, StringComparison.Ordinal);
+        Assert.Contains("player=paytable", output, StringComparison.Ordinal);
+        var folder = Path.GetDirectoryName(data)!;
+        Shot Capture(string name)
+        {
+            var file = Path.Combine(folder, "shot-" + name + ".png");
+            Assert.True(File.Exists(file), "no capture of " + name);
+            return new Shot(ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlue));
+        }
+        static bool Light(int r, int g, int b) => r > 215 && g > 215 && b > 215;
+        // under the pointer the indicator's hover box with its light "—", in the lobby below the top bar
+        // and at the table beside the right edge
+        var lobby = Capture("Lobby").Share(1110, 90, 30, 12, Light);
+        Assert.True(lobby > 0.02, $"no hover box in the lobby ({lobby:0.000})");
+        var hint = Capture("Hint");
+        var table = hint.Share(1140, 234, 30, 12, Light);
+        Assert.True(table > 0.02, $"no hover box at the table ({table:0.000})");
+        // the hint's light line across the dark band over the water
+        Assert.True(hint.Share(220, 388, 830, 24, Light) > 0.12, "no first-visit hint");
+        // the paytable's golden title plate, then its fish cards' light frames and gold numbers
+        Assert.True(shot.Share(470, 50, 340, 50, (r, g, b) => r > 200 && g > 130 && b < 90) > 0.3, "no paytable title");
+        Assert.True(shot.Share(200, 250, 880, 30, (r, g, b) => r > 200 && g > 160 && b < 110) > 0.02, "no multipliers or wins");
+        // the click that opened the paytable dismissed the hint
+        Assert.True(shot.Share(220, 388, 830, 24, Light) < 0.12, "the hint is still there");
+    });
+
     [SkippableTheory]
     [InlineData("reward")]
     [InlineData("purchase")]

@@ -38,6 +38,28 @@ public sealed class WindowSettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_table_hint_once_dismissed_is_remembered_beside_the_window_and_the_rest_of_the_file()
+    {
+        var path = File();
+        Assert.False(ClientSettings.Load(path, _ => { }).TableHintSeen);
+        System.IO.File.WriteAllText(path, """{ "servers": [ { "host": "10.0.0.5" } ], "frameRate": 60 }""");
+        ClientSettings.SaveTableHintSeen(path, _ => Assert.Fail("no report expected"));
+        // the window's state written at the close keeps the hint's key, as the hint's keeps the rest
+        ClientSettings.SaveWindow(path, new WindowState(1600, 900, 40, 60, Fullscreen: false), _ => Assert.Fail("no report expected"));
+
+        var again = ClientSettings.Load(path, _ => Assert.Fail("the written file reads back"));
+        Assert.True(again.TableHintSeen);
+        Assert.Equal(("10.0.0.5", 60, 1600), (again.Servers.Single().Host, again.FrameRate, again.WindowWidth));
+
+        var reports = new List<string>();
+        var damaged = File("damaged.json");
+        System.IO.File.WriteAllText(damaged, "{ not json");
+        ClientSettings.SaveTableHintSeen(damaged, reports.Add);
+        Assert.Equal("{ not json", System.IO.File.ReadAllText(damaged));
+        Assert.Contains("the table hint's dismissal is not saved", Assert.Single(reports), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_missing_file_is_made_and_a_damaged_one_is_left_for_the_player()
     {
         var missing = File("new/settings.json");

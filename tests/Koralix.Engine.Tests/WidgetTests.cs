@@ -94,18 +94,86 @@ public sealed class WidgetTests : UiTest
         Field(other.Transform, "elsewhere", 0);
         Field(other.Transform, "elsewhere2", 60);
 
-        Host.ClickObject(name.GameObject);
-        var seen = new List<InputField?>();
-        for (var i = 0; i < 3; i++)
+        var last = Field(form.Transform, "last", -140);
+
+        InputField?[] Press(params Key[] keys)
         {
-            World.Input.QueueKey(Key.Tab);
-            Host.RunFrame();
-            seen.Add(World.Events.Focused as InputField);
+            var seen = new List<InputField?>();
+            foreach (var key in keys)
+            {
+                World.Input.QueueKey(key);
+                Host.RunFrame();
+                seen.Add(World.Events.Focused as InputField);
+            }
+            return seen.ToArray();
         }
+
+        Host.ClickObject(name.GameObject);
         // the locked and the hidden field are passed over, the other window's fields never reached, the last wraps to the first
-        Assert.Equal(new InputField?[] { password, name, password }, seen);
+        Assert.Equal(new InputField?[] { password, last, name, password }, Press(Key.Tab, Key.Tab, Key.Tab, Key.Tab));
+        // Shift+Tab walks the same fields backwards, from the first round to the last
+        Assert.Equal(new InputField?[] { name, last, password, name }, Press(Key.BackTab, Key.BackTab, Key.BackTab, Key.BackTab));
         Assert.Equal("", password.Text);
         Assert.False(locked.IsFocused);
+    }
+
+    [Fact]
+    public void The_focused_field_alone_wears_a_ring_just_outside_its_edge()
+    {
+        InputField Field(string name, float y)
+        {
+            var box = Box(name, new Vector2(0, y), new Vector2(300, 50));
+            return box.AddComponent<InputField>(f => f.TextComponent = Label(box.Transform));
+        }
+        var first = Field("first", 60);
+        var second = Field("second", -60);
+        static Rendering.RectF[] Ring(Rendering.DrawList list, InputField field) => list.Commands.ToArray()
+            .Where(c => c.Sprite == null && c.Color == field.FocusRing && c.Transform == field.GameObject.RectTransform.WorldMatrix)
+            .Select(c => c.Local)
+            .ToArray();
+        var list = new Rendering.DrawList();
+
+        World.CollectDrawList(list);
+        Assert.Empty(Ring(list, first));
+
+        Host.ClickObject(first.GameObject);
+        World.CollectDrawList(list);
+        var bands = Ring(list, first);
+        Assert.Equal(4, bands.Length);
+        var field = first.GameObject.RectTransform.Rect;
+        var outer = Rendering.RectF.FromMinMax(
+            new Vector2(bands.Min(b => b.X), bands.Min(b => b.Y)),
+            new Vector2(bands.Max(b => b.XMax), bands.Max(b => b.YMax)));
+        var reach = Rendering.RenderCollector.FocusRingGap + Rendering.RenderCollector.FocusRingWidth;
+        Assert.Equal(field.X - reach, outer.X, 3);
+        Assert.Equal(field.XMax + reach, outer.XMax, 3);
+        Assert.Equal(field.Y - reach, outer.Y, 3);
+        Assert.Equal(field.YMax + reach, outer.YMax, 3);
+        // the bands lie outside the field, leaving its text clear
+        Assert.All(bands, b => Assert.True(b.XMax <= field.X || b.X >= field.XMax || b.YMax <= field.Y || b.Y >= field.YMax));
+
+        // the ring follows the keyboard to the next field and is gone once nothing has it
+        World.Input.QueueKey(Key.Tab);
+        Host.RunFrame();
+        World.CollectDrawList(list);
+        Assert.True(second.IsFocused);
+        Assert.Equal(4, Ring(list, second).Length);
+        Assert.Empty(Ring(list, first));
+        World.Events.SetFocus(null);
+        World.CollectDrawList(list);
+        Assert.Empty(Ring(list, second));
+
+        // with a painted ring the field wears that one picture instead, sliced over the field grown on every side
+        var picture = new Sprite("UI/FocusRing", 144, 72, new Vector2(0.5f, 0.5f), 100f, SpriteBorder.All(34));
+        second.FocusRingSprite = picture;
+        second.Focus();
+        World.CollectDrawList(list);
+        var ring = Assert.Single(list.Commands.ToArray(), c => c.Sprite == picture);
+        Assert.Equal((ImageType.Sliced, second.FocusRing), (ring.ImageType, ring.Color));
+        var own = second.GameObject.RectTransform.Rect;
+        var o = second.FocusRingOutset;
+        Assert.Equal(new Rendering.RectF(own.X - o, own.Y - o, own.Width + 2 * o, own.Height + 2 * o), ring.Local);
+        Assert.Empty(Ring(list, second));
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public class ConstantsTests
     [InlineData(typeof(SFCommands), 49)]
     [InlineData(typeof(KeyParam), 70)]
     [InlineData(typeof(MySFSParams), 7)]
-    [InlineData(typeof(ExtraCommands), 9)]
+    [InlineData(typeof(ExtraCommands), 10)]
     public void Constant_classes_have_their_counts_and_unique_values(Type type, int count)
     {
         var values = type.GetFields(BindingFlags.Public | BindingFlags.Static)

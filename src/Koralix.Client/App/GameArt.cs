@@ -20,6 +20,9 @@ public static class GameArt
     public const string ButtonBlue = "UI/ButtonBlue";
     public const string ButtonGold = "UI/ButtonGold";
     public const string InputField = "UI/InputField";
+
+    /// <summary>The ring around the field that has the keyboard: white, tinted by the field's ring colour.</summary>
+    public const string FocusRing = "UI/FocusRing";
     public const string ToggleOff = "UI/ToggleOff";
     public const string ToggleOn = "UI/ToggleOn";
     public const string Checkmark = "UI/Checkmark";
@@ -69,6 +72,7 @@ public static class GameArt
         yield return Sliced(ButtonBlue, 192, 72, 34);
         yield return Sliced(ButtonGold, 192, 72, 34);
         yield return Sliced(InputField, 128, 56, 26);
+        yield return Sliced(FocusRing, 144, 72, 34);
         yield return Plain(ToggleOff, 96, 48);
         yield return Plain(ToggleOn, 96, 48);
         yield return Plain(Checkmark, 48, 48);

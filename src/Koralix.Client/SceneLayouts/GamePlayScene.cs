@@ -58,6 +58,10 @@ public static class GamePlayScene
         });
 
         TableUiLayout.EdgeButtons(canvas.Transform, game);
+        Paytable? paytable = null;
+        PaytableLayout.OpenButton(canvas.Transform, () => paytable!.Open());
+        // on the right edge above the chat button, below the top seat's panel; the hover box opens toward the water
+        ConnectionLayout.Indicator(canvas.Transform, Place.At(new Vector2(1, 0.5f), -18, 120, ConnectionLayout.Width, ConnectionLayout.Height), new Vector2(-82, 0));
         TableUiLayout.AutoFireSwitch(canvas.Transform, aquarium);
         TableBossLayout.Build(canvas.Transform);
         var system = TableUiLayout.Bubble(canvas.Transform, -1, new Vector2(0, 3f));
@@ -65,6 +69,9 @@ public static class GamePlayScene
         // the ticker runs below the boss banner and the room's own bubble, between the top seats' bubbles;
         // the push channel brings it notices, and brings the table balances and the broke-player notice
         TickerLayout.Ticker(canvas.Transform, Place.Top(0, -200, 640, 40));
+        TableHintLayout.Build(world, canvas.Transform);
+        // over the seats, the chat and the ticker; only the dialogs and toasts come above it
+        paytable = PaytableLayout.Build(canvas.Transform);
         world.CreateObject("NotificationManager").AddComponent<NotificationManager>();
         // at the table the banner would cover the bottom seats' controls: this scene's manager keeps it hidden
         world.CreateObject("AdModManager").AddComponent<Koralix.Client.Lobby.AdModManager>();

@@ -39,6 +39,9 @@ public static class HomeScene
         gear.OnClick.AddListener(SoundManager.Instance.PlayClick);
 
         var topUp = UiFactory.Button(wallet.Transform, "BtnTopUp", GameArt.ButtonGreen, "+", Place.At(new Vector2(1, 0.5f), 36, 0, 56, 56), size: 34);
+        // between the wallet's top-up button and the settings gear, clear of both; its hover box opens
+        // under it, to the right of the ticker
+        ConnectionLayout.Indicator(bar.Transform, Place.At(new Vector2(1, 0.5f), -110, 0, ConnectionLayout.Width, ConnectionLayout.Height), new Vector2(-10, -40));
 
         TickerLayout.Ticker(canvas.Transform, Place.Top(0, -114, 880, 46));
 

@@ -104,8 +104,8 @@ public sealed class GameManager : Component
         {
             MyPlayer().SetOriented(PointerWorld());
         }
-        // a sheet over the table (the boss share) takes the back key for itself
-        if (World.Input.KeyPressed(Key.Back) && !Platform.KitSheet.AnyOpen(World))
+        // a sheet over the table (the boss share) takes the back key for itself, and the open paytable closes with it
+        if (World.Input.KeyPressed(Key.Back) && !Platform.KitSheet.AnyOpen(World) && Paytable.instance is not { IsOpen: true })
         {
             LeaveRoom();
         }

@@ -76,6 +76,9 @@ public sealed class Player : Component
         }
     }
 
+    /// <summary>The coins a shot of the seat's gun costs, as the server last gave it ("MoneyBullet").</summary>
+    public int StakePlayer { get; private set; }
+
     public long MoneyPlayer
     {
         get => moneyPlayer;
@@ -171,9 +174,10 @@ public sealed class Player : Component
         MoneyPlayer = data.GetLong(KeyParam.MONEY_USER);
         orderPlayer = data.GetInt(KeyParam.ORDER_USER);
         UrlAvarta = data.GetUtfString(KeyParam.URL_AVATAR_USER);
+        StakePlayer = data.GetInt(KeyParam.MONEY_BULLET);
         if (gunPlayer?.textMoneyGun != null)
         {
-            gunPlayer.textMoneyGun.Content = data.GetInt(KeyParam.MONEY_BULLET).ToString(CultureInfo.InvariantCulture);
+            gunPlayer.textMoneyGun.Content = StakePlayer.ToString(CultureInfo.InvariantCulture);
         }
         if (gunPlayer != null)
         {

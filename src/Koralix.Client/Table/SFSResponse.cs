@@ -13,7 +13,10 @@ public static class SFSResponse
 {
     private static Dictionary<string, int>? table;
 
-    /// <summary>The ten room commands and their cases, and the two of a seat held for a player whose connection dropped.</summary>
+    /// <summary>
+    /// The ten room commands and their cases, the two of a seat held for a player whose connection
+    /// dropped, and the paytable's answer.
+    /// </summary>
     private static Dictionary<string, int> Table => table ??= new Dictionary<string, int>(StringComparer.Ordinal)
     {
         [SFCommands.PLAYER_JOIN_ROOM] = 0,
@@ -28,6 +31,7 @@ public static class SFSResponse
         [SFCommands.EAT_BOSS] = 9,
         [SFCommands.PLAYER_DISCONNECT] = 10,
         [SFCommands.PLAYER_ONLINE] = 11,
+        [ExtraCommands.GET_LIST_FISH] = 12,
     };
 
     /// <summary>Hands one command message to the room's handler of its case; other names are ignored.</summary>
@@ -52,6 +56,7 @@ public static class SFSResponse
             case 9: game.EventBossDie(dataObj); break;
             case 10: game.EventPlayerDisconnect(dataObj); break;
             case 11: game.EventPlayerOnline(dataObj); break;
+            case 12: Paytable.instance?.ShowKinds(dataObj); break;
         }
     }
 

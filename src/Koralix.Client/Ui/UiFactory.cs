@@ -79,6 +79,7 @@ public static class UiFactory
             f.Placeholder = hint;
             f.Content = content;
             f.CharacterLimit = limit;
+            f.FocusRingSprite = GameArt.Get(GameArt.FocusRing);
         });
     }
 

@@ -20,6 +20,7 @@ public static class UiPainters
         p.Add(GameArt.ButtonBlue, (c, w, h) => Button(c, w, h, Hex("#7fd3ff"), Hex("#1f6fd0"), Hex("#0b2f66")));
         p.Add(GameArt.ButtonGold, (c, w, h) => Button(c, w, h, Hex("#fff08a"), Hex("#e39a12"), Hex("#6b3d02")));
         p.Add(GameArt.InputField, InputField);
+        p.Add(GameArt.FocusRing, FocusRing);
         p.Add(GameArt.ToggleOff, (c, w, h) => Switch(c, w, h, on: false));
         p.Add(GameArt.ToggleOn, (c, w, h) => Switch(c, w, h, on: true));
         p.Add(GameArt.Checkmark, Checkmark);
@@ -171,6 +172,21 @@ public static class UiPainters
         }
         using var edge = Stroke(Hex("#4fa6e6"), 2.5f);
         c.DrawRoundRect(r, 16, 16, edge);
+    }
+
+    // white, so the field's ring colour tints it: a soft glow and a firm line that follow the field's
+    // rounded edge a few pixels out (the field's edge lies 3 pixels inside its picture, at radius 16)
+    private static void FocusRing(SKCanvas c, int w, int h)
+    {
+        var r = new SKRect(6, 6, w - 6, h - 6);
+        using (var glow = Blur(new SKColor(255, 255, 255, 150), 2))
+        {
+            glow.Style = SKPaintStyle.Stroke;
+            glow.StrokeWidth = 5;
+            c.DrawRoundRect(r, 21, 21, glow);
+        }
+        using var line = Stroke(SKColors.White, 3f);
+        c.DrawRoundRect(r, 21, 21, line);
     }
 
     private static void Switch(SKCanvas c, int w, int h, bool on)

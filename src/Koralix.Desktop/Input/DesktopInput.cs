@@ -6,7 +6,7 @@ namespace Koralix.Desktop.Input;
 /// <summary>
 /// Turns the window's event stream into the game's input: the left button is the finger, the right
 /// button a click of its own, the wheel scrolls, Escape is the back key, typed characters go to the
-/// focused field, Ctrl+V pastes. Every press and release is passed on in order, however quickly it follows the one before, so a tap
+/// focused field, Ctrl+V pastes, Shift+Tab goes back a field. Every press and release is passed on in order, however quickly it follows the one before, so a tap
 /// between two frames still clicks. A click that gives the window focus counts like any other.
 /// Held editing keys repeat at the system's key repeat, like any text box on the desktop.
 /// </summary>
@@ -15,6 +15,8 @@ public sealed class DesktopInput
     private const int LeftButton = 1;
     private const int RightButton = 3;
     private const int ControlKeys = 0x0040 | 0x0080;
+    private const int ShiftKeys = 0x0001 | 0x0002;
+    private const int TabKey = 9;
     private const int F11 = 0x40000044;
 
     // SDL key codes: printable keys are their lower-case character, the others carry bit 30
@@ -138,6 +140,10 @@ public sealed class DesktopInput
         if ((e.Modifiers & ControlKeys) != 0 && WithControl.TryGetValue(e.Keycode, out var chord))
         {
             key = chord;
+        }
+        else if (e.Keycode == TabKey && (e.Modifiers & ShiftKeys) != 0)
+        {
+            key = Key.BackTab;
         }
         else if (!Plain.TryGetValue(e.Keycode, out key))
         {

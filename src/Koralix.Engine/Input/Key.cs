@@ -18,4 +18,7 @@ public enum Key
     Copy,
     SelectAll,
     Space,
+
+    /// <summary>Shift+Tab: back to the form's previous field.</summary>
+    BackTab,
 }

@@ -142,8 +142,12 @@ internal static class RenderCollector
                 case Text { IsActiveAndEnabled: true } txt:
                     AddText(txt, rt, list, clip, hasClip);
                     break;
-                case InputField { IsActiveAndEnabled: true, IsFocused: true, TextComponent: { } tc } field:
-                    AddCaret(world, field, tc, list, clip, hasClip);
+                case InputField { IsActiveAndEnabled: true, IsFocused: true } field:
+                    AddFocusRing(field, rt, list, clip, hasClip);
+                    if (field.TextComponent is { } tc)
+                    {
+                        AddCaret(world, field, tc, list, clip, hasClip);
+                    }
                     break;
             }
         }
@@ -215,6 +219,62 @@ internal static class RenderCollector
             c.Clip = clip;
             c.HasClip = hasClip;
         }
+    }
+
+    /// <summary>How far the focus ring stands outside the field, and its width, in canvas pixels.</summary>
+    public const float FocusRingGap = 2f;
+
+    public const float FocusRingWidth = 3f;
+
+    // the focused field's ring: a solid band just outside its edge with a faint halo beyond, so the
+    // keyboard's place shows at a glance, not only by the thin caret
+    private static void AddFocusRing(InputField field, RectTransform rt, DrawList list, RectF clip, bool hasClip)
+    {
+        var r = rt.Rect;
+        var m = rt.WorldMatrix;
+        if (field.FocusRingSprite is { } ring)
+        {
+            // a painted ring that follows the field's own rounded shape
+            var o = field.FocusRingOutset;
+            ref var c = ref list.Add();
+            c.Kind = DrawKind.Sprite;
+            c.Layer = DrawLayer.Ui;
+            c.Sprite = ring;
+            c.ImageType = ring.Border.IsEmpty ? ImageType.Simple : ImageType.Sliced;
+            c.Transform = m;
+            c.Local = new RectF(r.X - o, r.Y - o, r.Width + 2 * o, r.Height + 2 * o);
+            c.Color = field.FocusRing;
+            c.FillAmount = 1;
+            c.Clip = clip;
+            c.HasClip = hasClip;
+            return;
+        }
+        var halo = field.FocusRing with { A = field.FocusRing.A * 0.3f };
+        AddFrame(list, m, r, FocusRingGap + FocusRingWidth, 4f, halo, clip, hasClip);
+        AddFrame(list, m, r, FocusRingGap, FocusRingWidth, field.FocusRing, clip, hasClip);
+    }
+
+    // four plain bands around a rectangle, starting a gap outside it
+    private static void AddFrame(DrawList list, Matrix3x2 m, RectF r, float gap, float width, Color color, RectF clip, bool hasClip)
+    {
+        var outer = new RectF(r.X - gap - width, r.Y - gap - width, r.Width + 2 * (gap + width), r.Height + 2 * (gap + width));
+        Band(list, m, new RectF(outer.X, outer.Y, outer.Width, width), color, clip, hasClip);
+        Band(list, m, new RectF(outer.X, outer.YMax - width, outer.Width, width), color, clip, hasClip);
+        Band(list, m, new RectF(outer.X, outer.Y + width, width, outer.Height - 2 * width), color, clip, hasClip);
+        Band(list, m, new RectF(outer.XMax - width, outer.Y + width, width, outer.Height - 2 * width), color, clip, hasClip);
+    }
+
+    private static void Band(DrawList list, Matrix3x2 m, RectF local, Color color, RectF clip, bool hasClip)
+    {
+        ref var c = ref list.Add();
+        c.Kind = DrawKind.Sprite;
+        c.Layer = DrawLayer.Ui;
+        c.Transform = m;
+        c.Local = local;
+        c.Color = color;
+        c.FillAmount = 1;
+        c.Clip = clip;
+        c.HasClip = hasClip;
     }
 
     private static void AddCaret(World world, InputField field, Text text, DrawList list, RectF clip, bool hasClip)

@@ -5,7 +5,8 @@ namespace Koralix.Engine.UI;
 
 /// <summary>
 /// A one-line text entry: click to focus, type, Backspace and Delete, arrows, Home and End, paste from
-/// the clipboard, Enter to finish. It shows a placeholder while empty and a blinking caret while focused.
+/// the clipboard, Enter to finish, Tab and Shift+Tab to the form's next and previous field. It shows a
+/// placeholder while empty and, while focused, a blinking caret and a ring around the field.
 /// </summary>
 public sealed class InputField : Component, IPointerClickHandler, IKeyboardHandler
 {
@@ -27,6 +28,18 @@ public sealed class InputField : Component, IPointerClickHandler, IKeyboardHandl
     public bool MultiLine;
 
     public bool Interactable = true;
+
+    /// <summary>The colour of the ring drawn around the field while it has the keyboard.</summary>
+    public Color FocusRing = DefaultFocusRing;
+
+    /// <summary>A warm gold that stands out on the game's blue panels and fields.</summary>
+    public static readonly Color DefaultFocusRing = new(1f, 0.82f, 0.25f, 1f);
+
+    /// <summary>A nine-slice picture of the ring, drawn over the field grown by <see cref="FocusRingOutset"/>; none draws plain bands.</summary>
+    public Sprite? FocusRingSprite;
+
+    /// <summary>How far the ring's picture reaches past the field's rectangle on each side, in canvas pixels.</summary>
+    public float FocusRingOutset = 8f;
 
     /// <summary>Runs with the text whenever it changes.</summary>
     public UiEvent<string> OnValueChanged { get; } = new();
@@ -150,15 +163,19 @@ public sealed class InputField : Component, IPointerClickHandler, IKeyboardHandl
                 World.Events.SetFocus(null);
                 break;
             case Key.Tab:
-                FocusNext();
+                FocusStep(1);
+                break;
+            case Key.BackTab:
+                FocusStep(-1);
                 break;
         }
     }
 
     // Tab goes to the form's next field, in the order the form lists them, from the last back to the
-    // first. The form is the nearest enclosing object with another field in it, so Tab never leaves
-    // the window the field is in for another one open beside it.
-    private void FocusNext()
+    // first; Shift+Tab goes the other way, from the first to the last. The form is the nearest
+    // enclosing object with another field in it, so Tab never leaves the window the field is in for
+    // another one open beside it.
+    private void FocusStep(int step)
     {
         var fields = new List<InputField>();
         for (var scope = Transform.Parent; scope != null; scope = scope.Parent)
@@ -169,7 +186,7 @@ public sealed class InputField : Component, IPointerClickHandler, IKeyboardHandl
             if (fields.Count > 1)
             {
                 var at = fields.IndexOf(this);
-                fields[(at + 1) % fields.Count].Focus();
+                fields[(at + step + fields.Count) % fields.Count].Focus();
                 return;
             }
         }

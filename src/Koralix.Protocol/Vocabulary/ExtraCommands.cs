@@ -22,4 +22,7 @@ public static class ExtraCommands
     public const string RELOAD_INFOR_GAME = "ReloadInforGame";
     public const string CMD_ADD_USER_VIP = "CmdAddUserVIP";
     public const string CMD_REMOVE_USER_VIP = "CmdRemoveUserVIP";
+
+    /// <summary>The table's paytable: asked with an empty object, answered under the same name (see <see cref="PaytableKeys"/>).</summary>
+    public const string GET_LIST_FISH = "GetListFish";
 }

@@ -67,6 +67,7 @@ internal static class ServerServices
         services.AddSingleton<IRefusedRequests>(sp => sp.GetRequiredService<BadRequestLog>());
         services.AddSingleton<CommandDispatcher>();
         services.AddSingleton<ICommandHandler, PingHandler>();
+        services.AddSingleton<ICommandHandler, GetListFishHandler>();
         services.AddSingleton<ICommandHandler, AutoJoinRoomHandler>();
         services.AddSingleton<ICommandHandler, PlayerLeaveRoomHandler>();
         services.AddSingleton<ICommandHandler, PlayerBullerHandler>();
