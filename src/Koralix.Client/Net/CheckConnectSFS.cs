@@ -45,6 +45,12 @@ public sealed class CheckConnectSFS : Component
         set => ping = value;
     }
 
+    /// <summary>
+    /// Whether a probe of the current connection has been answered yet: until then <see cref="Ping"/>
+    /// is <see cref="NoAnswer"/> because nothing was measured, not because the link is bad.
+    /// </summary>
+    public bool HasMeasured { get; private set; }
+
     protected override void OnStart()
     {
         if (instance != null && instance != this && instance.GameObject.IsAlive)
@@ -79,11 +85,13 @@ public sealed class CheckConnectSFS : Component
         while (!SmartFoxConnection.IsInitialized)
         {
             Ping = NoAnswer;
+            HasMeasured = false;
             yield return Wait.Seconds(ConnectionPoll);
         }
         while (SmartFoxConnection.Connection is not { IsConnected: true })
         {
             Ping = NoAnswer;
+            HasMeasured = false;
             yield return Wait.Seconds(ConnectionPoll);
         }
         var c = SmartFoxConnection.Connection!;
@@ -100,6 +108,7 @@ public sealed class CheckConnectSFS : Component
         {
             // lost: the next login opens a new connection and a new keep-alive takes over
             Ping = NoAnswer;
+            HasMeasured = false;
             yield break;
         }
         // a screen that removed every listener since the last probe must not silence the keep-alive
@@ -128,6 +137,7 @@ public sealed class CheckConnectSFS : Component
             if (evt.Params.TryGetValue(MySFSParams.PARAM_DATA, out var p) && p is ParamObject data && data.TryGetInt("IdPing", out _))
             {
                 Ping = NowMilliseconds - time;
+                HasMeasured = true;
                 isPingFinish = true;
                 PingSFS();
             }

@@ -8,8 +8,9 @@ namespace Koralix.Client.Ui;
 /// <summary>
 /// The connection indicator of the lobby and the table: three bars fed by the keep-alive's measured
 /// round trip (<see cref="CheckConnectSFS.Ping"/>), all three green when the link is quick, two
-/// yellow when it lags, one red when it is slow or the last probe went unanswered. Under the pointer
-/// it shows the milliseconds ("85 ms"), or "—" while there is no answer.
+/// yellow when it lags, one red when it is slow or the last probe went unanswered, none lit before
+/// the first answer (a fresh login is not a bad link). Under the pointer it shows the milliseconds
+/// ("85 ms"), or "—" while there is no answer.
 /// </summary>
 public sealed class ConnectionIndicator : Component, IPointerEnterHandler, IPointerExitHandler
 {
@@ -38,10 +39,14 @@ public sealed class ConnectionIndicator : Component, IPointerEnterHandler, IPoin
     public Text? hoverText;
 
     private long shown = -1;
+    private bool shownMeasured;
     private bool hovered;
 
     /// <summary>The round trip the indicator shows now.</summary>
     public long ShownPing => shown;
+
+    /// <summary>The quality shown for a measurement, or <see cref="LinkQuality.Unmeasured"/> before the first one.</summary>
+    public static LinkQuality QualityOf(long pingMs, bool measured) => measured ? QualityOf(pingMs) : LinkQuality.Unmeasured;
 
     public static LinkQuality QualityOf(long pingMs) =>
         pingMs is < 0 or >= CheckConnectSFS.NoAnswer ? LinkQuality.Poor
@@ -61,6 +66,7 @@ public sealed class ConnectionIndicator : Component, IPointerEnterHandler, IPoin
     {
         LinkQuality.Good => 3,
         LinkQuality.Fair => 2,
+        LinkQuality.Unmeasured => 0,
         _ => 1,
     };
 
@@ -77,7 +83,7 @@ public sealed class ConnectionIndicator : Component, IPointerEnterHandler, IPoin
     protected override void OnUpdate()
     {
         var ping = CurrentPing();
-        if (ping != shown)
+        if (ping != shown || CurrentMeasured() != shownMeasured)
         {
             Show(ping);
         }
@@ -100,10 +106,13 @@ public sealed class ConnectionIndicator : Component, IPointerEnterHandler, IPoin
 
     private static long CurrentPing() => CheckConnectSFS.instance?.Ping ?? CheckConnectSFS.NoAnswer;
 
+    private static bool CurrentMeasured() => CheckConnectSFS.instance?.HasMeasured ?? false;
+
     private void Show(long ping)
     {
         shown = ping;
-        var quality = QualityOf(ping);
+        shownMeasured = CurrentMeasured();
+        var quality = QualityOf(ping, shownMeasured);
         var lit = LitBarsOf(quality);
         var color = ColorOf(quality);
         for (var i = 0; i < bars.Length; i++)

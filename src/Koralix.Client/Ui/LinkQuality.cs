@@ -9,6 +9,9 @@ public enum LinkQuality
     /// <summary>Under <see cref="ConnectionIndicator.FairBelowMs"/>: a lag the player may notice.</summary>
     Fair,
 
-    /// <summary>Slower than that, or the last probe went unanswered (or none has been answered yet).</summary>
+    /// <summary>Slower than that, or the last probe went unanswered.</summary>
     Poor,
+
+    /// <summary>No probe of this connection has been answered yet: nothing to judge by.</summary>
+    Unmeasured,
 }

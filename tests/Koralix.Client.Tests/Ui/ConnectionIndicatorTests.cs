@@ -22,6 +22,8 @@ public sealed class ConnectionIndicatorTests : LobbyTest
     public void The_round_trip_decides_the_colour_and_the_hover_text(long ping, LinkQuality quality, string hover)
     {
         Assert.Equal(quality, ConnectionIndicator.QualityOf(ping));
+        Assert.Equal(quality, ConnectionIndicator.QualityOf(ping, measured: true));
+        Assert.Equal(LinkQuality.Unmeasured, ConnectionIndicator.QualityOf(ping, measured: false));
         Assert.Equal(hover, ConnectionIndicator.HoverTextOf(ping));
     }
 
@@ -33,10 +35,11 @@ public sealed class ConnectionIndicatorTests : LobbyTest
     public void The_lobby_indicator_follows_the_keep_alive_and_shows_the_milliseconds_under_the_pointer()
     {
         EnterLobby();
-        // before any answer: one red bar, and "—" on hover
-        Assert.Equal(new[] { ConnectionIndicator.PoorColor, ConnectionIndicator.UnlitColor, ConnectionIndicator.UnlitColor }, Bars);
+        // before any answer nothing is judged: no bar lit, and "—" on hover
+        Assert.All(Bars, c => Assert.Equal(ConnectionIndicator.UnlitColor, c));
         var keepAlive = World.CreateObject("CheckConnectSFS").AddComponent<CheckConnectSFS>();
         Host.RunFrame();
+        Assert.All(Bars, c => Assert.Equal(ConnectionIndicator.UnlitColor, c));
 
         // the keep-alive probes after ten seconds; the answer comes three frames (100 ms) later
         Host.RunSeconds(10);
@@ -57,10 +60,11 @@ public sealed class ConnectionIndicatorTests : LobbyTest
         Assert.Equal("42 ms", Indicator.hoverText.Content);
         Assert.All(Bars, c => Assert.Equal(ConnectionIndicator.GoodColor, c));
 
+        // a probe that goes unanswered after an answer is a bad link: one red bar
         keepAlive.Ping = CheckConnectSFS.NoAnswer;
         Host.RunFrame();
         Assert.Equal("—", Indicator.hoverText.Content);
-        Assert.Equal(ConnectionIndicator.PoorColor, Bars[0]);
+        Assert.Equal(new[] { ConnectionIndicator.PoorColor, ConnectionIndicator.UnlitColor, ConnectionIndicator.UnlitColor }, Bars);
 
         Host.PointerMove(new Vector2(0, -300));
         Host.RunFrame();
