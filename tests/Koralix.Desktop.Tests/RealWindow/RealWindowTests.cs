@@ -59,7 +59,7 @@ public sealed class RealWindowTests(ITestOutputHelper output)
 
         var artifacts = ArtifactFolder.Fresh("real-window");
         var scratch = Directory.CreateTempSubdirectory("koralix-real-");
-        var walk = new Walk(output, artifacts, scratch.FullName, display.Display!, importPath!);
+        var walk = new Walk(output, Budget, artifacts, scratch.FullName, display.Display!, importPath!);
         try
         {
             using var game = GameRun.Start(display.Display!, scratch.FullName, WindowWidth, WindowHeight);
@@ -106,7 +106,7 @@ public sealed class RealWindowTests(ITestOutputHelper output)
         walk.Screen("02-naming", "the display-name dialog", s =>
             s.Share(layout.Rect(640, 200, 360, 50), Gold) > 0.3
             && s.Share(layout.Rect(NameField.X, NameField.Y, 420, 44), DarkField) > 0.5);
-        var name = "Ca Map " + Random.Shared.Next(1000, 9999).ToString(CultureInfo.InvariantCulture);
+        var name = "Cá Mập " + Random.Shared.Next(1000, 9999).ToString(CultureInfo.InvariantCulture);
         xdo.Click(layout.Point(NameField.X, NameField.Y));
         xdo.Type(name);
         walk.Screen("03-name-typed", "the typed name in the field", s => s.Share(layout.Rect(NameField.X, NameField.Y, 420, 44), White) > 0.01);
@@ -218,87 +218,5 @@ public sealed class RealWindowTests(ITestOutputHelper output)
         changes = records.Changes(account);
         var now = records.AccountById(account)?.Money;
         return changes.Count > 0 && now == changes[^1].BalanceAfter && now == changes.Sum(c => c.Amount);
-    }
-
-    /// <summary>The walk's clock, screenshots and notes.</summary>
-    private sealed class Walk(ITestOutputHelper output, string artifacts, string scratch, string display, string importPath)
-    {
-        private readonly Stopwatch clock = Stopwatch.StartNew();
-        private int polls;
-
-        public GameRun? Game { get; set; }
-
-        public TimeSpan Elapsed => clock.Elapsed;
-
-        public void Note(string line)
-        {
-            var text = string.Create(CultureInfo.InvariantCulture, $"{clock.Elapsed.TotalSeconds,6:F1} s  {line}");
-            output.WriteLine(text);
-            File.AppendAllText(Path.Combine(artifacts, "steps.log"), text + Environment.NewLine);
-        }
-
-        /// <summary>A screenshot kept under the step's name.</summary>
-        public ScreenPicture Capture(string step) => ScreenPicture.Take(importPath, display, Path.Combine(artifacts, step + ".png"));
-
-        /// <summary>Screenshots until one shows the step; that one is kept under the step's name (a failed step's last one too).</summary>
-        public ScreenPicture Screen(string step, string what, Func<ScreenPicture, bool> shows)
-        {
-            ScreenPicture? last = null;
-            var file = Path.Combine(scratch, "poll.png");
-            var found = Poll(() => shows(last = ScreenPicture.Take(importPath, display, file)));
-            File.Copy(file, Path.Combine(artifacts, found ? step + ".png" : step + "-FAILED.png"), overwrite: true);
-            Finish(found, what);
-            return last!;
-        }
-
-        public void Until(string what, Func<bool> done) => Finish(Poll(done), what);
-
-        /// <summary>The rows once they stop changing: the same count a second apart.</summary>
-        public List<ServerRecords.Change> Settled(string what, Func<List<ServerRecords.Change>> read)
-        {
-            var last = read();
-            var since = Stopwatch.StartNew();
-            Until(what, () =>
-            {
-                var now = read();
-                if (now.Count != last.Count)
-                {
-                    last = now;
-                    since.Restart();
-                }
-                return last.Count > 0 && since.Elapsed >= TimeSpan.FromSeconds(1);
-            });
-            return last;
-        }
-
-        private static string Tail(string text, int lines) => string.Join('\n', text.Split('\n').TakeLast(lines));
-
-        private bool Poll(Func<bool> done)
-        {
-            while (clock.Elapsed < Budget)
-            {
-                if (Game is { HasExited: true })
-                {
-                    return false;
-                }
-                polls++;
-                if (done())
-                {
-                    return true;
-                }
-                Thread.Sleep(100);
-            }
-            return false;
-        }
-
-        private void Finish(bool found, string what)
-        {
-            if (!found)
-            {
-                var why = Game is { HasExited: true } ? "the game ended" : $"not within {Budget.TotalSeconds:F0} s";
-                Assert.Fail($"no {what}: {why}\n{Game?.Output}\n{Tail(Game?.ClientLog() ?? "", 30)}");
-            }
-            Note($"{what} ({polls} polls)");
-        }
     }
 }

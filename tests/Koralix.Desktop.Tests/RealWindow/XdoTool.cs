@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 
 namespace Koralix.Desktop.Tests.RealWindow;
 
@@ -42,7 +43,36 @@ internal sealed class XdoTool(string path, string display)
     /// <summary>One notch of the wheel away from the player (X's button 4).</summary>
     public void WheelAway() => Run(true, "click", "4");
 
-    public void Type(string text) => Run(true, "type", "--delay", "40", "--", text);
+    /// <summary>
+    /// Types text as key presses. A character the keyboard map lacks (ă, ậ, …) is typed by xdotool
+    /// binding it to a spare key for a moment; the game looks the key up when its frame takes the
+    /// event, so each such character keeps its binding long enough for a frame under load.
+    /// </summary>
+    public void Type(string text)
+    {
+        var plain = new StringBuilder();
+        foreach (var c in text)
+        {
+            if (c < 128)
+            {
+                plain.Append(c);
+                continue;
+            }
+            TypeRun(plain, 40);
+            plain.Append(c);
+            TypeRun(plain, 600);
+        }
+        TypeRun(plain, 40);
+    }
+
+    private void TypeRun(StringBuilder run, int delayMs)
+    {
+        if (run.Length > 0)
+        {
+            Run(true, "type", "--delay", Number(delayMs), "--", run.ToString());
+            run.Clear();
+        }
+    }
 
     public void Key(string key) => Run(true, "key", key);
 
