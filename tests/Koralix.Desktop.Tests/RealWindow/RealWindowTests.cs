@@ -116,6 +116,8 @@ public sealed class RealWindowTests(ITestOutputHelper output)
         ServerRecords.Account? account = null;
         walk.Until("the account of the device login", () => game.DeviceId() is { } id && (account = records.AccountOf(id)) != null);
         Assert.Equal(name, account!.DisplayName);
+        walk.Until("the device login in the login history", () => records.Logins(account.Id).Any(l => l.ResultCode == 0));
+        walk.Note($"account {account.Id} named \"{account.DisplayName}\"");
 
         // the lobby, with a newcomer's daily bonus; the balance is the sum of the ledger's rows
         walk.Screen("04-home-bonus", "the lobby with the daily bonus", s =>

@@ -10,6 +10,8 @@ internal sealed class ServerRecords(string database)
 {
     public sealed record Account(long Id, string DisplayName, long Money);
 
+    public sealed record Login(int Kind, int ResultCode);
+
     public sealed record Change(long Amount, long BalanceAfter, string Reason);
 
     public sealed record Visit(int Seat, int Shots, long Spent, int Catches, long Won, long BalanceAfter);
@@ -24,6 +26,12 @@ internal sealed class ServerRecords(string database)
         "SELECT id, display_name, money FROM accounts WHERE id = @id",
         c => c.Parameters.AddWithValue("@id", id),
         r => new Account(r.GetInt64(0), r.GetString(1), r.GetInt64(2))).FirstOrDefault();
+
+    /// <summary>The account's logins the server kept, oldest first.</summary>
+    public List<Login> Logins(long accountId) => Query(
+        "SELECT kind, result_code FROM login_history WHERE account_id = @account ORDER BY id",
+        c => c.Parameters.AddWithValue("@account", accountId),
+        r => new Login(r.GetInt32(0), r.GetInt32(1)));
 
     /// <summary>Every balance change of an account, oldest first.</summary>
     public List<Change> Changes(long accountId) => Query(
