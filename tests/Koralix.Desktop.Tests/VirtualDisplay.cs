@@ -21,6 +21,9 @@ public sealed class VirtualDisplay : IDisposable
 
     public string? WhyNot { get; }
 
+    /// <summary>Whether the display is a private Xvfb of this test's, not the one of whoever runs the tests.</summary>
+    public bool IsPrivate => xvfb != null;
+
     public static VirtualDisplay Open(int width, int height)
     {
         var xvfbPath = FindOnPath("Xvfb");

@@ -56,6 +56,8 @@ public sealed class RealWindowTests(ITestOutputHelper output)
         Skip.If(xdotoolPath == null || importPath == null, "the real-window walk needs xdotool and ImageMagick's import (apt-get install xdotool imagemagick)");
         using var display = VirtualDisplay.Open(ScreenWidth, ScreenHeight);
         Skip.If(display.Display == null, display.WhyNot);
+        // the walk takes the pointer and the keyboard: never those of someone at their desk
+        Skip.If(!display.IsPrivate, "the real-window walk drives the system's pointer and keys, so it runs only on a private Xvfb (apt-get install xvfb)");
 
         var artifacts = ArtifactFolder.Fresh("real-window");
         var scratch = Directory.CreateTempSubdirectory("koralix-real-");
