@@ -21,6 +21,9 @@ public sealed class VirtualDisplay : IDisposable
 
     public string? WhyNot { get; }
 
+    /// <summary>Whether the display is a private Xvfb of this test's, not the one of whoever runs the tests.</summary>
+    public bool IsPrivate => xvfb != null;
+
     public static VirtualDisplay Open(int width, int height)
     {
         var xvfbPath = FindOnPath("Xvfb");
@@ -41,13 +44,15 @@ public sealed class VirtualDisplay : IDisposable
                     psi.ArgumentList.Add(a);
                 }
                 var p = Process.Start(psi)!;
-                // wait for the server's socket; Xvfb needs a moment to start
+                // wait for the server's lock and socket; Xvfb needs a moment to start. The lock must
+                // name this server: one started at the same moment for the same number (another test,
+                // another process) may have won it, and this one is about to give up and exit
                 var watch = Stopwatch.StartNew();
-                while (!File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited && watch.Elapsed < TimeSpan.FromSeconds(15))
+                while (!Ours(n, p) && !p.HasExited && watch.Elapsed < TimeSpan.FromSeconds(15))
                 {
                     Thread.Sleep(50);
                 }
-                if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+                if (!p.HasExited && Ours(n, p))
                 {
                     return new VirtualDisplay($":{n}", p, null);
                 }
@@ -69,20 +74,34 @@ public sealed class VirtualDisplay : IDisposable
     // a display is taken when its lock names a live process; a lock left by a killed server is not
     private static bool InUse(int n)
     {
-        var lockFile = $"/tmp/.X{n}-lock";
-        if (!File.Exists(lockFile))
+        if (LockOwner(n) is not { } pid)
         {
             return false;
         }
         try
         {
-            var pid = int.Parse(File.ReadAllText(lockFile).Trim(), System.Globalization.CultureInfo.InvariantCulture);
             using var p = Process.GetProcessById(pid);
             return !p.HasExited;
         }
-        catch (Exception ex) when (ex is ArgumentException or FormatException or IOException or InvalidOperationException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
         {
             return false;
+        }
+    }
+
+    // the display is this server's once its lock names it and its socket is there
+    private static bool Ours(int n, Process server) => LockOwner(n) == server.Id && File.Exists($"/tmp/.X11-unix/X{n}");
+
+    // the process a display's lock file names, if there is a lock
+    private static int? LockOwner(int n)
+    {
+        try
+        {
+            return int.Parse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (Exception ex) when (ex is FormatException or OverflowException or IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 
