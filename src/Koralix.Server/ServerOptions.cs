@@ -29,6 +29,19 @@ public sealed class ServerOptions
     /// </summary>
     public string? Database { get; set; }
 
+    /// <summary>
+    /// Join the other server processes on the same PostgreSQL database: one login per account
+    /// across them, pushes and settings that reach every process, a shared room directory.
+    /// Needs a PostgreSQL <see cref="Database"/>; off, the process serves alone as it always has.
+    /// </summary>
+    public bool Cluster { get; set; }
+
+    /// <summary>This process's name in the cluster (its row and the log); empty: host name and process id.</summary>
+    public string? ProcessName { get; set; }
+
+    /// <summary>This process's role, as /health reports it: "standalone", or "member" of a cluster.</summary>
+    public string ClusterRole => Cluster ? Koralix.Server.Cluster.ClusterRoles.Member : Koralix.Server.Cluster.ClusterRoles.Standalone;
+
     /// <summary>Account identities (as stored: a device identity, or "fb:" + a social id) that get the operator role.</summary>
     public List<string> Admins { get; } = new();
 

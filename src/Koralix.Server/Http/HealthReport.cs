@@ -7,6 +7,7 @@ internal sealed record HealthReport(
     int Online,
     int MaxUsers,
     string Database,
+    string Role,
     long UptimeSeconds,
     long LedgerBatches,
     long LedgerChanges,

@@ -29,6 +29,7 @@ internal static class HttpEndpoints
                 options.MaxUsers,
                 // The kind only: /health is as public as the avatars, the address stays in the log.
                 database.Dialect.Name,
+                options.ClusterRole,
                 (long)started.Elapsed.TotalSeconds,
                 ledger.CommittedBatches,
                 ledger.CommittedChanges,

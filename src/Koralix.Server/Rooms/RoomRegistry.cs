@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Koralix.Server.Cluster;
 using Koralix.Server.Economy;
 using Koralix.Server.Hosting;
 using Koralix.Server.Net;
@@ -29,6 +30,7 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
     private readonly AccountStore accounts;
     private readonly ServerEndpoints endpoints;
     private readonly RoomServices services;
+    private readonly IRoomDirectory directory;
     private readonly ILogger<RoomRegistry> logger;
     private readonly CancellationTokenSource stop = new();
     private readonly Lock disposeGate = new();
@@ -46,6 +48,7 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
         IRefusedRequests refusals,
         RoomVisitStore visits,
         TableStats stats,
+        IRoomDirectory directory,
         ILogger<RoomRegistry> logger,
         ILogger<Room> roomLogger)
     {
@@ -53,6 +56,7 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
         this.accounts = accounts;
         this.endpoints = endpoints;
         this.logger = logger;
+        this.directory = directory;
         services = new RoomServices(options.Table, settings, ledger, refusals, visits, stats, options.GameClock, roomLogger);
     }
 
@@ -113,6 +117,7 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
             accountRooms[accountId] = slot.Room;
             seatedAccounts[session] = accountId;
             slot.Room.Post(new JoinMessage(session, account, order));
+            directory.Changed(slot.Room.Id, slot.Count);
         }
 
         // A credit committed between the read above and the seat's registration told no table;
@@ -251,6 +256,7 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
 
             slot.Free(session);
             slot.Room.Post(new LeaveMessage(session));
+            directory.Changed(slot.Room.Id, slot.Count);
             if (slot.Count == 0)
             {
                 open.Remove(slot);
