@@ -33,6 +33,7 @@ internal sealed partial class PostgresClusterBus : IClusterBus, IAsyncDisposable
     private Task? listener;
     private Task? dispatcher;
     private long dropped;
+    private long delivered;
     private int disposed;
 
     public PostgresClusterBus(PostgresConnectionFactory connections, ClusterIdentity identity, ILogger<PostgresClusterBus> logger)
@@ -41,6 +42,9 @@ internal sealed partial class PostgresClusterBus : IClusterBus, IAsyncDisposable
         this.identity = identity;
         this.logger = logger;
     }
+
+    /// <summary>Messages from other processes handed to their subscribers so far.</summary>
+    public long Delivered => Interlocked.Read(ref delivered);
 
     /// <summary>Messages dropped because the inbox was full or malformed.</summary>
     public long Dropped => Interlocked.Read(ref dropped);
@@ -209,6 +213,8 @@ internal sealed partial class PostgresClusterBus : IClusterBus, IAsyncDisposable
                     LogHandlerFailed(e, LogSafe.Text(message.Channel), message.From);
                 }
             }
+
+            Interlocked.Increment(ref delivered);
         }
     }
 
