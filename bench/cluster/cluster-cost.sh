@@ -2,7 +2,8 @@
 # The cost of the cluster on the shot path: the same load against one server process on
 # PostgreSQL with the cluster off, then with it on (a second, idle member beside it, so the
 # bus and presence are really shared). Run it inside a throw-away PostgreSQL:
-#   .ci/with-postgres bench/cluster/cluster-cost.sh [PLAYERS] [SECONDS]
+#   .ci/with-postgres bench/cluster/cluster-cost.sh [PLAYERS] [SECONDS] ["off on"]
+# (the third argument orders the runs; "on off" checks that the order is not what differs)
 # Each run gets a fresh database. Loopback only; every process it starts is stopped at the end.
 set -euo pipefail
 
@@ -66,5 +67,4 @@ run() {
   if [ "$mode" = on ]; then kill "$idle_pid"; wait "$idle_pid" 2>/dev/null || true; fi
 }
 
-run off
-run on
+for mode in ${3:-off on}; do run "$mode"; done

@@ -117,6 +117,29 @@ public sealed class ClusterTests : IAsyncLifetime
         Assert.Empty(await B.Services.GetRequiredService<ClusterRoomDirectory>().ListAsync());
     }
 
+    [SkippableFact]
+    public async Task Both_processes_ledgers_changing_one_balance_at_once_lose_no_change_and_health_names_the_role()
+    {
+        await StartBothAsync();
+        var player = await EnterAsync(A, "dev-two-ledgers");
+        const int each = 150;
+
+        // Each ledger batches its own changes; the two batches meet on the same row.
+        var changes = Enumerable.Range(0, each).SelectMany(i => new[]
+        {
+            A.Services.GetRequiredService<Koralix.Server.Economy.IBalanceLedger>().ApplyAsync(player.AccountId, 1, "test credit"),
+            B.Services.GetRequiredService<Koralix.Server.Economy.IBalanceLedger>().ApplyAsync(player.AccountId, 2, "test credit"),
+        });
+        await Task.WhenAll(changes);
+
+        var stored = (await A.Services.GetRequiredService<Koralix.Server.Storage.AccountStore>().FindByIdAsync(player.AccountId))!.Money;
+        Assert.Equal(20_000 + (3 * each), stored);
+
+        using var http = new HttpClient();
+        var health = System.Text.Json.JsonDocument.Parse(await http.GetStringAsync($"http://127.0.0.1:{B.HttpPort}/health"));
+        Assert.Equal(ClusterRoles.Member, health.RootElement.GetProperty("role").GetString());
+    }
+
     public async Task InitializeAsync()
     {
         database = await TestDatabase.CreateAsync();
