@@ -18,7 +18,11 @@ internal sealed partial class ClusterMembership(PostgresConnectionFactory connec
     /// <summary>The first half of every member's lock key (the second is its id), apart from every other advisory lock of the server.</summary>
     public const int LockClass = 0x4B58_0001;
 
+    private static readonly TimeSpan WatchPeriod = TimeSpan.FromSeconds(5);
+
+    private readonly CancellationTokenSource stop = new();
     private NpgsqlConnection? lockConnection;
+    private Task? watch;
 
     /// <summary>Writes this process's row and takes its lock; <see cref="ClusterIdentity.ProcessId"/> is set from here on.</summary>
     public async Task JoinAsync(CancellationToken ct)
@@ -34,16 +38,8 @@ internal sealed partial class ClusterMembership(PostgresConnectionFactory connec
                 cancellationToken: ct));
         }
 
-        var builder = new NpgsqlConnectionStringBuilder(PostgresConnectionFactory.ConnectionString(connections.Address))
-        {
-            // A pooled connection could outlive a dispose with the lock still on it.
-            Pooling = false,
-            KeepAlive = 10,
-            ApplicationName = "koralix-cluster-member",
-        };
-        lockConnection = new NpgsqlConnection(builder.ConnectionString);
-        await lockConnection.OpenAsync(ct);
-        await lockConnection.ExecuteAsync(new CommandDefinition("SELECT pg_advisory_lock(@Class, @Id)", new { Class = LockClass, Id = checked((int)identity.ProcessId) }, cancellationToken: ct));
+        lockConnection = await TakeLockAsync(ct);
+        watch = Task.Run(WatchAsync, CancellationToken.None);
         LogJoined(identity.Name, identity.ProcessId);
     }
 
@@ -100,6 +96,12 @@ internal sealed partial class ClusterMembership(PostgresConnectionFactory connec
             return;
         }
 
+        await stop.CancelAsync();
+        if (watch is not null)
+        {
+            await watch.ConfigureAwait(false);
+        }
+
         try
         {
             await using (var connection = await connections.OpenAsync())
@@ -120,6 +122,75 @@ internal sealed partial class ClusterMembership(PostgresConnectionFactory connec
 
         await lockConnection.DisposeAsync();
         lockConnection = null;
+        stop.Dispose();
+    }
+
+    private async Task<NpgsqlConnection> TakeLockAsync(CancellationToken ct)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(PostgresConnectionFactory.ConnectionString(connections.Address))
+        {
+            // A pooled connection could outlive a dispose with the lock still on it.
+            Pooling = false,
+            KeepAlive = 10,
+            ApplicationName = "koralix-cluster-member",
+        };
+        var connection = new NpgsqlConnection(builder.ConnectionString);
+        try
+        {
+            await connection.OpenAsync(ct);
+            await connection.ExecuteAsync(new CommandDefinition("SELECT pg_advisory_lock(@Class, @Id)", new { Class = LockClass, Id = checked((int)identity.ProcessId) }, cancellationToken: ct));
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>Looks at the lock's connection now and then; when it is gone, says so and takes the lock again.</summary>
+    private async Task WatchAsync()
+    {
+        using var timer = new PeriodicTimer(WatchPeriod);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stop.Token))
+            {
+                try
+                {
+                    await lockConnection!.ExecuteScalarAsync<int>(new CommandDefinition("SELECT 1", cancellationToken: stop.Token));
+                }
+                catch (Exception e) when (e is NpgsqlException or InvalidOperationException)
+                {
+                    LogLockLost(e);
+                    await lockConnection!.DisposeAsync();
+                    while (true)
+                    {
+                        try
+                        {
+                            lockConnection = await TakeLockAsync(stop.Token);
+                            break;
+                        }
+                        catch (NpgsqlException)
+                        {
+                            await Task.Delay(WatchPeriod, stop.Token);
+                        }
+                    }
+
+                    LogLockTaken();
+                }
+            }
+        }
+        catch (OperationCanceledException) when (stop.IsCancellationRequested)
+        {
+            // Leaving the cluster.
+        }
+#pragma warning disable CA1031 // the watch gives up; the process serves on and the log says why
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            LogLockLost(e);
+        }
     }
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Joined the cluster as {Name} (process {Id})")]
@@ -127,6 +198,12 @@ internal sealed partial class ClusterMembership(PostgresConnectionFactory connec
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Cluster process {Id} is gone; its {Players} players are free to log in elsewhere")]
     private partial void LogForgot(long id, int players);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "This process's cluster lock connection is gone: the other members count it as stopped and its players may log in elsewhere")]
+    private partial void LogLockLost(Exception error);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "This process holds its cluster lock again")]
+    private partial void LogLockTaken();
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Could not clear this process's cluster rows at shutdown")]
     private partial void LogLeaveFailed(Exception error);

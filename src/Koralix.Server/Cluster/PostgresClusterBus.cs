@@ -21,6 +21,7 @@ internal sealed partial class PostgresClusterBus : IClusterBus, IAsyncDisposable
 {
     public const string AllChannel = "koralix_all";
     private const int InboxLimit = 10_000;
+    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(30);
     private static readonly TimeSpan[] Backoff = [TimeSpan.FromMilliseconds(100), TimeSpan.FromMilliseconds(500), TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(5)];
 
     private readonly PostgresConnectionFactory connections;
@@ -56,7 +57,8 @@ internal sealed partial class PostgresClusterBus : IClusterBus, IAsyncDisposable
     {
         listener = Task.Run(ListenLoopAsync, CancellationToken.None);
         dispatcher = Task.Run(DispatchLoopAsync, CancellationToken.None);
-        await listening.Task.WaitAsync(ct);
+        // A database that takes queries but not LISTEN would leave the process deaf to the others.
+        await listening.Task.WaitAsync(StartLimit, ct);
     }
 
     public void Subscribe(string channel, Func<ClusterMessage, Task> handler)
