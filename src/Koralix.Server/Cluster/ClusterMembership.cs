@@ -132,7 +132,7 @@ internal sealed partial class ClusterMembership(PostgresConnectionFactory connec
             // A pooled connection could outlive a dispose with the lock still on it.
             Pooling = false,
             KeepAlive = 10,
-            ApplicationName = "koralix-cluster-member",
+            ApplicationName = "koralix-member-" + identity.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture),
         };
         var connection = new NpgsqlConnection(builder.ConnectionString);
         try

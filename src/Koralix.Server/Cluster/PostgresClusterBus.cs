@@ -35,6 +35,7 @@ internal sealed partial class PostgresClusterBus : IClusterBus, IAsyncDisposable
     private Task? dispatcher;
     private long dropped;
     private long delivered;
+    private long connects;
     private int disposed;
 
     public PostgresClusterBus(PostgresConnectionFactory connections, ClusterIdentity identity, ILogger<PostgresClusterBus> logger)
@@ -43,6 +44,9 @@ internal sealed partial class PostgresClusterBus : IClusterBus, IAsyncDisposable
         this.identity = identity;
         this.logger = logger;
     }
+
+    /// <summary>Times the listening connection was made (1 once started; more after each loss).</summary>
+    public long Connects => Interlocked.Read(ref connects);
 
     /// <summary>Messages from other processes handed to their subscribers so far.</summary>
     public long Delivered => Interlocked.Read(ref delivered);
@@ -126,7 +130,8 @@ internal sealed partial class PostgresClusterBus : IClusterBus, IAsyncDisposable
             // Its own physical connection: a pooled one could be handed back with the LISTENs on it.
             Pooling = false,
             KeepAlive = 10,
-            ApplicationName = "koralix-cluster-bus",
+            // Named for the process, so an operator can tell the members' connections apart in pg_stat_activity.
+            ApplicationName = "koralix-bus-" + identity.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture),
         };
         while (!stop.IsCancellationRequested)
         {
@@ -142,6 +147,7 @@ internal sealed partial class PostgresClusterBus : IClusterBus, IAsyncDisposable
                 }
 
                 failures = 0;
+                Interlocked.Increment(ref connects);
                 listening.TrySetResult();
                 while (!stop.IsCancellationRequested)
                 {

@@ -140,6 +140,25 @@ public sealed class ClusterTests : IAsyncLifetime
         Assert.Equal(ClusterRoles.Member, health.RootElement.GetProperty("role").GetString());
     }
 
+    [SkippableFact]
+    public async Task A_bus_connection_that_is_cut_comes_back_and_pushes_reach_the_process_again()
+    {
+        await StartBothAsync();
+        var op = await EnterAsync(A, OperatorIdentity, "Quản trị");
+        var far = await EnterAsync(B, "dev-after-cut");
+        var bus = B.Services.GetRequiredService<PostgresClusterBus>();
+        var processId = B.Services.GetRequiredService<ClusterIdentity>().ProcessId;
+
+        await using (var db = await database.OpenAsync(data))
+        {
+            Assert.Equal(1, await Dapper.SqlMapper.ExecuteScalarAsync<int>(db, "SELECT count(pg_terminate_backend(pid)) FROM pg_stat_activity WHERE application_name = @name", new { name = $"koralix-bus-{processId}" }));
+        }
+
+        await WaitForAsync(() => bus.Connects >= 2, "the bus to connect again");
+        await op.SendAsync(SFCommands.SEND_MAIL, new ParamObject().PutInt(KeyParam.ID_USER, far.AccountId).PutUtfString(KeyParam.TITLE, "Sau sự cố").PutUtfString(KeyParam.CONTENT, "Vẫn tới"));
+        await far.NextAsync(SFCommands.NEW_MAIL);
+    }
+
     public async Task InitializeAsync()
     {
         database = await TestDatabase.CreateAsync();
