@@ -14,15 +14,17 @@ internal sealed partial class ClusterRoomDirectory : IRoomDirectory, IAsyncDispo
 {
     private readonly PostgresConnectionFactory connections;
     private readonly ClusterIdentity identity;
+    private readonly ClusterMembership membership;
     private readonly GameCalendar clock;
     private readonly ILogger<ClusterRoomDirectory> logger;
     private readonly Channel<(int RoomId, int Players, TaskCompletionSource? Done)> changes = Channel.CreateUnbounded<(int, int, TaskCompletionSource?)>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task writer;
 
-    public ClusterRoomDirectory(PostgresConnectionFactory connections, ClusterIdentity identity, GameCalendar clock, ILogger<ClusterRoomDirectory> logger)
+    public ClusterRoomDirectory(PostgresConnectionFactory connections, ClusterIdentity identity, ClusterMembership membership, GameCalendar clock, ILogger<ClusterRoomDirectory> logger)
     {
         this.connections = connections;
         this.identity = identity;
+        this.membership = membership;
         this.clock = clock;
         this.logger = logger;
         writer = Task.Run(WriteAsync);
@@ -30,18 +32,34 @@ internal sealed partial class ClusterRoomDirectory : IRoomDirectory, IAsyncDispo
 
     public void Changed(int roomId, int players) => changes.Writer.TryWrite((roomId, players, null));
 
-    /// <summary>Every room of every live process, by process and room.</summary>
+    /// <summary>
+    /// Every room of every live process, by process and room. The rooms of a process found dead
+    /// (its lock free: killed, say) are left out and forgotten, with its players' presence.
+    /// </summary>
     public async Task<IReadOnlyList<RoomEntry>> ListAsync()
     {
-        await using var connection = await connections.OpenAsync();
-        var rows = await connection.QueryAsync<RoomEntry>(
+        List<RoomEntry> rows;
+        await using (var connection = await connections.OpenAsync())
+        {
+            rows = (await connection.QueryAsync<RoomEntry>(
             """
             SELECT r.process_id AS ProcessId, p.name AS ProcessName, r.room_id AS RoomId, r.name AS Name, r.players AS Players
             FROM cluster_rooms r JOIN cluster_processes p ON p.id = r.process_id
             WHERE p.stopped_ms IS NULL
             ORDER BY r.process_id, r.room_id
-            """);
-        return rows.ToList();
+            """)).ToList();
+        }
+
+        foreach (var process in rows.Select(r => r.ProcessId).Distinct().ToList())
+        {
+            if (!await membership.IsAliveAsync(process))
+            {
+                await membership.ForgetAsync(process);
+                rows.RemoveAll(r => r.ProcessId == process);
+            }
+        }
+
+        return rows;
     }
 
     /// <summary>Returns once every change made before the call is written (tests).</summary>

@@ -118,6 +118,34 @@ public sealed class ClusterTests : IAsyncLifetime
     }
 
     [SkippableFact]
+    public async Task The_rooms_and_players_of_a_process_that_holds_no_lock_are_forgotten_and_its_players_log_in_at_once()
+    {
+        await StartBothAsync();
+        var player = await EnterAsync(A, "dev-orphan");
+        await player.Peer.DisposeAsync();
+        await WaitForAsync(() => A.Services.GetRequiredService<SessionRegistry>().OnlineCount == 0, "the session to end");
+
+        // What killed members leave: their rows, a player's presence on one, a room on another, and no lock.
+        long withRoom;
+        await using (var db = await database.OpenAsync(data))
+        {
+            const string Insert = "INSERT INTO cluster_processes (name, role, started_ms, game_port, http_port) VALUES ('killed', 'member', 0, 1, 2) RETURNING id";
+            var withPlayer = await Dapper.SqlMapper.ExecuteScalarAsync<long>(db, Insert);
+            withRoom = await Dapper.SqlMapper.ExecuteScalarAsync<long>(db, Insert);
+            await Dapper.SqlMapper.ExecuteAsync(db, "INSERT INTO cluster_rooms (process_id, room_id, name, players, opened_ms) VALUES (@withRoom, 1, 'killed #1', 3, 0)", new { withRoom });
+            await Dapper.SqlMapper.ExecuteAsync(db, "DELETE FROM cluster_presence WHERE account_id = @id", new { id = player.AccountId });
+            await Dapper.SqlMapper.ExecuteAsync(db, "INSERT INTO cluster_presence (account_id, process_id, claim, since_ms) VALUES (@id, @withPlayer, 'x', 0)", new { id = player.AccountId, withPlayer });
+        }
+
+        Assert.Equal(player.AccountId, (await EnterAsync(B, "dev-orphan")).AccountId);
+        Assert.Empty(await B.Services.GetRequiredService<ClusterRoomDirectory>().ListAsync());
+        await using (var db = await database.OpenAsync(data))
+        {
+            Assert.Equal(0, await Dapper.SqlMapper.ExecuteScalarAsync<long>(db, "SELECT count(*) FROM cluster_rooms WHERE process_id = @withRoom", new { withRoom }));
+        }
+    }
+
+    [SkippableFact]
     public async Task Both_processes_ledgers_changing_one_balance_at_once_lose_no_change_and_health_names_the_role()
     {
         await StartBothAsync();
