@@ -19,6 +19,7 @@ dotnet build -c Release "$root/bench/Koralix.LoadGen" -v q -nologo >/dev/null
 server_dll="$root/src/Koralix.Server/bin/Release/net10.0/Koralix.Server.dll"
 work="$(mktemp -d "${TMPDIR:-/tmp}/koralix-cluster-cost.XXXXXX")"
 pids=()
+runs=0
 cleanup() {
   for pid in "${pids[@]}"; do kill "$pid" 2>/dev/null || true; done
   wait 2>/dev/null || true
@@ -52,7 +53,8 @@ start_server() {
 }
 
 run() {
-  local mode="$1" db="koralix_cost_$1_$$"
+  runs=$((runs + 1))
+  local mode="$1" db="koralix_cost_$1_$$_$runs"
   "$psql_bin" "$KORALIX_TEST_POSTGRES" -q -c "CREATE DATABASE $db" >/dev/null
   local address="${KORALIX_TEST_POSTGRES%/*}/$db"
   local extra=()
