@@ -5,6 +5,7 @@ using Koralix.Protocol.Framing;
 using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
+using Koralix.Server.Cluster;
 using Koralix.Server.Diagnostics;
 using Koralix.Server.Economy;
 using Koralix.Server.Hosting;
@@ -167,11 +168,16 @@ public sealed partial class GameServer : IAsyncDisposable
             app.Services.GetRequiredService<BalanceLedger>().Start();
             await app.Services.GetRequiredService<TableSettingsSource>().StartAsync(ct);
             app.Services.GetRequiredService<RoomRegistry>().Start();
+            await JoinClusterAsync(app.Services, ct);
             await app.StartAsync(ct);
 
             var endpoints = app.Services.GetRequiredService<ServerEndpoints>();
             endpoints.GamePort = gameListen!.IPEndPoint!.Port;
             endpoints.HttpPort = httpListen!.IPEndPoint!.Port;
+            if (app.Services.GetService<ClusterMembership>() is { } membership)
+            {
+                await membership.SetPortsAsync(endpoints.GamePort, endpoints.HttpPort, ct);
+            }
             var server = new GameServer(app, endpoints.GamePort, endpoints.HttpPort);
             server.LogStarted(options.BindAddress, endpoints.GamePort, certificate is not null ? "TLS" : "plain", endpoints.HttpPort, options.Admins.Count);
             if (budget.Lowered)
@@ -186,6 +192,7 @@ public sealed partial class GameServer : IAsyncDisposable
             await StopTablesAsync(app.Services);
             await app.Services.GetRequiredService<BalanceLedger>().DisposeAsync();
             await app.Services.GetRequiredService<RoomVisitStore>().DisposeAsync();
+            await LeaveClusterAsync(app.Services);
             await app.DisposeAsync();
             database?.ReleasePool();
             throw;
@@ -214,10 +221,41 @@ public sealed partial class GameServer : IAsyncDisposable
         await StopTablesAsync(app.Services);
         await app.Services.GetRequiredService<BalanceLedger>().DisposeAsync();
         await app.Services.GetRequiredService<RoomVisitStore>().DisposeAsync();
+        await LeaveClusterAsync(app.Services);
         var database = app.Services.GetService<SqliteConnectionFactory>();
         LogStopped();
         await app.DisposeAsync();
         database?.ReleasePool();
+    }
+
+    /// <summary>
+    /// A cluster member registers itself and takes its liveness lock before its ports accept
+    /// anyone (every presence row names it), then listens; the relay subscribes before the first message.
+    /// </summary>
+    private static async Task JoinClusterAsync(IServiceProvider services, CancellationToken ct)
+    {
+        if (services.GetService<ClusterMembership>() is not { } membership)
+        {
+            return;
+        }
+
+        await membership.JoinAsync(ct);
+        services.GetRequiredService<ClusterRelay>();
+        await services.GetRequiredService<PostgresClusterBus>().StartAsync(ct);
+    }
+
+    /// <summary>Writes the last presence releases and directory changes, clears this process's rows and gives its lock up.</summary>
+    private static async Task LeaveClusterAsync(IServiceProvider services)
+    {
+        if (services.GetService<ClusterMembership>() is not { } membership)
+        {
+            return;
+        }
+
+        await services.GetRequiredService<ClusterPresence>().DisposeAsync();
+        await services.GetRequiredService<ClusterRoomDirectory>().DisposeAsync();
+        await membership.DisposeAsync();
+        await services.GetRequiredService<PostgresClusterBus>().DisposeAsync();
     }
 
     private static async Task StopTablesAsync(IServiceProvider services)
@@ -307,13 +345,25 @@ public sealed partial class GameServer : IAsyncDisposable
         }
 
         ArgumentException.ThrowIfNullOrWhiteSpace(options.DataFolder, nameof(options));
+        DatabaseAddress? database;
         try
         {
-            DatabaseAddress.FromSetting(options.Database);
+            database = DatabaseAddress.FromSetting(options.Database);
         }
         catch (FormatException e)
         {
             throw new ArgumentException(e.Message, nameof(options), e);
+        }
+
+        if (options.Cluster && database is null)
+        {
+            // The processes meet in the database; a SQLite file belongs to one process.
+            throw new ArgumentException("Cluster needs a PostgreSQL database (Server:Database or --database).", nameof(options));
+        }
+
+        if (options.ProcessName is { Length: > ClusterIdentity.MaxNameLength })
+        {
+            throw new ArgumentException($"ProcessName is at most {ClusterIdentity.MaxNameLength} characters.", nameof(options));
         }
     }
 

@@ -29,6 +29,22 @@ public sealed class ServerOptions
     /// </summary>
     public string? Database { get; set; }
 
+    /// <summary>
+    /// Join the other server processes on the same PostgreSQL database: one login per account
+    /// across them, pushes and settings that reach every process, a shared room directory.
+    /// Needs a PostgreSQL <see cref="Database"/>; off, the process serves alone as it always has.
+    /// </summary>
+    public bool Cluster { get; set; }
+
+    /// <summary>
+    /// This process's name in the cluster (its row and the log), on /health and in its metrics;
+    /// empty: "host:pid".
+    /// </summary>
+    public string? ProcessName { get; set; }
+
+    /// <summary>This process's role, as /health reports it: "standalone", or "member" of a cluster.</summary>
+    public string ClusterRole => Cluster ? Koralix.Server.Cluster.ClusterRoles.Member : Koralix.Server.Cluster.ClusterRoles.Standalone;
+
     /// <summary>Account identities (as stored: a device identity, or "fb:" + a social id) that get the operator role.</summary>
     public List<string> Admins { get; } = new();
 
@@ -168,15 +184,6 @@ public sealed class ServerOptions
 
     /// <summary>Log files kept; the oldest beyond this are deleted.</summary>
     public int LogRetainedFileCount { get; set; } = 31;
-
-    /// <summary>
-    /// This process's place among the servers of its database, reported on /health: alone, or one
-    /// member of several.
-    /// </summary>
-    public Hosting.ClusterRole ClusterRole { get; set; } = Hosting.ClusterRole.Single;
-
-    /// <summary>The name this process goes by on /health and in its metrics; empty for "host:pid".</summary>
-    public string? ProcessName { get; set; }
 
     /// <summary>The least level that is logged.</summary>
     public LogLevel MinimumLogLevel { get; set; } = LogLevel.Information;

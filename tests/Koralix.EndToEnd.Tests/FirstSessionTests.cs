@@ -55,8 +55,7 @@ public sealed class FirstSessionTests : EndToEndTest
     [Fact]
     public void With_two_unreachable_servers_the_client_tries_first_second_first_then_shows_one_dialog()
     {
-        var first = ClosedPort();
-        var second = ClosedPort();
+        var (first, second) = ClosedPorts();
         ServerDefine.Configure(new[]
         {
             new SeverConnect("127.0.0.1", first, 0, "Fishing"),
@@ -80,12 +79,16 @@ public sealed class FirstSessionTests : EndToEndTest
         Assert.Equal(first, ServerDefine.GetSever.SERVER_PORT);
     }
 
-    private static int ClosedPort()
+    /// <summary>Two different ports nobody listens on: both are held until both are known, or the system may hand out the first one twice.</summary>
+    private static (int, int) ClosedPorts()
     {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
+        var a = new TcpListener(IPAddress.Loopback, 0);
+        var b = new TcpListener(IPAddress.Loopback, 0);
+        a.Start();
+        b.Start();
+        var ports = (((IPEndPoint)a.LocalEndpoint).Port, ((IPEndPoint)b.LocalEndpoint).Port);
+        a.Stop();
+        b.Stop();
+        return ports;
     }
 }

@@ -8,7 +8,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Options_become_settings_and_admins_repeat()
     {
-        var parsed = ServerCommandLine.Parse(["--port", "0", "--http-port=8081", "--data", "/tmp/k", "--admin", "a", "--admin=fb:1", "--cert", "c.pfx", "--public-host", "game.example", "--fallback-port", "--database", "postgres://k:pw@db:5432/game"]);
+        var parsed = ServerCommandLine.Parse(["--port", "0", "--http-port=8081", "--data", "/tmp/k", "--admin", "a", "--admin=fb:1", "--cert", "c.pfx", "--public-host", "game.example", "--fallback-port", "--database", "postgres://k:pw@db:5432/game", "--cluster", "--process-name", "game-2"]);
         var configuration = new ConfigurationBuilder()
             .AddInMemoryCollection(new Dictionary<string, string?> { ["Server:Admins:0"] = "from-file", ["Tls:CertificatePassword"] = "pw", ["Social:TokenSecret"] = "s" })
             .AddInMemoryCollection(parsed.Settings)
@@ -21,6 +21,15 @@ public sealed class CommandLineTests
         Assert.Equal(["from-file", "a", "fb:1"], options.Admins);
         Assert.Equal(("c.pfx", "pw", "s"), (options.CertificatePath, options.CertificatePassword, options.SocialTokenSecret));
         Assert.Equal("postgres://k:pw@db:5432/game", options.Database);
+        Assert.Equal((true, "game-2", "member"), (options.Cluster, options.ProcessName, options.ClusterRole));
+        Assert.Equal((false, "standalone"), (new ServerOptions().Cluster, new ServerOptions().ClusterRole));
+    }
+
+    [Fact]
+    public async Task A_cluster_without_a_PostgreSQL_database_is_refused_at_start()
+    {
+        var error = await Assert.ThrowsAsync<ArgumentException>(() => GameServer.StartAsync(new ServerOptions { Cluster = true, DataFolder = Path.GetTempPath() }));
+        Assert.Contains("PostgreSQL", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

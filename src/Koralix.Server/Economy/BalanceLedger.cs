@@ -48,7 +48,9 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         this.connections = connections;
-        selectMoney = $"SELECT id AS Id, money AS Money FROM accounts WHERE {connections.Dialect.InList("id", "@Ids")}";
+        // Locked where the database has row locks: a ledger of another process over the same
+        // database then waits for this batch instead of writing over its balances.
+        selectMoney = $"SELECT id AS Id, money AS Money FROM accounts WHERE {connections.Dialect.InList("id", "@Ids")}{connections.Dialect.LockForUpdate}";
         clock = options.GameClock;
         batchSize = Math.Max(1, options.LedgerBatchSize);
         window = options.LedgerBatchWindow < TimeSpan.Zero ? TimeSpan.Zero : options.LedgerBatchWindow;

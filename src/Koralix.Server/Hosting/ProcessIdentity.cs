@@ -13,11 +13,4 @@ internal static class ProcessIdentity
             ? Environment.MachineName + ":" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)
             : options.ProcessName.Trim();
     }
-
-    /// <summary>The role as /health writes it: "single" or "member".</summary>
-    public static string RoleName(ClusterRole role) => role switch
-    {
-        ClusterRole.Member => "member",
-        _ => "single",
-    };
 }

@@ -18,6 +18,8 @@ internal sealed class ServerCommandLine
           --database ADDRESS  PostgreSQL instead of SQLite: postgres://USER:PASSWORD@HOST:PORT/NAME
                               (the process list shows it: better the setting Server:Database,
                               env KORALIX_Server__Database, or PGPASSWORD for the password)
+          --cluster           join the other servers on the same PostgreSQL database (needs --database)
+          --process-name NAME this process's name in the cluster (default: host name and process id)
           --admin IDENTITY    give this account identity the operator role (repeatable)
           --card-stock FILE   add the cards of FILE (carrier,face value,serial,number a line) to the reward desk's stock
           --cert FILE         PKCS#12 certificate: TLS on the game port; its password comes from the
@@ -43,6 +45,7 @@ internal sealed class ServerCommandLine
         ["--bind"] = "Server:BindAddress",
         ["--max-users"] = "Server:MaxUsers",
         ["--card-stock"] = "Server:CardStockFile",
+        ["--process-name"] = "Server:ProcessName",
     };
 
     private static readonly HashSet<string> NumericOptions = new(StringComparer.Ordinal) { "--port", "--http-port", "--max-users" };
@@ -74,6 +77,9 @@ internal sealed class ServerCommandLine
                     break;
                 case "--fallback-port":
                     result.Settings["Server:FallbackToFreePort"] = "true";
+                    break;
+                case "--cluster":
+                    result.Settings["Server:Cluster"] = "true";
                     break;
                 case "--admin":
                     if (result.TakeValue(args, ref i, name, inline) is { } admin)

@@ -1,5 +1,6 @@
 using Koralix.Server.Ads;
 using Koralix.Server.Cards;
+using Koralix.Server.Cluster;
 using Koralix.Server.Commands;
 using Koralix.Server.Diagnostics;
 using Koralix.Server.Economy;
@@ -46,6 +47,7 @@ internal static class ServerServices
             services.AddSingleton<IDbConnectionFactory>(sp => sp.GetRequiredService<SqliteConnectionFactory>());
         }
 
+        AddCluster(services, options);
         services.AddSingleton<DatabaseMigrator>();
         services.AddSingleton<AccountStore>();
         services.AddSingleton<LoginHistoryStore>();
@@ -130,8 +132,8 @@ internal static class ServerServices
         services.AddSingleton<ConfigAnswer>();
         services.AddSingleton<ICommandHandler, CmdLoadDataConfigHandler>();
         services.AddSingleton<ICommandHandler, ReloadInforGameHandler>();
-        services.AddSingleton<ICommandHandler>(sp => VipListHandler.Add(sp.GetRequiredService<AccountStore>(), sp.GetRequiredService<IRoomService>(), sp.GetRequiredService<ConfigAnswer>(), sp.GetRequiredService<ConsoleReplies>()));
-        services.AddSingleton<ICommandHandler>(sp => VipListHandler.Remove(sp.GetRequiredService<AccountStore>(), sp.GetRequiredService<IRoomService>(), sp.GetRequiredService<ConfigAnswer>(), sp.GetRequiredService<ConsoleReplies>()));
+        services.AddSingleton<ICommandHandler>(sp => VipListHandler.Add(sp.GetRequiredService<AccountStore>(), sp.GetRequiredService<IRoomService>(), sp.GetRequiredService<IClusterRelay>(), sp.GetRequiredService<ConfigAnswer>(), sp.GetRequiredService<ConsoleReplies>()));
+        services.AddSingleton<ICommandHandler>(sp => VipListHandler.Remove(sp.GetRequiredService<AccountStore>(), sp.GetRequiredService<IRoomService>(), sp.GetRequiredService<IClusterRelay>(), sp.GetRequiredService<ConfigAnswer>(), sp.GetRequiredService<ConsoleReplies>()));
         services.AddSingleton<ICommandHandler, SendNotifyTopHandler>();
         services.AddSingleton<ICommandHandler, SendMailHandler>();
         services.AddSingleton<ICommandHandler, CreateEventHandler>();
@@ -144,5 +146,33 @@ internal static class ServerServices
         services.AddSingleton<AvatarCache>();
         services.AddSingleton<RequestRateLimiter>();
         return services;
+    }
+
+    /// <summary>
+    /// The cluster's seams: over PostgreSQL when the process joins a cluster, else the stand-ins of
+    /// a process that serves alone, which do nothing and cost nothing.
+    /// </summary>
+    private static void AddCluster(IServiceCollection services, ServerOptions options)
+    {
+        services.AddSingleton<ClusterIdentity>();
+        if (options.Cluster)
+        {
+            services.AddSingleton<PostgresClusterBus>();
+            services.AddSingleton<IClusterBus>(sp => sp.GetRequiredService<PostgresClusterBus>());
+            services.AddSingleton<ClusterMembership>();
+            services.AddSingleton<ClusterPresence>();
+            services.AddSingleton<IAccountPresence>(sp => sp.GetRequiredService<ClusterPresence>());
+            services.AddSingleton<ClusterRelay>();
+            services.AddSingleton<IClusterRelay>(sp => sp.GetRequiredService<ClusterRelay>());
+            services.AddSingleton<ClusterRoomDirectory>();
+            services.AddSingleton<IRoomDirectory>(sp => sp.GetRequiredService<ClusterRoomDirectory>());
+        }
+        else
+        {
+            services.AddSingleton<IClusterBus, LocalClusterBus>();
+            services.AddSingleton<IAccountPresence, LocalPresence>();
+            services.AddSingleton<IClusterRelay, NoClusterRelay>();
+            services.AddSingleton<IRoomDirectory, NoRoomDirectory>();
+        }
     }
 }

@@ -25,7 +25,7 @@ internal static class HttpEndpoints
         app.MapMethods("/health", GetAndHead, (SessionRegistry sessions, ServerCounters counters, BalanceLedger ledger, ServerOptions options, TableStats table, IDbConnectionFactory database) =>
             Results.Json(new HealthReport(
                 "ok",
-                ProcessIdentity.RoleName(options.ClusterRole),
+                options.ClusterRole,
                 ProcessIdentity.Name(options),
                 sessions.ConnectionCount,
                 sessions.OnlineCount,

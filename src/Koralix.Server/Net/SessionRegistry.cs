@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Koralix.Server.Cluster;
 
 namespace Koralix.Server.Net;
 
@@ -8,7 +9,7 @@ namespace Koralix.Server.Net;
 /// the same account, or two logins for the last free place, cannot both pass. Logged-in sessions
 /// are also counted per address key, so one address cannot take every place.
 /// </summary>
-internal sealed class SessionRegistry
+internal sealed class SessionRegistry(IAccountPresence presence)
 {
     private readonly ConcurrentDictionary<string, Session> connections = new(StringComparer.Ordinal);
     private readonly Dictionary<int, Session> online = new();
@@ -77,6 +78,7 @@ internal sealed class SessionRegistry
             if (session.AccountId is { } id && online.TryGetValue(id, out var holder) && ReferenceEquals(holder, session))
             {
                 online.Remove(id);
+                presence.Release(id, session.Id);
                 var fromAddress = onlinePerAddress.GetValueOrDefault(session.LimitKey);
                 if (fromAddress <= 1)
                 {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
+using Koralix.Server.Cluster;
 using Koralix.Server.Commands;
 using Koralix.Server.Net;
 using Koralix.Server.Rooms;
@@ -15,7 +16,7 @@ namespace Koralix.Server.Operators;
 /// not above 0). Stored in the settings table: rooms take them at their next round, clients the
 /// switches at their next login. Answered with a fresh "CmdLoadDataConfig"; a refusal is told first.
 /// </summary>
-internal sealed class ReloadInforGameHandler(SettingsStore settings, TableSettingsSource table, ConfigAnswer answer, ConsoleReplies replies) : ICommandHandler
+internal sealed class ReloadInforGameHandler(SettingsStore settings, TableSettingsSource table, IClusterRelay relay, ConfigAnswer answer, ConsoleReplies replies) : ICommandHandler
 {
     public const string OverHundred = "không được lớn hơn 100";
     public const string VipBelowUser = "VIP < user";
@@ -64,6 +65,7 @@ internal sealed class ReloadInforGameHandler(SettingsStore settings, TableSettin
         }
 
         await table.RefreshAsync();
+        relay.SettingsChanged();
         await replies.DoneAsync(session, Command, parameters, "settings saved");
         await answer.SendAsync(session);
     }

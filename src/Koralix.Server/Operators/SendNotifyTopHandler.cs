@@ -1,6 +1,7 @@
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Commands;
+using Koralix.Server.Cluster;
 using Koralix.Server.Net;
 using Koralix.Server.Zone;
 
@@ -11,7 +12,7 @@ namespace Koralix.Server.Operators;
 /// logged-in client's ticker with exactly those four keys. The text is bounded, the count kept to
 /// 1..<see cref="MaxCount"/>, the address an absolute http or https one (the ticker opens it).
 /// </summary>
-internal sealed class SendNotifyTopHandler(SessionRegistry sessions, ConsoleReplies replies) : ICommandHandler
+internal sealed class SendNotifyTopHandler(SessionRegistry sessions, IClusterRelay relay, ConsoleReplies replies) : ICommandHandler
 {
     public const int MaxContentLength = 300;
     public const int MaxUrlLength = 512;
@@ -51,6 +52,8 @@ internal sealed class SendNotifyTopHandler(SessionRegistry sessions, ConsoleRepl
             }
         }
 
+        // Every other process of a cluster relays it to its own players.
+        relay.Broadcast(Command, notice);
         await replies.DoneAsync(session, Command, parameters, $"sent to {reached} players");
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
+using Koralix.Server.Cluster;
 using Koralix.Server.Commands;
 using Koralix.Server.Economy;
 using Koralix.Server.Lobby;
@@ -18,7 +19,7 @@ namespace Koralix.Server.Operators;
 /// or an unknown id change nothing. The credit is a ledger change (its `transation` row), an audit
 /// row, and an "UpdateMoney" push to the player.
 /// </summary>
-internal sealed class UpdateDbHandler(IBalanceLedger ledger, BalancePush balances, UserLookup lookup, AccountStore accounts, IRoomService rooms, ConsoleReplies replies) : ICommandHandler
+internal sealed class UpdateDbHandler(IBalanceLedger ledger, BalancePush balances, UserLookup lookup, AccountStore accounts, IRoomService rooms, IClusterRelay relay, ConsoleReplies replies) : ICommandHandler
 {
     public const int MaxCredit = 1_000_000_000;
 
@@ -76,6 +77,7 @@ internal sealed class UpdateDbHandler(IBalanceLedger ledger, BalancePush balance
                 if (delta > 0 && await accounts.FindByIdAsync(id) is { } credited)
                 {
                     rooms.OddsChanged(id, credited.IsVip, credited.HasToppedUp);
+                    relay.OddsChanged(id, credited.IsVip, credited.HasToppedUp);
                 }
 
                 await replies.DoneAsync(session, Command, parameters, string.Create(CultureInfo.InvariantCulture, $"account {id} {delta:+#;-#} → {receipt.Balance}"));

@@ -1,5 +1,6 @@
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
+using Koralix.Server.Cluster;
 using Koralix.Server.Commands;
 using Koralix.Server.Net;
 using Koralix.Server.Rooms;
@@ -11,15 +12,15 @@ namespace Koralix.Server.Operators;
 /// "CmdAddUserVIP" / "CmdRemoveUserVIP" {"IdUser" int}: puts the account on the VIP list or takes
 /// it off; a seated player's table takes the change for its next boss catch. Answered with a fresh "CmdLoadDataConfig".
 /// </summary>
-internal sealed class VipListHandler(string command, bool vip, AccountStore accounts, IRoomService rooms, ConfigAnswer answer, ConsoleReplies replies) : ICommandHandler
+internal sealed class VipListHandler(string command, bool vip, AccountStore accounts, IRoomService rooms, IClusterRelay relay, ConfigAnswer answer, ConsoleReplies replies) : ICommandHandler
 {
     public string Command => command;
 
-    public static VipListHandler Add(AccountStore accounts, IRoomService rooms, ConfigAnswer answer, ConsoleReplies replies) =>
-        new(ExtraCommands.CMD_ADD_USER_VIP, true, accounts, rooms, answer, replies);
+    public static VipListHandler Add(AccountStore accounts, IRoomService rooms, IClusterRelay relay, ConfigAnswer answer, ConsoleReplies replies) =>
+        new(ExtraCommands.CMD_ADD_USER_VIP, true, accounts, rooms, relay, answer, replies);
 
-    public static VipListHandler Remove(AccountStore accounts, IRoomService rooms, ConfigAnswer answer, ConsoleReplies replies) =>
-        new(ExtraCommands.CMD_REMOVE_USER_VIP, false, accounts, rooms, answer, replies);
+    public static VipListHandler Remove(AccountStore accounts, IRoomService rooms, IClusterRelay relay, ConfigAnswer answer, ConsoleReplies replies) =>
+        new(ExtraCommands.CMD_REMOVE_USER_VIP, false, accounts, rooms, relay, answer, replies);
 
     public async ValueTask HandleAsync(Session session, ParamObject parameters)
     {
@@ -36,6 +37,7 @@ internal sealed class VipListHandler(string command, bool vip, AccountStore acco
         }
 
         rooms.OddsChanged(id, vip, account.HasToppedUp);
+        relay.OddsChanged(id, vip, account.HasToppedUp);
 
         await replies.DoneAsync(session, Command, parameters, vip ? $"account {id} is VIP" : $"account {id} is not VIP");
         await answer.SendAsync(session);

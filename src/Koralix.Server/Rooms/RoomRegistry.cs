@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Koralix.Protocol.Framing;
+using Koralix.Server.Cluster;
 using Koralix.Server.Economy;
 using Koralix.Server.Hosting;
 using Koralix.Server.Net;
@@ -40,6 +41,7 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
     private readonly AccountStore accounts;
     private readonly ServerEndpoints endpoints;
     private readonly RoomServices services;
+    private readonly IRoomDirectory directory;
     private readonly ILogger<RoomRegistry> logger;
     private readonly CancellationTokenSource stop = new();
     private readonly Lock disposeGate = new();
@@ -57,6 +59,7 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
         IRefusedRequests refusals,
         RoomVisitStore visits,
         TableStats stats,
+        IRoomDirectory directory,
         ILogger<RoomRegistry> logger,
         ILogger<Room> roomLogger)
     {
@@ -65,6 +68,7 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
         this.endpoints = endpoints;
         this.logger = logger;
         holdMs = Math.Clamp(options.SeatHoldSeconds, 0, ServerOptions.MaxSeatHoldSeconds) * 1000L;
+        this.directory = directory;
         services = new RoomServices(options.Table, settings, ledger, refusals, visits, stats, options.GameClock, roomLogger);
     }
 
@@ -137,6 +141,7 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
             accountRooms[accountId] = slot.Room;
             seatedAccounts[session] = accountId;
             slot.Room.Post(new JoinMessage(session, account, order));
+            directory.Changed(slot.Room.Id, slot.Count);
         }
 
         // A credit committed between the read above and the seat's registration told no table;
@@ -409,6 +414,7 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
 
         slot.Free(session);
         slot.Room.Post(new LeaveMessage(session));
+        directory.Changed(slot.Room.Id, slot.Count);
         if (slot.Count == 0)
         {
             open.Remove(slot);

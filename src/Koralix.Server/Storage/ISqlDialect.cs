@@ -36,6 +36,13 @@ internal interface ISqlDialect
     /// <summary>Gives up what <see cref="MigrationLock"/> took.</summary>
     string? MigrationUnlock { get; }
 
+    /// <summary>
+    /// The end of a SELECT that locks the rows it reads until the transaction ends, in key order
+    /// (so two writers never wait for each other in a circle), or empty where one writer holds
+    /// the whole database for its transaction anyway (SQLite).
+    /// </summary>
+    string LockForUpdate { get; }
+
     /// <summary>Statements that make every update or delete of <paramref name="table"/>'s rows fail: an append-only record.</summary>
     IReadOnlyList<string> AppendOnly(string table);
 

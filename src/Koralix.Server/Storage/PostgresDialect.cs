@@ -22,6 +22,8 @@ internal sealed class PostgresDialect : ISqlDialect
 
     public string? MigrationUnlock => "SELECT pg_advisory_unlock(4715220011)";
 
+    public string LockForUpdate => " ORDER BY id FOR UPDATE";
+
     public IReadOnlyList<string> AppendOnly(string table) =>
     [
         """

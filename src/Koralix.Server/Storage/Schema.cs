@@ -222,5 +222,42 @@ internal static class Schema
             "CREATE INDEX IF NOT EXISTS ix_transation_account_desk ON transation (account_id, id) WHERE reason NOT IN ('shot', 'catch', 'boss prize')",
             "CREATE INDEX IF NOT EXISTS ix_iap_request_account ON iap_request (account_id, id)",
         ]),
+        new(6, "cluster: server processes, presence of accounts, the room directory",
+        [
+            // One row per start of a process that joined the cluster; its liveness is the
+            // session advisory lock keyed on its id, not this row.
+            $"""
+            CREATE TABLE IF NOT EXISTS cluster_processes (
+                id {dialect.BigIdentityKey},
+                name TEXT NOT NULL,
+                role TEXT NOT NULL,
+                started_ms BIGINT NOT NULL,
+                game_port INTEGER NOT NULL,
+                http_port INTEGER NOT NULL,
+                stopped_ms BIGINT NULL
+            )
+            """,
+            // An account is online on at most one process: the primary key is the claim.
+            """
+            CREATE TABLE IF NOT EXISTS cluster_presence (
+                account_id INTEGER NOT NULL PRIMARY KEY,
+                process_id BIGINT NOT NULL,
+                claim TEXT NOT NULL,
+                since_ms BIGINT NOT NULL
+            )
+            """,
+            "CREATE INDEX IF NOT EXISTS ix_cluster_presence_process ON cluster_presence (process_id)",
+            // Rows change when a room opens, closes or a seat is taken or given up, never per shot.
+            """
+            CREATE TABLE IF NOT EXISTS cluster_rooms (
+                process_id BIGINT NOT NULL,
+                room_id INTEGER NOT NULL,
+                name TEXT NOT NULL,
+                players INTEGER NOT NULL,
+                opened_ms BIGINT NOT NULL,
+                PRIMARY KEY (process_id, room_id)
+            )
+            """,
+        ]),
     ];
 }

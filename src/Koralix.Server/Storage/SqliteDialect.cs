@@ -24,6 +24,8 @@ internal sealed class SqliteDialect : ISqlDialect
 
     public string? MigrationUnlock => null;
 
+    public string LockForUpdate => "";
+
     public IReadOnlyList<string> AppendOnly(string table) =>
     [
         $"CREATE TRIGGER IF NOT EXISTS {table}_no_update BEFORE UPDATE ON {table} BEGIN SELECT RAISE(ABORT, '{table} is append-only'); END",

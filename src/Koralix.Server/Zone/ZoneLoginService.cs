@@ -3,6 +3,7 @@ using Koralix.Protocol.Framing;
 using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
+using Koralix.Server.Cluster;
 using Koralix.Server.Diagnostics;
 using Koralix.Server.Economy;
 using Koralix.Server.Hosting;
@@ -25,6 +26,7 @@ internal sealed partial class ZoneLoginService(
     BannedIpStore bannedIps,
     IBalanceLedger ledger,
     SessionRegistry registry,
+    IAccountPresence presence,
     GameCalendar calendar,
     ServerEndpoints endpoints,
     ServerOptions options,
@@ -110,6 +112,13 @@ internal sealed partial class ZoneLoginService(
                 return LoginAttempt.Refuse(LoginErrorCodes.AlreadyOnline, "account already online", account.Id);
             case ClaimResult.ServerFull:
                 return LoginAttempt.Refuse(LoginErrorCodes.ServerFull, "server full", account.Id);
+        }
+
+        // Then across every process of a cluster (alone, the registry above is the whole truth).
+        if (!await presence.ClaimAsync(account.Id, session.Id))
+        {
+            registry.Release(session);
+            return LoginAttempt.Refuse(LoginErrorCodes.AlreadyOnline, "account online on another server", account.Id);
         }
 
         return LoginAttempt.Ok(account.Id, await StartSessionAsync(account, settings));

@@ -69,16 +69,13 @@ public sealed class MetricsTests : TableTest
         Assert.False(theirs.ContainsKey("koralix_shot_echo_duration_seconds_count"));
     }
 
+    // a member's role ("member") needs PostgreSQL: the cluster tests read it
     [Theory]
-    [InlineData(ClusterRole.Single, null, "single")]
-    [InlineData(ClusterRole.Member, "east-1", "member")]
-    public async Task Health_names_the_process_and_its_role(ClusterRole role, string? name, string expected)
+    [InlineData(null, "standalone")]
+    [InlineData("east-1", "standalone")]
+    public async Task Health_names_the_process_and_its_role(string? name, string expected)
     {
-        await StartServerAsync(o =>
-        {
-            o.ClusterRole = role;
-            o.ProcessName = name;
-        });
+        await StartServerAsync(o => o.ProcessName = name);
         using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{Server.HttpPort}") };
 
         using var json = JsonDocument.Parse(await http.GetStringAsync("/health"));

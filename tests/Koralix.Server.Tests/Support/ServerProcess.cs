@@ -26,7 +26,7 @@ internal sealed partial class ServerProcess : IDisposable
 
     public bool HasExited => process.HasExited;
 
-    public static async Task<ServerProcess> StartAsync(string dataFolder, string? database = null)
+    public static async Task<ServerProcess> StartAsync(string dataFolder, string? database = null, params string[] extraArgs)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Koralix.Server.dll");
         var host = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
@@ -38,7 +38,7 @@ internal sealed partial class ServerProcess : IDisposable
             WorkingDirectory = dataFolder,
         };
         info.Environment["KORALIX_Server__Database"] = database ?? "";
-        foreach (var arg in new[] { dll, "--port", "0", "--http-port", "0", "--bind", "127.0.0.1", "--data", dataFolder })
+        foreach (var arg in new[] { dll, "--port", "0", "--http-port", "0", "--bind", "127.0.0.1", "--data", dataFolder }.Concat(extraArgs))
         {
             info.ArgumentList.Add(arg);
         }

@@ -1,0 +1,279 @@
+using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
+using Koralix.Server.Cluster;
+using Koralix.Server.Net;
+using Koralix.Server.Operators;
+using Koralix.Server.Rooms;
+using Koralix.Server.Tests.Support;
+using Koralix.Server.Zone;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Koralix.Server.Tests.Cluster;
+
+/// <summary>
+/// Two cluster members over one PostgreSQL database in this test process, each on its own
+/// loopback ports: one login per account across both, and what one process does for a player
+/// of the other (pushes, credits, the ticker, live settings, the room list) reaches it.
+/// Runs only with KORALIX_TEST_POSTGRES.
+/// </summary>
+public sealed class ClusterTests : IAsyncLifetime
+{
+    private const string OperatorIdentity = "dev-cluster-operator";
+
+    private readonly string data = Path.Combine(Path.GetTempPath(), "koralix-cluster-tests", Guid.NewGuid().ToString("N"));
+    private readonly List<TestPeer> peers = new();
+    private readonly LogCapture logs = new();
+    private TestDatabase database = null!;
+    private GameServer? first;
+    private GameServer? second;
+
+    private GameServer A => first!;
+
+    private GameServer B => second!;
+
+    [SkippableFact]
+    public async Task A_second_login_is_refused_while_the_first_is_alive_on_the_other_process_and_allowed_after_a_logout()
+    {
+        await StartBothAsync();
+        var peer = await EnterAsync(A, "dev-one-place");
+
+        var other = await ConnectAsync(B);
+        Assert.Equal(LoginErrorCodes.AlreadyOnline, await other.LoginErrorAsync("dev-one-place"));
+        Assert.Equal(LoginErrorCodes.AlreadyOnline, await (await ConnectAsync(A)).LoginErrorAsync("dev-one-place"));
+
+        await peer.Peer.DisposeAsync();
+        await WaitForAsync(() => A.Services.GetRequiredService<SessionRegistry>().OnlineCount == 0, "the first session to end");
+
+        Assert.Equal(peer.AccountId, (await other.LoginOkAsync("dev-one-place")).GetInt(KeyParam.ID_USER));
+        Assert.Equal(LoginErrorCodes.AlreadyOnline, await (await ConnectAsync(A)).LoginErrorAsync("dev-one-place"));
+    }
+
+    [SkippableFact]
+    public async Task An_operator_on_one_process_credits_and_mails_a_seated_player_on_the_other_and_its_table_spends_the_credit()
+    {
+        await StartBothAsync();
+        var player = await EnterAsync(A, "dev-far-player");
+        await player.SendAsync(SFCommands.AUTO_JOIN_ROOM, new ParamObject().PutInt(KeyParam.ID_USER, player.AccountId));
+        await player.NextAsync(SFCommands.PLAYER_JOIN_ROOM);
+        var op = await EnterAsync(B, OperatorIdentity, "Quản trị");
+
+        await op.SendAsync(ExtraCommands.UPDATE_DB, new ParamObject().PutUtfString(LobbyKeys.TYPE_REQUEST, ConsoleNames.AddMoneyUser).PutInt(KeyParam.ID_USER, player.AccountId).PutInt(KeyParam.MONEY, 5_000));
+        Assert.True((await op.NextAsync(ExtraCommands.UPDATE_DB)).GetBool(ConsoleNames.IsUpdate));
+        Assert.Equal(25_000, (await player.NextAsync(LobbyCommands.UPDATE_MONEY)).GetLong(LobbyKeys.MONEY_USER));
+
+        // The table took the credit: the next stake is paid from it (the 20 000 start would also pay, so the echo's balance tells).
+        await player.SendAsync(SFCommands.PLAYER_BULLET, new ParamObject().PutInt(KeyParam.TYPE_BULLET, 0).PutFloat("x", 1f).PutFloat("y", 1f).PutFloat("z", 0f).PutInt(KeyParam.ORDER_USER, 0));
+        var echo = await player.NextAsync(SFCommands.PLAYER_BULLET);
+        Assert.Equal(25_000 - Koralix.Protocol.Game.GunLevels.Stakes[0], echo.GetParamObject(KeyParam.INFO_PLAYER).GetLong(KeyParam.MONEY_USER));
+
+        await op.SendAsync(SFCommands.SEND_MAIL, new ParamObject().PutInt(KeyParam.ID_USER, player.AccountId).PutUtfString(KeyParam.TITLE, "Quà").PutUtfString(KeyParam.CONTENT, "Chúc mừng"));
+        await player.NextAsync(SFCommands.NEW_MAIL);
+    }
+
+    [SkippableFact]
+    public async Task The_ticker_reaches_both_processes_and_a_setting_saved_on_one_applies_on_the_other()
+    {
+        await StartBothAsync();
+        var op = await EnterAsync(A, OperatorIdentity, "Quản trị");
+        var near = await EnterAsync(A, "dev-ticker-near");
+        var far = await EnterAsync(B, "dev-ticker-far");
+
+        await op.SendAsync(SFCommands.SEND_NOTIFY_TOP, new ParamObject().PutUtfString(KeyParam.CONTENT, "Bảo trì lúc 23 giờ").PutUtfString(KeyParam.URL, "https://example.org/bt").PutInt(KeyParam.TYPE, 0).PutInt(KeyParam.COUNT, 2));
+        foreach (var who in new[] { near, far })
+        {
+            var notice = await who.NextAsync(SFCommands.SEND_NOTIFY_TOP);
+            Assert.Equal(("Bảo trì lúc 23 giờ", 2), (notice.GetUtfString(KeyParam.CONTENT), notice.GetInt(KeyParam.COUNT)));
+        }
+
+        var bus = B.Services.GetRequiredService<PostgresClusterBus>();
+        var heard = bus.Delivered;
+        await op.SendAsync(ExtraCommands.RELOAD_INFOR_GAME, new ParamObject()
+            .PutInt("KeyPerEatBoss", 70).PutInt("KeyPerNoPushMoneyEatBoss", 40).PutInt("KeyPerVIPEatBoss", 90).PutInt("TimeShowBoss", 321)
+            .PutBool("IsActiveGetCard", true).PutBool("IsActivePushCard", true).PutBool("IsActiveIAP", true).PutBool("KeyMulFish", true));
+        await op.NextAsync(ExtraCommands.CMD_LOAD_DATA_CONFIG);
+
+        // B re-reads on the message, not on its 5-second timer: once it has handled it, the value is there.
+        await WaitForAsync(() => bus.Delivered > heard, "the settings message to reach the other process");
+        var now = B.Services.GetRequiredService<TableSettingsSource>().Current;
+        Assert.Equal((70, 40, 90, 321), (now.PerEatBoss, now.PerNoPushMoneyEatBoss, now.PerVipEatBoss, now.TimeShowBossSeconds));
+    }
+
+    [SkippableFact]
+    public async Task A_room_on_one_process_is_listed_from_the_other_and_leaves_the_list_when_it_closes()
+    {
+        await StartBothAsync();
+        var player = await EnterAsync(A, "dev-listed");
+        await player.SendAsync(SFCommands.AUTO_JOIN_ROOM, new ParamObject().PutInt(KeyParam.ID_USER, player.AccountId));
+        await player.NextAsync(SFCommands.PLAYER_JOIN_ROOM);
+        await A.Services.GetRequiredService<ClusterRoomDirectory>().FlushAsync();
+
+        var listed = Assert.Single(await B.Services.GetRequiredService<ClusterRoomDirectory>().ListAsync());
+        Assert.Equal((A.Services.GetRequiredService<ClusterIdentity>().ProcessId, "koralix-a", 1), (listed.ProcessId, listed.ProcessName, listed.Players));
+
+        await player.SendAsync(SFCommands.PLAYER_LEAVE_ROOM, new ParamObject());
+        await player.SyncAsync();
+        await A.Services.GetRequiredService<ClusterRoomDirectory>().FlushAsync();
+        Assert.Empty(await B.Services.GetRequiredService<ClusterRoomDirectory>().ListAsync());
+    }
+
+    [SkippableFact]
+    public async Task The_rooms_and_players_of_a_process_that_holds_no_lock_are_forgotten_and_its_players_log_in_at_once()
+    {
+        await StartBothAsync();
+        var player = await EnterAsync(A, "dev-orphan");
+        await player.Peer.DisposeAsync();
+        await WaitForAsync(() => A.Services.GetRequiredService<SessionRegistry>().OnlineCount == 0, "the session to end");
+
+        // What killed members leave: their rows, a player's presence on one, a room on another, and no lock.
+        long withRoom;
+        await using (var db = await database.OpenAsync(data))
+        {
+            const string Insert = "INSERT INTO cluster_processes (name, role, started_ms, game_port, http_port) VALUES ('killed', 'member', 0, 1, 2) RETURNING id";
+            var withPlayer = await Dapper.SqlMapper.ExecuteScalarAsync<long>(db, Insert);
+            withRoom = await Dapper.SqlMapper.ExecuteScalarAsync<long>(db, Insert);
+            await Dapper.SqlMapper.ExecuteAsync(db, "INSERT INTO cluster_rooms (process_id, room_id, name, players, opened_ms) VALUES (@withRoom, 1, 'killed #1', 3, 0)", new { withRoom });
+            await Dapper.SqlMapper.ExecuteAsync(db, "DELETE FROM cluster_presence WHERE account_id = @id", new { id = player.AccountId });
+            await Dapper.SqlMapper.ExecuteAsync(db, "INSERT INTO cluster_presence (account_id, process_id, claim, since_ms) VALUES (@id, @withPlayer, 'x', 0)", new { id = player.AccountId, withPlayer });
+        }
+
+        Assert.Equal(player.AccountId, (await EnterAsync(B, "dev-orphan")).AccountId);
+        Assert.Empty(await B.Services.GetRequiredService<ClusterRoomDirectory>().ListAsync());
+        await using (var db = await database.OpenAsync(data))
+        {
+            Assert.Equal(0, await Dapper.SqlMapper.ExecuteScalarAsync<long>(db, "SELECT count(*) FROM cluster_rooms WHERE process_id = @withRoom", new { withRoom }));
+        }
+    }
+
+    [SkippableFact]
+    public async Task Both_processes_ledgers_changing_one_balance_at_once_lose_no_change_and_health_names_the_role()
+    {
+        await StartBothAsync();
+        var player = await EnterAsync(A, "dev-two-ledgers");
+        const int each = 150;
+
+        // Each ledger batches its own changes; the two batches meet on the same row.
+        var changes = Enumerable.Range(0, each).SelectMany(i => new[]
+        {
+            A.Services.GetRequiredService<Koralix.Server.Economy.IBalanceLedger>().ApplyAsync(player.AccountId, 1, "test credit"),
+            B.Services.GetRequiredService<Koralix.Server.Economy.IBalanceLedger>().ApplyAsync(player.AccountId, 2, "test credit"),
+        });
+        await Task.WhenAll(changes);
+
+        var stored = (await A.Services.GetRequiredService<Koralix.Server.Storage.AccountStore>().FindByIdAsync(player.AccountId))!.Money;
+        Assert.Equal(20_000 + (3 * each), stored);
+
+        using var http = new HttpClient();
+        var health = System.Text.Json.JsonDocument.Parse(await http.GetStringAsync($"http://127.0.0.1:{B.HttpPort}/health"));
+        Assert.Equal(ClusterRoles.Member, health.RootElement.GetProperty("role").GetString());
+    }
+
+    [SkippableFact]
+    public async Task A_bus_connection_that_is_cut_comes_back_and_pushes_reach_the_process_again()
+    {
+        await StartBothAsync();
+        var op = await EnterAsync(A, OperatorIdentity, "Quản trị");
+        var far = await EnterAsync(B, "dev-after-cut");
+        var bus = B.Services.GetRequiredService<PostgresClusterBus>();
+        var processId = B.Services.GetRequiredService<ClusterIdentity>().ProcessId;
+
+        await using (var db = await database.OpenAsync(data))
+        {
+            Assert.Equal(1, await Dapper.SqlMapper.ExecuteScalarAsync<int>(db, "SELECT count(pg_terminate_backend(pid)) FROM pg_stat_activity WHERE application_name = @name", new { name = $"koralix-bus-{processId}" }));
+        }
+
+        await WaitForAsync(() => bus.Connects >= 2, "the bus to connect again");
+        await op.SendAsync(SFCommands.SEND_MAIL, new ParamObject().PutInt(KeyParam.ID_USER, far.AccountId).PutUtfString(KeyParam.TITLE, "Sau sự cố").PutUtfString(KeyParam.CONTENT, "Vẫn tới"));
+        await far.NextAsync(SFCommands.NEW_MAIL);
+    }
+
+    public async Task InitializeAsync()
+    {
+        database = await TestDatabase.CreateAsync();
+    }
+
+    public async Task DisposeAsync()
+    {
+        foreach (var peer in peers)
+        {
+            await peer.DisposeAsync();
+        }
+
+        foreach (var server in new[] { second, first })
+        {
+            if (server is not null)
+            {
+                await server.StopAsync();
+            }
+        }
+
+        await database.DisposeAsync();
+        SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left in the temp folder.
+        }
+    }
+
+    private static async Task WaitForAsync(Func<bool> condition, string what)
+    {
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        while (!condition())
+        {
+            if (limit.IsCancellationRequested)
+            {
+                throw new TimeoutException("Timed out waiting for " + what + ".");
+            }
+
+            await Task.Delay(10);
+        }
+    }
+
+    private async Task StartBothAsync()
+    {
+        Skip.If(database.Address is null, "needs KORALIX_TEST_POSTGRES");
+        first = await GameServer.StartAsync(Options("koralix-a"));
+        second = await GameServer.StartAsync(Options("koralix-b"));
+    }
+
+    private ServerOptions Options(string name)
+    {
+        var options = new ServerOptions
+        {
+            Port = 0,
+            HttpPort = 0,
+            BindAddress = "127.0.0.1",
+            DataFolder = Path.Combine(data, name),
+            Database = database.Setting,
+            Cluster = true,
+            ProcessName = name,
+            DailyBonusPerDay = 0,
+            LogToFile = false,
+            LedgerBatchWindow = TimeSpan.FromMilliseconds(2),
+            MaxSessionsPerAddress = 0,
+        };
+        options.Table.TickInterval = TimeSpan.Zero;
+        options.Admins.Add(OperatorIdentity);
+        options.LoggerProviders.Add(logs);
+        return options;
+    }
+
+    private async Task<TestPeer> ConnectAsync(GameServer server)
+    {
+        var peer = await TestPeer.ConnectAsync(server.GamePort);
+        peers.Add(peer);
+        await peer.HelloAsync();
+        return peer;
+    }
+
+    private async Task<TablePlayer> EnterAsync(GameServer server, string identity, string name = "Ngư dân")
+    {
+        var peer = await ConnectAsync(server);
+        var login = await peer.LoginOkAsync(identity, name);
+        return new TablePlayer(peer, login.GetInt(KeyParam.ID_USER), login.GetUtfString(KeyParam.NAME_USER));
+    }
+}
