@@ -32,13 +32,14 @@ internal sealed class KeyCache
             return StrictUtf8.Decode(utf8, "key", offset);
         }
 
-        var known = KnownStrings.Find(utf8);
+        var hash = Utf8Hash.Full(utf8);
+        var known = KnownStrings.Find(utf8, hash);
         if (known is not null)
         {
             return known;
         }
 
-        var first = Utf8Hash.Of(utf8, SetBits) * 2;
+        var first = Utf8Hash.Top(hash, SetBits) * 2;
         var entry = Volatile.Read(ref table[first]);
         if (entry is not null && utf8.SequenceEqual(entry.Utf8))
         {

@@ -31,7 +31,10 @@ internal static class KnownStrings
     private static readonly int Bits;
 
     /// <summary>The constant whose UTF-8 bytes are <paramref name="utf8"/>, or null.</summary>
-    public static string? Find(ReadOnlySpan<byte> utf8)
+    public static string? Find(ReadOnlySpan<byte> utf8) => Find(utf8, Utf8Hash.Full(utf8));
+
+    /// <summary>As <see cref="Find(ReadOnlySpan{byte})"/>, with the <see cref="Utf8Hash.Full"/> hash already taken.</summary>
+    public static string? Find(ReadOnlySpan<byte> utf8, ulong hash)
     {
         if (utf8.Length > MaxLength)
         {
@@ -40,7 +43,7 @@ internal static class KnownStrings
 
         var table = Table;
         var mask = table.Length - 1;
-        for (var slot = Utf8Hash.Of(utf8, Bits); ; slot = (slot + 1) & mask)
+        for (var slot = Utf8Hash.Top(hash, Bits); ; slot = (slot + 1) & mask)
         {
             var entry = table[slot];
             if (entry is null)

@@ -19,7 +19,13 @@ internal static class Utf8Hash
     private static readonly ulong Seed = (ulong)Random.Shared.NextInt64();
 
     /// <summary>The top <paramref name="bits"/> bits of the hash of <paramref name="utf8"/>.</summary>
-    public static int Of(ReadOnlySpan<byte> utf8, int bits)
+    public static int Of(ReadOnlySpan<byte> utf8, int bits) => Top(Full(utf8), bits);
+
+    /// <summary>The top <paramref name="bits"/> bits of a <see cref="Full"/> hash: one hash serves several tables.</summary>
+    public static int Top(ulong hash, int bits) => (int)(hash >> (64 - bits));
+
+    /// <summary>The whole 64-bit hash of <paramref name="utf8"/>.</summary>
+    public static ulong Full(ReadOnlySpan<byte> utf8)
     {
         ulong h;
         if (utf8.Length >= 8)
@@ -35,7 +41,6 @@ internal static class Utf8Hash
             }
         }
 
-        h = (h ^ Seed ^ (ulong)utf8.Length) * Mix;
-        return (int)(h >> (64 - bits));
+        return (h ^ Seed ^ (ulong)utf8.Length) * Mix;
     }
 }
