@@ -16,7 +16,8 @@ namespace Koralix.Bench.Protocol;
 /// the like-for-like counterpart of a ParamObject) and its typed form (string-keyed contracts).
 /// Every contender writes into the same reused ArrayBufferWriter and reads from its bytes.
 /// Echo is one message as the shot path handles it: the server wraps the shared parameters in
-/// a new envelope per recipient and writes it, the client reads the frame and every value.
+/// a new envelope per recipient and writes it, the client reads the frame and every value;
+/// Koralix_Echo_Direct writes the same bytes with FrameWriter.WriteCommand and no envelope.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -103,6 +104,20 @@ public abstract class CodecBenchmarks<TTyped>
         buffer.ResetWrittenCount();
         var (command, parameters) = FrameBodies.ReadCommand(this.frame);
         writer.Write(buffer, Frames.Response(command, parameters));
+        var sequence = new ReadOnlySequence<byte>(buffer.WrittenMemory);
+        reader.TryReadFrame(ref sequence, out var frame);
+        var (_, received) = FrameBodies.ReadCommand(frame);
+        return ReadKoralix(received);
+    }
+
+    /// <summary>The echo with the frame written straight from command and parameters (no envelope per recipient).</summary>
+    [Benchmark]
+    [BenchmarkCategory("Echo")]
+    public long Koralix_Echo_Direct()
+    {
+        buffer.ResetWrittenCount();
+        var (command, parameters) = FrameBodies.ReadCommand(this.frame);
+        writer.WriteCommand(buffer, FrameKind.Response, command, parameters);
         var sequence = new ReadOnlySequence<byte>(buffer.WrittenMemory);
         reader.TryReadFrame(ref sequence, out var frame);
         var (_, received) = FrameBodies.ReadCommand(frame);
