@@ -15,6 +15,9 @@ namespace Koralix.Bench.Protocol;
 /// against MessagePack-CSharp in its dynamic form (Dictionary&lt;string, object&gt;, the baseline:
 /// the like-for-like counterpart of a ParamObject) and its typed form (string-keyed contracts).
 /// Every contender writes into the same reused ArrayBufferWriter and reads from its bytes.
+/// Echo is one message as the shot path handles it: the server wraps the shared parameters in
+/// a new envelope per recipient and writes it, the client reads the frame and every value;
+/// Koralix_Echo_Direct writes the same bytes with FrameWriter.WriteCommand and no envelope.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -76,6 +79,52 @@ public abstract class CodecBenchmarks<TTyped>
     }
 
     [Benchmark(Baseline = true)]
+    [BenchmarkCategory("Echo")]
+    public long MessagePack_Dictionary_Echo()
+    {
+        buffer.ResetWrittenCount();
+        var envelope = new Dictionary<string, object>(2) { ["c"] = dynamic["c"], ["p"] = dynamic["p"] };
+        MessagePackSerializer.Serialize(buffer, envelope, Options);
+        return ReadDynamic(MessagePackSerializer.Deserialize<Dictionary<string, object>>(buffer.WrittenMemory, Options));
+    }
+
+    [Benchmark]
+    [BenchmarkCategory("Echo")]
+    public long MessagePack_Typed_Echo()
+    {
+        buffer.ResetWrittenCount();
+        MessagePackSerializer.Serialize(buffer, Rewrap(typed), Options);
+        return ReadTyped(MessagePackSerializer.Deserialize<TTyped>(buffer.WrittenMemory, Options));
+    }
+
+    [Benchmark]
+    [BenchmarkCategory("Echo")]
+    public long Koralix_Echo()
+    {
+        buffer.ResetWrittenCount();
+        var (command, parameters) = FrameBodies.ReadCommand(this.frame);
+        writer.Write(buffer, Frames.Response(command, parameters));
+        var sequence = new ReadOnlySequence<byte>(buffer.WrittenMemory);
+        reader.TryReadFrame(ref sequence, out var frame);
+        var (_, received) = FrameBodies.ReadCommand(frame);
+        return ReadKoralix(received);
+    }
+
+    /// <summary>The echo with the frame written straight from command and parameters (no envelope per recipient).</summary>
+    [Benchmark]
+    [BenchmarkCategory("Echo")]
+    public long Koralix_Echo_Direct()
+    {
+        buffer.ResetWrittenCount();
+        var (command, parameters) = FrameBodies.ReadCommand(this.frame);
+        writer.WriteCommand(buffer, FrameKind.Response, command, parameters);
+        var sequence = new ReadOnlySequence<byte>(buffer.WrittenMemory);
+        reader.TryReadFrame(ref sequence, out var frame);
+        var (_, received) = FrameBodies.ReadCommand(frame);
+        return ReadKoralix(received);
+    }
+
+    [Benchmark(Baseline = true)]
     [BenchmarkCategory("Encode")]
     public int MessagePack_Dictionary_Encode()
     {
@@ -124,4 +173,14 @@ public abstract class CodecBenchmarks<TTyped>
     protected abstract Dictionary<string, object> CreateDynamic();
 
     protected abstract TTyped CreateTyped();
+
+    /// <summary>A new envelope around the same parameters, as the server builds one per recipient.</summary>
+    protected abstract TTyped Rewrap(TTyped message);
+
+    /// <summary>Reads every value of the message, as the client does, and folds them into one number.</summary>
+    protected abstract long ReadKoralix(ParamObject parameters);
+
+    protected abstract long ReadDynamic(Dictionary<string, object> message);
+
+    protected abstract long ReadTyped(TTyped message);
 }

@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-
 using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
 using Koralix.Protocol.State;
@@ -10,57 +8,59 @@ namespace Koralix.Protocol.Codec;
 
 /// <summary>
 /// Interns decoded keys so that the same key bytes give the same string without a new
-/// allocation per message. A fixed table of immutable entries: lock-free, bounded memory;
-/// a miss decodes (strictly) and replaces the slot.
+/// allocation per message. The vocabulary's keys come from <see cref="KnownStrings"/> and never
+/// miss; other keys go to a fixed table of immutable entries in sets of two (lock-free, bounded
+/// memory), so two keys that hash alike both stay. A miss decodes (strictly) and takes the
+/// first way of its set, moving the older entry to the second.
 /// </summary>
-internal static class KeyCache
+internal sealed class KeyCache
 {
+    /// <summary>Ways are picked by the top this many bits of <see cref="Utf8Hash"/>.</summary>
+    public const int SetBits = 10;
+
     private const int MaxCachedLength = 32;
-    private const int SlotBits = 11;
-    private const int Slots = 1 << SlotBits;
-    private const ulong Mix = 0x9E37_79B9_7F4A_7C15;
 
-    private static readonly Entry?[] Table = new Entry?[Slots];
-    private static readonly ulong Seed = (ulong)Random.Shared.NextInt64();
+    private readonly Entry?[] table = new Entry?[2 << SetBits];
 
-    public static string Get(ReadOnlySpan<byte> utf8, int offset)
+    /// <summary>The cache the decoder uses.</summary>
+    public static KeyCache Shared { get; } = new();
+
+    public string Get(ReadOnlySpan<byte> utf8, int offset)
     {
         if (utf8.Length > MaxCachedLength)
         {
             return StrictUtf8.Decode(utf8, "key", offset);
         }
 
-        var slot = Slot(utf8);
-        var entry = Volatile.Read(ref Table[slot]);
+        var hash = Utf8Hash.Full(utf8);
+        var known = KnownStrings.Find(utf8, hash);
+        if (known is not null)
+        {
+            return known;
+        }
+
+        var first = Utf8Hash.Top(hash, SetBits) * 2;
+        var entry = Volatile.Read(ref table[first]);
         if (entry is not null && utf8.SequenceEqual(entry.Utf8))
         {
             return entry.Text;
         }
 
+        var second = Volatile.Read(ref table[first + 1]);
+        if (second is not null && utf8.SequenceEqual(second.Utf8))
+        {
+            return second.Text;
+        }
+
+        // A reader racing with this sees a miss or a duplicate at worst, never a wrong key.
         var text = StrictUtf8.Decode(utf8, "key", offset);
-        Volatile.Write(ref Table[slot], new Entry(utf8.ToArray(), text));
+        if (entry is not null)
+        {
+            Volatile.Write(ref table[first + 1], entry);
+        }
+
+        Volatile.Write(ref table[first], new Entry(utf8.ToArray(), text));
         return text;
-    }
-
-    /// <summary>A cheap hash of length, first and last eight bytes, mixed with a per-process seed.</summary>
-    private static int Slot(ReadOnlySpan<byte> utf8)
-    {
-        ulong h;
-        if (utf8.Length >= 8)
-        {
-            h = BinaryPrimitives.ReadUInt64LittleEndian(utf8) ^ (BinaryPrimitives.ReadUInt64LittleEndian(utf8[^8..]) * Mix);
-        }
-        else
-        {
-            h = 0;
-            foreach (var b in utf8)
-            {
-                h = (h << 8) | b;
-            }
-        }
-
-        h = (h ^ Seed ^ (ulong)utf8.Length) * Mix;
-        return (int)(h >> (64 - SlotBits));
     }
 
     private sealed class Entry(byte[] utf8, string text)

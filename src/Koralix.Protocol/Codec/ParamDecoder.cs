@@ -66,7 +66,7 @@ internal ref struct ParamDecoder
             }
 
             Need(keyLength, "key");
-            var key = KeyCache.Get(data.Slice(pos, keyLength), pos);
+            var key = KeyCache.Shared.Get(data.Slice(pos, keyLength), pos);
             pos += keyLength;
             var value = ReadValue(depth);
             if (!obj.TryAddNew(key, value))
@@ -142,7 +142,10 @@ internal ref struct ParamDecoder
             throw DecodeErrors.TextTooLong(length, Remaining, pos);
         }
 
-        var text = length == 0 ? string.Empty : StrictUtf8.Decode(data.Slice(pos, (int)length), "text", pos);
+        var bytes = data.Slice(pos, (int)length);
+
+        // A command name or other vocabulary text is the constant itself: no string per message.
+        var text = length == 0 ? string.Empty : KnownStrings.Find(bytes) ?? StrictUtf8.Decode(bytes, "text", pos);
         pos += (int)length;
         return text;
     }

@@ -20,6 +20,9 @@ namespace Koralix.Protocol.Codec;
 /// </summary>
 internal static class ParamEncoder
 {
+    /// <summary>A command body less its text and parameters: count, "c" and its type and length, "p" and its type.</summary>
+    private const int CommandHeadBound = 2 + 3 + 4 + 3;
+
     /// <summary>An upper bound of the encoded size of <paramref name="body"/> (depth 1); validates structure.</summary>
     public static long UpperBound(ParamObject body)
     {
@@ -32,6 +35,41 @@ internal static class ParamEncoder
     {
         ArgumentNullException.ThrowIfNull(body);
         return MeasureObject(body, 1);
+    }
+
+    /// <summary>As <see cref="UpperBound"/> for the body {"c": command, "p": parameters} of a command frame.</summary>
+    public static long UpperBoundCommand(string command, ParamObject parameters)
+    {
+        ArgumentNullException.ThrowIfNull(command);
+        ArgumentNullException.ThrowIfNull(parameters);
+        return CommandHeadBound + (3L * command.Length) + BoundObject(parameters, 2);
+    }
+
+    /// <summary>As <see cref="Measure"/> for the body {"c": command, "p": parameters} of a command frame.</summary>
+    public static long MeasureCommand(string command, ParamObject parameters)
+    {
+        ArgumentNullException.ThrowIfNull(command);
+        ArgumentNullException.ThrowIfNull(parameters);
+        return CommandHeadBound + Utf8Writer.ByteCount(command, "text") + MeasureObject(parameters, 2);
+    }
+
+    /// <summary>
+    /// Writes the body {"c": command, "p": parameters}, the same bytes as that object built and
+    /// written, without building it; the span holds at least the bound or exact size.
+    /// </summary>
+    public static int WriteCommand(string command, ParamObject parameters, Span<byte> span)
+    {
+        BinaryPrimitives.WriteUInt16BigEndian(span, 2);
+        span[2] = 1;
+        span[3] = (byte)'c';
+        span[4] = (byte)ParamType.Text;
+        var n = Utf8Writer.Write(command, span[9..], "text");
+        BinaryPrimitives.WriteUInt32BigEndian(span[5..], (uint)n);
+        var pos = 9 + n;
+        span[pos] = 1;
+        span[pos + 1] = (byte)'p';
+        span[pos + 2] = (byte)ParamType.Object;
+        return WriteObject(parameters, span, pos + 3);
     }
 
     /// <summary>Writes <paramref name="body"/> into a span of at least its <see cref="UpperBound"/> or exact size.</summary>

@@ -66,6 +66,41 @@ public sealed class FrameWriter
 
     public int Write(IBufferWriter<byte> output, in Frame frame) => Write(output, frame.Kind, frame.Body);
 
+    /// <summary>
+    /// Writes a Request or Response frame with the body {"c": command, "p": parameters}: the same
+    /// bytes as <see cref="Frames.Response"/> (or Request) written with <see cref="Write(IBufferWriter{byte}, in Frame)"/>,
+    /// without building the envelope object, so one parameter object can go to many connections
+    /// with nothing allocated per send. Returns the bytes written (length prefix included).
+    /// </summary>
+    public int WriteCommand(IBufferWriter<byte> output, FrameKind kind, string command, ParamObject parameters)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        if (kind is not (FrameKind.Request or FrameKind.Response))
+        {
+            throw new ArgumentOutOfRangeException(nameof(kind), kind, "A command frame is a Request or a Response.");
+        }
+
+        var bound = 1 + ParamEncoder.UpperBoundCommand(command, parameters);
+        var length = bound;
+        if (bound > maxFrame)
+        {
+            // The cheap bound is over the limit; the exact size decides.
+            length = 1 + ParamEncoder.MeasureCommand(command, parameters);
+            if (length > maxFrame)
+            {
+                throw EncodeErrors.FrameTooLarge(kind, length, maxFrame);
+            }
+        }
+
+        var span = output.GetSpan(ProtocolLimits.LengthPrefixSize + (int)length);
+        var written = 1 + ParamEncoder.WriteCommand(command, parameters, span[(ProtocolLimits.LengthPrefixSize + 1)..]);
+        BinaryPrimitives.WriteUInt32BigEndian(span, (uint)written);
+        span[ProtocolLimits.LengthPrefixSize] = (byte)kind;
+        var total = ProtocolLimits.LengthPrefixSize + written;
+        output.Advance(total);
+        return total;
+    }
+
     /// <summary>The frame as a new array (length prefix included).</summary>
     public byte[] ToArray(FrameKind kind, ParamObject body)
     {
