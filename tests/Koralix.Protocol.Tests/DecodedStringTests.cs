@@ -18,6 +18,8 @@ public class DecodedStringTests
         { KeyParam.INFO_PLAYER, ByeReasons.Replaced },
         { FrameKeys.Command, ExtraCommands.UPDATE_DB },
         { LobbyKeys.NAME_USER, LobbyKeys.RANKING_MONEY },
+        // classes of the vocabulary added after the table was written are in it too
+        { TableKeys.IS_AWAY, ExtraCommands.GET_LIST_FISH },
     };
 
     [Theory]

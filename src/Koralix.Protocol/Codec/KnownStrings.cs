@@ -20,10 +20,13 @@ internal static class KnownStrings
     /// <summary>Longer texts are never looked up (no vocabulary string is this long).</summary>
     public const int MaxLength = 32;
 
+    // the framing's own names, and every class of the vocabulary: one added later is picked up by itself
     private static readonly Type[] Sources =
     [
-        typeof(FrameKeys), typeof(ByeReasons), typeof(KeyParam), typeof(LobbyKeys), typeof(MySFSParams),
-        typeof(SFCommands), typeof(ExtraCommands), typeof(LobbyCommands),
+        typeof(FrameKeys), typeof(ByeReasons),
+        .. typeof(FrameKeys).Assembly.GetTypes()
+            .Where(t => t is { IsAbstract: true, IsSealed: true, IsPublic: true } && t.Namespace == typeof(SFCommands).Namespace)
+            .OrderBy(t => t.FullName, StringComparer.Ordinal),
     ];
 
     private static readonly Entry?[] Table = Build(out Bits);
