@@ -20,6 +20,7 @@ public sealed partial class World
     private readonly List<Component> startList = new();
     private readonly List<GameObject> destroyQueue = new();
     private readonly List<(GameObject Target, double Due)> delayedDestroys = new();
+    private readonly Stack<List<Component>> componentLists = new();
     private double fixedAccumulator;
     private int nextObjectId;
     private bool inFrame;
@@ -424,9 +425,9 @@ public sealed partial class World
     private static void MarkDestroying(GameObject go)
     {
         go.IsDestroying = true;
-        foreach (var child in go.Transform.Children)
+        for (var i = 0; i < go.Transform.ChildCount; i++)
         {
-            MarkDestroying(child.GameObject);
+            MarkDestroying(go.Transform.GetChild(i).GameObject);
         }
     }
 
@@ -443,10 +444,15 @@ public sealed partial class World
             MarkDestroying(child);
             DestroyTree(child);
         }
-        foreach (var c in go.Components.ToArray())
+        // a destroyed hook may destroy more (nested trees), so each level takes a copy list of its own
+        var copy = componentLists.Count > 0 ? componentLists.Pop() : new List<Component>();
+        copy.AddRange(go.Components);
+        foreach (var c in copy)
         {
             DestroyComponent(c);
         }
+        copy.Clear();
+        componentLists.Push(copy);
         Tweens.KillAll(go);
         go.IsDestroyed = true;
         if (go.Transform.Parent == null)

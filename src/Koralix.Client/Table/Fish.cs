@@ -30,9 +30,12 @@ public class Fish : Component
     public GameObject? bubble;
     public PathFollower? follower;
     public BoxCollider2D? body;
-    public RoutineHandle? corShootFish;
-    public RoutineHandle? corShootFish1;
-    public RoutineHandle? corShootFish2;
+
+    // the hit flash: dark over 0.1 s of real time, back to white over 0.2 s from 0.15 s of game
+    // time after the hit; kept on the fish and stepped by its update, as every hit restarts it
+    private static readonly Color FlashDark = new(0.3f, 0.3f, 0.3f, 1);
+    private ColorFade flash;
+    private double flashBackAt = double.NaN;
 
     /// <summary>Whether a catch has begun (the collider is off and the fish no longer swims).</summary>
     public bool IsCaught { get; private set; }
@@ -77,7 +80,11 @@ public class Fish : Component
         FaceTheWay();
     }
 
-    protected override void OnUpdate() => FaceTheWay();
+    protected override void OnUpdate()
+    {
+        FaceTheWay();
+        StepFlash();
+    }
 
     /// <summary>Called once when the fish reaches the end of its path.</summary>
     public virtual void EndMove()
@@ -87,8 +94,14 @@ public class Fish : Component
     /// <summary>The hit flash: dark for a moment, then back; a new hit restarts it from the colour it has.</summary>
     public void EffectShootFish()
     {
-        StopRoutine(corShootFish);
-        corShootFish = StartRoutine(Flash());
+        if (spriteFish == null)
+        {
+            flash.Stop();
+            flashBackAt = double.NaN;
+            return;
+        }
+        flash.Begin(World.Time, spriteFish.Color, FlashDark, 0.1f);
+        flashBackAt = World.Time.Time + 0.15;
     }
 
     /// <summary>The catch: the win pops up, the fish shows its bubble, flies to the catcher's seat and shrinks away.</summary>
@@ -102,17 +115,21 @@ public class Fish : Component
         StartRoutine(Catch(player, score));
     }
 
-    private IEnumerator<Wait> Flash()
+    private void StepFlash()
     {
-        StopRoutine(corShootFish1);
-        StopRoutine(corShootFish2);
         if (spriteFish == null)
         {
-            yield break;
+            return;
         }
-        corShootFish1 = StartRoutine(TweenValue.IETweenColor(spriteFish, new Color(0.3f, 0.3f, 0.3f, 1), 0.1f));
-        yield return Wait.Seconds(0.15);
-        corShootFish2 = StartRoutine(TweenValue.IETweenColor(spriteFish, Color.White, 0.2f));
+        if (flash.Advance(World.Time, out var color))
+        {
+            spriteFish.Color = color;
+        }
+        if (World.Time.Time + 1e-6 >= flashBackAt)
+        {
+            flashBackAt = double.NaN;
+            flash.Begin(World.Time, spriteFish.Color, Color.White, 0.2f);
+        }
     }
 
     private IEnumerator<Wait> Catch(Player player, int score)
