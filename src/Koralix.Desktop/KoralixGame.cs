@@ -25,6 +25,8 @@ public sealed class KoralixGame : Game
     private readonly DrawList drawList = new();
     private readonly Stopwatch frameWatch = new();
     private readonly Stopwatch runWatch = new();
+    private readonly Stopwatch drawWatch = new();
+    private bool lastDrawAtTable;
     private DesktopInput? input;
     private SdlEventWatch? eventWatch;
     private volatile bool exitRequested;
@@ -66,6 +68,12 @@ public sealed class KoralixGame : Game
 
     /// <summary>Frame times (update and draw, milliseconds) of this run.</summary>
     public FrameStats Stats { get; } = new();
+
+    /// <summary>Frame times at the table: every frame in the room scene after the one that loaded it.</summary>
+    public FrameStats TableStats { get; } = new();
+
+    /// <summary>Milliseconds from one drawn frame at the table to the next (the pace the player sees).</summary>
+    public FrameStats TableIntervals { get; } = new();
 
     /// <summary>The window's state to remember: its windowed size and place, and whether it is fullscreen.</summary>
     public WindowState WindowState
@@ -155,7 +163,16 @@ public sealed class KoralixGame : Game
         world.CollectDrawList(drawList);
         renderer!.Draw(drawList, world.Screen);
         capture.AfterDraw(GraphicsDevice);
-        Stats.Add(frameWatch.Elapsed.TotalMilliseconds);
+        var ms = frameWatch.Elapsed.TotalMilliseconds;
+        Stats.Add(ms);
+        var atTable = world.Scenes.ActiveScene == Koralix.Client.App.Scenes.SCENCE_GAME_PLAY;
+        if (atTable && lastDrawAtTable)
+        {
+            TableStats.Add(ms);
+            TableIntervals.Add(drawWatch.Elapsed.TotalMilliseconds);
+        }
+        lastDrawAtTable = atTable;
+        drawWatch.Restart();
         base.Draw(gameTime);
         if (options.SmokeTestOutput is { } panelShot && player?.WantsCapture is { } panel)
         {
