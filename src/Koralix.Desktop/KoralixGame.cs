@@ -27,6 +27,7 @@ public sealed class KoralixGame : Game
     private readonly Stopwatch runWatch = new();
     private readonly Stopwatch drawWatch = new();
     private bool lastDrawAtTable;
+    private (int Any, int Full) tableGcFirst;
     private DesktopInput? input;
     private SdlEventWatch? eventWatch;
     private volatile bool exitRequested;
@@ -74,6 +75,9 @@ public sealed class KoralixGame : Game
 
     /// <summary>Milliseconds from one drawn frame at the table to the next (the pace the player sees).</summary>
     public FrameStats TableIntervals { get; } = new();
+
+    /// <summary>Garbage collections (of any generation, and full ones) between the first and the last frame at the table.</summary>
+    public (int Any, int Full) TableCollections { get; private set; }
 
     /// <summary>The window's state to remember: its windowed size and place, and whether it is fullscreen.</summary>
     public WindowState WindowState
@@ -126,6 +130,9 @@ public sealed class KoralixGame : Game
             world.Log.Write($"art: no painter for {name}");
         }
         renderer = new DesktopRenderer(GraphicsDevice, atlas, fonts);
+        watch.Restart();
+        var sizes = renderer.PrepareFigures();
+        world.Log.Write($"fonts: figures made at {sizes} sizes in {watch.ElapsedMilliseconds} ms");
         if (options.SmokeTestOutput != null && options.SmokeGoal != "login")
         {
             player = new SmokePlayer(world, "Người Mới " + Random.Shared.Next(1000, 9999).ToString(System.Globalization.CultureInfo.InvariantCulture))
@@ -170,6 +177,12 @@ public sealed class KoralixGame : Game
         {
             TableStats.Add(ms);
             TableIntervals.Add(drawWatch.Elapsed.TotalMilliseconds);
+            var gc = (GC.CollectionCount(0), GC.CollectionCount(2));
+            if (TableStats.Count == 1)
+            {
+                tableGcFirst = gc;
+            }
+            TableCollections = (gc.Item1 - tableGcFirst.Any, gc.Item2 - tableGcFirst.Full);
         }
         lastDrawAtTable = atTable;
         drawWatch.Restart();
