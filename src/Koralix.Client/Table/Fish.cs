@@ -37,6 +37,21 @@ public class Fish : Component
     private ColorFade flash;
     private double flashBackAt = double.NaN;
 
+    private enum CatchPhase : byte
+    {
+        None,
+        Showing,
+        Flying,
+    }
+
+    private CatchPhase catchPhase;
+    private double catchNextAt;
+    private float catchSeconds;
+    private float catchFlown;
+    private Vector3 catchTarget;
+    private Vector3 catchFromPosition;
+    private Vector3 catchFromScale;
+
     /// <summary>Whether a catch has begun (the collider is off and the fish no longer swims).</summary>
     public bool IsCaught { get; private set; }
 
@@ -84,6 +99,7 @@ public class Fish : Component
     {
         FaceTheWay();
         StepFlash();
+        StepCatch();
     }
 
     /// <summary>Called once when the fish reaches the end of its path.</summary>
@@ -112,7 +128,15 @@ public class Fish : Component
             body.Enabled = false;
         }
         IsCaught = true;
-        StartRoutine(Catch(player, score));
+        var here = Transform.Position;
+        EffectManager.instance?.PlayerEatFish(player, score, new Vector2(here.X, here.Y));
+        catchTarget = player.Transform.Position;
+        follower?.Stop();
+        bubble?.SetActive(true);
+        catchSeconds = sizeFish is SizeFish.Small or SizeFish.Nomal ? 0.7f : 1.5f;
+        // it shows its bubble where it was caught for a moment, then flies; stepped by the fish's update
+        catchPhase = CatchPhase.Showing;
+        catchNextAt = World.Time.Time + catchSeconds + 0.1f;
     }
 
     private void StepFlash()
@@ -132,18 +156,36 @@ public class Fish : Component
         }
     }
 
-    private IEnumerator<Wait> Catch(Player player, int score)
+    private void StepCatch()
     {
-        var here = Transform.Position;
-        EffectManager.instance?.PlayerEatFish(player, score, new Vector2(here.X, here.Y));
-        var target = player.Transform.Position;
-        follower?.Stop();
-        bubble?.SetActive(true);
-        var t = sizeFish is SizeFish.Small or SizeFish.Nomal ? 0.7f : 1.5f;
-        yield return Wait.Seconds(t + 0.1f);
-        World.Tweens.MoveTo(GameObject, target, new TweenOptions { Time = t, Ease = EaseType.InOutQuad });
-        World.Tweens.ScaleTo(GameObject, Vector3.Zero, new TweenOptions { Time = t, Ease = EaseType.InOutQuad });
-        yield return Wait.Seconds(t + 0.1f);
+        if (catchPhase == CatchPhase.None)
+        {
+            return;
+        }
+        var now = World.Time.Time;
+        if (catchPhase == CatchPhase.Flying)
+        {
+            // to the seat and down to nothing, over the same time as the bubble showed
+            catchFlown += World.Time.DeltaTime;
+            var f = catchFlown / catchSeconds;
+            var e = f >= 1f ? 1f : Easing.Evaluate(EaseType.InOutQuad, 0f, 1f, f);
+            Transform.Position = Vector3.Lerp(catchFromPosition, catchTarget, e);
+            Transform.LocalScale = Vector3.Lerp(catchFromScale, Vector3.Zero, e);
+        }
+        if (now + 1e-6 < catchNextAt)
+        {
+            return;
+        }
+        if (catchPhase == CatchPhase.Showing)
+        {
+            catchPhase = CatchPhase.Flying;
+            catchFlown = 0;
+            catchFromPosition = Transform.Position;
+            catchFromScale = Transform.LocalScale;
+            catchNextAt = now + catchSeconds + 0.1f;
+            return;
+        }
+        catchPhase = CatchPhase.None;
         GameManager.instance?.RemoveFish(idFish);
     }
 
