@@ -381,16 +381,20 @@ public sealed partial class World
 
     private void CollectDueDestroys()
     {
+        // every bullet waits here for its end: the due ones are queued newest first, then the list
+        // is closed up in one pass rather than shifted once per entry taken out
+        var now = Time.Time + FrameTime.Epsilon;
+        var taken = 0;
         for (var i = delayedDestroys.Count - 1; i >= 0; i--)
         {
             var (target, due) = delayedDestroys[i];
             if (target.IsDestroyed)
             {
-                delayedDestroys.RemoveAt(i);
+                taken++;
             }
-            else if (Time.Time + FrameTime.Epsilon >= due)
+            else if (now >= due)
             {
-                delayedDestroys.RemoveAt(i);
+                taken++;
                 if (!target.IsDestroying)
                 {
                     MarkDestroying(target);
@@ -398,6 +402,21 @@ public sealed partial class World
                 }
             }
         }
+        if (taken == 0)
+        {
+            return;
+        }
+        var kept = 0;
+        for (var i = 0; i < delayedDestroys.Count; i++)
+        {
+            var entry = delayedDestroys[i];
+            // taken above: gone already, or due (and now destroying, or queued by another way)
+            if (!entry.Target.IsDestroyed && now < entry.Due)
+            {
+                delayedDestroys[kept++] = entry;
+            }
+        }
+        delayedDestroys.RemoveRange(kept, delayedDestroys.Count - kept);
     }
 
     private void FlushDestroys()
