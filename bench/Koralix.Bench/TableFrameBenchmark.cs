@@ -101,11 +101,17 @@ public class TableFrameBenchmark
         SmartFoxConnection.PersistentData = new ParamObject().PutInt("MyOrder", 0).PutParamArray("Players", players).PutInt("id_map", 1);
         host.World.Scenes.LoadNow(Scenes.SCENCE_GAME_PLAY);
         host.RunFrame();
-        TopUp();
-        for (var i = 0; i < 60; i++)
+        // a few minutes of play, as a window has had before its frames matter: the measured code is
+        // the tiered-up code, not the first compilation (an iteration alone is too short for that)
+        for (var round = 0; round < 200; round++)
         {
-            Frame();
+            TopUp();
+            for (var i = 0; i < 30; i++)
+            {
+                Frame();
+            }
         }
+        TopUp();
     }
 
     [IterationSetup]
