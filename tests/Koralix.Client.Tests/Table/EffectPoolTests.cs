@@ -86,6 +86,42 @@ public sealed class EffectPoolTests : TableTest
         Assert.True(Vector3.Distance(lastAt, seat) < 0.2f * Vector3.Distance(new Vector3(-2, 0.5f, 0), seat), $"last seen at {lastAt}");
     }
 
+    [Fact]
+    public void Once_warm_the_hits_and_catches_of_a_table_build_nothing()
+    {
+        EnterRoom();
+        // another seat's shots: this client reports none of the hits (a report is a message to send)
+        long Round(int firstId)
+        {
+            var fish = new List<Fish>();
+            var shots = new List<GameObject>();
+            for (var k = 0; k < 6; k++)
+            {
+                var at = new Vector2(-6 + 2.4f * k, 0.5f);
+                fish.Add(StillFish(firstId + k, 5, at));
+                var shot = World.Instantiate(GlobalGame.instance!.bullets[0], null, new Vector3(at.X, at.Y - 2, 0), 0, worldSpace: true);
+                shot.GetComponent<Bullet>()!.SetInforBullet(firstId + k, 0, Game.players[1]);
+                shots.Add(shot);
+            }
+            // the shots' first frame starts them: a shot is built when the server echoes it, before any hit
+            Host.RunFrame();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            // the nets open and fade, the fish flash, then each is caught and flies to the seat with its win
+            Host.RunFrames(14);
+            foreach (var f in fish)
+            {
+                f.EffectEatFish(Game.players[1], 250);
+            }
+            Host.RunFrames(110);
+            var used = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.All(shots, s => Assert.True(s.IsDestroyed));
+            Assert.All(fish, f => Assert.True(f.GameObject.IsDestroyed));
+            return used;
+        }
+        Round(100);
+        Assert.Equal(0, Round(200));
+    }
+
     private static ParamObject Catch(int fish, int money, int seat) => new ParamObject().PutInt("IdFish", fish).PutInt("Money", money)
         .PutParamObject("InfoPlayer", new ParamObject().PutInt("OrderUser", seat).PutLong("MoneyUser", 10_000 + money));
 }
