@@ -122,7 +122,7 @@ public sealed class DesktopAudioDevice : IAudioDevice, IDisposable
                 }
                 catch (Exception ex) when (ex is not OutOfMemoryException)
                 {
-                    // the play that needs it makes it again and reports what goes wrong there
+                    // the play that needs it meets the same fault, as it would have without this
                     log.Write($"audio: {clip.Name} not prepared ({ex.GetType().Name})");
                 }
             }
