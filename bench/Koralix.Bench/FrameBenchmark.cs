@@ -62,6 +62,8 @@ public class FrameBenchmark
     {
         var host = new HeadlessHost();
         world = host.World;
+        // the benchmark's thread runs this one world, as the window's does: a frame finds it current already
+        world.Enter();
         var rnd = new Random(1);
         var fishSprite = new Sprite("Fish/1", 128, 64);
         var bulletSprite = new Sprite("Bullet/1", 32, 48);

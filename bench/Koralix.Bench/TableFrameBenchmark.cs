@@ -18,7 +18,9 @@ namespace Koralix.Bench;
 
 /// <summary>
 /// One client frame of a full room: four seats, 150 fish swimming, 300 bullets flying and
-/// rebounding (contacts included), every component of the room scene, and the draw list.
+/// rebounding (contacts included), every component of the room scene, and the draw list. With
+/// hits, bullets net and flash the fish they touch and every frame the server's word of a catch
+/// arrives (the fish flies to its seat, the win text floats, the seat's balance counts up).
 /// Each iteration first tops the room up to 150 fish and 300 bullets, outside the measured frames.
 /// </summary>
 [MemoryDiagnoser]
@@ -30,6 +32,7 @@ public class TableFrameBenchmark
     private readonly Random rnd = new(5);
     private int nextFish = 1;
     private int nextBullet = 1;
+    private readonly Queue<ParamObject> catches = new();
 
     /// <summary>Whether bullets net the fish they touch (with hits, every frame makes nets and flashes).</summary>
     [Params(true, false)]
@@ -98,11 +101,17 @@ public class TableFrameBenchmark
         SmartFoxConnection.PersistentData = new ParamObject().PutInt("MyOrder", 0).PutParamArray("Players", players).PutInt("id_map", 1);
         host.World.Scenes.LoadNow(Scenes.SCENCE_GAME_PLAY);
         host.RunFrame();
-        TopUp();
-        for (var i = 0; i < 60; i++)
+        // a few minutes of play, as a window has had before its frames matter: the measured code is
+        // the tiered-up code, not the first compilation (an iteration alone is too short for that)
+        for (var round = 0; round < 200; round++)
         {
-            Frame();
+            TopUp();
+            for (var i = 0; i < 30; i++)
+            {
+                Frame();
+            }
         }
+        TopUp();
     }
 
     [IterationSetup]
@@ -139,12 +148,38 @@ public class TableFrameBenchmark
         }
         // a settled room: nothing new waits to start in the measured frames
         host.RunFrame();
+        // the catches of the measured frames, one each, of fish not yet caught, for each seat in turn
+        catches.Clear();
+        if (Hits)
+        {
+            var seat = 0;
+            foreach (var f in game.listFish)
+            {
+                if (catches.Count == 30)
+                {
+                    break;
+                }
+                if (f.IsCaught)
+                {
+                    continue;
+                }
+                var order = seat++ % 4;
+                catches.Enqueue(new ParamObject().PutInt("IdFish", f.idFish).PutInt("Money", 10 * (1 + seat % 7))
+                    .PutParamObject("InfoPlayer", new ParamObject().PutInt("OrderUser", order).PutLong("MoneyUser", 100_000 + seat * 10)));
+            }
+        }
     }
 
     [Benchmark]
     public void Frame()
     {
         host.Clock.Advance(1 / 30.0);
+        if (catches.TryDequeue(out var caught))
+        {
+            // as the room's message handler would, inside the frame's world
+            using var running = host.Enter();
+            GameManager.instance!.EventPlayerEatFish(caught);
+        }
         host.World.Step(1 / 30f);
         host.World.CollectDrawList(draw);
     }

@@ -25,6 +25,9 @@ public sealed class KoralixGame : Game
     private readonly DrawList drawList = new();
     private readonly Stopwatch frameWatch = new();
     private readonly Stopwatch runWatch = new();
+    private readonly Stopwatch drawWatch = new();
+    private bool lastDrawAtTable;
+    private (int Any, int Full) tableGcFirst;
     private DesktopInput? input;
     private SdlEventWatch? eventWatch;
     private volatile bool exitRequested;
@@ -66,6 +69,15 @@ public sealed class KoralixGame : Game
 
     /// <summary>Frame times (update and draw, milliseconds) of this run.</summary>
     public FrameStats Stats { get; } = new();
+
+    /// <summary>Frame times at the table: every frame in the room scene after the one that loaded it.</summary>
+    public FrameStats TableStats { get; } = new();
+
+    /// <summary>Milliseconds from one drawn frame at the table to the next (the pace the player sees).</summary>
+    public FrameStats TableIntervals { get; } = new();
+
+    /// <summary>Garbage collections (of any generation, and full ones) between the first and the last frame at the table.</summary>
+    public (int Any, int Full) TableCollections { get; private set; }
 
     /// <summary>The window's state to remember: its windowed size and place, and whether it is fullscreen.</summary>
     public WindowState WindowState
@@ -118,6 +130,9 @@ public sealed class KoralixGame : Game
             world.Log.Write($"art: no painter for {name}");
         }
         renderer = new DesktopRenderer(GraphicsDevice, atlas, fonts);
+        watch.Restart();
+        var sizes = renderer.PrepareFigures();
+        world.Log.Write($"fonts: figures made at {sizes} sizes in {watch.ElapsedMilliseconds} ms");
         if (options.SmokeTestOutput != null && options.SmokeGoal != "login")
         {
             player = new SmokePlayer(world, "Người Mới " + Random.Shared.Next(1000, 9999).ToString(System.Globalization.CultureInfo.InvariantCulture))
@@ -156,7 +171,22 @@ public sealed class KoralixGame : Game
         world.CollectDrawList(drawList);
         renderer!.Draw(drawList, world.Screen);
         capture.AfterDraw(GraphicsDevice);
-        Stats.Add(frameWatch.Elapsed.TotalMilliseconds);
+        var ms = frameWatch.Elapsed.TotalMilliseconds;
+        Stats.Add(ms);
+        var atTable = world.Scenes.ActiveScene == Koralix.Client.App.Scenes.SCENCE_GAME_PLAY;
+        if (atTable && lastDrawAtTable)
+        {
+            TableStats.Add(ms);
+            TableIntervals.Add(drawWatch.Elapsed.TotalMilliseconds);
+            var gc = (GC.CollectionCount(0), GC.CollectionCount(2));
+            if (TableStats.Count == 1)
+            {
+                tableGcFirst = gc;
+            }
+            TableCollections = (gc.Item1 - tableGcFirst.Any, gc.Item2 - tableGcFirst.Full);
+        }
+        lastDrawAtTable = atTable;
+        drawWatch.Restart();
         base.Draw(gameTime);
         if (options.SmokeTestOutput is { } panelShot && player?.WantsCapture is { } panel)
         {

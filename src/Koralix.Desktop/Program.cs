@@ -41,10 +41,15 @@ log.LineWritten += line =>
 
 var clock = new SystemRealtimeClock();
 FrameStats? smokeStats = null;
+FrameStats? smokeTable = null;
+FrameStats? smokeTableIntervals = null;
+var smokeTableGc = (Any: 0, Full: 0);
 string? smokeWritten = null;
 string? smokeStage = null;
 using var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "Fonts"));
 using var audio = new DesktopAudioDevice(log, clock);
+// the sounds are made while the window opens and the player logs in, not at their first play
+_ = audio.Prepare(GameSounds.All());
 using var pictures = new HttpPictureDownloader();
 var application = new DesktopApplication();
 var capture = new DesktopScreenCapture();
@@ -131,6 +136,9 @@ using (var game = new KoralixGame(world, fonts, application, capture, options wi
     if (options.SmokeTestOutput != null)
     {
         smokeStats = game.Stats;
+        smokeTable = game.TableStats;
+        smokeTableIntervals = game.TableIntervals;
+        smokeTableGc = game.TableCollections;
         smokeWritten = game.SmokeWritten;
         smokeStage = game.SmokeStage;
     }
@@ -144,7 +152,7 @@ if (options.SmokeTestOutput != null)
 {
     var stats = smokeStats!;
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"smoke: scene={world.Scenes.ActiveScene} frames={stats.Count} frame-ms median={stats.Percentile(50):F2} p99={stats.Percentile(99):F2} errors={world.ErrorCount} audio={(audio.IsAudible ? "device" : "silent")}{(smokeStage != null ? " player=" + smokeStage : "")}"));
+        $"smoke: scene={world.Scenes.ActiveScene} frames={stats.Count} frame-ms median={stats.Percentile(50):F2} p99={stats.Percentile(99):F2} errors={world.ErrorCount} audio={(audio.IsAudible ? "device" : "silent")}{(smokeStage != null ? " player=" + smokeStage : "")}{TableLine(smokeTable!, smokeTableIntervals!, smokeTableGc)}"));
     foreach (var line in log.Lines.Where(l => l.StartsWith("error", StringComparison.Ordinal) || l.StartsWith("art: no painter", StringComparison.Ordinal)))
     {
         Console.WriteLine(line);
@@ -157,6 +165,10 @@ if (options.SmokeTestOutput != null)
     return world.ErrorCount == 0 ? 0 : 3;
 }
 return 0;
+
+// the table's own frames, when the run reached one: their times and the pace between them
+static string TableLine(FrameStats frames, FrameStats intervals, (int Any, int Full) gc) => frames.Count == 0 ? "" : string.Create(CultureInfo.InvariantCulture,
+    $" table-frames={frames.Count} table-ms median={frames.Percentile(50):F2} p99={frames.Percentile(99):F2} max={frames.Percentile(100):F2} interval-ms median={intervals.Percentile(50):F2} p99={intervals.Percentile(99):F2} table-gc={gc.Any}/{gc.Full}");
 
 static SeverConnect ToEntry(string endpoint)
 {

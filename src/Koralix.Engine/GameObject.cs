@@ -102,9 +102,10 @@ public sealed class GameObject
         {
             return own;
         }
-        foreach (var child in Transform.Children)
+        // by index: the list's enumerator would be boxed through the read-only view on every call
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            if (child.GameObject.GetComponentInChildren<T>(includeInactive) is { } found)
+            if (Transform.GetChild(i).GameObject.GetComponentInChildren<T>(includeInactive) is { } found)
             {
                 return found;
             }
@@ -139,9 +140,9 @@ public sealed class GameObject
                 into.Add(t);
             }
         }
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            child.GameObject.GetComponentsInChildren(into, includeInactive);
+            Transform.GetChild(i).GameObject.GetComponentsInChildren(into, includeInactive);
         }
     }
 
@@ -175,9 +176,9 @@ public sealed class GameObject
                 c.RefreshEnabledState();
             }
         }
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            child.GameObject.RefreshActive();
+            Transform.GetChild(i).GameObject.RefreshActive();
         }
         if (!now)
         {

@@ -20,6 +20,7 @@ public sealed partial class World
     private readonly List<Component> startList = new();
     private readonly List<GameObject> destroyQueue = new();
     private readonly List<(GameObject Target, double Due)> delayedDestroys = new();
+    private readonly Stack<List<Component>> componentLists = new();
     private double fixedAccumulator;
     private int nextObjectId;
     private bool inFrame;
@@ -380,16 +381,20 @@ public sealed partial class World
 
     private void CollectDueDestroys()
     {
+        // every bullet waits here for its end: the due ones are queued newest first, then the list
+        // is closed up in one pass rather than shifted once per entry taken out
+        var now = Time.Time + FrameTime.Epsilon;
+        var taken = 0;
         for (var i = delayedDestroys.Count - 1; i >= 0; i--)
         {
             var (target, due) = delayedDestroys[i];
             if (target.IsDestroyed)
             {
-                delayedDestroys.RemoveAt(i);
+                taken++;
             }
-            else if (Time.Time + FrameTime.Epsilon >= due)
+            else if (now >= due)
             {
-                delayedDestroys.RemoveAt(i);
+                taken++;
                 if (!target.IsDestroying)
                 {
                     MarkDestroying(target);
@@ -397,6 +402,21 @@ public sealed partial class World
                 }
             }
         }
+        if (taken == 0)
+        {
+            return;
+        }
+        var kept = 0;
+        for (var i = 0; i < delayedDestroys.Count; i++)
+        {
+            var entry = delayedDestroys[i];
+            // taken above: gone already, or due (and now destroying, or queued by another way)
+            if (!entry.Target.IsDestroyed && now < entry.Due)
+            {
+                delayedDestroys[kept++] = entry;
+            }
+        }
+        delayedDestroys.RemoveRange(kept, delayedDestroys.Count - kept);
     }
 
     private void FlushDestroys()
@@ -424,9 +444,9 @@ public sealed partial class World
     private static void MarkDestroying(GameObject go)
     {
         go.IsDestroying = true;
-        foreach (var child in go.Transform.Children)
+        for (var i = 0; i < go.Transform.ChildCount; i++)
         {
-            MarkDestroying(child.GameObject);
+            MarkDestroying(go.Transform.GetChild(i).GameObject);
         }
     }
 
@@ -443,10 +463,15 @@ public sealed partial class World
             MarkDestroying(child);
             DestroyTree(child);
         }
-        foreach (var c in go.Components.ToArray())
+        // a destroyed hook may destroy more (nested trees), so each level takes a copy list of its own
+        var copy = componentLists.Count > 0 ? componentLists.Pop() : new List<Component>();
+        copy.AddRange(go.Components);
+        foreach (var c in copy)
         {
             DestroyComponent(c);
         }
+        copy.Clear();
+        componentLists.Push(copy);
         Tweens.KillAll(go);
         go.IsDestroyed = true;
         if (go.Transform.Parent == null)

@@ -98,4 +98,31 @@ public sealed class RenderingMathTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(2.3f, 4f)]
+    [InlineData(17.4f, 17f)]
+    [InlineData(32.2f, 32f)]
+    [InlineData(37.9f, 36f)]
+    [InlineData(63f, 64f)]
+    [InlineData(75f, 72f)]
+    [InlineData(101f, 104f)]
+    public void Text_is_rasterised_at_whole_pixels_up_to_32_and_in_steps_above(float asked, float raster)
+    {
+        Assert.Equal(raster, FontLibrary.RasterSize(asked));
+    }
+
+    [Fact]
+    public void A_win_text_growing_across_the_sizes_meets_only_sizes_made_before_the_first_frame()
+    {
+        var prepared = FontLibrary.PreparedSizes().ToHashSet();
+        var met = new HashSet<float>();
+        for (var px = 0.5f; px <= FontLibrary.LargestPrepared; px += 0.25f)
+        {
+            met.Add(FontLibrary.RasterSize(px));
+        }
+        Assert.Subset(prepared, met);
+        // a few dozen sizes, not one per pixel
+        Assert.InRange(met.Count, 40, 50);
+    }
 }

@@ -25,8 +25,20 @@ public sealed class KitSheet : Component
     /// Whether any sheet of a stand-in waits in a world, or took this frame's back key: either way the
     /// back key is the sheet's, whichever of the two updates ran first.
     /// </summary>
-    public static bool AnyOpen(World world) => world.Roots.Any(r => r.IsAlive && r.GetComponent<KitSheet>() is { } s
-        && (s.IsOpen || s.backKeyFrame == world.Time.FrameCount));
+    public static bool AnyOpen(World world)
+    {
+        // asked every frame at the table: a plain loop, no closure or enumerator to build
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var r = roots[i];
+            if (r.IsAlive && r.GetComponent<KitSheet>() is { } s && (s.IsOpen || s.backKeyFrame == world.Time.FrameCount))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>Starts waiting; <paramref name="cancel"/> runs once if the sheet is left without an answer.</summary>
     public void Ask(Action cancel)

@@ -32,7 +32,9 @@ public static class GamePlayScene
         Borders(world);
         var fishParent = world.CreateObject("Fish");
         Catalogue(world);
-        world.CreateObject("EffectManager").AddComponent<EffectManager>(e => e.pfTextEatFish = TableTemplates.MoneyText);
+        var effects = world.CreateObject("EffectManager");
+        effects.AddComponent<EffectManager>(e => e.pfTextEatFish = TableTemplates.MoneyText);
+        effects.AddComponent<EffectPool>();
 
         var canvas = UiFactory.Canvas(world, "GameCanvas");
         var aquarium = TableUiLayout.Aquarium(canvas.Transform);

@@ -15,6 +15,9 @@ public sealed class Bullet : Component, ITriggerHandler
     public const float LifeSeconds = 10f;
     public const int MaxRebounds = 3;
 
+    /// <summary>How long the net of a hit stays.</summary>
+    public const float NetSeconds = 0.7f;
+
     public int idBullet;
     public Player? player;
     public float speedBullet = 9f;
@@ -100,8 +103,15 @@ public sealed class Bullet : Component, ITriggerHandler
     {
         if (objNet != null)
         {
-            var net = World.Instantiate(objNet, null, Transform.Position, Transform.RotationZ, worldSpace: true);
-            World.Destroy(net, 0.7f);
+            if (EffectPool.instance is { } pool)
+            {
+                pool.Show(objNet, null, Transform.Position, Transform.RotationZ, NetSeconds);
+            }
+            else
+            {
+                var net = World.Instantiate(objNet, null, Transform.Position, Transform.RotationZ, worldSpace: true);
+                World.Destroy(net, NetSeconds);
+            }
         }
         var fish = fishObject.GetComponent<Fish>();
         if (fish != null && player != null && GameManager.instance is { } game && player.orderPlayer == game.MyOrder)

@@ -2,7 +2,6 @@ using System.Numerics;
 using Koralix.Client.App;
 using Koralix.Client.Ui;
 using Koralix.Engine;
-using Koralix.Engine.Tweens;
 using Koralix.Engine.UI;
 
 namespace Koralix.Client.Table;
@@ -25,27 +24,42 @@ public sealed class EffectManager : Component
         }
     }
 
-    public void PlayerEatFish(Player player, int money, Vector2 start) => StartRoutine(MoneyText(player, money, start));
+    // the win amounts shown come from a few fish values times a few stakes: each text is made once
+    private const int MaxCachedTexts = 512;
+    private readonly Dictionary<int, string> moneyTexts = new();
 
-    private IEnumerator<Wait> MoneyText(Player player, int money, Vector2 start)
+    /// <summary>The win of a catch floats up where the fish was and flies to the catcher's seat.</summary>
+    public void PlayerEatFish(Player player, int money, Vector2 start)
     {
         if (pfTextEatFish == null)
         {
-            yield break;
+            return;
         }
-        var copy = World.Instantiate(pfTextEatFish, Transform, new Vector3(start, 0), null, worldSpace: true);
+        var at = new Vector3(start, 0);
+        // the pool's time is an upper bound: the text hands itself back when its flight ends
+        var copy = EffectPool.instance is { } pool
+            ? pool.Show(pfTextEatFish, Transform, at, null, WinText.GrowSeconds + WinText.FlySeconds + 1f)
+            : World.Instantiate(pfTextEatFish, Transform, at, null, worldSpace: true);
         if (copy.GetComponentInChildren<Text>() is { } text)
         {
-            text.Content = Utility.ConvertMoneyFormat(money);
+            text.Content = MoneyText(money);
         }
-        copy.Transform.LocalScale = Vector3.Zero;
-        yield return Wait.EndOfFrame;
-        var grow = World.Tweens.ScaleTo(copy, new Vector3(2, 2, 2), new TweenOptions { Time = 2f, Ease = EaseType.OutBack });
-        yield return Wait.Seconds(1);
-        TweenRunner.Stop(grow);
-        World.Tweens.ScaleTo(copy, Vector3.Zero, new TweenOptions { Time = 0.5f, Ease = EaseType.InQuad });
-        World.Tweens.MoveTo(copy, player.Transform.Position, new TweenOptions { Time = 0.5f, Ease = EaseType.InQuad });
-        yield return Wait.Seconds(0.5);
-        World.Destroy(copy);
+        var win = copy.GetComponent<WinText>() ?? copy.AddComponent<WinText>();
+        win.Play(player.Transform.Position);
+    }
+
+    private string MoneyText(int money)
+    {
+        if (moneyTexts.TryGetValue(money, out var text))
+        {
+            return text;
+        }
+        if (moneyTexts.Count >= MaxCachedTexts)
+        {
+            moneyTexts.Clear();
+        }
+        text = Utility.ConvertMoneyFormat(money);
+        moneyTexts[money] = text;
+        return text;
     }
 }

@@ -30,9 +30,27 @@ public class Fish : Component
     public GameObject? bubble;
     public PathFollower? follower;
     public BoxCollider2D? body;
-    public RoutineHandle? corShootFish;
-    public RoutineHandle? corShootFish1;
-    public RoutineHandle? corShootFish2;
+
+    // the hit flash: dark over 0.1 s of real time, back to white over 0.2 s from 0.15 s of game
+    // time after the hit; kept on the fish and stepped by its update, as every hit restarts it
+    private static readonly Color FlashDark = new(0.3f, 0.3f, 0.3f, 1);
+    private ColorFade flash;
+    private double flashBackAt = double.NaN;
+
+    private enum CatchPhase : byte
+    {
+        None,
+        Showing,
+        Flying,
+    }
+
+    private CatchPhase catchPhase;
+    private double catchNextAt;
+    private float catchSeconds;
+    private float catchFlown;
+    private Vector3 catchTarget;
+    private Vector3 catchFromPosition;
+    private Vector3 catchFromScale;
 
     /// <summary>Whether a catch has begun (the collider is off and the fish no longer swims).</summary>
     public bool IsCaught { get; private set; }
@@ -77,7 +95,12 @@ public class Fish : Component
         FaceTheWay();
     }
 
-    protected override void OnUpdate() => FaceTheWay();
+    protected override void OnUpdate()
+    {
+        FaceTheWay();
+        StepFlash();
+        StepCatch();
+    }
 
     /// <summary>Called once when the fish reaches the end of its path.</summary>
     public virtual void EndMove()
@@ -87,8 +110,14 @@ public class Fish : Component
     /// <summary>The hit flash: dark for a moment, then back; a new hit restarts it from the colour it has.</summary>
     public void EffectShootFish()
     {
-        StopRoutine(corShootFish);
-        corShootFish = StartRoutine(Flash());
+        if (spriteFish == null)
+        {
+            flash.Stop();
+            flashBackAt = double.NaN;
+            return;
+        }
+        flash.Begin(World.Time, spriteFish.Color, FlashDark, 0.1f);
+        flashBackAt = World.Time.Time + 0.15;
     }
 
     /// <summary>The catch: the win pops up, the fish shows its bubble, flies to the catcher's seat and shrinks away.</summary>
@@ -99,34 +128,64 @@ public class Fish : Component
             body.Enabled = false;
         }
         IsCaught = true;
-        StartRoutine(Catch(player, score));
-    }
-
-    private IEnumerator<Wait> Flash()
-    {
-        StopRoutine(corShootFish1);
-        StopRoutine(corShootFish2);
-        if (spriteFish == null)
-        {
-            yield break;
-        }
-        corShootFish1 = StartRoutine(TweenValue.IETweenColor(spriteFish, new Color(0.3f, 0.3f, 0.3f, 1), 0.1f));
-        yield return Wait.Seconds(0.15);
-        corShootFish2 = StartRoutine(TweenValue.IETweenColor(spriteFish, Color.White, 0.2f));
-    }
-
-    private IEnumerator<Wait> Catch(Player player, int score)
-    {
         var here = Transform.Position;
         EffectManager.instance?.PlayerEatFish(player, score, new Vector2(here.X, here.Y));
-        var target = player.Transform.Position;
+        catchTarget = player.Transform.Position;
         follower?.Stop();
         bubble?.SetActive(true);
-        var t = sizeFish is SizeFish.Small or SizeFish.Nomal ? 0.7f : 1.5f;
-        yield return Wait.Seconds(t + 0.1f);
-        World.Tweens.MoveTo(GameObject, target, new TweenOptions { Time = t, Ease = EaseType.InOutQuad });
-        World.Tweens.ScaleTo(GameObject, Vector3.Zero, new TweenOptions { Time = t, Ease = EaseType.InOutQuad });
-        yield return Wait.Seconds(t + 0.1f);
+        catchSeconds = sizeFish is SizeFish.Small or SizeFish.Nomal ? 0.7f : 1.5f;
+        // it shows its bubble where it was caught for a moment, then flies; stepped by the fish's update
+        catchPhase = CatchPhase.Showing;
+        catchNextAt = World.Time.Time + catchSeconds + 0.1f;
+    }
+
+    private void StepFlash()
+    {
+        if (spriteFish == null)
+        {
+            return;
+        }
+        if (flash.Advance(World.Time, out var color))
+        {
+            spriteFish.Color = color;
+        }
+        if (World.Time.Time + 1e-6 >= flashBackAt)
+        {
+            flashBackAt = double.NaN;
+            flash.Begin(World.Time, spriteFish.Color, Color.White, 0.2f);
+        }
+    }
+
+    private void StepCatch()
+    {
+        if (catchPhase == CatchPhase.None)
+        {
+            return;
+        }
+        var now = World.Time.Time;
+        if (catchPhase == CatchPhase.Flying)
+        {
+            // to the seat and down to nothing, over the same time as the bubble showed
+            catchFlown += World.Time.DeltaTime;
+            var f = catchFlown / catchSeconds;
+            var e = f >= 1f ? 1f : Easing.Evaluate(EaseType.InOutQuad, 0f, 1f, f);
+            Transform.Position = Vector3.Lerp(catchFromPosition, catchTarget, e);
+            Transform.LocalScale = Vector3.Lerp(catchFromScale, Vector3.Zero, e);
+        }
+        if (now + 1e-6 < catchNextAt)
+        {
+            return;
+        }
+        if (catchPhase == CatchPhase.Showing)
+        {
+            catchPhase = CatchPhase.Flying;
+            catchFlown = 0;
+            catchFromPosition = Transform.Position;
+            catchFromScale = Transform.LocalScale;
+            catchNextAt = now + catchSeconds + 0.1f;
+            return;
+        }
+        catchPhase = CatchPhase.None;
         GameManager.instance?.RemoveFish(idFish);
     }
 

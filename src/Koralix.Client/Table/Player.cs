@@ -27,7 +27,13 @@ public sealed class Player : Component
     private bool isMyPlayer;
     public float timeChangeMoney = 0.5f;
     public int per = 10;
-    public RoutineHandle? corChangeMoney;
+
+    // the balance counting to its new value: steps shown so far, the step size, when the next is due
+    private bool rolling;
+    private int rollStep;
+    private long rollBegin;
+    private long rollEnd;
+    private double rollNextAt;
 
     /// <summary>The seat's panel; shown while the seat is taken.</summary>
     public GameObject? UI;
@@ -84,10 +90,17 @@ public sealed class Player : Component
         get => moneyPlayer;
         set
         {
-            StopRoutine(corChangeMoney);
-            corChangeMoney = GameObject.ActiveInHierarchy ? StartRoutine(ChangeMoney(moneyPlayer, value)) : null;
+            // counted in the seat's own update, not a routine: balances change at every shot and catch
+            rolling = GameObject.ActiveInHierarchy && per > 0;
+            if (rolling)
+            {
+                rollBegin = moneyPlayer;
+                rollEnd = value;
+                rollStep = 0;
+                rollNextAt = World.Time.Time + timeChangeMoney / per;
+            }
             moneyPlayer = value;
-            if (corChangeMoney is not { IsRunning: true })
+            if (!rolling)
             {
                 ShowMoney(value);
             }
@@ -236,15 +249,22 @@ public sealed class Player : Component
         }
     }
 
-    private IEnumerator<Wait> ChangeMoney(long begin, long end)
+    protected override void OnUpdate()
     {
-        var step = (end - begin) / per;
-        for (var k = 1; k <= per; k++)
+        if (!rolling || World.Time.Time + 1e-6 < rollNextAt)
         {
-            yield return Wait.Seconds(timeChangeMoney / per);
-            ShowMoney(begin + step * k);
+            return;
         }
-        ShowMoney(end);
+        rollStep++;
+        ShowMoney(rollBegin + (rollEnd - rollBegin) / per * rollStep);
+        if (rollStep >= per)
+        {
+            rolling = false;
+            ShowMoney(rollEnd);
+            return;
+        }
+        // each step waits from the frame the last one showed in
+        rollNextAt = World.Time.Time + timeChangeMoney / per;
     }
 
     private void ShowMoney(long money)

@@ -126,5 +126,6 @@ public static class TableTemplates
             t.Outline = new Color(0.35f, 0.12f, 0f, 0.95f);
             t.WorldSortingOrder = TextOrder;
         });
+        root.AddComponent<WinText>();
     }, isUi: true);
 }

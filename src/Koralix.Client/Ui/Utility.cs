@@ -37,8 +37,19 @@ public static class Utility
     // --- money ---------------------------------------------------------------------------------
 
     /// <summary>A whole amount with a full stop between groups of three digits: 1234567 is "1.234.567".</summary>
-    public static string ConvertMoneyFormat(long money) =>
-        money == 0 ? "0" : money.ToString("#,##0", Invariant).Replace(',', '.');
+    public static string ConvertMoneyFormat(long money)
+    {
+        if (money == 0)
+        {
+            return "0";
+        }
+        // formatted into the stack and copied once: balances count through many values
+        Span<char> digits = stackalloc char[32];
+        money.TryFormat(digits, out var n, "#,##0", Invariant);
+        var text = digits[..n];
+        text.Replace(',', '.');
+        return new string(text);
+    }
 
     /// <summary>The short form: K from 100 thousand, M from 10 million, B from 10 billion; the full form below.</summary>
     public static string ConvertMoneySortForm(long money)

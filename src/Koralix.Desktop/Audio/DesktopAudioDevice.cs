@@ -12,6 +12,8 @@ public sealed class DesktopAudioDevice : IAudioDevice, IDisposable
 {
     private readonly DebugLog log;
     private readonly Dictionary<string, SoundEffect> effects = new(StringComparer.Ordinal);
+    // the samples of each sound, made once: ahead of time on a worker, or by the first play if that comes first
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<byte[]>> samples = new(StringComparer.Ordinal);
     private readonly Dictionary<int, SoundEffectInstance> voices = new();
     private readonly HeadlessAudioDevice silent;
     private int next;
@@ -90,12 +92,41 @@ public sealed class DesktopAudioDevice : IAudioDevice, IDisposable
         {
             return e;
         }
-        var pcm = SoundSynth.Render(clip.Name, clip.Length);
-        var bytes = new byte[pcm.Length * 2];
-        Buffer.BlockCopy(pcm, 0, bytes, 0, bytes.Length);
-        e = new SoundEffect(bytes, SoundSynth.SampleRate, AudioChannels.Mono);
+        e = new SoundEffect(Samples(clip).Value, SoundSynth.SampleRate, AudioChannels.Mono);
         effects[clip.Name] = e;
         return e;
+    }
+
+    private Lazy<byte[]> Samples(SoundClip clip) => samples.GetOrAdd(clip.Name, static (_, c) => new Lazy<byte[]>(() =>
+    {
+        var pcm = SoundSynth.Render(c.Name, c.Length);
+        var bytes = new byte[pcm.Length * 2];
+        Buffer.BlockCopy(pcm, 0, bytes, 0, bytes.Length);
+        return bytes;
+    }, LazyThreadSafetyMode.ExecutionAndPublication), clip);
+
+    /// <summary>
+    /// Synthesises the sounds on a worker thread, so that the first shot, catch or music of a run
+    /// does not stall its frame making them (the music tracks take the longest).
+    /// </summary>
+    public Task Prepare(IEnumerable<SoundClip> clips)
+    {
+        var all = clips.ToList();
+        return Task.Run(() =>
+        {
+            foreach (var clip in all)
+            {
+                try
+                {
+                    _ = Samples(clip).Value;
+                }
+                catch (Exception ex) when (ex is not OutOfMemoryException)
+                {
+                    // the play that needs it meets the same fault, as it would have without this
+                    log.Write($"audio: {clip.Name} not prepared ({ex.GetType().Name})");
+                }
+            }
+        });
     }
 
     // finished voices are let go so a long session does not pile them up

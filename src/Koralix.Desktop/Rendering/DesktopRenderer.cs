@@ -34,6 +34,26 @@ public sealed class DesktopRenderer : IDisposable
         radial = new RadialFill(device);
     }
 
+    /// <summary>
+    /// Rasterises the figures of the bold font at every size a win text can pass, before the first
+    /// frame: at the table a new size costs a glyph upload in the middle of a frame. Returns the
+    /// number of sizes made.
+    /// </summary>
+    public int PrepareFigures()
+    {
+        var sizes = 0;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, scissor);
+        foreach (var size in FontLibrary.PreparedSizes())
+        {
+            var font = fonts.Get(size, true, out _);
+            // drawn out of sight: only the glyphs it leaves on the font's page matter
+            font.DrawText(batch, FontLibrary.Figures, new XVector2(-4096, -4096), XColor.Transparent);
+            sizes++;
+        }
+        batch.End();
+        return sizes;
+    }
+
     /// <summary>Batches begun in the last frame (each clip change or radial fill starts one).</summary>
     public int LastBatches { get; private set; }
 

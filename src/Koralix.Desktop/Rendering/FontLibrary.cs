@@ -13,19 +13,54 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
 
     public FontLibrary(string folder)
     {
-        var settings = new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1 };
+        // one large page: the figures made ahead at every size (see Prepare) and the texts of a session fit on it
+        var settings = new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1, TextureWidth = PageSize, TextureHeight = PageSize };
         regular = new FontSystem(settings);
         regular.AddFont(File.ReadAllBytes(Path.Combine(folder, "DejaVuSans.ttf")));
         bold = new FontSystem(settings);
         bold.AddFont(File.ReadAllBytes(Path.Combine(folder, "DejaVuSans-Bold.ttf")));
     }
 
+    private const int PageSize = 2048;
+
+    /// <summary>The largest size whose figures are made ahead.</summary>
+    public const int LargestPrepared = 128;
+
+    /// <summary>The figures of amounts and balances, made ahead at every size a growing win text passes.</summary>
+    public const string Figures = "0123456789.,+-";
+
     /// <summary>The font at a size in window pixels; sizes are rounded so that only a few are cached.</summary>
     public SpriteFontBase Get(float pixelSize, bool isBold, out float scale)
     {
-        var rounded = MathF.Max(4, MathF.Round(pixelSize));
+        var rounded = RasterSize(pixelSize);
         scale = pixelSize / rounded;
         return (isBold ? bold : regular).GetFont(rounded);
+    }
+
+    /// <summary>
+    /// The size a text is rasterised at: whole pixels up to 32, then steps of 4 up to 64 and of 8
+    /// above, the nearest one scaled to the size asked. A text that grows or shrinks (a win
+    /// flying to its seat) then passes a few dozen sizes, not one per pixel, and each new size is a
+    /// glyph upload that stalls the frame it comes in.
+    /// </summary>
+    public static float RasterSize(float pixelSize)
+    {
+        var s = MathF.Max(4, pixelSize);
+        if (s <= 32)
+        {
+            return MathF.Round(s);
+        }
+        var step = s <= 64 ? 4f : 8f;
+        return MathF.Round(s / step) * step;
+    }
+
+    /// <summary>Every size <see cref="RasterSize"/> gives, up to <see cref="LargestPrepared"/>.</summary>
+    public static IEnumerable<float> PreparedSizes()
+    {
+        for (var s = 4f; s <= LargestPrepared; s = RasterSize(s + (s < 32 ? 1 : s < 64 ? 4 : 8)))
+        {
+            yield return s;
+        }
     }
 
     // text is measured at one size and scaled: widths grow with the size, and world texts use
@@ -55,6 +90,7 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         }
     }
 
+    public string Atlases => $"{regular.Atlases.Count}+{bold.Atlases.Count}";
     public void Dispose()
     {
         regular.Dispose();

@@ -16,6 +16,22 @@ public static class RichText
     public static List<RichSpan> Parse(string text)
     {
         var spans = new List<RichSpan>();
+        ParseInto(text, spans);
+        return spans;
+    }
+
+    /// <summary>Parses into a list the caller keeps; a text without a tag is one span of itself, made without copying.</summary>
+    public static void ParseInto(string text, List<RichSpan> spans)
+    {
+        spans.Clear();
+        if (text.IndexOf('<') < 0)
+        {
+            if (text.Length > 0)
+            {
+                spans.Add(new RichSpan(text, null, null));
+            }
+            return;
+        }
         var colors = new Stack<Color>();
         var sizes = new Stack<float>();
         var sb = new StringBuilder();
@@ -35,7 +51,6 @@ public static class RichText
             i++;
         }
         Flush();
-        return spans;
 
         void Flush()
         {

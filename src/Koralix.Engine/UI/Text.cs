@@ -16,6 +16,7 @@ public sealed class Text : Graphic
     private TextAlign align = TextAlign.MiddleCenter;
     private float lineSpacing = 1f;
     private readonly List<TextRun> runs = new();
+    private readonly List<RichSpan> spans = new();
     private bool dirty = true;
     private RectF laidRect;
     private float preferredWidth;
@@ -127,7 +128,16 @@ public sealed class Text : Graphic
         }
         dirty = false;
         laidRect = rect;
-        var spans = richText ? UI.RichText.Parse(content) : new List<RichSpan> { new(content, null, null) };
+        // the spans are kept between layouts: a changing figure (a balance counting) then builds no lists
+        spans.Clear();
+        if (richText)
+        {
+            UI.RichText.ParseInto(content, spans);
+        }
+        else
+        {
+            spans.Add(new RichSpan(content, null, null));
+        }
         var measure = World.Services.Text;
         TextLayout.Build(spans, rect, fontSize, bold, wrap && !shrinkToFit, align, lineSpacing, measure, runs, out preferredWidth, out preferredHeight);
         if (shrinkToFit && preferredWidth > rect.Width && rect.Width > 0)

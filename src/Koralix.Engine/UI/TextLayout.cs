@@ -11,12 +11,20 @@ internal static class TextLayout
 {
     private readonly record struct Piece(int Span, int Start, int Length, float Width, bool IsSpace, bool IsBreak);
 
+    // working lists, one set per thread (headless games run side by side): a layout builds none of its own
+    [ThreadStatic]
+    private static List<Piece>? piecesScratch;
+
+    [ThreadStatic]
+    private static List<(int From, int To, float Width, float Height)>? linesScratch;
+
     public static void Build(List<RichSpan> spans, RectF rect, float baseSize, bool bold, bool wrap, TextAlign align, float lineSpacing,
         ITextMeasurer measurer, List<TextRun> output, out float preferredWidth, out float preferredHeight)
     {
         output.Clear();
         var pieces = Split(spans, baseSize, bold, measurer);
-        var lines = new List<(int From, int To, float Width, float Height)>();
+        var lines = linesScratch ??= new List<(int From, int To, float Width, float Height)>();
+        lines.Clear();
         var maxWidth = wrap ? rect.Width : float.PositiveInfinity;
         var lineStart = 0;
         float width = 0, height = 0, unwrappedWidth = 0, lineUnwrapped = 0;
@@ -94,7 +102,8 @@ internal static class TextLayout
 
     private static List<Piece> Split(List<RichSpan> spans, float baseSize, bool bold, ITextMeasurer measurer)
     {
-        var pieces = new List<Piece>();
+        var pieces = piecesScratch ??= new List<Piece>();
+        pieces.Clear();
         for (var s = 0; s < spans.Count; s++)
         {
             var text = spans[s].Text;

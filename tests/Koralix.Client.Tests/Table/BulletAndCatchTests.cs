@@ -58,7 +58,7 @@ public sealed class BulletAndCatchTests : TableTest
         var fish = StillFish(9, 5, new Vector2(0, 0));
         var b = Shoot(new Vector2(0, -2), 0, seat, id: 31);
         Host.RunUntil(() => b.GameObject.IsDestroyed, 60);
-        Assert.Contains(World.Roots, r => r.Name == "Net0" && r.IsAlive);
+        Assert.Contains(World.Roots, r => r.Name == "Net0" && r.IsAlive && r.ActiveSelf);
         Assert.Equal(reports ? 1 : 0, Conn.Sent("PlayerShootFish"));
         if (reports)
         {
@@ -68,7 +68,8 @@ public sealed class BulletAndCatchTests : TableTest
         Host.RunFrames(3);
         Assert.True(fish.spriteFish!.Color.R < 0.9f);
         Host.RunSeconds(0.7);
-        Assert.DoesNotContain(World.Roots, r => r.Name == "Net0" && r.IsAlive);
+        // the net's time is up: it is off, kept for the next hit
+        Assert.DoesNotContain(World.Roots, r => r.Name == "Net0" && r.IsAlive && r.ActiveSelf);
     }
 
     [Fact]
@@ -144,7 +145,7 @@ public sealed class BulletAndCatchTests : TableTest
         var textLastAt = text.Transform.Position;
         Host.RunUntil(() =>
         {
-            if (!text.IsDestroyed)
+            if (text.ActiveSelf)
             {
                 textLastAt = text.Transform.Position;
             }
@@ -152,7 +153,7 @@ public sealed class BulletAndCatchTests : TableTest
         }, 200);
         Assert.Equal(removedAfter, World.Time.Time - caughtAt, 0.1);
         Assert.Equal(Game.players[1].Transform.Position.X, fish.Transform.Position.X, 1);
-        Assert.True(text.IsDestroyed);
+        Assert.False(text.ActiveSelf);
         // the win flew most of the way to the catcher's seat before it went (it goes as its half-second flight ends)
         var seatAt = Game.players[1].Transform.Position;
         Assert.True(Vector3.Distance(textLastAt, seatAt) < 0.2f * Vector3.Distance(new Vector3(1, 1, 0), seatAt), $"last seen at {textLastAt}");

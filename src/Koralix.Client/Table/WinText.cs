@@ -1,0 +1,89 @@
+using System.Numerics;
+using Koralix.Engine;
+using Koralix.Engine.Tweens;
+
+namespace Koralix.Client.Table;
+
+/// <summary>
+/// The floating win of a catch: hidden for the frame it appears in, it grows where the fish was for
+/// a second (towards twice its size, overshooting), then shrinks away while it flies to the
+/// catcher's seat in half a second. It runs itself, so the <see cref="EffectPool"/> can show the
+/// same text again for the next catch; <see cref="Play"/> starts it over.
+/// </summary>
+public sealed class WinText : Component
+{
+    public const float GrowSeconds = 1f;
+    public const float FlySeconds = 0.5f;
+
+    private static readonly Vector3 GrowTo = new(2, 2, 2);
+
+    private enum Phase : byte
+    {
+        Idle,
+        Appearing,
+        Growing,
+        Flying,
+    }
+
+    private Phase phase;
+    private float elapsed;
+    private Vector3 seat;
+    private Vector3 flyFromPosition;
+    private Vector3 flyFromScale;
+
+    /// <summary>Starts over at the object's place: nothing shown yet, then the growth, then the flight to the seat.</summary>
+    public void Play(Vector3 seatPosition)
+    {
+        seat = seatPosition;
+        Transform.LocalScale = Vector3.Zero;
+        elapsed = 0;
+        phase = Phase.Appearing;
+    }
+
+    /// <summary>Whether the flight has ended (the text is gone from sight).</summary>
+    public bool Finished => phase == Phase.Idle;
+
+    protected override void OnUpdate()
+    {
+        switch (phase)
+        {
+            case Phase.Appearing:
+                // the growth begins with the frame after the catch
+                phase = Phase.Growing;
+                elapsed = 0;
+                return;
+            case Phase.Growing:
+                elapsed += World.Time.DeltaTime;
+                if (elapsed < GrowSeconds)
+                {
+                    // the curve of a two-second growth, cut off half way
+                    Transform.LocalScale = Vector3.Lerp(Vector3.Zero, GrowTo, Easing.Evaluate(EaseType.OutBack, 0f, 1f, elapsed / (2 * GrowSeconds)));
+                    return;
+                }
+                phase = Phase.Flying;
+                elapsed = 0;
+                flyFromPosition = Transform.Position;
+                flyFromScale = Transform.LocalScale;
+                return;
+            case Phase.Flying:
+                elapsed += World.Time.DeltaTime;
+                var f = Math.Min(1f, elapsed / FlySeconds);
+                var e = f >= 1f ? 1f : Easing.Evaluate(EaseType.InQuad, 0f, 1f, f);
+                Transform.LocalScale = Vector3.Lerp(flyFromScale, Vector3.Zero, e);
+                Transform.Position = Vector3.Lerp(flyFromPosition, seat, e);
+                if (f >= 1f)
+                {
+                    phase = Phase.Idle;
+                    if (EffectPool.instance is { } pool)
+                    {
+                        pool.Hide(GameObject);
+                    }
+                    else
+                    {
+                        World.Destroy(GameObject);
+                    }
+                }
+                return;
+        }
+    }
+}
