@@ -12,17 +12,13 @@ namespace Koralix.Server.Economy;
 /// `transation` row each, commits, and only then completes each caller's task (or tells its
 /// listener) with its new balance. One writer means no two transactions ever race for the same
 /// balance, and one commit per batch keeps a full fsync (synchronous=FULL) affordable under load.
-/// A batch reads the balances it needs with one statement, writes its rows through one reused
-/// command and each touched balance once, so its cost grows with the rows, not the statements.
+/// A batch reads the balances it needs with one statement and writes its rows and each touched
+/// balance once through multi-row statements, so its cost grows with the rows, not the statements.
+/// Without a wait window, the changes that queue while one batch commits form the next: the
+/// batch grows with the load by itself, and a lone change commits at once.
 /// </summary>
 internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 {
-    private const string UpdateMoney = "UPDATE accounts SET money = @Money WHERE id = @Id";
-    private const string InsertTransaction = """
-        INSERT INTO transation (account_id, amount, balance_after, reason, time_ms)
-        VALUES (@AccountId, @Amount, @BalanceAfter, @Reason, @TimeMs)
-        """;
-
     private readonly Channel<LedgerChange> queue = Channel.CreateUnbounded<LedgerChange>(new UnboundedChannelOptions { SingleReader = true });
     private readonly IDbConnectionFactory connections;
     private readonly string selectMoney;
@@ -226,14 +222,13 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
                 }
 
                 work.Balances[change.AccountId] = next;
-                work.Rows.Add(new TransactionRow(change.AccountId, change.Delta, next, change.Reason, nowMs));
+                work.Rows.Add((change.AccountId, change.Delta, next, change.Reason, nowMs));
                 work.Outcomes.Add(new Outcome(next, null, ++numbered));
             }
 
             if (work.Rows.Count > 0)
             {
-                // Dapper runs a list through one command, which SQLite prepares once.
-                await connection.ExecuteAsync(InsertTransaction, work.Rows, tx).ConfigureAwait(false);
+                await LedgerWrites.InsertRowsAsync(connection, tx, work.Rows).ConfigureAwait(false);
                 foreach (var row in work.Rows)
                 {
                     work.Touched[row.AccountId] = row.BalanceAfter;
@@ -241,10 +236,10 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 
                 foreach (var (id, money) in work.Touched)
                 {
-                    work.Updates.Add(new MoneyUpdate(id, money));
+                    work.Updates.Add((id, money));
                 }
 
-                await connection.ExecuteAsync(UpdateMoney, work.Updates, tx).ConfigureAwait(false);
+                await LedgerWrites.UpdateMoneyAsync(connection, tx, work.Updates).ConfigureAwait(false);
             }
 
             await tx.CommitAsync().ConfigureAwait(false);
@@ -364,10 +359,6 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 
     private readonly record struct Outcome(long Balance, BalanceRefusedException? Refusal, long Sequence, Exception? Failure = null);
 
-    private sealed record TransactionRow(int AccountId, long Amount, long BalanceAfter, string Reason, long TimeMs);
-
-    private sealed record MoneyUpdate(int Id, long Money);
-
     /// <summary>The scratch lists of one batch, kept between batches so a batch allocates little.</summary>
     private sealed class BatchWork(int capacity)
     {
@@ -377,9 +368,9 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 
         public Dictionary<int, long> Touched { get; } = new(capacity);
 
-        public List<TransactionRow> Rows { get; } = new(capacity);
+        public List<(int AccountId, long Amount, long BalanceAfter, string Reason, long TimeMs)> Rows { get; } = new(capacity);
 
-        public List<MoneyUpdate> Updates { get; } = new(capacity);
+        public List<(int Id, long Money)> Updates { get; } = new(capacity);
 
         public List<Outcome> Outcomes { get; } = new(capacity);
 
