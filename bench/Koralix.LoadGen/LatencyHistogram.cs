@@ -14,7 +14,18 @@ internal sealed class LatencyHistogram
     private const int Buckets = SubBuckets + (26 * SubBuckets);
     private readonly long[] counts = new long[Buckets];
 
+    public LatencyHistogram()
+    {
+    }
+
+    private LatencyHistogram(long[] counts) => Array.Copy(counts, this.counts, Math.Min(counts.Length, Buckets));
+
     public long Count => counts.Sum();
+
+    /// <summary>A histogram with the counts another process sent.</summary>
+    public static LatencyHistogram FromCounts(long[] counts) => new(counts);
+
+    public long[] Counts() => counts.Select(c => Interlocked.Read(ref c)).ToArray();
 
     public void Add(long stopwatchTicks)
     {
@@ -33,7 +44,7 @@ internal sealed class LatencyHistogram
     /// <summary>The latency in milliseconds below which <paramref name="q"/> of the samples lie (0 when empty).</summary>
     public double Quantile(double q)
     {
-        var snapshot = counts.Select(c => Interlocked.Read(ref c)).ToArray();
+        var snapshot = Counts();
         var total = snapshot.Sum();
         if (total == 0)
         {

@@ -13,6 +13,26 @@ internal sealed class LatencyWindows
 
     public LatencyWindows() => current = windows[0];
 
+    /// <summary>The windows of several fleets added up, window by window.</summary>
+    public static LatencyWindows Sum(IEnumerable<IReadOnlyList<long[]>> fleets)
+    {
+        var sum = new LatencyWindows();
+        foreach (var fleet in fleets)
+        {
+            for (var i = 0; i < fleet.Count; i++)
+            {
+                while (sum.windows.Count <= i)
+                {
+                    sum.Advance();
+                }
+
+                sum.windows[i].AddFrom(LatencyHistogram.FromCounts(fleet[i]));
+            }
+        }
+
+        return sum;
+    }
+
     public LatencyHistogram Current => Volatile.Read(ref current);
 
     public IReadOnlyList<LatencyHistogram> All => windows;

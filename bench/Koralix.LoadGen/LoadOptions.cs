@@ -22,6 +22,8 @@ internal sealed record LoadOptions
           --database ADDR postgres://USER:PASSWORD@HOST:PORT/NAME for the servers it starts
                           (default: SQLite in a temporary data folder; "env" reads KORALIX_TEST_POSTGRES)
           --shooters T    threads that fire the bots' shots (default: one per 2,500 bots, 1 to 8)
+          --bot-processes B  processes the bots are spread over (default: one per 8,000 bots; one
+                          process holds no more sockets than its open-file limit)
           --port P        use a server already listening on 127.0.0.1:P instead (it must allow N users)
           --pid ID        with --port: the server's process id, to measure its CPU and memory
           --soak          report drift: memory and latency of the first against the last ten minutes
@@ -58,6 +60,19 @@ internal sealed record LoadOptions
 
     public bool Curve { get; init; }
 
+    public int? BotProcesses { get; init; }
+
+    /// <summary>Set in a bot process: the game ports it plays on (the load generator starts it so).</summary>
+    public IReadOnlyList<int>? BotsOnly { get; init; }
+
+    public int First { get; init; }
+
+    public string? Stats { get; init; }
+
+    public string? RunId { get; init; }
+
+    public int BotProcessCount => BotProcesses ?? Math.Max(1, (Players + 7_999) / 8_000);
+
     public bool Help { get; init; }
 
     /// <summary>The shooting threads: enough that one pass over the bots stays well under a shot interval.</summary>
@@ -93,6 +108,11 @@ internal sealed record LoadOptions
                 "--pid" => o with { Pid = int.Parse(Next(), CultureInfo.InvariantCulture) },
                 "--soak" => o with { Soak = true },
                 "--json" => o with { Json = Next() },
+                "--bot-processes" => o with { BotProcesses = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 1, 16) },
+                "--bots-only" => o with { BotsOnly = Next().Split(',').Select(p => Math.Clamp(int.Parse(p, CultureInfo.InvariantCulture), 1, 65535)).ToArray() },
+                "--first" => o with { First = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 0, MaxPlayers) },
+                "--stats" => o with { Stats = Next() },
+                "--run-id" => o with { RunId = Next() },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };

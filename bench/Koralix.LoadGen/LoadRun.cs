@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json;
 
 namespace Koralix.LoadGen;
 
 /// <summary>
 /// One run: starts the servers, logs the bots in and seats them, fires for the given time from
-/// a few shooting threads, waits briefly for the last echoes, and gathers the figures.
+/// bot fleets (in this process or in bot processes of their own), and gathers the figures.
 /// </summary>
 internal static class LoadRun
 {
@@ -39,171 +40,118 @@ internal static class LoadRun
         }
     }
 
+    /// <summary>A bot process: its share of the bots, told by the load generator when to fire.</summary>
+    public static async Task<int> BotsOnlyAsync(LoadOptions options)
+    {
+        OpenFileLimit.Raise((ulong)options.Players + 1_024);
+        var fleet = new BotFleet(options, options.BotsOnly!, options.First, options.Players);
+        var stats = await fleet.RunAsync(
+            async join =>
+            {
+                Console.WriteLine(string.Create(Inv, $"seated {join}"));
+                if (await Console.In.ReadLineAsync() != "go")
+                {
+                    throw new InvalidOperationException("the load generator went away");
+                }
+            },
+            progress: null);
+        await File.WriteAllTextAsync(options.Stats!, JsonSerializer.Serialize(stats, LoadJson.Options));
+        return 0;
+    }
+
     private static async Task<LoadResult> ShootAsync(LoadOptions options, List<ServerUnderTest> servers)
     {
+        var ports = servers.Select(s => s.GamePort).ToList();
         var runId = DateTime.UtcNow.ToString("HHmmssfff", Inv);
-        var latency = new LatencyWindows();
-        var bots = Enumerable.Range(0, options.Players).Select(i => new Bot(i, runId, options.Hits, latency)).ToList();
-        using var stop = new CancellationTokenSource();
-        var joinClock = Stopwatch.StartNew();
-        using (var gate = new SemaphoreSlim(256))
-        using (var limit = new CancellationTokenSource(TimeSpan.FromMinutes(5)))
+        var monitor = new Monitor(options, servers);
+        List<FleetStats> fleets;
+        var processes = Math.Min(options.BotProcessCount, options.Players);
+        if (processes == 1)
         {
-            await Task.WhenAll(bots.Select(async bot =>
-            {
-                await gate.WaitAsync(limit.Token);
-                try
+            var fleet = new BotFleet(options with { RunId = runId }, ports, 0, options.Players);
+            fleets = [await fleet.RunAsync(
+                async join =>
                 {
-                    await bot.SitAsync(servers[bot.Index % servers.Count].GamePort, limit.Token);
-                }
-                finally
-                {
-                    gate.Release();
-                }
-            }));
+                    Console.WriteLine(string.Create(Inv, $"{options.Players} bots logged in and seated in {join:F1} s"));
+                    await Task.Delay(1_000);
+                    await monitor.StartAsync();
+                },
+                Console.WriteLine)];
         }
-
-        var joinSeconds = joinClock.Elapsed.TotalSeconds;
-        Console.WriteLine(string.Create(Inv, $"{bots.Count} bots logged in and seated in {joinSeconds:F1} s"));
-        var readers = bots.Select(b => Task.Run(() => b.ReadLoopAsync(stop.Token))).ToList();
-        await Task.Delay(1_000);
-
-        var cpuBefore = Sum(servers.Select(s => s.CpuTime().TotalSeconds));
-        var healthBefore = await HealthAsync(servers);
-        var window = Stopwatch.StartNew();
-        var interval = (long)(Stopwatch.Frequency / options.Rate);
-        var start = Stopwatch.GetTimestamp();
-        var phases = new Random(1);
-        foreach (var bot in bots)
+        else
         {
-            bot.NextShotAt = start + (long)(phases.NextDouble() * interval);
-        }
-
-        var shooting = true;
-        var shooters = Enumerable.Range(0, options.ShooterThreads).Select(t => new Thread(() =>
-        {
-            var mine = bots.Where(b => b.Index % options.ShooterThreads == t).ToArray();
-            while (Volatile.Read(ref shooting))
+            var remote = new List<RemoteFleet>();
+            try
             {
-                var now = Stopwatch.GetTimestamp();
-                foreach (var bot in mine)
+                for (var k = 0; k < processes; k++)
                 {
-                    if (now >= bot.NextShotAt)
-                    {
-                        try
-                        {
-                            bot.Shoot();
-                        }
-                        catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException)
-                        {
-                            // That bot's connection is gone; the others go on.
-                        }
-
-                        // Keep the rate, but a late shot never brings the next one closer than 0.8 intervals
-                        // (160 ms at 5/s): bunched, as the network bunches them, within the table's allowance.
-                        bot.NextShotAt = Math.Max(bot.NextShotAt + interval, now + (interval * 4 / 5));
-                    }
+                    var first = (int)((long)options.Players * k / processes);
+                    var next = (int)((long)options.Players * (k + 1) / processes);
+                    remote.Add(RemoteFleet.Start(options, ports, first, next - first, runId));
                 }
 
-                Thread.Sleep(1);
+                var joins = await Task.WhenAll(remote.Select(r => r.Seated)).WaitAsync(TimeSpan.FromMinutes(6));
+                Console.WriteLine(string.Create(Inv, $"{options.Players} bots in {processes} bot processes logged in and seated in {joins.Max():F1} s"));
+                await Task.Delay(1_000);
+                await monitor.StartAsync();
+                remote.ForEach(r => r.Go());
+                fleets = (await Task.WhenAll(remote.Select(r => r.ResultAsync(TimeSpan.FromSeconds(options.Seconds + 60))))).ToList();
             }
-        })
-        { IsBackground = true, Name = $"shots {t}" }).ToList();
-        shooters.ForEach(s => s.Start());
-
-        var reportEvery = options.Seconds > 600 ? TimeSpan.FromSeconds(60) : TimeSpan.FromSeconds(5);
-        var nextReport = reportEvery;
-        var nextWindow = LatencyWindows.Width;
-        var memory = new List<double>();
-        long lastEchoes = 0;
-        while (window.Elapsed < TimeSpan.FromSeconds(options.Seconds))
-        {
-            await Task.Delay(250);
-            servers.ForEach(s => s.Sample());
-            if (window.Elapsed >= nextWindow)
+            finally
             {
-                memory.Add(Sum(servers.Select(s => (double)s.WorkingSet())) / (1024.0 * 1024.0));
-                latency.Advance();
-                nextWindow += LatencyWindows.Width;
-            }
-
-            if (window.Elapsed >= nextReport)
-            {
-                var echoes = bots.Sum(b => Interlocked.Read(ref b.Echoes));
-                var lost = bots.Count(b => b.Lost);
-                Console.WriteLine(string.Create(Inv, $"  {window.Elapsed.TotalSeconds,5:F0} s: {(echoes - lastEchoes) / reportEvery.TotalSeconds,8:F0} shots/s accepted, p99 {latency.All[Math.Max(0, latency.All.Count - 2)].Quantile(0.99):F1} ms (last window), {lost} lost"));
-                lastEchoes = echoes;
-                nextReport += reportEvery;
+                foreach (var r in remote)
+                {
+                    await r.DisposeAsync();
+                }
             }
         }
 
-        Volatile.Write(ref shooting, false);
-        shooters.ForEach(s => s.Join());
-        var shootingSeconds = window.Elapsed.TotalSeconds;
-        memory.Add(Sum(servers.Select(s => (double)s.WorkingSet())) / (1024.0 * 1024.0));
-
-        // The echoes of the last shots are still on their way.
-        var drain = Stopwatch.StartNew();
-        while (bots.Sum(b => b.InFlight) > 0 && drain.Elapsed < TimeSpan.FromSeconds(3))
-        {
-            await Task.Delay(20);
-        }
-
-        var cpuAfter = Sum(servers.Select(s => s.CpuTime().TotalSeconds));
-        var peak = Sum(servers.Select(s => (double)s.PeakWorkingSet()));
-        var healthAfter = await HealthAsync(servers);
-        var held = bots.Count(b => !b.Lost && b.Order >= 0);
-        var lostBots = bots.Count(b => b.Lost);
-        await stop.CancelAsync();
-        foreach (var bot in bots)
-        {
-            await bot.DisposeAsync();
-        }
-
-        await Task.WhenAll(readers);
-
+        var (cpu, peak, healthBefore, healthAfter, memory) = await monitor.FinishAsync();
+        var latency = LatencyWindows.Sum(fleets.Select(f => (IReadOnlyList<long[]>)f.Windows));
         var all = latency.Merge(0, latency.All.Count);
-        var accepted = bots.Sum(b => b.Echoes);
-        var cpu = cpuAfter - cpuBefore;
+        var accepted = fleets.Sum(f => f.Echoes);
+        var shootingSeconds = fleets.Max(f => f.ShootingSeconds);
+        var players = fleets.Sum(f => f.Bots);
         var measured = servers.All(s => s.Measured is not null);
         var result = new LoadResult
         {
-            Players = bots.Count,
+            Players = players,
             Servers = servers.Count,
             Backend = options.Database is null ? "sqlite" : "postgres",
             Rate = options.Rate,
-            Held = held,
-            JoinSeconds = joinSeconds,
+            Held = fleets.Sum(f => f.Held),
+            JoinSeconds = fleets.Max(f => f.JoinSeconds),
             ShootingSeconds = shootingSeconds,
-            ShotsSent = bots.Sum(b => b.ShotsSent),
+            ShotsSent = fleets.Sum(f => f.ShotsSent),
             ShotsAccepted = accepted,
             ShotsPerSecond = accepted / shootingSeconds,
-            EchoesPerSecond = bots.Sum(b => b.EchoesIn) / shootingSeconds,
+            EchoesPerSecond = fleets.Sum(f => f.EchoesIn) / shootingSeconds,
             P50 = all.Quantile(0.50),
             P99 = all.Quantile(0.99),
             P999 = all.Quantile(0.999),
             Max = all.Max(),
-            HitsSent = bots.Sum(b => b.HitsSent),
-            Catches = bots.Sum(b => b.Catches),
+            HitsSent = fleets.Sum(f => f.HitsSent),
+            Catches = fleets.Sum(f => f.Catches),
 
             // Every bot fires at level 0 (10 coins a shot).
-            ReturnToPlayer = accepted == 0 ? 0 : bots.Sum(b => b.Won) / (accepted * 10.0),
-            FramesPerSecond = bots.Sum(b => b.FramesIn) / shootingSeconds,
-            ServerCores = measured ? cpu / shootingSeconds : 0,
-            CoresPerThousand = measured ? cpu / shootingSeconds / (bots.Count / 1000.0) : 0,
-            ServerMemoryMb = measured ? peak / (1024.0 * 1024.0) : 0,
-            ConnectionsLost = lostBots,
+            ReturnToPlayer = accepted == 0 ? 0 : fleets.Sum(f => f.Won) / (accepted * 10.0),
+            FramesPerSecond = fleets.Sum(f => f.FramesIn) / shootingSeconds,
+            ServerCores = measured ? cpu : 0,
+            CoresPerThousand = measured ? cpu / (players / 1000.0) : 0,
+            ServerMemoryMb = measured ? peak : 0,
+            ConnectionsLost = fleets.Sum(f => f.Lost),
             ErrorsLogged = servers.Sum(s => s.ErrorsLogged),
         };
         if (healthBefore is { } before && healthAfter is { } after)
         {
             var d = after - before;
+            var seconds = monitor.Seconds;
             result = result with
             {
                 Commits = d.Batches,
                 Changes = d.Changes,
-                CommitsPerSecond = d.Batches / shootingSeconds,
-                DurablePerSecond = d.Changes / shootingSeconds,
+                CommitsPerSecond = d.Batches / seconds,
+                DurablePerSecond = d.Changes / seconds,
                 ChangesPerCommit = d.Batches == 0 ? 0 : (double)d.Changes / d.Batches,
                 BadRequests = d.BadRequests,
                 ShotsRefused = d.ShotsRefused,
@@ -212,7 +160,7 @@ internal static class LoadRun
 
         if (options.Soak)
         {
-            // Ten minutes of an hour; a sixth of a shorter run.
+            // Ten minutes of an hour; a sixth of a shorter run. The last window (the drain) is left out.
             var span = Math.Max(1, (int)(Math.Min(600, options.Seconds / 6.0) / LatencyWindows.Width.TotalSeconds));
             var windows = latency.All.Count;
             var first = latency.Merge(0, span);
@@ -231,22 +179,4 @@ internal static class LoadRun
 
         return result;
     }
-
-    private static async Task<HealthFigures?> HealthAsync(List<ServerUnderTest> servers)
-    {
-        HealthFigures? sum = null;
-        foreach (var server in servers)
-        {
-            if (await server.HealthAsync() is not { } h)
-            {
-                return null;
-            }
-
-            sum = sum is { } s ? s + h : h;
-        }
-
-        return sum;
-    }
-
-    private static double Sum(IEnumerable<double> values) => values.Sum();
 }

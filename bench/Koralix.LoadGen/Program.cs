@@ -25,6 +25,11 @@ if (options.Curve)
     return await CurveCommand.RunAsync(curveArgs);
 }
 
+if (options.BotsOnly is not null)
+{
+    return await LoadRun.BotsOnlyAsync(options);
+}
+
 var result = await LoadRun.RunAsync(options);
 ResultTable.Print(result, Console.Out);
 if (options.Json is { } json)
