@@ -21,13 +21,16 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 {
     private readonly Channel<LedgerChange> queue = Channel.CreateUnbounded<LedgerChange>(new UnboundedChannelOptions { SingleReader = true });
     private readonly IDbConnectionFactory connections;
-    private readonly string selectMoney;
     private readonly TimeProvider clock;
     private readonly int batchSize;
     private readonly TimeSpan window;
     private readonly ILogger<BalanceLedger> logger;
     private readonly Lock startGate = new();
     private Task? worker;
+
+    // The writer's own connection, kept between batches with its prepared statements; dropped
+    // after a failed batch (the connection may be what failed) and opened again for the next.
+    private LedgerWrites? writes;
     private long committedBatches;
     private long committedChanges;
     private readonly List<(long Changes, TaskCompletionSource<long> Done)> barriers = new();
@@ -41,7 +44,6 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         this.connections = connections;
-        selectMoney = $"SELECT id AS Id, money AS Money FROM accounts WHERE {connections.Dialect.InList("id", "@Ids")}";
         clock = options.GameClock;
         batchSize = Math.Max(1, options.LedgerBatchSize);
         window = options.LedgerBatchWindow < TimeSpan.Zero ? TimeSpan.Zero : options.LedgerBatchWindow;
@@ -148,7 +150,24 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
             NoteTold(batch.Count);
         }
 
+        await DropConnectionAsync().ConfigureAwait(false);
         NoteTold(0, stopped: true);
+    }
+
+    private async Task DropConnectionAsync()
+    {
+        if (writes is { } w)
+        {
+            writes = null;
+            try
+            {
+                await w.DisposeAsync().ConfigureAwait(false);
+            }
+            catch (DbException)
+            {
+                // A broken connection may fail to close; it is gone either way.
+            }
+        }
     }
 
     private void NoteTold(int changes, bool stopped = false)
@@ -184,18 +203,15 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
         work.Clear();
         try
         {
-            await using var connection = await connections.OpenAsync().ConfigureAwait(false);
+            writes ??= new LedgerWrites(await connections.OpenAsync().ConfigureAwait(false));
+            var connection = writes.Connection;
             await using var tx = await connection.BeginTransactionAsync().ConfigureAwait(false);
             foreach (var change in batch)
             {
                 work.Ids.Add(change.AccountId);
             }
 
-            var rows = await connection.QueryAsync<(int Id, long Money)>(selectMoney, new { Ids = work.Ids.ToArray() }, tx).ConfigureAwait(false);
-            foreach (var (id, money) in rows)
-            {
-                work.Balances[id] = money;
-            }
+            await writes.ReadMoneyAsync(tx, work.Ids, work.Balances).ConfigureAwait(false);
 
             var nowMs = clock.GetUtcNow().ToUnixTimeMilliseconds();
             var numbered = sequence;
@@ -228,7 +244,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 
             if (work.Rows.Count > 0)
             {
-                await LedgerWrites.InsertRowsAsync(connection, tx, work.Rows).ConfigureAwait(false);
+                await writes.InsertRowsAsync(tx, work.Rows).ConfigureAwait(false);
                 foreach (var row in work.Rows)
                 {
                     work.Touched[row.AccountId] = row.BalanceAfter;
@@ -239,7 +255,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
                     work.Updates.Add((id, money));
                 }
 
-                await LedgerWrites.UpdateMoneyAsync(connection, tx, work.Updates).ConfigureAwait(false);
+                await writes.UpdateMoneyAsync(tx, work.Updates).ConfigureAwait(false);
             }
 
             await tx.CommitAsync().ConfigureAwait(false);
@@ -252,6 +268,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 #pragma warning restore CA1031
         {
             LogBatchFailed(e, batch.Count);
+            await DropConnectionAsync().ConfigureAwait(false);
             for (var i = 0; i < batch.Count; i++)
             {
                 Tell(batch[i], default, e);

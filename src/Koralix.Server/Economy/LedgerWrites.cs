@@ -5,35 +5,66 @@ using System.Text;
 namespace Koralix.Server.Economy;
 
 /// <summary>
-/// The ledger's writes of one batch as few statements as SQLite and PostgreSQL both take: the
-/// `transation` rows as multi-row inserts and the touched balances as one CASE update per chunk,
-/// each chunk of at most <see cref="Chunk"/> rows. One statement per row cost a statement's
-/// overhead per change (and on PostgreSQL a round trip each); a chunk shares it among 64.
+/// The ledger's reads and writes of one batch, on the ledger's own connection, in statements that
+/// SQLite and PostgreSQL both take: the balances read and set and the `transation` rows inserted a
+/// chunk at a time. One statement per row cost a statement's overhead per change (on PostgreSQL a
+/// round trip each); one statement for a whole batch binds thousands of named parameters, which
+/// SQLite's driver looks up one by one (quadratic in their number: most of a large batch's time
+/// went there). Chunks of a few hundred parameters keep both small, and each chunk size's command
+/// is prepared once and kept with the connection, so a batch parses no SQL.
 /// </summary>
-internal static class LedgerWrites
+internal sealed class LedgerWrites(DbConnection connection) : IAsyncDisposable
 {
     public const int Chunk = 64;
 
-    private static readonly string?[] Inserts = new string?[Chunk + 1];
-    private static readonly string?[] Updates = new string?[Chunk + 1];
+    /// <summary>Rows per insert: five parameters each.</summary>
+    public const int RowChunk = 32;
+
+    private readonly DbCommand?[] selects = new DbCommand?[Chunk + 1];
+    private readonly DbCommand?[] inserts = new DbCommand?[RowChunk + 1];
+    private readonly DbCommand?[] updates = new DbCommand?[Chunk + 1];
+
+    public DbConnection Connection { get; } = connection;
+
+    /// <summary>Reads the balances of <paramref name="ids"/> into <paramref name="balances"/>; unknown ids stay out.</summary>
+    public async Task ReadMoneyAsync(DbTransaction tx, IReadOnlyCollection<int> ids, Dictionary<int, long> balances)
+    {
+        var all = ids as int[] ?? ids.ToArray();
+        for (var start = 0; start < all.Length; start += Chunk)
+        {
+            var n = Math.Min(Chunk, all.Length - start);
+            var command = selects[n] ??= Prepare(tx, SelectText(n), n, ("@i", DbType.Int32));
+            command.Transaction = tx;
+            for (var i = 0; i < n; i++)
+            {
+                command.Parameters[i].Value = all[start + i];
+            }
+
+            await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+            while (await reader.ReadAsync().ConfigureAwait(false))
+            {
+                balances[reader.GetInt32(0)] = reader.GetInt64(1);
+            }
+        }
+    }
 
     /// <summary>Inserts <paramref name="rows"/> in their order, so their ids follow it.</summary>
-    public static async Task InsertRowsAsync(DbConnection connection, DbTransaction tx, IReadOnlyList<(int AccountId, long Amount, long BalanceAfter, string Reason, long TimeMs)> rows)
+    public async Task InsertRowsAsync(DbTransaction tx, IReadOnlyList<(int AccountId, long Amount, long BalanceAfter, string Reason, long TimeMs)> rows)
     {
-        for (var start = 0; start < rows.Count; start += Chunk)
+        for (var start = 0; start < rows.Count; start += RowChunk)
         {
-            var n = Math.Min(Chunk, rows.Count - start);
-            await using var command = connection.CreateCommand();
+            var n = Math.Min(RowChunk, rows.Count - start);
+            var command = inserts[n] ??= Prepare(tx, InsertText(n), n, ("@a", DbType.Int32), ("@d", DbType.Int64), ("@b", DbType.Int64), ("@r", DbType.String), ("@t", DbType.Int64));
             command.Transaction = tx;
-            command.CommandText = Inserts[n] ??= InsertText(n);
             for (var i = 0; i < n; i++)
             {
                 var row = rows[start + i];
-                Add(command, "@a" + i, DbType.Int32, row.AccountId);
-                Add(command, "@d" + i, DbType.Int64, row.Amount);
-                Add(command, "@b" + i, DbType.Int64, row.BalanceAfter);
-                Add(command, "@r" + i, DbType.String, row.Reason);
-                Add(command, "@t" + i, DbType.Int64, row.TimeMs);
+                var p = i * 5;
+                command.Parameters[p].Value = row.AccountId;
+                command.Parameters[p + 1].Value = row.Amount;
+                command.Parameters[p + 2].Value = row.BalanceAfter;
+                command.Parameters[p + 3].Value = row.Reason;
+                command.Parameters[p + 4].Value = row.TimeMs;
             }
 
             await command.ExecuteNonQueryAsync().ConfigureAwait(false);
@@ -41,32 +72,68 @@ internal static class LedgerWrites
     }
 
     /// <summary>Sets each account's money; an account appears at most once.</summary>
-    public static async Task UpdateMoneyAsync(DbConnection connection, DbTransaction tx, IReadOnlyList<(int Id, long Money)> balances)
+    public async Task UpdateMoneyAsync(DbTransaction tx, IReadOnlyList<(int Id, long Money)> balances)
     {
         for (var start = 0; start < balances.Count; start += Chunk)
         {
             var n = Math.Min(Chunk, balances.Count - start);
-            await using var command = connection.CreateCommand();
+            var command = updates[n] ??= Prepare(tx, UpdateText(n), n, ("@i", DbType.Int32), ("@m", DbType.Int64));
             command.Transaction = tx;
-            command.CommandText = Updates[n] ??= UpdateText(n);
             for (var i = 0; i < n; i++)
             {
                 var (id, money) = balances[start + i];
-                Add(command, "@i" + i, DbType.Int32, id);
-                Add(command, "@m" + i, DbType.Int64, money);
+                command.Parameters[i * 2].Value = id;
+                command.Parameters[(i * 2) + 1].Value = money;
             }
 
             await command.ExecuteNonQueryAsync().ConfigureAwait(false);
         }
     }
 
-    private static void Add(DbCommand command, string name, DbType type, object value)
+    public async ValueTask DisposeAsync()
     {
-        var parameter = command.CreateParameter();
-        parameter.ParameterName = name;
-        parameter.DbType = type;
-        parameter.Value = value;
-        command.Parameters.Add(parameter);
+        foreach (var command in selects.Concat(inserts).Concat(updates))
+        {
+            if (command is not null)
+            {
+                await command.DisposeAsync().ConfigureAwait(false);
+            }
+        }
+
+        await Connection.DisposeAsync().ConfigureAwait(false);
+    }
+
+    /// <summary>A command with its parameters in order: for each of <paramref name="n"/> items, one per column.</summary>
+    private DbCommand Prepare(DbTransaction tx, string sql, int n, params (string Prefix, DbType Type)[] columns)
+    {
+        var command = Connection.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = tx;
+        for (var i = 0; i < n; i++)
+        {
+            foreach (var (prefix, type) in columns)
+            {
+                var parameter = command.CreateParameter();
+                parameter.ParameterName = prefix + i;
+                parameter.DbType = type;
+                command.Parameters.Add(parameter);
+            }
+        }
+
+        // PostgreSQL keeps the plan for the session; SQLite keeps the compiled statement.
+        command.Prepare();
+        return command;
+    }
+
+    private static string SelectText(int n)
+    {
+        var sql = new StringBuilder("SELECT id, money FROM accounts WHERE id IN (");
+        for (var i = 0; i < n; i++)
+        {
+            sql.Append(i == 0 ? "" : ", ").Append($"@i{i}");
+        }
+
+        return sql.Append(')').ToString();
     }
 
     private static string InsertText(int n)
