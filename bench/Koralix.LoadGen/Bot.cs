@@ -63,6 +63,9 @@ internal sealed class Bot : IAsyncDisposable
     public long EchoesIn;
     public long Refused;
 
+    /// <summary>Why the bot could not log in and sit down; null once it sits.</summary>
+    public string? Unseated { get; set; }
+
     /// <summary>Set when the server closed the connection before the run ended it.</summary>
     public bool Lost;
 

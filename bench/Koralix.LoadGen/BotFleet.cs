@@ -31,6 +31,12 @@ internal sealed class BotFleet(LoadOptions options, IReadOnlyList<int> ports, in
                 {
                     await bot.SitAsync(ports[bot.Index % ports.Count], limit.Token);
                 }
+                catch (Exception e) when (e is InvalidOperationException or IOException or System.Net.Sockets.SocketException or OperationCanceledException)
+                {
+                    // Refused (Bye "busy" past the server's connection cap, a login error) or
+                    // too slow: the bot sits out the run and counts as not held.
+                    bot.Unseated = e.Message;
+                }
                 finally
                 {
                     gate.Release();
@@ -39,6 +45,14 @@ internal sealed class BotFleet(LoadOptions options, IReadOnlyList<int> ports, in
         }
 
         var joinSeconds = joinClock.Elapsed.TotalSeconds;
+        var unseated = bots.Where(b => b.Unseated is not null).ToList();
+        if (unseated.Count > 0)
+        {
+            Console.Error.WriteLine(string.Create(Inv, $"{unseated.Count} bots could not sit down, for example: {unseated[0].Unseated}"));
+        }
+
+        var all = bots;
+        bots = bots.Where(b => b.Unseated is null).ToList();
         var readers = bots.Select(b => Task.Run(() => b.ReadLoopAsync(stop.Token))).ToList();
         await seated(joinSeconds);
 
@@ -119,7 +133,7 @@ internal sealed class BotFleet(LoadOptions options, IReadOnlyList<int> ports, in
 
         var stats = new FleetStats
         {
-            Bots = bots.Count,
+            Bots = all.Count,
             Held = bots.Count(b => !b.Lost && b.Order >= 0),
             Lost = bots.Count(b => b.Lost),
             JoinSeconds = joinSeconds,
@@ -134,7 +148,7 @@ internal sealed class BotFleet(LoadOptions options, IReadOnlyList<int> ports, in
             Windows = latency.All.Select(w => w.Counts()).ToList(),
         };
         await stop.CancelAsync();
-        foreach (var bot in bots)
+        foreach (var bot in all)
         {
             await bot.DisposeAsync();
         }
