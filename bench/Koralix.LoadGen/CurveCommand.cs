@@ -7,17 +7,18 @@ namespace Koralix.LoadGen;
 /// <summary>
 /// The cost curve: one child run of this tool per point (so every point starts from fresh
 /// processes), from the smallest player count up, for each series (SQLite with one server,
-/// PostgreSQL with one and with two), within a total time budget. A series stops climbing once a
+/// PostgreSQL with one, two and three), within a total time budget. A series stops climbing once a
 /// point is saturated. Writes the table, the plot and the raw figures into the output folder.
 /// </summary>
 internal static class CurveCommand
 {
     public const string Usage = """
         Usage: Koralix.LoadGen --curve [options]
-          --points LIST   player counts (default 1000,2000,5000,10000,15000,20000,30000)
+          --points LIST   player counts (default 1000,2000,4000,8000,12000,16000,20000,30000)
           --seconds S     shooting phase of each point (default 15, at most 120)
-          --series LIST   sqlite-1, postgres-1, postgres-2 (default all three; the PostgreSQL ones
-                          need KORALIX_TEST_POSTGRES: run under .ci/with-postgres)
+          --series LIST   sqlite-1, postgres-1 to postgres-4: back end and server processes (default
+                          sqlite-1,postgres-1,postgres-2,postgres-3; the PostgreSQL ones need
+                          KORALIX_TEST_POSTGRES: run under .ci/with-postgres)
           --budget M      total minutes (default 14, at most 60): no point starts that could not end in time
           --out DIR       output folder (default bench/results)
         """;
@@ -26,9 +27,10 @@ internal static class CurveCommand
 
     public static async Task<int> RunAsync(IReadOnlyList<string> args)
     {
-        int[] points = [1_000, 2_000, 5_000, 10_000, 15_000, 20_000, 30_000];
+        int[] points = [1_000, 2_000, 4_000, 8_000, 12_000, 16_000, 20_000, 30_000];
         var seconds = 15;
-        string[] series = ["sqlite-1", "postgres-1", "postgres-2"];
+        // Three processes: one holds at most about 9,800 connections under a 20,000 file limit.
+        string[] series = ["sqlite-1", "postgres-1", "postgres-2", "postgres-3"];
         var budget = TimeSpan.FromMinutes(14);
         var outDir = Path.Combine("bench", "results");
         try
@@ -46,9 +48,9 @@ internal static class CurveCommand
                         break;
                     case "--series":
                         series = Next().Split(',');
-                        if (series.Any(s => s is not ("sqlite-1" or "postgres-1" or "postgres-2")))
+                        if (series.Any(s => s is not ("sqlite-1" or "postgres-1" or "postgres-2" or "postgres-3" or "postgres-4")))
                         {
-                            throw new ArgumentException("--series takes sqlite-1, postgres-1, postgres-2");
+                            throw new ArgumentException("--series takes sqlite-1 and postgres-1 to postgres-4");
                         }
 
                         break;

@@ -17,8 +17,8 @@ internal sealed record LoadOptions
                           misses, as when a player holds fire at open water and the bullets fly out)
           --server MODE   in-process (default: GameServer.StartAsync, temporary data folder),
                           process (Koralix.Server.dll as a child process: its own CPU and memory are measured)
-          --servers K     server processes (1 or 2; 2 implies --server process and needs --database);
-                          bot i plays on server i mod K
+          --servers K     server processes (1 to 4; more than one implies --server process and needs
+                          --database); bot i plays on server i mod K
           --database ADDR postgres://USER:PASSWORD@HOST:PORT/NAME for the servers it starts
                           (default: SQLite in a temporary data folder; "env" reads KORALIX_TEST_POSTGRES)
           --shooters T    threads that fire the bots' shots (default: one per 2,500 bots, 1 to 8)
@@ -101,7 +101,7 @@ internal sealed record LoadOptions
                 "--rate" => o with { Rate = Math.Clamp(double.Parse(Next(), CultureInfo.InvariantCulture), 0.1, 20) },
                 "--hits" => o with { Hits = Math.Clamp(double.Parse(Next(), CultureInfo.InvariantCulture), 0, 1) },
                 "--server" => o with { Server = Mode(Next()) },
-                "--servers" => o with { Servers = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 1, 2) },
+                "--servers" => o with { Servers = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 1, 4) },
                 "--database" => o with { Database = DatabaseAddress(Next()) },
                 "--shooters" => o with { Shooters = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 1, 16) },
                 "--port" => o with { Port = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 1, 65535) },
@@ -122,7 +122,7 @@ internal sealed record LoadOptions
         {
             if (o.Database is null)
             {
-                throw new ArgumentException("--servers 2 runs two processes over one PostgreSQL: give --database");
+                throw new ArgumentException("several server processes share one PostgreSQL: give --database");
             }
 
             o = o with { Server = "process" };

@@ -12,8 +12,9 @@ namespace Koralix.Server.Economy;
 /// `transation` row each, commits, and only then completes each caller's task (or tells its
 /// listener) with its new balance. One writer means no two transactions ever race for the same
 /// balance, and one commit per batch keeps a full fsync (synchronous=FULL) affordable under load.
-/// A batch reads the balances it needs with one statement and writes its rows and each touched
-/// balance once through multi-row statements, so its cost grows with the rows, not the statements.
+/// A batch reads the balances it needs and writes its rows and each touched balance once through
+/// multi-row statements prepared once on the writer's own connection (<see cref="LedgerWrites"/>),
+/// so its cost grows with the rows, not the statements.
 /// Without a wait window, the changes that queue while one batch commits form the next: the
 /// batch grows with the load by itself, and a lone change commits at once.
 /// </summary>
