@@ -82,6 +82,7 @@ internal static class CurveCommand
         }
 
         Directory.CreateDirectory(outDir);
+        var loadBefore = LoadAverage();
         var clock = Stopwatch.StartNew();
         var results = new List<LoadResult>();
         var skipped = new List<string>();
@@ -126,13 +127,31 @@ internal static class CurveCommand
             }
         }
 
-        var stamp = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm 'UTC'", Inv);
+        // Other work on the machine moves every figure: the table says how busy it was.
+        var stamp = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm 'UTC'", Inv) + $", {Environment.ProcessorCount} cores, load average {loadBefore} before and {LoadAverage()} after";
         await File.WriteAllTextAsync(Path.Combine(outDir, "load-curve.json"), JsonSerializer.Serialize(results, LoadJson.Options));
         await File.WriteAllTextAsync(Path.Combine(outDir, "load-curve.md"), CurveTable.Markdown(results, skipped, stamp, seconds, clock.Elapsed));
         CurvePlot.Draw(results, Path.Combine(outDir, "load-curve.png"), stamp);
         Console.WriteLine(CurveTable.Markdown(results, skipped, stamp, seconds, clock.Elapsed));
         Console.WriteLine($"written: {Path.Combine(outDir, "load-curve.md")}, load-curve.png, load-curve.json");
         return 0;
+    }
+
+    /// <summary>The one-minute load average (Linux), or "n/a".</summary>
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (IOException)
+        {
+            return "n/a";
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "n/a";
+        }
     }
 
     private static async Task<LoadResult?> RunPointAsync(string series, int players, int seconds, TimeSpan left)

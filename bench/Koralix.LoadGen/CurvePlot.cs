@@ -29,7 +29,7 @@ internal static class CurvePlot
         var series = results.GroupBy(CurveTable.Series).ToList();
         var maxPlayers = Math.Max(1_000, results.Select(r => r.Players).DefaultIfEmpty(1_000).Max());
 
-        Panel(canvas, font, title, 0, $"shot-echo p99 (ms, log scale) against players — {stamp}", series, maxPlayers, r => Math.Max(0.1, r.P99), logarithmic: true, goal: CurveTable.TargetP99);
+        Panel(canvas, font, title, 0, $"shot-echo p99 (ms, log scale) against players ({stamp})", series, maxPlayers, r => Math.Max(0.1, r.P99), logarithmic: true, goal: CurveTable.TargetP99);
         Panel(canvas, font, title, PanelHeight, "durable balance updates per second against players", series, maxPlayers, r => r.DurablePerSecond, logarithmic: false, goal: 100_000);
 
         using var image = surface.Snapshot();
