@@ -30,13 +30,15 @@ internal sealed class Bot : IAsyncDisposable
     private readonly Dictionary<int, (int Index, long Expires)> fish = new();
     private readonly Random random;
     private readonly double hitShare;
+    private readonly LatencyWindows latency;
     private NetworkStream? stream;
     private PipeReader? input;
     private int seq;
 
-    public Bot(int index, string runId, double hitShare)
+    public Bot(int index, string runId, double hitShare, LatencyWindows latency)
     {
         this.hitShare = hitShare;
+        this.latency = latency;
         Index = index;
         Identity = $"loadgen-{runId}-{index}";
         random = new Random(index);
@@ -50,8 +52,6 @@ internal sealed class Bot : IAsyncDisposable
 
     public int Order { get; private set; } = -1;
 
-    public LatencyRecorder Latency { get; } = new();
-
     public long NextShotAt { get; set; }
 
     public long ShotsSent;
@@ -60,10 +60,20 @@ internal sealed class Bot : IAsyncDisposable
     public long Catches;
     public long Won;
     public long FramesIn;
+    public long EchoesIn;
     public long Refused;
+
+    /// <summary>Why the bot could not log in and sit down; null once it sits.</summary>
+    public string? Unseated { get; set; }
+
+    /// <summary>Set when the server closed the connection before the run ended it.</summary>
+    public bool Lost;
 
     public async Task SitAsync(int port, CancellationToken ct)
     {
+        // Loopback addresses of their own for every 8,000 bots: one source address has fewer
+        // ephemeral ports than the largest runs have bots.
+        socket.Bind(new IPEndPoint(new IPAddress([127, 0, 0, (byte)(1 + (Index / 8_000))]), 0));
         await socket.ConnectAsync(new IPEndPoint(IPAddress.Loopback, port), ct);
         stream = new NetworkStream(socket, ownsSocket: false);
         input = PipeReader.Create(stream, new StreamPipeReaderOptions(bufferSize: 16 * 1024));
@@ -100,13 +110,19 @@ internal sealed class Bot : IAsyncDisposable
                 input.AdvanceTo(buffer.Start, buffer.End);
                 if (result.IsCompleted)
                 {
+                    Lost = !ct.IsCancellationRequested;
                     return;
                 }
             }
         }
-        catch (Exception e) when (e is OperationCanceledException or IOException or SocketException or ObjectDisposedException)
+        catch (OperationCanceledException)
         {
-            // The run is over or the server went away.
+            // The run is over.
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
+        {
+            // The server went away, or the run closed the socket.
+            Lost = !ct.IsCancellationRequested;
         }
     }
 
@@ -193,8 +209,13 @@ internal sealed class Bot : IAsyncDisposable
                 }
 
                 break;
-            case SFCommands.PLAYER_BULLET when p.GetParamObject(KeyParam.INFO_PLAYER).GetInt(KeyParam.ORDER_USER) == Order:
-                OwnEcho(p);
+            case SFCommands.PLAYER_BULLET:
+                EchoesIn++;
+                if (p.GetParamObject(KeyParam.INFO_PLAYER).GetInt(KeyParam.ORDER_USER) == Order)
+                {
+                    OwnEcho(p);
+                }
+
                 break;
         }
     }
@@ -213,7 +234,7 @@ internal sealed class Bot : IAsyncDisposable
         }
 
         Echoes++;
-        Latency.Add(now - sent);
+        latency.Current.Add(now - sent);
         if (random.NextDouble() < hitShare && PickFish(now) is { } fish)
         {
             HitsSent++;

@@ -5,18 +5,32 @@ namespace Koralix.LoadGen;
 /// <summary>The load generator's command line; every figure is bounded, and only loopback is used.</summary>
 internal sealed record LoadOptions
 {
+    public const int MaxPlayers = 50_000;
+
     public const string Usage = """
         Usage: Koralix.LoadGen [options]
-          --players N     bots (default 1000, at most 5000); they fill rooms of 4
-          --seconds S     length of the shooting phase (default 30, at most 600)
+          --players N     bots (default 1000, at most 50000); they fill rooms of 4
+          --seconds S     length of the shooting phase (default 30, at most 3600)
           --rate R        shots per second of each bot (default 5, the client's held-fire rate; the
                           table's pace is one per 0.15 s; at most 20, to see shots over the pace refused)
           --hits H        share of its own bullets a bot reports as a hit (default 1; 0: every shot
                           misses, as when a player holds fire at open water and the bullets fly out)
           --server MODE   in-process (default: GameServer.StartAsync, temporary data folder),
                           process (Koralix.Server.dll as a child process: its own CPU and memory are measured)
+          --servers K     server processes (1 to 4; more than one implies --server process and needs
+                          --database); bot i plays on server i mod K
+          --database ADDR postgres://USER:PASSWORD@HOST:PORT/NAME for the servers it starts
+                          (default: SQLite in a temporary data folder; "env" reads KORALIX_TEST_POSTGRES)
+          --shooters T    threads that fire the bots' shots (default: one per 2,500 bots, 1 to 8)
+          --bot-processes B  processes the bots are spread over (default: one per 8,000 bots; one
+                          process holds no more sockets than its open-file limit)
           --port P        use a server already listening on 127.0.0.1:P instead (it must allow N users)
           --pid ID        with --port: the server's process id, to measure its CPU and memory
+          --soak          report drift: memory and latency of the first against the last ten minutes
+                          (a sixth of the run when it is shorter than an hour), connections lost, errors logged
+          --json FILE     also write the figures as one JSON object to FILE
+          --curve         run the cost curve (child runs of this tool) and write bench/results/
+                          (see --curve-help)
           --help          this text
         """;
 
@@ -30,30 +44,88 @@ internal sealed record LoadOptions
 
     public string Server { get; init; } = "in-process";
 
+    public int Servers { get; init; } = 1;
+
+    public string? Database { get; init; }
+
+    public int? Shooters { get; init; }
+
     public int? Port { get; init; }
 
     public int? Pid { get; init; }
 
+    public bool Soak { get; init; }
+
+    public string? Json { get; init; }
+
+    public bool Curve { get; init; }
+
+    public int? BotProcesses { get; init; }
+
+    /// <summary>Set in a bot process: the game ports it plays on (the load generator starts it so).</summary>
+    public IReadOnlyList<int>? BotsOnly { get; init; }
+
+    public int First { get; init; }
+
+    public string? Stats { get; init; }
+
+    public string? RunId { get; init; }
+
+    public int BotProcessCount => BotProcesses ?? Math.Max(1, (Players + 7_999) / 8_000);
+
     public bool Help { get; init; }
 
-    public static LoadOptions Parse(string[] args)
+    /// <summary>The shooting threads: enough that one pass over the bots stays well under a shot interval.</summary>
+    public int ShooterThreads => Shooters ?? Math.Clamp(Players / 2_500 + 1, 1, 8);
+
+    /// <summary>The parsed options, or the curve's own options left in <paramref name="rest"/> when --curve is given.</summary>
+    public static LoadOptions Parse(string[] args) => Parse(args, out _);
+
+    public static LoadOptions Parse(string[] args, out List<string> rest)
     {
+        rest = new List<string>();
         var o = new LoadOptions();
+        if (args.Contains("--curve"))
+        {
+            rest.AddRange(args.Where(a => a != "--curve"));
+            return o with { Curve = true };
+        }
+
         for (var i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
             o = args[i] switch
             {
-                "--players" => o with { Players = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 1, 5000) },
-                "--seconds" => o with { Seconds = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 1, 600) },
+                "--players" => o with { Players = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 1, MaxPlayers) },
+                "--seconds" => o with { Seconds = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 1, 3600) },
                 "--rate" => o with { Rate = Math.Clamp(double.Parse(Next(), CultureInfo.InvariantCulture), 0.1, 20) },
                 "--hits" => o with { Hits = Math.Clamp(double.Parse(Next(), CultureInfo.InvariantCulture), 0, 1) },
                 "--server" => o with { Server = Mode(Next()) },
+                "--servers" => o with { Servers = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 1, 4) },
+                "--database" => o with { Database = DatabaseAddress(Next()) },
+                "--shooters" => o with { Shooters = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 1, 16) },
                 "--port" => o with { Port = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 1, 65535) },
                 "--pid" => o with { Pid = int.Parse(Next(), CultureInfo.InvariantCulture) },
+                "--soak" => o with { Soak = true },
+                "--json" => o with { Json = Next() },
+                "--bot-processes" => o with { BotProcesses = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 1, 16) },
+                "--bots-only" => o with { BotsOnly = Next().Split(',').Select(p => Math.Clamp(int.Parse(p, CultureInfo.InvariantCulture), 1, 65535)).ToArray() },
+                "--first" => o with { First = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 0, MaxPlayers) },
+                "--stats" => o with { Stats = Next() },
+                "--run-id" => o with { RunId = Next() },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
+        }
+
+        if (o.Servers > 1)
+        {
+            if (o.Database is null)
+            {
+                throw new ArgumentException("several server processes share one PostgreSQL: give --database");
+            }
+
+            o = o with { Server = "process" };
         }
 
         return o;
@@ -61,4 +133,26 @@ internal sealed record LoadOptions
 
     private static string Mode(string value) =>
         value is "in-process" or "process" ? value : throw new ArgumentException("--server is in-process or process");
+
+    private static string DatabaseAddress(string value)
+    {
+        if (value == "env")
+        {
+            value = Environment.GetEnvironmentVariable("KORALIX_TEST_POSTGRES")
+                ?? throw new ArgumentException("--database env: KORALIX_TEST_POSTGRES is not set (run under .ci/with-postgres)");
+        }
+
+        if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || uri.Scheme is not ("postgres" or "postgresql"))
+        {
+            throw new ArgumentException("--database is postgres://USER:PASSWORD@HOST:PORT/NAME");
+        }
+
+        // Loopback only: the bots and the servers never leave this machine.
+        if (uri.Host is not ("127.0.0.1" or "localhost" or "::1" or "[::1]"))
+        {
+            throw new ArgumentException("--database must be on loopback");
+        }
+
+        return value;
+    }
 }

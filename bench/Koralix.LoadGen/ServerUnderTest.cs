@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net.Http.Json;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Koralix.Server;
@@ -17,6 +18,7 @@ internal sealed partial class ServerUnderTest : IAsyncDisposable
     private readonly Process? child;
     private readonly string? dataFolder;
     private long peakSampled;
+    private StrongBox<long> errorBox = new();
 
     private ServerUnderTest(int gamePort, int? httpPort, Process? measured, string description, GameServer? inProcess = null, Process? child = null, string? dataFolder = null)
     {
@@ -38,7 +40,13 @@ internal sealed partial class ServerUnderTest : IAsyncDisposable
 
     public string Description { get; }
 
-    public static async Task<ServerUnderTest> StartAsync(LoadOptions options)
+    /// <summary>Lines the server process wrote at error level or to its standard error.</summary>
+    public long ErrorsLogged => Interlocked.Read(ref errorBox.Value);
+
+    public static async Task<ServerUnderTest> StartAsync(LoadOptions options) => await StartAsync(options, options.Players);
+
+    /// <summary>Starts a server for <paramref name="players"/> bots (its share when there are several).</summary>
+    public static async Task<ServerUnderTest> StartAsync(LoadOptions options, int players)
     {
         if (options.Port is { } port)
         {
@@ -50,7 +58,7 @@ internal sealed partial class ServerUnderTest : IAsyncDisposable
         Directory.CreateDirectory(data);
         if (options.Server == "process")
         {
-            return await SpawnAsync(options, data);
+            return await SpawnAsync(options, players, data);
         }
 
         var serverOptions = new ServerOptions
@@ -59,11 +67,12 @@ internal sealed partial class ServerUnderTest : IAsyncDisposable
             HttpPort = 0,
             BindAddress = "127.0.0.1",
             DataFolder = data,
-            MaxUsers = options.Players + 16,
+            Database = options.Database,
+            MaxUsers = players + 16,
             MinimumLogLevel = LogLevel.Warning,
 
             // Every bot comes from 127.0.0.1: the per-address limits would stop all but a few.
-            MaxConnections = options.Players + 64,
+            MaxConnections = players + 64,
             MaxConnectionsPerAddress = 0,
             MaxSessionsPerAddress = 0,
             MaxNewAccountsPerAddressPerHour = 0,
@@ -82,6 +91,17 @@ internal sealed partial class ServerUnderTest : IAsyncDisposable
 
         Measured.Refresh();
         peakSampled = Math.Max(peakSampled, Measured.WorkingSet64);
+    }
+
+    public long WorkingSet()
+    {
+        if (Measured is null)
+        {
+            return 0;
+        }
+
+        Measured.Refresh();
+        return Measured.WorkingSet64;
     }
 
     public TimeSpan CpuTime()
@@ -106,20 +126,26 @@ internal sealed partial class ServerUnderTest : IAsyncDisposable
         return Math.Max(peakSampled, Measured.PeakWorkingSet64);
     }
 
-    /// <summary>The ledger's committed batches and changes and the open rooms, from /health, when the HTTP port is known.</summary>
-    public async Task<(long Batches, long Changes, int Rooms, long Refused)?> HealthAsync()
+    /// <summary>The server's figures from /health, when the HTTP port is known.</summary>
+    public async Task<HealthFigures?> HealthAsync()
     {
         if (HttpPort is not { } http)
         {
             return null;
         }
 
-        using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+        using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
         using var health = await client.GetFromJsonAsync<JsonDocument>($"http://127.0.0.1:{http}/health");
         var root = health!.RootElement;
         var counters = root.GetProperty("counters");
-        var refused = counters.TryGetProperty("badRequests", out var bad) ? bad.GetInt64() : 0;
-        return (root.GetProperty("ledgerBatches").GetInt64(), root.GetProperty("ledgerChanges").GetInt64(), root.GetProperty("table").GetProperty("rooms").GetInt32(), refused);
+        var table = root.GetProperty("table");
+        return new HealthFigures(
+            root.GetProperty("ledgerBatches").GetInt64(),
+            root.GetProperty("ledgerChanges").GetInt64(),
+            table.GetProperty("rooms").GetInt32(),
+            table.GetProperty("seated").GetInt32(),
+            counters.TryGetProperty("badRequests", out var bad) ? bad.GetInt64() : 0,
+            table.TryGetProperty("shotsRefused", out var shots) ? shots.GetInt64() : 0);
     }
 
     public async ValueTask DisposeAsync()
@@ -149,7 +175,7 @@ internal sealed partial class ServerUnderTest : IAsyncDisposable
         }
     }
 
-    private static async Task<ServerUnderTest> SpawnAsync(LoadOptions options, string data)
+    private static async Task<ServerUnderTest> SpawnAsync(LoadOptions options, int players, string data)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Koralix.Server.dll");
         var info = new ProcessStartInfo(Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet")
@@ -159,24 +185,36 @@ internal sealed partial class ServerUnderTest : IAsyncDisposable
             UseShellExecute = false,
             WorkingDirectory = data,
         };
-        foreach (var arg in new[] { dll, "--port", "0", "--http-port", "0", "--bind", "127.0.0.1", "--data", data, "--max-users", (options.Players + 16).ToString(System.Globalization.CultureInfo.InvariantCulture) })
+        foreach (var arg in new[] { dll, "--port", "0", "--http-port", "0", "--bind", "127.0.0.1", "--data", data, "--max-users", (players + 16).ToString(System.Globalization.CultureInfo.InvariantCulture) })
         {
             info.ArgumentList.Add(arg);
         }
 
+        if (options.Database is { } database)
+        {
+            // Through the environment, so the password is not on a command line that ps shows.
+            info.Environment["KORALIX_Server__Database"] = database;
+        }
+
         info.Environment["KORALIX_Logging__LogLevel__Default"] = "Warning";
         info.Environment["KORALIX_Server__MinimumLogLevel"] = "Warning";
-        info.Environment["KORALIX_Server__MaxConnections"] = (options.Players + 64).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        info.Environment["KORALIX_Server__MaxConnections"] = (players + 64).ToString(System.Globalization.CultureInfo.InvariantCulture);
         info.Environment["KORALIX_Server__MaxConnectionsPerAddress"] = "0";
         info.Environment["KORALIX_Server__MaxSessionsPerAddress"] = "0";
         info.Environment["KORALIX_Server__MaxNewAccountsPerAddressPerHour"] = "0";
         var child = Process.Start(info) ?? throw new InvalidOperationException("the server process did not start");
+        var errors = new StrongBox<long>();
         var ports = new TaskCompletionSource<(int, int)>(TaskCreationOptions.RunContinuationsAsynchronously);
         child.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null)
             {
                 ports.TrySetException(new InvalidOperationException("the server process ended"));
+            }
+            else if (ErrorLine().IsMatch(e.Data))
+            {
+                Interlocked.Increment(ref errors.Value);
+                Console.Error.WriteLine("server: " + e.Data);
             }
             else if (Listening().Match(e.Data) is { Success: true } m)
             {
@@ -187,14 +225,19 @@ internal sealed partial class ServerUnderTest : IAsyncDisposable
         {
             if (e.Data is not null)
             {
+                Interlocked.Increment(ref errors.Value);
                 Console.Error.WriteLine("server: " + e.Data);
             }
         };
         child.BeginOutputReadLine();
         child.BeginErrorReadLine();
         var (game, http) = await ports.Task.WaitAsync(TimeSpan.FromSeconds(60));
-        return new ServerUnderTest(game, http, child, $"server process (pid {child.Id})", child: child, dataFolder: data);
+        return new ServerUnderTest(game, http, child, $"server process (pid {child.Id})", child: child, dataFolder: data) { errorBox = errors };
     }
+
+    // The console logger's error and critical lines, and a structured logger's.
+    [GeneratedRegex(@"^\s*(fail|crit)[:\s]|\[(ERR|FTL|Error|Fatal)\]")]
+    private static partial Regex ErrorLine();
 
     [GeneratedRegex(@"^listening game=(\d+) http=(\d+)$")]
     private static partial Regex Listening();

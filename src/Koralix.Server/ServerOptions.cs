@@ -168,10 +168,13 @@ public sealed class ServerOptions
     public List<string> BannedIps { get; } = new();
 
     /// <summary>The most balance changes committed in one transaction.</summary>
-    public int LedgerBatchSize { get; set; } = 200;
+    public int LedgerBatchSize { get; set; } = 4_000;
 
-    /// <summary>How long the ledger waits for more changes before it commits a batch.</summary>
-    public TimeSpan LedgerBatchWindow { get; set; } = TimeSpan.FromMilliseconds(5);
+    /// <summary>
+    /// How long the ledger waits for more changes before it commits a batch. None by default: the
+    /// changes that arrive while a batch commits already make up the next one.
+    /// </summary>
+    public TimeSpan LedgerBatchWindow { get; set; } = TimeSpan.Zero;
 
     /// <summary>
     /// Write log files into DataFolder/logs: server-YYYYMMDD.log, a new file each day and whenever

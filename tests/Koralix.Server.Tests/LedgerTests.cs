@@ -7,12 +7,21 @@ namespace Koralix.Server.Tests;
 
 public sealed class LedgerTests : ServerTest
 {
-    [Fact]
-    public async Task Concurrent_changes_all_land_in_few_batches_and_rows_agree_with_balances()
+    // 600 changes: with a cap of 200 they need at least three batches; with no wait window
+    // and the default cap they may all share one. 90 accounts: more than one statement's chunk of
+    // rows and of balances.
+    [Theory]
+    [InlineData(200, 2, 3)]
+    [InlineData(4_000, 0, 1)]
+    public async Task Concurrent_changes_all_land_in_few_batches_and_rows_agree_with_balances(int batchSize, int windowMs, int fewestBatches)
     {
-        await StartServerAsync();
+        await StartServerAsync(o =>
+        {
+            o.LedgerBatchSize = batchSize;
+            o.LedgerBatchWindow = TimeSpan.FromMilliseconds(windowMs);
+        });
         var ids = new List<int>();
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < 90; i++)
         {
             ids.Add(await NewAccountAsync($"dev-ledger-{i}", 1_000));
         }
@@ -24,7 +33,7 @@ public sealed class LedgerTests : ServerTest
 
         var results = await Task.WhenAll(changes.Select(c => ledger.ApplyAsync(c.Id, c.Delta, "test")));
 
-        Assert.InRange(Service<BalanceLedger>().CommittedBatches - batchesBefore, 3, changes.Count / 10);
+        Assert.InRange(Service<BalanceLedger>().CommittedBatches - batchesBefore, fewestBatches, changes.Count / 10);
         await using var db = await Service<IDbConnectionFactory>().OpenAsync();
         foreach (var id in ids)
         {

@@ -48,6 +48,20 @@ public sealed class StorageTests : ServerTest
         Assert.Equal(data.GetInt(KeyParam.ID_USER), relogged.GetInt(KeyParam.ID_USER));
     }
 
+    [Fact]
+    public async Task A_burst_of_registrations_larger_than_the_connection_pool_all_complete()
+    {
+        await StartServerAsync();
+        var store = Service<AccountStore>();
+
+        // PostgreSQL's pool holds 100 connections; each registration needs one at a time.
+        var created = await Task.WhenAll(Enumerable.Range(0, 160).Select(i =>
+            store.CreateAsync(AccountKind.Device, $"dev-burst-{i}", $"Đợt {i}", AccountRoles.Player, 0))).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.All(created, c => Assert.True(c.Created));
+        Assert.Equal(160, created.Select(c => c.Account.Id).Distinct().Count());
+    }
+
     [SkippableFact]
     public async Task The_database_password_reaches_neither_the_log_nor_health()
     {

@@ -14,20 +14,16 @@ namespace Koralix.Server.Economy;
 /// `transation` row each, commits, and only then completes each caller's task (or tells its
 /// listener) with its new balance. One writer means no two transactions ever race for the same
 /// balance, and one commit per batch keeps a full fsync (synchronous=FULL) affordable under load.
-/// A batch reads the balances it needs with one statement, writes its rows through one reused
-/// command and each touched balance once, so its cost grows with the rows, not the statements.
+/// A batch reads the balances it needs and writes its rows and each touched balance once through
+/// multi-row statements prepared once on the writer's own connection (<see cref="LedgerWrites"/>),
+/// so its cost grows with the rows, not the statements.
+/// Without a wait window, the changes that queue while one batch commits form the next: the
+/// batch grows with the load by itself, and a lone change commits at once.
 /// </summary>
 internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 {
-    private const string UpdateMoney = "UPDATE accounts SET money = @Money WHERE id = @Id";
-    private const string InsertTransaction = """
-        INSERT INTO transation (account_id, amount, balance_after, reason, time_ms)
-        VALUES (@AccountId, @Amount, @BalanceAfter, @Reason, @TimeMs)
-        """;
-
     private readonly Channel<LedgerChange> queue = Channel.CreateUnbounded<LedgerChange>(new UnboundedChannelOptions { SingleReader = true });
     private readonly IDbConnectionFactory connections;
-    private readonly string selectMoney;
     private readonly TimeProvider clock;
     private readonly int batchSize;
     private readonly TimeSpan window;
@@ -35,6 +31,10 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     private readonly ServerMetrics metrics;
     private readonly Lock startGate = new();
     private Task? worker;
+
+    // The writer's own connection, kept between batches with its prepared statements; dropped
+    // after a failed batch (the connection may be what failed) and opened again for the next.
+    private LedgerWrites? writes;
     private long committedBatches;
     private long committedChanges;
     private readonly List<(long Changes, TaskCompletionSource<long> Done)> barriers = new();
@@ -48,9 +48,6 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         this.connections = connections;
-        // Locked where the database has row locks: a ledger of another process over the same
-        // database then waits for this batch instead of writing over its balances.
-        selectMoney = $"SELECT id AS Id, money AS Money FROM accounts WHERE {connections.Dialect.InList("id", "@Ids")}{connections.Dialect.LockForUpdate}";
         clock = options.GameClock;
         batchSize = Math.Max(1, options.LedgerBatchSize);
         window = options.LedgerBatchWindow < TimeSpan.Zero ? TimeSpan.Zero : options.LedgerBatchWindow;
@@ -158,7 +155,24 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
             NoteTold(batch.Count);
         }
 
+        await DropConnectionAsync().ConfigureAwait(false);
         NoteTold(0, stopped: true);
+    }
+
+    private async Task DropConnectionAsync()
+    {
+        if (writes is { } w)
+        {
+            writes = null;
+            try
+            {
+                await w.DisposeAsync().ConfigureAwait(false);
+            }
+            catch (DbException)
+            {
+                // A broken connection may fail to close; it is gone either way.
+            }
+        }
     }
 
     private void NoteTold(int changes, bool stopped = false)
@@ -195,18 +209,17 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
         var started = Stopwatch.GetTimestamp();
         try
         {
-            await using var connection = await connections.OpenAsync().ConfigureAwait(false);
+            // The balances are read locked where the database has row locks: a ledger of another
+            // process over the same database then waits for this batch instead of writing over them.
+            writes ??= new LedgerWrites(await connections.OpenAsync().ConfigureAwait(false), connections.Dialect.LockForUpdate);
+            var connection = writes.Connection;
             await using var tx = await connection.BeginTransactionAsync().ConfigureAwait(false);
             foreach (var change in batch)
             {
                 work.Ids.Add(change.AccountId);
             }
 
-            var rows = await connection.QueryAsync<(int Id, long Money)>(selectMoney, new { Ids = work.Ids.ToArray() }, tx).ConfigureAwait(false);
-            foreach (var (id, money) in rows)
-            {
-                work.Balances[id] = money;
-            }
+            await writes.ReadMoneyAsync(tx, work.Ids, work.Balances).ConfigureAwait(false);
 
             var nowMs = clock.GetUtcNow().ToUnixTimeMilliseconds();
             var numbered = sequence;
@@ -233,14 +246,13 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
                 }
 
                 work.Balances[change.AccountId] = next;
-                work.Rows.Add(new TransactionRow(change.AccountId, change.Delta, next, change.Reason, nowMs));
+                work.Rows.Add((change.AccountId, change.Delta, next, change.Reason, nowMs));
                 work.Outcomes.Add(new Outcome(next, null, ++numbered));
             }
 
             if (work.Rows.Count > 0)
             {
-                // Dapper runs a list through one command, which SQLite prepares once.
-                await connection.ExecuteAsync(InsertTransaction, work.Rows, tx).ConfigureAwait(false);
+                await writes.InsertRowsAsync(tx, work.Rows).ConfigureAwait(false);
                 foreach (var row in work.Rows)
                 {
                     work.Touched[row.AccountId] = row.BalanceAfter;
@@ -248,10 +260,10 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 
                 foreach (var (id, money) in work.Touched)
                 {
-                    work.Updates.Add(new MoneyUpdate(id, money));
+                    work.Updates.Add((id, money));
                 }
 
-                await connection.ExecuteAsync(UpdateMoney, work.Updates, tx).ConfigureAwait(false);
+                await writes.UpdateMoneyAsync(tx, work.Updates).ConfigureAwait(false);
             }
 
             await tx.CommitAsync().ConfigureAwait(false);
@@ -265,6 +277,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 #pragma warning restore CA1031
         {
             LogBatchFailed(e, batch.Count);
+            await DropConnectionAsync().ConfigureAwait(false);
             for (var i = 0; i < batch.Count; i++)
             {
                 Tell(batch[i], default, e);
@@ -372,10 +385,6 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 
     private readonly record struct Outcome(long Balance, BalanceRefusedException? Refusal, long Sequence, Exception? Failure = null);
 
-    private sealed record TransactionRow(int AccountId, long Amount, long BalanceAfter, string Reason, long TimeMs);
-
-    private sealed record MoneyUpdate(int Id, long Money);
-
     /// <summary>The scratch lists of one batch, kept between batches so a batch allocates little.</summary>
     private sealed class BatchWork(int capacity)
     {
@@ -385,9 +394,9 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 
         public Dictionary<int, long> Touched { get; } = new(capacity);
 
-        public List<TransactionRow> Rows { get; } = new(capacity);
+        public List<(int AccountId, long Amount, long BalanceAfter, string Reason, long TimeMs)> Rows { get; } = new(capacity);
 
-        public List<MoneyUpdate> Updates { get; } = new(capacity);
+        public List<(int Id, long Money)> Updates { get; } = new(capacity);
 
         public List<Outcome> Outcomes { get; } = new(capacity);
 

@@ -58,7 +58,11 @@ internal sealed class AccountStore(IDbConnectionFactory connections)
                 """,
                 new { Identity = identity, Kind = (int)kind, DisplayName = displayName, Role = role, CreatedMs = createdMs },
                 cancellationToken: ct));
-            var created = await FindByIdAsync(id, ct) ?? throw new InvalidOperationException($"Account {id} vanished after its creation.");
+            // Read back on the same connection: taking a second one while holding this one lets
+            // a burst of registrations empty a bounded pool (PostgreSQL's) and wait on itself.
+            var created = await connection.QuerySingleOrDefaultAsync<AccountRecord>(new CommandDefinition(
+                $"SELECT {Columns} FROM accounts WHERE id = @Id", new { Id = id }, cancellationToken: ct))
+                ?? throw new InvalidOperationException($"Account {id} vanished after its creation.");
             return (created, true);
         }
         catch (DbException e) when (connections.Dialect.IsUniqueViolation(e))
