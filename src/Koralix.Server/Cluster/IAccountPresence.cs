@@ -6,7 +6,7 @@ namespace Koralix.Server.Cluster;
 /// </summary>
 internal interface IAccountPresence
 {
-    /// <summary>Makes this process the account's one place under the claim (the session's id); false while a live process holds it.</summary>
+    /// <summary>Makes this process the account's one place under the claim (one per login of a session); false while a live process holds it.</summary>
     Task<bool> ClaimAsync(int accountId, string claim);
 
     /// <summary>Gives the account up, if the claim is still the one in force; never blocks the caller.</summary>

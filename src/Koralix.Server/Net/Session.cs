@@ -155,6 +155,17 @@ public sealed class Session : IDisposable
 
     internal void SetAccount(int accountId) => Volatile.Write(ref this.accountId, accountId);
 
+    /// <summary>
+    /// The claim of this session's current login on the cluster's presence row: the session id and
+    /// the login's number on it, so a release still queued from an earlier login (or from a claim
+    /// that failed) never removes the row of a later login on the same connection.
+    /// </summary>
+    internal string PresenceClaim { get; private set; } = "";
+
+    private int logins;
+
+    internal void NewPresenceClaim() => PresenceClaim = Id + "#" + (++logins).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     internal void ClearAccount() => Volatile.Write(ref accountId, 0);
 
     /// <summary>True the first time <paramref name="key"/> is reported on this session, so each kind of bad input is logged once.</summary>

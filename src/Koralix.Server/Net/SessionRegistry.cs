@@ -66,6 +66,7 @@ internal sealed class SessionRegistry(IAccountPresence presence)
             online.Add(accountId, session);
             onlinePerAddress[session.LimitKey] = fromAddress + 1;
             session.SetAccount(accountId);
+            session.NewPresenceClaim();
             return ClaimResult.Claimed;
         }
     }
@@ -78,7 +79,7 @@ internal sealed class SessionRegistry(IAccountPresence presence)
             if (session.AccountId is { } id && online.TryGetValue(id, out var holder) && ReferenceEquals(holder, session))
             {
                 online.Remove(id);
-                presence.Release(id, session.Id);
+                presence.Release(id, session.PresenceClaim);
                 var fromAddress = onlinePerAddress.GetValueOrDefault(session.LimitKey);
                 if (fromAddress <= 1)
                 {

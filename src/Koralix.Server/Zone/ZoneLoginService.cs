@@ -115,7 +115,7 @@ internal sealed partial class ZoneLoginService(
         }
 
         // Then across every process of a cluster (alone, the registry above is the whole truth).
-        if (!await presence.ClaimAsync(account.Id, session.Id))
+        if (!await presence.ClaimAsync(account.Id, session.PresenceClaim))
         {
             registry.Release(session);
             return LoginAttempt.Refuse(LoginErrorCodes.AlreadyOnline, "account online on another server", account.Id);

@@ -177,9 +177,10 @@ public sealed class ClusterTests : IAsyncLifetime
         var bus = B.Services.GetRequiredService<PostgresClusterBus>();
         var processId = B.Services.GetRequiredService<ClusterIdentity>().ProcessId;
 
+        // Other tests' members on other databases of the same cluster go by the same names.
         await using (var db = await database.OpenAsync(data))
         {
-            Assert.Equal(1, await Dapper.SqlMapper.ExecuteScalarAsync<int>(db, "SELECT count(pg_terminate_backend(pid)) FROM pg_stat_activity WHERE application_name = @name", new { name = $"koralix-bus-{processId}" }));
+            Assert.Equal(1, await Dapper.SqlMapper.ExecuteScalarAsync<int>(db, "SELECT count(pg_terminate_backend(pid)) FROM pg_stat_activity WHERE application_name = @name AND datname = current_database()", new { name = $"koralix-bus-{processId}" }));
         }
 
         await WaitForAsync(() => bus.Connects >= 2, "the bus to connect again");
