@@ -40,7 +40,7 @@ public sealed class DurabilityTests(ITestOutputHelper output) : IAsyncLifetime
             // Staggered, so that at most moments some player's stake is with the ledger.
             var bursts = players.Select((p, i) => p.FireAsync(TimeSpan.FromMilliseconds(i * 20), stop.Token)).ToList();
             var readers = players.Select(p => p.ReadAsync()).ToList();
-            await WaitForAsync(() => players.All(p => p.Echoes >= 10), "the burst to get going");
+            await Poll.UntilAsync(() => players.All(p => p.Echoes >= 10), "the burst to get going");
             // Any moment of the shot cycle, so that some kills land while stakes are with the ledger.
             await Task.Delay(Random.Shared.Next(160));
 
@@ -107,20 +107,6 @@ public sealed class DurabilityTests(ITestOutputHelper output) : IAsyncLifetime
         catch (IOException)
         {
             // Left in the temp folder.
-        }
-    }
-
-    private static async Task WaitForAsync(Func<bool> condition, string what)
-    {
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
-        while (!condition())
-        {
-            if (limit.IsCancellationRequested)
-            {
-                throw new TimeoutException("Timed out waiting for " + what + ".");
-            }
-
-            await Task.Delay(10);
         }
     }
 

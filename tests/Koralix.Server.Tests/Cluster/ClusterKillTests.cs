@@ -39,7 +39,7 @@ public sealed class ClusterKillTests(ITestOutputHelper output) : IAsyncLifetime
         var everyone = doomed.Concat(staying).ToList();
         var bursts = everyone.Select((p, i) => p.FireAsync(TimeSpan.FromMilliseconds(i * 20), stop.Token)).ToList();
         var readers = everyone.Select(p => p.ReadAsync()).ToList();
-        await WaitForAsync(() => everyone.All(p => p.Echoes >= 10), "both processes' players to get going");
+        await Poll.UntilAsync(() => everyone.All(p => p.Echoes >= 10), "both processes' players to get going");
         await Task.Delay(Random.Shared.Next(160));
 
         killed.Kill();
@@ -56,7 +56,7 @@ public sealed class ClusterKillTests(ITestOutputHelper output) : IAsyncLifetime
         }
 
         // The survivor's players play on: their shots keep being echoed.
-        await WaitForAsync(() => staying.Select((p, i) => p.Echoes - echoesAtKill[i]).All(more => more >= 10), "the survivor's players to be echoed after the kill");
+        await Poll.UntilAsync(() => staying.Select((p, i) => p.Echoes - echoesAtKill[i]).All(more => more >= 10), "the survivor's players to be echoed after the kill");
         Assert.False(survivor.HasExited);
 
         await stop.CancelAsync();
@@ -116,20 +116,6 @@ public sealed class ClusterKillTests(ITestOutputHelper output) : IAsyncLifetime
         catch (IOException)
         {
             // Left in the temp folder.
-        }
-    }
-
-    private static async Task WaitForAsync(Func<bool> condition, string what)
-    {
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
-        while (!condition())
-        {
-            if (limit.IsCancellationRequested)
-            {
-                throw new TimeoutException("Timed out waiting for " + what + ".");
-            }
-
-            await Task.Delay(10);
         }
     }
 

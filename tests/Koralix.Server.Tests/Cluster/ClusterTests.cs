@@ -43,7 +43,7 @@ public sealed class ClusterTests : IAsyncLifetime
         Assert.Equal(LoginErrorCodes.AlreadyOnline, await (await ConnectAsync(A)).LoginErrorAsync("dev-one-place"));
 
         await peer.Peer.DisposeAsync();
-        await WaitForAsync(() => A.Services.GetRequiredService<SessionRegistry>().OnlineCount == 0, "the first session to end");
+        await Poll.UntilAsync(() => A.Services.GetRequiredService<SessionRegistry>().OnlineCount == 0, "the first session to end", seconds: 10);
 
         Assert.Equal(peer.AccountId, (await other.LoginOkAsync("dev-one-place")).GetInt(KeyParam.ID_USER));
         Assert.Equal(LoginErrorCodes.AlreadyOnline, await (await ConnectAsync(A)).LoginErrorAsync("dev-one-place"));
@@ -94,7 +94,7 @@ public sealed class ClusterTests : IAsyncLifetime
         await op.NextAsync(ExtraCommands.CMD_LOAD_DATA_CONFIG);
 
         // B re-reads on the message, not on its 5-second timer: once it has handled it, the value is there.
-        await WaitForAsync(() => bus.Delivered > heard, "the settings message to reach the other process");
+        await Poll.UntilAsync(() => bus.Delivered > heard, "the settings message to reach the other process", seconds: 10);
         var now = B.Services.GetRequiredService<TableSettingsSource>().Current;
         Assert.Equal((70, 40, 90, 321), (now.PerEatBoss, now.PerNoPushMoneyEatBoss, now.PerVipEatBoss, now.TimeShowBossSeconds));
     }
@@ -123,7 +123,7 @@ public sealed class ClusterTests : IAsyncLifetime
         await StartBothAsync();
         var player = await EnterAsync(A, "dev-orphan");
         await player.Peer.DisposeAsync();
-        await WaitForAsync(() => A.Services.GetRequiredService<SessionRegistry>().OnlineCount == 0, "the session to end");
+        await Poll.UntilAsync(() => A.Services.GetRequiredService<SessionRegistry>().OnlineCount == 0, "the session to end", seconds: 10);
 
         // What killed members leave: their rows, a player's presence on one, a room on another, and no lock.
         long withRoom;
@@ -183,7 +183,7 @@ public sealed class ClusterTests : IAsyncLifetime
             Assert.Equal(1, await Dapper.SqlMapper.ExecuteScalarAsync<int>(db, "SELECT count(pg_terminate_backend(pid)) FROM pg_stat_activity WHERE application_name = @name AND datname = current_database()", new { name = $"koralix-bus-{processId}" }));
         }
 
-        await WaitForAsync(() => bus.Connects >= 2, "the bus to connect again");
+        await Poll.UntilAsync(() => bus.Connects >= 2, "the bus to connect again", seconds: 10);
         await op.SendAsync(SFCommands.SEND_MAIL, new ParamObject().PutInt(KeyParam.ID_USER, far.AccountId).PutUtfString(KeyParam.TITLE, "Sau sự cố").PutUtfString(KeyParam.CONTENT, "Vẫn tới"));
         await far.NextAsync(SFCommands.NEW_MAIL);
     }
@@ -217,20 +217,6 @@ public sealed class ClusterTests : IAsyncLifetime
         catch (IOException)
         {
             // Left in the temp folder.
-        }
-    }
-
-    private static async Task WaitForAsync(Func<bool> condition, string what)
-    {
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(10));
-        while (!condition())
-        {
-            if (limit.IsCancellationRequested)
-            {
-                throw new TimeoutException("Timed out waiting for " + what + ".");
-            }
-
-            await Task.Delay(10);
         }
     }
 
