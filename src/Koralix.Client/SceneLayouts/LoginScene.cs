@@ -41,6 +41,9 @@ public static class LoginScene
         });
         login.OnClick.AddListener(manager.OnLoginDevice);
         SocialLayout.Build(canvas.Transform, manager);
+        // the name panel is modal: its cover lies over the social column too, or a click there
+        // would start a social login behind the name being typed
+        namePanel.Transform.SetAsLastSibling();
 
         var sfs = world.CreateObject("SFSConnection").AddComponent<SFSConnection>(s =>
         {

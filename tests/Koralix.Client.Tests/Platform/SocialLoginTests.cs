@@ -152,6 +152,20 @@ public sealed class SocialLoginTests : NetTest
     }
 
     [Fact]
+    public void While_the_name_panel_is_up_the_social_column_beneath_it_takes_no_click()
+    {
+        LoginManager.instance!.OnLoginDevice();
+        Last.Raise("loginError", ("errorCode", (short)2), ("errorMessage", "no account"));
+        Pump();
+        Assert.True(SFSConnection.instance!.PanelAddNameLogin!.ActiveSelf);
+
+        Host.ClickObject(World.Roots.First(r => r.Name == "LoginCanvas").Transform.Find("SocialPanel")!.Find("BtnLoginFacebook")!.GameObject);
+
+        Assert.Null(kit.OpenSheet);
+        Assert.True(SFSConnection.instance.PanelAddNameLogin.ActiveSelf);
+    }
+
+    [Fact]
     public void A_new_social_identity_names_itself_and_the_retry_carries_the_same_token()
     {
         Face.LoginFacebook();
