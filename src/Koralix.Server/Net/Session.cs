@@ -20,7 +20,7 @@ public sealed class Session : IDisposable
 {
     private const int MaxRememberedReports = 64;
 
-    private readonly Channel<Frame> outgoing;
+    private readonly Channel<OutgoingFrame> outgoing;
     private readonly ConnectionStateMachine protocol = new(ProtocolSide.Server);
     private readonly Lock sendGate = new();
     private readonly CancellationTokenSource closing = new();
@@ -37,7 +37,7 @@ public sealed class Session : IDisposable
         PeerIp = ip?.ToString() ?? "unknown";
         PeerAddress = remote is IPEndPoint p ? new IPEndPoint(ip!, p.Port).ToString() : LogSafe.Text(remote?.ToString() ?? "unknown");
         LimitKey = ip is null ? "unknown" : AddressKey.For(ip);
-        outgoing = Channel.CreateBounded<Frame>(new BoundedChannelOptions(Math.Max(1, outgoingLimit))
+        outgoing = Channel.CreateBounded<OutgoingFrame>(new BoundedChannelOptions(Math.Max(1, outgoingLimit))
         {
             SingleReader = true,
             FullMode = BoundedChannelFullMode.Wait,
@@ -102,7 +102,7 @@ public sealed class Session : IDisposable
             if (protocol.CanSend(FrameKind.Bye))
             {
                 protocol.OnSending(FrameKind.Bye);
-                overflow = !outgoing.Writer.TryWrite(Frames.Bye(reason));
+                overflow = !outgoing.Writer.TryWrite(OutgoingFrame.Of(Frames.Bye(reason)));
             }
 
             outgoing.Writer.TryComplete();
@@ -115,7 +115,16 @@ public sealed class Session : IDisposable
         }
     }
 
-    internal bool SendFrame(Frame frame)
+    internal bool SendFrame(Frame frame) => Enqueue(OutgoingFrame.Of(frame));
+
+    /// <summary>
+    /// Queues a Response already encoded by <see cref="FrameWriter.WriteCommand"/> (length prefix
+    /// included), as <see cref="Send"/> would have queued it: the same checks, the same bounds.
+    /// The bytes may be queued to other sessions too and must not change after this call.
+    /// </summary>
+    internal bool SendEncoded(byte[] response) => Enqueue(OutgoingFrame.OfResponse(response));
+
+    private bool Enqueue(in OutgoingFrame frame)
     {
         lock (sendGate)
         {
@@ -151,7 +160,7 @@ public sealed class Session : IDisposable
         StopReading();
     }
 
-    internal ChannelReader<Frame> Outgoing => outgoing.Reader;
+    internal ChannelReader<OutgoingFrame> Outgoing => outgoing.Reader;
 
     internal void SetAccount(int accountId) => Volatile.Write(ref this.accountId, accountId);
 

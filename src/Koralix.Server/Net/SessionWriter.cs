@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.IO.Pipelines;
 using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
@@ -29,9 +30,15 @@ internal sealed partial class SessionWriter(Session session, FrameWriter frames,
                 var bye = false;
                 while (!bye && queue.TryRead(out var frame))
                 {
+                    if (frame.Encoded is { } encoded)
+                    {
+                        output.Write(encoded);
+                        continue;
+                    }
+
                     try
                     {
-                        frames.Write(output, frame.Kind, frame.Body);
+                        frames.Write(output, frame.Kind, frame.Body!);
                     }
                     catch (ProtocolException e)
                     {
@@ -69,10 +76,10 @@ internal sealed partial class SessionWriter(Session session, FrameWriter frames,
         }
     }
 
-    private static string Describe(Frame frame)
+    private static string Describe(in OutgoingFrame frame)
     {
         var kind = FrameKinds.Describe(frame.Kind);
-        return frame.Kind == FrameKind.Response && frame.Body.TryGetValue(FrameKeys.Command, out var command) && command.Type == ParamType.Text
+        return frame.Kind == FrameKind.Response && frame.Body!.TryGetValue(FrameKeys.Command, out var command) && command.Type == ParamType.Text
             ? kind + " \"" + LogSafe.Text(command.AsUtfString()) + "\""
             : kind;
     }
