@@ -23,12 +23,14 @@ internal sealed partial class SessionWriter(Session session, FrameWriter frames,
     public async Task RunAsync(PipeWriter output)
     {
         var queue = session.Outgoing;
+        var batch = new Queue<OutgoingFrame>();
         try
         {
             while (await queue.WaitToReadAsync())
             {
                 var bye = false;
-                while (!bye && queue.TryRead(out var frame))
+                queue.TakeAll(ref batch);
+                while (!bye && batch.TryDequeue(out var frame))
                 {
                     if (frame.Encoded is { } encoded)
                     {
@@ -59,6 +61,7 @@ internal sealed partial class SessionWriter(Session session, FrameWriter frames,
                     bye = frame.Kind == FrameKind.Bye;
                 }
 
+                batch.Clear();
                 var flushed = await output.FlushAsync();
                 if (bye || flushed.IsCompleted || flushed.IsCanceled)
                 {
