@@ -219,10 +219,11 @@ internal sealed partial class Room : ILedgerListener
     }
 
     /// <summary>To every seated player who is there (a held seat's connection has ended).</summary>
-    private void Broadcast(string command, ParamObject parameters) => SendToSeats(command, parameters, settledOnly: false);
+    /// <returns>False when <paramref name="parameters"/> itself was queued and must not change.</returns>
+    private bool Broadcast(string command, ParamObject parameters) => SendToSeats(command, parameters, settledOnly: false);
 
     /// <summary>To every seated player whose room scene is up (newcomers get the state in their catch-up).</summary>
-    private void BroadcastSettled(string command, ParamObject parameters) => SendToSeats(command, parameters, settledOnly: true);
+    private bool BroadcastSettled(string command, ParamObject parameters) => SendToSeats(command, parameters, settledOnly: true);
 
     /// <summary>
     /// The frame is encoded once, on the first recipient, and the same bytes go to every seat:
@@ -231,7 +232,7 @@ internal sealed partial class Room : ILedgerListener
     /// goes the ordinary way instead, so each recipient's writer ends that session as it ends any
     /// answer too large.
     /// </summary>
-    private void SendToSeats(string command, ParamObject parameters, bool settledOnly)
+    private bool SendToSeats(string command, ParamObject parameters, bool settledOnly)
     {
         byte[]? encoded = null;
         var tried = false;
@@ -257,6 +258,8 @@ internal sealed partial class Room : ILedgerListener
                 seat.Session.SendEncoded(encoded);
             }
         }
+
+        return !tried || encoded is not null;
     }
 
     /// <summary>The Response frame's bytes, or null when it does not fit the frame limit.</summary>
