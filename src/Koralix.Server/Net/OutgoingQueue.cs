@@ -7,16 +7,19 @@ namespace Koralix.Server.Net;
 /// queued at once. It does what a bounded channel did here with less per frame: one short lock
 /// per frame added and one per run taken (the channel locked for every frame read as well, and
 /// the room's thread and the writer met on that lock for each echo), and waiting costs nothing
-/// allocated. Continuations run on the thread pool, never on the thread that adds.
+/// allocated. The waiting writer is woken through the thread pool's shared queue, as a channel
+/// wakes its reader, never on the thread that adds: a room's thread adding echoes for four
+/// seats must not run their writers, nor queue them behind its own next messages.
 /// </summary>
-internal sealed class OutgoingQueue : IValueTaskSource<bool>
+internal sealed class OutgoingQueue : IValueTaskSource<bool>, IThreadPoolWorkItem
 {
     private readonly Lock gate = new();
     private readonly int limit;
-    private ManualResetValueTaskSourceCore<bool> waiter = new() { RunContinuationsAsynchronously = true };
+    private ManualResetValueTaskSourceCore<bool> waiter;
     private Queue<OutgoingFrame> items = new();
     private bool waiting;
     private bool completed;
+    private bool wakeResult;
 
     public OutgoingQueue(int limit) => this.limit = Math.Max(1, limit);
 
@@ -37,16 +40,16 @@ internal sealed class OutgoingQueue : IValueTaskSource<bool>
             }
 
             waiting = false;
+            wakeResult = true;
         }
 
-        waiter.SetResult(true);
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         return true;
     }
 
     /// <summary>No more frames; what is queued can still be taken.</summary>
     public void Complete()
     {
-        bool more;
         lock (gate)
         {
             if (completed)
@@ -61,10 +64,10 @@ internal sealed class OutgoingQueue : IValueTaskSource<bool>
             }
 
             waiting = false;
-            more = items.Count > 0;
+            wakeResult = items.Count > 0;
         }
 
-        waiter.SetResult(more);
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
     }
 
     /// <summary>
@@ -99,6 +102,9 @@ internal sealed class OutgoingQueue : IValueTaskSource<bool>
             (items, batch) = (batch, items);
         }
     }
+
+    // The writer's continuation runs here, on a pool thread of its own.
+    void IThreadPoolWorkItem.Execute() => waiter.SetResult(wakeResult);
 
     bool IValueTaskSource<bool>.GetResult(short token) => waiter.GetResult(token);
 
