@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Threading.Channels;
 using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
 using Koralix.Protocol.State;
@@ -20,7 +19,7 @@ public sealed class Session : IDisposable
 {
     private const int MaxRememberedReports = 64;
 
-    private readonly Channel<Frame> outgoing;
+    private readonly OutgoingQueue outgoing;
     private readonly ConnectionStateMachine protocol = new(ProtocolSide.Server);
     private readonly Lock sendGate = new();
     private readonly CancellationTokenSource closing = new();
@@ -37,11 +36,7 @@ public sealed class Session : IDisposable
         PeerIp = ip?.ToString() ?? "unknown";
         PeerAddress = remote is IPEndPoint p ? new IPEndPoint(ip!, p.Port).ToString() : LogSafe.Text(remote?.ToString() ?? "unknown");
         LimitKey = ip is null ? "unknown" : AddressKey.For(ip);
-        outgoing = Channel.CreateBounded<Frame>(new BoundedChannelOptions(Math.Max(1, outgoingLimit))
-        {
-            SingleReader = true,
-            FullMode = BoundedChannelFullMode.Wait,
-        });
+        outgoing = new OutgoingQueue(outgoingLimit);
         this.abort = abort;
         closingToken = closing.Token;
     }
@@ -102,10 +97,10 @@ public sealed class Session : IDisposable
             if (protocol.CanSend(FrameKind.Bye))
             {
                 protocol.OnSending(FrameKind.Bye);
-                overflow = !outgoing.Writer.TryWrite(Frames.Bye(reason));
+                overflow = !outgoing.TryWrite(OutgoingFrame.Of(Frames.Bye(reason)));
             }
 
-            outgoing.Writer.TryComplete();
+            outgoing.Complete();
         }
 
         StopReading();
@@ -115,7 +110,16 @@ public sealed class Session : IDisposable
         }
     }
 
-    internal bool SendFrame(Frame frame)
+    internal bool SendFrame(Frame frame) => Enqueue(OutgoingFrame.Of(frame));
+
+    /// <summary>
+    /// Queues a Response already encoded by <see cref="FrameWriter.WriteCommand"/> (length prefix
+    /// included), as <see cref="Send"/> would have queued it: the same checks, the same bounds.
+    /// The bytes may be queued to other sessions too and must not change after this call.
+    /// </summary>
+    internal bool SendEncoded(byte[] response) => Enqueue(OutgoingFrame.OfResponse(response));
+
+    private bool Enqueue(in OutgoingFrame frame)
     {
         lock (sendGate)
         {
@@ -124,14 +128,14 @@ public sealed class Session : IDisposable
                 return false;
             }
 
-            if (outgoing.Writer.TryWrite(frame))
+            if (outgoing.TryWrite(frame))
             {
                 protocol.OnSending(frame.Kind);
                 return true;
             }
 
             protocol.Close();
-            outgoing.Writer.TryComplete();
+            outgoing.Complete();
         }
 
         StopReading();
@@ -145,13 +149,13 @@ public sealed class Session : IDisposable
         lock (sendGate)
         {
             protocol.Close();
-            outgoing.Writer.TryComplete();
+            outgoing.Complete();
         }
 
         StopReading();
     }
 
-    internal ChannelReader<Frame> Outgoing => outgoing.Reader;
+    internal OutgoingQueue Outgoing => outgoing;
 
     internal void SetAccount(int accountId) => Volatile.Write(ref this.accountId, accountId);
 
@@ -181,7 +185,7 @@ public sealed class Session : IDisposable
         lock (sendGate)
         {
             protocol.Close();
-            outgoing.Writer.TryComplete();
+            outgoing.Complete();
         }
 
         StopReading();

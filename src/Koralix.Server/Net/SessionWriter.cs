@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.IO.Pipelines;
 using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
@@ -22,16 +23,24 @@ internal sealed partial class SessionWriter(Session session, FrameWriter frames,
     public async Task RunAsync(PipeWriter output)
     {
         var queue = session.Outgoing;
+        var batch = new Queue<OutgoingFrame>();
         try
         {
             while (await queue.WaitToReadAsync())
             {
                 var bye = false;
-                while (!bye && queue.TryRead(out var frame))
+                queue.TakeAll(ref batch);
+                while (!bye && batch.TryDequeue(out var frame))
                 {
+                    if (frame.Encoded is { } encoded)
+                    {
+                        output.Write(encoded);
+                        continue;
+                    }
+
                     try
                     {
-                        frames.Write(output, frame.Kind, frame.Body);
+                        frames.Write(output, frame.Kind, frame.Body!);
                     }
                     catch (ProtocolException e)
                     {
@@ -52,6 +61,7 @@ internal sealed partial class SessionWriter(Session session, FrameWriter frames,
                     bye = frame.Kind == FrameKind.Bye;
                 }
 
+                batch.Clear();
                 var flushed = await output.FlushAsync();
                 if (bye || flushed.IsCompleted || flushed.IsCanceled)
                 {
@@ -69,10 +79,10 @@ internal sealed partial class SessionWriter(Session session, FrameWriter frames,
         }
     }
 
-    private static string Describe(Frame frame)
+    private static string Describe(in OutgoingFrame frame)
     {
         var kind = FrameKinds.Describe(frame.Kind);
-        return frame.Kind == FrameKind.Response && frame.Body.TryGetValue(FrameKeys.Command, out var command) && command.Type == ParamType.Text
+        return frame.Kind == FrameKind.Response && frame.Body!.TryGetValue(FrameKeys.Command, out var command) && command.Type == ParamType.Text
             ? kind + " \"" + LogSafe.Text(command.AsUtfString()) + "\""
             : kind;
     }

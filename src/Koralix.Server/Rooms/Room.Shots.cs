@@ -24,6 +24,8 @@ internal sealed partial class Room
     private readonly Queue<Bullet> bulletAges = new();
     private readonly Dictionary<long, PendingCatch> catches = new();
     private readonly List<int> forget = new();
+    private ParamObject? echo;
+    private ParamObject? echoInfo;
     private int nextBulletId;
     private long nextCatchToken;
 
@@ -187,7 +189,7 @@ internal sealed partial class Room
                 bullet.State = BulletState.Live;
                 bullet.IssuedMs = Now();
                 bulletAges.Enqueue(bullet);
-                Broadcast(SFCommands.PLAYER_BULLET, TableMessages.ShotEcho(bullet.X, bullet.Y, bullet.Z, bullet));
+                EchoShot(bullet);
                 services.Stats.ShotEchoed(bullet.AcceptedAt);
             }
         }
@@ -252,6 +254,22 @@ internal sealed partial class Room
         if (seat.HasLeft && seat.PendingChanges == 0)
         {
             WriteVisit(seat);
+        }
+    }
+
+    /// <summary>
+    /// The echo's two objects serve every shot of the table: the broadcast encodes them before it
+    /// returns, so they are free again at once, unless it had to queue the object itself (a frame
+    /// over the limit), in which case they are left to that queue and the next echo makes new ones.
+    /// </summary>
+    private void EchoShot(Bullet bullet)
+    {
+        echo ??= new ParamObject(6);
+        echoInfo ??= new ParamObject(2);
+        if (!Broadcast(SFCommands.PLAYER_BULLET, TableMessages.ShotEcho(echo, echoInfo, bullet.X, bullet.Y, bullet.Z, bullet)))
+        {
+            echo = null;
+            echoInfo = null;
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Threading.Channels;
 using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
@@ -34,6 +35,7 @@ internal sealed partial class Room : ILedgerListener
     private readonly FishDirector fish;
     private readonly List<LiveFish> spawned = new();
     private readonly HashSet<string> faults = new(StringComparer.Ordinal);
+    private readonly ArrayBufferWriter<byte> broadcastBuffer = new(512);
     private Task? run;
     private bool closing;
     private int pendingChanges;
@@ -217,27 +219,63 @@ internal sealed partial class Room : ILedgerListener
     }
 
     /// <summary>To every seated player who is there (a held seat's connection has ended).</summary>
-    private void Broadcast(string command, ParamObject parameters)
-    {
-        foreach (var seat in seats)
-        {
-            if (seat is { IsAway: false })
-            {
-                seat.Session.Send(command, parameters);
-            }
-        }
-    }
+    /// <returns>False when <paramref name="parameters"/> itself was queued and must not change.</returns>
+    private bool Broadcast(string command, ParamObject parameters) => SendToSeats(command, parameters, settledOnly: false);
 
     /// <summary>To every seated player whose room scene is up (newcomers get the state in their catch-up).</summary>
-    private void BroadcastSettled(string command, ParamObject parameters)
+    private bool BroadcastSettled(string command, ParamObject parameters) => SendToSeats(command, parameters, settledOnly: true);
+
+    /// <summary>
+    /// The frame is encoded once, on the first recipient, and the same bytes go to every seat:
+    /// a shot's echo reaches four players, and encoding it four times (with an envelope object
+    /// each) was a good share of the table's own work. A frame that does not fit the frame limit
+    /// goes the ordinary way instead, so each recipient's writer ends that session as it ends any
+    /// answer too large.
+    /// </summary>
+    private bool SendToSeats(string command, ParamObject parameters, bool settledOnly)
     {
+        byte[]? encoded = null;
+        var tried = false;
         foreach (var seat in seats)
         {
-            if (seat is { IsLoading: false, IsAway: false })
+            if (seat is null || seat.IsAway || (settledOnly && seat.IsLoading))
+            {
+                continue;
+            }
+
+            if (!tried)
+            {
+                tried = true;
+                encoded = Encode(command, parameters);
+            }
+
+            if (encoded is null)
             {
                 seat.Session.Send(command, parameters);
             }
+            else
+            {
+                seat.Session.SendEncoded(encoded);
+            }
         }
+
+        return !tried || encoded is not null;
+    }
+
+    /// <summary>The Response frame's bytes, or null when it does not fit the frame limit.</summary>
+    private byte[]? Encode(string command, ParamObject parameters)
+    {
+        broadcastBuffer.ResetWrittenCount();
+        try
+        {
+            services.Frames.WriteCommand(broadcastBuffer, FrameKind.Response, command, parameters);
+        }
+        catch (ProtocolException)
+        {
+            return null;
+        }
+
+        return broadcastBuffer.WrittenSpan.ToArray();
     }
 
     private Seat? Find(Session session)

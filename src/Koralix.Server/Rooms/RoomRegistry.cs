@@ -69,7 +69,7 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
         this.logger = logger;
         holdMs = Math.Clamp(options.SeatHoldSeconds, 0, ServerOptions.MaxSeatHoldSeconds) * 1000L;
         this.directory = directory;
-        services = new RoomServices(options.Table, settings, ledger, refusals, visits, stats, options.GameClock, roomLogger);
+        services = new RoomServices(options.Table, settings, ledger, refusals, visits, stats, options.GameClock, new FrameWriter(options.MaxFrame), roomLogger);
     }
 
     /// <summary>Rooms open now.</summary>

@@ -1,3 +1,4 @@
+using Koralix.Protocol.Framing;
 using Koralix.Server.Economy;
 using Koralix.Server.Storage;
 using Microsoft.Extensions.Logging;
@@ -13,4 +14,5 @@ internal sealed record RoomServices(
     RoomVisitStore Visits,
     TableStats Stats,
     TimeProvider Clock,
+    FrameWriter Frames,
     ILogger Logger);

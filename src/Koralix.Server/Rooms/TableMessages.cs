@@ -62,13 +62,22 @@ internal static class TableMessages
         .PutInt(KeyParam.ORDER_USER, seat.Order)
         .PutLong(KeyParam.MONEY_USER, seat.Balance);
 
-    public static ParamObject ShotEcho(float x, float y, float z, Bullet bullet) => new ParamObject(6)
+    public static ParamObject ShotEcho(float x, float y, float z, Bullet bullet) =>
+        ShotEcho(new ParamObject(6), new ParamObject(2), x, y, z, bullet);
+
+    /// <summary>
+    /// The echo written into <paramref name="echo"/> and <paramref name="info"/>, new or filled by
+    /// an earlier echo: an overwritten key keeps its place, so the bytes are those of a new one.
+    /// </summary>
+    public static ParamObject ShotEcho(ParamObject echo, ParamObject info, float x, float y, float z, Bullet bullet) => echo
         .PutFloat("x", x)
         .PutFloat("y", y)
         .PutFloat("z", z)
         .PutInt(KeyParam.ID_BULLET, bullet.Id)
         .PutInt(KeyParam.TYPE_GUN, bullet.Level)
-        .PutParamObject(KeyParam.INFO_PLAYER, Balance(bullet.Owner));
+        .PutParamObject(KeyParam.INFO_PLAYER, info
+            .PutInt(KeyParam.ORDER_USER, bullet.Owner.Order)
+            .PutLong(KeyParam.MONEY_USER, bullet.Owner.Balance));
 
     public static ParamObject Catch(int fishId, int money, Seat catcher) => new ParamObject(3)
         .PutInt(KeyParam.ID_FISH, fishId)
