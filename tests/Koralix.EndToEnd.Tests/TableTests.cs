@@ -89,7 +89,8 @@ public sealed class TableTests : EndToEndTest
         // the first game fires: the second game sees its new balance
         var aBefore = a.MyPlayer().MoneyPlayer;
         a.OnAquarium();
-        Assert.True(RunUntil(() => b.players[a.MyOrder].MoneyPlayer < aBefore), "the first game's shot did not reach the second");
+        // each game takes the echo in its own pump, in no set order between the two
+        Assert.True(RunUntil(() => b.players[a.MyOrder].MoneyPlayer < aBefore && a.MyPlayer().MoneyPlayer < aBefore), "the first game's shot did not reach both games");
         Assert.Equal(a.MyPlayer().MoneyPlayer, b.players[a.MyOrder].MoneyPlayer);
 
         // leaving frees the seat on the other's screen, and the one who left is in its lobby
