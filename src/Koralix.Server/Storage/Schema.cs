@@ -222,7 +222,7 @@ internal static class Schema
             "CREATE INDEX IF NOT EXISTS ix_transation_account_desk ON transation (account_id, id) WHERE reason NOT IN ('shot', 'catch', 'boss prize')",
             "CREATE INDEX IF NOT EXISTS ix_iap_request_account ON iap_request (account_id, id)",
         ]),
-        new(6, "cluster: server processes, presence of accounts, the room directory",
+        new(5, "cluster: server processes, presence of accounts, the room directory",
         [
             // One row per start of a process that joined the cluster; its liveness is the
             // session advisory lock keyed on its id, not this row.
