@@ -19,29 +19,12 @@ public sealed class PlatformDesktopTests : IDisposable
     [Fact]
     public void Every_wheel_advert_and_social_picture_has_a_painter_that_paints_most_of_its_canvas()
     {
-        var painters = ArtPainters.CreateDefault();
-        var sprites = PlatformArt.All().ToList();
-        Assert.All(sprites, s => Assert.NotNull(painters.Find(s.Name)));
-        var painted = TableArtSheets.PaintAll(painters, sprites);
-        foreach (var (name, bitmap) in painted)
-        {
-            Assert.True(TableArtSheets.Coverage(bitmap) > 0.2, name);
-        }
+        var painted = TableArtSheets.PaintWell(PlatformArt.All().ToList(), least: 0.2);
         // the wheel's segments are told apart by colour: the top one and the next one counter-clockwise differ
         var disc = painted[PlatformArt.WheelDisc];
         var top = disc.GetPixel(256, 110);
         var next = disc.GetPixel(256 - (int)(146 * Math.Sin(Math.PI / 5)), 256 - (int)(146 * Math.Cos(Math.PI / 5)));
         Assert.NotEqual(top, next);
-        var sheet = Environment.GetEnvironmentVariable("KORALIX_ART_SHEET");
-        if (!string.IsNullOrEmpty(sheet))
-        {
-            Directory.CreateDirectory(sheet);
-            foreach (var (name, bitmap) in painted)
-            {
-                using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-                File.WriteAllBytes(Path.Combine(sheet, name.Replace('/', '-') + ".png"), data.ToArray());
-            }
-        }
     }
 
     [Fact]

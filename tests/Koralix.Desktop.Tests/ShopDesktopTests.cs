@@ -15,27 +15,10 @@ public sealed class ShopDesktopTests : IDisposable
     [Fact]
     public void Every_shop_picture_has_a_painter_that_paints_most_of_its_canvas()
     {
-        var painters = ArtPainters.CreateDefault();
-        var sprites = ShopArt.All().ToList();
-        Assert.All(sprites, s => Assert.NotNull(painters.Find(s.Name)));
-        var painted = TableArtSheets.PaintAll(painters, sprites);
-        foreach (var (name, bitmap) in painted)
-        {
-            Assert.True(TableArtSheets.Coverage(bitmap) > 0.2, name);
-        }
+        var painted = TableArtSheets.PaintWell(ShopArt.All().ToList(), least: 0.2);
         // the three carriers are told apart by colour at a glance
         var centres = new[] { ShopArt.LogoViettel, ShopArt.LogoMobifone, ShopArt.LogoVinaphone }.Select(n => painted[n].GetPixel(20, 40)).ToList();
         Assert.Equal(3, centres.Distinct().Count());
-        var sheet = Environment.GetEnvironmentVariable("KORALIX_ART_SHEET");
-        if (!string.IsNullOrEmpty(sheet))
-        {
-            Directory.CreateDirectory(sheet);
-            foreach (var (name, bitmap) in painted)
-            {
-                using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-                File.WriteAllBytes(Path.Combine(sheet, name.Replace('/', '-') + ".png"), data.ToArray());
-            }
-        }
     }
 
     [Fact]

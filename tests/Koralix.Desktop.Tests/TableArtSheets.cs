@@ -32,6 +32,35 @@ internal static class TableArtSheets
         return new Dictionary<string, SKBitmap>(result, StringComparer.Ordinal);
     }
 
+    /// <summary>
+    /// Paints every picture of a family, asserting each has a painter that covers more than
+    /// <paramref name="least"/> of its canvas; with KORALIX_ART_SHEET set, each is also written
+    /// there as a PNG to look at.
+    /// </summary>
+    public static Dictionary<string, SKBitmap> PaintWell(IReadOnlyList<Sprite> sprites, double least)
+    {
+        var painters = ArtPainters.CreateDefault();
+        Assert.All(sprites, s => Assert.NotNull(painters.Find(s.Name)));
+        var painted = PaintAll(painters, sprites);
+        foreach (var (name, bitmap) in painted)
+        {
+            Assert.True(Coverage(bitmap) > least, name);
+        }
+
+        var sheet = Environment.GetEnvironmentVariable("KORALIX_ART_SHEET");
+        if (!string.IsNullOrEmpty(sheet))
+        {
+            Directory.CreateDirectory(sheet);
+            foreach (var (name, bitmap) in painted)
+            {
+                using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+                File.WriteAllBytes(Path.Combine(sheet, name.Replace('/', '-') + ".png"), data.ToArray());
+            }
+        }
+
+        return painted;
+    }
+
     /// <summary>Writes the sheets into a folder and returns their paths.</summary>
     public static List<string> Write(string folder, IReadOnlyList<Sprite> sprites, IReadOnlyDictionary<string, SKBitmap> painted)
     {
