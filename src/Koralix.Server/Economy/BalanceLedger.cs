@@ -14,9 +14,9 @@ namespace Koralix.Server.Economy;
 /// `transation` row each, commits, and only then completes each caller's task (or tells its
 /// listener) with its new balance. One writer means no two transactions ever race for the same
 /// balance, and one commit per batch keeps a full fsync (synchronous=FULL) affordable under load.
-/// A batch reads the balances it needs and writes its rows and each touched balance once through
-/// multi-row statements prepared once on the writer's own connection (<see cref="LedgerWrites"/>),
-/// so its cost grows with the rows, not the statements.
+/// A batch reads the balances it needs and writes its rows and each touched balance once, each in
+/// one statement prepared once on the writer's own connection (<see cref="LedgerWrites"/>), so its
+/// cost grows with the rows, not the statements.
 /// Without a wait window, the changes that queue while one batch commits form the next: the
 /// batch grows with the load by itself, and a lone change commits at once.
 /// </summary>
@@ -211,7 +211,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
         {
             // The balances are read locked where the database has row locks: a ledger of another
             // process over the same database then waits for this batch instead of writing over them.
-            writes ??= new LedgerWrites(await connections.OpenAsync().ConfigureAwait(false), connections.Dialect.LockForUpdate);
+            writes ??= LedgerWrites.For(await connections.OpenAsync().ConfigureAwait(false));
             var connection = writes.Connection;
             await using var tx = await connection.BeginTransactionAsync().ConfigureAwait(false);
             foreach (var change in batch)
@@ -246,7 +246,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
                 }
 
                 work.Balances[change.AccountId] = next;
-                work.Rows.Add((change.AccountId, change.Delta, next, change.Reason, nowMs));
+                work.Rows.Add(new LedgerRow(change.AccountId, change.Delta, next, change.Reason, nowMs));
                 work.Outcomes.Add(new Outcome(next, null, ++numbered));
             }
 
@@ -394,7 +394,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 
         public Dictionary<int, long> Touched { get; } = new(capacity);
 
-        public List<(int AccountId, long Amount, long BalanceAfter, string Reason, long TimeMs)> Rows { get; } = new(capacity);
+        public List<LedgerRow> Rows { get; } = new(capacity);
 
         public List<(int Id, long Money)> Updates { get; } = new(capacity);
 

@@ -37,11 +37,11 @@ internal interface ISqlDialect
     string? MigrationUnlock { get; }
 
     /// <summary>
-    /// The end of a SELECT that locks the rows it reads until the transaction ends, in key order
-    /// (so two writers never wait for each other in a circle), or empty where one writer holds
-    /// the whole database for its transaction anyway (SQLite).
+    /// Statements that leave room on the pages of <paramref name="table"/> (filled to
+    /// <paramref name="fillPercent"/>) for new versions of rows updated often, or none where the
+    /// database updates rows in place anyway (SQLite).
     /// </summary>
-    string LockForUpdate { get; }
+    IReadOnlyList<string> RoomForUpdates(string table, int fillPercent);
 
     /// <summary>Statements that make every update or delete of <paramref name="table"/>'s rows fail: an append-only record.</summary>
     IReadOnlyList<string> AppendOnly(string table);

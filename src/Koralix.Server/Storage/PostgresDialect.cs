@@ -22,7 +22,8 @@ internal sealed class PostgresDialect : ISqlDialect
 
     public string? MigrationUnlock => "SELECT pg_advisory_unlock(4715220011)";
 
-    public string LockForUpdate => " ORDER BY id FOR UPDATE";
+    // New pages keep the room; pages written before keep theirs until the table is rewritten.
+    public IReadOnlyList<string> RoomForUpdates(string table, int fillPercent) => [$"ALTER TABLE {table} SET (fillfactor = {fillPercent})"];
 
     public IReadOnlyList<string> AppendOnly(string table) =>
     [

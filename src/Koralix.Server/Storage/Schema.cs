@@ -259,5 +259,17 @@ internal static class Schema
             )
             """,
         ]),
+        new(6, "ledger at scale: no per-change index writes",
+        [
+            // Every balance change wrote two random index pages besides its row and its balance:
+            // the per-account index of all rows (the table's shots are nearly all of them, and only
+            // the operators' list reads by account: its own index leaves the shots out) and the
+            // index of balances (the ranking scans instead and keeps its answer a few seconds).
+            // Without an indexed column changing, PostgreSQL updates a balance in place (HOT),
+            // given room on its page.
+            "DROP INDEX IF EXISTS ix_transation_account",
+            "DROP INDEX IF EXISTS ix_accounts_money",
+            .. dialect.RoomForUpdates("accounts", 80),
+        ]),
     ];
 }

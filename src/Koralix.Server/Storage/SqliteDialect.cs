@@ -24,7 +24,7 @@ internal sealed class SqliteDialect : ISqlDialect
 
     public string? MigrationUnlock => null;
 
-    public string LockForUpdate => "";
+    public IReadOnlyList<string> RoomForUpdates(string table, int fillPercent) => [];
 
     public IReadOnlyList<string> AppendOnly(string table) =>
     [

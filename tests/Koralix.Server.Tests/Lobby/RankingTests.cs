@@ -42,6 +42,28 @@ public sealed class RankingTests : LobbyTest
         Assert.True(rows.Zip(rows.Skip(1)).All(p => p.First.GetLong(LobbyKeys.MONEY_USER) >= p.Second.GetLong(LobbyKeys.MONEY_USER)));
     }
 
+    [Fact]
+    public async Task RankingMoney_keeps_its_answer_for_five_seconds_of_game_time_then_shows_new_balances()
+    {
+        await StartLobbyServerAsync();
+        var ledger = Service<IBalanceLedger>();
+        var player = await EnterAsync("dev-rank-fresh");
+        async Task<long> TopMoneyAsync()
+        {
+            await player.SendAsync(SFCommands.REQUEST_DB, new ParamObject().PutUtfString(LobbyKeys.TYPE_REQUEST, LobbyKeys.RANKING_MONEY));
+            var answer = await player.NextAsync(SFCommands.REQUEST_DB);
+            return answer.GetParamArray(LobbyKeys.ROWS).Select(v => v.AsParamObject()).First().GetLong(LobbyKeys.MONEY_USER);
+        }
+
+        var first = await TopMoneyAsync();
+        await ledger.ApplyAsync(player.AccountId, 5_000_000, "test");
+        Clock.Now += TimeSpan.FromSeconds(4.9);
+        Assert.Equal(first, await TopMoneyAsync());
+
+        Clock.Now += TimeSpan.FromSeconds(0.1);
+        Assert.Equal(first + 5_000_000, await TopMoneyAsync());
+    }
+
     [Theory]
     [InlineData("AllPasswords")]
     [InlineData("rankingmoney")]

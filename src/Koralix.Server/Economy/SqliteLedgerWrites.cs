@@ -1,0 +1,119 @@
+using System.Data.Common;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Koralix.Server.Economy;
+
+/// <summary>
+/// The ledger's statements on SQLite: each takes its batch as one JSON text and reads it with
+/// json_each, in the array's order. One writer holds the whole database for its transaction, so
+/// reads take no locks.
+/// </summary>
+internal sealed class SqliteLedgerWrites(DbConnection connection) : LedgerWrites(connection)
+{
+    private const string SelectSql = "SELECT id, money FROM accounts WHERE id IN (SELECT value FROM json_each(@ids))";
+
+    private const string InsertSql = """
+        INSERT INTO transation (account_id, amount, balance_after, reason, time_ms)
+        SELECT value ->> 0, value ->> 1, value ->> 2, value ->> 3, value ->> 4 FROM json_each(@rows)
+        """;
+
+    private const string UpdateSql = "UPDATE accounts SET money = j.value ->> 1 FROM json_each(@balances) AS j WHERE accounts.id = j.value ->> 0";
+
+    // Reasons are a handful of fixed words and a few with an id in them; their JSON forms are
+    // kept so a batch escapes each kind once. Bounded: the cache starts over when it fills.
+    private const int ReasonCacheLimit = 1_024;
+
+    private readonly StringBuilder json = new();
+    private readonly Dictionary<string, string> reasons = new(StringComparer.Ordinal);
+    private DbCommand? select;
+    private DbCommand? insert;
+    private DbCommand? update;
+
+    public override async Task ReadMoneyAsync(DbTransaction tx, IReadOnlyCollection<int> ids, Dictionary<int, long> balances)
+    {
+        json.Clear().Append('[');
+        foreach (var id in ids)
+        {
+            json.Append(id).Append(',');
+        }
+
+        var command = Ready(ref select, tx, SelectSql, "@ids");
+        command.Parameters[0].Value = Close();
+        await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+        while (await reader.ReadAsync().ConfigureAwait(false))
+        {
+            balances[reader.GetInt32(0)] = reader.GetInt64(1);
+        }
+    }
+
+    public override async Task InsertRowsAsync(DbTransaction tx, IReadOnlyList<LedgerRow> rows)
+    {
+        json.Clear().Append('[');
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            json.Append('[').Append(row.AccountId).Append(',').Append(row.Amount).Append(',').Append(row.BalanceAfter).Append(',')
+                .Append(Reason(row.Reason)).Append(',').Append(row.TimeMs).Append("],");
+        }
+
+        var command = Ready(ref insert, tx, InsertSql, "@rows");
+        command.Parameters[0].Value = Close();
+        await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
+    public override async Task UpdateMoneyAsync(DbTransaction tx, IReadOnlyList<(int Id, long Money)> balances)
+    {
+        json.Clear().Append('[');
+        for (var i = 0; i < balances.Count; i++)
+        {
+            json.Append('[').Append(balances[i].Id).Append(',').Append(balances[i].Money).Append("],");
+        }
+
+        var command = Ready(ref update, tx, UpdateSql, "@balances");
+        command.Parameters[0].Value = Close();
+        await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
+    protected override IEnumerable<DbCommand> Commands() => new[] { select, insert, update }.OfType<DbCommand>();
+
+    private DbCommand Ready(ref DbCommand? command, DbTransaction tx, string sql, string parameter)
+    {
+        if (command is null)
+        {
+            command = Create(tx, sql, parameter);
+            command.Prepare();
+        }
+
+        command.Transaction = tx;
+        return command;
+    }
+
+    /// <summary>Ends the array: the trailing comma of its last item becomes the bracket.</summary>
+    private string Close()
+    {
+        if (json.Length > 1)
+        {
+            json.Length--;
+        }
+
+        return json.Append(']').ToString();
+    }
+
+    private string Reason(string reason)
+    {
+        if (!reasons.TryGetValue(reason, out var quoted))
+        {
+            if (reasons.Count >= ReasonCacheLimit)
+            {
+                reasons.Clear();
+            }
+
+            quoted = JsonSerializer.Serialize(reason);
+            reasons[reason] = quoted;
+        }
+
+        return quoted;
+    }
+}
