@@ -21,17 +21,19 @@ internal static class Program
         var accounts = Option(args, "--accounts", 20_000);
         var rate = Option(args, "--rate", 100_000);
         var seconds = Option(args, "--seconds", 10);
+        var writers = Option(args, "--writers", new ServerOptions().LedgerWriters);
+        var warmup = Option(args, "--warmup", 2);
         var database = Text(args, "--database");
-        if (args.Contains("--help") || accounts < 1 || rate < 1 || seconds < 1 || seconds > 600)
+        if (args.Contains("--help") || accounts < 1 || rate < 1 || seconds < 1 || seconds > 600 || writers is < 1 or > ServerOptions.MaxLedgerWriters)
         {
-            Console.WriteLine("Koralix.Bench.Ledger [--accounts N] [--rate CHANGES_PER_S] [--seconds S] [--database env|postgres://...]");
+            Console.WriteLine("Koralix.Bench.Ledger [--accounts N] [--rate CHANGES_PER_S] [--seconds S] [--warmup S] [--writers N (PostgreSQL)] [--database env|postgres://...]");
             return args.Contains("--help") ? 0 : 2;
         }
 
         var folder = Directory.CreateTempSubdirectory("koralix-ledger-bench-");
         try
         {
-            var options = new ServerOptions { DataFolder = folder.FullName };
+            var options = new ServerOptions { DataFolder = folder.FullName, LedgerWriters = writers };
             if (database == "env")
             {
                 database = Environment.GetEnvironmentVariable("KORALIX_TEST_POSTGRES");
@@ -46,9 +48,10 @@ internal static class Program
             using var meters = new MeterFactory();
             var ledger = new BalanceLedger(connections, options, new ServerMetrics(meters), NullLogger<BalanceLedger>.Instance);
             ledger.Start();
+            seconds += warmup;
             var total = checked(rate * seconds);
-            var listener = new Recorder(total);
-            Console.WriteLine($"{connections.Description.Split(':')[0]}: {accounts:N0} accounts, {rate:N0} changes/s for {seconds} s");
+            var listener = new Recorder(total, warmup);
+            Console.WriteLine($"{connections.Dialect.Name}, {ledger.Writers} writer(s): {accounts:N0} accounts, {rate:N0} changes/s for {seconds} s");
             var cpu = Process.GetCurrentProcess().TotalProcessorTime;
             var started = Stopwatch.GetTimestamp();
             var producers = Math.Clamp(rate / 25_000, 1, 8);
@@ -132,9 +135,11 @@ internal static class Program
     }
 
     /// <summary>Outcome times, told on the ledger's writer in queue order.</summary>
-    private sealed class Recorder(long capacity) : ILedgerListener
+    private sealed class Recorder(long capacity, int warmup) : ILedgerListener
     {
         private readonly double[] waits = new double[capacity + 1_000_000];
+        private readonly int[] seconds = new int[capacity + 1_000_000];
+        private readonly long origin = Stopwatch.GetTimestamp();
         private long count;
         private long failed;
 
@@ -148,16 +153,22 @@ internal static class Program
 
             if (count < waits.Length)
             {
+                seconds[count] = (int)Stopwatch.GetElapsedTime(origin, outcome.Token).TotalSeconds;
                 waits[count++] = Stopwatch.GetElapsedTime(outcome.Token).TotalMilliseconds;
             }
         }
 
         public void Report(double wall, double cores, long commits)
         {
-            var sorted = waits.AsSpan(0, (int)count).ToArray();
+            var measured = Enumerable.Range(0, (int)count).Where(i => seconds[i] >= warmup).Select(i => waits[i]).ToArray();
+            var sorted = measured;
             Array.Sort(sorted);
             double At(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
             Console.WriteLine($"committed {count:N0} in {wall:F1} s: {count / wall:N0} durable/s, {commits / wall:N0} commits/s, {(double)count / Math.Max(1, commits):F0} per commit, failed {failed}");
+            var perSecond = waits.AsSpan(0, (int)count).ToArray().Zip(seconds.AsSpan(0, (int)count).ToArray()).GroupBy(w => w.Second).OrderBy(g => g.Key)
+                .Select(g => { var s = g.Select(w => w.First).Order().ToArray(); return $"{s[(int)(0.99 * s.Length)]:F1}"; });
+            Console.WriteLine($"p99 by second of posting (ms): {string.Join(" ", perSecond)}");
+            Console.WriteLine($"after the first {warmup} s (warm-up, left out):");
             Console.WriteLine($"post to outcome p50 {At(0.5):F2} ms, p99 {At(0.99):F2} ms, p999 {At(0.999):F2} ms, max {At(1):F2} ms; bench process {cores:F2} cores");
         }
     }

@@ -344,6 +344,11 @@ public sealed partial class GameServer : IAsyncDisposable
             throw new ArgumentOutOfRangeException(nameof(options), $"SeatHoldSeconds must be 0 (no hold) to {ServerOptions.MaxSeatHoldSeconds}.");
         }
 
+        if (options.LedgerWriters is < 1 or > ServerOptions.MaxLedgerWriters)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), $"LedgerWriters must be 1 to {ServerOptions.MaxLedgerWriters}.");
+        }
+
         ArgumentException.ThrowIfNullOrWhiteSpace(options.DataFolder, nameof(options));
         DatabaseAddress? database;
         try

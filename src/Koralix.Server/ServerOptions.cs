@@ -167,6 +167,15 @@ public sealed class ServerOptions
     /// <summary>Peer addresses refused with error "11", besides those in the banned_ips table.</summary>
     public List<string> BannedIps { get; } = new();
 
+    /// <summary>
+    /// How many ledger writers commit at once on PostgreSQL, each on a connection of its own with
+    /// the accounts whose id modulo this number is its own (SQLite takes one writer at a time, so it
+    /// always has one). 1 to <see cref="MaxLedgerWriters"/>.
+    /// </summary>
+    public int LedgerWriters { get; set; } = 4;
+
+    public const int MaxLedgerWriters = 32;
+
     /// <summary>The most balance changes committed in one transaction.</summary>
     public int LedgerBatchSize { get; set; } = 4_000;
 

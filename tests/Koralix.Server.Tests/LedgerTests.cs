@@ -56,37 +56,86 @@ public sealed class LedgerTests : ServerTest
         Assert.Equal(recorded, results.Order().ToList());
     }
 
+    // Nine accounts in a row of ids: on PostgreSQL they spread over every writer.
     [Fact]
-    public async Task The_ledger_barrier_returns_once_every_posted_change_is_committed_and_told()
+    public async Task The_ledger_barrier_returns_once_every_posted_change_of_every_writer_is_committed_and_told()
     {
         await StartServerAsync();
-        var id = await NewAccountAsync("dev-barrier", 0);
-        var listener = new Listener();
-        var ledger = Service<IBalanceLedger>();
-        var before = await Server.LedgerBarrierAsync();
-        for (var i = 0; i < 50; i++)
+        var ids = new List<int>();
+        for (var i = 0; i < 9; i++)
         {
-            ledger.Post(id, 1, "barrier", listener, i);
+            ids.Add(await NewAccountAsync("dev-barrier-" + i, 0));
         }
 
-        // no waiting on the listener: the barrier alone says all fifty are told
-        Assert.Equal(before + 50, await Server.LedgerBarrierAsync());
-        Assert.Equal(50, listener.Told);
-        Assert.Equal(50, listener.Last);
-        Assert.Equal(before + 50, await Server.LedgerBarrierAsync());
+        var listener = new Listener();
+        var ledger = Service<IBalanceLedger>();
+        var writers = Service<BalanceLedger>().Writers;
+        var before = await Server.LedgerBarrierAsync();
+
+        // One account's writer (not the first writer) is held up by a lock from outside the server:
+        // its row's on PostgreSQL, the whole database's on SQLite (which has that one writer).
+        var held = ids.First(id => writers == 1 || id % writers != 0);
+        await using var outside = await Database.OpenAsync(DataFolder, writable: true);
+        await using var hold = await outside.BeginTransactionAsync();
+        await outside.ExecuteAsync(Database.Address is null ? "UPDATE settings SET value = value" : "SELECT id FROM accounts WHERE id = @id FOR UPDATE", new { id = held }, hold);
+        for (var i = 0; i < 50; i++)
+        {
+            foreach (var id in ids)
+            {
+                ledger.Post(id, 1, "barrier", listener, i);
+            }
+        }
+
+        var barrier = Server.LedgerBarrierAsync();
+        var others = ids.Count(id => id % writers != held % writers);
+        await Poll.UntilAsync(() => listener.Told >= 50 * others, "the other writers' outcomes");
+        Assert.False(barrier.IsCompleted);
+        await hold.RollbackAsync();
+
+        // no waiting on the listener: the barrier alone says all are told
+        Assert.Equal(before + (50 * ids.Count), await barrier);
+        Assert.Equal(50 * ids.Count, listener.Told);
+        // each account's outcomes came in the order its changes were posted
+        Assert.All(ids, id => Assert.Equal(Enumerable.Range(1, 50).Select(b => (long)b), listener.Balances(id)));
+        Assert.Equal(before + (50 * ids.Count), await Server.LedgerBarrierAsync());
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(ServerOptions.MaxLedgerWriters + 1)]
+    public async Task A_number_of_ledger_writers_out_of_bounds_is_refused_at_start(int writers)
+    {
+        await Assert.ThrowsAsync<ArgumentOutOfRangeException>(() => StartServerAsync(o => o.LedgerWriters = writers));
     }
 
     private sealed class Listener : ILedgerListener
     {
+        private readonly Dictionary<int, List<long>> balances = new();
         private int told;
 
         public int Told => Volatile.Read(ref told);
 
-        public long Last { get; private set; }
+        public IReadOnlyList<long> Balances(int accountId)
+        {
+            lock (balances)
+            {
+                return balances[accountId].ToList();
+            }
+        }
 
+        // Writers tell their outcomes each on their own task, so two may call at once.
         public void OnLedgerOutcome(in LedgerOutcome outcome)
         {
-            Last = Math.Max(Last, outcome.Balance);
+            lock (balances)
+            {
+                if (!balances.TryGetValue(outcome.AccountId, out var seen))
+                {
+                    balances[outcome.AccountId] = seen = new List<long>();
+                }
+
+                seen.Add(outcome.Balance);
+            }
+
             Interlocked.Increment(ref told);
         }
     }

@@ -9,11 +9,14 @@ using Microsoft.Extensions.Logging;
 namespace Koralix.Server.Economy;
 
 /// <summary>
-/// Group commit of balance changes. Callers queue changes; one writer task takes what is queued
+/// Group commit of balance changes. Callers queue changes; a writer task takes what is queued
 /// (waiting a short window for more), applies up to a batch's worth in one transaction with one
 /// `transation` row each, commits, and only then completes each caller's task (or tells its
-/// listener) with its new balance. One writer means no two transactions ever race for the same
-/// balance, and one commit per batch keeps a full fsync (synchronous=FULL) affordable under load.
+/// listener) with its new balance. Each account belongs to one writer (its id modulo the number
+/// of writers), so no two transactions of this process ever race for the same balance, and one
+/// commit per batch keeps a full fsync (synchronous=FULL) affordable under load. SQLite takes one
+/// writer at a time, so it gets one; PostgreSQL commits several transactions at once, so it gets
+/// <see cref="ServerOptions.LedgerWriters"/>, each on a connection of its own.
 /// A batch reads the balances it needs and writes its rows and each touched balance once, each in
 /// one statement prepared once on the writer's own connection (<see cref="LedgerWrites"/>), so its
 /// cost grows with the rows, not the statements.
@@ -22,26 +25,21 @@ namespace Koralix.Server.Economy;
 /// </summary>
 internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 {
-    private readonly Channel<LedgerChange> queue = Channel.CreateUnbounded<LedgerChange>(new UnboundedChannelOptions { SingleReader = true });
+    /// <summary>Tries of a batch that the database aborted for a lock conflict (a deadlock with another process's ledger).</summary>
+    private const int ConflictTries = 3;
+
     private readonly IDbConnectionFactory connections;
     private readonly TimeProvider clock;
     private readonly int batchSize;
     private readonly TimeSpan window;
     private readonly ILogger<BalanceLedger> logger;
     private readonly ServerMetrics metrics;
-    private readonly Lock startGate = new();
-    private Task? worker;
-
-    // The writer's own connection, kept between batches with its prepared statements; dropped
-    // after a failed batch (the connection may be what failed) and opened again for the next.
-    private LedgerWrites? writes;
+    private readonly Writer[] writers;
     private long committedBatches;
     private long committedChanges;
-    private readonly List<(long Changes, TaskCompletionSource<long> Done)> barriers = new();
-    private long queuedChanges;
-    private long toldChanges;
 
-    // Written by the writer task only, once its batch is committed; every committed change takes the next number.
+    // Raised by each writer once its batch is committed, by the batch's committed changes, so
+    // every committed change has a number of its own and a later change of an account a higher one.
     private long sequence;
 
     public BalanceLedger(IDbConnectionFactory connections, ServerOptions options, ServerMetrics metrics, ILogger<BalanceLedger> logger)
@@ -53,7 +51,16 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
         window = options.LedgerBatchWindow < TimeSpan.Zero ? TimeSpan.Zero : options.LedgerBatchWindow;
         this.logger = logger;
         this.metrics = metrics;
+        var count = connections.Dialect.ConcurrentWriters ? Math.Clamp(options.LedgerWriters, 1, ServerOptions.MaxLedgerWriters) : 1;
+        writers = new Writer[count];
+        for (var i = 0; i < count; i++)
+        {
+            writers[i] = new Writer(this);
+        }
     }
+
+    /// <summary>How many writers commit at once.</summary>
+    public int Writers => writers.Length;
 
     /// <summary>Batches committed so far (for tests and health figures).</summary>
     public long CommittedBatches => Interlocked.Read(ref committedBatches);
@@ -63,12 +70,12 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     /// <summary>Changes committed so far.</summary>
     public long CommittedChanges => Interlocked.Read(ref committedChanges);
 
-    /// <summary>Starts the writer task; changes queued before it wait for it.</summary>
+    /// <summary>Starts the writer tasks; changes queued before them wait for them.</summary>
     public void Start()
     {
-        lock (startGate)
+        foreach (var writer in writers)
         {
-            worker ??= Task.Run(RunAsync);
+            writer.Start();
         }
     }
 
@@ -100,118 +107,218 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     /// Completes once every change queued before the call has been committed (or refused, or has
     /// failed) and its caller told; the result is how many changes have been told in all.
     /// </summary>
-    public Task<long> BarrierAsync()
+    public async Task<long> BarrierAsync()
     {
-        lock (barriers)
+        var waits = new Task[writers.Length];
+        for (var i = 0; i < writers.Length; i++)
         {
-            var target = Interlocked.Read(ref queuedChanges);
-            if (toldChanges >= target)
-            {
-                return Task.FromResult(toldChanges);
-            }
-
-            var done = new TaskCompletionSource<long>(TaskCreationOptions.RunContinuationsAsynchronously);
-            barriers.Add((target, done));
-            return done.Task;
+            waits[i] = writers[i].BarrierAsync();
         }
+
+        await Task.WhenAll(waits).ConfigureAwait(false);
+        return writers.Sum(w => w.Told);
     }
 
-    /// <summary>Stops taking changes, commits those already queued and ends the writer.</summary>
+    /// <summary>Stops taking changes, commits those already queued and ends the writers.</summary>
     public async ValueTask DisposeAsync()
     {
-        queue.Writer.TryComplete();
+        foreach (var writer in writers)
+        {
+            writer.Complete();
+        }
+
         Start();
-        await worker!.ConfigureAwait(false);
+        await Task.WhenAll(writers.Select(w => w.Worker!)).ConfigureAwait(false);
     }
 
-    private void Enqueue(LedgerChange change)
+    private void Enqueue(LedgerChange change) => writers[(int)((uint)change.AccountId % (uint)writers.Length)].Enqueue(change);
+
+    /// <summary>
+    /// One writer: its queue of changes, the task that commits them batch by batch on its own
+    /// connection, and what it has told, for <see cref="BarrierAsync"/>.
+    /// </summary>
+    private sealed class Writer(BalanceLedger ledger)
     {
-        if (!queue.Writer.TryWrite(change))
+        private readonly Channel<LedgerChange> queue = Channel.CreateUnbounded<LedgerChange>(new UnboundedChannelOptions { SingleReader = true });
+        private readonly Lock startGate = new();
+        private readonly List<(long Changes, TaskCompletionSource Done)> barriers = new();
+        private long queuedChanges;
+        private long toldChanges;
+
+        // The writer's own connection, kept between batches with its prepared statements; dropped
+        // after a failed batch (the connection may be what failed) and opened again for the next.
+        private LedgerWrites? writes;
+
+        public Task? Worker { get; private set; }
+
+        public long Told
         {
-            throw new ObjectDisposedException(nameof(BalanceLedger), "The ledger has stopped.");
-        }
-
-        Interlocked.Increment(ref queuedChanges);
-    }
-
-    private async Task RunAsync()
-    {
-        var reader = queue.Reader;
-        var batch = new List<LedgerChange>(batchSize);
-        var work = new BatchWork(batchSize);
-        while (await reader.WaitToReadAsync().ConfigureAwait(false))
-        {
-            batch.Clear();
-            Drain(reader, batch);
-            if (batch.Count < batchSize && window > TimeSpan.Zero)
+            get
             {
-                // The commit's fsync dominates; a few milliseconds of waiting lets concurrent
-                // changes share it.
-                await Task.Delay(window).ConfigureAwait(false);
-                Drain(reader, batch);
-            }
-
-            await CommitAsync(batch, work).ConfigureAwait(false);
-            NoteTold(batch.Count);
-        }
-
-        await DropConnectionAsync().ConfigureAwait(false);
-        NoteTold(0, stopped: true);
-    }
-
-    private async Task DropConnectionAsync()
-    {
-        if (writes is { } w)
-        {
-            writes = null;
-            try
-            {
-                await w.DisposeAsync().ConfigureAwait(false);
-            }
-            catch (DbException)
-            {
-                // A broken connection may fail to close; it is gone either way.
-            }
-        }
-    }
-
-    private void NoteTold(int changes, bool stopped = false)
-    {
-        List<TaskCompletionSource<long>>? ready = null;
-        long told;
-        lock (barriers)
-        {
-            told = toldChanges += changes;
-            for (var i = barriers.Count - 1; i >= 0; i--)
-            {
-                if (stopped || barriers[i].Changes <= told)
+                lock (barriers)
                 {
-                    (ready ??= new()).Add(barriers[i].Done);
-                    barriers.RemoveAt(i);
+                    return toldChanges;
                 }
             }
         }
 
-        ready?.ForEach(done => done.TrySetResult(told));
-    }
-
-    private void Drain(ChannelReader<LedgerChange> reader, List<LedgerChange> batch)
-    {
-        while (batch.Count < batchSize && reader.TryRead(out var change))
+        public void Start()
         {
-            batch.Add(change);
+            lock (startGate)
+            {
+                Worker ??= Task.Run(RunAsync);
+            }
         }
-    }
 
-    private async Task CommitAsync(List<LedgerChange> batch, BatchWork work)
-    {
-        work.Clear();
-        var started = Stopwatch.GetTimestamp();
-        try
+        public void Complete() => queue.Writer.TryComplete();
+
+        public void Enqueue(LedgerChange change)
         {
-            // The balances are read locked where the database has row locks: a ledger of another
-            // process over the same database then waits for this batch instead of writing over them.
-            writes ??= LedgerWrites.For(await connections.OpenAsync().ConfigureAwait(false));
+            if (!queue.Writer.TryWrite(change))
+            {
+                throw new ObjectDisposedException(nameof(BalanceLedger), "The ledger has stopped.");
+            }
+
+            Interlocked.Increment(ref queuedChanges);
+        }
+
+        public Task BarrierAsync()
+        {
+            lock (barriers)
+            {
+                var target = Interlocked.Read(ref queuedChanges);
+                if (toldChanges >= target)
+                {
+                    return Task.CompletedTask;
+                }
+
+                var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                barriers.Add((target, done));
+                return done.Task;
+            }
+        }
+
+        private async Task RunAsync()
+        {
+            var reader = queue.Reader;
+            var batch = new List<LedgerChange>(ledger.batchSize);
+            var work = new BatchWork(ledger.batchSize);
+            while (await reader.WaitToReadAsync().ConfigureAwait(false))
+            {
+                batch.Clear();
+                Drain(reader, batch);
+                if (batch.Count < ledger.batchSize && ledger.window > TimeSpan.Zero)
+                {
+                    // The commit's fsync dominates; a few milliseconds of waiting lets concurrent
+                    // changes share it.
+                    await Task.Delay(ledger.window).ConfigureAwait(false);
+                    Drain(reader, batch);
+                }
+
+                await CommitAsync(batch, work).ConfigureAwait(false);
+                NoteTold(batch.Count);
+            }
+
+            await DropConnectionAsync().ConfigureAwait(false);
+            NoteTold(0, stopped: true);
+        }
+
+        private async Task DropConnectionAsync()
+        {
+            if (writes is { } w)
+            {
+                writes = null;
+                try
+                {
+                    await w.DisposeAsync().ConfigureAwait(false);
+                }
+                catch (DbException)
+                {
+                    // A broken connection may fail to close; it is gone either way.
+                }
+            }
+        }
+
+        private void NoteTold(int changes, bool stopped = false)
+        {
+            List<TaskCompletionSource>? ready = null;
+            lock (barriers)
+            {
+                toldChanges += changes;
+                for (var i = barriers.Count - 1; i >= 0; i--)
+                {
+                    if (stopped || barriers[i].Changes <= toldChanges)
+                    {
+                        (ready ??= new()).Add(barriers[i].Done);
+                        barriers.RemoveAt(i);
+                    }
+                }
+            }
+
+            ready?.ForEach(done => done.TrySetResult());
+        }
+
+        private void Drain(ChannelReader<LedgerChange> reader, List<LedgerChange> batch)
+        {
+            while (batch.Count < ledger.batchSize && reader.TryRead(out var change))
+            {
+                batch.Add(change);
+            }
+        }
+
+        private async Task CommitAsync(List<LedgerChange> batch, BatchWork work)
+        {
+            var started = Stopwatch.GetTimestamp();
+            for (var attempt = 1; ; attempt++)
+            {
+                try
+                {
+                    await ApplyAsync(batch, work).ConfigureAwait(false);
+                    break;
+                }
+                catch (DbException e) when (attempt < ConflictTries && ledger.connections.Dialect.IsLockConflict(e))
+                {
+                    // Aborted before its commit, so nothing of it was written; the next try reads again.
+                    ledger.LogBatchRetried(e, batch.Count, attempt);
+                }
+#pragma warning disable CA1031 // every caller of the failed batch gets the error; the writer goes on
+                catch (Exception e)
+#pragma warning restore CA1031
+                {
+                    ledger.LogBatchFailed(e, batch.Count);
+                    await DropConnectionAsync().ConfigureAwait(false);
+                    for (var i = 0; i < batch.Count; i++)
+                    {
+                        Tell(batch[i], default, e);
+                    }
+
+                    return;
+                }
+            }
+
+            // Numbers are taken once the batch is durable, so a balance read after reading
+            // CommittedSequence holds every change numbered up to it.
+            var last = Interlocked.Add(ref ledger.sequence, work.Rows.Count);
+            var first = last - work.Rows.Count;
+            Interlocked.Increment(ref ledger.committedBatches);
+            Interlocked.Add(ref ledger.committedChanges, work.Rows.Count);
+            ledger.metrics.LedgerCommitted(work.Rows.Count, Stopwatch.GetElapsedTime(started));
+            for (var i = 0; i < batch.Count; i++)
+            {
+                var outcome = work.Outcomes[i];
+                Tell(batch[i], outcome with { Sequence = first + outcome.Sequence }, null);
+            }
+        }
+
+        /// <summary>
+        /// One try of a batch, in one transaction. Outcomes carry their number within the batch:
+        /// committed changes count from 1, a refusal has the number of the last committed change
+        /// before it.
+        /// </summary>
+        private async Task ApplyAsync(List<LedgerChange> batch, BatchWork work)
+        {
+            work.Clear();
+            writes ??= LedgerWrites.For(await ledger.connections.OpenAsync().ConfigureAwait(false));
             var connection = writes.Connection;
             await using var tx = await connection.BeginTransactionAsync().ConfigureAwait(false);
             foreach (var change in batch)
@@ -221,8 +328,8 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 
             await writes.ReadMoneyAsync(tx, work.Ids, work.Balances).ConfigureAwait(false);
 
-            var nowMs = clock.GetUtcNow().ToUnixTimeMilliseconds();
-            var numbered = sequence;
+            var nowMs = ledger.clock.GetUtcNow().ToUnixTimeMilliseconds();
+            var numbered = 0L;
             foreach (var change in batch)
             {
                 long? balance = work.Balances.TryGetValue(change.AccountId, out var b) ? b : null;
@@ -267,92 +374,70 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
             }
 
             await tx.CommitAsync().ConfigureAwait(false);
-            Interlocked.Exchange(ref sequence, numbered);
-            Interlocked.Increment(ref committedBatches);
-            Interlocked.Add(ref committedChanges, work.Rows.Count);
-            metrics.LedgerCommitted(work.Rows.Count, Stopwatch.GetElapsedTime(started));
-        }
-#pragma warning disable CA1031 // every caller of the failed batch gets the error; the writer goes on
-        catch (Exception e)
-#pragma warning restore CA1031
-        {
-            LogBatchFailed(e, batch.Count);
-            await DropConnectionAsync().ConfigureAwait(false);
-            for (var i = 0; i < batch.Count; i++)
-            {
-                Tell(batch[i], default, e);
-            }
-
-            return;
         }
 
-        for (var i = 0; i < batch.Count; i++)
+        /// <summary>Tells one waiter; a listener that throws is logged and does not stop the others.</summary>
+        private void Tell(LedgerChange change, Outcome outcome, Exception? failure)
         {
-            Tell(batch[i], work.Outcomes[i], null);
-        }
-    }
-
-    /// <summary>Tells one waiter; a listener that throws is logged and does not stop the others.</summary>
-    private void Tell(LedgerChange change, Outcome outcome, Exception? failure)
-    {
-        try
-        {
-            if ((failure ?? outcome.Failure) is { } failed)
+            try
             {
-                change.Fail(failed);
+                if ((failure ?? outcome.Failure) is { } failed)
+                {
+                    change.Fail(failed);
+                }
+                else if (outcome.Refusal is { } refused)
+                {
+                    change.Refuse(refused, outcome.Sequence);
+                }
+                else
+                {
+                    change.Complete(outcome.Balance, outcome.Sequence);
+                }
             }
-            else if (outcome.Refusal is { } refused)
+    #pragma warning disable CA1031 // a listener's fault must not keep outcomes from the rest of the batch
+            catch (Exception e)
+    #pragma warning restore CA1031
             {
-                change.Refuse(refused, outcome.Sequence);
-            }
-            else
-            {
-                change.Complete(outcome.Balance, outcome.Sequence);
+                ledger.LogListenerFailed(e);
             }
         }
-#pragma warning disable CA1031 // a listener's fault must not keep outcomes from the rest of the batch
-        catch (Exception e)
-#pragma warning restore CA1031
-        {
-            LogListenerFailed(e);
-        }
-    }
 
-    /// <summary>
-    /// Runs the change's claim and, when it wrote its row, the change's effects, inside a savepoint:
-    /// a claim that finds its row taken, or a statement that fails, undoes only this change's
-    /// statements, and the rest of the batch (the tables' shots among them) commits as it would have.
-    /// </summary>
-    private static async Task<(bool Claimed, Exception? Failure)> ClaimAsync(DbConnection connection, DbTransaction tx, LedgerChange change)
-    {
-        if (change.Claim is null && change.Effects.Count == 0)
+        /// <summary>
+        /// Runs the change's claim and, when it wrote its row, the change's effects, inside a savepoint:
+        /// a claim that finds its row taken, or a statement that fails, undoes only this change's
+        /// statements, and the rest of the batch (the tables' shots among them) commits as it would have.
+        /// </summary>
+        private static async Task<(bool Claimed, Exception? Failure)> ClaimAsync(DbConnection connection, DbTransaction tx, LedgerChange change)
         {
-            return (true, null);
-        }
+            if (change.Claim is null && change.Effects.Count == 0)
+            {
+                return (true, null);
+            }
 
-        await connection.ExecuteAsync("SAVEPOINT ledger_change", transaction: tx).ConfigureAwait(false);
-        try
-        {
-            if (change.Claim is { } claim && await connection.ExecuteAsync(claim.Sql, claim.Parameters, tx).ConfigureAwait(false) == 0)
+            await connection.ExecuteAsync("SAVEPOINT ledger_change", transaction: tx).ConfigureAwait(false);
+            try
+            {
+                if (change.Claim is { } claim && await connection.ExecuteAsync(claim.Sql, claim.Parameters, tx).ConfigureAwait(false) == 0)
+                {
+                    await connection.ExecuteAsync("ROLLBACK TO SAVEPOINT ledger_change", transaction: tx).ConfigureAwait(false);
+                    await connection.ExecuteAsync("RELEASE SAVEPOINT ledger_change", transaction: tx).ConfigureAwait(false);
+                    return (false, null);
+                }
+
+                foreach (var effect in change.Effects)
+                {
+                    await connection.ExecuteAsync(effect.Sql, effect.Parameters, tx).ConfigureAwait(false);
+                }
+
+                await connection.ExecuteAsync("RELEASE SAVEPOINT ledger_change", transaction: tx).ConfigureAwait(false);
+                return (true, null);
+            }
+            catch (DbException e)
             {
                 await connection.ExecuteAsync("ROLLBACK TO SAVEPOINT ledger_change", transaction: tx).ConfigureAwait(false);
                 await connection.ExecuteAsync("RELEASE SAVEPOINT ledger_change", transaction: tx).ConfigureAwait(false);
-                return (false, null);
+                return (false, e);
             }
-
-            foreach (var effect in change.Effects)
-            {
-                await connection.ExecuteAsync(effect.Sql, effect.Parameters, tx).ConfigureAwait(false);
-            }
-
-            await connection.ExecuteAsync("RELEASE SAVEPOINT ledger_change", transaction: tx).ConfigureAwait(false);
-            return (true, null);
-        }
-        catch (DbException e)
-        {
-            await connection.ExecuteAsync("ROLLBACK TO SAVEPOINT ledger_change", transaction: tx).ConfigureAwait(false);
-            await connection.ExecuteAsync("RELEASE SAVEPOINT ledger_change", transaction: tx).ConfigureAwait(false);
-            return (false, e);
         }
     }
 
@@ -379,6 +464,9 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 
     [LoggerMessage(Level = LogLevel.Error, Message = "Ledger batch of {Count} changes failed; none was committed")]
     private partial void LogBatchFailed(Exception error, int count);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Ledger batch of {Count} changes met another writer's locks (try {Attempt}); trying again")]
+    private partial void LogBatchRetried(Exception error, int count, int attempt);
 
     [LoggerMessage(Level = LogLevel.Error, Message = "A ledger listener failed while taking its outcome")]
     private partial void LogListenerFailed(Exception error);

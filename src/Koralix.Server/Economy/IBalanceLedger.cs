@@ -32,8 +32,9 @@ public interface IBalanceLedger
 
     /// <summary>
     /// Queues the same change without a task: <paramref name="listener"/> is told the outcome,
-    /// with <paramref name="token"/>, after the commit. Outcomes of one listener arrive in the order
-    /// the changes were posted. For callers with many changes in flight (the fish tables).
+    /// with <paramref name="token"/>, after the commit. Outcomes of one listener for one account
+    /// arrive in the order its changes were posted; outcomes for different accounts may come from
+    /// different writers, in any order and at the same time. For callers with many changes in flight (the fish tables).
     /// </summary>
     void Post(int accountId, long delta, string reason, ILedgerListener listener, long token, bool allowNegative = false);
 }

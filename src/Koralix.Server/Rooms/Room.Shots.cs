@@ -149,7 +149,7 @@ internal sealed partial class Room
         pendingChanges++;
     }
 
-    /// <summary>An outcome of one of this room's ledger changes, in the order they were posted.</summary>
+    /// <summary>An outcome of one of this room's ledger changes; those of one account come in the order they were posted.</summary>
     private void Settle(in LedgerOutcome outcome)
     {
         pendingChanges--;

@@ -46,6 +46,19 @@ internal interface ISqlDialect
     /// <summary>Statements that make every update or delete of <paramref name="table"/>'s rows fail: an append-only record.</summary>
     IReadOnlyList<string> AppendOnly(string table);
 
+    /// <summary>
+    /// True when several connections commit write transactions at once (row locks); false where one
+    /// writer holds the whole database for its transaction (SQLite).
+    /// </summary>
+    bool ConcurrentWriters { get; }
+
+    /// <summary>
+    /// True when <paramref name="error"/> aborted a transaction before its commit because it met
+    /// another transaction's locks (a deadlock or a serialization failure): nothing of it was
+    /// written, and trying again may succeed.
+    /// </summary>
+    bool IsLockConflict(DbException error);
+
     /// <summary>True when <paramref name="error"/> reports a unique or primary-key violation.</summary>
     bool IsUniqueViolation(DbException error);
 }

@@ -38,6 +38,11 @@ internal sealed class PostgresDialect : ISqlDialect
         $"CREATE TRIGGER {table}_append_only BEFORE UPDATE OR DELETE ON {table} FOR EACH ROW EXECUTE FUNCTION koralix_append_only()",
     ];
 
+    public bool ConcurrentWriters => true;
+
+    public bool IsLockConflict(DbException error) =>
+        error is PostgresException { SqlState: PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure };
+
     public bool IsUniqueViolation(DbException error) =>
         error is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
 }

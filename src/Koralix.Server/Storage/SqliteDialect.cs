@@ -32,6 +32,11 @@ internal sealed class SqliteDialect : ISqlDialect
         $"CREATE TRIGGER IF NOT EXISTS {table}_no_delete BEFORE DELETE ON {table} BEGIN SELECT RAISE(ABORT, '{table} is append-only'); END",
     ];
 
+    public bool ConcurrentWriters => false;
+
+    // A busy database is waited for (the connection's time-out), never reported as a conflict.
+    public bool IsLockConflict(DbException error) => false;
+
     public bool IsUniqueViolation(DbException error) =>
         error is SqliteException e && e.SqliteExtendedErrorCode is ConstraintUnique or ConstraintPrimaryKey;
 }

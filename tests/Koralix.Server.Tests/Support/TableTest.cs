@@ -18,7 +18,6 @@ namespace Koralix.Server.Tests.Support;
 public abstract class TableTest : ServerTest
 {
     private readonly List<TablePlayer> players = new();
-    private int? fenceAccount;
 
     internal RoomRegistry Rooms => Service<RoomRegistry>();
 
@@ -123,7 +122,7 @@ public abstract class TableTest : ServerTest
         }
 
         await Rooms.BarrierAsync();
-        await Service<IBalanceLedger>().ApplyAsync(await FenceAccountAsync(), 0, "fence");
+        await Service<BalanceLedger>().BarrierAsync();
         await Rooms.BarrierAsync();
         for (var i = 0; i < players.Length; i++)
         {
@@ -146,17 +145,5 @@ public abstract class TableTest : ServerTest
     {
         await Service<SettingsStore>().SetAsync(name, value);
         await Service<TableSettingsSource>().RefreshAsync();
-    }
-
-    private async Task<int> FenceAccountAsync()
-    {
-        if (fenceAccount is { } id)
-        {
-            return id;
-        }
-
-        var (account, _) = await Service<AccountStore>().CreateAsync(AccountKind.Device, "fence-" + Guid.NewGuid().ToString("N"), "Rào", AccountRoles.Player, 0);
-        fenceAccount = account.Id;
-        return account.Id;
     }
 }

@@ -57,11 +57,11 @@ internal sealed class TestDatabase : IAsyncDisposable
     /// An open, unpooled connection to the test's database from outside any server (for example
     /// after one was killed); the caller disposes it.
     /// </summary>
-    public async Task<DbConnection> OpenAsync(string dataFolder)
+    public async Task<DbConnection> OpenAsync(string dataFolder, bool writable = false)
     {
         DbConnection connection = Address is { } address
             ? new NpgsqlConnection(new NpgsqlConnectionStringBuilder(PostgresConnectionFactory.ConnectionString(address)) { Pooling = false }.ConnectionString)
-            : new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataFolder, SqliteConnectionFactory.FileName), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+            : new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataFolder, SqliteConnectionFactory.FileName), Mode = writable ? SqliteOpenMode.ReadWrite : SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
         await connection.OpenAsync();
         return connection;
     }
