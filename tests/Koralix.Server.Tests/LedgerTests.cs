@@ -123,7 +123,7 @@ public sealed class LedgerTests : ServerTest
             }
         }
 
-        // Writers tell their outcomes each on their own task, so two may call at once.
+        // Writers tell their outcomes each on their own thread, so two may call at once.
         public void OnLedgerOutcome(in LedgerOutcome outcome)
         {
             lock (balances)

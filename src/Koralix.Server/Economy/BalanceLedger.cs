@@ -9,7 +9,7 @@ using Microsoft.Extensions.Logging;
 namespace Koralix.Server.Economy;
 
 /// <summary>
-/// Group commit of balance changes. Callers queue changes; a writer task takes what is queued
+/// Group commit of balance changes. Callers queue changes; a writer thread takes what is queued
 /// (waiting a short window for more), applies up to a batch's worth in one transaction with one
 /// `transation` row each, commits, and only then completes each caller's task (or tells its
 /// listener) with its new balance. Each account belongs to one writer (its id modulo the number
@@ -70,7 +70,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     /// <summary>Changes committed so far.</summary>
     public long CommittedChanges => Interlocked.Read(ref committedChanges);
 
-    /// <summary>Starts the writer tasks; changes queued before them wait for them.</summary>
+    /// <summary>Starts the writer threads; changes queued before them wait for them.</summary>
     public void Start()
     {
         foreach (var writer in writers)
@@ -134,7 +134,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     private void Enqueue(LedgerChange change) => writers[(int)((uint)change.AccountId % (uint)writers.Length)].Enqueue(change);
 
     /// <summary>
-    /// One writer: its queue of changes, the task that commits them batch by batch on its own
+    /// One writer: its queue of changes, the thread that commits them batch by batch on its own
     /// connection, and what it has told, for <see cref="BarrierAsync"/>.
     /// </summary>
     private sealed class Writer(BalanceLedger ledger)
@@ -166,7 +166,15 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
         {
             lock (startGate)
             {
-                Worker ??= Task.Run(RunAsync);
+                if (Worker is null)
+                {
+                    // A thread of its own: the writer blocks on the database, never on a thread
+                    // pool that the connections and tables keep busy (each of a batch's round
+                    // trips waited for a pool thread under load).
+                    var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                    Worker = done.Task;
+                    new Thread(() => Run(done)) { IsBackground = true, Name = "Ledger writer" }.Start();
+                }
             }
         }
 
@@ -198,12 +206,27 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
             }
         }
 
-        private async Task RunAsync()
+        private void Run(TaskCompletionSource done)
+        {
+            try
+            {
+                Loop();
+                done.SetResult();
+            }
+#pragma warning disable CA1031 // the writer's end is reported to whoever awaits it
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                done.SetException(e);
+            }
+        }
+
+        private void Loop()
         {
             var reader = queue.Reader;
             var batch = new List<LedgerChange>(ledger.batchSize);
             var work = new BatchWork(ledger.batchSize);
-            while (await reader.WaitToReadAsync().ConfigureAwait(false))
+            while (WaitToRead(reader))
             {
                 batch.Clear();
                 Drain(reader, batch);
@@ -211,26 +234,32 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
                 {
                     // The commit's fsync dominates; a few milliseconds of waiting lets concurrent
                     // changes share it.
-                    await Task.Delay(ledger.window).ConfigureAwait(false);
+                    Thread.Sleep(ledger.window);
                     Drain(reader, batch);
                 }
 
-                await CommitAsync(batch, work).ConfigureAwait(false);
+                Commit(batch, work);
                 NoteTold(batch.Count);
             }
 
-            await DropConnectionAsync().ConfigureAwait(false);
+            DropConnection();
             NoteTold(0, stopped: true);
         }
 
-        private async Task DropConnectionAsync()
+        private static bool WaitToRead(ChannelReader<LedgerChange> reader)
+        {
+            var wait = reader.WaitToReadAsync();
+            return wait.IsCompletedSuccessfully ? wait.Result : wait.AsTask().GetAwaiter().GetResult();
+        }
+
+        private void DropConnection()
         {
             if (writes is { } w)
             {
                 writes = null;
                 try
                 {
-                    await w.DisposeAsync().ConfigureAwait(false);
+                    w.Dispose();
                 }
                 catch (DbException)
                 {
@@ -266,14 +295,14 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
             }
         }
 
-        private async Task CommitAsync(List<LedgerChange> batch, BatchWork work)
+        private void Commit(List<LedgerChange> batch, BatchWork work)
         {
             var started = Stopwatch.GetTimestamp();
             for (var attempt = 1; ; attempt++)
             {
                 try
                 {
-                    await ApplyAsync(batch, work).ConfigureAwait(false);
+                    Apply(batch, work);
                     break;
                 }
                 catch (DbException e) when (attempt < ConflictTries && ledger.connections.Dialect.IsLockConflict(e))
@@ -286,7 +315,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 #pragma warning restore CA1031
                 {
                     ledger.LogBatchFailed(e, batch.Count);
-                    await DropConnectionAsync().ConfigureAwait(false);
+                    DropConnection();
                     for (var i = 0; i < batch.Count; i++)
                     {
                         Tell(batch[i], default, e);
@@ -315,18 +344,19 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
         /// committed changes count from 1, a refusal has the number of the last committed change
         /// before it.
         /// </summary>
-        private async Task ApplyAsync(List<LedgerChange> batch, BatchWork work)
+        private void Apply(List<LedgerChange> batch, BatchWork work)
         {
             work.Clear();
-            writes ??= LedgerWrites.For(await ledger.connections.OpenAsync().ConfigureAwait(false));
+            // Opening is rare (the first batch, or the one after a failure) and may wait for the pool.
+            writes ??= LedgerWrites.For(ledger.connections.OpenAsync().GetAwaiter().GetResult());
             var connection = writes.Connection;
-            await using var tx = await connection.BeginTransactionAsync().ConfigureAwait(false);
+            using var tx = connection.BeginTransaction();
             foreach (var change in batch)
             {
                 work.Ids.Add(change.AccountId);
             }
 
-            await writes.ReadMoneyAsync(tx, work.Ids, work.Balances).ConfigureAwait(false);
+            writes.ReadMoney(tx, work.Ids, work.Balances);
 
             var nowMs = ledger.clock.GetUtcNow().ToUnixTimeMilliseconds();
             var numbered = 0L;
@@ -336,7 +366,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
                 var refusal = Check(change, balance, out var next);
                 if (refusal is null)
                 {
-                    var (claimed, failure) = await ClaimAsync(connection, tx, change).ConfigureAwait(false);
+                    var (claimed, failure) = Claim(connection, tx, change);
                     if (failure is not null)
                     {
                         work.Outcomes.Add(new Outcome(0, null, numbered, failure));
@@ -359,7 +389,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 
             if (work.Rows.Count > 0)
             {
-                await writes.InsertRowsAsync(tx, work.Rows).ConfigureAwait(false);
+                writes.InsertRows(tx, work.Rows);
                 foreach (var row in work.Rows)
                 {
                     work.Touched[row.AccountId] = row.BalanceAfter;
@@ -370,10 +400,10 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
                     work.Updates.Add((id, money));
                 }
 
-                await writes.UpdateMoneyAsync(tx, work.Updates).ConfigureAwait(false);
+                writes.UpdateMoney(tx, work.Updates);
             }
 
-            await tx.CommitAsync().ConfigureAwait(false);
+            tx.Commit();
         }
 
         /// <summary>Tells one waiter; a listener that throws is logged and does not stop the others.</summary>
@@ -407,35 +437,35 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
         /// a claim that finds its row taken, or a statement that fails, undoes only this change's
         /// statements, and the rest of the batch (the tables' shots among them) commits as it would have.
         /// </summary>
-        private static async Task<(bool Claimed, Exception? Failure)> ClaimAsync(DbConnection connection, DbTransaction tx, LedgerChange change)
+        private static (bool Claimed, Exception? Failure) Claim(DbConnection connection, DbTransaction tx, LedgerChange change)
         {
             if (change.Claim is null && change.Effects.Count == 0)
             {
                 return (true, null);
             }
 
-            await connection.ExecuteAsync("SAVEPOINT ledger_change", transaction: tx).ConfigureAwait(false);
+            connection.Execute("SAVEPOINT ledger_change", transaction: tx);
             try
             {
-                if (change.Claim is { } claim && await connection.ExecuteAsync(claim.Sql, claim.Parameters, tx).ConfigureAwait(false) == 0)
+                if (change.Claim is { } claim && connection.Execute(claim.Sql, claim.Parameters, tx) == 0)
                 {
-                    await connection.ExecuteAsync("ROLLBACK TO SAVEPOINT ledger_change", transaction: tx).ConfigureAwait(false);
-                    await connection.ExecuteAsync("RELEASE SAVEPOINT ledger_change", transaction: tx).ConfigureAwait(false);
+                    connection.Execute("ROLLBACK TO SAVEPOINT ledger_change", transaction: tx);
+                    connection.Execute("RELEASE SAVEPOINT ledger_change", transaction: tx);
                     return (false, null);
                 }
 
                 foreach (var effect in change.Effects)
                 {
-                    await connection.ExecuteAsync(effect.Sql, effect.Parameters, tx).ConfigureAwait(false);
+                    connection.Execute(effect.Sql, effect.Parameters, tx);
                 }
 
-                await connection.ExecuteAsync("RELEASE SAVEPOINT ledger_change", transaction: tx).ConfigureAwait(false);
+                connection.Execute("RELEASE SAVEPOINT ledger_change", transaction: tx);
                 return (true, null);
             }
             catch (DbException e)
             {
-                await connection.ExecuteAsync("ROLLBACK TO SAVEPOINT ledger_change", transaction: tx).ConfigureAwait(false);
-                await connection.ExecuteAsync("RELEASE SAVEPOINT ledger_change", transaction: tx).ConfigureAwait(false);
+                connection.Execute("ROLLBACK TO SAVEPOINT ledger_change", transaction: tx);
+                connection.Execute("RELEASE SAVEPOINT ledger_change", transaction: tx);
                 return (false, e);
             }
         }

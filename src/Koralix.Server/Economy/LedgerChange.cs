@@ -36,7 +36,7 @@ internal sealed class LedgerChange
     /// <summary>The task of an awaited change; null for a posted one.</summary>
     public Task<LedgerReceipt>? Task => completion?.Task;
 
-    // Continuations run off the writer task, so a slow caller never holds up the next batch.
+    // Continuations run off the writer thread, so a slow caller never holds up the next batch.
     public static LedgerChange Awaited(int accountId, long delta, string reason, bool allowNegative) =>
         new(accountId, delta, reason, allowNegative, NewCompletion(), null, 0);
 

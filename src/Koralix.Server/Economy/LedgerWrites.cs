@@ -9,9 +9,10 @@ namespace Koralix.Server.Economy;
 /// One statement per row cost a statement's overhead per change (on PostgreSQL a round trip each),
 /// and one parameter per value costs SQLite a lookup by name per value, each a walk over the
 /// statement's list of names: for a few thousand values most of a batch's time went there. The
-/// statements are prepared once and kept with the connection, so a batch parses no SQL.
+/// statements are prepared once and kept with the connection, so a batch parses no SQL. The calls
+/// block: the ledger's writers run on threads of their own.
 /// </summary>
-internal abstract class LedgerWrites(DbConnection connection) : IAsyncDisposable
+internal abstract class LedgerWrites(DbConnection connection) : IDisposable
 {
     public DbConnection Connection { get; } = connection;
 
@@ -26,22 +27,22 @@ internal abstract class LedgerWrites(DbConnection connection) : IAsyncDisposable
     /// ends, taken in ascending id order, so two processes' ledgers that lock overlapping
     /// accounts never wait for each other in a circle.
     /// </summary>
-    public abstract Task ReadMoneyAsync(DbTransaction tx, IReadOnlyCollection<int> ids, Dictionary<int, long> balances);
+    public abstract void ReadMoney(DbTransaction tx, IReadOnlyCollection<int> ids, Dictionary<int, long> balances);
 
     /// <summary>Inserts <paramref name="rows"/> in their order, so their ids follow it.</summary>
-    public abstract Task InsertRowsAsync(DbTransaction tx, IReadOnlyList<LedgerRow> rows);
+    public abstract void InsertRows(DbTransaction tx, IReadOnlyList<LedgerRow> rows);
 
     /// <summary>Sets each account's money; an account appears at most once.</summary>
-    public abstract Task UpdateMoneyAsync(DbTransaction tx, IReadOnlyList<(int Id, long Money)> balances);
+    public abstract void UpdateMoney(DbTransaction tx, IReadOnlyList<(int Id, long Money)> balances);
 
-    public async ValueTask DisposeAsync()
+    public void Dispose()
     {
         foreach (var command in Commands())
         {
-            await command.DisposeAsync().ConfigureAwait(false);
+            command.Dispose();
         }
 
-        await Connection.DisposeAsync().ConfigureAwait(false);
+        Connection.Dispose();
     }
 
     /// <summary>The commands made so far, for disposal.</summary>

@@ -24,18 +24,18 @@ internal sealed class PostgresLedgerWrites(DbConnection connection) : LedgerWrit
     private DbCommand? insert;
     private DbCommand? update;
 
-    public override async Task ReadMoneyAsync(DbTransaction tx, IReadOnlyCollection<int> ids, Dictionary<int, long> balances)
+    public override void ReadMoney(DbTransaction tx, IReadOnlyCollection<int> ids, Dictionary<int, long> balances)
     {
         var command = Ready(ref select, tx, SelectSql, ("@ids", NpgsqlDbType.Integer));
         command.Parameters[0].Value = ids.ToArray();
-        await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
-        while (await reader.ReadAsync().ConfigureAwait(false))
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
         {
             balances[reader.GetInt32(0)] = reader.GetInt64(1);
         }
     }
 
-    public override async Task InsertRowsAsync(DbTransaction tx, IReadOnlyList<LedgerRow> rows)
+    public override void InsertRows(DbTransaction tx, IReadOnlyList<LedgerRow> rows)
     {
         var accounts = new int[rows.Count];
         var amounts = new long[rows.Count];
@@ -61,10 +61,10 @@ internal sealed class PostgresLedgerWrites(DbConnection connection) : LedgerWrit
         command.Parameters[2].Value = after;
         command.Parameters[3].Value = reasons;
         command.Parameters[4].Value = times;
-        await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+        command.ExecuteNonQuery();
     }
 
-    public override async Task UpdateMoneyAsync(DbTransaction tx, IReadOnlyList<(int Id, long Money)> balances)
+    public override void UpdateMoney(DbTransaction tx, IReadOnlyList<(int Id, long Money)> balances)
     {
         var ids = new int[balances.Count];
         var money = new long[balances.Count];
@@ -76,7 +76,7 @@ internal sealed class PostgresLedgerWrites(DbConnection connection) : LedgerWrit
         var command = Ready(ref update, tx, UpdateSql, ("@i", NpgsqlDbType.Integer), ("@m", NpgsqlDbType.Bigint));
         command.Parameters[0].Value = ids;
         command.Parameters[1].Value = money;
-        await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+        command.ExecuteNonQuery();
     }
 
     protected override IEnumerable<DbCommand> Commands() => new[] { select, insert, update }.OfType<DbCommand>();

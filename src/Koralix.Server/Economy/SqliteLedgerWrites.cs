@@ -31,7 +31,7 @@ internal sealed class SqliteLedgerWrites(DbConnection connection) : LedgerWrites
     private DbCommand? insert;
     private DbCommand? update;
 
-    public override async Task ReadMoneyAsync(DbTransaction tx, IReadOnlyCollection<int> ids, Dictionary<int, long> balances)
+    public override void ReadMoney(DbTransaction tx, IReadOnlyCollection<int> ids, Dictionary<int, long> balances)
     {
         json.Clear().Append('[');
         foreach (var id in ids)
@@ -41,14 +41,14 @@ internal sealed class SqliteLedgerWrites(DbConnection connection) : LedgerWrites
 
         var command = Ready(ref select, tx, SelectSql, "@ids");
         command.Parameters[0].Value = Close();
-        await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
-        while (await reader.ReadAsync().ConfigureAwait(false))
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
         {
             balances[reader.GetInt32(0)] = reader.GetInt64(1);
         }
     }
 
-    public override async Task InsertRowsAsync(DbTransaction tx, IReadOnlyList<LedgerRow> rows)
+    public override void InsertRows(DbTransaction tx, IReadOnlyList<LedgerRow> rows)
     {
         json.Clear().Append('[');
         for (var i = 0; i < rows.Count; i++)
@@ -60,10 +60,10 @@ internal sealed class SqliteLedgerWrites(DbConnection connection) : LedgerWrites
 
         var command = Ready(ref insert, tx, InsertSql, "@rows");
         command.Parameters[0].Value = Close();
-        await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+        command.ExecuteNonQuery();
     }
 
-    public override async Task UpdateMoneyAsync(DbTransaction tx, IReadOnlyList<(int Id, long Money)> balances)
+    public override void UpdateMoney(DbTransaction tx, IReadOnlyList<(int Id, long Money)> balances)
     {
         json.Clear().Append('[');
         for (var i = 0; i < balances.Count; i++)
@@ -73,7 +73,7 @@ internal sealed class SqliteLedgerWrites(DbConnection connection) : LedgerWrites
 
         var command = Ready(ref update, tx, UpdateSql, "@balances");
         command.Parameters[0].Value = Close();
-        await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+        command.ExecuteNonQuery();
     }
 
     protected override IEnumerable<DbCommand> Commands() => new[] { select, insert, update }.OfType<DbCommand>();
