@@ -159,6 +159,33 @@ public sealed class LedgerTests : ServerTest
         }
     }
 
+    // A balance changed outside this process's ledger (another process's ledger, or by hand) after
+    // the ledger last wrote it: the next change is decided on the balance as it now is, both ways.
+    [Theory]
+    [InlineData(100, 1_000, -500, null, 500)]
+    [InlineData(1_000, 100, -500, BalanceRefusal.InsufficientFunds, 100)]
+    [InlineData(1_000, 100, 50, null, 150)]
+    public async Task A_balance_changed_behind_the_ledger_is_read_again_before_a_change_is_decided(long start, long outside, long delta, BalanceRefusal? refusal, long after)
+    {
+        await StartServerAsync();
+        var id = await NewAccountAsync("dev-moved", start);
+        var ledger = Service<IBalanceLedger>();
+        Assert.Equal(start + 1, await ledger.ApplyAsync(id, 1, "seen"));
+        await using (var other = await Database.OpenAsync(DataFolder, writable: true))
+        {
+            await other.ExecuteAsync("UPDATE accounts SET money = @outside WHERE id = @id", new { outside, id });
+        }
+
+        var outcome = await Record.ExceptionAsync(() => ledger.ApplyAsync(id, delta, "after"));
+
+        Assert.Equal(refusal, (outcome as BalanceRefusedException)?.Refusal);
+        Assert.Equal(after, (await Service<AccountStore>().FindByIdAsync(id))!.Money);
+        await using var db = await Service<IDbConnectionFactory>().OpenAsync();
+        var last = await db.QuerySingleAsync<(long Amount, long BalanceAfter, string Reason)>(
+            "SELECT amount, balance_after, reason FROM transation WHERE account_id = @id ORDER BY id DESC LIMIT 1", new { id });
+        Assert.Equal(refusal is null ? (delta, after, "after") : (1L, start + 1, "seen"), last);
+    }
+
     [Fact]
     public async Task A_refused_change_writes_nothing_and_does_not_disturb_its_batch()
     {

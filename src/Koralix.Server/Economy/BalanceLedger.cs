@@ -300,15 +300,34 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
             var started = Stopwatch.GetTimestamp();
             for (var attempt = 1; ; attempt++)
             {
+                var fast = false;
                 try
                 {
-                    Apply(batch, work);
+                    Open();
+                    fast = attempt == 1 && writes!.HasFastPath && batch.TrueForAll(static c => c.Claim is null && c.Effects.Count == 0);
+                    if (fast)
+                    {
+                        ApplyFast(batch, work);
+                    }
+                    else
+                    {
+                        Apply(batch, work);
+                    }
+
                     break;
                 }
                 catch (DbException e) when (attempt < ConflictTries && ledger.connections.Dialect.IsLockConflict(e))
                 {
-                    // Aborted before its commit, so nothing of it was written; the next try reads again.
-                    ledger.LogBatchRetried(e, batch.Count, attempt);
+                    // Aborted before its commit, so nothing of it was written; the next try reads
+                    // again, under lock.
+                    if (fast)
+                    {
+                        Abandon(work.Ids);
+                    }
+                    else
+                    {
+                        ledger.LogBatchRetried(e, batch.Count, attempt);
+                    }
                 }
 #pragma warning disable CA1031 // every caller of the failed batch gets the error; the writer goes on
                 catch (Exception e)
@@ -340,16 +359,47 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
         }
 
         /// <summary>
-        /// One try of a batch, in one transaction. Outcomes carry their number within the batch:
-        /// committed changes count from 1, a refusal has the number of the last committed change
-        /// before it.
+        /// One try of a batch without claims or effects where the database allows it: balances
+        /// remembered from earlier batches (read without a lock the first time), and the rows,
+        /// the balances and the commit in one round trip, each balance set only where it still
+        /// holds what the batch started from. Every balance read is checked, also those of
+        /// refused changes, so a balance another process changed is never decided on twice.
+        /// </summary>
+        private void ApplyFast(List<LedgerChange> batch, BatchWork work)
+        {
+            work.Clear();
+            Open();
+            foreach (var change in batch)
+            {
+                work.Ids.Add(change.AccountId);
+            }
+
+            writes!.ReadKnownMoney(work.Ids, work.Balances);
+            foreach (var (id, money) in work.Balances)
+            {
+                work.Read[id] = money;
+            }
+
+            Decide(batch, work, null, null);
+            foreach (var (id, read) in work.Read)
+            {
+                work.Checked.Add((id, read, work.Balances[id]));
+            }
+
+            writes.WriteAndCommit(work.Rows, work.Checked);
+            writes.Remember(work.Balances);
+        }
+
+        /// <summary>
+        /// One try of a batch, in one transaction, with balances read under lock where the
+        /// database has row locks. Outcomes carry their number within the batch: committed changes
+        /// count from 1, a refusal has the number of the last committed change before it.
         /// </summary>
         private void Apply(List<LedgerChange> batch, BatchWork work)
         {
             work.Clear();
-            // Opening is rare (the first batch, or the one after a failure) and may wait for the pool.
-            writes ??= LedgerWrites.For(ledger.connections.OpenAsync().GetAwaiter().GetResult());
-            var connection = writes.Connection;
+            Open();
+            var connection = writes!.Connection;
             using var tx = connection.BeginTransaction();
             foreach (var change in batch)
             {
@@ -357,14 +407,51 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
             }
 
             writes.ReadMoney(tx, work.Ids, work.Balances);
+            Decide(batch, work, connection, tx);
+            if (work.Rows.Count > 0)
+            {
+                writes.InsertRows(tx, work.Rows);
+                foreach (var id in work.Touched)
+                {
+                    work.Updates.Add((id, work.Balances[id]));
+                }
 
+                writes.UpdateMoney(tx, work.Updates);
+            }
+
+            tx.Commit();
+            writes.Remember(work.Balances);
+        }
+
+        /// <summary>Ends a fast try's aborted transaction; a connection that cannot is dropped, and the next try opens another.</summary>
+        private void Abandon(IEnumerable<int> ids)
+        {
+            try
+            {
+                writes?.AbandonFastPath(ids);
+            }
+            catch (DbException)
+            {
+                DropConnection();
+            }
+        }
+
+        // Opening is rare (the first batch, or the one after a failure) and may wait for the pool.
+        private void Open() => writes ??= LedgerWrites.For(ledger.connections.OpenAsync().GetAwaiter().GetResult());
+
+        /// <summary>
+        /// Decides each change of the batch against the balances read, in order: its outcome, its
+        /// row and the balance it leaves. Claims and effects run on <paramref name="tx"/>.
+        /// </summary>
+        private void Decide(List<LedgerChange> batch, BatchWork work, DbConnection? connection, DbTransaction? tx)
+        {
             var nowMs = ledger.clock.GetUtcNow().ToUnixTimeMilliseconds();
             var numbered = 0L;
             foreach (var change in batch)
             {
                 long? balance = work.Balances.TryGetValue(change.AccountId, out var b) ? b : null;
                 var refusal = Check(change, balance, out var next);
-                if (refusal is null)
+                if (refusal is null && connection is not null && tx is not null)
                 {
                     var (claimed, failure) = Claim(connection, tx, change);
                     if (failure is not null)
@@ -383,27 +470,10 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
                 }
 
                 work.Balances[change.AccountId] = next;
+                work.Touched.Add(change.AccountId);
                 work.Rows.Add(new LedgerRow(change.AccountId, change.Delta, next, change.Reason, nowMs));
                 work.Outcomes.Add(new Outcome(next, null, ++numbered));
             }
-
-            if (work.Rows.Count > 0)
-            {
-                writes.InsertRows(tx, work.Rows);
-                foreach (var row in work.Rows)
-                {
-                    work.Touched[row.AccountId] = row.BalanceAfter;
-                }
-
-                foreach (var (id, money) in work.Touched)
-                {
-                    work.Updates.Add((id, money));
-                }
-
-                writes.UpdateMoney(tx, work.Updates);
-            }
-
-            tx.Commit();
         }
 
         /// <summary>Tells one waiter; a listener that throws is logged and does not stop the others.</summary>
@@ -510,11 +580,16 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 
         public Dictionary<int, long> Balances { get; } = new(capacity);
 
-        public Dictionary<int, long> Touched { get; } = new(capacity);
+        /// <summary>The balances as read, before the batch's changes.</summary>
+        public Dictionary<int, long> Read { get; } = new(capacity);
+
+        public HashSet<int> Touched { get; } = new(capacity);
 
         public List<LedgerRow> Rows { get; } = new(capacity);
 
         public List<(int Id, long Money)> Updates { get; } = new(capacity);
+
+        public List<(int Id, long Read, long Money)> Checked { get; } = new(capacity);
 
         public List<Outcome> Outcomes { get; } = new(capacity);
 
@@ -522,9 +597,11 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
         {
             Ids.Clear();
             Balances.Clear();
+            Read.Clear();
             Touched.Clear();
             Rows.Clear();
             Updates.Clear();
+            Checked.Clear();
             Outcomes.Clear();
         }
     }

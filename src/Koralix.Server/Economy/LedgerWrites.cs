@@ -35,6 +35,38 @@ internal abstract class LedgerWrites(DbConnection connection) : IDisposable
     /// <summary>Sets each account's money; an account appears at most once.</summary>
     public abstract void UpdateMoney(DbTransaction tx, IReadOnlyList<(int Id, long Money)> balances);
 
+    /// <summary>
+    /// True when this form remembers the balances it committed and can write and commit a batch
+    /// in one round trip, each balance set only if it still holds the value the batch started
+    /// from (<see cref="WriteAndCommit"/>).
+    /// </summary>
+    public virtual bool HasFastPath => false;
+
+    /// <summary>
+    /// Fills <paramref name="balances"/> for <paramref name="ids"/> from the balances remembered,
+    /// reading the others without a lock; <see cref="WriteAndCommit"/> then finds out whether any
+    /// of them moved meanwhile.
+    /// </summary>
+    public virtual void ReadKnownMoney(IReadOnlyCollection<int> ids, Dictionary<int, long> balances) => throw new NotSupportedException();
+
+    /// <summary>
+    /// In one transaction: inserts <paramref name="rows"/>, sets each balance of
+    /// <paramref name="balances"/> from Read to Money only where it is still Read, and commits;
+    /// when one of them was not, the transaction is aborted instead with an error that
+    /// <see cref="Storage.ISqlDialect.IsLockConflict"/> recognises, and nothing is written.
+    /// </summary>
+    public virtual void WriteAndCommit(IReadOnlyList<LedgerRow> rows, IReadOnlyList<(int Id, long Read, long Money)> balances) => throw new NotSupportedException();
+
+    /// <summary>After a failed <see cref="WriteAndCommit"/>: ends what is left of its transaction and forgets the balances of <paramref name="ids"/>.</summary>
+    public virtual void AbandonFastPath(IEnumerable<int> ids)
+    {
+    }
+
+    /// <summary>Keeps <paramref name="balances"/>, committed (or read under lock) just now, for the next batches.</summary>
+    public virtual void Remember(Dictionary<int, long> balances)
+    {
+    }
+
     public void Dispose()
     {
         foreach (var command in Commands())
@@ -42,7 +74,13 @@ internal abstract class LedgerWrites(DbConnection connection) : IDisposable
             command.Dispose();
         }
 
+        DisposeMore();
         Connection.Dispose();
+    }
+
+    /// <summary>Disposes what else the form made besides its commands.</summary>
+    protected virtual void DisposeMore()
+    {
     }
 
     /// <summary>The commands made so far, for disposal.</summary>

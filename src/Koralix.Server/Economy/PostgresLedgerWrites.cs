@@ -20,9 +20,37 @@ internal sealed class PostgresLedgerWrites(DbConnection connection) : LedgerWrit
 
     private const string UpdateSql = "UPDATE accounts AS a SET money = u.m FROM unnest(@i, @m) AS u(i, m) WHERE a.id = u.i";
 
+    // Reads without a lock, for the accounts a fast batch does not know yet.
+    private const string PeekSql = "SELECT id, money FROM accounts WHERE id = ANY($1)";
+
+    // One statement for a whole batch's writes. Data-modifying WITH parts all run, once each; the
+    // last line aborts the transaction (serialization failure) when a balance was not where the
+    // batch read it, i.e. another process's ledger changed it since.
+    private const string WriteSql = """
+        WITH moved AS (
+            UPDATE accounts AS a SET money = u.m FROM unnest($1, $2, $3) AS u(i, o, m)
+            WHERE a.id = u.i AND a.money = u.o
+            RETURNING a.id),
+        written AS (
+            INSERT INTO transation (account_id, amount, balance_after, reason, time_ms)
+            SELECT * FROM unnest($4, $5, $6, $7, $8)
+            RETURNING 1)
+        SELECT CASE WHEN (SELECT count(*) FROM moved) = $9 THEN (SELECT count(*) FROM written) ELSE koralix_balance_moved() END
+        """;
+
+    // The balances this writer committed; an account is this writer's alone within the process,
+    // so only another process's ledger (or a hand-made change) can have moved one, and the next
+    // batch that touches it finds that out. Bounded: it starts over when full.
+    private const int KnownLimit = 200_000;
+
+    private readonly Dictionary<int, long> known = new();
     private DbCommand? select;
     private DbCommand? insert;
     private DbCommand? update;
+    private DbCommand? peek;
+    private NpgsqlBatch? write;
+
+    public override bool HasFastPath => true;
 
     public override void ReadMoney(DbTransaction tx, IReadOnlyCollection<int> ids, Dictionary<int, long> balances)
     {
@@ -79,7 +107,125 @@ internal sealed class PostgresLedgerWrites(DbConnection connection) : LedgerWrit
         command.ExecuteNonQuery();
     }
 
-    protected override IEnumerable<DbCommand> Commands() => new[] { select, insert, update }.OfType<DbCommand>();
+    public override void ReadKnownMoney(IReadOnlyCollection<int> ids, Dictionary<int, long> balances)
+    {
+        List<int>? unknown = null;
+        foreach (var id in ids)
+        {
+            if (known.TryGetValue(id, out var money))
+            {
+                balances[id] = money;
+            }
+            else
+            {
+                (unknown ??= new()).Add(id);
+            }
+        }
+
+        if (unknown is null)
+        {
+            return;
+        }
+
+        if (peek is null)
+        {
+            peek = Connection.CreateCommand();
+            peek.CommandText = PeekSql;
+            peek.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Integer });
+            peek.Prepare();
+        }
+
+        peek.Transaction = null;
+        peek.Parameters[0].Value = unknown.ToArray();
+        using var reader = peek.ExecuteReader();
+        while (reader.Read())
+        {
+            balances[reader.GetInt32(0)] = reader.GetInt64(1);
+        }
+    }
+
+    public override void WriteAndCommit(IReadOnlyList<LedgerRow> rows, IReadOnlyList<(int Id, long Read, long Money)> balances)
+    {
+        var batch = write ??= PrepareWrite();
+        var p = batch.BatchCommands[1].Parameters;
+        var ids = new int[balances.Count];
+        var read = new long[balances.Count];
+        var money = new long[balances.Count];
+        for (var i = 0; i < balances.Count; i++)
+        {
+            (ids[i], read[i], money[i]) = balances[i];
+        }
+
+        var accounts = new int[rows.Count];
+        var amounts = new long[rows.Count];
+        var after = new long[rows.Count];
+        var reasons = new string[rows.Count];
+        var times = new long[rows.Count];
+        for (var i = 0; i < rows.Count; i++)
+        {
+            (accounts[i], amounts[i], after[i], reasons[i], times[i]) = rows[i];
+        }
+
+        p[0].Value = ids;
+        p[1].Value = read;
+        p[2].Value = money;
+        p[3].Value = accounts;
+        p[4].Value = amounts;
+        p[5].Value = after;
+        p[6].Value = reasons;
+        p[7].Value = times;
+        p[8].Value = (long)balances.Count;
+
+        // BEGIN, the writes and COMMIT leave together and come back together: one round trip.
+        batch.ExecuteNonQuery();
+    }
+
+    public override void AbandonFastPath(IEnumerable<int> ids)
+    {
+        foreach (var id in ids)
+        {
+            known.Remove(id);
+        }
+
+        // The failed statement left its transaction aborted, and the COMMIT behind it was skipped.
+        using var rollback = Connection.CreateCommand();
+        rollback.CommandText = "ROLLBACK";
+        rollback.ExecuteNonQuery();
+    }
+
+    public override void Remember(Dictionary<int, long> balances)
+    {
+        if (known.Count + balances.Count > KnownLimit)
+        {
+            known.Clear();
+        }
+
+        foreach (var (id, money) in balances)
+        {
+            known[id] = money;
+        }
+    }
+
+    protected override IEnumerable<DbCommand> Commands() => new[] { select, insert, update, peek }.OfType<DbCommand>();
+
+    protected override void DisposeMore() => write?.Dispose();
+
+    private NpgsqlBatch PrepareWrite()
+    {
+        var batch = new NpgsqlBatch((NpgsqlConnection)Connection);
+        batch.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN"));
+        var writeCommand = new NpgsqlBatchCommand(WriteSql);
+        foreach (var type in new[] { NpgsqlDbType.Integer, NpgsqlDbType.Bigint, NpgsqlDbType.Bigint, NpgsqlDbType.Integer, NpgsqlDbType.Bigint, NpgsqlDbType.Bigint, NpgsqlDbType.Text, NpgsqlDbType.Bigint })
+        {
+            writeCommand.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | type });
+        }
+
+        writeCommand.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Bigint });
+        batch.BatchCommands.Add(writeCommand);
+        batch.BatchCommands.Add(new NpgsqlBatchCommand("COMMIT"));
+        batch.Prepare();
+        return batch;
+    }
 
     private DbCommand Ready(ref DbCommand? command, DbTransaction tx, string sql, params (string Name, NpgsqlDbType Element)[] parameters)
     {

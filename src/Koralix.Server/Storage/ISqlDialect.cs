@@ -43,6 +43,13 @@ internal interface ISqlDialect
     /// </summary>
     IReadOnlyList<string> RoomForUpdates(string table, int fillPercent);
 
+    /// <summary>
+    /// Statements that make the ledger's helpers where its fast path needs them: on PostgreSQL
+    /// koralix_balance_moved(), which aborts the transaction with a serialization failure; none on
+    /// SQLite.
+    /// </summary>
+    IReadOnlyList<string> LedgerHelpers { get; }
+
     /// <summary>Statements that make every update or delete of <paramref name="table"/>'s rows fail: an append-only record.</summary>
     IReadOnlyList<string> AppendOnly(string table);
 

@@ -25,6 +25,17 @@ internal sealed class PostgresDialect : ISqlDialect
     // New pages keep the room; pages written before keep theirs until the table is rewritten.
     public IReadOnlyList<string> RoomForUpdates(string table, int fillPercent) => [$"ALTER TABLE {table} SET (fillfactor = {fillPercent})"];
 
+    public IReadOnlyList<string> LedgerHelpers =>
+    [
+        """
+        CREATE OR REPLACE FUNCTION koralix_balance_moved() RETURNS bigint LANGUAGE plpgsql AS $$
+        BEGIN
+            RAISE EXCEPTION 'a balance changed since the ledger read it' USING ERRCODE = 'serialization_failure';
+        END
+        $$
+        """,
+    ];
+
     public IReadOnlyList<string> AppendOnly(string table) =>
     [
         """

@@ -270,6 +270,7 @@ internal static class Schema
             "DROP INDEX IF EXISTS ix_transation_account",
             "DROP INDEX IF EXISTS ix_accounts_money",
             .. dialect.RoomForUpdates("accounts", 80),
+            .. dialect.LedgerHelpers,
         ]),
     ];
 }

@@ -26,6 +26,8 @@ internal sealed class SqliteDialect : ISqlDialect
 
     public IReadOnlyList<string> RoomForUpdates(string table, int fillPercent) => [];
 
+    public IReadOnlyList<string> LedgerHelpers => [];
+
     public IReadOnlyList<string> AppendOnly(string table) =>
     [
         $"CREATE TRIGGER IF NOT EXISTS {table}_no_update BEFORE UPDATE ON {table} BEGIN SELECT RAISE(ABORT, '{table} is append-only'); END",
