@@ -65,15 +65,7 @@ internal sealed class PostgresLedgerWrites(DbConnection connection) : LedgerWrit
 
     public override void InsertRows(DbTransaction tx, IReadOnlyList<LedgerRow> rows)
     {
-        var accounts = new int[rows.Count];
-        var amounts = new long[rows.Count];
-        var after = new long[rows.Count];
-        var reasons = new string[rows.Count];
-        var times = new long[rows.Count];
-        for (var i = 0; i < rows.Count; i++)
-        {
-            (accounts[i], amounts[i], after[i], reasons[i], times[i]) = rows[i];
-        }
+        var (accounts, amounts, after, reasons, times) = Columns(rows);
 
         var command = Ready(
             ref insert,
@@ -156,15 +148,7 @@ internal sealed class PostgresLedgerWrites(DbConnection connection) : LedgerWrit
             (ids[i], read[i], money[i]) = balances[i];
         }
 
-        var accounts = new int[rows.Count];
-        var amounts = new long[rows.Count];
-        var after = new long[rows.Count];
-        var reasons = new string[rows.Count];
-        var times = new long[rows.Count];
-        for (var i = 0; i < rows.Count; i++)
-        {
-            (accounts[i], amounts[i], after[i], reasons[i], times[i]) = rows[i];
-        }
+        var (accounts, amounts, after, reasons, times) = Columns(rows);
 
         p[0].Value = ids;
         p[1].Value = read;
@@ -209,6 +193,18 @@ internal sealed class PostgresLedgerWrites(DbConnection connection) : LedgerWrit
     protected override IEnumerable<DbCommand> Commands() => new[] { select, insert, update, peek }.OfType<DbCommand>();
 
     protected override void DisposeMore() => write?.Dispose();
+
+    /// <summary>The rows as one array per column, in their order.</summary>
+    private static (int[] Accounts, long[] Amounts, long[] After, string[] Reasons, long[] Times) Columns(IReadOnlyList<LedgerRow> rows)
+    {
+        var columns = (new int[rows.Count], new long[rows.Count], new long[rows.Count], new string[rows.Count], new long[rows.Count]);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            (columns.Item1[i], columns.Item2[i], columns.Item3[i], columns.Item4[i], columns.Item5[i]) = rows[i];
+        }
+
+        return columns;
+    }
 
     private NpgsqlBatch PrepareWrite()
     {
