@@ -119,7 +119,11 @@ public sealed class EffectPoolTests : TableTest
             return used;
         }
         Round(100);
-        Assert.Equal(0, Round(200));
+        // The least of three warm rounds: the runtime itself may allocate once on the thread while
+        // it settles the methods' compiled tiers (seen once under a fully loaded machine), but a
+        // table that builds something for its hits or catches does so in every round.
+        long[] rounds = [Round(200), Round(300), Round(400)];
+        Assert.True(rounds.Min() == 0, "bytes per warm round: " + string.Join(", ", rounds));
     }
 
     private static ParamObject Catch(int fish, int money, int seat) => new ParamObject().PutInt("IdFish", fish).PutInt("Money", money)
