@@ -82,4 +82,7 @@ internal sealed record LoadResult
     public double? LastMemoryMb { get; init; }
 
     public double? DriftSeconds { get; init; }
+
+    /// <summary>Soak only: the servers' summed working set (MB) at the end of each latency window.</summary>
+    public IReadOnlyList<double>? MemorySeriesMb { get; init; }
 }

@@ -174,6 +174,7 @@ internal static class LoadRun
                 LastP99 = last.Quantile(0.99),
                 FirstMemoryMb = memory.Take(span).DefaultIfEmpty(0).Average(),
                 LastMemoryMb = memory.TakeLast(span).DefaultIfEmpty(0).Average(),
+                MemorySeriesMb = memory.Select(m => Math.Round(m, 1)).ToList(),
             };
         }
 

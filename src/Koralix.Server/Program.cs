@@ -56,6 +56,7 @@ internal static class Program
 
         builder.Services.AddSingleton(options);
         builder.Services.AddHostedService<GameServerHostedService>();
+        builder.Services.AddHostedService<NativeHeapTrimmer>();
         using var host = builder.Build();
         await host.RunAsync();
         return 0;

@@ -1,6 +1,7 @@
 using Koralix.Server.Economy;
 using Koralix.Server.Net;
 using Koralix.Server.Rooms;
+using Koralix.Server.Storage;
 
 namespace Koralix.Server.Diagnostics;
 
@@ -8,9 +9,9 @@ namespace Koralix.Server.Diagnostics;
 /// Publishes the figures the sessions, the tables and the ledger already keep on the server's
 /// meter, read when a tool collects: players, connections, rooms, seats, shots (dotnet-counters
 /// shows a counter's rate, so "koralix.shots.accepted" reads as shots per second), catches and
-/// durable balance changes.
+/// durable balance changes, and the memory SQLite holds.
 /// </summary>
-internal sealed class ServerGauges(ServerMetrics metrics, SessionRegistry sessions, TableStats table, BalanceLedger ledger)
+internal sealed class ServerGauges(ServerMetrics metrics, SessionRegistry sessions, TableStats table, BalanceLedger ledger, IDbConnectionFactory database)
 {
     private bool published;
 
@@ -33,5 +34,9 @@ internal sealed class ServerGauges(ServerMetrics metrics, SessionRegistry sessio
         meter.CreateObservableCounter("koralix.catches", () => table.Catches, "{catch}", "Fish caught and paid.");
         meter.CreateObservableCounter("koralix.ledger.commits", () => ledger.CommittedBatches, "{commit}", "Ledger transactions committed.");
         meter.CreateObservableCounter("koralix.ledger.changes", () => ledger.CommittedChanges, "{change}", "Balance changes committed durably.");
+        if (database is SqliteConnectionFactory)
+        {
+            meter.CreateObservableUpDownCounter("koralix.sqlite.memory", () => SQLitePCL.raw.sqlite3_memory_used(), "By", "Memory SQLite holds in this process: page caches, prepared statements, schemas.");
+        }
     }
 }

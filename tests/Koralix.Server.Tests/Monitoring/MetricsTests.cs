@@ -45,6 +45,14 @@ public sealed class MetricsTests : TableTest
         Assert.Equal(Service<ServerCounters>().Get(CounterNames.BadRequests), metrics["koralix_refusals_total{reason=\"badRequests\"}"]);
         Assert.True(metrics["koralix_refusals_total{reason=\"badRequests\"}"] >= 1);
         Assert.Equal(2, metrics["koralix_logins_accepted_total"]);
+        if (TestDatabase.Postgres is null)
+        {
+            Assert.InRange(metrics["koralix_sqlite_memory_bytes"], 1, 1L << 32);
+        }
+        else
+        {
+            Assert.DoesNotContain("koralix_sqlite_memory_bytes", metrics.Keys);
+        }
     }
 
     [Fact]
