@@ -3,7 +3,7 @@ using Microsoft.Extensions.Hosting;
 namespace Koralix.Server.Hosting;
 
 /// <summary>
-/// Trims the C heap once a minute in the stand-alone server (a few milliseconds of one thread),
+/// Trims the C heap once a minute in the stand-alone server (about 2 ms of one thread under load),
 /// so its working set stays where the load puts it over weeks instead of creeping up.
 /// </summary>
 internal sealed class NativeHeapTrimmer : BackgroundService
