@@ -303,6 +303,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
                 var fast = false;
                 try
                 {
+                    // Each try opens what a failure dropped; both forms of a try use this connection.
                     Open();
                     fast = attempt == 1 && writes!.HasFastPath && batch.TrueForAll(static c => c.Claim is null && c.Effects.Count == 0);
                     if (fast)
@@ -368,7 +369,6 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
         private void ApplyFast(List<LedgerChange> batch, BatchWork work)
         {
             work.Clear();
-            Open();
             foreach (var change in batch)
             {
                 work.Ids.Add(change.AccountId);
@@ -398,7 +398,6 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
         private void Apply(List<LedgerChange> batch, BatchWork work)
         {
             work.Clear();
-            Open();
             var connection = writes!.Connection;
             using var tx = connection.BeginTransaction();
             foreach (var change in batch)

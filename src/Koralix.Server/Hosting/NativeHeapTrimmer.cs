@@ -8,7 +8,7 @@ namespace Koralix.Server.Hosting;
 /// </summary>
 internal sealed class NativeHeapTrimmer : BackgroundService
 {
-    public static readonly TimeSpan Interval = TimeSpan.FromMinutes(1);
+    private static readonly TimeSpan Interval = TimeSpan.FromMinutes(1);
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
