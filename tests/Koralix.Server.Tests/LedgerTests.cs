@@ -1,3 +1,4 @@
+using System.Globalization;
 using Dapper;
 using Koralix.Server.Economy;
 using Koralix.Server.Storage;
@@ -234,6 +235,42 @@ public sealed class LedgerTests : ServerTest
         await StartServerAsync();
         var error = await Assert.ThrowsAsync<BalanceRefusedException>(() => Service<IBalanceLedger>().ApplyAsync(987_654, 10, "nobody"));
         Assert.Equal(BalanceRefusal.UnknownAccount, error.Refusal);
+    }
+
+    // Cultures whose minus sign is not the hyphen (U+2212, or a direction mark before it): every
+    // stake is negative.
+    [Theory]
+    [InlineData("sv-SE")]
+    [InlineData("nb-NO")]
+    [InlineData("fa-IR")]
+    public async Task The_ledger_writes_and_reads_negative_amounts_whatever_the_culture_of_its_thread(string culture)
+    {
+        await StartServerAsync();
+        var id = await NewAccountAsync("dev-culture", 1_000);
+        await using var connection = await Service<IDbConnectionFactory>().OpenAsync();
+        var saved = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            // The runtime's culture data is there (not the invariant mode), so the case is real.
+            Assert.NotEqual("-1", (-1L).ToString(CultureInfo.CurrentCulture));
+            using var writes = LedgerWrites.For(connection);
+            using var tx = connection.BeginTransaction();
+            var balances = new Dictionary<int, long>();
+            writes.ReadMoney(tx, [id], balances);
+            writes.InsertRows(tx, [new LedgerRow(id, -1_250, -250, "shot", 1_700_000_000_000)]);
+            writes.UpdateMoney(tx, [(id, -250)]);
+            tx.Commit();
+            Assert.Equal(1_000, balances[id]);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+
+        Assert.Equal(-250, (await Service<AccountStore>().FindByIdAsync(id))!.Money);
+        await using var db = await Service<IDbConnectionFactory>().OpenAsync();
+        Assert.Equal((-1_250L, -250L), await db.QuerySingleAsync<(long, long)>("SELECT amount, balance_after FROM transation WHERE account_id = @id AND reason = 'shot'", new { id }));
     }
 
     [Fact]
