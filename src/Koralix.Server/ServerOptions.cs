@@ -218,6 +218,9 @@ public sealed class ServerOptions
     /// </summary>
     public TimeProvider NetClock { get; set; } = TimeProvider.System;
 
+    /// <summary>Tests: makes the ledger's commits fail for a while (<see cref="Economy.ILedgerFaults"/>); null in service.</summary>
+    internal Economy.ILedgerFaults? LedgerFaults { get; set; }
+
     /// <summary>The fish tables: seats, economy, fish director, boss rounds, limits.</summary>
     public TableOptions Table { get; } = new();
 

@@ -11,8 +11,9 @@ internal sealed partial class BalanceLedger
     /// One writer: its queue of changes, the thread that commits them batch by batch on its own
     /// connection, and what it has told, for <see cref="BarrierAsync"/>.
     /// </summary>
-    private sealed class Writer(BalanceLedger ledger)
+    private sealed partial class Writer
     {
+        private readonly BalanceLedger ledger;
         private readonly Channel<LedgerChange> queue = Channel.CreateUnbounded<LedgerChange>(new UnboundedChannelOptions { SingleReader = true });
         private readonly Lock startGate = new();
         private readonly List<(long Changes, TaskCompletionSource Done)> barriers = new();
@@ -22,6 +23,17 @@ internal sealed partial class BalanceLedger
         // The writer's own connection, kept between batches with its prepared statements; dropped
         // after a failed batch (the connection may be what failed) and opened again for the next.
         private LedgerWrites? writes;
+
+        // Set in each try once its commit has gone out: a failure after that may have committed.
+        private bool commitSent;
+
+        // Whether the last batch committed.
+        private bool lastCommitted;
+
+        public Writer(BalanceLedger ledger)
+        {
+            this.ledger = ledger;
+        }
 
         public Task? Worker { get; private set; }
 
@@ -100,11 +112,11 @@ internal sealed partial class BalanceLedger
             var reader = queue.Reader;
             var batch = new List<LedgerChange>(ledger.batchSize);
             var work = new BatchWork(ledger.batchSize);
-            while (WaitToRead(reader))
+            while (WaitForWork(reader))
             {
                 batch.Clear();
                 Drain(reader, batch);
-                if (batch.Count < ledger.batchSize && ledger.window > TimeSpan.Zero)
+                if (batch.Count > 0 && batch.Count < ledger.batchSize && ledger.window > TimeSpan.Zero)
                 {
                     // The commit's fsync dominates; a few milliseconds of waiting lets concurrent
                     // changes share it.
@@ -112,10 +124,10 @@ internal sealed partial class BalanceLedger
                     Drain(reader, batch);
                 }
 
-                Commit(batch, work);
-                NoteTold(batch.Count);
+                NoteTold(Settle(batch, work, stopping: false));
             }
 
+            NoteTold(SettleOwedAtStop(work));
             DropConnection();
             NoteTold(0, stopped: true);
         }
@@ -169,14 +181,20 @@ internal sealed partial class BalanceLedger
             }
         }
 
-        private void Commit(List<LedgerChange> batch, BatchWork work)
+        /// <summary>
+        /// Commits the batch and tells its changes; returns how many were told. A change the
+        /// caller is owed stays untold when the batch fails: it is kept for another try.
+        /// </summary>
+        private int Commit(List<LedgerChange> batch, BatchWork work)
         {
             var started = Stopwatch.GetTimestamp();
+            lastCommitted = false;
             for (var attempt = 1; ; attempt++)
             {
                 var fast = false;
                 try
                 {
+                    commitSent = false;
                     // Each try opens what a failure dropped; both forms of a try use this connection.
                     Open();
                     fast = attempt == 1 && writes!.HasFastPath && batch.TrueForAll(static c => c.Claim is null && c.Effects.Count == 0);
@@ -209,15 +227,26 @@ internal sealed partial class BalanceLedger
 #pragma warning restore CA1031
                 {
                     ledger.LogBatchFailed(e, batch.Count);
+                    // A database that answered the statement or the commit with an error did not
+                    // commit; a connection lost after the commit went out leaves it unknown.
+                    var unknown = commitSent && !ledger.connections.Dialect.IsRefusedByDatabase(e);
                     DropConnection();
+                    var told = 0;
                     for (var i = 0; i < batch.Count; i++)
                     {
-                        Tell(batch[i], default, e);
+                        if (!batch[i].IsOwed)
+                        {
+                            Tell(batch[i], default, e);
+                            told++;
+                        }
                     }
 
-                    return;
+                    Keep(batch, work, unknown);
+                    return told;
                 }
             }
+
+            lastCommitted = true;
 
             // Numbers are taken once the batch is durable, so a balance read after reading
             // CommittedSequence holds every change numbered up to it.
@@ -231,6 +260,8 @@ internal sealed partial class BalanceLedger
                 var outcome = work.Outcomes[i];
                 Tell(batch[i], outcome with { Sequence = first + outcome.Sequence }, null);
             }
+
+            return batch.Count;
         }
 
         /// <summary>
@@ -260,7 +291,10 @@ internal sealed partial class BalanceLedger
                 work.Checked.Add((id, read, work.Balances[id]));
             }
 
+            ledger.faults?.BeforeCommit();
+            commitSent = true;
             writes.WriteAndCommit(work.Rows, work.Checked);
+            ledger.faults?.AfterCommit();
             writes.Remember(work.Balances);
         }
 
@@ -280,6 +314,11 @@ internal sealed partial class BalanceLedger
             }
 
             writes.ReadMoney(tx, work.Ids, work.Balances);
+            foreach (var (id, money) in work.Balances)
+            {
+                work.Read[id] = money;
+            }
+
             Decide(batch, work, connection, tx);
             if (work.Rows.Count > 0)
             {
@@ -292,7 +331,10 @@ internal sealed partial class BalanceLedger
                 writes.UpdateMoney(tx, work.Updates);
             }
 
+            ledger.faults?.BeforeCommit();
+            commitSent = true;
             tx.Commit();
+            ledger.faults?.AfterCommit();
             writes.Remember(work.Balances);
         }
 

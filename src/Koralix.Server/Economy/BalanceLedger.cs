@@ -31,6 +31,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     private readonly ILogger<BalanceLedger> logger;
     private readonly ServerMetrics metrics;
     private readonly Writer[] writers;
+    private readonly ILedgerFaults? faults;
     private long committedBatches;
     private long committedChanges;
 
@@ -43,6 +44,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
         ArgumentNullException.ThrowIfNull(options);
         this.connections = connections;
         clock = options.GameClock;
+        faults = options.LedgerFaults;
         batchSize = Math.Max(1, options.LedgerBatchSize);
         window = options.LedgerBatchWindow < TimeSpan.Zero ? TimeSpan.Zero : options.LedgerBatchWindow;
         this.logger = logger;
@@ -97,6 +99,14 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
         ArgumentNullException.ThrowIfNull(reason);
         ArgumentNullException.ThrowIfNull(listener);
         Enqueue(LedgerChange.Posted(accountId, delta, reason, allowNegative, listener, token));
+    }
+
+    public void Owe(int accountId, long delta, string reason, ILedgerListener listener, long token)
+    {
+        ArgumentNullException.ThrowIfNull(reason);
+        ArgumentNullException.ThrowIfNull(listener);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(delta);
+        Enqueue(LedgerChange.Owed(accountId, delta, reason, listener, token));
     }
 
     /// <summary>
