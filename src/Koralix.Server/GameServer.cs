@@ -162,6 +162,7 @@ public sealed partial class GameServer : IAsyncDisposable
             var schema = await app.Services.GetRequiredService<DatabaseMigrator>().MigrateAsync(ct);
             LogDatabase(app.Services.GetRequiredService<ILogger<GameServer>>(), app.Services.GetRequiredService<IDbConnectionFactory>().Description, schema);
             await OperatorRoles.ApplyAsync(app.Services.GetRequiredService<AccountStore>(), options, ct);
+            await app.Services.GetRequiredService<CardFingerprints>().InitializeAsync(ct);
             if (options.CardStockFile is { Length: > 0 } cards)
             {
                 var (added, known, bad) = await app.Services.GetRequiredService<CardStock>().ImportAsync(cards);

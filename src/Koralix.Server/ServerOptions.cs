@@ -233,6 +233,13 @@ public sealed class ServerOptions
     /// </summary>
     public string? StoreReceiptSecret { get; set; }
 
+    /// <summary>
+    /// The HMAC-SHA256 key of reward cards' fingerprints (number and serial), as text. Empty or
+    /// null: a key the server makes once and keeps in the database (every process of a cluster
+    /// finds the same one). Never logged; changing it leaves earlier fingerprints unmatched.
+    /// </summary>
+    public string? CardFingerprintSecret { get; set; }
+
     /// <summary>Coins credited per đồng of a scratch card's face value.</summary>
     public int CardCoinsPerDong { get; set; } = 10;
 

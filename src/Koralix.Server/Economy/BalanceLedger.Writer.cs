@@ -441,7 +441,12 @@ internal sealed partial class BalanceLedger
 
                 foreach (var effect in change.Effects)
                 {
-                    connection.Execute(effect.Sql, effect.Parameters, tx);
+                    if (connection.Execute(effect.Sql, effect.Parameters, tx) == 0 && effect.MustWrite)
+                    {
+                        connection.Execute("ROLLBACK TO SAVEPOINT ledger_change", transaction: tx);
+                        connection.Execute("RELEASE SAVEPOINT ledger_change", transaction: tx);
+                        return (false, null);
+                    }
                 }
 
                 connection.Execute("RELEASE SAVEPOINT ledger_change", transaction: tx);

@@ -120,6 +120,7 @@ internal static class ServerServices
         services.AddSingleton<AuditLog>();
         services.AddSingleton<ConsoleReplies>();
         services.AddSingleton<ICommandHandler, GetAuditLogHandler>();
+        services.AddSingleton<CardFingerprints>();
         services.AddSingleton<CardStock>();
         services.AddSingleton<RewardDesk>();
         services.AddSingleton<RewardListAnswer>();
