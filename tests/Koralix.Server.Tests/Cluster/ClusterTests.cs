@@ -188,6 +188,32 @@ public sealed class ClusterTests : IAsyncLifetime
         await far.NextAsync(SFCommands.NEW_MAIL);
     }
 
+    // The two requests settle on two processes' ledgers at once; rounds, so that a race shows.
+    [SkippableFact]
+    public async Task Two_players_on_two_processes_asking_at_once_in_the_automatic_mode_never_get_one_stock_card_both()
+    {
+        await StartBothAsync();
+        var players = new[] { await EnterAsync(A, "dev-race-near"), await EnterAsync(B, "dev-race-far") };
+        foreach (var player in players)
+        {
+            await A.Services.GetRequiredService<Koralix.Server.Economy.IBalanceLedger>().ApplyAsync(player.AccountId, 10 * 120_000, "test credit");
+        }
+
+        await A.Services.GetRequiredService<Koralix.Server.Storage.SettingsStore>().SetAsync(RewardDesk.AutoRewardSetting, "true");
+        for (var round = 0; round < 10; round++)
+        {
+            await A.Services.GetRequiredService<CardStock>().AddAsync("vietel", 10_000, $"S-FAR-{round}", $"N-FAR-{round}");
+            await Task.WhenAll(players.Select(p => p.SendAsync(SFCommands.USER_REQUEST_REWARD, new ParamObject().PutInt(KeyParam.ID_USER, p.AccountId).PutInt(KeyParam.ID_REWARD, 1))));
+            await Task.WhenAll(players.Select(p => p.NextAsync(SFCommands.SEND_NOTIFICATION)));
+
+            await using var db = await database.OpenAsync(data);
+            var (settled, waiting) = await Dapper.SqlMapper.QuerySingleAsync<(long, long)>(db, "SELECT COUNT(*) FILTER (WHERE status = 2), COUNT(*) FILTER (WHERE status = 0) FROM reward_requests");
+            var takers = await Dapper.SqlMapper.ExecuteScalarAsync<long>(db, "SELECT COUNT(*) FROM card_stock WHERE request_id IS NOT NULL");
+            var mailed = await Dapper.SqlMapper.ExecuteScalarAsync<long>(db, "SELECT COUNT(*) FROM mails WHERE content LIKE @Card", new { Card = $"%Mã thẻ: N-FAR-{round}%" });
+            Assert.Equal((round + 1L, round + 1L, round + 1L, 1L), (settled, waiting, takers, mailed));
+        }
+    }
+
     public async Task InitializeAsync()
     {
         database = await TestDatabase.CreateAsync();
