@@ -8,24 +8,24 @@ namespace Koralix.Server.Economy;
 /// What a writer does for changes its callers are owed (<see cref="IBalanceLedger.Owe"/>): a batch
 /// that fails keeps them, and they are tried again in a batch of their own, on the game clock
 /// (half a second after the fault, then twice as long each time up to five seconds) and at once
-/// after any batch commits, until they commit. When the batch that failed had sent its commit and
+/// after a batch of the same writer commits, until they commit. When the batch that failed had sent its commit and
 /// lost the answer, its fate is looked up before anything else of this writer commits: its balances
 /// as read and as written tell whether it took place (its rows are looked for where they cannot),
 /// so an owed change is never credited twice.
 /// </summary>
 internal sealed partial class BalanceLedger
 {
-    private long owedChanges;
-    private long owedTries;
-
     private const long FirstRetryMs = 500;
     private const long LastRetryMs = 5_000;
+
+    // Tries of what is still owed when the ledger stops, one right after the other.
+    private const int StopTries = 3;
 
     // Real time between looks at the game clock while something owed waits for its next try.
     private static readonly TimeSpan OwedPoll = TimeSpan.FromMilliseconds(50);
 
-    // Tries of what is still owed when the ledger stops, one right after the other.
-    private const int StopTries = 3;
+    private long owedChanges;
+    private long owedTries;
 
     /// <summary>Owed changes waiting for the database now, in all writers.</summary>
     public long OwedChanges => Interlocked.Read(ref owedChanges);
@@ -226,7 +226,6 @@ internal sealed partial class BalanceLedger
             Interlocked.Add(ref ledger.owedChanges, now - published);
             published = now;
         }
-
 
         /// <summary>
         /// Looks up whether the batch whose answer was lost committed. Committed: its owed changes
