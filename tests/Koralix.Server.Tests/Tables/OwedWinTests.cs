@@ -53,7 +53,7 @@ public sealed class OwedWinTests : TableTest
             ? (await catcher.NextAsync(LobbyCommands.UPDATE_MONEY)).GetLong(LobbyKeys.MONEY_USER)
             : (await catcher.NextAsync(SFCommands.PLAYER_EAT_FISH)).GetParamObject(KeyParam.INFO_PLAYER).GetLong(KeyParam.MONEY_USER);
         Assert.Equal(Start - 10 + win, told);
-        Assert.Equal(0, Ledger.OwedChanges);
+        await Poll.UntilAsync(() => Ledger.OwedChanges == 0, "the ledger to count the win committed");
         Assert.Equal(Start - 10 + win, await StoredMoneyAsync(catcher.AccountId));
         Assert.Single(await TransactionsAsync(catcher.AccountId), t => t.Reason is "catch" or "boss prize");
         var seen = (await QuiesceAsync(watcher))[0];
