@@ -22,6 +22,10 @@ namespace Koralix.EndToEnd.Tests;
 /// limit only catches a hang. A class that sets <see cref="OverTcp"/> uses real sockets and real
 /// time instead, giving the network a moment between rounds.
 /// </para>
+/// <para>
+/// Whatever a game's frame loop catches fails the test when it ends, unless the test provoked it
+/// on purpose and took it with <see cref="TakeErrors"/>.
+/// </para>
 /// </summary>
 public abstract class EndToEndTest : IAsyncLifetime
 {
@@ -30,6 +34,7 @@ public abstract class EndToEndTest : IAsyncLifetime
     private readonly DirectoryInfo data = Directory.CreateTempSubdirectory("koralix-e2e-");
     private readonly List<HeadlessHost> games = new();
     private readonly List<LinkedConnection> connections = new();
+    private readonly List<string> errors = new();
     private readonly WorldScope running;
     private TimeSpan tickInterval;
     private TimeSpan sinceTick;
@@ -54,7 +59,19 @@ public abstract class EndToEndTest : IAsyncLifetime
     /// <summary>The first game; the test's code runs inside it.</summary>
     protected HeadlessHost Game { get; }
 
-    protected List<string> Errors { get; } = new();
+    /// <summary>The errors the games' frame loops caught and the test has not taken.</summary>
+    protected IReadOnlyList<string> Errors => errors;
+
+    /// <summary>
+    /// Takes the errors caught so far, for a test that provokes one on purpose and asserts it; an
+    /// error left untaken fails the test when it ends.
+    /// </summary>
+    protected IReadOnlyList<string> TakeErrors()
+    {
+        var taken = errors.ToList();
+        errors.Clear();
+        return taken;
+    }
 
     public virtual async Task InitializeAsync()
     {
@@ -98,7 +115,7 @@ public abstract class EndToEndTest : IAsyncLifetime
             DeviceId = new Koralix.Engine.Platform.FixedDeviceId(deviceId),
             Random = new Koralix.Engine.Platform.SystemRandom(games.Count + 1),
         });
-        host.World.Error += (where, ex) => Errors.Add($"{deviceId} {where}: {ex}");
+        host.World.Error += (where, ex) => errors.Add($"{deviceId} {where}: {ex}");
         // the virtual is read here, in the base constructor: it must not depend on the derived class's fields
         GameApp.Attach(host.World, OverTcp ? null : NewConnection);
         if (Server != null)
@@ -264,5 +281,10 @@ public abstract class EndToEndTest : IAsyncLifetime
             await database.DisposeAsync();
         }
         data.Delete(recursive: true);
+        // the frame loop keeps a game going past a fault; the test must not
+        if (errors.Count > 0)
+        {
+            Assert.Fail($"the games caught {errors.Count} error(s) the test did not take:\n" + string.Join("\n", errors));
+        }
     }
 }

@@ -23,7 +23,7 @@ public sealed class TwoWorldsTests : NetTest
             Audio = new HeadlessAudioDevice(() => clock.Now),
             DeviceId = new FixedDeviceId("second-device"),
         });
-        second.World.Error += (where, ex) => Errors.Add($"second {where}: {ex}");
+        WatchErrors(second, "second");
         GameApp.Attach(second.World, () =>
         {
             var c = new RecordingConnection();
