@@ -6,8 +6,11 @@ namespace Koralix.Client.Tests;
 
 /// <summary>
 /// A fresh headless game per test: the world stepped at 30 frames a second, with the game's art,
-/// templates and scenes. The test's code runs inside the game: its world is current from the
-/// constructor to the end of the test, so the game's statics answer for this test's world only.
+/// templates and scenes, attached with <see cref="Options"/>, which a test changes before it builds
+/// what reads them. A client test of one game runs inside it: the world is current from the
+/// constructor to the end of the test, so the game's statics answer for this test's world only. A
+/// test of more games than one runs outside all of them (<see cref="InsideTheGame"/>) and enters
+/// each where it reads it.
 /// <para>
 /// Whatever the frame loop catches (a component, a routine, a scene's builder, a handler of the
 /// connection, a tween's end) fails the test when it ends, unless the test provoked it on purpose
@@ -28,11 +31,13 @@ public abstract class ClientTest : IDisposable
     protected ClientTest(Func<SteppedRealtimeClock, Koralix.Engine.Platform.EngineServices>? services)
     {
         Host = new HeadlessHost(services);
-        running = Host.Enter();
+        // the virtual is read here, in the base constructor: it must not depend on the derived class's fields
+        running = InsideTheGame ? Host.Enter() : default;
         WatchErrors(Host, "");
         // no test reaches a network unless it asks to: connections are recording fakes
-        GameApp.Attach(Host.World, () => new RecordingConnection());
-        Koralix.Client.Net.ServerDefine.Configure(new[] { new Koralix.Client.Net.SeverConnect("127.0.0.1", 9933, 8080, "Fishing") });
+        Options = new GameOptions { Connections = static () => new RecordingConnection() };
+        Context = GameApp.Attach(Host.World, Options);
+        Host.Run(static () => Koralix.Client.Net.ServerDefine.Configure(new[] { new Koralix.Client.Net.SeverConnect("127.0.0.1", 9933, 8080, "Fishing") }));
         World.Scenes.Register(KitScene, w =>
         {
             Koralix.Client.Ui.UiFactory.Canvas(w, "KitCanvas");
@@ -45,7 +50,16 @@ public abstract class ClientTest : IDisposable
 
     protected HeadlessHost Host { get; }
 
+    /// <summary>Whether the test's code runs inside its game; a test of more games than one says no.</summary>
+    protected virtual bool InsideTheGame => true;
+
     protected World World => Host.World;
+
+    /// <summary>The settings and services the game was attached with; its components read them when they are made.</summary>
+    protected GameOptions Options { get; }
+
+    /// <summary>The game attached to the world.</summary>
+    protected GameContext Context { get; }
 
     /// <summary>The errors the games' frame loops caught and the test has not taken.</summary>
     protected IReadOnlyList<string> Errors => errors;
