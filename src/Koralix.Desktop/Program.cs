@@ -131,20 +131,25 @@ using (var game = new KoralixGame(world, fonts, application, capture, options wi
     // itself and leave the window running
     using var interrupt = OnSignal(PosixSignal.SIGINT, game.RequestExit);
     using var terminate = OnSignal(PosixSignal.SIGTERM, game.RequestExit);
+    var smoke = options.SmokeTestOutput != null ? new SmokeRun(game, world, options) : null;
+    if (smoke != null)
+    {
+        game.Components.Add(smoke);
+    }
     game.Run();
     // the next start opens the window as this one closed; a smoke run leaves the player's file alone
     if (options.SmokeTestOutput == null)
     {
         ClientSettings.SaveWindow(options.SettingsFile ?? paths.SettingsFile, game.WindowState, log.Write);
     }
-    if (options.SmokeTestOutput != null)
+    if (smoke != null)
     {
-        smokeStats = game.Stats;
-        smokeTable = game.TableStats;
-        smokeTableIntervals = game.TableIntervals;
-        smokeTableGc = game.TableCollections;
-        smokeWritten = game.SmokeWritten;
-        smokeStage = game.SmokeStage;
+        smokeStats = smoke.Stats;
+        smokeTable = smoke.TableStats;
+        smokeTableIntervals = smoke.TableIntervals;
+        smokeTableGc = smoke.TableCollections;
+        smokeWritten = smoke.Written;
+        smokeStage = smoke.Stage;
     }
 }
 if (embedded != null)
