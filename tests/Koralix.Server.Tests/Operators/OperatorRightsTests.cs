@@ -37,13 +37,7 @@ public sealed class OperatorRightsTests : ConsoleTest
     [MemberData(nameof(ConsoleCommands))]
     public async Task A_console_command_from_a_player_is_refused_answered_with_nothing_changes_nothing_and_is_logged(string command, string type)
     {
-        await StartConsoleServerAsync(o => o.StartingMoney = 150_000);
-        var player = await EnterAsync("dev-not-operator");
-        var other = await EnterAsync("dev-bystander");
-        await SendOwnAsync(player, SFCommands.USER_REQUEST_REWARD, new ParamObject().PutInt(KeyParam.ID_REWARD, 1));
-        var eventId = await Service<Koralix.Server.Events.EventStore>().AddEventAsync("Sự kiện", "Nội dung", "https://example.org", 1_000, Clock.GetUtcNow().AddDays(1).ToUnixTimeMilliseconds(), 0);
-        await player.DrainAsync();
-        var requestId = (int)await CountAsync("SELECT MAX(id) FROM reward_requests");
+        var (player, other, requestId, eventId) = await StartWithAPlayerBesideARequestAndAnEventAsync("dev-not-operator");
         var before = await SnapshotAsync(other.AccountId);
 
         await player.SendAsync(command, Request(command, type, other.AccountId, requestId, eventId));
@@ -80,7 +74,7 @@ public sealed class OperatorRightsTests : ConsoleTest
     [Fact]
     public async Task Every_command_the_dispatcher_knows_is_refused_to_a_player_when_its_handler_needs_an_operator_and_admitted_otherwise()
     {
-        await StartConsoleServerAsync(o => o.StartingMoney = 150_000);
+        var (player, other, requestId, eventId) = await StartWithAPlayerBesideARequestAndAnEventAsync("dev-walker");
         var dispatcher = Service<Koralix.Server.Commands.CommandDispatcher>();
         var requests = dispatcher.Commands.Order(StringComparer.Ordinal)
             .SelectMany(c => dispatcher.RightsOf(c) is { Whole: { } whole } ? [(Command: c, Type: "", Right: whole)] : dispatcher.RightsOf(c).ByType.Select(t => (Command: c, Type: t.Key, Right: t.Value)))
@@ -89,12 +83,6 @@ public sealed class OperatorRightsTests : ConsoleTest
             PlayerRequests.Order(StringComparer.Ordinal),
             requests.Where(r => r.Right == CommandRight.Player).Select(r => (r.Command + " " + r.Type).TrimEnd()).Order(StringComparer.Ordinal));
 
-        var player = await EnterAsync("dev-walker");
-        var other = await EnterAsync("dev-bystander");
-        await SendOwnAsync(player, SFCommands.USER_REQUEST_REWARD, new ParamObject().PutInt(KeyParam.ID_REWARD, 1));
-        var eventId = await Service<Koralix.Server.Events.EventStore>().AddEventAsync("Sự kiện", "Nội dung", "https://example.org", 1_000, Clock.GetUtcNow().AddDays(1).ToUnixTimeMilliseconds(), 0);
-        await player.DrainAsync();
-        var requestId = (int)await CountAsync("SELECT MAX(id) FROM reward_requests");
         var counters = Service<Koralix.Server.Diagnostics.ServerCounters>();
         var wrong = new List<string>();
         foreach (var (command, type, right) in requests)
@@ -242,6 +230,18 @@ public sealed class OperatorRightsTests : ConsoleTest
         await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() => db.ExecuteAsync("UPDATE audit_log SET result = 'nothing'"));
         await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() => db.ExecuteAsync("DELETE FROM audit_log"));
         Assert.Equal(1, await CountAsync("SELECT COUNT(*) FROM audit_log WHERE result LIKE 'ok:%'"));
+    }
+
+    /// <summary>A server with a player who has filed a reward request, a bystander, and an open event: what console commands act on.</summary>
+    private async Task<(TablePlayer Player, TablePlayer Other, int RequestId, int EventId)> StartWithAPlayerBesideARequestAndAnEventAsync(string identity)
+    {
+        await StartConsoleServerAsync(o => o.StartingMoney = 150_000);
+        var player = await EnterAsync(identity);
+        var other = await EnterAsync("dev-bystander");
+        await SendOwnAsync(player, SFCommands.USER_REQUEST_REWARD, new ParamObject().PutInt(KeyParam.ID_REWARD, 1));
+        var eventId = await Service<Koralix.Server.Events.EventStore>().AddEventAsync("Sự kiện", "Nội dung", "https://example.org", 1_000, Clock.GetUtcNow().AddDays(1).ToUnixTimeMilliseconds(), 0);
+        await player.DrainAsync();
+        return (player, other, (int)await CountAsync("SELECT MAX(id) FROM reward_requests"), eventId);
     }
 
     private async Task<List<(int AccountId, string Command, string Result)>> RefusedRowsAsync()
