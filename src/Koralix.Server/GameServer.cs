@@ -110,8 +110,8 @@ public sealed partial class GameServer : IAsyncDisposable
         ConfigureLogging(builder.Logging, builder.Services, options);
         builder.WebHost.UseKestrelCore();
         // Reads go straight into a buffer instead of first waiting for data with an empty read:
-        // one system call fewer for every read (at 8,000 players 2 to 8 % of the servers' CPU),
-        // for a pooled 4-kB buffer held by each connection while it waits.
+        // one system call fewer for every read (what it saved: bench/README.md), for a pooled
+        // 4-kB buffer held by each connection while it waits.
         builder.WebHost.UseSockets(sockets => sockets.WaitForDataBeforeAllocatingBuffer = false);
         if (certificate is not null)
         {
