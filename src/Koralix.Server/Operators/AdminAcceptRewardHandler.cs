@@ -13,6 +13,7 @@ namespace Koralix.Server.Operators;
 /// is told first. The audit row names the card delivered (or the typed card refused) by its
 /// fingerprint, never by its number or serial.
 /// </summary>
+[Rights(CommandRight.Operator)]
 internal sealed class AdminAcceptRewardHandler(RewardDesk desk, RewardListAnswer list, ConsoleReplies replies) : ICommandHandler
 {
     public string Command => SFCommands.ADMIN_ACCEPT_REWARD;

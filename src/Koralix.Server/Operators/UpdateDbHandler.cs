@@ -20,6 +20,7 @@ namespace Koralix.Server.Operators;
 /// The credit is a ledger change (its `transation` row), an audit row, and an "UpdateMoney" push
 /// to the player; a refusal is told to the operator by the console's notice.
 /// </summary>
+[Rights(CommandRight.Operator)]
 internal sealed class UpdateDbHandler(IBalanceLedger ledger, BalancePush balances, AccountStore accounts, IRoomService rooms, IClusterRelay relay, ConsoleReplies replies) : ICommandHandler
 {
     public const int MaxCredit = 1_000_000_000;
