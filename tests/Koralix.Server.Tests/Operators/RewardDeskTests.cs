@@ -286,9 +286,9 @@ public sealed class RewardDeskTests : ConsoleTest
         await StartConsoleServerAsync(o =>
         {
             o.StartingMoney = 20 * 120_000;
-            o.Admins.Add("dev-operator-2");
+            o.Admins.Add("dev-operator-second");
         });
-        var operators = new[] { await EnterOperatorAsync(), await EnterAsync("dev-operator-2") };
+        var operators = new[] { await EnterOperatorAsync(), await EnterAsync("dev-operator-second") };
         var players = new[] { await EnterAsync("dev-race-a"), await EnterAsync("dev-race-b") };
 
         for (var round = 0; round < Rounds; round++)
