@@ -170,6 +170,7 @@ public sealed partial class GameServer : IAsyncDisposable
 
             app.Services.GetRequiredService<ServerGauges>().Publish();
             app.Services.GetRequiredService<BalanceLedger>().Start();
+            app.Services.GetRequiredService<DatabaseHealth>().Start();
             await app.Services.GetRequiredService<TableSettingsSource>().StartAsync(ct);
             app.Services.GetRequiredService<RoomRegistry>().Start();
             await JoinClusterAsync(app.Services, ct);
@@ -193,6 +194,7 @@ public sealed partial class GameServer : IAsyncDisposable
         catch
         {
             var database = app.Services.GetService<SqliteConnectionFactory>();
+            await app.Services.GetRequiredService<DatabaseHealth>().DisposeAsync();
             await StopTablesAsync(app.Services);
             await app.Services.GetRequiredService<BalanceLedger>().DisposeAsync();
             await app.Services.GetRequiredService<RoomVisitStore>().DisposeAsync();
@@ -205,6 +207,8 @@ public sealed partial class GameServer : IAsyncDisposable
 
     private async Task StopCoreAsync()
     {
+        // No outage notice goes to players who are being said goodbye to.
+        await app.Services.GetRequiredService<DatabaseHealth>().DisposeAsync();
         var registry = app.Services.GetRequiredService<SessionRegistry>();
         foreach (var session in registry.Connections())
         {
@@ -346,6 +350,13 @@ public sealed partial class GameServer : IAsyncDisposable
         if (options.SeatHoldSeconds is < 0 or > ServerOptions.MaxSeatHoldSeconds)
         {
             throw new ArgumentOutOfRangeException(nameof(options), $"SeatHoldSeconds must be 0 (no hold) to {ServerOptions.MaxSeatHoldSeconds}.");
+        }
+
+        if (options.DatabaseCommandTimeoutSeconds is < 1 or > ServerOptions.MaxDatabaseTimeoutSeconds
+            || options.DatabaseConnectTimeoutSeconds is < 1 or > ServerOptions.MaxDatabaseTimeoutSeconds
+            || options.DatabaseKeepAliveSeconds is < 1 or > ServerOptions.MaxDatabaseTimeoutSeconds)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), $"DatabaseCommandTimeoutSeconds, DatabaseConnectTimeoutSeconds and DatabaseKeepAliveSeconds must be 1 to {ServerOptions.MaxDatabaseTimeoutSeconds}.");
         }
 
         if (options.LedgerWriters is < 1 or > ServerOptions.MaxLedgerWriters)

@@ -30,6 +30,26 @@ public sealed class ServerOptions
     public string? Database { get; set; }
 
     /// <summary>
+    /// Seconds a database statement may go unanswered before it is abandoned with an error (on
+    /// SQLite also how long a statement waits for another writer's lock): a batch of the ledger
+    /// that meets it fails whole, and nothing of it is acknowledged. 1 to <see cref="MaxDatabaseTimeoutSeconds"/>.
+    /// </summary>
+    public int DatabaseCommandTimeoutSeconds { get; set; } = 10;
+
+    /// <summary>Seconds opening a PostgreSQL connection may take before it fails. 1 to <see cref="MaxDatabaseTimeoutSeconds"/>.</summary>
+    public int DatabaseConnectTimeoutSeconds { get; set; } = 5;
+
+    /// <summary>
+    /// Seconds of silence on a PostgreSQL connection before TCP keepalive probes go out, from both
+    /// ends: the database drops the session of a server whose host died (and with it a cluster
+    /// member's lock) within about twice this, instead of the system's two hours. 1 to <see cref="MaxDatabaseTimeoutSeconds"/>.
+    /// </summary>
+    public int DatabaseKeepAliveSeconds { get; set; } = 10;
+
+    /// <summary>The largest of the database time-outs above.</summary>
+    public const int MaxDatabaseTimeoutSeconds = 600;
+
+    /// <summary>
     /// Join the other server processes on the same PostgreSQL database: one login per account
     /// across them, pushes and settings that reach every process, a shared room directory.
     /// Needs a PostgreSQL <see cref="Database"/>; off, the process serves alone as it always has.

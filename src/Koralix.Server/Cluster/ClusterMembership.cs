@@ -127,11 +127,11 @@ internal sealed partial class ClusterMembership(PostgresConnectionFactory connec
 
     private async Task<NpgsqlConnection> TakeLockAsync(CancellationToken ct)
     {
-        var builder = new NpgsqlConnectionStringBuilder(PostgresConnectionFactory.ConnectionString(connections.Address))
+        var builder = new NpgsqlConnectionStringBuilder(PostgresConnectionFactory.ConnectionString(connections.Address, connections.Timeouts))
         {
             // A pooled connection could outlive a dispose with the lock still on it.
             Pooling = false,
-            KeepAlive = 10,
+            KeepAlive = connections.Timeouts.KeepAliveSeconds,
             ApplicationName = "koralix-member-" + identity.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture),
         };
         var connection = new NpgsqlConnection(builder.ConnectionString);
