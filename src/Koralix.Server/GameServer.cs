@@ -359,6 +359,11 @@ public sealed partial class GameServer : IAsyncDisposable
             throw new ArgumentOutOfRangeException(nameof(options), $"DatabaseCommandTimeoutSeconds, DatabaseConnectTimeoutSeconds and DatabaseKeepAliveSeconds must be 1 to {ServerOptions.MaxDatabaseTimeoutSeconds}.");
         }
 
+        if (options.LoginProbeSeconds is < 0 or > ServerOptions.MaxLoginProbeSeconds)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), $"LoginProbeSeconds must be 0 (no probe) to {ServerOptions.MaxLoginProbeSeconds}.");
+        }
+
         if (options.LedgerWriters is < 1 or > ServerOptions.MaxLedgerWriters)
         {
             throw new ArgumentOutOfRangeException(nameof(options), $"LedgerWriters must be 1 to {ServerOptions.MaxLedgerWriters}.");

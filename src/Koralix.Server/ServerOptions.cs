@@ -162,6 +162,16 @@ public sealed class ServerOptions
     /// <summary>Frames one connection may send per second before it gets Bye "flood"; 0 for no limit.</summary>
     public int MaxFramesPerSecond { get; set; } = 200;
 
+    /// <summary>
+    /// Seconds a session of an account has to answer a Ping when a new login of the same account
+    /// meets it: a session whose link died without a word (no FIN) is ended then (its seat held as
+    /// after any dropped link) and the new login goes in; one that answers keeps the account, and
+    /// the new login gets error "6". 0 refuses at once, without asking. At most <see cref="MaxLoginProbeSeconds"/>.
+    /// </summary>
+    public int LoginProbeSeconds { get; set; } = 2;
+
+    public const int MaxLoginProbeSeconds = 30;
+
     /// <summary>Refused logins one connection may make before it gets Bye "flood".</summary>
     public int MaxLoginAttemptsPerConnection { get; set; } = 20;
 

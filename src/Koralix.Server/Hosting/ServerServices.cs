@@ -58,6 +58,7 @@ internal static class ServerServices
         services.AddSingleton<DatabaseHealth>();
 
         services.AddSingleton<SessionRegistry>();
+        services.AddSingleton<LinkProbe>();
         // one handler serves the game port and the in-memory connections alike
         services.AddSingleton<GameConnectionHandler>();
         services.AddSingleton<ISocialTokenVerifier, HmacSocialTokenVerifier>();
