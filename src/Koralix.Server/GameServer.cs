@@ -386,6 +386,11 @@ public sealed partial class GameServer : IAsyncDisposable
             throw new ArgumentException("Cluster needs a PostgreSQL database (Server:Database or --database).", nameof(options));
         }
 
+        if (options.ClusterGraceSeconds is < 1 or > ServerOptions.MaxClusterGraceSeconds)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), $"ClusterGraceSeconds must be 1 to {ServerOptions.MaxClusterGraceSeconds}.");
+        }
+
         if (options.ProcessName is { Length: > ClusterIdentity.MaxNameLength })
         {
             throw new ArgumentException($"ProcessName is at most {ClusterIdentity.MaxNameLength} characters.", nameof(options));

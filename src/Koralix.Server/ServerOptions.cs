@@ -62,6 +62,17 @@ public sealed class ServerOptions
     /// </summary>
     public string? ProcessName { get; set; }
 
+    /// <summary>
+    /// Seconds another member's lock must stay free, looked at again and again, before that member
+    /// counts as gone and its players may log in here. A live member whose lock connection was cut
+    /// (a restart of PostgreSQL drops every lock) takes its lock back within about a second and
+    /// writes its presence again, so a login meanwhile waits and then gets error "6"; a killed
+    /// member's players wait this long once. 1 to <see cref="MaxClusterGraceSeconds"/>.
+    /// </summary>
+    public int ClusterGraceSeconds { get; set; } = 10;
+
+    public const int MaxClusterGraceSeconds = 300;
+
     /// <summary>This process's role, as /health reports it: "standalone", or "member" of a cluster.</summary>
     public string ClusterRole => Cluster ? Koralix.Server.Cluster.ClusterRoles.Member : Koralix.Server.Cluster.ClusterRoles.Standalone;
 

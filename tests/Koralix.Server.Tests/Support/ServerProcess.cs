@@ -26,7 +26,11 @@ internal sealed partial class ServerProcess : IDisposable
 
     public bool HasExited => process.HasExited;
 
-    public static async Task<ServerProcess> StartAsync(string dataFolder, string? database = null, params string[] extraArgs)
+    public static Task<ServerProcess> StartAsync(string dataFolder, string? database = null, params string[] extraArgs) =>
+        StartAsync(dataFolder, database, new Dictionary<string, string>(), extraArgs);
+
+    /// <summary>As above, with more settings in the environment (KORALIX_Section__Key), as an operator would give them.</summary>
+    public static async Task<ServerProcess> StartAsync(string dataFolder, string? database, IReadOnlyDictionary<string, string> environment, params string[] extraArgs)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Koralix.Server.dll");
         var host = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
@@ -38,6 +42,11 @@ internal sealed partial class ServerProcess : IDisposable
             WorkingDirectory = dataFolder,
         };
         info.Environment["KORALIX_Server__Database"] = database ?? "";
+        foreach (var (name, value) in environment)
+        {
+            info.Environment[name] = value;
+        }
+
         foreach (var arg in new[] { dll, "--port", "0", "--http-port", "0", "--bind", "127.0.0.1", "--data", dataFolder }.Concat(extraArgs))
         {
             info.ArgumentList.Add(arg);
