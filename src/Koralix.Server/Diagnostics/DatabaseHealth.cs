@@ -13,7 +13,8 @@ namespace Koralix.Server.Diagnostics;
 /// clock: the database does not answer (a probe fails or takes seconds), a ledger batch has been
 /// committing for seconds (a partition: the time-outs fire only later), or the ledger's batches
 /// fail (a full disk). While one of these lasts, /health answers 503 with the reason and every
-/// logged-in player is told once on the ticker; when it is over, they are told it is. While the
+/// logged-in player is told once on the ticker (once it has been seen in two looks in a row);
+/// when it is over, they are told it is. While the
 /// ledger fails, a small write (a row of schema_version set to itself, committed) finds out when
 /// the database takes writes again, even if no player sends anything meanwhile.
 /// </summary>
@@ -219,8 +220,11 @@ internal sealed partial class DatabaseHealth : IAsyncDisposable
                 LogBack((long)clock.GetElapsedTime(problemSince, now).TotalSeconds);
             }
 
+            // Players hear of a problem seen in two looks in a row: one batch that failed among
+            // commits (a lock conflict that ran out of tries) is over before anyone could be told.
+            var lasting = found is not null && problem is not null;
             problem = found;
-            if (found is not null && !announced && (lastDownNoticeAt == 0 || clock.GetElapsedTime(lastDownNoticeAt, now) >= NoticeGap))
+            if (lasting && !announced && (lastDownNoticeAt == 0 || clock.GetElapsedTime(lastDownNoticeAt, now) >= NoticeGap))
             {
                 announced = true;
                 lastDownNoticeAt = now;

@@ -39,9 +39,12 @@ public sealed class DatabaseHealthTests : TableTest
         Assert.DoesNotContain(during, m => m.Command == SFCommands.PLAYER_BULLET);
         Assert.True(Service<BalanceLedger>().FailedBatches >= 1);
 
+        // The first look answers 503; players are told once a second look still finds it.
+        Health.Check();
+        var (status, body) = await HealthAsync();
+        Assert.DoesNotContain(await player.DrainAsync(), m => m.Command == SFCommands.SEND_NOTIFY_TOP);
         Health.Check();
         Assert.Equal(OutageNotices.Down, (await player.NextAsync(SFCommands.SEND_NOTIFY_TOP)).GetUtfString(KeyParam.CONTENT));
-        var (status, body) = await HealthAsync();
         Assert.Equal(HttpStatusCode.ServiceUnavailable, status);
         Assert.Equal("unavailable", body.GetProperty("status").GetString());
         Assert.StartsWith("ledger commits fail", body.GetProperty("reason").GetString(), StringComparison.Ordinal);
@@ -82,6 +85,7 @@ public sealed class DatabaseHealthTests : TableTest
             Assert.True(Health.IsHealthy);
 
             net.Advance(DatabaseHealth.StallAfter);
+            Health.Check();
             Health.Check();
             Assert.Equal(OutageNotices.Down, (await player.NextAsync(SFCommands.SEND_NOTIFY_TOP)).GetUtfString(KeyParam.CONTENT));
             var (status, body) = await HealthAsync();
