@@ -64,13 +64,7 @@ public sealed class ClusterFaultTests : ClusterTest
     public async Task A_member_whose_lock_stays_free_counts_as_gone_only_after_the_grace_of_the_stepped_clock()
     {
         var net = new FakeTimeProvider();
-        await StartBothAsync((name, o) =>
-        {
-            if (name == "koralix-b")
-            {
-                o.NetClock = net;
-            }
-        });
+        await StartWithSteppedClockAsync("koralix-b", net);
         var player = await EnterAsync(A, "dev-gone-later");
         await player.Peer.DisposeAsync();
         await Poll.UntilAsync(() => Service<SessionRegistry>(A).OnlineCount == 0, "the session to end", seconds: 10);
@@ -116,13 +110,7 @@ public sealed class ClusterFaultTests : ClusterTest
     public async Task A_login_on_the_other_member_ends_a_session_whose_link_does_not_answer_and_goes_in()
     {
         var net = new FakeTimeProvider();
-        await StartBothAsync((name, o) =>
-        {
-            if (name == "koralix-a")
-            {
-                o.NetClock = net;
-            }
-        });
+        await StartWithSteppedClockAsync("koralix-a", net);
         var stayer = await SitAsync(A, "dev-far-stay");
         var sleeper = await SitAsync(A, "dev-far-sleeper");
 
@@ -136,6 +124,15 @@ public sealed class ClusterFaultTests : ClusterTest
         // Held as any dropped seat, then given up at once: the player plays on the other member now.
         Assert.Equal(sleeper.Order, (await stayer.NextAsync(SFCommands.PLAYER_LEAVE_ROOM)).GetInt(KeyParam.ORDER_USER));
     }
+
+    /// <summary>Starts both members, the one named <paramref name="stepped"/> on the network clock <paramref name="net"/>.</summary>
+    private Task StartWithSteppedClockAsync(string stepped, FakeTimeProvider net) => StartBothAsync((name, o) =>
+    {
+        if (name == stepped)
+        {
+            o.NetClock = net;
+        }
+    });
 
     private async Task<TablePlayer> SitAsync(GameServer server, string identity)
     {
