@@ -88,7 +88,7 @@ public class TableFrameBenchmark
         host = new HeadlessHost();
         // the benchmark's thread runs this one game; a measured frame then finds its world current already
         host.World.Enter();
-        GameApp.Attach(host.World, () => new QuietConnection());
+        GameApp.Attach(host.World, new GameOptions { Connections = () => new QuietConnection() });
         SoundManager.Create(host.World);
         SmartFoxConnection.Connection = new QuietConnection();
         var players = new ParamArray();

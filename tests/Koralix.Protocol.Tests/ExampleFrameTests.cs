@@ -8,7 +8,7 @@ using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Protocol.Tests;
 
-/// <summary>The example of PROTOCOL.md, byte for byte, both directions.</summary>
+/// <summary>The example of docs/PROTOCOL.md, byte for byte, both directions.</summary>
 public class ExampleFrameTests
 {
     private static readonly byte[] Example = Wire.Hex("""

@@ -6,7 +6,7 @@ using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Protocol.Tests;
 
-/// <summary>The frame builders give the bodies of PROTOCOL.md, and FrameBodies reads them back.</summary>
+/// <summary>The frame builders give the bodies of docs/PROTOCOL.md, and FrameBodies reads them back.</summary>
 public class FramesTests
 {
     private static Frame ThroughTheWire(Frame frame) => new FrameReader().ReadFrame(new FrameWriter().ToArray(frame));

@@ -34,7 +34,7 @@ public sealed class FacebookController : Component
     {
         instance = this;
         Enabled = false;
-        kit = ClientPlatform.Social;
+        kit = GameApp.Of(World).Options.Social;
         kit?.Init(SetInit, OnHideUnity);
     }
 

@@ -42,7 +42,13 @@ public sealed class InForBoss : Component
     /// <summary>The file the last share wrote, for the share stand-in to hand over.</summary>
     public string? LastShareFile { get; private set; }
 
-    protected override void OnCreate() => instance = this;
+    private Platform.IShareService? share;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        share = GameApp.Of(World).Options.Share;
+    }
 
     protected override void OnDestroy()
     {
@@ -129,7 +135,7 @@ public sealed class InForBoss : Component
             yield break;
         }
         var name = "eatboss" + DateTime.Now.Ticks.ToString(CultureInfo.InvariantCulture) + ".png";
-        LastShareFile = ScreenShare.Offer(World, capture.Result, name, LoginManager.ShareTitle, ShareText) ?? LastShareFile;
+        LastShareFile = ScreenShare.Offer(World, share, capture.Result, name, LoginManager.ShareTitle, ShareText) ?? LastShareFile;
     }
 
     public const string ShareText = "Diệt boss";

@@ -56,7 +56,7 @@ public static class SFSResponse
             case 9: game.EventBossDie(dataObj); break;
             case 10: game.EventPlayerDisconnect(dataObj); break;
             case 11: game.EventPlayerOnline(dataObj); break;
-            case 12: Paytable.instance?.ShowKinds(dataObj); break;
+            case 12: game.paytable?.ShowKinds(dataObj); break;
         }
     }
 

@@ -27,7 +27,7 @@ public sealed class PanelAnimator : Component
         switch (name)
         {
             case Open:
-                GameApp.State<OpenedPanels>().Targets.Add(target);
+                GameApp.Of(World).OpenedPanels.Add(target);
                 target.SetActive(true);
                 target.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
                 World.Tweens.KillAll(target);
@@ -53,7 +53,7 @@ public sealed class PanelAnimator : Component
     /// <summary>Whether a panel opened with "Open" is showing in the current world.</summary>
     public static bool AnyOpen()
     {
-        var targets = GameApp.State<OpenedPanels>().Targets;
+        var targets = GameApp.Current.OpenedPanels;
         targets.RemoveWhere(t => !t.IsAlive);
         foreach (var t in targets)
         {
@@ -63,10 +63,5 @@ public sealed class PanelAnimator : Component
             }
         }
         return false;
-    }
-
-    private sealed class OpenedPanels
-    {
-        public readonly HashSet<GameObject> Targets = new();
     }
 }

@@ -32,7 +32,7 @@ public static class Utility
     public static Dictionary<int, Sprite> listIconChatSimpleText { get => Icons.listIconChatSimpleText; set => Icons.listIconChatSimpleText = value; }
 
     // each world loads its own catalogues from its own resources
-    private static Catalogues Icons => GameApp.State<Catalogues>();
+    private static Catalogues Icons => GameApp.Current.Icons;
 
     // --- money ---------------------------------------------------------------------------------
 
@@ -209,7 +209,7 @@ public static class Utility
         return map;
     }
 
-    private sealed class Catalogues
+    internal sealed class Catalogues
     {
         public Dictionary<int, Sprite> listIconGame = new();
         public Dictionary<int, Sprite> listIconChatEmotion = new();

@@ -11,7 +11,7 @@ using Koralix.Protocol.Vocabulary;
 namespace Koralix.Protocol.Codec;
 
 /// <summary>
-/// Reads the encoding of PROTOCOL.md from one span. Every count and length is checked against
+/// Reads the encoding of docs/PROTOCOL.md from one span. Every count and length is checked against
 /// the bytes left before anything is allocated; every error is a <see cref="ProtocolException"/>
 /// naming the byte offset (see <see cref="DecodeErrors"/>).
 /// </summary>

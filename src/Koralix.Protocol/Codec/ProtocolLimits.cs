@@ -6,7 +6,7 @@ using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Protocol.Codec;
 
-/// <summary>The fixed limits and constants of protocol version 1 (PROTOCOL.md).</summary>
+/// <summary>The fixed limits and constants of protocol version 1 (docs/PROTOCOL.md).</summary>
 public static class ProtocolLimits
 {
     /// <summary>The protocol version carried as "v" in Hello and Welcome.</summary>

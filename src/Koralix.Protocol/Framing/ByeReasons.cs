@@ -6,7 +6,7 @@ using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Protocol.Framing;
 
-/// <summary>The reasons the server gives in a Bye frame (PROTOCOL.md).</summary>
+/// <summary>The reasons the server gives in a Bye frame (docs/PROTOCOL.md).</summary>
 public static class ByeReasons
 {
     public const string Shutdown = "shutdown";

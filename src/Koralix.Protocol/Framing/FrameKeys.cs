@@ -6,7 +6,7 @@ using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Protocol.Framing;
 
-/// <summary>The body keys of the frames of PROTOCOL.md.</summary>
+/// <summary>The body keys of the frames of docs/PROTOCOL.md.</summary>
 public static class FrameKeys
 {
     /// <summary>Hello, Welcome: int, the protocol version.</summary>

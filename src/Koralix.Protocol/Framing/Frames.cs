@@ -6,7 +6,7 @@ using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Protocol.Framing;
 
-/// <summary>Builds the frames of PROTOCOL.md with their bodies.</summary>
+/// <summary>Builds the frames of docs/PROTOCOL.md with their bodies.</summary>
 public static class Frames
 {
     public static Frame Hello(string client) => new(

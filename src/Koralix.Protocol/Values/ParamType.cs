@@ -8,7 +8,7 @@ namespace Koralix.Protocol.Values;
 
 /// <summary>
 /// The type of one value in a <see cref="ParamObject"/> or <see cref="ParamArray"/>.
-/// The numeric values are the type bytes of the wire encoding (PROTOCOL.md).
+/// The numeric values are the type bytes of the wire encoding (docs/PROTOCOL.md).
 /// </summary>
 public enum ParamType : byte
 {

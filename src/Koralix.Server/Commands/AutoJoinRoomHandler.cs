@@ -9,6 +9,7 @@ using Koralix.Server.Rooms;
 namespace Koralix.Server.Commands;
 
 /// <summary>"AutoJoinRoom" {"IdUser" int}: the play button. The id must be the session's own account.</summary>
+[Rights(CommandRight.Player)]
 internal sealed class AutoJoinRoomHandler(IRoomService rooms, BadRequestLog bad) : ICommandHandler
 {
     public string Command => SFCommands.AUTO_JOIN_ROOM;

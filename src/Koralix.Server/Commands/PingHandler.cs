@@ -9,6 +9,7 @@ using Koralix.Server.Zone;
 namespace Koralix.Server.Commands;
 
 /// <summary>The game's keep-alive: "Ping" is answered with "Ping" carrying the same "IdPing".</summary>
+[Rights(CommandRight.Player)]
 internal sealed class PingHandler : ICommandHandler
 {
     public string Command => SFCommands.PING;

@@ -9,6 +9,7 @@ using Koralix.Server.Rooms;
 namespace Koralix.Server.Commands;
 
 /// <summary>"PlayerBuller" {"TypeBullet" int, "x", "y", "z" float, "OrderUser" int}: a shot; the room checks it against the seat.</summary>
+[Rights(CommandRight.Player)]
 internal sealed class PlayerBullerHandler(IRoomService rooms, BadRequestLog bad) : RoomCommandHandler(rooms, bad)
 {
     public override string Command => SFCommands.PLAYER_BULLET;

@@ -10,6 +10,7 @@ using Koralix.Server.Rooms;
 namespace Koralix.Server.Commands;
 
 /// <summary>"PlayerChangeGun" {"TypeGun" int}: a gun level from 0 to the highest; anything else is refused.</summary>
+[Rights(CommandRight.Player)]
 internal sealed class PlayerChangeGunHandler(IRoomService rooms, BadRequestLog bad) : RoomCommandHandler(rooms, bad)
 {
     public override string Command => SFCommands.PLAYER_CHANGE_GUN;

@@ -14,6 +14,7 @@ namespace Koralix.Server.Commands;
 /// the session. Text is cleaned and cut (<see cref="ChatText"/>); empty text and unknown emotions
 /// are refused.
 /// </summary>
+[Rights(CommandRight.Player)]
 internal sealed class PlayerChattingHandler(IRoomService rooms, BadRequestLog bad, TableSettingsSource settings) : RoomCommandHandler(rooms, bad)
 {
     public override string Command => SFCommands.PLAYER_CHATTING;

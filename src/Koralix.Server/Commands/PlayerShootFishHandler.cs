@@ -9,6 +9,7 @@ using Koralix.Server.Rooms;
 namespace Koralix.Server.Commands;
 
 /// <summary>"PlayerShootFish" {"IdBullet" int, "IdFish" int}: one of the player's bullets touched a fish.</summary>
+[Rights(CommandRight.Player)]
 internal sealed class PlayerShootFishHandler(IRoomService rooms, BadRequestLog bad) : RoomCommandHandler(rooms, bad)
 {
     public override string Command => SFCommands.PLAYER_SHOOT_FISH;

@@ -12,6 +12,7 @@ namespace Koralix.Server.Operators;
 /// logged-in client's ticker with exactly those four keys. The text is bounded, the count kept to
 /// 1..<see cref="MaxCount"/>, the address an absolute http or https one (the ticker opens it).
 /// </summary>
+[Rights(CommandRight.Operator)]
 internal sealed class SendNotifyTopHandler(SessionRegistry sessions, IClusterRelay relay, ConsoleReplies replies) : ICommandHandler
 {
     public const int MaxContentLength = 300;

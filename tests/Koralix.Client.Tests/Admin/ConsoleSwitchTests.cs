@@ -27,7 +27,7 @@ public sealed class ConsoleSwitchTests : LobbyTest
     [Fact]
     public void With_the_switch_on_the_entry_shows_and_answers_reach_the_console()
     {
-        AdminSettings.IsAdmin = true;
+        Options.IsAdmin = true;
         EnterLobby();
         Host.RunFrame();
         Assert.True(Find("ToolAdmin/BtnAdmin").ActiveInHierarchy);

@@ -13,7 +13,7 @@ public abstract class ConsoleTest : LobbyTest
 {
     protected ConsoleTest(bool open = true)
     {
-        AdminSettings.IsAdmin = true;
+        Options.IsAdmin = true;
         EnterLobby();
         Host.RunFrame();
         if (open)

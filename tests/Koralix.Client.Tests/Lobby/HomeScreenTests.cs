@@ -176,5 +176,9 @@ public sealed class HomeScreenTests : LobbyTest
         Assert.True(Toast.instance.panelToast!.ActiveSelf);
     }
 
-    private void LobbySettingsFor(string fanPage, string? package) => LobbySettings.Configure(fanPage, package);
+    private void LobbySettingsFor(string fanPage, string? package)
+    {
+        Options.FanPage = fanPage;
+        Options.AppPackage = package;
+    }
 }

@@ -53,6 +53,24 @@ public sealed class HolderAndLossTests : NetTest
     }
 
     [Fact]
+    public void The_holder_is_made_with_the_game_and_kept_across_scenes_and_reading_it_makes_nothing()
+    {
+        var holder = World.Roots.Single(r => r.Name == "SmartFoxConnection");
+        Assert.True(holder.SurvivesSceneLoad);
+        Assert.Contains("create SmartFoxConnection", World.Log.Lines);
+        var before = (World.Roots.Count, World.Log.Lines.Count);
+        Assert.Null(SmartFoxConnection.Connection);
+        Assert.False(SmartFoxConnection.IsInitialized);
+        SmartFoxConnection.Connection = new RecordingConnection();
+        Assert.Equal(before, (World.Roots.Count, World.Log.Lines.Count));
+
+        LoadScene(Scenes.SCENECE_LOGIN);
+        Host.RunFrame();
+        Assert.Same(holder, World.Roots.Single(r => r.Name == "SmartFoxConnection"));
+        Assert.True(SmartFoxConnection.IsInitialized);
+    }
+
+    [Fact]
     public void The_holder_keeps_a_lost_connection_until_a_handler_lets_it_go()
     {
         Assert.Null(SmartFoxConnection.PersistentData);

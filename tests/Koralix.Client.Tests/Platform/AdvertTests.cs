@@ -14,7 +14,7 @@ public sealed class AdvertTests : LobbyTest
 {
     private readonly SheetAds ads = new();
 
-    public AdvertTests() => ClientPlatform.UseServices(World, null, null, ads);
+    public AdvertTests() => Options.Ads = ads;
 
     private int Credits => Conn.Sent("WatchADSComple");
 
@@ -190,7 +190,7 @@ public sealed class AdvertTests : LobbyTest
 
     private void BackFromTable()
     {
-        AdPacing.NoteLeftTable();
+        Context.AdPacing.NoteLeftTable();
         LoadScene(Scenes.SCENCE_HOME);
         Host.RunSeconds(SheetAds.LoadSeconds + 0.2);
     }

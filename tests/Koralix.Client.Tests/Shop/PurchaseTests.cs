@@ -44,7 +44,7 @@ public sealed class PurchaseTests : ShopTest
     [Fact]
     public void Without_a_messaging_application_the_body_goes_to_the_clipboard_with_a_toast_and_the_instruction_stays()
     {
-        ClientPlatform.Use(World, store: null, messaging: new NoMessaging());
+        Options.Messaging = new NoMessaging();
         var p = Opened();
         p.OnClickTabSMS();
         p.dropdownMoneySMS!.Value = 2;

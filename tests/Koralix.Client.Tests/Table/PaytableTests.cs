@@ -13,7 +13,7 @@ public sealed class PaytableTests : TableTest
 
     private Transform Canvas => World.Roots.First(r => r.Name == "GameCanvas").Transform;
 
-    private Paytable Panel => Paytable.instance!;
+    private Paytable Panel => Game.paytable!;
 
     // the server's answer for the game's catalogue
     private static ParamObject Answer(IEnumerable<FishKind> kinds)
