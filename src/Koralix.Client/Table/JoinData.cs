@@ -24,11 +24,11 @@ public static class JoinData
             var players = join.GetParamArray(KeyParam.PLAYERS);
             if (myOrder < 0 || myOrder >= seats)
             {
-                return $"MyOrder {myOrder} outside the {seats} seats";
+                return Text($"MyOrder {myOrder} outside the {seats} seats");
             }
             if (players.Count > seats)
             {
-                return $"{players.Count} players for {seats} seats";
+                return Text($"{players.Count} players for {seats} seats");
             }
             var orders = new HashSet<int>();
             var ids = new HashSet<int>();
@@ -37,15 +37,15 @@ public static class JoinData
                 var player = players.GetParamObject(i);
                 if (PlayerProblem(player, seats, gunLevels) is { } problem)
                 {
-                    return $"player {i}: {problem}";
+                    return Text($"player {i}: {problem}");
                 }
                 if (!orders.Add(player.GetInt(KeyParam.ORDER_USER)))
                 {
-                    return $"two players at seat {player.GetInt(KeyParam.ORDER_USER)}";
+                    return Text($"two players at seat {player.GetInt(KeyParam.ORDER_USER)}");
                 }
                 if (!ids.Add(player.GetInt(KeyParam.ID_USER)))
                 {
-                    return $"account {player.GetInt(KeyParam.ID_USER)} at two seats";
+                    return Text($"account {player.GetInt(KeyParam.ID_USER)} at two seats");
                 }
             }
             return null;
@@ -69,9 +69,9 @@ public static class JoinData
             player.GetLong(KeyParam.MONEY_USER);
             player.GetUtfString(KeyParam.URL_AVATAR_USER);
             player.GetInt(KeyParam.MONEY_BULLET);
-            return order < 0 || order >= seats ? $"seat {order} outside the {seats} seats"
-                : id <= 0 ? $"account id {id}"
-                : gun < 0 || gun >= gunLevels ? $"gun level {gun} outside the {gunLevels} levels"
+            return order < 0 || order >= seats ? Text($"seat {order} outside the {seats} seats")
+                : id <= 0 ? Text($"account id {id}")
+                : gun < 0 || gun >= gunLevels ? Text($"gun level {gun} outside the {gunLevels} levels")
                 : null;
         }
         catch (ParamException e)
@@ -79,4 +79,7 @@ public static class JoinData
             return "unreadable: " + e.Message;
         }
     }
+
+    // the debug log reads the same whatever the machine's culture (a minus sign is "-")
+    private static string Text(FormattableString text) => FormattableString.Invariant(text);
 }

@@ -59,6 +59,6 @@ public sealed class PartitionTests(ITestOutputHelper output) : TableTest
 
         Assert.Equal(rows[^1].BalanceAfter, await StoredMoneyAsync(player.AccountId));
         Assert.Equal(rows[^1].BalanceAfter, echo.GetParamObject(KeyParam.INFO_PLAYER).GetLong(KeyParam.MONEY_USER));
-        output.WriteLine($"players told after {told.TotalSeconds:0.0} s, the batch failed after {failed.TotalSeconds:0.0} s, told it is back {(healed - resumed).TotalSeconds:0.0} s after the link came back");
+        output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"players told after {told.TotalSeconds:0.0} s, the batch failed after {failed.TotalSeconds:0.0} s, told it is back {(healed - resumed).TotalSeconds:0.0} s after the link came back"));
     }
 }
