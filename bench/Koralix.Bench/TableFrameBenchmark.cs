@@ -3,16 +3,11 @@ using BenchmarkDotNet.Attributes;
 using Koralix.Client.App;
 using Koralix.Client.Net;
 using Koralix.Client.Table;
-using Koralix.Engine;
 using Koralix.Engine.Headless;
 using Koralix.Engine.Rendering;
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 using Koralix.Protocol.Client;
 using Koralix.Protocol.Game;
+using Koralix.Protocol.Values;
 
 namespace Koralix.Bench;
 

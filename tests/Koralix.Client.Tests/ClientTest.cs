@@ -40,8 +40,8 @@ public abstract class ClientTest : IDisposable
         Host.Run(static () => Koralix.Client.Net.ServerDefine.Configure(new[] { new Koralix.Client.Net.SeverConnect("127.0.0.1", 9933, 8080, "Fishing") }));
         World.Scenes.Register(KitScene, w =>
         {
-            Koralix.Client.Ui.UiFactory.Canvas(w, "KitCanvas");
-            Koralix.Client.Ui.SceneKit.Build(w);
+            Koralix.Client.UI.UiFactory.Canvas(w, "KitCanvas");
+            Koralix.Client.UI.SceneKit.Build(w);
         });
     }
 

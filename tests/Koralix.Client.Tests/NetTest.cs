@@ -1,7 +1,6 @@
 using Koralix.Client.App;
 using Koralix.Client.Net;
 using Koralix.Engine;
-using Koralix.Engine.Headless;
 
 namespace Koralix.Client.Tests;
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Koralix.Client.App;
 using Koralix.Client.Net;
-using Koralix.Engine;
 using Koralix.Engine.Headless;
 using Koralix.Server;
 using Microsoft.Extensions.Time.Testing;

@@ -3,7 +3,7 @@ using System.Net.Sockets;
 using Koralix.Client.App;
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 
 namespace Koralix.EndToEnd.Tests;
 

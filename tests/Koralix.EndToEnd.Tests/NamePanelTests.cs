@@ -1,4 +1,3 @@
-using System.Buffers;
 using Koralix.Client.App;
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;

@@ -1,7 +1,7 @@
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
 using Koralix.Client.Table;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Protocol.Game;
 
 namespace Koralix.EndToEnd.Tests;

@@ -3,7 +3,7 @@ using Koralix.Client.Lobby;
 using Koralix.Client.Net;
 using Koralix.Client.Platform;
 using Koralix.Client.Table;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server;
 using Koralix.Server.Store;

@@ -46,7 +46,7 @@ public static class GameApp
         var game = new GameContext(target, options ?? new GameOptions());
         target.Registry.Set(game);
         GameArt.Register(target.Resources);
-        Ui.SceneKit.RegisterTemplates(target.Resources);
+        UI.SceneKit.RegisterTemplates(target.Resources);
         SceneLayouts.SceneBuilders.Register(target);
         SmartFoxConnection.CreateHolder(target);
         return game;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Koralix.Client.App;
 using Koralix.Client.Platform;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
 
 namespace Koralix.Client.Lobby;

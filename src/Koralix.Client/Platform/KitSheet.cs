@@ -80,8 +80,8 @@ public sealed class KitSheet : Component
     /// <summary>The canvas of a new sheet, with a cover that keeps the pointer off the game behind it.</summary>
     internal static GameObject Canvas(string name)
     {
-        var root = Ui.UiFactory.Canvas(GameApp.World, name, SheetOrder);
-        Ui.UiFactory.Cover(root.Transform, "Cover", Ui.UiStyle.CoverDim).GameObject.AddComponent<Button>(b => b.PressedScale = 1f);
+        var root = UI.UiFactory.Canvas(GameApp.World, name, SheetOrder);
+        UI.UiFactory.Cover(root.Transform, "Cover", UI.UiStyle.CoverDim).GameObject.AddComponent<Button>(b => b.PressedScale = 1f);
         return root;
     }
 }

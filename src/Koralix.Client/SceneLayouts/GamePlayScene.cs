@@ -2,7 +2,7 @@ using System.Numerics;
 using Koralix.Client.App;
 using Koralix.Client.Net;
 using Koralix.Client.Table;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Engine.Physics;
 using Koralix.Engine.Rendering;

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Koralix.Client.Admin;
 using Koralix.Client.App;
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Engine.Tweens;
 using Koralix.Engine.UI;

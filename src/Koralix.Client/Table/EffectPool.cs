@@ -1,5 +1,4 @@
 using System.Numerics;
-using Koralix.Client.App;
 using Koralix.Engine;
 
 namespace Koralix.Client.Table;

@@ -1,10 +1,6 @@
-using System.Buffers;
 using System.IO.Pipelines;
 using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Commands;
 using Koralix.Server.Diagnostics;
 using Koralix.Server.Rooms;

@@ -1,10 +1,8 @@
 using System.Collections.Concurrent;
 using System.Net;
-using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
 using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Diagnostics;
 
 namespace Koralix.Server.Net;

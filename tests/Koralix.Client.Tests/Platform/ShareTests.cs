@@ -1,9 +1,8 @@
 using Koralix.Client.Net;
 using Koralix.Client.Platform;
 using Koralix.Client.Table;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
-using Koralix.Engine.Headless;
 using Koralix.Engine.Platform;
 using Koralix.Engine.UI;
 

@@ -5,7 +5,7 @@ using System.Text.Json;
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
 using Koralix.Client.Platform;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine.Input;
 using Koralix.Engine.UI;
 

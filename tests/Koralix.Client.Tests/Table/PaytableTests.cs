@@ -1,5 +1,5 @@
 using Koralix.Client.Table;
-using Koralix.Client.Tests.Ui;
+using Koralix.Client.Tests.UI;
 using Koralix.Engine;
 using Koralix.Protocol.Game;
 using Koralix.Protocol.Values;
@@ -37,7 +37,7 @@ public sealed class PaytableTests : TableTest
         .ToArray();
 
     private static (string, string, string, string?)[] Expected(IEnumerable<FishKind> kinds, long stake) => kinds
-        .Select(k => (k.Name, "x" + k.Multiplier, Koralix.Client.Ui.Utility.ConvertMoneyFormat(k.IsBoss ? k.Multiplier * BossPrizeBase : stake * k.Multiplier), (string?)$"Fish/{k.Type}/0"))
+        .Select(k => (k.Name, "x" + k.Multiplier, Koralix.Client.UI.Utility.ConvertMoneyFormat(k.IsBoss ? k.Multiplier * BossPrizeBase : stake * k.Multiplier), (string?)$"Fish/{k.Type}/0"))
         .ToArray();
 
     private void ChangeStake(int gun) => Server("PlayerChangeGun", new ParamObject().PutParamObject("InfoPlayer", PlayerObject(0, 1, "Tôi", gun: gun)));
