@@ -1,6 +1,5 @@
 using Koralix.Client.Net;
-using Koralix.Client.Table;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Protocol.Values;
 
 namespace Koralix.Client.Tests.Table;
