@@ -88,6 +88,18 @@ internal sealed partial class DatabaseHealth : IAsyncDisposable
         }
     }
 
+    /// <summary>Completes once the probe under way, if any, has its verdict (a stepped clock moved past it meanwhile would count it as unanswered).</summary>
+    internal Task ProbeFinished
+    {
+        get
+        {
+            lock (gate)
+            {
+                return probe ?? Task.CompletedTask;
+            }
+        }
+    }
+
     /// <summary>Starts looking, once a second on the network clock.</summary>
     public void Start() => loop ??= Task.Run(LoopAsync);
 

@@ -31,6 +31,7 @@ public sealed class DatabaseHealthTests : TableTest
         await ShootAndEchoAsync(player);
         Health.Check();
         Assert.Equal(HttpStatusCode.OK, (await HealthAsync()).Status);
+        await Health.ProbeFinished;
 
         await RefuseEveryWriteAsync(true);
         net.Advance(TimeSpan.FromSeconds(1));
@@ -83,6 +84,7 @@ public sealed class DatabaseHealthTests : TableTest
             await Poll.UntilAsync(() => Service<BalanceLedger>().OldestBatchStartedAt is not null, "the stake's batch to wait for the database");
             Health.Check();
             Assert.True(Health.IsHealthy);
+            await Health.ProbeFinished;
 
             net.Advance(DatabaseHealth.StallAfter);
             Health.Check();
