@@ -175,6 +175,7 @@ public sealed partial class GameServer : IAsyncDisposable
 
             app.Services.GetRequiredService<ServerGauges>().Publish();
             app.Services.GetRequiredService<BalanceLedger>().Start();
+            app.Services.GetRequiredService<DatabaseHealth>().Start();
             await app.Services.GetRequiredService<TableSettingsSource>().StartAsync(ct);
             app.Services.GetRequiredService<RoomRegistry>().Start();
             await JoinClusterAsync(app.Services, ct);
@@ -198,6 +199,7 @@ public sealed partial class GameServer : IAsyncDisposable
         catch
         {
             var database = app.Services.GetService<SqliteConnectionFactory>();
+            await app.Services.GetRequiredService<DatabaseHealth>().DisposeAsync();
             await StopTablesAsync(app.Services);
             await app.Services.GetRequiredService<BalanceLedger>().DisposeAsync();
             await app.Services.GetRequiredService<RoomVisitStore>().DisposeAsync();
@@ -210,6 +212,8 @@ public sealed partial class GameServer : IAsyncDisposable
 
     private async Task StopCoreAsync()
     {
+        // No outage notice goes to players who are being said goodbye to.
+        await app.Services.GetRequiredService<DatabaseHealth>().DisposeAsync();
         var registry = app.Services.GetRequiredService<SessionRegistry>();
         foreach (var session in registry.Connections())
         {
@@ -354,6 +358,18 @@ public sealed partial class GameServer : IAsyncDisposable
             throw new ArgumentOutOfRangeException(nameof(options), $"SeatHoldSeconds must be 0 (no hold) to {ServerOptions.MaxSeatHoldSeconds}.");
         }
 
+        if (options.DatabaseCommandTimeoutSeconds is < 1 or > ServerOptions.MaxDatabaseTimeoutSeconds
+            || options.DatabaseConnectTimeoutSeconds is < 1 or > ServerOptions.MaxDatabaseTimeoutSeconds
+            || options.DatabaseKeepAliveSeconds is < 1 or > ServerOptions.MaxDatabaseTimeoutSeconds)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), $"DatabaseCommandTimeoutSeconds, DatabaseConnectTimeoutSeconds and DatabaseKeepAliveSeconds must be 1 to {ServerOptions.MaxDatabaseTimeoutSeconds}.");
+        }
+
+        if (options.LoginProbeSeconds is < 0 or > ServerOptions.MaxLoginProbeSeconds)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), $"LoginProbeSeconds must be 0 (no probe) to {ServerOptions.MaxLoginProbeSeconds}.");
+        }
+
         if (options.LedgerWriters is < 1 or > ServerOptions.MaxLedgerWriters)
         {
             throw new ArgumentOutOfRangeException(nameof(options), $"LedgerWriters must be 1 to {ServerOptions.MaxLedgerWriters}.");
@@ -374,6 +390,11 @@ public sealed partial class GameServer : IAsyncDisposable
         {
             // The processes meet in the database; a SQLite file belongs to one process.
             throw new ArgumentException("Cluster needs a PostgreSQL database (Server:Database or --database).", nameof(options));
+        }
+
+        if (options.ClusterGraceSeconds is < 1 or > ServerOptions.MaxClusterGraceSeconds)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), $"ClusterGraceSeconds must be 1 to {ServerOptions.MaxClusterGraceSeconds}.");
         }
 
         if (options.ProcessName is { Length: > ClusterIdentity.MaxNameLength })

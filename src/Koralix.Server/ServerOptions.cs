@@ -30,6 +30,26 @@ public sealed class ServerOptions
     public string? Database { get; set; }
 
     /// <summary>
+    /// Seconds a database statement may go unanswered before it is abandoned with an error (on
+    /// SQLite also how long a statement waits for another writer's lock): a batch of the ledger
+    /// that meets it fails whole, and nothing of it is acknowledged. 1 to <see cref="MaxDatabaseTimeoutSeconds"/>.
+    /// </summary>
+    public int DatabaseCommandTimeoutSeconds { get; set; } = 10;
+
+    /// <summary>Seconds opening a PostgreSQL connection may take before it fails. 1 to <see cref="MaxDatabaseTimeoutSeconds"/>.</summary>
+    public int DatabaseConnectTimeoutSeconds { get; set; } = 5;
+
+    /// <summary>
+    /// Seconds of silence on a PostgreSQL connection before TCP keepalive probes go out, from both
+    /// ends: the database drops the session of a server whose host died (and with it a cluster
+    /// member's lock) within about twice this, instead of the system's two hours. 1 to <see cref="MaxDatabaseTimeoutSeconds"/>.
+    /// </summary>
+    public int DatabaseKeepAliveSeconds { get; set; } = 10;
+
+    /// <summary>The largest of the database time-outs above.</summary>
+    public const int MaxDatabaseTimeoutSeconds = 600;
+
+    /// <summary>
     /// Join the other server processes on the same PostgreSQL database: one login per account
     /// across them, pushes and settings that reach every process, a shared room directory.
     /// Needs a PostgreSQL <see cref="Database"/>; off, the process serves alone as it always has.
@@ -41,6 +61,17 @@ public sealed class ServerOptions
     /// empty: "host:pid".
     /// </summary>
     public string? ProcessName { get; set; }
+
+    /// <summary>
+    /// Seconds another member's lock must stay free, looked at again and again, before that member
+    /// counts as gone and its players may log in here. A live member whose lock connection was cut
+    /// (a restart of PostgreSQL drops every lock) takes its lock back within about a second and
+    /// writes its presence again, so a login meanwhile waits and then gets error "6"; a killed
+    /// member's players wait this long once. 1 to <see cref="MaxClusterGraceSeconds"/>.
+    /// </summary>
+    public int ClusterGraceSeconds { get; set; } = 10;
+
+    public const int MaxClusterGraceSeconds = 300;
 
     /// <summary>This process's role, as /health reports it: "standalone", or "member" of a cluster.</summary>
     public string ClusterRole => Cluster ? Koralix.Server.Cluster.ClusterRoles.Member : Koralix.Server.Cluster.ClusterRoles.Standalone;
@@ -161,6 +192,16 @@ public sealed class ServerOptions
 
     /// <summary>Frames one connection may send per second before it gets Bye "flood"; 0 for no limit.</summary>
     public int MaxFramesPerSecond { get; set; } = 200;
+
+    /// <summary>
+    /// Seconds a session of an account has to answer a Ping when a new login of the same account
+    /// meets it: a session whose link died without a word (no FIN) is ended then (its seat held as
+    /// after any dropped link) and the new login goes in; one that answers keeps the account, and
+    /// the new login gets error "6". 0 refuses at once, without asking. At most <see cref="MaxLoginProbeSeconds"/>.
+    /// </summary>
+    public int LoginProbeSeconds { get; set; } = 2;
+
+    public const int MaxLoginProbeSeconds = 30;
 
     /// <summary>Refused logins one connection may make before it gets Bye "flood".</summary>
     public int MaxLoginAttemptsPerConnection { get; set; } = 20;

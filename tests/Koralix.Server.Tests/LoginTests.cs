@@ -126,7 +126,9 @@ public sealed class LoginTests : ServerTest
         var (first, _) = await LoginAsync("dev-twice");
 
         var second = await ConnectAsync();
-        Assert.Equal(6, await second.LoginErrorAsync("dev-twice"));
+        var refused = second.LoginErrorAsync("dev-twice");
+        await first.AnswerPingAsync();
+        Assert.Equal(6, await refused);
 
         await first.AssertPingAnsweredAsync(1);
     }

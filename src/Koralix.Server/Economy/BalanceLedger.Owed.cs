@@ -94,6 +94,7 @@ internal sealed partial class BalanceLedger
                 if (batch.Count > 0)
                 {
                     ledger.LogBatchFailed(away, batch.Count);
+                    NoteFailed();
                 }
 
                 foreach (var change in batch)
@@ -260,6 +261,7 @@ internal sealed partial class BalanceLedger
             var first = last - open.Rows.Count;
             Interlocked.Increment(ref ledger.committedBatches);
             Interlocked.Add(ref ledger.committedChanges, open.Rows.Count);
+            RaiseTo(ref ledger.lastCommitAt, ledger.netClock.GetTimestamp());
             ledger.LogFailedBatchCommitted(open.Changes, open.Changes - open.Owed.Count);
             foreach (var (change, outcome) in open.Owed)
             {

@@ -19,6 +19,7 @@ internal sealed partial class BalanceLedger
         private readonly List<(long Changes, TaskCompletionSource Done)> barriers = new();
         private long queuedChanges;
         private long toldChanges;
+        private long batchStartedAt;
 
         // The writer's own connection, kept between batches with its prepared statements; dropped
         // after a failed batch (the connection may be what failed) and opened again for the next.
@@ -36,6 +37,9 @@ internal sealed partial class BalanceLedger
         }
 
         public Task? Worker { get; private set; }
+
+        /// <summary>When the batch being committed began (net clock), 0 between batches.</summary>
+        public long BatchStartedAt => Interlocked.Read(ref batchStartedAt);
 
         public long Told
         {
@@ -124,7 +128,15 @@ internal sealed partial class BalanceLedger
                     Drain(reader, batch);
                 }
 
-                NoteTold(Settle(batch, work, stopping: false));
+                Interlocked.Exchange(ref batchStartedAt, Math.Max(1, ledger.netClock.GetTimestamp()));
+                try
+                {
+                    NoteTold(Settle(batch, work, stopping: false));
+                }
+                finally
+                {
+                    Interlocked.Exchange(ref batchStartedAt, 0);
+                }
             }
 
             NoteTold(SettleOwedAtStop(work));
@@ -227,6 +239,7 @@ internal sealed partial class BalanceLedger
 #pragma warning restore CA1031
                 {
                     ledger.LogBatchFailed(e, batch.Count);
+                    NoteFailed();
                     // A database that answered the statement or the commit with an error did not
                     // commit; a connection lost after the commit went out leaves it unknown.
                     var unknown = commitSent && !ledger.connections.Dialect.IsRefusedByDatabase(e);
@@ -254,6 +267,7 @@ internal sealed partial class BalanceLedger
             var first = last - work.Rows.Count;
             Interlocked.Increment(ref ledger.committedBatches);
             Interlocked.Add(ref ledger.committedChanges, work.Rows.Count);
+            RaiseTo(ref ledger.lastCommitAt, ledger.netClock.GetTimestamp());
             ledger.metrics.LedgerCommitted(work.Rows.Count, Stopwatch.GetElapsedTime(started));
             for (var i = 0; i < batch.Count; i++)
             {
@@ -262,6 +276,13 @@ internal sealed partial class BalanceLedger
             }
 
             return batch.Count;
+        }
+
+        /// <summary>A batch failed: counted, and its time kept for the health.</summary>
+        private void NoteFailed()
+        {
+            Interlocked.Increment(ref ledger.failedBatches);
+            RaiseTo(ref ledger.lastFailureAt, ledger.netClock.GetTimestamp());
         }
 
         /// <summary>

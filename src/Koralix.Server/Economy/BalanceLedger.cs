@@ -32,8 +32,12 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     private readonly ServerMetrics metrics;
     private readonly Writer[] writers;
     private readonly ILedgerFaults? faults;
+    private readonly TimeProvider netClock;
     private long committedBatches;
     private long committedChanges;
+    private long failedBatches;
+    private long lastCommitAt;
+    private long lastFailureAt;
 
     // Raised by each writer once its batch is committed, by the batch's committed changes, so
     // every committed change has a number of its own and a later change of an account a higher one.
@@ -45,6 +49,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
         this.connections = connections;
         clock = options.GameClock;
         faults = options.LedgerFaults;
+        netClock = options.NetClock;
         batchSize = Math.Max(1, options.LedgerBatchSize);
         window = options.LedgerBatchWindow < TimeSpan.Zero ? TimeSpan.Zero : options.LedgerBatchWindow;
         this.logger = logger;
@@ -67,6 +72,40 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 
     /// <summary>Changes committed so far.</summary>
     public long CommittedChanges => Interlocked.Read(ref committedChanges);
+
+    /// <summary>
+    /// Batches that failed so far: none of their changes was committed, every caller was told so,
+    /// but for the owed changes among them, which are kept for another try.
+    /// </summary>
+    public long FailedBatches => Interlocked.Read(ref failedBatches);
+
+    /// <summary>The <see cref="ServerOptions.NetClock"/> timestamp of the last commit, 0 before the first.</summary>
+    public long LastCommitAt => Interlocked.Read(ref lastCommitAt);
+
+    /// <summary>The <see cref="ServerOptions.NetClock"/> timestamp of the last failed batch, 0 while none has failed.</summary>
+    public long LastFailureAt => Interlocked.Read(ref lastFailureAt);
+
+    /// <summary>
+    /// The <see cref="ServerOptions.NetClock"/> timestamp at which the oldest batch still being
+    /// committed began, or null while no writer is in a batch: a batch that takes seconds is one
+    /// the database does not answer.
+    /// </summary>
+    public long? OldestBatchStartedAt
+    {
+        get
+        {
+            long? oldest = null;
+            foreach (var writer in writers)
+            {
+                if (writer.BatchStartedAt is > 0 and var started && (oldest is null || started < oldest))
+                {
+                    oldest = started;
+                }
+            }
+
+            return oldest;
+        }
+    }
 
     /// <summary>Starts the writer threads; changes queued before them wait for them.</summary>
     public void Start()
@@ -138,6 +177,23 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     }
 
     private void Enqueue(LedgerChange change) => writers[(int)((uint)change.AccountId % (uint)writers.Length)].Enqueue(change);
+
+    /// <summary>Sets <paramref name="field"/> to <paramref name="timestamp"/> unless it holds a later one (writers finish in any order).</summary>
+    private static void RaiseTo(ref long field, long timestamp)
+    {
+        var value = Math.Max(1, timestamp);
+        var seen = Interlocked.Read(ref field);
+        while (seen < value)
+        {
+            var was = Interlocked.CompareExchange(ref field, value, seen);
+            if (was == seen)
+            {
+                return;
+            }
+
+            seen = was;
+        }
+    }
 
     private static BalanceRefusal? Check(LedgerChange change, long? balance, out long next)
     {

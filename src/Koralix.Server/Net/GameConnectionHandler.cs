@@ -23,6 +23,7 @@ internal sealed partial class GameConnectionHandler(
     ZoneLoginService login,
     CommandDispatcher dispatcher,
     IRoomService rooms,
+    LinkProbe probes,
     ServerCounters counters,
     ILogger<GameConnectionHandler> logger) : ConnectionHandler
 {
@@ -163,6 +164,7 @@ internal sealed partial class GameConnectionHandler(
                 break;
             case FrameKind.Pong:
                 FrameBodies.ReadTime(frame);
+                probes.TakePong(session);
                 break;
             default:
                 // The state machine lets no other kind from a client through.

@@ -24,6 +24,7 @@ internal sealed partial class ZoneLoginService(
     BannedIpStore bannedIps,
     IBalanceLedger ledger,
     SessionRegistry registry,
+    LinkProbe probes,
     IAccountPresence presence,
     GameCalendar calendar,
     ServerEndpoints endpoints,
@@ -102,7 +103,15 @@ internal sealed partial class ZoneLoginService(
             return LoginAttempt.Refuse(LoginErrorCodes.Banned, "account banned", account.Id);
         }
 
-        switch (registry.TryClaim(session, account.Id, options.MaxUsers, options.MaxSessionsPerAddress))
+        var claim = registry.TryClaim(session, account.Id, options.MaxUsers, options.MaxSessionsPerAddress);
+        if (claim == ClaimResult.AlreadyOnline && registry.FindOnline(account.Id) is { } holder && !ReferenceEquals(holder, session)
+            && await probes.EndIfSilentAsync(holder))
+        {
+            // The other session's link was dead: it has ended (its seat is held), and the account is free.
+            claim = registry.TryClaim(session, account.Id, options.MaxUsers, options.MaxSessionsPerAddress);
+        }
+
+        switch (claim)
         {
             case ClaimResult.AddressFull:
                 return LoginAttempt.Refuse(LoginErrorCodes.ServerFull, "too many sessions from this address", account.Id);
