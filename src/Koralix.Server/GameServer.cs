@@ -2,6 +2,7 @@ using System.Diagnostics.Metrics;
 using System.Net;
 using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
+using Koralix.Protocol.Game;
 using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
@@ -170,6 +171,7 @@ public sealed partial class GameServer : IAsyncDisposable
 
             app.Services.GetRequiredService<ServerGauges>().Publish();
             app.Services.GetRequiredService<BalanceLedger>().Start();
+            app.Services.GetRequiredService<Cards.CardReconciler>().Start();
             await app.Services.GetRequiredService<TableSettingsSource>().StartAsync(ct);
             app.Services.GetRequiredService<RoomRegistry>().Start();
             await JoinClusterAsync(app.Services, ct);
@@ -194,6 +196,7 @@ public sealed partial class GameServer : IAsyncDisposable
         {
             var database = app.Services.GetService<SqliteConnectionFactory>();
             await StopTablesAsync(app.Services);
+            await app.Services.GetRequiredService<Cards.CardReconciler>().DisposeAsync();
             await app.Services.GetRequiredService<BalanceLedger>().DisposeAsync();
             await app.Services.GetRequiredService<RoomVisitStore>().DisposeAsync();
             await LeaveClusterAsync(app.Services);
@@ -223,6 +226,7 @@ public sealed partial class GameServer : IAsyncDisposable
 
         // Rooms first: their last stakes and wins still go through the ledger, then the visit rows.
         await StopTablesAsync(app.Services);
+        await app.Services.GetRequiredService<Cards.CardReconciler>().DisposeAsync();
         await app.Services.GetRequiredService<BalanceLedger>().DisposeAsync();
         await app.Services.GetRequiredService<RoomVisitStore>().DisposeAsync();
         await LeaveClusterAsync(app.Services);
@@ -346,6 +350,12 @@ public sealed partial class GameServer : IAsyncDisposable
         if (options.SeatHoldSeconds is < 0 or > ServerOptions.MaxSeatHoldSeconds)
         {
             throw new ArgumentOutOfRangeException(nameof(options), $"SeatHoldSeconds must be 0 (no hold) to {ServerOptions.MaxSeatHoldSeconds}.");
+        }
+
+        if (options.Table.Seats is < 1 or > TableSeats.Count)
+        {
+            // The client draws that many guns: a seat order beyond them would be no seat at all.
+            throw new ArgumentOutOfRangeException(nameof(options), $"Table.Seats must be 1 to {TableSeats.Count}.");
         }
 
         if (options.LedgerWriters is < 1 or > ServerOptions.MaxLedgerWriters)
