@@ -80,6 +80,36 @@ public sealed class DailyBonusTests : ServerTest
     }
 
     [Fact]
+    public async Task A_day_claimed_twice_at_once_pays_its_bonus_once()
+    {
+        // two logins of one account that raced past the online check (as on two processes)
+        await StartServerAsync();
+        Clock.SetGameTime(FirstDay, 10);
+        var (peer, data) = await LoginAsync("dev-bonus-race");
+        var id = data.GetInt(KeyParam.ID_USER);
+        await LogoutAsync(peer, id);
+        var tomorrow = GameCalendar.DayOf(Clock.Now) + 1;
+        var ledger = Service<Koralix.Server.Economy.IBalanceLedger>();
+
+        var tries = await Task.WhenAll(Enumerable.Range(0, 4).Select(async _ =>
+        {
+            try
+            {
+                await ledger.CommitAsync(new Koralix.Server.Economy.BalanceChange(id, 2_000, ZoneLoginService.DailyBonusReason) { Claim = AccountStore.LoginDayClaim(id, tomorrow, 2) });
+                return true;
+            }
+            catch (Koralix.Server.Economy.BalanceRefusedException e) when (e.Refusal == Koralix.Server.Economy.BalanceRefusal.AlreadyClaimed)
+            {
+                return false;
+            }
+        }));
+
+        Assert.Single(tries, paid => paid);
+        Assert.Equal(23_000, (await Service<AccountStore>().FindByIdAsync(id))!.Money);
+        Assert.False(await Service<AccountStore>().RecordLoginDayAsync(id, tomorrow, 2));
+    }
+
+    [Fact]
     public async Task Adverts_watched_count_for_their_game_day_only()
     {
         await StartServerAsync();

@@ -143,6 +143,26 @@ public sealed class AdvertTests : LobbyTest
     }
 
     [Fact]
+    public async Task The_day_s_count_still_holds_when_the_clock_is_stepped_back_a_day()
+    {
+        await StartLobbyServerAsync(o => o.StartingMoney = 1_000);
+        await SetSettingAsync(SettingNames.AdsMaxPerDay, "1");
+        var player = await EnterAsync("dev-ads-back");
+        await AskAsync(player);
+        await CompleteAsync(player);
+        await player.NextAsync(LobbyCommands.UPDATE_MONEY);
+        await player.DrainAsync();
+
+        Clock.Now = Clock.Now.AddDays(-1);
+        await AskAsync(player);
+        await CompleteAsync(player);
+        var heard = await player.DrainAsync();
+
+        Assert.Equal("Bạn đã xem quá 1 lần trong ngày", Assert.Single(heard).Params.GetUtfString(KeyParam.MESSAGER));
+        Assert.Equal(3_000, await StoredMoneyAsync(player.AccountId));
+    }
+
+    [Fact]
     public async Task A_balance_at_the_limit_is_refused_with_a_notice_and_allowed_nothing()
     {
         await StartLobbyServerAsync(o => o.StartingMoney = 10_000);
