@@ -93,6 +93,26 @@ public static class SignedToken
         return new SignedTokenCheck(SignedTokenStatus.BadSignature, null, []);
     }
 
+    /// <summary>
+    /// A payload's JSON object read by <paramref name="read"/>; null when the payload is no JSON
+    /// object or <paramref name="read"/> finds it is not what it wants.
+    /// </summary>
+    public static T? ReadObject<T>(ReadOnlySpan<byte> payload, Func<JsonElement, T?> read)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(read);
+        try
+        {
+            var reader = new Utf8JsonReader(payload);
+            using var document = JsonDocument.ParseValue(ref reader);
+            return document.RootElement.ValueKind == JsonValueKind.Object ? read(document.RootElement) : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
     private static bool TryDecode(ReadOnlySpan<char> text, out byte[] bytes)
     {
         bytes = [];

@@ -17,27 +17,16 @@ public sealed record SocialToken(string Subject, string Name, long ExpiresUnixSe
     });
 
     /// <summary>The token in a verified token's payload; null when the payload is not one (no subject, no expiry).</summary>
-    public static SocialToken? Read(ReadOnlySpan<byte> payload)
+    public static SocialToken? Read(ReadOnlySpan<byte> payload) => SignedToken.ReadObject(payload, root =>
     {
-        try
-        {
-            var reader = new Utf8JsonReader(payload);
-            using var document = JsonDocument.ParseValue(ref reader);
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object
-                || !root.TryGetProperty("sub", out var sub) || sub.ValueKind != JsonValueKind.String
-                || !root.TryGetProperty("exp", out var exp) || exp.ValueKind != JsonValueKind.Number || !exp.TryGetInt64(out var expiry))
-            {
-                return null;
-            }
-
-            var subject = sub.GetString() ?? "";
-            var name = root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() ?? "" : "";
-            return subject.Length > 0 ? new SocialToken(subject, name, expiry) : null;
-        }
-        catch (JsonException)
+        if (!root.TryGetProperty("sub", out var sub) || sub.ValueKind != JsonValueKind.String
+            || !root.TryGetProperty("exp", out var exp) || exp.ValueKind != JsonValueKind.Number || !exp.TryGetInt64(out var expiry))
         {
             return null;
         }
-    }
+
+        var subject = sub.GetString() ?? "";
+        var name = root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() ?? "" : "";
+        return subject.Length > 0 ? new SocialToken(subject, name, expiry) : null;
+    });
 }

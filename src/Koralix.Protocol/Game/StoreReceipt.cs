@@ -25,41 +25,30 @@ public sealed record StoreReceipt(string ProductId, string TransactionId, long T
     });
 
     /// <summary>The receipt in a verified token's payload; null when the payload is not one.</summary>
-    public static StoreReceipt? Read(ReadOnlySpan<byte> payload)
+    public static StoreReceipt? Read(ReadOnlySpan<byte> payload) => SignedToken.ReadObject(payload, root =>
     {
-        try
+        if (!root.TryGetProperty("productId", out var product) || product.ValueKind != JsonValueKind.String
+            || !root.TryGetProperty("transactionId", out var transaction) || transaction.ValueKind != JsonValueKind.String
+            || !root.TryGetProperty("time", out var time) || time.ValueKind != JsonValueKind.Number || !time.TryGetInt64(out var timeMs))
         {
-            var reader = new Utf8JsonReader(payload);
-            using var document = JsonDocument.ParseValue(ref reader);
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object
-                || !root.TryGetProperty("productId", out var product) || product.ValueKind != JsonValueKind.String
-                || !root.TryGetProperty("transactionId", out var transaction) || transaction.ValueKind != JsonValueKind.String
-                || !root.TryGetProperty("time", out var time) || time.ValueKind != JsonValueKind.Number || !time.TryGetInt64(out var timeMs))
+            return null;
+        }
+
+        int? account = null;
+        if (root.TryGetProperty("account", out var named))
+        {
+            if (named.ValueKind != JsonValueKind.Number || !named.TryGetInt32(out var id) || id <= 0)
             {
                 return null;
             }
 
-            int? account = null;
-            if (root.TryGetProperty("account", out var named))
-            {
-                if (named.ValueKind != JsonValueKind.Number || !named.TryGetInt32(out var id) || id <= 0)
-                {
-                    return null;
-                }
-
-                account = id;
-            }
-
-            var productId = product.GetString()!;
-            var transactionId = transaction.GetString()!;
-            return productId.Length is 0 or > MaxProductIdLength || transactionId.Length is 0 or > MaxTransactionIdLength
-                ? null
-                : new StoreReceipt(productId, transactionId, timeMs, account);
+            account = id;
         }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+
+        var productId = product.GetString()!;
+        var transactionId = transaction.GetString()!;
+        return productId.Length is 0 or > MaxProductIdLength || transactionId.Length is 0 or > MaxTransactionIdLength
+            ? null
+            : new StoreReceipt(productId, transactionId, timeMs, account);
+    });
 }
