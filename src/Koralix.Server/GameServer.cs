@@ -3,16 +3,14 @@ using System.Net;
 using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
 using Koralix.Protocol.Game;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Cluster;
+using Koralix.Server.Commands;
 using Koralix.Server.Diagnostics;
 using Koralix.Server.Economy;
 using Koralix.Server.Hosting;
 using Koralix.Server.Http;
-using Koralix.Server.Operators;
 using Koralix.Server.Net;
+using Koralix.Server.Operators;
 using Koralix.Server.Rooms;
 using Koralix.Server.Storage;
 using Microsoft.AspNetCore.Builder;
@@ -110,8 +108,8 @@ public sealed partial class GameServer : IAsyncDisposable
         ConfigureLogging(builder.Logging, builder.Services, options);
         builder.WebHost.UseKestrelCore();
         // Reads go straight into a buffer instead of first waiting for data with an empty read:
-        // one system call fewer for every read (at 8,000 players 2 to 8 % of the servers' CPU),
-        // for a pooled 4-kB buffer held by each connection while it waits.
+        // one system call fewer for every read (what it saved: bench/README.md), for a pooled
+        // 4-kB buffer held by each connection while it waits.
         builder.WebHost.UseSockets(sockets => sockets.WaitForDataBeforeAllocatingBuffer = false);
         if (certificate is not null)
         {
@@ -160,9 +158,14 @@ public sealed partial class GameServer : IAsyncDisposable
         try
         {
             HttpEndpoints.Map(app);
+            // Made now, so a handler that does not declare who may send its command stops the start.
+            app.Services.GetRequiredService<CommandDispatcher>();
             var schema = await app.Services.GetRequiredService<DatabaseMigrator>().MigrateAsync(ct);
             LogDatabase(app.Services.GetRequiredService<ILogger<GameServer>>(), app.Services.GetRequiredService<IDbConnectionFactory>().Description, schema);
-            await OperatorRoles.ApplyAsync(app.Services.GetRequiredService<AccountStore>(), options, ct);
+            if (await OperatorRoles.ApplyAsync(app.Services.GetRequiredService<AccountStore>(), options, ct) is > 0 and var misnamed)
+            {
+                LogMisnamedOperators(app.Services.GetRequiredService<ILogger<GameServer>>(), misnamed);
+            }
             if (options.CardStockFile is { Length: > 0 } cards)
             {
                 var (added, known, bad) = await app.Services.GetRequiredService<CardStock>().ImportAsync(cards);
@@ -313,7 +316,8 @@ public sealed partial class GameServer : IAsyncDisposable
                 metrics.AddPrometheusExporter();
             });
 
-    private static void Validate(ServerOptions options)
+    /// <summary>Throws <see cref="ArgumentException"/> with what is wrong when <paramref name="options"/> cannot be served.</summary>
+    internal static void Validate(ServerOptions options)
     {
         if (options.Port is < 0 or > 65535 || options.HttpPort is < 0 or > 65535)
         {
@@ -384,6 +388,8 @@ public sealed partial class GameServer : IAsyncDisposable
         {
             throw new ArgumentException($"ProcessName is at most {ClusterIdentity.MaxNameLength} characters.", nameof(options));
         }
+
+        OperatorSettings.Validate(options);
     }
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Game server on {Address}: game port {GamePort} ({Transport}), HTTP port {HttpPort}; {AdminCount} operator identities configured")]
@@ -394,6 +400,9 @@ public sealed partial class GameServer : IAsyncDisposable
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Database {Database} at schema version {Version}")]
     private static partial void LogDatabase(ILogger logger, string database, int version);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Took the operator role from {Count} device accounts whose identity is in a social account's form; they cannot log in")]
+    private static partial void LogMisnamedOperators(ILogger logger, int count);
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Card stock file read: {Added} cards added, {Known} already in the stock, {Bad} lines not cards (lines {BadLines})")]
     private static partial void LogCardStock(ILogger logger, int added, int known, int bad, string badLines);

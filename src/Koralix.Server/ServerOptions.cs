@@ -45,20 +45,27 @@ public sealed class ServerOptions
     /// <summary>This process's role, as /health reports it: "standalone", or "member" of a cluster.</summary>
     public string ClusterRole => Cluster ? Koralix.Server.Cluster.ClusterRoles.Member : Koralix.Server.Cluster.ClusterRoles.Standalone;
 
-    /// <summary>Account identities (as stored: a device identity, or "fb:" + a social id) that get the operator role.</summary>
+    /// <summary>
+    /// Account identities that get the operator role, as stored: "fb:" + a social id names that
+    /// social account, any other text a device account (whose identity is the console's only
+    /// credential, so it has at least <see cref="MinOperatorDeviceIdentityLength"/> characters, else
+    /// the server refuses to start). Give them in the settings or the environment: the command
+    /// line is visible to every user of the machine.
+    /// </summary>
     public List<string> Admins { get; } = new();
 
     /// <summary>
     /// Device identities that get the operator role with every account made from them: a device
     /// account's identity is the installation's random device id followed by whatever name was
     /// typed at login, so the embedded server of an installation whose console is switched on
-    /// lists that installation's device id here. Prefixes shorter than
-    /// <see cref="MinAdminIdentityPrefixLength"/> are ignored, so no short text can make everyone an operator.
+    /// lists that installation's device id here. Each has at least
+    /// <see cref="MinOperatorDeviceIdentityLength"/> characters (else the server refuses to start),
+    /// so no short text can make everyone an operator.
     /// </summary>
     public List<string> AdminIdentityPrefixes { get; } = new();
 
-    /// <summary>The shortest prefix <see cref="AdminIdentityPrefixes"/> accepts.</summary>
-    public const int MinAdminIdentityPrefixLength = 16;
+    /// <summary>The shortest device identity (or identity prefix) an operator may be named by.</summary>
+    public const int MinOperatorDeviceIdentityLength = 16;
 
     /// <summary>
     /// At start-up, take the operator role from every account that <see cref="Admins"/> and
@@ -67,12 +74,25 @@ public sealed class ServerOptions
     /// </summary>
     public bool RevokeUnlistedOperators { get; set; }
 
-    /// <summary>True when an account of this identity gets the operator role.</summary>
+    /// <summary>
+    /// The addresses ("10.0.0.5", "2001:db8::7") and networks in CIDR form ("10.0.0.0/24",
+    /// "2001:db8::/48") operators may use the console from; empty: any. An operator's console
+    /// command from any other address is refused as a player's is. A text that is neither
+    /// refuses the start.
+    /// </summary>
+    public List<string> OperatorAddresses { get; } = new();
+
+    /// <summary>True when an account of this kind and identity gets the operator role.</summary>
     internal bool IsAdminIdentity(AccountKind kind, string identity)
     {
         ArgumentNullException.ThrowIfNull(identity);
+        if (AccountIdentities.KindOf(identity) != kind)
+        {
+            return false;
+        }
+
         return Admins.Contains(identity, StringComparer.Ordinal)
-            || (kind == AccountKind.Device && AdminIdentityPrefixes.Any(p => p.Length >= MinAdminIdentityPrefixLength && identity.StartsWith(p, StringComparison.Ordinal)));
+            || (kind == AccountKind.Device && AdminIdentityPrefixes.Any(p => p.Length >= MinOperatorDeviceIdentityLength && identity.StartsWith(p, StringComparison.Ordinal)));
     }
 
     /// <summary>

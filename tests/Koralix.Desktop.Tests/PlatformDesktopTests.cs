@@ -1,11 +1,8 @@
 using System.Diagnostics;
 using Koralix.Client.App;
-using Koralix.Client.Platform;
-using Koralix.Desktop.Art;
 using Koralix.Desktop.Platform;
 using Koralix.Engine;
 using Koralix.Protocol.Game;
-using SkiaSharp;
 
 namespace Koralix.Desktop.Tests;
 

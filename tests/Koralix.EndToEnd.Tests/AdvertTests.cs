@@ -1,4 +1,3 @@
-using Koralix.Client.Lobby;
 using Koralix.Client.Net;
 using Koralix.Client.Platform;
 using Koralix.Protocol.Values;
@@ -14,7 +13,7 @@ public sealed class AdvertTests : LobbyTest
 
     private readonly SheetAds ads = new();
 
-    public AdvertTests() => ClientPlatform.UseServices(Game.World, null, null, ads);
+    public AdvertTests() => OptionsOf(Game).Ads = ads;
 
     protected override void Configure(ServerOptions options)
     {
@@ -25,6 +24,7 @@ public sealed class AdvertTests : LobbyTest
     [Fact]
     public void A_video_watched_to_its_end_is_paid_and_a_completion_sent_before_it_could_have_ended_is_not()
     {
+        using var inside = Game.Enter();
         var home = EnterLobby("Người Xem Video");
         StepSeconds(SheetAds.LoadSeconds + 0.5);
 

@@ -1,7 +1,7 @@
 using Koralix.Client.App;
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Store;
@@ -14,6 +14,7 @@ public sealed class StoreNotReadyTests : LobbyTest
     [Fact]
     public void A_server_without_a_store_offers_none_and_a_pack_asked_for_all_the_same_ends_in_the_not_ready_notice_that_hides_the_loading_cover()
     {
+        using var inside = Game.Enter();
         var home = EnterLobby("Người Xem Cửa Hàng");
         Assert.False(Global.isActiveIAP, "a server that cannot check a receipt offered its store");
         Game.ClickObject(InLobby("BtnShop"));

@@ -4,12 +4,9 @@ using Koralix.Client.Net;
 using Koralix.Engine;
 using Koralix.Engine.Input;
 using Koralix.Engine.Rendering;
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
+using Koralix.Protocol.Client;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
-using Koralix.Protocol.Client;
 
 namespace Koralix.Client.Table;
 
@@ -39,6 +36,12 @@ public sealed class GameManager : Component
     /// <summary>The fish the local gun is locked on (a right-click on it), or none.</summary>
     public Fish? lockedFish;
 
+    /// <summary>The table's paytable, which takes the server's list of kinds.</summary>
+    public Paytable? paytable;
+
+    private Platform.KitSheets? sheets;
+    private Lobby.AdPacing? adPacing;
+
     public GameManager()
     {
         onResponse = OnExtensionResponse;
@@ -53,6 +56,9 @@ public sealed class GameManager : Component
     protected override void OnCreate()
     {
         instance = this;
+        var game = GameApp.Of(World);
+        sheets = game.Sheets;
+        adPacing = game.AdPacing;
         if (SmartFoxConnection.PersistentData == null)
         {
             Scenes.LoadSeneceLogin();
@@ -105,7 +111,7 @@ public sealed class GameManager : Component
             MyPlayer().SetOriented(PointerWorld());
         }
         // a sheet over the table (the boss share) takes the back key for itself, and the open paytable closes with it
-        if (World.Input.KeyPressed(Key.Back) && !Platform.KitSheet.AnyOpen(World) && Paytable.instance is not { IsOpen: true })
+        if (World.Input.KeyPressed(Key.Back) && !sheets!.AnyOpen && paytable is not { IsOpen: true })
         {
             LeaveRoom();
         }
@@ -206,7 +212,7 @@ public sealed class GameManager : Component
             GameApp.Log.Write("RemoveAllEventListeners");
             SmartFoxConnection.Connection!.RemoveAllEventListeners();
         }
-        Lobby.AdPacing.NoteLeftTable();
+        adPacing!.NoteLeftTable();
         Scenes.LoadSeneceHome();
     }
 

@@ -19,6 +19,7 @@ namespace Koralix.Server.Ads;
 /// gone), nothing is paid; the refusal is logged once per session. Should the day's limit be
 /// reached meanwhile, the player is told so.
 /// </summary>
+[Rights(CommandRight.Player)]
 internal sealed class WatchAdsCompleteHandler(
     IBalanceLedger ledger,
     BalancePush balances,

@@ -19,6 +19,7 @@ namespace Koralix.Server.Cards;
 /// the limits further cards are refused without asking the gateway, with the minutes to wait.
 /// Serials and numbers are never logged.
 /// </summary>
+[Rights(CommandRight.Player)]
 internal sealed class ChargingCardHandler(CardRedemptions cards, BalancePush balances, GuessLimits limits, LobbyGuard guard) : ICommandHandler
 {
     public const string Title = "Nạp thẻ";

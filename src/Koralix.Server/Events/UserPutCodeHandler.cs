@@ -20,6 +20,7 @@ namespace Koralix.Server.Events;
 /// and the player is told how many minutes to wait, so codes cannot be guessed. An empty code is
 /// not counted.
 /// </summary>
+[Rights(CommandRight.Player)]
 internal sealed class UserPutCodeHandler(EventStore store, IBalanceLedger ledger, BalancePush balances, GuessLimits limits, LobbyGuard guard, ServerOptions options) : ICommandHandler
 {
     public const string WrongCode = "Mã quà tặng không đúng.";

@@ -126,8 +126,10 @@ internal static class ServerServices
         services.AddSingleton<ICommandHandler, CheckAdsHandler>();
         services.AddSingleton<ICommandHandler, WatchAdsCompleteHandler>();
 
-        // The operator console: rights are checked by the dispatcher, every change is audited.
+        // The operator console: each handler declares its rights, the dispatcher checks them, and
+        // every change and every refusal is audited.
         services.AddSingleton<OperatorRights>();
+        services.AddSingleton<ConsoleRefusals>();
         services.AddSingleton<AuditLog>();
         services.AddSingleton<ConsoleReplies>();
         services.AddSingleton<ICommandHandler, GetAuditLogHandler>();

@@ -21,6 +21,7 @@ internal static class ServerSettings
         options.RetiredStoreReceiptSecrets.AddRange(configuration.GetSection("Store:RetiredReceiptSecrets").GetChildren().Select(c => c.Value).OfType<string>().Where(v => v.Length > 0));
         options.Admins.RemoveAll(string.IsNullOrWhiteSpace);
         options.Admins.AddRange(extraAdmins);
+        options.OperatorAddresses.RemoveAll(string.IsNullOrWhiteSpace);
         return options;
     }
 

@@ -75,7 +75,7 @@ internal sealed class GuessLimits(IDbConnectionFactory connections, ServerOption
             // use up its address's tries too.
             foreach (var row in counted)
             {
-                await ReturnAsync(connection, kind, row.Subject, row.WindowStartMs);
+                await HandBackAsync(connection, kind, row.Subject, row.WindowStartMs);
             }
         }
 
@@ -94,7 +94,7 @@ internal sealed class GuessLimits(IDbConnectionFactory connections, ServerOption
             }
             else
             {
-                await ReturnAsync(connection, ticket.Kind, subject, start);
+                await HandBackAsync(connection, ticket.Kind, subject, start);
             }
         }
     }
@@ -105,12 +105,12 @@ internal sealed class GuessLimits(IDbConnectionFactory connections, ServerOption
         await using var connection = await connections.OpenAsync();
         foreach (var (subject, start) in ticket.Counted)
         {
-            await ReturnAsync(connection, ticket.Kind, subject, start);
+            await HandBackAsync(connection, ticket.Kind, subject, start);
         }
     }
 
     // Only to the window it was counted in: a window begun since starts from its own tries.
-    private static Task ReturnAsync(DbConnection connection, GuessKind kind, string subject, long windowStartMs) =>
+    private static Task HandBackAsync(DbConnection connection, GuessKind kind, string subject, long windowStartMs) =>
         connection.ExecuteAsync(
             "UPDATE guess_counts SET tries = tries - 1 WHERE kind = @Kind AND subject = @Subject AND window_start_ms = @Start AND tries > 0",
             new { Kind = kind.Name, Subject = subject, Start = windowStartMs });

@@ -224,8 +224,10 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
     /// <summary>Tests: returns once every open room has handled everything queued before the call.</summary>
     public Task BarrierAsync() => AllAsync(tick: false);
 
-    /// <summary>Closes every room, waits for their last ledger outcomes and visit rows, stops the ticker.</summary>
-    /// <summary>Stops once; later calls (the container's own disposal) wait for the same stop.</summary>
+    /// <summary>
+    /// Closes every room, waits for their last ledger outcomes and visit rows, and stops the ticker,
+    /// once: later calls (the container's own disposal) wait for the same stop.
+    /// </summary>
     public ValueTask DisposeAsync()
     {
         lock (disposeGate)

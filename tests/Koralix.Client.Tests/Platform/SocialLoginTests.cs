@@ -5,10 +5,10 @@ using System.Text.Json;
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
 using Koralix.Client.Platform;
-using Koralix.Protocol.Game;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine.Input;
 using Koralix.Engine.UI;
+using Koralix.Protocol.Game;
 
 namespace Koralix.Client.Tests.Platform;
 
@@ -23,7 +23,7 @@ public sealed class SocialLoginTests : NetTest
     public SocialLoginTests()
     {
         kit = new SheetSocialKit(Secret, profiles, time);
-        ClientPlatform.UseServices(World, kit, null, null);
+        Options.Social = kit;
         StartAtLogin();
         Last.Accept();
         Pump();
@@ -215,7 +215,7 @@ public sealed class SocialLoginTests : NetTest
     [Fact]
     public void Without_a_kit_the_social_buttons_say_it_is_not_offered_and_send_nothing()
     {
-        ClientPlatform.UseServices(World, null, null, null);
+        Options.Social = null;
         StartAtLogin();
 
         Face.LoginFacebook();

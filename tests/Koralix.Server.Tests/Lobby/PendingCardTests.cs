@@ -1,5 +1,4 @@
 using Dapper;
-using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Cards;
 using Koralix.Server.Storage;

@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
-using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Diagnostics;
 using Koralix.Server.Economy;
-using Koralix.Server.Hosting;
 using Koralix.Server.Tests.Support;
 
 namespace Koralix.Server.Tests.Monitoring;

@@ -28,21 +28,7 @@ internal sealed partial class ServerProcess : IDisposable
 
     public static async Task<ServerProcess> StartAsync(string dataFolder, string? database = null, params string[] extraArgs)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Koralix.Server.dll");
-        var host = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
-        var info = new ProcessStartInfo(host)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = dataFolder,
-        };
-        info.Environment["KORALIX_Server__Database"] = database ?? "";
-        foreach (var arg in new[] { dll, "--port", "0", "--http-port", "0", "--bind", "127.0.0.1", "--data", dataFolder }.Concat(extraArgs))
-        {
-            info.ArgumentList.Add(arg);
-        }
-
+        var info = StartInfo(dataFolder, database, extraArgs);
         var process = Process.Start(info) ?? throw new InvalidOperationException("The server process did not start.");
         var ports = new TaskCompletionSource<(int, int)>(TaskCreationOptions.RunContinuationsAsynchronously);
         var lines = new List<string>();
@@ -91,6 +77,23 @@ internal sealed partial class ServerProcess : IDisposable
         }
     }
 
+    /// <summary>Runs a server that is expected to stop by itself (a start it refuses): its exit code and everything it wrote.</summary>
+    public static async Task<(int ExitCode, string Output, string Errors)> RunToExitAsync(string dataFolder, params string[] extraArgs)
+    {
+        using var process = Process.Start(StartInfo(dataFolder, null, extraArgs)) ?? throw new InvalidOperationException("The server process did not start.");
+        try
+        {
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            return (process.ExitCode, await output, await errors);
+        }
+        finally
+        {
+            Kill(process);
+        }
+    }
+
     /// <summary>SIGKILL: no shutdown, no flush, nothing after this instant.</summary>
     public void Kill()
     {
@@ -117,6 +120,26 @@ internal sealed partial class ServerProcess : IDisposable
         {
             // Already gone.
         }
+    }
+
+    private static ProcessStartInfo StartInfo(string dataFolder, string? database, IEnumerable<string> extraArgs)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Koralix.Server.dll");
+        var host = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
+        var info = new ProcessStartInfo(host)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = dataFolder,
+        };
+        info.Environment["KORALIX_Server__Database"] = database ?? "";
+        foreach (var arg in new[] { dll, "--port", "0", "--http-port", "0", "--bind", "127.0.0.1", "--data", dataFolder }.Concat(extraArgs))
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        return info;
     }
 
     [GeneratedRegex(@"^listening game=(\d+) http=(\d+)$")]

@@ -1,4 +1,3 @@
-using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
 using Koralix.Protocol.Game;
 using Koralix.Protocol.Values;
