@@ -31,8 +31,12 @@ internal sealed partial class CardRedemptions(
 
     public ICardGateway Gateway => gateway;
 
-    /// <summary>Redeems a card the player sent. Never throws for the gateway or the database: every outcome is one to tell.</summary>
-    public async Task<CardResult> RedeemAsync(int accountId, string carrier, string serial, string number, CancellationToken ct)
+    /// <summary>
+    /// Redeems a card the player sent. Never throws for the gateway or the database: every outcome
+    /// is one to tell. The player leaving does not cut the gateway's request short (that would only
+    /// leave its outcome unknown); the request's own deadline does.
+    /// </summary>
+    public async Task<CardResult> RedeemAsync(int accountId, string carrier, string serial, string number)
     {
         var key = CardTopups.KeyOf(carrier, serial, number);
         var requestId = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
@@ -63,8 +67,7 @@ internal sealed partial class CardRedemptions(
             {
                 // The wait is bounded here too, for a gateway that does not heed its token.
                 using var deadline = GatewayDeadline(options);
-                using var limit = CancellationTokenSource.CreateLinkedTokenSource(ct, deadline.Token);
-                verdict = await gateway.RedeemAsync(requestId, carrier, serial, number, limit.Token).WaitAsync(limit.Token);
+                verdict = await gateway.RedeemAsync(requestId, carrier, serial, number, deadline.Token).WaitAsync(deadline.Token);
             }
 #pragma warning disable CA1031 // whatever failed, the gateway may have consumed the card: it stays pending
             catch (Exception e)

@@ -88,7 +88,7 @@ internal sealed class ChargingCardHandler(CardRedemptions cards, BalancePush bal
             return;
         }
 
-        var result = await cards.RedeemAsync(accountId, carrier, serial, number, session.Closing);
+        var result = await cards.RedeemAsync(accountId, carrier, serial, number);
         switch (result.Outcome)
         {
             case CardOutcome.Credited:
