@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 using Dapper;
 using Koralix.Server.Storage;
 
@@ -27,7 +28,7 @@ internal sealed class GuessLimits(IDbConnectionFactory connections, ServerOption
         var limits = new List<(string Subject, int Limit)>(2);
         if (kind.PerAccount(options) is > 0 and var perAccount)
         {
-            limits.Add(("account:" + accountId, perAccount));
+            limits.Add(("account:" + accountId.ToString(CultureInfo.InvariantCulture), perAccount));
         }
 
         if (kind.PerAddress(options) is > 0 and var perAddress)
@@ -43,11 +44,11 @@ internal sealed class GuessLimits(IDbConnectionFactory connections, ServerOption
         var now = options.GameClock.GetUtcNow().ToUnixTimeMilliseconds();
         await using var connection = await connections.OpenAsync();
         await SweepAsync(connection, now);
-        var values = string.Join(", ", limits.Select((_, i) => $"(@Kind, @S{i}, @Now, 1)"));
+        var values = string.Join(", ", limits.Select((_, i) => "(@Kind, @S" + i.ToString(CultureInfo.InvariantCulture) + ", @Now, 1)"));
         var parameters = new DynamicParameters(new { Kind = kind.Name, Now = now, Window = WindowMs });
         for (var i = 0; i < limits.Count; i++)
         {
-            parameters.Add("S" + i, limits[i].Subject);
+            parameters.Add("S" + i.ToString(CultureInfo.InvariantCulture), limits[i].Subject);
         }
 
         // A window is over once it is a window old, or a window ahead (a clock stepped back).
