@@ -39,7 +39,7 @@ internal sealed class MailService(MailStore store, IPlayerNotifier notifier, Ser
     {
         ArgumentNullException.ThrowIfNull(title);
         ArgumentNullException.ThrowIfNull(content);
-        return MailStore.Adding(accountId, FitTitle(title), FitContent(content), OperatorsName, isAdmin: true, NowMs());
+        return MailStore.Insert(accountId, FitTitle(title), content, NowMs());
     }
 
     /// <summary>

@@ -21,13 +21,13 @@ internal sealed class MailStore(IDbConnectionFactory connections)
             new { AccountId = accountId, Title = title, Content = content, SenderName = senderName, IsAdmin = isAdmin ? 1 : 0, TimeMs = timeMs });
     }
 
-    /// <summary>The same mail as a statement of a ledger change: it is stored with the change or not at all.</summary>
-    public static LedgerStatement Adding(int accountId, string title, string content, string senderName, bool isAdmin, long timeMs) => new(
+    /// <summary>A mail from the operators as a statement, to be stored in the transaction of what it tells of; the content is made fit to show.</summary>
+    public static LedgerStatement Insert(int accountId, string title, string content, long timeMs) => new(
         """
         INSERT INTO mails (account_id, title, content, sender_name, is_admin, status, time_ms)
-        VALUES (@AccountId, @Title, @Content, @SenderName, @IsAdmin, 0, @TimeMs)
+        VALUES (@AccountId, @Title, @Content, @SenderName, 1, 0, @TimeMs)
         """,
-        new { AccountId = accountId, Title = title, Content = content, SenderName = senderName, IsAdmin = isAdmin ? 1 : 0, TimeMs = timeMs });
+        new { AccountId = accountId, Title = title, Content = MailService.FitContent(content), SenderName = MailService.OperatorsName, TimeMs = timeMs });
 
     /// <summary>
     /// A mail whose body ends with the number and serial of the stock card that <paramref name="requestId"/>
