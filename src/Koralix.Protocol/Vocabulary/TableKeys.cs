@@ -11,4 +11,19 @@ public static class TableKeys
     /// holds the seat for its return. Absent on a seat whose player is there.
     /// </summary>
     public const string IS_AWAY = "IsAway";
+
+    /// <summary>
+    /// Text: what a special fish does ("bomb", "chain", "freeze"), on its paytable row and on the
+    /// catch of several fish it caused.
+    /// </summary>
+    public const string SPECIAL = "Special";
+
+    /// <summary>
+    /// True on the per-fish "PlayerEatFish" copies of a catch of several fish, sent after its
+    /// "PlayerEatListFish" for clients that do not read that: a client that does skips them.
+    /// </summary>
+    public const string IS_IN_LIST = "IsInList";
+
+    /// <summary>In "FreezeFish": milliseconds every fish stands still, from when the message is read.</summary>
+    public const string FREEZE_MS = "FreezeMs";
 }
