@@ -2,18 +2,27 @@ using Koralix.Client.App;
 using Koralix.Client.Table;
 using Koralix.Client.UI;
 using Koralix.Engine;
+using Koralix.Engine.Rendering;
 using Koralix.Engine.Tweens;
 using Koralix.Engine.UI;
 
 namespace Koralix.Client.SceneLayouts;
 
-/// <summary>The boss round's panels: the announcement banner with its halo and countdown, and the win panel.</summary>
+/// <summary>
+/// The boss round's panels: the warning (a red glow and its title) while the countdown runs, the
+/// announcement banner with its halo and countdown, the meter over the swimming boss, the banner
+/// every screen shows when the boss is won, and the winner's own win panel.
+/// </summary>
 internal static class TableBossLayout
 {
-    public static InForBoss Build(Transform canvas)
+    public static InForBoss Build(Transform canvas, MoneyTexts texts)
     {
         var world = canvas.GameObject.World;
         var root = UiFactory.Node(canvas, "InForBoss", Place.Fill());
+        var warning = UiFactory.Node(root.Transform, "Warning", Place.Fill());
+        UiFactory.Image(warning.Transform, "Glow", TableArt.BossWarning, Place.Fill()).RaycastTarget = false;
+        UiFactory.Label(warning.Transform, "Title", InForBoss.WarningTitle, Place.Center(0, 150, 700, 90), 64, new Color(1f, 0.25f, 0.2f), bold: true, outline: true);
+        warning.SetActive(false);
 
         var banner = UiFactory.Node(root.Transform, "InforBoss", Place.Top(0, -16, 520, 130));
         var halo = UiFactory.Image(banner.Transform, "EffectBoss", TableArt.BossHalo, Place.Center(0, 0, 520, 520), new Color(1, 1, 1, 0.8f));
@@ -29,6 +38,9 @@ internal static class TableBossLayout
         halo.GameObject.SetActive(false);
         countdown.GameObject.SetActive(false);
 
+        var meter = Meter(world);
+        var winBanner = TablePayoffLayout.Banner(root.Transform, "BossWinBanner", Place.Top(0, -14, 600, 190), texts);
+
         var (win, avatar, name, bossImage, amount, close, share) = WinPanel(root.Transform);
         var animator = root.AddComponent<TriggerAnimator>();
         var open = win.GetComponent<PanelAnimator>()!;
@@ -38,14 +50,8 @@ internal static class TableBossLayout
             share.GameObject.SetActive(true);
             open.SetTrigger(PanelAnimator.Open);
         });
-        animator.On(InForBoss.ShowEatFish, () =>
-        {
-            // everyone else sees the winner for a few seconds, without the winner's buttons
-            close.GameObject.SetActive(false);
-            share.GameObject.SetActive(false);
-            open.SetTrigger(PanelAnimator.Open);
-            root.GetComponent<InForBoss>()!.StartRoutine(CloseLater(open));
-        });
+        // everyone else hears of the win from the banner over the water, which leaves the play clear
+        animator.On(InForBoss.ShowEatFish, () => { });
         animator.On(InForBoss.CloseMyEatBoss, () => open.SetTrigger(PanelAnimator.Close));
 
         var boss = root.AddComponent<InForBoss>(b =>
@@ -59,16 +65,37 @@ internal static class TableBossLayout
             b.imgAvatar = avatar;
             b.imgBoss = bossImage;
             b.animator = animator;
+            b.warning = warning;
+            b.meter = meter;
+            b.winBanner = winBanner;
         });
         close.OnClick.AddListener(boss.OnClickCloseShowEatBoss);
         share.OnClick.AddListener(boss.OnClickShare);
         return boss;
     }
 
-    private static IEnumerator<Wait> CloseLater(PanelAnimator panel)
+    // the meter over the boss: its frame over the fill, which grows from the frame's left end
+    private static BossMeter Meter(World world)
     {
-        yield return Wait.Seconds(3.5);
-        panel.SetTrigger(PanelAnimator.Close);
+        var meter = world.CreateObject("BossMeter");
+        var fill = world.CreateObject("Fill", meter.Transform).AddComponent<SpriteRenderer>(s =>
+        {
+            s.Sprite = GameArt.Get(TableArt.BossMeterFill);
+            s.SortingOrder = TableTemplates.EffectOrder + 2;
+        });
+        fill.Transform.LocalPosition = new System.Numerics.Vector3(-BossMeter.FillLength / 2, 0, 0);
+        var frame = meter.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Sprite = GameArt.Get(TableArt.BossMeter);
+            s.SortingOrder = TableTemplates.EffectOrder + 3;
+        });
+        var component = meter.AddComponent<BossMeter>(m =>
+        {
+            m.frame = frame;
+            m.fill = fill;
+        });
+        meter.SetActive(false);
+        return component;
     }
 
     private static (GameObject Panel, Image Avatar, Text Name, Image Boss, Text Amount, Button Close, Button Share) WinPanel(Transform root)
