@@ -27,6 +27,9 @@ public sealed class SmokePlayer
     /// <summary>Go on from the lobby to a table and fire there.</summary>
     public bool PlayTable { get; init; }
 
+    /// <summary>At the table, catch fish of every size and kind and see a boss round through, capturing each (<see cref="SmokePayoff"/>).</summary>
+    public SmokePayoff? Payoff { get; init; }
+
     /// <summary>
     /// The lobby's connection indicator with its hover is captured ("Lobby"); at the table, instead of
     /// firing, the first-visit hint with the indicator's hover showing ("Hint"), then the paytable opens.
@@ -74,13 +77,25 @@ public sealed class SmokePlayer
     private bool panelCaptured;
 
     /// <summary>The window took the capture asked for.</summary>
-    public void Captured() => WantsCapture = null;
+    public void Captured()
+    {
+        if (Payoff?.Wanted is { } wanted && wanted == WantsCapture)
+        {
+            Payoff.Taken();
+        }
+        WantsCapture = null;
+    }
 
     private int shots;
 
-    /// <summary>Looks at the screen and acts, at most twice a second.</summary>
+    /// <summary>Looks at the screen and acts, at most twice a second (every frame at the table of the payoff goal).</summary>
     public void Tick()
     {
+        if (Payoff != null && world.Scenes.ActiveScene == "GamePlay")
+        {
+            PayoffTick();
+            return;
+        }
         var now = world.Time.RealtimeSinceStartup;
         if (now < nextActionAt)
         {
@@ -115,7 +130,7 @@ public sealed class SmokePlayer
                     LobbyTick();
                     return;
                 }
-                if ((PlayTable || ShowPaytable) && Stage == "home")
+                if ((PlayTable || ShowPaytable || Payoff != null) && Stage == "home")
                 {
                     // close the daily bonus if it shows, then press play
                     if (Koralix.Client.UI.AlertDialog.Instance is { IsOpen: true } dialog)
@@ -376,6 +391,21 @@ public sealed class SmokePlayer
             return;
         }
         Click(window.Transform.Find("Box")!.Find("DropdownTool")!.GameObject);
+    }
+
+    // at the table of the payoff goal: the payoff player acts, and its captures are asked for in turn
+    private void PayoffTick()
+    {
+        Stage = Payoff!.Done ? "payoff" : "table";
+        if (WantsCapture == null && Payoff.Wanted is { } wanted)
+        {
+            WantsCapture = wanted;
+            return;
+        }
+        if (WantsCapture == null)
+        {
+            Payoff.Tick();
+        }
     }
 
     // at the table: hold the finger down over the fish for a while, aiming around

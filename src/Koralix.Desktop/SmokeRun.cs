@@ -36,6 +36,7 @@ public sealed class SmokeRun : DrawableGameComponent
             player = new SmokePlayer(world, "Người Mới " + Random.Shared.Next(1000, 9999).ToString(CultureInfo.InvariantCulture))
             {
                 PlayTable = options.SmokeGoal == "table",
+                Payoff = options.SmokeGoal == "payoff" ? new SmokePayoff(world) : null,
                 ShowPaytable = options.SmokeGoal == "paytable",
                 OpenPanel = options.SmokeGoal is "reward" or "purchase" or "sms" or "store" ? options.SmokeGoal : null,
                 VisitLobby = options.SmokeGoal == "lobby",
@@ -129,6 +130,7 @@ public sealed class SmokeRun : DrawableGameComponent
         {
             goalReachedAt = now;
         }
-        return (goalReachedAt >= 0 && now - goalReachedAt >= options.SmokeSeconds) || now > 60;
+        // the payoff goal waits for the boss round its server sends after a minute
+        return (goalReachedAt >= 0 && now - goalReachedAt >= options.SmokeSeconds) || now > (options.SmokeGoal == "payoff" ? 300 : 60);
     }
 }

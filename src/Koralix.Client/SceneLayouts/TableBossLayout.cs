@@ -21,7 +21,7 @@ internal static class TableBossLayout
         var root = UiFactory.Node(canvas, "InForBoss", Place.Fill());
         var warning = UiFactory.Node(root.Transform, "Warning", Place.Fill());
         UiFactory.Image(warning.Transform, "Glow", TableArt.BossWarning, Place.Fill()).RaycastTarget = false;
-        UiFactory.Label(warning.Transform, "Title", InForBoss.WarningTitle, Place.Center(0, 150, 700, 90), 64, new Color(1f, 0.25f, 0.2f), bold: true, outline: true);
+        UiFactory.Label(warning.Transform, "Title", InForBoss.WarningTitle, Place.Center(0, 128, 700, 80), 60, new Color(1f, 0.25f, 0.2f), bold: true, outline: true);
         warning.SetActive(false);
 
         var banner = UiFactory.Node(root.Transform, "InforBoss", Place.Top(0, -16, 520, 130));
@@ -39,7 +39,7 @@ internal static class TableBossLayout
         countdown.GameObject.SetActive(false);
 
         var meter = Meter(world);
-        var winBanner = TablePayoffLayout.Banner(root.Transform, "BossWinBanner", Place.Top(0, -14, 600, 190), texts);
+        var winBanner = TablePayoffLayout.Banner(root.Transform, "BossWinBanner", Place.Top(0, -8, 540, 160), texts);
 
         var (win, avatar, name, bossImage, amount, close, share) = WinPanel(root.Transform);
         var animator = root.AddComponent<TriggerAnimator>();
@@ -100,7 +100,8 @@ internal static class TableBossLayout
 
     private static (GameObject Panel, Image Avatar, Text Name, Image Boss, Text Amount, Button Close, Button Share) WinPanel(Transform root)
     {
-        var panel = UiFactory.Node(root, "WinPanel", Place.Center(0, 0, 640, 420));
+        // below the banner every screen shows at the top
+        var panel = UiFactory.Node(root, "WinPanel", Place.Center(0, -44, 640, 420));
         var box = UiFactory.Image(panel.Transform, "Box", GameArt.Dialog, Place.Fill());
         UiFactory.Image(box.Transform, "TitleBar", GameArt.DialogTitle, Place.Top(0, 26, 420, 64));
         UiFactory.Label(box.Transform, "Title", "DIỆT BOSS!", Place.Top(0, 26, 400, 60), UiStyle.TitleSize, UiStyle.TextGold, bold: true, outline: true);

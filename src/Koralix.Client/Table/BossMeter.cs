@@ -5,8 +5,9 @@ using Koralix.Engine.Rendering;
 namespace Koralix.Client.Table;
 
 /// <summary>
-/// The meter over a swimming boss: it fills as the round's prize grows beyond where it started
-/// (full at twice that), with a flash at each rise, and goes when the boss is caught or gone.
+/// The meter over a swimming boss: it fills as the round's prize grows beyond where it started,
+/// quickly at first and more slowly as it nears full (a tenth of the starting prize more fills
+/// two thirds of it), with a flash at each rise, and goes when the boss is caught or gone.
 /// It follows the boss from above (below it when the boss swims near the top), level whatever
 /// way the boss is turned.
 /// </summary>
@@ -29,8 +30,8 @@ public sealed class BossMeter : Component
     /// <summary>The boss it follows, or none.</summary>
     public Fish? Boss => boss;
 
-    /// <summary>How full the meter is meant to be: the prize's growth over its start, 0 to 1.</summary>
-    public float Fill => start <= 0 ? 0 : Math.Clamp((prize - start) / (float)start, 0f, 1f);
+    /// <summary>How full the meter is meant to be, 0 to 1: a sliver from the first rise of the prize, then more as it grows.</summary>
+    public float Fill => prize <= start ? 0 : Math.Clamp(0.06f + (0.94f * (1f - MathF.Exp(-(prize - start) / (0.1f * start)))), 0f, 1f);
 
     /// <summary>Starts following <paramref name="fish"/>, its round's prize at <paramref name="startPrize"/>.</summary>
     public void Follow(Fish fish, long startPrize)

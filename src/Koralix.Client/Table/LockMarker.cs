@@ -14,6 +14,9 @@ public sealed class LockMarker : Component
     public const float ReticleSize = 1.28f;
     public const float LineLength = 0.64f;
 
+    /// <summary>The widest the reticle opens, in world units from the fish's middle.</summary>
+    public const float MaxReach = 1.4f;
+
     public GameManager? game;
     public SpriteRenderer? reticle;
     public SpriteRenderer? line;
@@ -35,7 +38,8 @@ public sealed class LockMarker : Component
         elapsed += World.Time.DeltaTime;
         var at = fish.Transform.Position;
         var size = (fish.body?.Size ?? Vector2.One) * MathF.Abs(fish.scaleFish);
-        var reach = (MathF.Max(size.X, size.Y) / 2f) + 0.15f;
+        // round its body, but never wider than a big fish's: on a boss it marks the middle
+        var reach = MathF.Min(MaxReach, (MathF.Max(size.X, size.Y) / 2f) + 0.15f);
         if (reticle != null)
         {
             var pulse = 1f + (0.06f * MathF.Sin(elapsed * 6f));

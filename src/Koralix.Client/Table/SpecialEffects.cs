@@ -126,7 +126,7 @@ public sealed class SpecialEffects : Component
         frostAlpha = alpha;
         if (frost != null)
         {
-            frost.Color = new Color(1f, 1f, 1f, alpha * 0.85f);
+            frost.Color = new Color(1f, 1f, 1f, alpha * 0.7f);
             frost.GameObject.SetActive(alpha > 0);
         }
     }

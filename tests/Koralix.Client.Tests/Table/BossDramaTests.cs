@@ -54,10 +54,13 @@ public sealed class BossDramaTests : TableTest
         Assert.Same(boss, Boss.meter!.Boss);
         Assert.Equal(0, Boss.meter.Fill);
 
-        Server("UpdateBoss", new ParamObject().PutParamObject("Data", new ParamObject().PutInt("MoneyBoss", 15_000)));
+        // a tenth of the starting prize more fills it two thirds and a little
+        Server("UpdateBoss", new ParamObject().PutParamObject("Data", new ParamObject().PutInt("MoneyBoss", 11_000)));
         Host.RunSeconds(1);
-        Assert.Equal(0.5f, Boss.meter.Fill);
-        Assert.InRange(Boss.meter.fill!.Transform.LocalScale.X, 0.45f, 0.5f);
+        Assert.Equal(0.06f + (0.94f * (1 - MathF.Exp(-1))), Boss.meter.Fill, 4);
+        Assert.InRange(Boss.meter.fill!.Transform.LocalScale.X, 0.6f, 0.655f);
+        Server("UpdateBoss", new ParamObject().PutParamObject("Data", new ParamObject().PutInt("MoneyBoss", 10_005)));
+        Assert.InRange(Boss.meter.Fill, 0.06f, 0.1f);
         // above the boss, level, wherever it is on its way
         Assert.Equal(boss.Transform.Position.X, Boss.meter.Transform.Position.X, 3);
         Assert.True(Boss.meter.Transform.Position.Y > boss.Transform.Position.Y);
