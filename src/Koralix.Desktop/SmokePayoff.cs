@@ -155,7 +155,13 @@ public sealed class SmokePayoff
             }
             return true;
         }
-        if (boss.meter is { Boss: { IsCaught: false } swimming } && OnScreen(swimming))
+        if (taken.Contains("Boss-Win") && boss.textMoneyEat is { GameObject.ActiveInHierarchy: true } won)
+        {
+            // the winner's own panel waits for its close button, as a player would press it
+            Click(won.Transform.Parent!.Find("BtnClose")!.GameObject);
+            return true;
+        }
+        if (boss.meter is { Boss: { IsCaught: false } swimming } && MathF.Abs(swimming.Transform.Position.X) < 5f)
         {
             Aim(game, swimming);
             bossFiredAt = bossFiredAt < 0 ? now : bossFiredAt;
@@ -232,6 +238,14 @@ public sealed class SmokePayoff
             world.Input.QueuePointer(PointerEventKind.Up, water);
             holding = false;
         }
+    }
+
+    private void Click(GameObject button)
+    {
+        var at = world.Screen.CanvasToScreen(button.RectTransform.WorldBounds.Center);
+        world.Input.QueuePointer(PointerEventKind.Move, at);
+        world.Input.QueuePointer(PointerEventKind.Down, at);
+        world.Input.QueuePointer(PointerEventKind.Up, at);
     }
 
     private void Capture(string name)
