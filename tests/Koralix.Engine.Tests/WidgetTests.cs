@@ -390,6 +390,52 @@ public sealed class WidgetTests : UiTest
     }
 
     [Fact]
+    public void A_scroll_view_follows_its_text_and_scrolls_it_by_wheel_and_drag_within_its_ends_and_a_new_text_starts_at_the_top()
+    {
+        var go = World.CreateUiObject("view", Canvas.Transform);
+        go.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 100));
+        var view = go.AddComponent<ScrollView>(v => v.WheelStep = 30);
+        var text = Label(view.Content!);
+        text.FontSize = 20;
+        view.FitText = text;
+        text.Content = string.Join(" ", Enumerable.Repeat("chữ", 300));
+        Host.RunFrame();
+        Assert.True(text.PreferredHeight > 300);
+        Assert.Equal(text.PreferredHeight, view.ContentHeight);
+        Assert.Equal(text.PreferredHeight - 100, view.MaxScroll, 3);
+        // the text catches nothing: the view itself takes the wheel and the drag, between lines too
+        Assert.False(text.RaycastTarget);
+        Assert.Same(go, World.Events.HitTest(new Vector2(150, 0)));
+
+        Host.PointerMove(Vector2.Zero);
+        World.Input.QueueWheel(-2);
+        Host.RunFrame();
+        Assert.Equal(60, view.ScrollOffset);
+        Assert.Equal(60, view.Content!.AnchoredPosition.Y);
+        Host.PointerDown(new Vector2(0, -40));
+        Host.PointerMove(new Vector2(0, -20));
+        Host.PointerMove(new Vector2(0, 40));
+        Host.PointerUp(new Vector2(0, 40));
+        Host.RunFrame();
+        Assert.Equal(140, view.ScrollOffset);
+        World.Input.QueueWheel(-1000);
+        Host.RunFrame();
+        Assert.Equal(view.MaxScroll, view.ScrollOffset);
+        World.Input.QueueWheel(1000);
+        Host.RunFrame();
+        Assert.Equal(0, view.ScrollOffset);
+
+        view.ScrollOffset = 200;
+        text.Content = "ngắn";
+        Host.RunFrame();
+        Assert.Equal(0, view.ScrollOffset);
+        Assert.Equal(0, view.MaxScroll);
+        World.Input.QueueWheel(-3);
+        Host.RunFrame();
+        Assert.Equal(0, view.ScrollOffset);
+    }
+
+    [Fact]
     public void A_mask_hides_rows_from_the_pointer_outside_its_rectangle()
     {
         var view = Box("list", Vector2.Zero, new Vector2(400, 100));
