@@ -340,6 +340,41 @@ public sealed class WidgetTests : UiTest
         Assert.Equal(2, dd.Value);
     }
 
+    [Theory]
+    [InlineData(250f, 8, true, false)]
+    [InlineData(-250f, 8, false, false)]
+    [InlineData(0f, 20, true, true)]
+    [InlineData(-100f, 20, false, true)]
+    public void A_drop_down_list_opens_where_it_fits_and_scrolls_where_it_fits_nowhere(float y, int count, bool opensDown, bool scrolls)
+    {
+        var box = Box("dropdown", new Vector2(0, y), new Vector2(300, 50));
+        var dd = box.AddComponent<Dropdown>(d => d.RowHeight = 40);
+        dd.AddOptions(Enumerable.Range(0, count).Select(i => "Mệnh giá " + i));
+        dd.SetValueWithoutNotify(count - 1);
+
+        Host.ClickObject(box);
+
+        var list = World.Roots.SelectMany(Descendants).First(g => g.Name == "List");
+        var shown = list.RectTransform.WorldBounds;
+        var own = box.RectTransform.WorldBounds;
+        Assert.True(shown.Y >= -360 && shown.YMax <= 360, $"the list spans {shown.Y} … {shown.YMax}");
+        Assert.Equal(opensDown, shown.YMax <= own.Y + 0.01f);
+        Assert.Equal(!opensDown, shown.Y >= own.YMax - 0.01f);
+        var view = list.GetComponent<ScrollView>()!;
+        Assert.Equal(scrolls, view.MaxScroll > 0);
+        // the chosen option is in view, and a scroll reaches the first
+        var last = World.Roots.SelectMany(Descendants).First(g => g.Name == "Item " + (count - 1)).RectTransform.WorldBounds;
+        Assert.True(last.Y >= shown.Y - 0.01f && last.YMax <= shown.YMax + 0.01f);
+        Host.PointerMove(shown.Center);
+        World.Input.QueueWheel(100);
+        Host.RunFrame();
+        var first = World.Roots.SelectMany(Descendants).First(g => g.Name == "Item 0");
+        Assert.True(first.RectTransform.WorldBounds.YMax <= shown.YMax + 0.01f);
+        Host.ClickObject(first);
+        Assert.False(dd.IsOpen);
+        Assert.Equal(0, dd.Value);
+    }
+
     [Fact]
     public void A_scrolling_list_stacks_rows_from_a_template_and_scrolls_within_its_ends()
     {
