@@ -55,7 +55,6 @@ public sealed class SmokePlayer
         ("BtnMail", "MailPanel"),
         ("BtnRanking", "RankingPanel"),
         ("BtnEvent", "EventPanel"),
-        ("BtnInvite", "InvitePanel"),
     };
 
     /// <summary>Open the operator console and each of its tools in turn, asking for a capture of each (the run needs --console).</summary>

@@ -21,6 +21,9 @@ public sealed class HomeController : Component
     public const string InviteNotOpenText = "Chưa gửi lời mời: tính năng mời bạn chưa mở";
     public const string InviteNotNumberText = "ID người chơi phải là số";
 
+    /// <summary>Whether the lobby shows its invite button: not while an invitation sends nothing.</summary>
+    public const bool InvitesOpen = false;
+
     /// <summary>The store's public details page; the application's identifier goes in as its "id" value.</summary>
     public const string StoreDetailsPage = "https://play.google.com/store/apps/details?id=";
 

@@ -89,13 +89,15 @@ public static class PurchaseTemplates
         // the store: the packs in a row
         var iap = UiFactory.Node(body.Transform, "PanelIAP", Place.Fill());
         UiFactory.Label(iap.Transform, "Hint", "Chọn gói vàng muốn mua", Place.Top(0, -16, 600, 40), UiStyle.BodySize, UiStyle.TextDim);
-        var row = UiFactory.Node(iap.Transform, "Packs", Place.Center(0, -20, 940, 240));
+        var row = UiFactory.Node(iap.Transform, "Packs", Place.Center(0, 4, 940, 240));
+        var restore = UiFactory.Button(iap.Transform, "BtnRestore", GameArt.ButtonBlue, "Khôi phục giao dịch", Place.Bottom(0, 10, 300, 52), size: UiStyle.BodySize);
         iap.SetActive(false);
-        iap.AddComponent<IAPManager>(m =>
+        var manager = iap.AddComponent<IAPManager>(m =>
         {
             m.tfParetIAP = row.Transform;
             m.prefabItemIAP = Pack;
         });
+        restore.OnClick.AddListener(manager.RestorePurchases);
 
         var animator = root.AddComponent<PanelAnimator>(a => a.Target = panel);
         var purchase = root.AddComponent<Purchase>(p =>
@@ -123,7 +125,7 @@ public static class PurchaseTemplates
         sendSms.OnClick.AddListener(purchase.OnClickBtnNapSMS);
         telcoSms.OnValueChanged.AddListener(_ => purchase.OnChangeValueSMS());
         moneySms.OnValueChanged.AddListener(_ => purchase.OnChangeValueSMS());
-        foreach (var b in new[] { close, tabCard, tabSms, tabStore, sendCard, sendSms })
+        foreach (var b in new[] { close, tabCard, tabSms, tabStore, sendCard, sendSms, restore })
         {
             b.OnClick.AddListener(SoundManager.Instance.PlayClick);
         }

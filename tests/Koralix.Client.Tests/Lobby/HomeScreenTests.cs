@@ -120,13 +120,21 @@ public sealed class HomeScreenTests : LobbyTest
         Host.ClickObject(Find("BtnShop"));
         Host.ClickObject(Find("TopBar/Wallet/BtnTopUp"));
         Assert.Equal(2, opened);
+
+        // the settings panel's own entry opens it too, and the panel closes
+        Host.ClickObject(Find("TopBar/BtnSettings"));
+        Host.RunSeconds(0.5);
+        Assert.True(Find("SettingPanel").ActiveSelf);
+        Host.ClickObject(Find("SettingPanel/Box/BtnTopUp"));
+        Host.RunSeconds(0.5);
+        Assert.Equal(3, opened);
+        Assert.False(Find("SettingPanel").ActiveSelf);
     }
 
     [Theory]
     [InlineData("BtnMail", "MailPanel")]
     [InlineData("BtnRanking", "RankingPanel")]
     [InlineData("BtnEvent", "EventPanel")]
-    [InlineData("BtnInvite", "InvitePanel")]
     public void Each_panel_button_opens_its_panel_and_its_close_button_shuts_it(string button, string panel)
     {
         EnterLobby();
@@ -166,7 +174,8 @@ public sealed class HomeScreenTests : LobbyTest
     public void Inviting_by_id_sends_nothing_and_says_so(string typed, string toast)
     {
         EnterLobby();
-        Host.ClickObject(Find("BtnInvite"));
+        // the button is out of sight; its panel still answers when opened
+        Find("InvitePanel").GetComponent<PanelAnimator>()!.SetTrigger(PanelAnimator.Open);
         Host.RunSeconds(0.5);
         var before = Conn.Requests.Count;
         Home.inputUserInvite!.Text = typed;
@@ -174,6 +183,14 @@ public sealed class HomeScreenTests : LobbyTest
         Assert.Equal(before, Conn.Requests.Count);
         Assert.Equal(toast, Toast.instance!.txtContent!.Content);
         Assert.True(Toast.instance.panelToast!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_invite_button_stays_out_of_sight_while_an_invitation_sends_nothing()
+    {
+        EnterLobby();
+        Assert.False(Find("BtnInvite").ActiveSelf);
+        Assert.False(Find("InvitePanel").ActiveSelf);
     }
 
     private void LobbySettingsFor(string fanPage, string? package)
