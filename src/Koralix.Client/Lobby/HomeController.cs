@@ -55,6 +55,9 @@ public sealed class HomeController : Component
     private long moneyShown;
     private long? moneyTarget;
 
+    // what the advert button's tint was worked out from
+    private (long Money, int NumAds)? tinted;
+
     public HomeController()
     {
         onResponse = OnExtensionResponse;
@@ -210,22 +213,36 @@ public sealed class HomeController : Component
         Toast.instance?.ShowToast(ok ? InviteNotOpenText : InviteNotNumberText);
     }
 
-    /// <summary>Tints the advert button: white while an advert may be watched, gray otherwise.</summary>
+    /// <summary>
+    /// Tints the advert button: white while an advert may be watched, gray otherwise. The balance it
+    /// judges by is the newest one (where a count-up is going), and the lobby tints again whenever
+    /// that balance or the day's advert count changes.
+    /// </summary>
     public void CheckShowADS()
     {
+        var now = (MoneyTarget, Global.userLogin.NumAds);
+        tinted = now;
         if (imgButtonAds == null)
         {
             return;
         }
-        var user = Global.userLogin;
-        imgButtonAds.Color = user.Money < maxMoneyAds && user.NumAds < numAdsMax ? new Color(1, 1, 1, 1) : new Color(0.5f, 0.5f, 0.5f, 1);
+        imgButtonAds.Color = now.MoneyTarget < maxMoneyAds && now.NumAds < numAdsMax ? new Color(1, 1, 1, 1) : new Color(0.5f, 0.5f, 0.5f, 1);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (tinted != (MoneyTarget, Global.userLogin.NumAds))
+        {
+            CheckShowADS();
+        }
     }
 
     /// <summary>The advert button: the balance and daily limits first, then the server's leave.</summary>
     public void OnClickWatchADs()
     {
         var user = Global.userLogin;
-        if (user.Money >= maxMoneyAds)
+        // the balance the button's tint shows: during a count-up, where it is going
+        if (MoneyTarget >= maxMoneyAds)
         {
             AlertDialog.Instance?.ShowAlerDialog("Số tiền bạn phải nhỏ hơn " + maxMoneyAds.ToString(CultureInfo.InvariantCulture));
         }
@@ -251,6 +268,11 @@ public sealed class HomeController : Component
     // and put back a balance that a newer one replaced
     private void CountTo(long target)
     {
+        // the same balance again (an answer and its push) leaves the count-up under way as it is
+        if (moneyTarget == target)
+        {
+            return;
+        }
         StopRoutine(corEffectAddMoney);
         moneyTarget = target;
         corEffectAddMoney = StartRoutine(IEEffectAddMoney(moneyShown, target - moneyShown));
@@ -323,6 +345,9 @@ public sealed class HomeController : Component
             case ExtraCommands.WATCH_ADS:
                 AdModManager.Instance?.ShowRewardBasedVideo(CheckADS);
                 return true;
+            case ExtraCommands.WATCH_ADS_COMPLETE:
+                AdvertPaid(data);
+                return true;
             default:
                 return false;
         }
@@ -333,6 +358,19 @@ public sealed class HomeController : Component
         var money = data.GetLong(LobbyKeys.MONEY_USER);
         var add = data.GetInt(LobbyKeys.MONEY_ADD);
         AlertDialog.Instance?.ShowAlerDialog(GiftText + add.ToString(CultureInfo.InvariantCulture));
+        CountTo(money);
+    }
+
+    /// <summary>What the toast says when a watched advert was paid.</summary>
+    public static string AdvertPaidText(int add) => "Xem quảng cáo: bạn nhận được " + Utility.ConvertMoneyFormat(add) + " xu";
+
+    // the server paid a watched advert: one more watched today, the toast, the count-up
+    private void AdvertPaid(ParamObject data)
+    {
+        var money = data.GetLong(LobbyKeys.MONEY_USER);
+        var add = data.GetInt(LobbyKeys.MONEY_ADD);
+        Global.userLogin.NumAds++;
+        Toast.instance?.ShowToast(AdvertPaidText(add));
         CountTo(money);
     }
 
