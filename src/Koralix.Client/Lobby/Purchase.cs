@@ -191,14 +191,12 @@ public sealed class Purchase : Component
     {
         var t = SmsTelco;
         var body = SmsBody(t, SmsAmount, Global.userLogin.IdUser);
-        if (!messaging!.CanSendSms())
+        if (!messaging!.CanSendSms() || !World.Services.Urls.Open(string.Format(CultureInfo.InvariantCulture, "sms:{0}?body={1}", numberPhoneTelSMS[t], body)))
         {
             // nowhere to send it from here: the instruction stays on screen and the text is ready to paste
             World.Services.Clipboard.SetText(body);
             Toast.instance?.ShowToast(SmsCopied);
-            return;
         }
-        World.Services.Urls.Open(string.Format(CultureInfo.InvariantCulture, "sms:{0}?body={1}", numberPhoneTelSMS[t], body));
     }
 
     /// <summary>What the instruction label shows for a carrier, an amount and a user id.</summary>

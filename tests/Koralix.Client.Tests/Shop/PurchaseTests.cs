@@ -59,6 +59,18 @@ public sealed class PurchaseTests : ShopTest
         Assert.Equal("Soạn tin : MW 10000 QZT NAP 12345\n gởi đến: 9029", p.textFormSms!.Content);
     }
 
+    [Fact]
+    public void A_messaging_application_with_no_opener_to_start_it_gets_the_clipboard_and_the_toast_too()
+    {
+        ((HeadlessUrlOpener)World.Services.Urls).HasOpener = false;
+        var p = Opened();
+
+        p.OnClickBtnNapSMS();
+
+        Assert.Equal("MW 3000 QZT NAP 12345", World.Services.Clipboard.GetText());
+        Assert.Equal(Purchase.SmsCopied, Toast.instance!.txtContent!.Content);
+    }
+
     [Theory]
     [InlineData("", "", "Bạn chưa nhập số thẻ")]
     [InlineData("", "555", "Bạn chưa nhập số thẻ")]
