@@ -88,7 +88,7 @@ public static class PurchaseTemplates
 
         // the store: the packs in a row
         var iap = UiFactory.Node(body.Transform, "PanelIAP", Place.Fill());
-        UiFactory.Label(iap.Transform, "Hint", "Chọn gói vàng muốn mua", Place.Top(0, -16, 600, 40), UiStyle.BodySize, UiStyle.TextDim);
+        UiFactory.Label(iap.Transform, "Hint", "Chọn gói xu muốn mua", Place.Top(0, -16, 600, 40), UiStyle.BodySize, UiStyle.TextDim);
         var row = UiFactory.Node(iap.Transform, "Packs", Place.Center(0, 4, 940, 240));
         var restore = UiFactory.Button(iap.Transform, "BtnRestore", GameArt.ButtonBlue, "Khôi phục giao dịch", Place.Bottom(0, 10, 300, 52), size: UiStyle.BodySize);
         iap.SetActive(false);

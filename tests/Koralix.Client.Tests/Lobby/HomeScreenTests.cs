@@ -193,6 +193,28 @@ public sealed class HomeScreenTests : LobbyTest
         Assert.False(Find("InvitePanel").ActiveSelf);
     }
 
+    [Fact]
+    public void The_lobby_and_its_windows_call_the_currency_by_one_name()
+    {
+        EnterLobby();
+        Global.isActiveIAP = true;
+        Purchase.Instance.Open();
+        Purchase.Instance.OnClickTabIAP();
+        Host.RunFrames(10);
+
+        var texts = new List<Koralix.Engine.UI.Text>();
+        foreach (var root in World.Roots)
+        {
+            root.GetComponentsInChildren(texts, includeInactive: true);
+        }
+        var otherNames = new System.Text.RegularExpressions.Regex(@"\b(coins?|gold|vàng)\b", System.Text.RegularExpressions.RegexOptions.IgnoreCase);
+        // a pack's coins keep the store section's own word for them
+        var offenders = texts.Where(t => t.GameObject.Name != "TextPay" && otherNames.IsMatch(t.Content)).Select(t => t.GameObject.Name + ": " + t.Content);
+
+        Assert.Empty(offenders);
+        Assert.Contains(texts, t => t.Content == "Chọn gói xu muốn mua");
+    }
+
     private void LobbySettingsFor(string fanPage, string? package)
     {
         Options.FanPage = fanPage;

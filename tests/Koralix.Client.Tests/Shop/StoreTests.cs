@@ -80,7 +80,7 @@ public sealed class StoreTests : ShopTest
         var m = StoreSection();
         CreateIAP(77, "gold_200000");
         var sheet = store!.OpenSheet!;
-        Assert.Equal(("210.000 Gold", "20.000 đ"), (sheet.textProduct!.Content, sheet.textPrice!.Content));
+        Assert.Equal(("210.000 xu", "20.000 đ"), (sheet.textProduct!.Content, sheet.textPrice!.Content));
 
         Host.ClickObject(sheet.btnCancel!.GameObject);
         Host.RunFrame();
