@@ -433,6 +433,9 @@ public sealed class WidgetTests : UiTest
         var text = Label(view.Content!);
         text.FontSize = 20;
         view.FitText = text;
+        var thumb = World.CreateUiObject("thumb", go.Transform).AddComponent<Image>(i => i.RaycastTarget = false);
+        thumb.RectTransform.SizeDelta = new Vector2(6, 10);
+        view.Thumb = thumb;
         text.Content = string.Join(" ", Enumerable.Repeat("chữ", 300));
         Host.RunFrame();
         Assert.True(text.PreferredHeight > 300);
@@ -453,9 +456,14 @@ public sealed class WidgetTests : UiTest
         Host.PointerUp(new Vector2(0, 40));
         Host.RunFrame();
         Assert.Equal(140, view.ScrollOffset);
+        // the thumb: the view's share of the content long, as far down as the content is scrolled
+        Assert.True(thumb.GameObject.ActiveSelf);
+        Assert.Equal(MathF.Max(24, 100 * 100 / view.ContentHeight), thumb.RectTransform.Size.Y, 3);
         World.Input.QueueWheel(-1000);
         Host.RunFrame();
         Assert.Equal(view.MaxScroll, view.ScrollOffset);
+        Assert.Equal(go.RectTransform.WorldBounds.Y, thumb.RectTransform.WorldBounds.Y, 3);
+        Assert.Equal(go.RectTransform.WorldBounds.XMax, thumb.RectTransform.WorldBounds.XMax, 3);
         World.Input.QueueWheel(1000);
         Host.RunFrame();
         Assert.Equal(0, view.ScrollOffset);
@@ -465,6 +473,7 @@ public sealed class WidgetTests : UiTest
         Host.RunFrame();
         Assert.Equal(0, view.ScrollOffset);
         Assert.Equal(0, view.MaxScroll);
+        Assert.False(thumb.GameObject.ActiveSelf);
         World.Input.QueueWheel(-3);
         Host.RunFrame();
         Assert.Equal(0, view.ScrollOffset);

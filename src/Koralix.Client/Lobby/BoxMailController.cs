@@ -44,6 +44,12 @@ public sealed class BoxMailController : Component
     /// <summary>The word the reading area shows while no mail is open.</summary>
     public GameObject? hintReading;
 
+    /// <summary>"Read all": pressable while a listed mail is unread.</summary>
+    public Button? btnReadAll;
+
+    /// <summary>"Delete read": pressable while a listed mail is read.</summary>
+    public Button? btnDeleteRead;
+
     /// <summary>Fired after every change of the unread count.</summary>
     public event Action? eventNumMailUnread;
 
@@ -121,6 +127,7 @@ public sealed class BoxMailController : Component
         }
         NumMailUnread = 0;
         AskList(LobbyCommands.READ_ALL_MAIL, UpToNewest());
+        ShowBulkButtons();
     }
 
     /// <summary>Deletes every read mail, once the player confirms: gone from the list at once, and on the server, which answers with the list.</summary>
@@ -191,6 +198,7 @@ public sealed class BoxMailController : Component
             NumMailUnread--;
             mail.IsRead = true;
             SmartFoxConnection.SendReadyMsg(SFCommands.READ_MAIL, new ParamObject().PutInt(KeyParam.ID_MAIL, mail.MailId));
+            ShowBulkButtons();
         }
     }
 
@@ -326,5 +334,21 @@ public sealed class BoxMailController : Component
         }
     }
 
-    private void ShowEmpty() => emptyMail?.SetActive(parentListMail == null || parentListMail.Rows.Count == 0);
+    private void ShowEmpty()
+    {
+        emptyMail?.SetActive(parentListMail == null || parentListMail.Rows.Count == 0);
+        ShowBulkButtons();
+    }
+
+    private void ShowBulkButtons()
+    {
+        if (btnReadAll != null)
+        {
+            btnReadAll.Interactable = Lines.Any(l => !l.IsRead);
+        }
+        if (btnDeleteRead != null)
+        {
+            btnDeleteRead.Interactable = Lines.Any(l => l.IsRead);
+        }
+    }
 }

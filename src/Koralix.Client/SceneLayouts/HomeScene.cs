@@ -126,9 +126,9 @@ public static class HomeScene
         var effectLevel = VolumeRow(box.Transform, "EffectLevel", "Âm lượng hiệu ứng", -45);
         UiFactory.Label(box.Transform, "FullscreenLabel", "Toàn màn hình", Place.Center(-70, -110, 240, 50), UiStyle.BodySize, UiStyle.TextLight, TextAlign.MiddleLeft);
         var fullscreen = UiFactory.Switch(box.Transform, "ToggleFullscreen", Place.Center(130, -110, 96, 48), false);
-        var topUp = UiFactory.Button(box.Transform, "BtnTopUp", GameArt.ButtonGreen, "Nạp tiền", Place.Bottom(-160, 36, 150, 68));
-        var logout = UiFactory.Button(box.Transform, "BtnLogout", GameArt.ButtonRed, "Đăng xuất", Place.Bottom(0, 36, 150, 68));
-        var close = UiFactory.Button(box.Transform, "BtnClose", GameArt.ButtonBlue, "Đóng", Place.Bottom(160, 36, 150, 68));
+        var topUp = UiFactory.Button(box.Transform, "BtnTopUp", GameArt.ButtonGreen, "Nạp tiền", Place.Bottom(-152, 36, 140, 68));
+        var logout = UiFactory.Button(box.Transform, "BtnLogout", GameArt.ButtonRed, "Đăng xuất", Place.Bottom(0, 36, 140, 68));
+        var close = UiFactory.Button(box.Transform, "BtnClose", GameArt.ButtonBlue, "Đóng", Place.Bottom(152, 36, 140, 68));
         var animator = root.AddComponent<PanelAnimator>(a => a.Target = root);
         var settings = root.AddComponent<SettingController>(s =>
         {

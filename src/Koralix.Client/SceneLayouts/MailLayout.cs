@@ -66,6 +66,8 @@ internal static class MailLayout
             m.prefabItemMail = ItemTemplate;
             m.emptyMail = empty;
             m.hintReading = hint.GameObject;
+            m.btnReadAll = readAll;
+            m.btnDeleteRead = deleteRead;
         });
         readAll.OnClick.AddListener(mail.ReadAllMail);
         deleteRead.OnClick.AddListener(mail.ConfirmDeleteRead);

@@ -61,9 +61,13 @@ public static class UiFactory
     public static Text ScrollingText(Transform parent, string name, Place place, float size = UiStyle.BodySize, Color? color = null)
     {
         var view = Node(parent, name, place).AddComponent<ScrollView>();
-        var text = Label(view.Content!, "Text", "", Place.Fill(), size, color, TextAlign.UpperLeft);
+        // the lines leave room at the right for the thumb that shows there is more
+        var text = Label(view.Content!, "Text", "", Place.Fill(0, 0, 14, 0), size, color, TextAlign.UpperLeft);
         text.Wrap = true;
+        var thumb = Image(view.Transform, "Thumb", null, Place.TopRight(0, 0, 6, 40), UiStyle.TextGold with { A = 0.6f });
+        thumb.RaycastTarget = false;
         view.FitText = text;
+        view.Thumb = thumb;
         return text;
     }
 

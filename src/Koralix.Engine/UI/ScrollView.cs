@@ -24,6 +24,15 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler
     /// <summary>Canvas units scrolled per wheel turn.</summary>
     public float WheelStep = 60;
 
+    /// <summary>
+    /// A bar along the view's right edge that shows how much of the content is in view and where:
+    /// as tall as the view's share of the content, hidden while everything fits.
+    /// </summary>
+    public Image? Thumb;
+
+    /// <summary>The shortest the thumb gets, in canvas units.</summary>
+    public float MinThumb = 24;
+
     /// <summary>How far the content is scrolled down from its top, in canvas units.</summary>
     public float ScrollOffset
     {
@@ -35,6 +44,7 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler
             {
                 Content.AnchoredPosition = new Vector2(0, scroll);
             }
+            PlaceThumb();
         }
     }
 
@@ -92,6 +102,26 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler
             scroll = 0;
         }
         ContentHeight = FitText.PreferredHeight;
+    }
+
+    private void PlaceThumb()
+    {
+        if (Thumb == null)
+        {
+            return;
+        }
+        var max = MaxScroll;
+        Thumb.GameObject.SetActive(max > 0);
+        if (max <= 0)
+        {
+            return;
+        }
+        var height = ((RectTransform)Transform).Size.Y;
+        var length = MathF.Min(height, MathF.Max(MinThumb, height * height / contentHeight));
+        var rt = Thumb.RectTransform;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(1, 1);
+        rt.SizeDelta = rt.SizeDelta with { Y = length };
+        rt.AnchoredPosition = new Vector2(0, -(height - length) * scroll / max);
     }
 
     public void OnBeginDrag(PointerEventData e)

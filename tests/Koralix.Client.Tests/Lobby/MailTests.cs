@@ -223,7 +223,8 @@ public sealed class MailTests : LobbyTest
         var sent = Sent("ReadAllMail");
         Assert.Equal((7, 9), (sent.GetInt("IdUser"), sent.GetInt("IdMail")));
 
-        // with nothing unread there is nothing to ask
+        // with nothing unread there is nothing to ask, and the button says so
+        Assert.False(Find("MailPanel/Box/BtnReadAll").GetComponent<Button>()!.Interactable);
         Host.ClickObject(Find("MailPanel/Box/BtnReadAll"));
         Assert.Equal(1, Conn.Sent("ReadAllMail"));
     }
@@ -268,9 +269,15 @@ public sealed class MailTests : LobbyTest
     public void Delete_read_with_no_read_mail_asks_nothing()
     {
         Server("GetMail", Answer(Record(9), Record(3)));
-        Host.ClickObject(Find("MailPanel/Box/BtnDeleteRead"));
+        var deleteRead = Find("MailPanel/Box/BtnDeleteRead").GetComponent<Button>()!;
+        Assert.False(deleteRead.Interactable);
+        Host.ClickObject(deleteRead.GameObject);
         Assert.False(AlertDialog.Instance!.IsOpen);
         Assert.Equal(0, Conn.Sent("DeleteReadMail"));
+
+        // opening one makes it read: now there is a read mail to delete
+        Host.ClickObject(Lines[0].GameObject);
+        Assert.True(deleteRead.Interactable);
     }
 
     [Fact]
