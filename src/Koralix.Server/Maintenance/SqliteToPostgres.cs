@@ -93,8 +93,9 @@ internal static partial class SqliteToPostgres
             throw new MaintenanceException("The SQLite database was written to while it was copied (is a server still running on it?); nothing was committed: stop the server and run migrate again.");
         }
 
+        // The planner's figures for the new rows, in the same transaction (a failure after the commit would be a lie told as an error).
+        await pg.ExecuteAsync(new CommandDefinition("ANALYZE " + string.Join(", ", order.Select(Quote)), transaction: write, cancellationToken: ct));
         await write.CommitAsync(ct);
-        await pg.ExecuteAsync(new CommandDefinition("ANALYZE", cancellationToken: ct));
         return new Result(copied, accounts, step, Stopwatch.GetElapsedTime(started));
     }
 
