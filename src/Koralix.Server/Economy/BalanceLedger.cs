@@ -36,6 +36,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     private readonly ServerMetrics metrics;
     private readonly Writer[] writers;
     private long committedBatches;
+    private long failedBatches;
     private long committedChanges;
 
     // Raised by each writer once its batch is committed, by the batch's committed changes, so
@@ -64,6 +65,9 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 
     /// <summary>Batches committed so far (for tests and health figures).</summary>
     public long CommittedBatches => Interlocked.Read(ref committedBatches);
+
+    /// <summary>Batches that failed and committed nothing (their callers were told of the failure).</summary>
+    public long FailedBatches => Interlocked.Read(ref failedBatches);
 
     public long CommittedSequence => Interlocked.Read(ref sequence);
 
@@ -335,6 +339,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 #pragma warning restore CA1031
                 {
                     ledger.LogBatchFailed(e, batch.Count);
+                    Interlocked.Increment(ref ledger.failedBatches);
                     DropConnection();
                     for (var i = 0; i < batch.Count; i++)
                     {
