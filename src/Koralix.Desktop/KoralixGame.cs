@@ -27,6 +27,7 @@ public sealed class KoralixGame : Game
     private readonly Stopwatch runWatch = new();
     private readonly Stopwatch drawWatch = new();
     private bool lastDrawAtTable;
+    private bool loginDrawn;
     private (int Any, int Full) tableGcFirst;
     private DesktopInput? input;
     private SdlEventWatch? eventWatch;
@@ -115,6 +116,7 @@ public sealed class KoralixGame : Game
             world.Log.Write("error in input: SDL's event stream cannot be watched; the window takes no input");
         }
         base.Initialize();
+        WindowIcon.Apply(Window.Handle, world.Log.Write);
         PlaceWindow();
         world.Screen.Resize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
     }
@@ -171,6 +173,14 @@ public sealed class KoralixGame : Game
         world.CollectDrawList(drawList);
         renderer!.Draw(drawList, world.Screen);
         capture.AfterDraw(GraphicsDevice);
+        if (!loginDrawn && world.Scenes.ActiveScene == Koralix.Client.App.Scenes.SCENECE_LOGIN)
+        {
+            // what a player waits for the first screen: the runtime's own start-up is in it
+            loginDrawn = true;
+            using var self = Process.GetCurrentProcess();
+            world.Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"start: login scene first drawn {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after the process started"));
+        }
         var ms = frameWatch.Elapsed.TotalMilliseconds;
         Stats.Add(ms);
         var atTable = world.Scenes.ActiveScene == Koralix.Client.App.Scenes.SCENCE_GAME_PLAY;
