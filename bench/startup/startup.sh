@@ -45,4 +45,4 @@ measure() { # name command...
 }
 
 measure published "$folder/Koralix"
-measure "dotnet run" dotnet run -c Release --no-launch-profile --project src/Koralix.Desktop --
+[ -n "${SKIP_RUN:-}" ] || measure "dotnet run" dotnet run -c Release --no-launch-profile --project src/Koralix.Desktop --
