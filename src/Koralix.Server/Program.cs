@@ -26,7 +26,7 @@ internal static class Program
 
         if (commandLine.Help)
         {
-            Console.WriteLine(ServerCommandLine.Usage);
+            Console.WriteLine(ServerCommandLine.Usage + Environment.NewLine + Maintenance.MaintenanceCommand.Usage);
             return 0;
         }
 

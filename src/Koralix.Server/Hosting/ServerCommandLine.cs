@@ -29,7 +29,6 @@ internal sealed class ServerCommandLine
           --max-users N       most players logged in at once (default 500)
           --fallback-port     bind free ports when the configured ones are taken
           --help              this text
-        Operator commands: Koralix.Server backup|restore|migrate ... (Koralix.Server backup --help)
         """;
 
     /// <summary>The configuration key of --database.</summary>

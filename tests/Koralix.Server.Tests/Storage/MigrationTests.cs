@@ -109,6 +109,25 @@ public sealed class MigrationTests : IAsyncLifetime
         Assert.Equal(before, await RowsAsync(pg, "transation"));
     }
 
+    [SkippableFact]
+    public async Task A_source_written_to_while_it_is_copied_is_refused_and_nothing_is_committed()
+    {
+        Skip.If(database.Address is null, "needs KORALIX_TEST_POSTGRES");
+        await MakeInstallationAsync();
+        // a server still serving on the folder: a balance changes once the first table is copied
+        var output = new WritingMidCopy(Path.Combine(Source, SqliteConnectionFactory.FileName));
+        var error = new StringWriter();
+
+        var code = await MaintenanceCommand.RunAsync(["migrate", "--data", Source, "--to", database.Setting!], output, error, CancellationToken.None);
+
+        Assert.Equal(1, code);
+        Assert.True(output.Wrote);
+        Assert.Contains("written to while it was copied", error.ToString(), StringComparison.Ordinal);
+        await using var pg = await OpenTargetAsync();
+        Assert.Equal(0, await pg.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM accounts"));
+        Assert.Equal(0, await pg.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM transation"));
+    }
+
     public async Task InitializeAsync()
     {
         database = await TestDatabase.CreateAsync();
@@ -247,6 +266,25 @@ public sealed class MigrationTests : IAsyncLifetime
         var connection = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(PostgresConnectionFactory.ConnectionString(database.Address!)) { Pooling = false }.ConnectionString);
         await connection.OpenAsync();
         return connection;
+    }
+
+    /// <summary>The migration's progress, which changes a balance in the source when the first table's line comes.</summary>
+    private sealed class WritingMidCopy(string file) : StringWriter(CultureInfo.InvariantCulture)
+    {
+        public bool Wrote { get; private set; }
+
+        public override async Task WriteLineAsync(string? value)
+        {
+            if (!Wrote && value is not null && value.StartsWith("  ", StringComparison.Ordinal))
+            {
+                Wrote = true;
+                await using var db = new SqliteConnection($"Data Source={file};Pooling=False");
+                await db.OpenAsync();
+                await db.ExecuteAsync("UPDATE accounts SET money = money + 1 WHERE id = (SELECT MIN(id) FROM accounts)");
+            }
+
+            await base.WriteLineAsync(value);
+        }
     }
 
     /// <summary>Every row of the table as text, column by column in name order, sorted: the same on both sides when the copy is whole.</summary>
