@@ -35,17 +35,8 @@ internal static class SqliteBackup
         var partial = target + "." + Guid.NewGuid().ToString("N")[..8] + ".partial";
         try
         {
-            (int Step, long Accounts) copied;
-            await using (var from = await SqliteInstallation.OpenAsync(source, SqliteOpenMode.ReadWrite, ct))
-            {
-                await SqliteInstallation.InspectAsync(from, source, thorough: false, ct);
-                await using var to = await SqliteInstallation.OpenAsync(partial, SqliteOpenMode.ReadWriteCreate, ct);
-                from.BackupDatabase(to);
-                // The copy keeps the source's WAL flag; a backup is one self-contained file.
-                await to.ExecuteAsync(new CommandDefinition("PRAGMA journal_mode=DELETE", cancellationToken: ct));
-                copied = await SqliteInstallation.InspectAsync(to, "the copy", thorough: true, ct);
-            }
-
+            // The live database is read, never written; the copy is checked page by page.
+            var copied = await CopyAsync(source, SqliteOpenMode.ReadWrite, partial, checkSource: false, ct);
             File.Move(partial, target, overwrite: false);
             return string.Create(CultureInfo.InvariantCulture,
                 $"backup: {source} (schema step {copied.Step}, {copied.Accounts} accounts) written to {target}, {SqliteInstallation.Size(new FileInfo(target).Length)} in {Stopwatch.GetElapsedTime(started).TotalSeconds:0.0} s");
@@ -77,17 +68,8 @@ internal static class SqliteBackup
         var partial = target + "." + Guid.NewGuid().ToString("N")[..8] + ".restoring";
         try
         {
-            (int Step, long Accounts) restored;
-            await using (var from = await SqliteInstallation.OpenAsync(source, SqliteOpenMode.ReadOnly, ct))
-            {
-                await SqliteInstallation.InspectAsync(from, source, thorough: true, ct);
-                await using var to = await SqliteInstallation.OpenAsync(partial, SqliteOpenMode.ReadWriteCreate, ct);
-                from.BackupDatabase(to);
-                // The server switches the file to WAL at its start; until then it is one file to move.
-                await to.ExecuteAsync(new CommandDefinition("PRAGMA journal_mode=DELETE", cancellationToken: ct));
-                restored = await SqliteInstallation.InspectAsync(to, "the restored copy", thorough: false, ct);
-            }
-
+            // The backup is checked page by page before anything is made of it.
+            var restored = await CopyAsync(source, SqliteOpenMode.ReadOnly, partial, checkSource: true, ct);
             if (HasDatabase(target))
             {
                 throw new MaintenanceException($"{folder} got a database while the restore ran; it was left as it is.");
@@ -101,6 +83,22 @@ internal static class SqliteBackup
         {
             DeleteQuietly(partial);
         }
+    }
+
+    /// <summary>
+    /// Copies every page of the game database <paramref name="source"/> into the new file
+    /// <paramref name="partial"/> in one step and makes the copy one self-contained file (it keeps
+    /// the source's WAL flag otherwise; the server switches to WAL at its start). The source or
+    /// the copy is checked page by page; the result is what the copy holds.
+    /// </summary>
+    private static async Task<(int Step, long Accounts)> CopyAsync(string source, SqliteOpenMode mode, string partial, bool checkSource, CancellationToken ct)
+    {
+        await using var from = await SqliteInstallation.OpenAsync(source, mode, ct);
+        await SqliteInstallation.InspectAsync(from, source, thorough: checkSource, ct);
+        await using var to = await SqliteInstallation.OpenAsync(partial, SqliteOpenMode.ReadWriteCreate, ct);
+        from.BackupDatabase(to);
+        await to.ExecuteAsync(new CommandDefinition("PRAGMA journal_mode=DELETE", cancellationToken: ct));
+        return await SqliteInstallation.InspectAsync(to, "the copy", thorough: !checkSource, ct);
     }
 
     // A WAL or journal file alone is the rest of a database too: never start a new one beside it.

@@ -115,26 +115,7 @@ public sealed partial class DashboardTests : TableTest
 
     private Task<Dictionary<string, double>> ScrapeAsync() => ScrapeAsync(Server);
 
-    private static async Task<Dictionary<string, double>> ScrapeAsync(GameServer server)
-    {
-        using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{server.HttpPort}") };
-        var samples = new Dictionary<string, double>(StringComparer.Ordinal);
-        foreach (var line in (await http.GetStringAsync("/metrics")).Split('\n'))
-        {
-            if (line.Length == 0 || line[0] == '#')
-            {
-                continue;
-            }
-
-            var space = line.LastIndexOf(' ');
-            var key = line[..space]
-                .Replace("otel_scope_name=\"Koralix.Server\",", "", StringComparison.Ordinal)
-                .Replace("{otel_scope_name=\"Koralix.Server\"}", "", StringComparison.Ordinal);
-            samples[key] = double.Parse(line[(space + 1)..], System.Globalization.CultureInfo.InvariantCulture);
-        }
-
-        return samples;
-    }
+    private static Task<Dictionary<string, double>> ScrapeAsync(GameServer server) => MetricsScrape.SamplesAsync(server);
 
     private static string RepositoryRoot()
     {

@@ -93,26 +93,5 @@ public sealed class MetricsTests : TableTest
         Assert.Equal("ok", json.RootElement.GetProperty("status").GetString());
     }
 
-    /// <summary>The samples of a Prometheus text scrape, by name and labels (the scope label left out).</summary>
-    private static async Task<Dictionary<string, double>> ScrapeAsync(GameServer server)
-    {
-        using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{server.HttpPort}") };
-        var text = await http.GetStringAsync("/metrics");
-        var samples = new Dictionary<string, double>(StringComparer.Ordinal);
-        foreach (var line in text.Split('\n'))
-        {
-            if (line.Length == 0 || line[0] == '#')
-            {
-                continue;
-            }
-
-            var space = line.LastIndexOf(' ');
-            var key = line[..space]
-                .Replace("otel_scope_name=\"Koralix.Server\",", "", StringComparison.Ordinal)
-                .Replace("{otel_scope_name=\"Koralix.Server\"}", "", StringComparison.Ordinal);
-            samples[key] = double.Parse(line[(space + 1)..], CultureInfo.InvariantCulture);
-        }
-
-        return samples;
-    }
+    private static Task<Dictionary<string, double>> ScrapeAsync(GameServer server) => MetricsScrape.SamplesAsync(server);
 }

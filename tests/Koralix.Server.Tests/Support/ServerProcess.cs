@@ -28,17 +28,9 @@ internal sealed partial class ServerProcess : IDisposable
 
     public static async Task<ServerProcess> StartAsync(string dataFolder, string? database = null, params string[] extraArgs)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Koralix.Server.dll");
-        var host = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
-        var info = new ProcessStartInfo(host)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = dataFolder,
-        };
-        info.Environment["KORALIX_Server__Database"] = database ?? "";
-        foreach (var arg in new[] { dll, "--port", "0", "--http-port", "0", "--bind", "127.0.0.1", "--data", dataFolder }.Concat(extraArgs))
+        var info = StartInfo(database);
+        info.WorkingDirectory = dataFolder;
+        foreach (var arg in new[] { "--port", "0", "--http-port", "0", "--bind", "127.0.0.1", "--data", dataFolder }.Concat(extraArgs))
         {
             info.ArgumentList.Add(arg);
         }
@@ -89,6 +81,21 @@ internal sealed partial class ServerProcess : IDisposable
             process.Dispose();
             throw;
         }
+    }
+
+    /// <summary>The built server under the running dotnet host, its output redirected, its database given through the environment (empty: SQLite).</summary>
+    internal static ProcessStartInfo StartInfo(string? database)
+    {
+        var host = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
+        var info = new ProcessStartInfo(host)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.Environment["KORALIX_Server__Database"] = database ?? "";
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Koralix.Server.dll"));
+        return info;
     }
 
     /// <summary>SIGKILL: no shutdown, no flush, nothing after this instant.</summary>

@@ -7,16 +7,7 @@ internal static class ServerTool
 {
     public static async Task<(int ExitCode, string Output, string Error)> RunAsync(params string[] args)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Koralix.Server.dll");
-        var host = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
-        var info = new ProcessStartInfo(host)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.Environment["KORALIX_Server__Database"] = "";
-        info.ArgumentList.Add(dll);
+        var info = ServerProcess.StartInfo(database: null);
         foreach (var arg in args)
         {
             info.ArgumentList.Add(arg);
