@@ -64,6 +64,11 @@ internal static partial class SqliteToPostgres
             throw new MaintenanceException($"{target} has a table {missing} the SQLite database lacks; the schemas differ.");
         }
 
+        foreach (var missing in tables.Keys.Except(columns.Keys, StringComparer.Ordinal))
+        {
+            throw new MaintenanceException($"{target} has no table {missing}; the schemas differ.");
+        }
+
         var order = await CopyOrderAsync(source, read, tables.Keys, ct);
         // Nobody else writes to these tables until this transaction ends; readers may go on.
         await pg.ExecuteAsync(new CommandDefinition(
@@ -73,12 +78,7 @@ internal static partial class SqliteToPostgres
         var copied = new List<(string Table, long Rows)>();
         foreach (var table in order)
         {
-            if (!columns.TryGetValue(table, out var targetColumns))
-            {
-                throw new MaintenanceException($"{target} has no table {table}; the schemas differ.");
-            }
-
-            var rows = await CopyTableAsync(source, read, pg, table, tables[table], targetColumns, ct);
+            var rows = await CopyTableAsync(source, read, pg, table, tables[table], columns[table], ct);
             copied.Add((table, rows));
             await progress.WriteLineAsync(string.Create(CultureInfo.InvariantCulture, $"  {table}: {rows:N0} rows"));
         }

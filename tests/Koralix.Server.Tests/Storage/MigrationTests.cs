@@ -128,6 +128,25 @@ public sealed class MigrationTests : IAsyncLifetime
         Assert.Equal(0, await pg.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM transation"));
     }
 
+    [SkippableFact]
+    public async Task A_table_the_target_lacks_stops_the_run_before_anything_is_committed()
+    {
+        Skip.If(database.Address is null, "needs KORALIX_TEST_POSTGRES");
+        await MakeInstallationAsync();
+        await using (var db = new SqliteConnection($"Data Source={Path.Combine(Source, SqliteConnectionFactory.FileName)};Pooling=False"))
+        {
+            await db.OpenAsync();
+            await db.ExecuteAsync("CREATE TABLE lucky_spins (id INTEGER PRIMARY KEY, account_id INTEGER NOT NULL); INSERT INTO lucky_spins (account_id) VALUES (1)");
+        }
+
+        var (code, _, error) = await MigrateAsync();
+
+        Assert.Equal(1, code);
+        Assert.Contains("has no table lucky_spins", error, StringComparison.Ordinal);
+        await using var pg = await OpenTargetAsync();
+        Assert.Equal(0, await pg.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM accounts"));
+    }
+
     public async Task InitializeAsync()
     {
         database = await TestDatabase.CreateAsync();
