@@ -7,11 +7,13 @@ namespace Koralix.Bench.Protocol;
 
 /// <summary>
 /// One "PlayerBuller" echo to the four seats of a table, as the server's broadcast writes it
-/// into the four connections' output buffers. PerRecipient is how it was: each session wraps
-/// the shared parameters in its own envelope (<c>Frames.Response</c>) and its writer encodes
-/// it. EncodedOnce is how it is: the room writes the frame once with
+/// into the four connections' output buffers. PerRecipient is how it first was: each session
+/// wrapped the shared parameters in its own envelope (<c>Frames.Response</c>) and its writer
+/// encoded it. EncodedOnce is the table's broadcast: the room writes the frame once with
 /// <c>FrameWriter.WriteCommand</c> into its scratch buffer, takes one exact-size copy that all
-/// four queues share, and each writer copies those bytes into its output.
+/// four queues share, and each writer copies those bytes into its output. EncodedAtEachSend is
+/// four separate sends of one object (a push, a relayed message): each send encodes its own
+/// copy with <c>FrameWriter.CommandToArray</c> before it returns, and the writer copies it.
 /// </summary>
 [MemoryDiagnoser]
 public class BroadcastBenchmarks
@@ -33,9 +35,16 @@ public class BroadcastBenchmarks
         PerRecipient();
         var before = outputs.Select(o => o.WrittenSpan.ToArray()).ToArray();
         EncodedOnce();
-        if (!outputs.Select(o => o.WrittenSpan.ToArray()).Zip(before).All(pair => pair.First.AsSpan().SequenceEqual(pair.Second)))
+        Same(before);
+        EncodedAtEachSend();
+        Same(before);
+    }
+
+    private void Same(byte[][] expected)
+    {
+        if (!outputs.Select(o => o.WrittenSpan.ToArray()).Zip(expected).All(pair => pair.First.AsSpan().SequenceEqual(pair.Second)))
         {
-            throw new InvalidOperationException("The two ways give different bytes.");
+            throw new InvalidOperationException("The ways give different bytes.");
         }
     }
 
@@ -61,6 +70,19 @@ public class BroadcastBenchmarks
         {
             output.ResetWrittenCount();
             output.Write(shared);
+        }
+
+        return outputs[^1].WrittenCount;
+    }
+
+    [Benchmark]
+    public int EncodedAtEachSend()
+    {
+        foreach (var output in outputs)
+        {
+            var own = writer.CommandToArray(FrameKind.Response, command, parameters);
+            output.ResetWrittenCount();
+            output.Write(own);
         }
 
         return outputs[^1].WrittenCount;

@@ -2,16 +2,14 @@ using System.Diagnostics.Metrics;
 using System.Net;
 using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Cluster;
+using Koralix.Server.Commands;
 using Koralix.Server.Diagnostics;
 using Koralix.Server.Economy;
 using Koralix.Server.Hosting;
 using Koralix.Server.Http;
-using Koralix.Server.Operators;
 using Koralix.Server.Net;
+using Koralix.Server.Operators;
 using Koralix.Server.Rooms;
 using Koralix.Server.Storage;
 using Microsoft.AspNetCore.Builder;
@@ -109,8 +107,8 @@ public sealed partial class GameServer : IAsyncDisposable
         ConfigureLogging(builder.Logging, builder.Services, options);
         builder.WebHost.UseKestrelCore();
         // Reads go straight into a buffer instead of first waiting for data with an empty read:
-        // one system call fewer for every read (at 8,000 players 2 to 8 % of the servers' CPU),
-        // for a pooled 4-kB buffer held by each connection while it waits.
+        // one system call fewer for every read (what it saved: bench/README.md), for a pooled
+        // 4-kB buffer held by each connection while it waits.
         builder.WebHost.UseSockets(sockets => sockets.WaitForDataBeforeAllocatingBuffer = false);
         if (certificate is not null)
         {
@@ -159,9 +157,14 @@ public sealed partial class GameServer : IAsyncDisposable
         try
         {
             HttpEndpoints.Map(app);
+            // Made now, so a handler that does not declare who may send its command stops the start.
+            app.Services.GetRequiredService<CommandDispatcher>();
             var schema = await app.Services.GetRequiredService<DatabaseMigrator>().MigrateAsync(ct);
             LogDatabase(app.Services.GetRequiredService<ILogger<GameServer>>(), app.Services.GetRequiredService<IDbConnectionFactory>().Description, schema);
-            await OperatorRoles.ApplyAsync(app.Services.GetRequiredService<AccountStore>(), options, ct);
+            if (await OperatorRoles.ApplyAsync(app.Services.GetRequiredService<AccountStore>(), options, ct) is > 0 and var misnamed)
+            {
+                LogMisnamedOperators(app.Services.GetRequiredService<ILogger<GameServer>>(), misnamed);
+            }
             if (options.CardStockFile is { Length: > 0 } cards)
             {
                 var (added, known, bad) = await app.Services.GetRequiredService<CardStock>().ImportAsync(cards);
@@ -170,6 +173,7 @@ public sealed partial class GameServer : IAsyncDisposable
 
             app.Services.GetRequiredService<ServerGauges>().Publish();
             app.Services.GetRequiredService<BalanceLedger>().Start();
+            app.Services.GetRequiredService<DatabaseHealth>().Start();
             await app.Services.GetRequiredService<TableSettingsSource>().StartAsync(ct);
             app.Services.GetRequiredService<RoomRegistry>().Start();
             await JoinClusterAsync(app.Services, ct);
@@ -193,6 +197,7 @@ public sealed partial class GameServer : IAsyncDisposable
         catch
         {
             var database = app.Services.GetService<SqliteConnectionFactory>();
+            await app.Services.GetRequiredService<DatabaseHealth>().DisposeAsync();
             await StopTablesAsync(app.Services);
             await app.Services.GetRequiredService<BalanceLedger>().DisposeAsync();
             await app.Services.GetRequiredService<RoomVisitStore>().DisposeAsync();
@@ -205,6 +210,8 @@ public sealed partial class GameServer : IAsyncDisposable
 
     private async Task StopCoreAsync()
     {
+        // No outage notice goes to players who are being said goodbye to.
+        await app.Services.GetRequiredService<DatabaseHealth>().DisposeAsync();
         var registry = app.Services.GetRequiredService<SessionRegistry>();
         foreach (var session in registry.Connections())
         {
@@ -309,7 +316,8 @@ public sealed partial class GameServer : IAsyncDisposable
                 metrics.AddPrometheusExporter();
             });
 
-    private static void Validate(ServerOptions options)
+    /// <summary>Throws <see cref="ArgumentException"/> with what is wrong when <paramref name="options"/> cannot be served.</summary>
+    internal static void Validate(ServerOptions options)
     {
         if (options.Port is < 0 or > 65535 || options.HttpPort is < 0 or > 65535)
         {
@@ -348,6 +356,18 @@ public sealed partial class GameServer : IAsyncDisposable
             throw new ArgumentOutOfRangeException(nameof(options), $"SeatHoldSeconds must be 0 (no hold) to {ServerOptions.MaxSeatHoldSeconds}.");
         }
 
+        if (options.DatabaseCommandTimeoutSeconds is < 1 or > ServerOptions.MaxDatabaseTimeoutSeconds
+            || options.DatabaseConnectTimeoutSeconds is < 1 or > ServerOptions.MaxDatabaseTimeoutSeconds
+            || options.DatabaseKeepAliveSeconds is < 1 or > ServerOptions.MaxDatabaseTimeoutSeconds)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), $"DatabaseCommandTimeoutSeconds, DatabaseConnectTimeoutSeconds and DatabaseKeepAliveSeconds must be 1 to {ServerOptions.MaxDatabaseTimeoutSeconds}.");
+        }
+
+        if (options.LoginProbeSeconds is < 0 or > ServerOptions.MaxLoginProbeSeconds)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), $"LoginProbeSeconds must be 0 (no probe) to {ServerOptions.MaxLoginProbeSeconds}.");
+        }
+
         if (options.LedgerWriters is < 1 or > ServerOptions.MaxLedgerWriters)
         {
             throw new ArgumentOutOfRangeException(nameof(options), $"LedgerWriters must be 1 to {ServerOptions.MaxLedgerWriters}.");
@@ -370,10 +390,17 @@ public sealed partial class GameServer : IAsyncDisposable
             throw new ArgumentException("Cluster needs a PostgreSQL database (Server:Database or --database).", nameof(options));
         }
 
+        if (options.ClusterGraceSeconds is < 1 or > ServerOptions.MaxClusterGraceSeconds)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), $"ClusterGraceSeconds must be 1 to {ServerOptions.MaxClusterGraceSeconds}.");
+        }
+
         if (options.ProcessName is { Length: > ClusterIdentity.MaxNameLength })
         {
             throw new ArgumentException($"ProcessName is at most {ClusterIdentity.MaxNameLength} characters.", nameof(options));
         }
+
+        OperatorSettings.Validate(options);
     }
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Game server on {Address}: game port {GamePort} ({Transport}), HTTP port {HttpPort}; {AdminCount} operator identities configured")]
@@ -384,6 +411,9 @@ public sealed partial class GameServer : IAsyncDisposable
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Database {Database} at schema version {Version}")]
     private static partial void LogDatabase(ILogger logger, string database, int version);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Took the operator role from {Count} device accounts whose identity is in a social account's form; they cannot log in")]
+    private static partial void LogMisnamedOperators(ILogger logger, int count);
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Card stock file read: {Added} cards added, {Known} already in the stock, {Bad} lines not cards (lines {BadLines})")]
     private static partial void LogCardStock(ILogger logger, int added, int known, int bad, string badLines);

@@ -54,9 +54,20 @@ internal static class Program
             return 2;
         }
 
-        if (database?.Password is not null && commandLine.Settings.ContainsKey(ServerCommandLine.DatabaseKey))
+        foreach (var warning in commandLine.Warnings(database))
         {
-            await Console.Error.WriteLineAsync("warning: the --database password can be read by every user of this machine in the process list; give the address in KORALIX_Server__Database instead, or leave the password out and set PGPASSWORD.");
+            await Console.Error.WriteLineAsync(warning);
+        }
+
+        try
+        {
+            GameServer.Validate(options);
+        }
+        catch (ArgumentException e)
+        {
+            // A setting the server cannot serve with: said plainly, before anything starts.
+            await Console.Error.WriteLineAsync("error: " + e.Message);
+            return 2;
         }
 
         builder.Services.AddSingleton(options);

@@ -30,6 +30,26 @@ public sealed class ServerOptions
     public string? Database { get; set; }
 
     /// <summary>
+    /// Seconds a database statement may go unanswered before it is abandoned with an error (on
+    /// SQLite also how long a statement waits for another writer's lock): a batch of the ledger
+    /// that meets it fails whole, and nothing of it is acknowledged. 1 to <see cref="MaxDatabaseTimeoutSeconds"/>.
+    /// </summary>
+    public int DatabaseCommandTimeoutSeconds { get; set; } = 10;
+
+    /// <summary>Seconds opening a PostgreSQL connection may take before it fails. 1 to <see cref="MaxDatabaseTimeoutSeconds"/>.</summary>
+    public int DatabaseConnectTimeoutSeconds { get; set; } = 5;
+
+    /// <summary>
+    /// Seconds of silence on a PostgreSQL connection before TCP keepalive probes go out, from both
+    /// ends: the database drops the session of a server whose host died (and with it a cluster
+    /// member's lock) within about twice this, instead of the system's two hours. 1 to <see cref="MaxDatabaseTimeoutSeconds"/>.
+    /// </summary>
+    public int DatabaseKeepAliveSeconds { get; set; } = 10;
+
+    /// <summary>The largest of the database time-outs above.</summary>
+    public const int MaxDatabaseTimeoutSeconds = 600;
+
+    /// <summary>
     /// Join the other server processes on the same PostgreSQL database: one login per account
     /// across them, pushes and settings that reach every process, a shared room directory.
     /// Needs a PostgreSQL <see cref="Database"/>; off, the process serves alone as it always has.
@@ -42,23 +62,41 @@ public sealed class ServerOptions
     /// </summary>
     public string? ProcessName { get; set; }
 
+    /// <summary>
+    /// Seconds another member's lock must stay free, looked at again and again, before that member
+    /// counts as gone and its players may log in here. A live member whose lock connection was cut
+    /// (a restart of PostgreSQL drops every lock) takes its lock back within about a second and
+    /// writes its presence again, so a login meanwhile waits and then gets error "6"; a killed
+    /// member's players wait this long once. 1 to <see cref="MaxClusterGraceSeconds"/>.
+    /// </summary>
+    public int ClusterGraceSeconds { get; set; } = 10;
+
+    public const int MaxClusterGraceSeconds = 300;
+
     /// <summary>This process's role, as /health reports it: "standalone", or "member" of a cluster.</summary>
     public string ClusterRole => Cluster ? Koralix.Server.Cluster.ClusterRoles.Member : Koralix.Server.Cluster.ClusterRoles.Standalone;
 
-    /// <summary>Account identities (as stored: a device identity, or "fb:" + a social id) that get the operator role.</summary>
+    /// <summary>
+    /// Account identities that get the operator role, as stored: "fb:" + a social id names that
+    /// social account, any other text a device account (whose identity is the console's only
+    /// credential, so it has at least <see cref="MinOperatorDeviceIdentityLength"/> characters, else
+    /// the server refuses to start). Give them in the settings or the environment: the command
+    /// line is visible to every user of the machine.
+    /// </summary>
     public List<string> Admins { get; } = new();
 
     /// <summary>
     /// Device identities that get the operator role with every account made from them: a device
     /// account's identity is the installation's random device id followed by whatever name was
     /// typed at login, so the embedded server of an installation whose console is switched on
-    /// lists that installation's device id here. Prefixes shorter than
-    /// <see cref="MinAdminIdentityPrefixLength"/> are ignored, so no short text can make everyone an operator.
+    /// lists that installation's device id here. Each has at least
+    /// <see cref="MinOperatorDeviceIdentityLength"/> characters (else the server refuses to start),
+    /// so no short text can make everyone an operator.
     /// </summary>
     public List<string> AdminIdentityPrefixes { get; } = new();
 
-    /// <summary>The shortest prefix <see cref="AdminIdentityPrefixes"/> accepts.</summary>
-    public const int MinAdminIdentityPrefixLength = 16;
+    /// <summary>The shortest device identity (or identity prefix) an operator may be named by.</summary>
+    public const int MinOperatorDeviceIdentityLength = 16;
 
     /// <summary>
     /// At start-up, take the operator role from every account that <see cref="Admins"/> and
@@ -67,12 +105,25 @@ public sealed class ServerOptions
     /// </summary>
     public bool RevokeUnlistedOperators { get; set; }
 
-    /// <summary>True when an account of this identity gets the operator role.</summary>
+    /// <summary>
+    /// The addresses ("10.0.0.5", "2001:db8::7") and networks in CIDR form ("10.0.0.0/24",
+    /// "2001:db8::/48") operators may use the console from; empty: any. An operator's console
+    /// command from any other address is refused as a player's is. A text that is neither
+    /// refuses the start.
+    /// </summary>
+    public List<string> OperatorAddresses { get; } = new();
+
+    /// <summary>True when an account of this kind and identity gets the operator role.</summary>
     internal bool IsAdminIdentity(AccountKind kind, string identity)
     {
         ArgumentNullException.ThrowIfNull(identity);
+        if (AccountIdentities.KindOf(identity) != kind)
+        {
+            return false;
+        }
+
         return Admins.Contains(identity, StringComparer.Ordinal)
-            || (kind == AccountKind.Device && AdminIdentityPrefixes.Any(p => p.Length >= MinAdminIdentityPrefixLength && identity.StartsWith(p, StringComparison.Ordinal)));
+            || (kind == AccountKind.Device && AdminIdentityPrefixes.Any(p => p.Length >= MinOperatorDeviceIdentityLength && identity.StartsWith(p, StringComparison.Ordinal)));
     }
 
     /// <summary>
@@ -141,6 +192,16 @@ public sealed class ServerOptions
 
     /// <summary>Frames one connection may send per second before it gets Bye "flood"; 0 for no limit.</summary>
     public int MaxFramesPerSecond { get; set; } = 200;
+
+    /// <summary>
+    /// Seconds a session of an account has to answer a Ping when a new login of the same account
+    /// meets it: a session whose link died without a word (no FIN) is ended then (its seat held as
+    /// after any dropped link) and the new login goes in; one that answers keeps the account, and
+    /// the new login gets error "6". 0 refuses at once, without asking. At most <see cref="MaxLoginProbeSeconds"/>.
+    /// </summary>
+    public int LoginProbeSeconds { get; set; } = 2;
+
+    public const int MaxLoginProbeSeconds = 30;
 
     /// <summary>Refused logins one connection may make before it gets Bye "flood".</summary>
     public int MaxLoginAttemptsPerConnection { get; set; } = 20;

@@ -4,10 +4,8 @@ using System.Security.Cryptography;
 using System.Text;
 using Koralix.Client.App;
 using Koralix.Client.Platform;
-using Koralix.Desktop.Art;
 using Koralix.Desktop.Platform;
 using Koralix.Engine;
-using SkiaSharp;
 
 namespace Koralix.Desktop.Tests;
 

@@ -1,9 +1,7 @@
 using Koralix.Client.App;
 using Koralix.Client.Platform;
-using Koralix.Desktop.Art;
 using Koralix.Desktop.Platform;
 using Koralix.Engine;
-using SkiaSharp;
 
 namespace Koralix.Desktop.Tests;
 

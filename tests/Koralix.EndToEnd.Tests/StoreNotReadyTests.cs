@@ -1,6 +1,6 @@
 using Koralix.Client.App;
 using Koralix.Client.Lobby;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Server.Store;
 
 namespace Koralix.EndToEnd.Tests;
@@ -11,6 +11,7 @@ public sealed class StoreNotReadyTests : LobbyTest
     [Fact]
     public void Opening_the_store_raises_no_notice_and_a_pack_ends_in_the_not_ready_notice_that_hides_the_loading_cover()
     {
+        using var inside = Game.Enter();
         var home = EnterLobby("Người Xem Cửa Hàng");
         Game.ClickObject(InLobby("BtnShop"));
         StepSeconds(1);

@@ -3,7 +3,7 @@ using Koralix.Client.Lobby;
 using Koralix.Client.Net;
 using Koralix.Client.Platform;
 using Koralix.Client.Table;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server;
 using Koralix.Server.Store;
@@ -28,7 +28,7 @@ public sealed class StorePurchaseTests : LobbyTest
     public StorePurchaseTests()
     {
         store = new SheetStore(Secret, time: Clock);
-        ClientPlatform.Use(Game.World, store);
+        OptionsOf(Game).Store = store;
     }
 
     protected override void Configure(ServerOptions options)
@@ -37,7 +37,7 @@ public sealed class StorePurchaseTests : LobbyTest
         options.StoreReceiptSecret = Secret;
     }
 
-    private static List<ItemIAP> Kept => IAPData.Load(GameApp.World.Services.Preferences);
+    private List<ItemIAP> Kept => IAPData.Load(Game.World.Services.Preferences);
 
     /// <summary>The top-up window on its store section, opened from the lobby's buttons.</summary>
     private IAPManager OpenStore()
@@ -72,6 +72,7 @@ public sealed class StorePurchaseTests : LobbyTest
     [Fact]
     public void A_pack_bought_through_the_sheet_is_credited_once_even_when_its_confirmation_is_sent_twice()
     {
+        using var inside = Game.Enter();
         var home = EnterLobby("Người Mua Vàng");
         var section = OpenStore();
         var sheet = ChoosePack(section);
@@ -101,6 +102,7 @@ public sealed class StorePurchaseTests : LobbyTest
     [Fact]
     public void A_pack_bought_at_the_table_shows_on_the_seat_and_pays_the_next_shot()
     {
+        using var inside = Game.Enter();
         EnterLobby("Người Mua Vàng");
         HomeController.instance!.PlayerJoinRoom(0);
         Assert.True(RunUntil(() => Game.World.Scenes.ActiveScene == Scenes.SCENCE_GAME_PLAY && GameManager.instance is { isStartGame: true }), "no table");
@@ -133,6 +135,7 @@ public sealed class StorePurchaseTests : LobbyTest
     [Fact]
     public void A_confirmation_whose_acknowledgement_was_lost_is_sent_again_after_the_next_login_and_not_paid_twice()
     {
+        using var inside = Game.Enter();
         var home = EnterLobby("Người Mua Vàng");
         var sheet = ChoosePack(OpenStore());
         Game.ClickObject(sheet.btnBuy!.GameObject);
@@ -160,6 +163,7 @@ public sealed class StorePurchaseTests : LobbyTest
     [Fact]
     public void A_purchase_confirmed_while_the_connection_is_down_is_kept_and_credited_after_the_next_login()
     {
+        using var inside = Game.Enter();
         var home = EnterLobby("Người Mua Vàng");
         var sheet = ChoosePack(OpenStore());
 

@@ -2,13 +2,15 @@ using System.Buffers;
 
 using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Protocol.Tests;
 
-/// <summary>Writing a command frame without its envelope gives what writing the built frame gives, bytes and errors alike.</summary>
+/// <summary>
+/// Writing a command frame without its envelope, into an output or into an array of its own,
+/// gives what writing the built frame gives, bytes and errors alike.
+/// </summary>
 public class CommandFrameWriterTests
 {
     private const int SmallFrame = 200;
@@ -36,8 +38,10 @@ public class CommandFrameWriterTests
             var frame = kind == FrameKind.Request ? Frames.Request(command, parameters) : Frames.Response(command, parameters);
             var expected = Outcome(output => new FrameWriter(SmallFrame).Write(output, frame));
             var actual = Outcome(output => new FrameWriter(SmallFrame).WriteCommand(output, kind, command, parameters));
+            var array = Outcome(output => Copy(output, new FrameWriter(SmallFrame).CommandToArray(kind, command, parameters)));
 
             Assert.True(expected == actual, $"{name}, {kind}:\nexpected {expected}\nactual   {actual}");
+            Assert.True(expected == array, $"{name}, {kind}, as an array:\nexpected {expected}\nactual   {array}");
             Assert.Equal(refused, actual.StartsWith(nameof(ProtocolException), StringComparison.Ordinal));
         }
     }
@@ -61,12 +65,28 @@ public class CommandFrameWriterTests
     }
 
     [Fact]
+    public void Each_array_holds_exactly_its_own_frame_after_a_larger_or_a_refused_one_on_the_same_thread()
+    {
+        var writer = new FrameWriter();
+        var large = new ParamObject().PutUtfString("t", new string('ồ', 20_000));
+        var tooLarge = new ParamObject().PutUtfString("t", new string('a', ProtocolLimits.DefaultMaxFrame));
+
+        var first = writer.CommandToArray(FrameKind.Response, "big", large);
+        Assert.Throws<ProtocolException>(() => writer.CommandToArray(FrameKind.Response, "over", tooLarge));
+        var echo = writer.CommandToArray(FrameKind.Response, SFCommands.PLAYER_BULLET, Echo());
+
+        Assert.Equal(writer.ToArray(Frames.Response("big", large)), first);
+        Assert.Equal(writer.ToArray(Frames.Response(SFCommands.PLAYER_BULLET, Echo())), echo);
+    }
+
+    [Fact]
     public void Refuses_other_frame_kinds()
     {
         var writer = new FrameWriter();
         var output = new ArrayBufferWriter<byte>();
 
         Assert.Throws<ArgumentOutOfRangeException>(() => writer.WriteCommand(output, FrameKind.Ping, "c", new ParamObject()));
+        Assert.Throws<ArgumentOutOfRangeException>(() => writer.CommandToArray(FrameKind.Bye, "c", new ParamObject()));
         Assert.Equal(0, output.WrittenCount);
     }
 
@@ -88,6 +108,12 @@ public class CommandFrameWriterTests
         }
 
         return inner;
+    }
+
+    private static int Copy(IBufferWriter<byte> output, byte[] frame)
+    {
+        output.Write(frame);
+        return frame.Length;
     }
 
     /// <summary>The bytes written, or the error's type and message (with nothing written).</summary>

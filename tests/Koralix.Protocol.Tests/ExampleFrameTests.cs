@@ -1,14 +1,11 @@
 using System.Buffers;
-
-using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Protocol.Tests;
 
-/// <summary>The example of PROTOCOL.md, byte for byte, both directions.</summary>
+/// <summary>The example of docs/PROTOCOL.md, byte for byte, both directions.</summary>
 public class ExampleFrameTests
 {
     private static readonly byte[] Example = Wire.Hex("""

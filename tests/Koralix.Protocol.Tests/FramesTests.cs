@@ -1,12 +1,11 @@
 using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Protocol.Tests;
 
-/// <summary>The frame builders give the bodies of PROTOCOL.md, and FrameBodies reads them back.</summary>
+/// <summary>The frame builders give the bodies of docs/PROTOCOL.md, and FrameBodies reads them back.</summary>
 public class FramesTests
 {
     private static Frame ThroughTheWire(Frame frame) => new FrameReader().ReadFrame(new FrameWriter().ToArray(frame));

@@ -10,7 +10,7 @@ public sealed class CommandLineTests
     {
         var parsed = ServerCommandLine.Parse(["--port", "0", "--http-port=8081", "--data", "/tmp/k", "--admin", "a", "--admin=fb:1", "--cert", "c.pfx", "--public-host", "game.example", "--fallback-port", "--database", "postgres://k:pw@db:5432/game", "--cluster", "--process-name", "game-2"]);
         var configuration = new ConfigurationBuilder()
-            .AddInMemoryCollection(new Dictionary<string, string?> { ["Server:Admins:0"] = "from-file", ["Tls:CertificatePassword"] = "pw", ["Social:TokenSecret"] = "s" })
+            .AddInMemoryCollection(new Dictionary<string, string?> { ["Server:Admins:0"] = "from-file", ["Server:OperatorAddresses:0"] = "10.0.0.0/24", ["Server:OperatorAddresses:1"] = " ", ["Tls:CertificatePassword"] = "pw", ["Social:TokenSecret"] = "s" })
             .AddInMemoryCollection(parsed.Settings)
             .Build();
 
@@ -19,6 +19,7 @@ public sealed class CommandLineTests
         Assert.Null(parsed.Error);
         Assert.Equal((0, 8081, "/tmp/k", "game.example", true), (options.Port, options.HttpPort, options.DataFolder, options.PublicHost, options.FallbackToFreePort));
         Assert.Equal(["from-file", "a", "fb:1"], options.Admins);
+        Assert.Equal(["10.0.0.0/24"], options.OperatorAddresses);
         Assert.Equal(("c.pfx", "pw", "s"), (options.CertificatePath, options.CertificatePassword, options.SocialTokenSecret));
         Assert.Equal("postgres://k:pw@db:5432/game", options.Database);
         Assert.Equal((true, "game-2", "member"), (options.Cluster, options.ProcessName, options.ClusterRole));
@@ -55,6 +56,43 @@ public sealed class CommandLineTests
         var ads = ServerSettings.Read(configuration, []).Ads;
 
         Assert.Equal((10_000L, 3, 500L, 300), (ads.MaxMoney, ads.MaxPerDay, ads.Reward, ads.AllowanceSeconds));
+    }
+
+    [Theory]
+    [InlineData("--admin", "0123456789abcdef-phone")]
+    [InlineData("--admin=fb:100012345678901")]
+    [InlineData("--port", "0", "--admin", "0123456789abcdef-phone", "--admin", "fb:100012345678901")]
+    public void Operators_named_on_the_command_line_are_warned_about_without_repeating_them(params string[] args)
+    {
+        var parsed = ServerCommandLine.Parse(args);
+
+        var warning = Assert.Single(parsed.Warnings(null));
+
+        Assert.Contains("process list", warning, StringComparison.Ordinal);
+        Assert.Contains("KORALIX_Server__Admins__0", warning, StringComparison.Ordinal);
+        Assert.DoesNotContain("0123456789abcdef", warning, StringComparison.Ordinal);
+        Assert.DoesNotContain("100012345678901", warning, StringComparison.Ordinal);
+        Assert.Empty(ServerCommandLine.Parse(["--port", "0"]).Warnings(null));
+    }
+
+    [Fact]
+    public async Task The_stand_alone_server_refuses_a_short_device_operator_before_it_starts_and_says_why()
+    {
+        var data = Directory.CreateTempSubdirectory("koralix-short-operator-");
+        try
+        {
+            var (exitCode, output, errors) = await Support.ServerProcess.RunToExitAsync(data.FullName, "--admin", "phone-7");
+
+            Assert.Equal(2, exitCode);
+            Assert.Contains("warning: --admin names an operator", errors, StringComparison.Ordinal);
+            Assert.Contains("error: Server:Admins entry 0 is a device identity of 7 characters", errors, StringComparison.Ordinal);
+            Assert.DoesNotContain("phone-7", output + errors, StringComparison.Ordinal);
+            Assert.False(File.Exists(Path.Combine(data.FullName, "koralix.db")));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
     }
 
     [Theory]

@@ -1,7 +1,5 @@
 using Dapper;
-using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Storage;
@@ -128,7 +126,9 @@ public sealed class LoginTests : ServerTest
         var (first, _) = await LoginAsync("dev-twice");
 
         var second = await ConnectAsync();
-        Assert.Equal(6, await second.LoginErrorAsync("dev-twice"));
+        var refused = second.LoginErrorAsync("dev-twice");
+        await first.AnswerPingAsync();
+        Assert.Equal(6, await refused);
 
         await first.AssertPingAnsweredAsync(1);
     }
@@ -192,18 +192,18 @@ public sealed class LoginTests : ServerTest
     [Fact]
     public async Task Admin_identities_get_the_operator_role_at_registration_and_at_start_up()
     {
-        await StartServerAsync(o => o.Admins.Add("dev-boss"));
-        await LoginAsync("dev-boss");
-        await LoginAsync("dev-later-boss");
+        await StartServerAsync(o => o.Admins.Add("dev-boss-installation"));
+        await LoginAsync("dev-boss-installation");
+        await LoginAsync("dev-later-boss-installation");
         await LoginAsync("dev-player");
         var accounts = Service<AccountStore>();
-        Assert.Equal(AccountRoles.Operator, (await accounts.FindAsync(AccountKind.Device, "dev-boss"))!.Role);
-        Assert.Equal(AccountRoles.Player, (await accounts.FindAsync(AccountKind.Device, "dev-later-boss"))!.Role);
+        Assert.Equal(AccountRoles.Operator, (await accounts.FindAsync(AccountKind.Device, "dev-boss-installation"))!.Role);
+        Assert.Equal(AccountRoles.Player, (await accounts.FindAsync(AccountKind.Device, "dev-later-boss-installation"))!.Role);
 
-        await StartServerAsync(o => o.Admins.Add("dev-later-boss"));
+        await StartServerAsync(o => o.Admins.Add("dev-later-boss-installation"));
 
         accounts = Service<AccountStore>();
-        Assert.Equal(AccountRoles.Operator, (await accounts.FindAsync(AccountKind.Device, "dev-later-boss"))!.Role);
+        Assert.Equal(AccountRoles.Operator, (await accounts.FindAsync(AccountKind.Device, "dev-later-boss-installation"))!.Role);
         Assert.Equal(AccountRoles.Player, (await accounts.FindAsync(AccountKind.Device, "dev-player"))!.Role);
     }
 

@@ -53,10 +53,10 @@ public sealed class IAPReceipts : Component
         listeningOn = c;
         c.AddEventListener(ClientEvents.ExtensionResponse, onResponse);
         // once per login: a new login is a new connection
-        var state = GameApp.State<Resent>();
-        if (!ReferenceEquals(state.Connection, c))
+        var game = GameApp.Of(World);
+        if (!ReferenceEquals(game.PurchasesResentOn, c))
         {
-            state.Connection = c;
+            game.PurchasesResentOn = c;
             ResendIAPData();
         }
     }
@@ -107,10 +107,5 @@ public sealed class IAPReceipts : Component
             return;
         }
         IAPData.Forget(World.Services.Preferences, transaction, GameApp.Log);
-    }
-
-    private sealed class Resent
-    {
-        public IGameConnection? Connection { get; set; }
     }
 }

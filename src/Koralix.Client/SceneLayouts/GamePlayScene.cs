@@ -2,7 +2,7 @@ using System.Numerics;
 using Koralix.Client.App;
 using Koralix.Client.Net;
 using Koralix.Client.Table;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Engine.Physics;
 using Koralix.Engine.Rendering;
@@ -33,8 +33,12 @@ public static class GamePlayScene
         var fishParent = world.CreateObject("Fish");
         Catalogue(world);
         var effects = world.CreateObject("EffectManager");
-        effects.AddComponent<EffectManager>(e => e.pfTextEatFish = TableTemplates.MoneyText);
-        effects.AddComponent<EffectPool>();
+        var pool = effects.AddComponent<EffectPool>();
+        effects.AddComponent<EffectManager>(e =>
+        {
+            e.pfTextEatFish = TableTemplates.MoneyText;
+            e.pool = pool;
+        });
 
         var canvas = UiFactory.Canvas(world, "GameCanvas");
         var aquarium = TableUiLayout.Aquarium(canvas.Transform);
@@ -74,6 +78,7 @@ public static class GamePlayScene
         TableHintLayout.Build(world, canvas.Transform);
         // over the seats, the chat and the ticker; only the dialogs and toasts come above it
         paytable = PaytableLayout.Build(canvas.Transform);
+        game.paytable = paytable;
         world.CreateObject("NotificationManager").AddComponent<NotificationManager>();
         // at the table the banner would cover the bottom seats' controls: this scene's manager keeps it hidden
         world.CreateObject("AdModManager").AddComponent<Koralix.Client.Lobby.AdModManager>();

@@ -3,7 +3,7 @@ using Koralix.Protocol.Framing;
 
 namespace Koralix.Protocol.Client;
 
-/// <summary>The terms a server's Welcome sets for the connection, checked as PROTOCOL.md asks of a client.</summary>
+/// <summary>The terms a server's Welcome sets for the connection, checked as docs/PROTOCOL.md asks of a client.</summary>
 internal readonly record struct ServerWelcome(int MaxFrame, TimeSpan IdleTimeout)
 {
     /// <summary>The smallest "mf" a Welcome may announce.</summary>

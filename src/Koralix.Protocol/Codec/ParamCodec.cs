@@ -1,15 +1,10 @@
 using System.Buffers;
-
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Protocol.Codec;
 
 /// <summary>
-/// The value encoding of PROTOCOL.md for one body object (no frame header). Encoding checks
+/// The value encoding of docs/PROTOCOL.md for one body object (no frame header). Encoding checks
 /// keys (1 to 255 bytes of UTF-8), entry counts and depth; decoding accepts exactly one
 /// object with no trailing bytes. Both report errors as <see cref="ProtocolException"/> only.
 /// </summary>

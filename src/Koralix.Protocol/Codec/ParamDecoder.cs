@@ -1,17 +1,12 @@
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Protocol.Codec;
 
 /// <summary>
-/// Reads the encoding of PROTOCOL.md from one span. Every count and length is checked against
+/// Reads the encoding of docs/PROTOCOL.md from one span. Every count and length is checked against
 /// the bytes left before anything is allocated; every error is a <see cref="ProtocolException"/>
 /// naming the byte offset (see <see cref="DecodeErrors"/>).
 /// </summary>

@@ -1,17 +1,12 @@
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Protocol.Codec;
 
 /// <summary>
-/// Writes ParamObjects in the encoding of PROTOCOL.md. <see cref="UpperBound"/> is a cheap
+/// Writes ParamObjects in the encoding of docs/PROTOCOL.md. <see cref="UpperBound"/> is a cheap
 /// pass that checks structure (depth, entry counts, empty keys) and bounds the size without
 /// looking at string contents; <see cref="Write"/> then encodes in one pass into a span of at
 /// least that size, checking what depends on contents (key byte length, lone surrogates).

@@ -1,13 +1,7 @@
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
-
 namespace Koralix.Protocol.Codec;
 
 /// <summary>
-/// Bytes that do not follow PROTOCOL.md, or a value that cannot be put on the wire: a bad
+/// Bytes that do not follow docs/PROTOCOL.md, or a value that cannot be put on the wire: a bad
 /// frame length, an unknown kind, a body that does not decode, trailing bytes, a key that is
 /// empty or too long, too many entries, nesting deeper than 16, a frame over MaxFrame, or a
 /// frame kind not allowed in the connection's state. The message says what was wrong

@@ -1,12 +1,6 @@
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
-
 namespace Koralix.Protocol.Codec;
 
-/// <summary>The fixed limits and constants of protocol version 1 (PROTOCOL.md).</summary>
+/// <summary>The fixed limits and constants of protocol version 1 (docs/PROTOCOL.md).</summary>
 public static class ProtocolLimits
 {
     /// <summary>The protocol version carried as "v" in Hello and Welcome.</summary>

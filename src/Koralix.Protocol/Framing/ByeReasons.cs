@@ -1,12 +1,6 @@
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
-
 namespace Koralix.Protocol.Framing;
 
-/// <summary>The reasons the server gives in a Bye frame (PROTOCOL.md).</summary>
+/// <summary>The reasons the server gives in a Bye frame (docs/PROTOCOL.md).</summary>
 public static class ByeReasons
 {
     public const string Shutdown = "shutdown";

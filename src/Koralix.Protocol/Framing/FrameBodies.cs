@@ -1,13 +1,10 @@
 using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Protocol.Framing;
 
 /// <summary>
-/// Reads the bodies of the frames of PROTOCOL.md. A wrong kind, a missing key or a key of
+/// Reads the bodies of the frames of docs/PROTOCOL.md. A wrong kind, a missing key or a key of
 /// another type is a <see cref="ProtocolException"/> (the connection is closed for it); keys
 /// that are not read are ignored, as the versioning rule asks. The version is returned, not
 /// checked: the caller decides what a version other than 1 means.

@@ -1,12 +1,6 @@
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
-
 namespace Koralix.Protocol.Framing;
 
-/// <summary>The body keys of the frames of PROTOCOL.md.</summary>
+/// <summary>The body keys of the frames of docs/PROTOCOL.md.</summary>
 public static class FrameKeys
 {
     /// <summary>Hello, Welcome: int, the protocol version.</summary>

@@ -1,12 +1,6 @@
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
-
 namespace Koralix.Protocol.Framing;
 
-/// <summary>The frame kinds of PROTOCOL.md; the numeric value is the kind byte.</summary>
+/// <summary>The frame kinds of docs/PROTOCOL.md; the numeric value is the kind byte.</summary>
 public enum FrameKind : byte
 {
     /// <summary>C→S, the client's first frame: "v" int = 1, "cl" text.</summary>

@@ -2,10 +2,7 @@ using System.Buffers;
 using System.Buffers.Binary;
 
 using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Protocol.Framing;
 
@@ -17,6 +14,12 @@ namespace Koralix.Protocol.Framing;
 /// </summary>
 public sealed class FrameWriter
 {
+    /// <summary>The largest scratch buffer a thread keeps between <see cref="CommandToArray"/> calls.</summary>
+    private const int ScratchKeptBytes = 64 * 1024;
+
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? scratch;
+
     private int maxFrame;
 
     public FrameWriter(int maxFrame = ProtocolLimits.DefaultMaxFrame)
@@ -75,10 +78,7 @@ public sealed class FrameWriter
     public int WriteCommand(IBufferWriter<byte> output, FrameKind kind, string command, ParamObject parameters)
     {
         ArgumentNullException.ThrowIfNull(output);
-        if (kind is not (FrameKind.Request or FrameKind.Response))
-        {
-            throw new ArgumentOutOfRangeException(nameof(kind), kind, "A command frame is a Request or a Response.");
-        }
+        CheckCommandKind(kind);
 
         var bound = 1 + ParamEncoder.UpperBoundCommand(command, parameters);
         var length = bound;
@@ -99,6 +99,27 @@ public sealed class FrameWriter
         var total = ProtocolLimits.LengthPrefixSize + written;
         output.Advance(total);
         return total;
+    }
+
+    /// <summary>
+    /// As <see cref="WriteCommand"/>, into a new array of exactly the frame's size (length prefix
+    /// included): bytes that stay as they are when <paramref name="parameters"/> is refilled for
+    /// the next frame. Encoded through a scratch buffer of the calling thread, which is cheaper
+    /// than measuring the exact size first; a buffer grown past <see cref="ScratchKeptBytes"/> by
+    /// a large frame is let go.
+    /// </summary>
+    public byte[] CommandToArray(FrameKind kind, string command, ParamObject parameters)
+    {
+        var buffer = scratch ??= new ArrayBufferWriter<byte>(1024);
+        buffer.ResetWrittenCount();
+        WriteCommand(buffer, kind, command, parameters);
+        var bytes = buffer.WrittenSpan.ToArray();
+        if (buffer.Capacity > ScratchKeptBytes)
+        {
+            scratch = null;
+        }
+
+        return bytes;
     }
 
     /// <summary>The frame as a new array (length prefix included).</summary>
@@ -130,6 +151,14 @@ public sealed class FrameWriter
         if (!FrameKinds.IsDefined(kind))
         {
             throw EncodeErrors.UnknownKind(kind);
+        }
+    }
+
+    private static void CheckCommandKind(FrameKind kind)
+    {
+        if (kind is not (FrameKind.Request or FrameKind.Response))
+        {
+            throw new ArgumentOutOfRangeException(nameof(kind), kind, "A command frame is a Request or a Response.");
         }
     }
 

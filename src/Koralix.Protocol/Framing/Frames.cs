@@ -1,12 +1,9 @@
 using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Protocol.Framing;
 
-/// <summary>Builds the frames of PROTOCOL.md with their bodies.</summary>
+/// <summary>Builds the frames of docs/PROTOCOL.md with their bodies.</summary>
 public static class Frames
 {
     public static Frame Hello(string client) => new(

@@ -1,14 +1,10 @@
-using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Protocol.State;
 
 /// <summary>
 /// Which frame kinds each side may send, and so receive, in each connection state (the table
-/// of PROTOCOL.md), and how each frame moves the state on. One Login is outstanding at a
+/// of docs/PROTOCOL.md), and how each frame moves the state on. One Login is outstanding at a
 /// time: Login is allowed in <see cref="ConnectionState.Welcomed"/> only, so each LoginOk or
 /// LoginError answers exactly one Login. Bye is the server's, allowed in any open state.
 /// </summary>

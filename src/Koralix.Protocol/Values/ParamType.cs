@@ -1,14 +1,8 @@
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
-
 namespace Koralix.Protocol.Values;
 
 /// <summary>
 /// The type of one value in a <see cref="ParamObject"/> or <see cref="ParamArray"/>.
-/// The numeric values are the type bytes of the wire encoding (PROTOCOL.md).
+/// The numeric values are the type bytes of the wire encoding (docs/PROTOCOL.md).
 /// </summary>
 public enum ParamType : byte
 {

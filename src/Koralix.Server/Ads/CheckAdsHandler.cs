@@ -14,6 +14,7 @@ namespace Koralix.Server.Ads;
 /// advert and answered "WatchADS" {}; otherwise a "SendNotifycation" (type 0) says which limit
 /// holds, as the client's own check would, so a tap is never left unanswered.
 /// </summary>
+[Rights(CommandRight.Player)]
 internal sealed class CheckAdsHandler(
     AccountStore accounts,
     SettingsStore settings,

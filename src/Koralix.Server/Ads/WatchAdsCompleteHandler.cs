@@ -17,6 +17,7 @@ namespace Koralix.Server.Ads;
 /// (none asked for, one already used, or one expired) nothing is paid; the refusal is logged once
 /// per session. Should the day's limit be reached meanwhile, the player is told so.
 /// </summary>
+[Rights(CommandRight.Player)]
 internal sealed class WatchAdsCompleteHandler(
     IBalanceLedger ledger,
     BalancePush balances,

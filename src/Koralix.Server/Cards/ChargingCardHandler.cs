@@ -18,6 +18,7 @@ namespace Koralix.Server.Cards;
 /// after <see cref="ServerOptions.MaxRefusedCardsPerSession"/> refused cards a session's further
 /// cards are refused without asking the gateway. Serials and numbers are never logged.
 /// </summary>
+[Rights(CommandRight.Player)]
 internal sealed partial class ChargingCardHandler(
     ICardGateway gateway,
     CardTopups topups,

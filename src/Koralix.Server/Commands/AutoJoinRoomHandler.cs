@@ -1,6 +1,3 @@
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Net;
@@ -9,6 +6,7 @@ using Koralix.Server.Rooms;
 namespace Koralix.Server.Commands;
 
 /// <summary>"AutoJoinRoom" {"IdUser" int}: the play button. The id must be the session's own account.</summary>
+[Rights(CommandRight.Player)]
 internal sealed class AutoJoinRoomHandler(IRoomService rooms, BadRequestLog bad) : ICommandHandler
 {
     public string Command => SFCommands.AUTO_JOIN_ROOM;

@@ -1,9 +1,5 @@
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
-using Koralix.Server.Diagnostics;
 using Koralix.Server.Net;
 using Koralix.Server.Operators;
 using Microsoft.Extensions.Logging;
@@ -13,21 +9,25 @@ namespace Koralix.Server.Commands;
 /// <summary>
 /// Routes each request to the one handler of its command name. A bad request never ends the
 /// session: missing or mistyped keys are reported and skipped, a handler's failure is logged and
-/// skipped, unknown names are ignored.
+/// skipped, unknown names are ignored. Who may send each command is declared by its handler
+/// (<see cref="RightsAttribute"/>, <see cref="RightsByTypeAttribute"/>) and decided here, before
+/// any handler runs; a handler that declares nothing stops the dispatcher from being made.
 /// </summary>
 internal sealed partial class CommandDispatcher
 {
-    private readonly Dictionary<string, ICommandHandler> handlers;
+    private readonly Dictionary<string, (ICommandHandler Handler, CommandRights Rights)> handlers;
     private readonly BadRequestLog bad;
     private readonly OperatorRights rights;
+    private readonly ConsoleRefusals refusals;
     private readonly ILogger<CommandDispatcher> logger;
 
-    public CommandDispatcher(IEnumerable<ICommandHandler> handlers, BadRequestLog bad, OperatorRights rights, ILogger<CommandDispatcher> logger)
+    public CommandDispatcher(IEnumerable<ICommandHandler> handlers, BadRequestLog bad, OperatorRights rights, ConsoleRefusals refusals, ILogger<CommandDispatcher> logger)
     {
-        this.handlers = new Dictionary<string, ICommandHandler>(StringComparer.Ordinal);
+        ArgumentNullException.ThrowIfNull(handlers);
+        this.handlers = new Dictionary<string, (ICommandHandler, CommandRights)>(StringComparer.Ordinal);
         foreach (var handler in handlers)
         {
-            if (!this.handlers.TryAdd(handler.Command, handler))
+            if (!this.handlers.TryAdd(handler.Command, (handler, CommandRights.Of(handler))))
             {
                 throw new InvalidOperationException($"Two handlers are registered for \"{handler.Command}\".");
             }
@@ -35,14 +35,18 @@ internal sealed partial class CommandDispatcher
 
         this.bad = bad;
         this.rights = rights;
+        this.refusals = refusals;
         this.logger = logger;
     }
 
     public IReadOnlyCollection<string> Commands => handlers.Keys;
 
+    /// <summary>What the handler of <paramref name="command"/> declared about who may send it.</summary>
+    public CommandRights RightsOf(string command) => handlers[command].Rights;
+
     public async ValueTask DispatchAsync(Session session, string command, ParamObject parameters)
     {
-        if (!handlers.TryGetValue(command, out var handler))
+        if (!handlers.TryGetValue(command, out var entry))
         {
             bad.ReportUnknown(session, command);
             return;
@@ -50,19 +54,20 @@ internal sealed partial class CommandDispatcher
 
         try
         {
-            // Console commands are decided here, before any handler reads them: a player's is
-            // answered with nothing at all, so a client learns nothing from trying.
-            if (OperatorCommands.NeedsRole(command, parameters) && !await rights.IsOperatorAsync(session))
+            // The one place a command is refused for want of a right.
+            switch (entry.Rights.For(parameters))
             {
-                if (session.FirstReport("operator|" + command))
-                {
-                    LogNotOperator(LogSafe.Text(command), session.AccountId, session.PeerAddress);
-                }
-
-                return;
+                case null:
+                    bad.Report(session, command, "TypeRequest is not a request this server answers");
+                    return;
+                case CommandRight.Operator when await rights.CheckAsync(session) is var verdict and not OperatorVerdict.Operator:
+                    // A declared "TypeRequest" when the right depends on it: one of the handler's own names.
+                    var type = entry.Rights.Whole is null ? parameters.GetUtfString(LobbyKeys.TYPE_REQUEST) : null;
+                    await refusals.RefuseAsync(session, command, type, parameters, verdict);
+                    return;
             }
 
-            await handler.HandleAsync(session, parameters);
+            await entry.Handler.HandleAsync(session, parameters);
         }
         catch (ParamException e)
         {
@@ -78,9 +83,6 @@ internal sealed partial class CommandDispatcher
             }
         }
     }
-
-    [LoggerMessage(Level = LogLevel.Warning, Message = "Refused console command \"{Command}\" from account {AccountId} ({Peer}): the account is not an operator")]
-    private partial void LogNotOperator(string command, int? accountId, string peer);
 
     [LoggerMessage(Level = LogLevel.Error, Message = "Handler of \"{Command}\" failed for {Peer} (account {AccountId}); the request was skipped")]
     private partial void LogHandlerFailed(Exception error, string command, string peer, int? accountId);

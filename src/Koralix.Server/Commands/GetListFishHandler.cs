@@ -8,6 +8,7 @@ using Koralix.Server.Rooms;
 namespace Koralix.Server.Commands;
 
 /// <summary>"GetListFish" {}: answered with the paytable of the catalogue (<see cref="PaytableKeys"/>); any keys sent are ignored.</summary>
+[Rights(CommandRight.Player)]
 internal sealed class GetListFishHandler(TableSettingsSource settings) : ICommandHandler
 {
     public string Command => ExtraCommands.GET_LIST_FISH;

@@ -1,6 +1,3 @@
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Net;
@@ -9,6 +6,7 @@ using Koralix.Server.Zone;
 namespace Koralix.Server.Commands;
 
 /// <summary>The game's keep-alive: "Ping" is answered with "Ping" carrying the same "IdPing".</summary>
+[Rights(CommandRight.Player)]
 internal sealed class PingHandler : ICommandHandler
 {
     public string Command => SFCommands.PING;

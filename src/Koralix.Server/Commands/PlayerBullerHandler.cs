@@ -1,6 +1,3 @@
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Net;
@@ -9,6 +6,7 @@ using Koralix.Server.Rooms;
 namespace Koralix.Server.Commands;
 
 /// <summary>"PlayerBuller" {"TypeBullet" int, "x", "y", "z" float, "OrderUser" int}: a shot; the room checks it against the seat.</summary>
+[Rights(CommandRight.Player)]
 internal sealed class PlayerBullerHandler(IRoomService rooms, BadRequestLog bad) : RoomCommandHandler(rooms, bad)
 {
     public override string Command => SFCommands.PLAYER_BULLET;

@@ -1,15 +1,13 @@
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
+using Koralix.Protocol.Game;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
-using Koralix.Protocol.Game;
 using Koralix.Server.Net;
 using Koralix.Server.Rooms;
 
 namespace Koralix.Server.Commands;
 
 /// <summary>"PlayerChangeGun" {"TypeGun" int}: a gun level from 0 to the highest; anything else is refused.</summary>
+[Rights(CommandRight.Player)]
 internal sealed class PlayerChangeGunHandler(IRoomService rooms, BadRequestLog bad) : RoomCommandHandler(rooms, bad)
 {
     public override string Command => SFCommands.PLAYER_CHANGE_GUN;

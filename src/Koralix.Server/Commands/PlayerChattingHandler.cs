@@ -1,6 +1,3 @@
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Net;
@@ -14,6 +11,7 @@ namespace Koralix.Server.Commands;
 /// the session. Text is cleaned and cut (<see cref="ChatText"/>); empty text and unknown emotions
 /// are refused.
 /// </summary>
+[Rights(CommandRight.Player)]
 internal sealed class PlayerChattingHandler(IRoomService rooms, BadRequestLog bad, TableSettingsSource settings) : RoomCommandHandler(rooms, bad)
 {
     public override string Command => SFCommands.PLAYER_CHATTING;

@@ -1,6 +1,3 @@
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Net;
@@ -9,6 +6,7 @@ using Koralix.Server.Rooms;
 namespace Koralix.Server.Commands;
 
 /// <summary>"PlayerLeaveRoom" (no keys): the player leaves its table; the others are told its seat is free.</summary>
+[Rights(CommandRight.Player)]
 internal sealed class PlayerLeaveRoomHandler(IRoomService rooms) : ICommandHandler
 {
     public string Command => SFCommands.PLAYER_LEAVE_ROOM;

@@ -10,6 +10,9 @@ internal static class CounterNames
     public const string OverflowClosed = "overflowClosed";
     public const string BadRequests = "badRequests";
     public const string UnknownCommands = "unknownCommands";
+
+    /// <summary>Console commands from sessions that may not run them.</summary>
+    public const string ConsoleRefused = "consoleRefused";
     public const string LoginsAccepted = "loginsAccepted";
 
     public const string HelloTimeouts = "helloTimeouts";

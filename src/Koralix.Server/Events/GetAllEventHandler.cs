@@ -12,6 +12,7 @@ namespace Koralix.Server.Events;
 /// yet ended, for an operator ended ones too (so they can be deleted and their codes listed); as
 /// many as fit one answer.
 /// </summary>
+[Rights(CommandRight.Player)]
 internal sealed class GetAllEventHandler(EventStore store, OperatorRights rights, ServerOptions options) : ICommandHandler
 {
     public const int MaxListed = 50;

@@ -17,6 +17,7 @@ namespace Koralix.Server.Events;
 /// <see cref="ServerOptions.MaxRefusedCodesPerSession"/> wrong codes a session's codes are refused
 /// unseen, so codes cannot be guessed.
 /// </summary>
+[Rights(CommandRight.Player)]
 internal sealed class UserPutCodeHandler(EventStore store, IBalanceLedger ledger, BalancePush balances, LobbyGuard guard, ServerOptions options) : ICommandHandler
 {
     public const string WrongCode = "Mã quà tặng không đúng.";

@@ -3,8 +3,8 @@ using Microsoft.Extensions.Hosting;
 namespace Koralix.Server.Hosting;
 
 /// <summary>
-/// Trims the C heap once a minute in the stand-alone server (about 2 ms of one thread under load),
-/// so its working set stays where the load puts it over weeks instead of creeping up.
+/// Trims the C heap once a minute in the stand-alone server, so its working set stays where the
+/// load puts it over weeks instead of creeping up (its cost under load: the server's README).
 /// </summary>
 internal sealed class NativeHeapTrimmer : BackgroundService
 {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Koralix.Server.Storage;
 
 namespace Koralix.Server.Hosting;
 
@@ -20,7 +21,9 @@ internal sealed class ServerCommandLine
                               env KORALIX_Server__Database, or PGPASSWORD for the password)
           --cluster           join the other servers on the same PostgreSQL database (needs --database)
           --process-name NAME this process's name in the cluster (default: host name and process id)
-          --admin IDENTITY    give this account identity the operator role (repeatable)
+          --admin IDENTITY    give this account identity the operator role (repeatable; the process
+                              list shows it: better the setting Server:Admins, or env
+                              KORALIX_Server__Admins__0, KORALIX_Server__Admins__1, ...)
           --card-stock FILE   add the cards of FILE (carrier,face value,serial,number a line) to the reward desk's stock
           --cert FILE         PKCS#12 certificate: TLS on the game port; its password comes from the
                               setting Tls:CertificatePassword (env KORALIX_Tls__CertificatePassword)
@@ -110,6 +113,23 @@ internal sealed class ServerCommandLine
         }
 
         return result;
+    }
+
+    /// <summary>
+    /// What the operator should hear about options that every user of the machine can read in
+    /// the process list: a database password, operator identities. Never repeats either.
+    /// </summary>
+    public IEnumerable<string> Warnings(DatabaseAddress? database)
+    {
+        if (database?.Password is not null && Settings.ContainsKey(DatabaseKey))
+        {
+            yield return "warning: the --database password can be read by every user of this machine in the process list; give the address in KORALIX_Server__Database instead, or leave the password out and set PGPASSWORD.";
+        }
+
+        if (Admins.Count > 0)
+        {
+            yield return "warning: --admin names an operator where every user of this machine can read it in the process list, and whoever has a device operator's identity has the console; name operators in the setting Server:Admins (appsettings.json) or in KORALIX_Server__Admins__0, KORALIX_Server__Admins__1, ... instead.";
+        }
     }
 
     private string? TakeValue(IReadOnlyList<string> args, ref int i, string name, string? inline)

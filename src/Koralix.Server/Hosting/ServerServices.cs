@@ -38,7 +38,7 @@ internal static class ServerServices
         // One setting picks the back end; everything above the connection factory is the same.
         if (DatabaseAddress.FromSetting(options.Database) is { } postgres)
         {
-            services.AddSingleton(_ => new PostgresConnectionFactory(postgres));
+            services.AddSingleton(_ => new PostgresConnectionFactory(postgres, DatabaseTimeouts.From(options)));
             services.AddSingleton<IDbConnectionFactory>(sp => sp.GetRequiredService<PostgresConnectionFactory>());
         }
         else
@@ -55,8 +55,10 @@ internal static class ServerServices
         services.AddSingleton<BannedIpStore>();
         services.AddSingleton<BalanceLedger>();
         services.AddSingleton<IBalanceLedger>(sp => sp.GetRequiredService<BalanceLedger>());
+        services.AddSingleton<DatabaseHealth>();
 
         services.AddSingleton<SessionRegistry>();
+        services.AddSingleton<LinkProbe>();
         // one handler serves the game port and the in-memory connections alike
         services.AddSingleton<GameConnectionHandler>();
         services.AddSingleton<ISocialTokenVerifier, HmacSocialTokenVerifier>();
@@ -115,8 +117,10 @@ internal static class ServerServices
         services.AddSingleton<ICommandHandler, CheckAdsHandler>();
         services.AddSingleton<ICommandHandler, WatchAdsCompleteHandler>();
 
-        // The operator console: rights are checked by the dispatcher, every change is audited.
+        // The operator console: each handler declares its rights, the dispatcher checks them, and
+        // every change and every refusal is audited.
         services.AddSingleton<OperatorRights>();
+        services.AddSingleton<ConsoleRefusals>();
         services.AddSingleton<AuditLog>();
         services.AddSingleton<ConsoleReplies>();
         services.AddSingleton<ICommandHandler, GetAuditLogHandler>();

@@ -20,6 +20,7 @@ internal static class ServerSettings
         options.StoreReceiptSecret = NullIfEmpty(configuration["Store:ReceiptSecret"]) ?? options.StoreReceiptSecret;
         options.Admins.RemoveAll(string.IsNullOrWhiteSpace);
         options.Admins.AddRange(extraAdmins);
+        options.OperatorAddresses.RemoveAll(string.IsNullOrWhiteSpace);
         return options;
     }
 

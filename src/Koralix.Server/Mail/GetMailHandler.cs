@@ -10,6 +10,7 @@ namespace Koralix.Server.Mail;
 /// "GetMail" {"IdUser"} → "GetMail" {"Data": [mail records]}: the session's own mailbox, newest
 /// first, as many as fit one answer (at most <see cref="MaxListed"/>).
 /// </summary>
+[Rights(CommandRight.Player)]
 internal sealed class GetMailHandler(MailStore store, LobbyGuard guard, ServerOptions options) : ICommandHandler
 {
     public const int MaxListed = 50;

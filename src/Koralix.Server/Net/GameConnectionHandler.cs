@@ -1,10 +1,6 @@
-using System.Buffers;
 using System.IO.Pipelines;
 using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Commands;
 using Koralix.Server.Diagnostics;
 using Koralix.Server.Rooms;
@@ -26,22 +22,23 @@ internal sealed partial class GameConnectionHandler(
     ZoneLoginService login,
     CommandDispatcher dispatcher,
     IRoomService rooms,
+    LinkProbe probes,
     ServerCounters counters,
     ILogger<GameConnectionHandler> logger) : ConnectionHandler
 {
     private static readonly TimeSpan WriterDrainLimit = TimeSpan.FromSeconds(5);
 
-    private readonly FrameWriter frameWriter = new(options.MaxFrame);
+    private readonly OutgoingEncoder encoder = new(new FrameWriter(options.MaxFrame), counters, logger);
 
     public override async Task OnConnectedAsync(ConnectionContext connection)
     {
         counters.Increment(CounterNames.Connections);
-        var session = new Session(connection.ConnectionId, connection.RemoteEndPoint, options.OutgoingQueueLimit, (s, why) => Abort(connection, s, why));
+        var session = new Session(connection.ConnectionId, connection.RemoteEndPoint, options.OutgoingQueueLimit, encoder, (s, why) => Abort(connection, s, why));
         registry.Add(session);
         var input = connection.Transport.Input;
         using var stopReading = session.Closing.Register(static state => ((PipeReader)state!).CancelPendingRead(), input);
         using var idle = new IdleWatch(options.IdleTimeoutSeconds, options.HelloTimeoutSeconds, input.CancelPendingRead, options.NetClock);
-        var writer = new SessionWriter(session, frameWriter, counters, logger).RunAsync(connection.Transport.Output);
+        var writer = new SessionWriter(session).RunAsync(connection.Transport.Output);
         try
         {
             await ReadLoopAsync(session, input, idle);
@@ -166,6 +163,7 @@ internal sealed partial class GameConnectionHandler(
                 break;
             case FrameKind.Pong:
                 FrameBodies.ReadTime(frame);
+                probes.TakePong(session);
                 break;
             default:
                 // The state machine lets no other kind from a client through.

@@ -11,6 +11,7 @@ namespace Koralix.Server.Operators;
 /// the stock, −1 refused with a refund) and answers with a fresh "GetListRequestReward"; a refusal
 /// is told first.
 /// </summary>
+[Rights(CommandRight.Operator)]
 internal sealed class AdminAcceptRewardHandler(RewardDesk desk, RewardListAnswer list, ConsoleReplies replies) : ICommandHandler
 {
     public string Command => SFCommands.ADMIN_ACCEPT_REWARD;

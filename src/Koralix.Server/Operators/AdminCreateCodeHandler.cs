@@ -11,6 +11,7 @@ namespace Koralix.Server.Operators;
 /// for an unknown or deleted event, an ended one, or one whose bonus is 0. Answered with the
 /// event's fresh "GetAllCode".
 /// </summary>
+[Rights(CommandRight.Operator)]
 internal sealed class AdminCreateCodeHandler(EventStore store, GetAllCodeHandler codes, ConsoleReplies replies, ServerOptions options) : ICommandHandler
 {
     public const string Unknown = "Không tìm thấy event";

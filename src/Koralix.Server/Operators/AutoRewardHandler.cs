@@ -10,6 +10,7 @@ namespace Koralix.Server.Operators;
 /// from the card stock as they are filed (those left when the stock runs dry wait for the desk).
 /// Answered with a fresh "GetListRequestReward".
 /// </summary>
+[Rights(CommandRight.Operator)]
 internal sealed class AutoRewardHandler(RewardDesk desk, RewardListAnswer list, ConsoleReplies replies) : ICommandHandler
 {
     public string Command => ExtraCommands.AUTO_REWARD;

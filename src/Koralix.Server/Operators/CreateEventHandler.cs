@@ -13,6 +13,7 @@ namespace Koralix.Server.Operators;
 /// texts non-empty and bounded, the address http or https, the bonus 0 or more, the end in the
 /// future by the server's clock. Answered with the operators' fresh "GetAllEvent".
 /// </summary>
+[Rights(CommandRight.Operator)]
 internal sealed class CreateEventHandler(EventStore store, GetAllEventHandler events, ConsoleReplies replies, ServerOptions options) : ICommandHandler
 {
     public const string MissingText = "Nhập chưa đầy đủ thông tin";

@@ -7,6 +7,7 @@ using Koralix.Server.Net;
 namespace Koralix.Server.Operators;
 
 /// <summary>"DeleteEvent" {"KeyIdEvent" int}: takes the event off the lists; its codes pay no more. Answered with the fresh "GetAllEvent".</summary>
+[Rights(CommandRight.Operator)]
 internal sealed class DeleteEventHandler(EventStore store, GetAllEventHandler events, ConsoleReplies replies) : ICommandHandler
 {
     public const string Unknown = "Không tìm thấy event";

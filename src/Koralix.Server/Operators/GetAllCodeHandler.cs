@@ -12,6 +12,7 @@ namespace Koralix.Server.Operators;
 /// [{"KeyCodeEvent", "IdUser" int (0 while unused)}]}: the event's latest codes in the order
 /// issued (the console shows them the other way round), as many as fit.
 /// </summary>
+[Rights(CommandRight.Operator)]
 internal sealed class GetAllCodeHandler(EventStore store, ServerOptions options) : ICommandHandler
 {
     public const int MaxListed = 500;

@@ -10,6 +10,7 @@ namespace Koralix.Server.Operators;
 /// "GetAuditLog" {} → "GetAuditLog" {"Data": [{"id_audit" long, "time_audit" long, "id_user" int,
 /// "command", "parameters", "result" texts}]}: the latest 100 rows, newest first, as many as fit.
 /// </summary>
+[Rights(CommandRight.Operator)]
 internal sealed class GetAuditLogHandler(AuditLog audit, ServerOptions options) : ICommandHandler
 {
     private const int KeyBytes = 120;

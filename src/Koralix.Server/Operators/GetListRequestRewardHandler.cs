@@ -6,6 +6,7 @@ using Koralix.Server.Net;
 namespace Koralix.Server.Operators;
 
 /// <summary>"GetListRequestReward" {} → the waiting requests (see <see cref="RewardListAnswer"/>).</summary>
+[Rights(CommandRight.Operator)]
 internal sealed class GetListRequestRewardHandler(RewardListAnswer answer) : ICommandHandler
 {
     public string Command => SFCommands.GET_LIST_REQUEST_REWARD;

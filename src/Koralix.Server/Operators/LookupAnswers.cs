@@ -23,6 +23,10 @@ internal sealed class LookupAnswers(UserLookup lookup, ServerEndpoints endpoints
 {
     private const int KeyBytes = 160;
 
+    /// <summary>True when <paramref name="type"/> is one of the lookups answered here.</summary>
+    public static bool Answers(string type) =>
+        type is ConsoleNames.InfoUserRequest or ConsoleNames.GetTransactionUserRequest or ConsoleNames.GetIapUserRequest;
+
     public async Task SendAsync(Session session, string type, ParamObject parameters)
     {
         ArgumentNullException.ThrowIfNull(session);

@@ -16,6 +16,7 @@ namespace Koralix.Server.Operators;
 /// not above 0). Stored in the settings table: rooms take them at their next round, clients the
 /// switches at their next login. Answered with a fresh "CmdLoadDataConfig"; a refusal is told first.
 /// </summary>
+[Rights(CommandRight.Operator)]
 internal sealed class ReloadInforGameHandler(SettingsStore settings, TableSettingsSource table, IClusterRelay relay, ConfigAnswer answer, ConsoleReplies replies) : ICommandHandler
 {
     public const string OverHundred = "không được lớn hơn 100";

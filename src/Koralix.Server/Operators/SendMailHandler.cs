@@ -11,6 +11,7 @@ namespace Koralix.Server.Operators;
 /// "SendMail" {"IdUser" int, "Title", "Content"} from an operator: a mail from the operators into
 /// the account's mailbox, with "NewMail" when the player is online.
 /// </summary>
+[Rights(CommandRight.Operator)]
 internal sealed class SendMailHandler(AccountStore accounts, MailService mail, ConsoleReplies replies) : ICommandHandler
 {
     public string Command => SFCommands.SEND_MAIL;

@@ -1,7 +1,7 @@
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
-using Koralix.Server.Commands;
 using Koralix.Server.Cluster;
+using Koralix.Server.Commands;
 using Koralix.Server.Net;
 using Koralix.Server.Zone;
 
@@ -12,6 +12,7 @@ namespace Koralix.Server.Operators;
 /// logged-in client's ticker with exactly those four keys. The text is bounded, the count kept to
 /// 1..<see cref="MaxCount"/>, the address an absolute http or https one (the ticker opens it).
 /// </summary>
+[Rights(CommandRight.Operator)]
 internal sealed class SendNotifyTopHandler(SessionRegistry sessions, IClusterRelay relay, ConsoleReplies replies) : ICommandHandler
 {
     public const int MaxContentLength = 300;

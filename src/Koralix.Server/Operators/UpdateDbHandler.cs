@@ -19,6 +19,7 @@ namespace Koralix.Server.Operators;
 /// or an unknown id change nothing. The credit is a ledger change (its `transation` row), an audit
 /// row, and an "UpdateMoney" push to the player.
 /// </summary>
+[Rights(CommandRight.Operator)]
 internal sealed class UpdateDbHandler(IBalanceLedger ledger, BalancePush balances, UserLookup lookup, AccountStore accounts, IRoomService rooms, IClusterRelay relay, ConsoleReplies replies) : ICommandHandler
 {
     public const int MaxCredit = 1_000_000_000;

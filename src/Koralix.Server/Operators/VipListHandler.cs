@@ -12,6 +12,7 @@ namespace Koralix.Server.Operators;
 /// "CmdAddUserVIP" / "CmdRemoveUserVIP" {"IdUser" int}: puts the account on the VIP list or takes
 /// it off; a seated player's table takes the change for its next boss catch. Answered with a fresh "CmdLoadDataConfig".
 /// </summary>
+[Rights(CommandRight.Operator)]
 internal sealed class VipListHandler(string command, bool vip, AccountStore accounts, IRoomService rooms, IClusterRelay relay, ConfigAnswer answer, ConsoleReplies replies) : ICommandHandler
 {
     public string Command => command;

@@ -16,6 +16,8 @@ namespace Koralix.Server.Ranking;
 /// Rows carry nothing else: the login identity is a device account's only credential. The
 /// operators' lookup types go to <see cref="LookupAnswers"/>.
 /// </summary>
+[RightsByType(CommandRight.Player, LobbyKeys.RANKING_MONEY)]
+[RightsByType(CommandRight.Operator, ConsoleNames.InfoUserRequest, ConsoleNames.GetTransactionUserRequest, ConsoleNames.GetIapUserRequest)]
 internal sealed class RequestDbHandler(RankingStore store, ServerEndpoints endpoints, LobbyGuard guard, LookupAnswers lookups, ServerOptions options) : ICommandHandler
 {
     public const int TopCount = 20;
@@ -28,7 +30,7 @@ internal sealed class RequestDbHandler(RankingStore store, ServerEndpoints endpo
     {
         var type = parameters.GetUtfString(LobbyKeys.TYPE_REQUEST);
         // The operators' lookups; the dispatcher has already checked the role.
-        if (OperatorCommands.RequestTypes.Contains(type))
+        if (LookupAnswers.Answers(type))
         {
             await lookups.SendAsync(session, type, parameters);
             return;

@@ -11,6 +11,7 @@ namespace Koralix.Server.Rewards;
 /// "name_telcom" text, "money_change" int, "name_card" text}]}. With the exchange switched off
 /// ("IsActiveGetCard") the list is empty: the panel asks whenever it starts, so that is no bad request.
 /// </summary>
+[Rights(CommandRight.Player)]
 internal sealed class GetInfoRewardHandler(RewardCatalog catalog, LobbyGuard guard) : ICommandHandler
 {
     public string Command => SFCommands.GET_INFO_REWARD;

@@ -14,6 +14,7 @@ namespace Koralix.Server.Rewards;
 /// operators' desk, both in one transaction. Every outcome ends in a "SendNotifycation" (type 0),
 /// which also hides the client's loading cover; a short balance is refused with a notice saying so.
 /// </summary>
+[Rights(CommandRight.Player)]
 internal sealed class UserRequestRewardHandler(RewardCatalog catalog, IBalanceLedger ledger, BalancePush balances, LobbyGuard guard, RewardDesk desk, AuditLog audit, ServerOptions options) : ICommandHandler
 {
     public const string Title = "Đổi thưởng";

@@ -1,11 +1,7 @@
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Economy;
 using Koralix.Server.Fish;
-using Koralix.Server.Net;
 
 namespace Koralix.Server.Rooms;
 
@@ -24,8 +20,8 @@ internal sealed partial class Room
     private readonly Queue<Bullet> bulletAges = new();
     private readonly Dictionary<long, PendingCatch> catches = new();
     private readonly List<int> forget = new();
-    private ParamObject? echo;
-    private ParamObject? echoInfo;
+    private readonly ParamObject echo = new(6);
+    private readonly ParamObject echoInfo = new(2);
     private int nextBulletId;
     private long nextCatchToken;
 
@@ -257,20 +253,10 @@ internal sealed partial class Room
         }
     }
 
-    /// <summary>
-    /// The echo's two objects serve every shot of the table: the broadcast encodes them before it
-    /// returns, so they are free again at once, unless it had to queue the object itself (a frame
-    /// over the limit), in which case they are left to that queue and the next echo makes new ones.
-    /// </summary>
+    /// <summary>The echo's two objects serve every shot of the table: every send encodes them before it returns.</summary>
     private void EchoShot(Bullet bullet)
     {
-        echo ??= new ParamObject(6);
-        echoInfo ??= new ParamObject(2);
-        if (!Broadcast(SFCommands.PLAYER_BULLET, TableMessages.ShotEcho(echo, echoInfo, bullet.X, bullet.Y, bullet.Z, bullet)))
-        {
-            echo = null;
-            echoInfo = null;
-        }
+        Broadcast(SFCommands.PLAYER_BULLET, TableMessages.ShotEcho(echo, echoInfo, bullet.X, bullet.Y, bullet.Z, bullet));
     }
 
     /// <summary>One "SendNotifycation" suggesting a top-up, at most every few seconds, so a held trigger does not stack dialogs.</summary>

@@ -2,7 +2,6 @@ using System.Buffers;
 using System.Threading.Channels;
 using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Economy;
@@ -219,20 +218,20 @@ internal sealed partial class Room : ILedgerListener
     }
 
     /// <summary>To every seated player who is there (a held seat's connection has ended).</summary>
-    /// <returns>False when <paramref name="parameters"/> itself was queued and must not change.</returns>
-    private bool Broadcast(string command, ParamObject parameters) => SendToSeats(command, parameters, settledOnly: false);
+    private void Broadcast(string command, ParamObject parameters) => SendToSeats(command, parameters, settledOnly: false);
 
     /// <summary>To every seated player whose room scene is up (newcomers get the state in their catch-up).</summary>
-    private bool BroadcastSettled(string command, ParamObject parameters) => SendToSeats(command, parameters, settledOnly: true);
+    private void BroadcastSettled(string command, ParamObject parameters) => SendToSeats(command, parameters, settledOnly: true);
 
     /// <summary>
     /// The frame is encoded once, on the first recipient, and the same bytes go to every seat:
-    /// a shot's echo reaches four players, and encoding it four times (with an envelope object
-    /// each) was a good share of the table's own work. A frame that does not fit the frame limit
-    /// goes the ordinary way instead, so each recipient's writer ends that session as it ends any
-    /// answer too large.
+    /// a shot's echo reaches four players, and encoding it four times was a good share of the
+    /// table's own work. Nothing of <paramref name="parameters"/> is kept, so the caller may
+    /// refill it at once. A frame that does not fit the frame limit goes the ordinary way
+    /// instead, so each recipient's session reports it and ends as it does for any answer too
+    /// large.
     /// </summary>
-    private bool SendToSeats(string command, ParamObject parameters, bool settledOnly)
+    private void SendToSeats(string command, ParamObject parameters, bool settledOnly)
     {
         byte[]? encoded = null;
         var tried = false;
@@ -258,8 +257,6 @@ internal sealed partial class Room : ILedgerListener
                 seat.Session.SendEncoded(encoded);
             }
         }
-
-        return !tried || encoded is not null;
     }
 
     /// <summary>The Response frame's bytes, or null when it does not fit the frame limit.</summary>

@@ -224,8 +224,10 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
     /// <summary>Tests: returns once every open room has handled everything queued before the call.</summary>
     public Task BarrierAsync() => AllAsync(tick: false);
 
-    /// <summary>Closes every room, waits for their last ledger outcomes and visit rows, stops the ticker.</summary>
-    /// <summary>Stops once; later calls (the container's own disposal) wait for the same stop.</summary>
+    /// <summary>
+    /// Closes every room, waits for their last ledger outcomes and visit rows, and stops the ticker,
+    /// once: later calls (the container's own disposal) wait for the same stop.
+    /// </summary>
     public ValueTask DisposeAsync()
     {
         lock (disposeGate)
@@ -355,8 +357,11 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
         }
     }
 
-    /// <summary>The session ended by the peer's going or a broken link (an idle time-out is one), not by the server's Bye for cause.</summary>
-    private static bool LinkDropped(Session session) => session.CloseReason is null or ByeReasons.Idle;
+    /// <summary>
+    /// The session ended by the peer's going or a broken link (an idle time-out is one, and so is a
+    /// link found dead when the account logged in again), not by the server's Bye for cause.
+    /// </summary>
+    private static bool LinkDropped(Session session) => session.CloseReason is null or ByeReasons.Idle or ByeReasons.Replaced;
 
     /// <summary>Holds whose time is up end as normal leaves; called before each round of ticks.</summary>
     private void EndExpiredHolds()

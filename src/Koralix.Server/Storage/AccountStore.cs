@@ -109,19 +109,24 @@ internal sealed class AccountStore(IDbConnectionFactory connections)
             "UPDATE accounts SET topped_up = 1 WHERE id = @Id", new { Id = id }, cancellationToken: ct));
     }
 
-    /// <summary>Gives <paramref name="role"/> to every account whose stored identity is listed; returns how many changed.</summary>
+    /// <summary>
+    /// Gives <paramref name="role"/> to every account whose stored identity is listed, of the kind
+    /// the identity's form names (<see cref="AccountIdentities.KindOf"/>): "fb:1" names the social
+    /// account, never a device account that took that text. Returns how many changed.
+    /// </summary>
     public async Task<int> GrantRoleAsync(IReadOnlyCollection<string> identities, string role, CancellationToken ct = default)
     {
-        if (identities.Count == 0)
+        var changed = 0;
+        foreach (var kind in identities.GroupBy(AccountIdentities.KindOf).Where(g => g.Key is not null))
         {
-            return 0;
+            await using var connection = await connections.OpenAsync(ct);
+            changed += await connection.ExecuteAsync(new CommandDefinition(
+                $"UPDATE accounts SET role = @Role WHERE kind = @Kind AND {connections.Dialect.InList("identity", "@Identities")} AND role <> @Role",
+                new { Role = role, Kind = (int)kind.Key!.Value, Identities = kind.ToArray() },
+                cancellationToken: ct));
         }
 
-        await using var connection = await connections.OpenAsync(ct);
-        return await connection.ExecuteAsync(new CommandDefinition(
-            $"UPDATE accounts SET role = @Role WHERE {connections.Dialect.InList("identity", "@Identities")} AND role <> @Role",
-            new { Role = role, Identities = identities.ToArray() },
-            cancellationToken: ct));
+        return changed;
     }
 
     /// <summary>The accounts that hold <paramref name="role"/>: their id, kind and identity.</summary>

@@ -12,6 +12,7 @@ namespace Koralix.Server.Store;
 /// for one of the packs. Refused (with a "SendNotifycation" that hides the loading cover) when store
 /// purchases are switched off ("IsActiveIAP"), when this server has no store, or for an unknown product.
 /// </summary>
+[Rights(CommandRight.Player)]
 internal sealed class CreateIapHandler(IapStore store, StoreReceiptVerifier receipts, LobbyGuard guard, ServerOptions options) : ICommandHandler
 {
     public const string Title = "Cửa hàng";

@@ -10,6 +10,7 @@ namespace Koralix.Server.Store;
 /// sent again after a login. Acknowledged like "SendIAPSuccess"; only a credit is told as a notice
 /// (no loading cover waits for it).
 /// </summary>
+[Rights(CommandRight.Player)]
 internal sealed class ResendIapSuccessHandler(StorePurchases purchases) : ICommandHandler
 {
     public string Command => SFCommands.CMD_RESEND_IAP_SUCCESS;

@@ -6,6 +6,7 @@ using Koralix.Server.Net;
 namespace Koralix.Server.Store;
 
 /// <summary>"SendIAPSuccess": a purchase just made, its outcome awaited under the loading cover (see <see cref="StorePurchases"/>).</summary>
+[Rights(CommandRight.Player)]
 internal sealed class SendIapSuccessHandler(StorePurchases purchases) : ICommandHandler
 {
     public string Command => SFCommands.CMD_SEND_IAP_SUCCESS;

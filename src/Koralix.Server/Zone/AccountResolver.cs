@@ -6,8 +6,8 @@ using Koralix.Server.Storage;
 namespace Koralix.Server.Zone;
 
 /// <summary>
-/// Finds the account a login names, registering it when the rules allow: a device login
-/// registers with the typed display name; a social login only with a verified token, and a new
+/// Finds the account a login names, registering it when the rules allow: a device login (whose
+/// identity is never in a social account's form) registers with the typed display name; a social login only with a verified token, and a new
 /// social identity first goes through the name panel like a new device: its first verified login
 /// on a connection is answered "2", and the retry (the same identity and token, the typed name)
 /// registers it under the typed name. Either registers only while the session's address has new
@@ -35,6 +35,13 @@ internal sealed class AccountResolver(
         {
             case (int)AccountKind.Device:
             {
+                // A device login may not take another kind's form: "fb:" + a social id is that
+                // social account's, however it is spelt, and needs its verified token.
+                if (!AccountIdentities.IsDeviceForm(request.IdConnect))
+                {
+                    return (null, LoginAttempt.Refuse(LoginErrorCodes.Refused, "device identity in another kind's form"), false);
+                }
+
                 var account = await accounts.FindAsync(AccountKind.Device, request.IdConnect);
                 if (account is not null)
                 {
@@ -73,7 +80,7 @@ internal sealed class AccountResolver(
                     return (null, LoginAttempt.Refuse(LoginErrorCodes.Refused, "social token refused: " + verified.Failure), false);
                 }
 
-                var identity = FishingZone.SocialIdentityPrefix + verified.Subject;
+                var identity = AccountIdentities.Social(verified.Subject);
                 var account = await accounts.FindAsync(AccountKind.Social, identity);
                 if (account is not null)
                 {

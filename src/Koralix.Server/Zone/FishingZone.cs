@@ -14,8 +14,8 @@ internal static class FishingZone
     /// <summary>"Ping" command: the probe number.</summary>
     public const string IdPing = "IdPing";
 
-    /// <summary>Stored identities of social accounts start with this, so they never meet a device identity.</summary>
-    public const string SocialIdentityPrefix = "fb:";
+    /// <summary>Stored identities of social accounts start with this (<see cref="Storage.AccountIdentities"/>).</summary>
+    public const string SocialIdentityPrefix = Storage.AccountIdentities.SocialPrefix;
 
     /// <summary>The longest identity accepted, in UTF-16 units.</summary>
     public const int MaxIdentityLength = 128;

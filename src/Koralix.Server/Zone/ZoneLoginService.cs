@@ -1,6 +1,4 @@
-using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Cluster;
@@ -26,6 +24,7 @@ internal sealed partial class ZoneLoginService(
     BannedIpStore bannedIps,
     IBalanceLedger ledger,
     SessionRegistry registry,
+    LinkProbe probes,
     IAccountPresence presence,
     GameCalendar calendar,
     ServerEndpoints endpoints,
@@ -104,7 +103,15 @@ internal sealed partial class ZoneLoginService(
             return LoginAttempt.Refuse(LoginErrorCodes.Banned, "account banned", account.Id);
         }
 
-        switch (registry.TryClaim(session, account.Id, options.MaxUsers, options.MaxSessionsPerAddress))
+        var claim = registry.TryClaim(session, account.Id, options.MaxUsers, options.MaxSessionsPerAddress);
+        if (claim == ClaimResult.AlreadyOnline && registry.FindOnline(account.Id) is { } holder && !ReferenceEquals(holder, session)
+            && await probes.EndIfSilentAsync(holder))
+        {
+            // The other session's link was dead: it has ended (its seat is held), and the account is free.
+            claim = registry.TryClaim(session, account.Id, options.MaxUsers, options.MaxSessionsPerAddress);
+        }
+
+        switch (claim)
         {
             case ClaimResult.AddressFull:
                 return LoginAttempt.Refuse(LoginErrorCodes.ServerFull, "too many sessions from this address", account.Id);

@@ -5,7 +5,7 @@ using System.Text.Json;
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
 using Koralix.Client.Platform;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine.Input;
 using Koralix.Engine.UI;
 
@@ -22,7 +22,7 @@ public sealed class SocialLoginTests : NetTest
     public SocialLoginTests()
     {
         kit = new SheetSocialKit(Secret, profiles, time);
-        ClientPlatform.UseServices(World, kit, null, null);
+        Options.Social = kit;
         StartAtLogin();
         Last.Accept();
         Pump();
@@ -212,7 +212,7 @@ public sealed class SocialLoginTests : NetTest
     [Fact]
     public void Without_a_kit_the_social_buttons_say_it_is_not_offered_and_send_nothing()
     {
-        ClientPlatform.UseServices(World, null, null, null);
+        Options.Social = null;
         StartAtLogin();
 
         Face.LoginFacebook();

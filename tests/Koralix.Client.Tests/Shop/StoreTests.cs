@@ -19,7 +19,7 @@ public sealed class StoreTests : ShopTest
         if (withStore)
         {
             store = new SheetStore(Secret);
-            ClientPlatform.Use(World, store);
+            Options.Store = store;
         }
         Purchase.Instance.Open();
         Host.RunFrames(10);

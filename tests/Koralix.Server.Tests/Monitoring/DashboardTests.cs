@@ -42,8 +42,8 @@ public sealed partial class DashboardTests : TableTest
         Assert.Subset(named[Files[0]], new HashSet<string>(StringComparer.Ordinal)
         {
             "koralix_players", "koralix_rooms", "koralix_shots_accepted_total", "koralix_shot_echo_duration_seconds_bucket",
-            "koralix_ledger_batch_size_sum", "koralix_ledger_commit_duration_seconds_bucket", "koralix_ledger_batches_failed_total",
-            "koralix_refusals_total", "koralix_cluster_members",
+            "koralix_ledger_batch_size_sum", "koralix_ledger_commit_duration_seconds_bucket", "koralix_ledger_failures_total",
+            "koralix_refusals_total", "koralix_cluster_members", "koralix_database_available",
         });
     }
 
@@ -62,7 +62,7 @@ public sealed partial class DashboardTests : TableTest
 
         Assert.Equal(1, ledger.FailedBatches);
         // (one scrape: the exporter keeps an answer for a moment)
-        Assert.Equal(1, (await ScrapeAsync())["koralix_ledger_batches_failed_total"]);
+        Assert.Equal(1, (await ScrapeAsync())["koralix_ledger_failures_total"]);
         Assert.Equal(login.GetLong(KeyParam.MONEY) + login.GetInt(KeyParam.MONEY_ADD_LOGIN) + 5, await ledger.ApplyAsync(id, 5, "test"));
         Assert.Equal(1, ledger.FailedBatches);
     }
@@ -115,7 +115,7 @@ public sealed partial class DashboardTests : TableTest
 
     private Task<Dictionary<string, double>> ScrapeAsync() => ScrapeAsync(Server);
 
-    private static Task<Dictionary<string, double>> ScrapeAsync(GameServer server) => MetricsScrape.SamplesAsync(server);
+    private static Task<Dictionary<string, double>> ScrapeAsync(GameServer server) => MetricsScrape.ReadAsync(server);
 
     private static string RepositoryRoot()
     {

@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
-using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Diagnostics;
 using Koralix.Server.Economy;
-using Koralix.Server.Hosting;
 using Koralix.Server.Tests.Support;
 
 namespace Koralix.Server.Tests.Monitoring;
@@ -28,7 +26,7 @@ public sealed class MetricsTests : TableTest
         await Server.RoomsBarrierAsync();
         await Service<BalanceLedger>().BarrierAsync();
 
-        var metrics = await ScrapeAsync(Server);
+        var metrics = await MetricsScrape.ReadAsync(Server);
 
         var ledger = Service<BalanceLedger>();
         Assert.Equal(shots, metrics["koralix_shots_accepted_total"]);
@@ -67,8 +65,8 @@ public sealed class MetricsTests : TableTest
         other.Database = null;
         await using var second = await GameServer.StartAsync(other);
 
-        var mine = await ScrapeAsync(Server);
-        var theirs = await ScrapeAsync(second);
+        var mine = await MetricsScrape.ReadAsync(Server);
+        var theirs = await MetricsScrape.ReadAsync(second);
 
         Assert.Equal(1, mine["koralix_shots_accepted_total"]);
         Assert.Equal(1, mine["koralix_players"]);
@@ -92,6 +90,4 @@ public sealed class MetricsTests : TableTest
         Assert.Equal(name ?? Environment.MachineName + ":" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture), json.RootElement.GetProperty("process").GetString());
         Assert.Equal("ok", json.RootElement.GetProperty("status").GetString());
     }
-
-    private static Task<Dictionary<string, double>> ScrapeAsync(GameServer server) => MetricsScrape.SamplesAsync(server);
 }

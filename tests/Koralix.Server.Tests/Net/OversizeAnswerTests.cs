@@ -1,4 +1,3 @@
-using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
@@ -19,8 +18,8 @@ public sealed class OversizeAnswerTests : ServerTest
         var session = Service<SessionRegistry>().FindOnline(data.GetInt(KeyParam.ID_USER))!;
 
         Assert.True(session.Send("Small", new ParamObject().PutInt("n", 1)));
-        Assert.True(session.Send("Big", new ParamObject().PutUtfString("blob", new string('x', 5_000))));
-        session.Send("After", new ParamObject().PutInt("n", 2));
+        Assert.False(session.Send("Big", new ParamObject().PutUtfString("blob", new string('x', 5_000))));
+        Assert.False(session.Send("After", new ParamObject().PutInt("n", 2)));
         var frames = await peer.ReadUntilClosedAsync();
 
         Assert.Equal([FrameKind.Response, FrameKind.Bye], frames.Select(f => f.Kind));

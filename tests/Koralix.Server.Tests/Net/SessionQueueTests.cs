@@ -18,7 +18,7 @@ public sealed class SessionQueueTests
         var echo = new ParamObject().PutFloat("x", 1.5f).PutInt("idBullet", 7).PutParamObject("infoPlayer", new ParamObject().PutLong("money", 20_990));
         var session = LoggedIn(limit: 8, out _);
         var pipe = new Pipe();
-        var writer = new SessionWriter(session, Codec, new ServerCounters(), NullLogger.Instance).RunAsync(pipe.Writer);
+        var writer = new SessionWriter(session).RunAsync(pipe.Writer);
 
         Assert.True(session.Send("PlayerBuller", echo));
         Assert.True(session.SendEncoded(Encoded("PlayerBuller", echo)));
@@ -33,6 +33,31 @@ public sealed class SessionQueueTests
         Codec.Write(expected, Frames.Bye("shutdown"));
         var sent = (await pipe.Reader.ReadAsync()).Buffer;
         Assert.Equal(expected.WrittenSpan.ToArray(), sent.ToArray());
+    }
+
+    [Fact]
+    public async Task A_queued_frame_keeps_the_bytes_of_its_send_when_the_object_is_refilled_for_the_next_one()
+    {
+        var info = new ParamObject().PutInt("OrderUser", 1).PutLong("MoneyUser", 20_990);
+        var echo = new ParamObject().PutFloat("x", 1.5f).PutInt("IdBullet", 7).PutParamObject("InfoPlayer", info);
+        var first = Encoded("PlayerBuller", echo);
+        var session = LoggedIn(limit: 8, out _);
+
+        Assert.True(session.Send("PlayerBuller", echo));
+        echo.PutFloat("x", -3f).PutInt("IdBullet", 8);
+        info.PutLong("MoneyUser", 20_980);
+        var second = Encoded("PlayerBuller", echo);
+        Assert.True(session.Send("PlayerBuller", echo));
+        session.Close("shutdown");
+
+        // The writer starts only now, after both refills, as a busy writer would.
+        var pipe = new Pipe();
+        await new SessionWriter(session).RunAsync(pipe.Writer);
+        var expected = new ArrayBufferWriter<byte>();
+        expected.Write(first);
+        expected.Write(second);
+        Codec.Write(expected, Frames.Bye("shutdown"));
+        Assert.Equal(expected.WrittenSpan.ToArray(), (await pipe.Reader.ReadAsync()).Buffer.ToArray());
     }
 
     [Theory]
@@ -64,18 +89,18 @@ public sealed class SessionQueueTests
 
         var wait = queue.WaitToReadAsync();
         Assert.False(wait.IsCompleted);
-        Assert.True(queue.TryWrite(OutgoingFrame.OfResponse([1])));
+        Assert.True(queue.TryWrite(Response([1])));
         Assert.True(await wait);
         queue.TakeAll(ref batch);
         Assert.Single(batch);
         batch.Clear();
 
-        Assert.True(queue.TryWrite(OutgoingFrame.OfResponse([2])));
+        Assert.True(queue.TryWrite(Response([2])));
         queue.Complete();
-        Assert.False(queue.TryWrite(OutgoingFrame.OfResponse([3])));
+        Assert.False(queue.TryWrite(Response([3])));
         Assert.True(await queue.WaitToReadAsync());
         queue.TakeAll(ref batch);
-        Assert.Equal([2], batch.Single().Encoded);
+        Assert.Equal([2], batch.Single().Bytes);
         batch.Clear();
 
         var end = new OutgoingQueue(4);
@@ -89,13 +114,15 @@ public sealed class SessionQueueTests
     {
         var reasons = new List<string>();
         aborted = reasons;
-        var session = new Session("test", null, limit, (_, why) => reasons.Add(why));
+        var session = new Session("test", null, limit, new OutgoingEncoder(Codec, new ServerCounters(), NullLogger.Instance), (_, why) => reasons.Add(why));
         session.Protocol.OnReceived(FrameKind.Hello);
         session.Protocol.OnSending(FrameKind.Welcome);
         session.Protocol.OnReceived(FrameKind.Login);
         session.Protocol.OnSending(FrameKind.LoginOk);
         return session;
     }
+
+    private static OutgoingFrame Response(byte[] bytes) => new(FrameKind.Response, bytes);
 
     private static byte[] Encoded(string command, ParamObject parameters)
     {

@@ -114,8 +114,8 @@ public sealed class RewardDeskTests : ConsoleTest
     [Fact]
     public async Task A_request_settled_already_or_unknown_is_refused_and_two_operators_at_once_settle_it_once()
     {
-        var (op, player, requestId) = await StartWithRequestAsync(o => o.Admins.Add("dev-operator-2"));
-        var second = await EnterAsync("dev-operator-2");
+        var (op, player, requestId) = await StartWithRequestAsync(o => o.Admins.Add("dev-operator-second"));
+        var second = await EnterAsync("dev-operator-second");
 
         await Task.WhenAll(
             op.SendAsync(SFCommands.ADMIN_ACCEPT_REWARD, Settle(requestId, -1, "lý do", "", "")),

@@ -5,7 +5,7 @@ namespace Koralix.Server.Tests.Support;
 /// <summary>The server test base for the operator console: an operator account beside the players.</summary>
 public abstract class ConsoleTest : LobbyTest
 {
-    internal const string OperatorIdentity = "dev-operator";
+    internal const string OperatorIdentity = "dev-operator-console";
 
     /// <summary>Starts a lobby server on which <see cref="OperatorIdentity"/> holds the operator role.</summary>
     internal Task StartConsoleServerAsync(Action<ServerOptions>? configure = null) => StartLobbyServerAsync(o =>

@@ -2,11 +2,11 @@ using System.Globalization;
 
 namespace Koralix.Server.Tests.Support;
 
-/// <summary>A server's /metrics, read as Prometheus reads it.</summary>
+/// <summary>Reads a server's /metrics.</summary>
 internal static class MetricsScrape
 {
     /// <summary>The samples of a Prometheus text scrape, by name and labels (the scope label left out).</summary>
-    public static async Task<Dictionary<string, double>> SamplesAsync(GameServer server)
+    public static async Task<Dictionary<string, double>> ReadAsync(GameServer server)
     {
         using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{server.HttpPort}") };
         var text = await http.GetStringAsync("/metrics");

@@ -26,13 +26,16 @@ internal sealed partial class ServerProcess : IDisposable
 
     public bool HasExited => process.HasExited;
 
-    public static async Task<ServerProcess> StartAsync(string dataFolder, string? database = null, params string[] extraArgs)
+    public static Task<ServerProcess> StartAsync(string dataFolder, string? database = null, params string[] extraArgs) =>
+        StartAsync(dataFolder, database, new Dictionary<string, string>(), extraArgs);
+
+    /// <summary>As above, with more settings in the environment (KORALIX_Section__Key), as an operator would give them.</summary>
+    public static async Task<ServerProcess> StartAsync(string dataFolder, string? database, IReadOnlyDictionary<string, string> environment, params string[] extraArgs)
     {
-        var info = StartInfo(database);
-        info.WorkingDirectory = dataFolder;
-        foreach (var arg in new[] { "--port", "0", "--http-port", "0", "--bind", "127.0.0.1", "--data", dataFolder }.Concat(extraArgs))
+        var info = StartInfo(dataFolder, database, extraArgs);
+        foreach (var (name, value) in environment)
         {
-            info.ArgumentList.Add(arg);
+            info.Environment[name] = value;
         }
 
         var process = Process.Start(info) ?? throw new InvalidOperationException("The server process did not start.");
@@ -83,19 +86,21 @@ internal sealed partial class ServerProcess : IDisposable
         }
     }
 
-    /// <summary>The built server under the running dotnet host, its output redirected, its database given through the environment (empty: SQLite).</summary>
-    internal static ProcessStartInfo StartInfo(string? database)
+    /// <summary>Runs a server that is expected to stop by itself (a start it refuses): its exit code and everything it wrote.</summary>
+    public static async Task<(int ExitCode, string Output, string Errors)> RunToExitAsync(string dataFolder, params string[] extraArgs)
     {
-        var host = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
-        var info = new ProcessStartInfo(host)
+        using var process = Process.Start(StartInfo(dataFolder, null, extraArgs)) ?? throw new InvalidOperationException("The server process did not start.");
+        try
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.Environment["KORALIX_Server__Database"] = database ?? "";
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Koralix.Server.dll"));
-        return info;
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            return (process.ExitCode, await output, await errors);
+        }
+        finally
+        {
+            Kill(process);
+        }
     }
 
     /// <summary>SIGKILL: no shutdown, no flush, nothing after this instant.</summary>
@@ -124,6 +129,33 @@ internal sealed partial class ServerProcess : IDisposable
         {
             // Already gone.
         }
+    }
+
+    private static ProcessStartInfo StartInfo(string dataFolder, string? database, IEnumerable<string> extraArgs)
+    {
+        var info = Command(database, new[] { "--port", "0", "--http-port", "0", "--bind", "127.0.0.1", "--data", dataFolder }.Concat(extraArgs));
+        info.WorkingDirectory = dataFolder;
+        return info;
+    }
+
+    /// <summary>The built server under the running dotnet host with these arguments, its output redirected, its database given through the environment (empty: SQLite).</summary>
+    internal static ProcessStartInfo Command(string? database, IEnumerable<string> args)
+    {
+        var host = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
+        var info = new ProcessStartInfo(host)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.Environment["KORALIX_Server__Database"] = database ?? "";
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Koralix.Server.dll"));
+        foreach (var arg in args)
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        return info;
     }
 
     [GeneratedRegex(@"^listening game=(\d+) http=(\d+)$")]

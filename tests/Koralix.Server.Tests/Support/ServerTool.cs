@@ -7,13 +7,7 @@ internal static class ServerTool
 {
     public static async Task<(int ExitCode, string Output, string Error)> RunAsync(params string[] args)
     {
-        var info = ServerProcess.StartInfo(database: null);
-        foreach (var arg in args)
-        {
-            info.ArgumentList.Add(arg);
-        }
-
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("The server did not start.");
+        using var process = Process.Start(ServerProcess.Command(database: null, args)) ?? throw new InvalidOperationException("The server did not start.");
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(120));

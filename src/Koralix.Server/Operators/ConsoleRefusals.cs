@@ -1,0 +1,59 @@
+using System.Data.Common;
+using Koralix.Protocol.Values;
+using Koralix.Server.Diagnostics;
+using Koralix.Server.Net;
+using Microsoft.Extensions.Logging;
+
+namespace Koralix.Server.Operators;
+
+/// <summary>
+/// What becomes of a console command from a session that may not run it: it reaches no handler,
+/// is answered with nothing (a client learns nothing from trying) and is counted; the first of
+/// each command on a session is logged and written to the audit log, the audit at most
+/// <see cref="AuditedPerAccountPerHour"/> rows an account and <see cref="AuditedPerHour"/> in all,
+/// so no flood of logins and commands can fill the table.
+/// </summary>
+internal sealed partial class ConsoleRefusals(AuditLog audit, ServerCounters counters, ServerOptions options, ILogger<ConsoleRefusals> logger)
+{
+    public const int AuditedPerAccountPerHour = 20;
+    public const int AuditedPerHour = 500;
+
+    private readonly RefusalAuditBudget budget = new(AuditedPerAccountPerHour, AuditedPerHour, options.GameClock);
+
+    /// <summary>
+    /// Refuses <paramref name="command"/>; <paramref name="typeRequest"/> is its declared
+    /// "TypeRequest" when its right depends on one (each counts as a console command of its own).
+    /// </summary>
+    public async Task RefuseAsync(Session session, string command, string? typeRequest, ParamObject parameters, OperatorVerdict verdict)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        counters.Increment(CounterNames.ConsoleRefused);
+        if (!session.FirstReport("operator|" + command + "|" + typeRequest))
+        {
+            return;
+        }
+
+        var reason = verdict == OperatorVerdict.AddressNotAllowed ? "operator address not allowed" : "not an operator";
+        LogRefused(LogSafe.Text(command), session.AccountId, session.PeerAddress, typeRequest is null ? reason : $"{reason} (TypeRequest \"{typeRequest}\")");
+        if (!budget.TryTake(session.AccountId ?? 0))
+        {
+            return;
+        }
+
+        try
+        {
+            await audit.WriteAsync(session, command, parameters, $"refused: {reason} ({session.PeerIp})");
+        }
+        catch (DbException e)
+        {
+            // The refusal stands; only its row is missing, and the log line above has it.
+            LogAuditFailed(e, session.AccountId);
+        }
+    }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Refused console command \"{Command}\" from account {AccountId} ({Peer}): {Reason}")]
+    private partial void LogRefused(string command, int? accountId, string peer, string reason);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "The audit row of a refused console command of account {AccountId} could not be written")]
+    private partial void LogAuditFailed(Exception error, int? accountId);
+}
