@@ -2,6 +2,7 @@ using System.Diagnostics.Metrics;
 using System.Net;
 using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
+using Koralix.Protocol.Game;
 using Koralix.Server.Cluster;
 using Koralix.Server.Commands;
 using Koralix.Server.Diagnostics;
@@ -174,6 +175,7 @@ public sealed partial class GameServer : IAsyncDisposable
             app.Services.GetRequiredService<ServerGauges>().Publish();
             app.Services.GetRequiredService<BalanceLedger>().Start();
             app.Services.GetRequiredService<DatabaseHealth>().Start();
+            app.Services.GetRequiredService<Cards.CardReconciler>().Start();
             await app.Services.GetRequiredService<TableSettingsSource>().StartAsync(ct);
             app.Services.GetRequiredService<RoomRegistry>().Start();
             await JoinClusterAsync(app.Services, ct);
@@ -199,6 +201,7 @@ public sealed partial class GameServer : IAsyncDisposable
             var database = app.Services.GetService<SqliteConnectionFactory>();
             await app.Services.GetRequiredService<DatabaseHealth>().DisposeAsync();
             await StopTablesAsync(app.Services);
+            await app.Services.GetRequiredService<Cards.CardReconciler>().DisposeAsync();
             await app.Services.GetRequiredService<BalanceLedger>().DisposeAsync();
             await app.Services.GetRequiredService<RoomVisitStore>().DisposeAsync();
             await LeaveClusterAsync(app.Services);
@@ -230,6 +233,7 @@ public sealed partial class GameServer : IAsyncDisposable
 
         // Rooms first: their last stakes and wins still go through the ledger, then the visit rows.
         await StopTablesAsync(app.Services);
+        await app.Services.GetRequiredService<Cards.CardReconciler>().DisposeAsync();
         await app.Services.GetRequiredService<BalanceLedger>().DisposeAsync();
         await app.Services.GetRequiredService<RoomVisitStore>().DisposeAsync();
         await LeaveClusterAsync(app.Services);
@@ -366,6 +370,12 @@ public sealed partial class GameServer : IAsyncDisposable
         if (options.LoginProbeSeconds is < 0 or > ServerOptions.MaxLoginProbeSeconds)
         {
             throw new ArgumentOutOfRangeException(nameof(options), $"LoginProbeSeconds must be 0 (no probe) to {ServerOptions.MaxLoginProbeSeconds}.");
+        }
+
+        if (options.Table.Seats is < 1 or > TableSeats.Count)
+        {
+            // The client draws that many guns: a seat order beyond them would be no seat at all.
+            throw new ArgumentOutOfRangeException(nameof(options), $"Table.Seats must be 1 to {TableSeats.Count}.");
         }
 
         if (options.LedgerWriters is < 1 or > ServerOptions.MaxLedgerWriters)

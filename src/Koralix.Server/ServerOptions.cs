@@ -286,19 +286,59 @@ public sealed class ServerOptions
     public Ads.AdvertOptions Ads { get; } = new();
 
     /// <summary>
-    /// The HMAC secret that signs store receipts (the desktop store stand-in signs with it); empty
-    /// or null means there is no store: packs cannot be opened and every receipt is refused. Never logged.
+    /// The HMAC secret store receipts are signed with now (the desktop store stand-in signs with
+    /// it); receipts name it by an id derived from it. Without it, and without
+    /// <see cref="RetiredStoreReceiptSecrets"/>, this server has no store: logins say "IsActiveIAP"
+    /// false, packs cannot be opened, and receipts are answered "retry" (kept by the client for a
+    /// server that can check them). Never logged.
     /// </summary>
     public string? StoreReceiptSecret { get; set; }
+
+    /// <summary>
+    /// Earlier store secrets, after a rotation: receipts signed under them (named by their ids)
+    /// still verify; none is signed with them any more. Never logged.
+    /// </summary>
+    public List<string> RetiredStoreReceiptSecrets { get; } = new();
 
     /// <summary>Coins credited per đồng of a scratch card's face value.</summary>
     public int CardCoinsPerDong { get; set; } = 10;
 
-    /// <summary>Refused scratch cards one session may send; further cards are refused unseen (guessing is not a way in).</summary>
-    public int MaxRefusedCardsPerSession { get; set; } = 5;
+    /// <summary>
+    /// The scratch-card gateway; null for the local test gateway (<see cref="UseDefaultTestCards"/>,
+    /// <see cref="TestCards"/>). A host with a carrier's gateway hands it in here.
+    /// </summary>
+    public Cards.ICardGateway? CardGateway { get; set; }
 
-    /// <summary>Wrong gift codes one session may send; further codes are refused unseen.</summary>
-    public int MaxRefusedCodesPerSession { get; set; } = 10;
+    /// <summary>Longest wait for the card gateway's answer; a card whose answer does not come in time stays pending and is settled by the reconciliation.</summary>
+    public int CardGatewayTimeoutSeconds { get; set; } = 60;
+
+    /// <summary>
+    /// How often pending cards are settled (at start-up, then every so many seconds of real time):
+    /// cards whose credit failed are credited, and cards the gateway left unanswered are asked
+    /// about again once they are <see cref="CardPendingGraceSeconds"/> old. 0: at start-up only.
+    /// </summary>
+    public int CardReconcileIntervalSeconds { get; set; } = 60;
+
+    /// <summary>Game-clock seconds a pending card is left to its own request before the reconciliation asks the gateway about it.</summary>
+    public int CardPendingGraceSeconds { get; set; } = 600;
+
+    /// <summary>Refused scratch cards one account may send within <see cref="RefusalWindowMinutes"/>; further cards are refused unseen (guessing is not a way in). 0 for no limit.</summary>
+    public int MaxRefusedCardsPerAccount { get; set; } = 5;
+
+    /// <summary>Refused scratch cards from one address (an IPv6 /64 counts as one) within the window; 0 for no limit.</summary>
+    public int MaxRefusedCardsPerAddress { get; set; } = 20;
+
+    /// <summary>Wrong gift codes one account may send within the window; further codes are refused unseen. 0 for no limit.</summary>
+    public int MaxRefusedCodesPerAccount { get; set; } = 10;
+
+    /// <summary>Wrong gift codes from one address within the window; 0 for no limit.</summary>
+    public int MaxRefusedCodesPerAddress { get; set; } = 30;
+
+    /// <summary>
+    /// Game-clock minutes the refusal counts cover, from the first refusal; the counts are kept in
+    /// the database, so logging in again or reaching another server process does not reset them.
+    /// </summary>
+    public int RefusalWindowMinutes { get; set; } = 60;
 
     /// <summary>
     /// The local test card gateway knows the built-in test cards (<see cref="Cards.TestCard.Defaults"/>)

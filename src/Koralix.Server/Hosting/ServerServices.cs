@@ -104,8 +104,19 @@ internal static class ServerServices
         services.AddSingleton<RewardCatalog>();
         services.AddSingleton<ICommandHandler, GetInfoRewardHandler>();
         services.AddSingleton<ICommandHandler, UserRequestRewardHandler>();
+        services.AddSingleton<GuessLimits>();
         services.AddSingleton<CardTopups>();
-        services.AddSingleton<ICardGateway, TestCardGateway>();
+        if (options.CardGateway is { } gateway)
+        {
+            services.AddSingleton(gateway);
+        }
+        else
+        {
+            services.AddSingleton<ICardGateway, TestCardGateway>();
+        }
+
+        services.AddSingleton<CardRedemptions>();
+        services.AddSingleton<CardReconciler>();
         services.AddSingleton<ICommandHandler, ChargingCardHandler>();
         services.AddSingleton<IapStore>();
         services.AddSingleton<StoreReceiptVerifier>();
