@@ -222,9 +222,12 @@ public sealed class MigrationTests : IAsyncLifetime
                 VALUES (@account, 1, 'Thẻ Viettel 10K', 'vietel', 10000, 120000, 0, 1767200000000, NULL);
             INSERT INTO card_topups (card_key, account_id, carrier, face_value, coins, time_ms)
                 VALUES ('9f2c0e', @account, 'viettel', 50000, 500000, 1767200000000);
+            INSERT INTO card_topups (card_key, account_id, carrier, face_value, coins, time_ms, status, request_id)
+                VALUES ('71ab33', @account, 'mobifone', 20000, 200000, 1767200000500, 0, 'gw-7');
+            INSERT INTO guess_counts (kind, subject, window_start_ms, tries) VALUES ('card', 'account:1', 1767200000000, 3);
             INSERT INTO iap_payments (account_id, product_id, status, created_ms, settled_ms) VALUES (@account, 'gold_60000', 1, 1767200000000, 1767200000100);
-            INSERT INTO iap_request (account_id, payment_id, product_id, transaction_id, coins, price, time_ms)
-                VALUES (@account, 1, 'gold_60000', 'tx-1', 60000, 6000, 1767200000100);
+            INSERT INTO iap_request (account_id, payment_id, product_id, transaction_id, coins, price, time_ms, unnamed)
+                VALUES (@account, 1, 'gold_60000', 'tx-1', 60000, 6000, 1767200000100, 1);
             INSERT INTO audit_log (time_ms, account_id, command, parameters, result) VALUES (1767200000000, @account, 'SendMail', 'IdUser=1', 'ok: gửi');
             INSERT INTO card_stock (carrier, face_value, serial, number, added_ms, request_id) VALUES ('vietel', 10000, '10000010000', '910000010000', 1767200000000, NULL);
             INSERT INTO cluster_processes (name, role, started_ms, game_port, http_port, stopped_ms) VALUES ('old', 'member', 1767200000000, 9933, 8080, 1767200001000);
