@@ -135,6 +135,7 @@ internal static class ServerServices
         services.AddSingleton<AuditLog>();
         services.AddSingleton<ConsoleReplies>();
         services.AddSingleton<ICommandHandler, GetAuditLogHandler>();
+        services.AddSingleton<CardFingerprints>();
         services.AddSingleton<CardStock>();
         services.AddSingleton<RewardDesk>();
         services.AddSingleton<RewardListAnswer>();
