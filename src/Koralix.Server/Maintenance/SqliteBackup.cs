@@ -95,10 +95,27 @@ internal static class SqliteBackup
     {
         await using var from = await SqliteInstallation.OpenAsync(source, mode, ct);
         await SqliteInstallation.InspectAsync(from, source, thorough: checkSource, ct);
-        await using var to = await SqliteInstallation.OpenAsync(partial, SqliteOpenMode.ReadWriteCreate, ct);
+        MakePrivateFile(partial);
+        await using var to = await SqliteInstallation.OpenAsync(partial, SqliteOpenMode.ReadWrite, ct);
         from.BackupDatabase(to);
         await to.ExecuteAsync(new CommandDefinition("PRAGMA journal_mode=DELETE", cancellationToken: ct));
         return await SqliteInstallation.InspectAsync(to, "the copy", thorough: !checkSource, ct);
+    }
+
+    // The database holds the server's own keys, the reward desk's cards and every account: its
+    // copies are for their owner's eyes only. An empty file is an empty database to SQLite, and
+    // its journal takes the file's mode.
+    private static void MakePrivateFile(string path)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+
+        using (new FileStream(path, options))
+        {
+        }
     }
 
     // A WAL or journal file alone is the rest of a database too: never start a new one beside it.

@@ -55,9 +55,20 @@ public sealed class BackupTests : IDisposable
         }
 
         Assert.False(File.Exists(file + "-wal"));
+        if (!OperatingSystem.IsWindows())
+        {
+            // a copy of every account and of the server's own keys: for its owner alone
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        }
+
         var restoredFolder = Path.Combine(root, "restored");
         var restore = await ServerTool.RunAsync("restore", "--from", file, "--data", restoredFolder);
         Assert.True(restore.ExitCode == 0, restore.Error);
+
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(restoredFolder, SqliteConnectionFactory.FileName)));
+        }
 
         long restoredRows;
         var balances = new Dictionary<int, long>();

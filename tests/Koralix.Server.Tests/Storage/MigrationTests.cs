@@ -229,7 +229,8 @@ public sealed class MigrationTests : IAsyncLifetime
             INSERT INTO iap_request (account_id, payment_id, product_id, transaction_id, coins, price, time_ms, unnamed)
                 VALUES (@account, 1, 'gold_60000', 'tx-1', 60000, 6000, 1767200000100, 1);
             INSERT INTO audit_log (time_ms, account_id, command, parameters, result) VALUES (1767200000000, @account, 'SendMail', 'IdUser=1', 'ok: gửi');
-            INSERT INTO card_stock (carrier, face_value, serial, number, added_ms, request_id) VALUES ('vietel', 10000, '10000010000', '910000010000', 1767200000000, NULL);
+            INSERT INTO card_stock (carrier, face_value, serial, number, added_ms, request_id, fingerprint) VALUES ('vietel', 10000, '10000010000', '910000010000', 1767200000000, 1, 'c3f1d2');
+            INSERT INTO reward_cards (fingerprint, request_id, time_ms) VALUES ('c3f1d2', 1, 1767200000200);
             INSERT INTO cluster_processes (name, role, started_ms, game_port, http_port, stopped_ms) VALUES ('old', 'member', 1767200000000, 9933, 8080, 1767200001000);
             INSERT INTO cluster_presence (account_id, process_id, claim, since_ms) VALUES (999999, 1, 'gone', 1767200000000);
             INSERT INTO cluster_rooms (process_id, room_id, name, players, opened_ms) VALUES (1, 1, 'Bàn 1', 1, 1767200000000);
