@@ -176,6 +176,7 @@ internal static class ServerServices
             services.AddSingleton<PostgresClusterBus>();
             services.AddSingleton<IClusterBus>(sp => sp.GetRequiredService<PostgresClusterBus>());
             services.AddSingleton<ClusterMembership>();
+            services.AddSingleton<ClusterMemberCount>();
             services.AddSingleton<ClusterPresence>();
             services.AddSingleton<IAccountPresence>(sp => sp.GetRequiredService<ClusterPresence>());
             services.AddSingleton<ClusterRelay>();
