@@ -138,6 +138,7 @@ internal static class ServerServices
         services.AddSingleton<AuditLog>();
         services.AddSingleton<ConsoleReplies>();
         services.AddSingleton<ICommandHandler, GetAuditLogHandler>();
+        services.AddSingleton<CardFingerprints>();
         services.AddSingleton<CardStock>();
         services.AddSingleton<RewardDesk>();
         services.AddSingleton<RewardListAnswer>();
@@ -178,6 +179,7 @@ internal static class ServerServices
             services.AddSingleton<PostgresClusterBus>();
             services.AddSingleton<IClusterBus>(sp => sp.GetRequiredService<PostgresClusterBus>());
             services.AddSingleton<ClusterMembership>();
+            services.AddSingleton<ClusterMemberCount>();
             services.AddSingleton<ClusterPresence>();
             services.AddSingleton<IAccountPresence>(sp => sp.GetRequiredService<ClusterPresence>());
             services.AddSingleton<ClusterRelay>();
