@@ -351,7 +351,7 @@ public sealed class SmokePlayer
         if (FindCanvasChild("HomeCanvas", "Dropdown List") is { } open)
         {
             // the list of tools is open: choose the next one
-            Click(open.Transform.Find("List")!.Find("Item " + (toolAt + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))!.GameObject);
+            Click(open.Transform.Find("List")!.Find("Content")!.Find("Item " + (toolAt + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))!.GameObject);
             toolAt++;
             waited = 0;
             panelCaptured = false;
