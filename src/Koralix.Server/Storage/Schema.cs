@@ -272,5 +272,9 @@ internal static class Schema
             .. dialect.RoomForUpdates("accounts", 80),
             .. dialect.LedgerHelpers,
         ]),
+        new(7, "tables by stake: the room directory names each room's tier",
+        [
+            "ALTER TABLE cluster_rooms ADD COLUMN tier INTEGER NOT NULL DEFAULT 0",
+        ]),
     ];
 }

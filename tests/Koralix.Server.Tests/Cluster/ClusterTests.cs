@@ -109,7 +109,7 @@ public sealed class ClusterTests : IAsyncLifetime
         await A.Services.GetRequiredService<ClusterRoomDirectory>().FlushAsync();
 
         var listed = Assert.Single(await B.Services.GetRequiredService<ClusterRoomDirectory>().ListAsync());
-        Assert.Equal((A.Services.GetRequiredService<ClusterIdentity>().ProcessId, "koralix-a", 1), (listed.ProcessId, listed.ProcessName, listed.Players));
+        Assert.Equal((A.Services.GetRequiredService<ClusterIdentity>().ProcessId, "koralix-a", 0, 1), (listed.ProcessId, listed.ProcessName, listed.Tier, listed.Players));
 
         await player.SendAsync(SFCommands.PLAYER_LEAVE_ROOM, new ParamObject());
         await player.SyncAsync();
