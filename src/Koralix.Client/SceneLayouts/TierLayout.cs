@@ -1,0 +1,69 @@
+using System.Numerics;
+using Koralix.Client.App;
+using Koralix.Client.Lobby;
+using Koralix.Client.UI;
+using Koralix.Engine;
+using Koralix.Engine.UI;
+
+namespace Koralix.Client.SceneLayouts;
+
+/// <summary>The choice of tables: a card per tier in a row (two rows past four), and the quick-play button under them.</summary>
+internal static class TierLayout
+{
+    /// <summary>One tier's card; the controller sizes and places it and finds its parts by their paths.</summary>
+    public static readonly Template CardTemplate = new("TierCard", root =>
+    {
+        root.RectTransform.SizeDelta = TierChoice.CardSize;
+        root.AddComponent<Image>(i =>
+        {
+            i.Sprite = GameArt.Get(StakeArt.TierCard(0));
+            i.Type = ImageType.Sliced;
+        });
+        root.AddComponent<Button>(b => b.PressedScale = 0.96f);
+        // the parts keep to the card's top and bottom, so a short card of two rows keeps them all
+        Part(root, TierChoice.NamePath, Place.Top(0, -18, 230, 40), 30, UiStyle.TextGold);
+        UiFactory.Image(root.Transform, TierChoice.GunPath, null, Place.Center(0, 34, 76, 120)).RaycastTarget = false;
+        Part(root, TierChoice.StakesPath, Place.Bottom(0, 84, 230, 32), 24, UiStyle.Money);
+        Part(root, TierChoice.MinimumPath, Place.Bottom(0, 52, 230, 28), UiStyle.SmallSize, UiStyle.TextLight, bold: false);
+        Part(root, TierChoice.PlayersPath, Place.Bottom(0, 20, 230, 28), UiStyle.SmallSize, UiStyle.TextDim, bold: false);
+        // out of reach: the card darkens under a padlock that says what it takes
+        var locked = UiFactory.Image(root.Transform, TierChoice.LockPath, null, Place.Fill(6, 6, 6, 6), new Color(0.02f, 0.04f, 0.1f, 0.62f));
+        locked.RaycastTarget = false;
+        UiFactory.Image(locked.Transform, "Icon", StakeArt.IconLock, Place.Center(0, 26, 84, 84)).RaycastTarget = false;
+        var reason = UiFactory.Label(locked.Transform, "Reason", "", Place.Center(0, -42, 230, 36), 24, new Color(1f, 0.45f, 0.4f), bold: true, outline: true);
+        reason.ShrinkToFit = true;
+        reason.RaycastTarget = false;
+        locked.GameObject.SetActive(false);
+    }, isUi: true);
+
+    private static void Part(GameObject card, string name, Place place, float size, Color color, bool bold = true)
+    {
+        var text = UiFactory.Label(card.Transform, name, "", place, size, color, bold: bold, outline: bold);
+        text.ShrinkToFit = true;
+        text.RaycastTarget = false;
+    }
+
+    public static TierChoice Build(Transform canvas, HomeController home)
+    {
+        var panel = LobbyPanel.Build(canvas, "TierPanel", TierChoice.Title, 980, 560);
+        var box = panel.Box.Transform;
+        var cards = UiFactory.Node(box, "Cards", Place.Center(0, 18, 900, 360));
+        var loading = UiFactory.Label(box, "Loading", TierChoice.LoadingText, Place.Center(0, 18, 600, 60), UiStyle.BodySize, UiStyle.TextDim);
+        var quick = UiFactory.Button(box, "BtnQuickPlay", GameArt.ButtonGreen, TierChoice.QuickPlayText, Place.Bottom(0, 30, 260, 70));
+        UiFactory.Image(quick.Transform, "Icon", GameArt.IconPlay, Place.At(new Vector2(0, 0.5f), 14, 2, 40, 40)).RaycastTarget = false;
+        // the controller lives beside its window, awake while the window is closed
+        var choice = canvas.GameObject.World.CreateObject("TierChoice").AddComponent<TierChoice>(t =>
+        {
+            t.panel = panel.Root;
+            t.animator = panel.Animator;
+            t.cards = cards.Transform;
+            t.cardTemplate = CardTemplate;
+            t.loading = loading.GameObject;
+            t.home = home;
+        });
+        quick.OnClick.AddListener(choice.QuickPlay);
+        quick.OnClick.AddListener(SoundManager.Instance.PlayClick);
+        panel.Close.OnClick.AddListener(choice.Close);
+        return choice;
+    }
+}
