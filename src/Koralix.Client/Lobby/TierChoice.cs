@@ -220,10 +220,9 @@ public sealed class TierChoice : Component
             card.RectTransform.SizeDelta = new Vector2(width, height);
             card.RectTransform.AnchoredPosition = new Vector2((inRow - (inThisRow - 1) / 2f) * (width + 16), ((rowCount - 1) / 2f - row) * (height + 16));
             card.Transform.LocalScale = Vector3.One;
-            if (card.GetComponent<Image>() is { } face)
-            {
-                face.Sprite = GameArt.Get(StakeArt.TierCard(i));
-            }
+            var face = GameArt.Get(StakeArt.TierCard(i));
+            card.GetComponent<Image>()!.Sprite = face;
+            Ranking.Find(card.Transform, LockPath)!.GameObject.GetComponent<Image>()!.Sprite = face;
             // the operators' names are shown as written
             Label(card, NamePath).Content = RichText.Escape(tier.Name);
             Label(card, StakesPath).Content = StakesText(tier.Stakes);
@@ -234,8 +233,7 @@ public sealed class TierChoice : Component
                 gun.SetActive(!compact);
                 gun.GetComponent<Image>()!.Sprite = GameArt.Get(TableArt.Gun(Math.Clamp(tier.GunMax, 0, GunLevels.Count - 1)));
             }
-            var locked = balance < tier.MinMoney;
-            Ranking.Find(card.Transform, LockPath)?.GameObject.SetActive(locked);
+            Ranking.Find(card.Transform, LockPath)!.GameObject.SetActive(balance < tier.MinMoney);
             Label(card, LockReasonPath).Content = LockReason(tier.MinMoney);
             var index = i;
             card.GetComponent<Button>()?.OnClick.AddListener(() => Choose(index));

@@ -26,11 +26,12 @@ internal static class TierLayout
         Part(root, TierChoice.StakesPath, Place.Bottom(0, 84, 230, 32), 24, UiStyle.Money);
         Part(root, TierChoice.MinimumPath, Place.Bottom(0, 52, 230, 28), UiStyle.SmallSize, UiStyle.TextLight, bold: false);
         Part(root, TierChoice.PlayersPath, Place.Bottom(0, 20, 230, 28), UiStyle.SmallSize, UiStyle.TextDim, bold: false);
-        // out of reach: the card darkens under a padlock that says what it takes
-        var locked = UiFactory.Image(root.Transform, TierChoice.LockPath, null, Place.Fill(6, 6, 6, 6), new Color(0.02f, 0.04f, 0.1f, 0.62f));
+        // out of reach: the card darkens (its own shape, so the corners stay round) under a padlock that says what it takes
+        var locked = UiFactory.Image(root.Transform, TierChoice.LockPath, StakeArt.TierCard(0), Place.Fill(), new Color(0.02f, 0.04f, 0.1f, 0.6f));
+        locked.Type = ImageType.Sliced;
         locked.RaycastTarget = false;
-        UiFactory.Image(locked.Transform, "Icon", StakeArt.IconLock, Place.Center(0, 26, 84, 84)).RaycastTarget = false;
-        var reason = UiFactory.Label(locked.Transform, "Reason", "", Place.Center(0, -42, 230, 36), 24, new Color(1f, 0.45f, 0.4f), bold: true, outline: true);
+        UiFactory.Image(locked.Transform, "Icon", StakeArt.IconLock, Place.Center(0, 44, 84, 84)).RaycastTarget = false;
+        var reason = UiFactory.Label(locked.Transform, "Reason", "", Place.Center(0, -20, 230, 36), 24, new Color(1f, 0.45f, 0.4f), bold: true, outline: true);
         reason.ShrinkToFit = true;
         reason.RaycastTarget = false;
         locked.GameObject.SetActive(false);
