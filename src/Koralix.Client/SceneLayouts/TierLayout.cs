@@ -20,22 +20,27 @@ internal static class TierLayout
             i.Type = ImageType.Sliced;
         });
         root.AddComponent<Button>(b => b.PressedScale = 0.96f);
-        // the parts keep to the card's top and bottom, so a short card of two rows keeps them all
-        Part(root, TierChoice.NamePath, Place.Top(0, -18, 230, 40), 30, UiStyle.TextGold);
+        // the parts keep to the card's top and bottom and to its width less the frame, so a narrow
+        // card of four, or a short one of two rows, keeps them all inside
+        Part(root, TierChoice.NamePath, Across(1, -18, 40), 30, UiStyle.TextGold);
         UiFactory.Image(root.Transform, TierChoice.GunPath, null, Place.Center(0, 34, 76, 120)).RaycastTarget = false;
-        Part(root, TierChoice.StakesPath, Place.Bottom(0, 84, 230, 32), 24, UiStyle.Money);
-        Part(root, TierChoice.MinimumPath, Place.Bottom(0, 52, 230, 28), UiStyle.SmallSize, UiStyle.TextLight, bold: false);
-        Part(root, TierChoice.PlayersPath, Place.Bottom(0, 20, 230, 28), UiStyle.SmallSize, UiStyle.TextDim, bold: false);
+        Part(root, TierChoice.StakesPath, Across(0, 84, 32), 24, UiStyle.Money);
+        Part(root, TierChoice.MinimumPath, Across(0, 52, 28), UiStyle.SmallSize, UiStyle.TextLight, bold: false);
+        Part(root, TierChoice.PlayersPath, Across(0, 20, 28), UiStyle.SmallSize, UiStyle.TextDim, bold: false);
         // out of reach: the card darkens (its own shape, so the corners stay round) under a padlock that says what it takes
         var locked = UiFactory.Image(root.Transform, TierChoice.LockPath, StakeArt.TierCard(0), Place.Fill(), new Color(0.02f, 0.04f, 0.1f, 0.6f));
         locked.Type = ImageType.Sliced;
         locked.RaycastTarget = false;
         UiFactory.Image(locked.Transform, "Icon", StakeArt.IconLock, Place.Center(0, 44, 84, 84)).RaycastTarget = false;
-        var reason = UiFactory.Label(locked.Transform, "Reason", "", Place.Center(0, -20, 230, 36), 24, new Color(1f, 0.45f, 0.4f), bold: true, outline: true);
+        var reason = UiFactory.Label(locked.Transform, "Reason", "", new Place(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(-28, 36)), 24, new Color(1f, 0.45f, 0.4f), bold: true, outline: true);
         reason.ShrinkToFit = true;
         reason.RaycastTarget = false;
         locked.GameObject.SetActive(false);
     }, isUi: true);
+
+    // a row across the card at its top (edge 1) or bottom (edge 0), inset from the frame
+    private static Place Across(float edge, float y, float height) =>
+        new(new Vector2(0, edge), new Vector2(1, edge), new Vector2(0.5f, edge), new Vector2(0, y), new Vector2(-28, height));
 
     private static void Part(GameObject card, string name, Place place, float size, Color color, bool bold = true)
     {
