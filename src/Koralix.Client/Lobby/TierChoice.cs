@@ -85,14 +85,7 @@ public sealed class TierChoice : Component
     {
         Ask();
         loading?.SetActive(tiers.Count == 0);
-        if (animator != null)
-        {
-            animator.SetTrigger(PanelAnimator.Open);
-        }
-        else
-        {
-            panel?.SetActive(true);
-        }
+        animator?.SetTrigger(PanelAnimator.Open);
         StopRoutine(refresh);
         refresh = StartRoutine(Refresh());
     }
@@ -105,14 +98,7 @@ public sealed class TierChoice : Component
         {
             return;
         }
-        if (animator != null)
-        {
-            animator.SetTrigger(PanelAnimator.Close);
-        }
-        else
-        {
-            panel!.SetActive(false);
-        }
+        animator?.SetTrigger(PanelAnimator.Close);
     }
 
     /// <summary>Rebuilds the cards from "GetListRoom": one per tier, in the order received.</summary>

@@ -117,14 +117,7 @@ public sealed class BrokeNotice : Component
         {
             return;
         }
-        if (animator != null)
-        {
-            animator.SetTrigger(PanelAnimator.Close);
-        }
-        else
-        {
-            panel!.SetActive(false);
-        }
+        animator?.SetTrigger(PanelAnimator.Close);
     }
 
     protected override void OnUpdate()
@@ -149,14 +142,7 @@ public sealed class BrokeNotice : Component
         {
             textContent.Content = advert ? TextWithAdvert : Text;
         }
-        if (animator != null)
-        {
-            animator.SetTrigger(PanelAnimator.Open);
-        }
-        else
-        {
-            panel?.SetActive(true);
-        }
+        animator?.SetTrigger(PanelAnimator.Open);
     }
 
     // an advert service to show it, and the limits the server also holds

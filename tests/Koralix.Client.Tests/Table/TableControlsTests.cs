@@ -25,9 +25,15 @@ public sealed class TableControlsTests : TableTest
     [InlineData(0, "Left", 0)]
     [InlineData(3, "wheel+9", 5)]
     [InlineData(2, "wheel-9", 0)]
-    public void The_wheel_and_the_arrow_keys_raise_and_lower_the_gun_and_stop_at_the_ends(int start, string control, int expected)
+    // at a table of levels 2 to 4, its own ends
+    [InlineData(4, "Up", 4, true)]
+    [InlineData(3, "wheel+3", 4, true)]
+    [InlineData(2, "Down", 2, true)]
+    [InlineData(3, "wheel-3", 2, true)]
+    public void The_wheel_and_the_arrow_keys_raise_and_lower_the_gun_and_stop_at_the_tables_ends(int start, string control, int expected, bool tier = false)
     {
-        EnterRoom(Join(0, 0, PlayerObject(0, 1, "Tôi", 10_000, start)));
+        var join = Join(0, 0, PlayerObject(0, 1, "Tôi", 100_000, start));
+        EnterRoom(tier ? join.PutInt("GunMin", 2).PutInt("GunMax", 4).PutIntArray("Stakes", [50, 100, 200]) : join);
         Conn.Requests.Clear();
         Press(control);
         Assert.Equal(expected, Game.MyPlayer().gunPlayer!.TypeGun);
@@ -39,21 +45,6 @@ public sealed class TableControlsTests : TableTest
         {
             Assert.Equal(expected, Conn.Requests.Single(r => r.Command == "PlayerChangeGun").Params.GetInt("TypeGun"));
         }
-    }
-
-    [Theory]
-    [InlineData("Up", 4)]
-    [InlineData("wheel+3", 4)]
-    [InlineData("Down", 2)]
-    [InlineData("wheel-3", 2)]
-    public void At_a_table_of_a_tier_the_wheel_and_the_keys_stop_at_the_tiers_ends(string control, int expected)
-    {
-        // a table of levels 2 to 4, the gun at the end it is pushed past
-        EnterRoom(Join(0, 0, PlayerObject(0, 1, "Tôi", 100_000, expected)).PutInt("GunMin", 2).PutInt("GunMax", 4).PutIntArray("Stakes", [50, 100, 200]));
-        Conn.Requests.Clear();
-        Press(control);
-        Assert.Equal(expected, Game.MyPlayer().gunPlayer!.TypeGun);
-        Assert.Equal(0, Conn.Sent("PlayerChangeGun"));
     }
 
     [Fact]
