@@ -116,10 +116,14 @@ internal static class TableUiLayout
         var side = at.X < 0 ? -1 : at.X > 0 ? 1 : 0;
         var y = order < 0 ? c.Y : top ? c.Y - 110 : c.Y + 110;
         var root = UiFactory.Node(canvas, order < 0 ? "BubbleRoom" : $"Bubble{order}", Place.Center(c.X + side * 200, y, 260, 90));
-        var bubble = UiFactory.Image(root.Transform, "Text", TableArt.ChatBubble, Place.Fill());
+        // a long line makes the bubble taller away from the seat, never over the seat's panel: the
+        // top seats' (and the room's, under the top edge) hang down, the bottom seats' grow up
+        var growsDown = top || order < 0;
+        var bubble = UiFactory.Image(root.Transform, "Text", TableArt.ChatBubble, growsDown ? Place.Top(0, 0, 260, 90) : Place.Bottom(0, 0, 260, 90));
         bubble.RaycastTarget = false;
         var text = UiFactory.Label(bubble.Transform, "Content", "", Place.Fill(16, 14, 16, 10), 20, UiStyle.TextDark);
         text.ShrinkToFit = false;
+        text.BreakWords = true;
         var emotion = UiFactory.Image(root.Transform, "Emotion", null, Place.Center(0, 0, 84, 84));
         emotion.RaycastTarget = false;
         bubble.GameObject.SetActive(false);
@@ -129,6 +133,7 @@ internal static class TableUiLayout
             u.objTextChat = bubble.GameObject;
             u.txtContent = text;
             u.emotionChat = emotion;
+            u.growsDown = growsDown;
         });
     }
 

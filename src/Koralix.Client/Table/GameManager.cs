@@ -216,6 +216,32 @@ public sealed class GameManager : Component
         Scenes.LoadSeneceHome();
     }
 
+    /// <summary>
+    /// Marks the taken seats whose player shares a name with another taken seat's (letter case and
+    /// the spaces around it aside), so each of them shows the player's id after the name.
+    /// </summary>
+    public void TellNamesApart()
+    {
+        foreach (var seat in players)
+        {
+            var shared = false;
+            if (seat.IsTaken)
+            {
+                foreach (var other in players)
+                {
+                    if (other != seat && other.IsTaken && other.idPlayer != seat.idPlayer && SameName(seat.namePlayer, other.namePlayer))
+                    {
+                        shared = true;
+                        break;
+                    }
+                }
+            }
+            seat.ShareName(shared);
+        }
+    }
+
+    private static bool SameName(string a, string b) => string.Equals(a.Trim(), b.Trim(), StringComparison.OrdinalIgnoreCase);
+
     /// <summary>The boss swam off: its panel goes.</summary>
     public void EventBossEndMove() => InForBoss.instance?.BossEndMove();
 
