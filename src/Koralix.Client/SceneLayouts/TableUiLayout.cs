@@ -121,7 +121,8 @@ internal static class TableUiLayout
         var growsDown = top || order < 0;
         var bubble = UiFactory.Image(root.Transform, "Text", TableArt.ChatBubble, growsDown ? Place.Top(0, 0, 260, 90) : Place.Bottom(0, 0, 260, 90));
         bubble.RaycastTarget = false;
-        var text = UiFactory.Label(bubble.Transform, "Content", "", Place.Fill(16, 14, 16, 10), 20, UiStyle.TextDark);
+        // the picture's tail takes the bottom of it: the text keeps above the tail
+        var text = UiFactory.Label(bubble.Transform, "Content", "", Place.Fill(18, 22, 18, 12), 20, UiStyle.TextDark);
         text.ShrinkToFit = false;
         text.BreakWords = true;
         var emotion = UiFactory.Image(root.Transform, "Emotion", null, Place.Center(0, 0, 84, 84));

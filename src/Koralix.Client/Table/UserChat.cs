@@ -14,7 +14,7 @@ public sealed class UserChat : Component
     public const double ShowSeconds = 5;
 
     /// <summary>Room around the text inside the bubble: above and below it together.</summary>
-    public const float TextPadding = 24;
+    public const float TextPadding = 34;
 
     public GameObject? objTextChat;
     public Text? txtContent;
