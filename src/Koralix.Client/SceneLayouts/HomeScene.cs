@@ -106,6 +106,7 @@ public static class HomeScene
 
         // last, so it opens over everything else on the lobby
         settingsPanel = SettingsPanel(canvas.Transform);
+        world.CreateObject("LobbyBackKey").AddComponent<LobbyBackKey>();
         SceneKit.Build(world);
     }
 
@@ -145,6 +146,7 @@ public static class HomeScene
         fullscreen.OnValueChanged.AddListener(_ => settings.OnClickToggleFullscreen());
         logout.OnClick.AddListener(settings.Logout);
         close.OnClick.AddListener(() => animator.SetTrigger(PanelAnimator.Close));
+        animator.Dismiss = close;
         root.SetActive(false);
         return root;
     }

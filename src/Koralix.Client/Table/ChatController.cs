@@ -46,6 +46,7 @@ public sealed class ChatController : Component
     public List<ItemChat>? _messageItems;
     private int numChat;
     public Text? txtNumChat;
+    private long backKeyFrame = -1;
     private readonly Action<GameEvent> onResponse;
 
     public ChatController() => onResponse = OnExtensionResponse;
@@ -72,11 +73,22 @@ public sealed class ChatController : Component
         SmartFoxConnection.Connection?.AddEventListener(ClientEvents.ExtensionResponse, onResponse);
     }
 
+    /// <summary>
+    /// Whether this frame's back key is the chat's: the panel is open (the key closes it), or it
+    /// closed with this key already. The table then stays.
+    /// </summary>
+    public bool HasBackKey => objPanelChat is { ActiveSelf: true } || backKeyFrame == World.Time.FrameCount;
+
     protected override void OnUpdate()
     {
         if (World.Input.KeyPressed(Key.Enter))
         {
             SendMessage();
+        }
+        if (World.Input.KeyPressed(Key.Back) && objPanelChat is { ActiveSelf: true })
+        {
+            backKeyFrame = World.Time.FrameCount;
+            BtnClickView();
         }
     }
 

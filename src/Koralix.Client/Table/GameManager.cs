@@ -110,8 +110,8 @@ public sealed class GameManager : Component
         {
             MyPlayer().SetOriented(PointerWorld());
         }
-        // a sheet over the table (the boss share) takes the back key for itself, and the open paytable closes with it
-        if (World.Input.KeyPressed(Key.Back) && !sheets!.AnyOpen && paytable is not { IsOpen: true })
+        // a sheet over the table (the boss share) takes the back key for itself, and the open paytable and chat close with it
+        if (World.Input.KeyPressed(Key.Back) && !sheets!.AnyOpen && paytable is not { IsOpen: true } && ChatController.instance is not { HasBackKey: true })
         {
             LeaveRoom();
         }

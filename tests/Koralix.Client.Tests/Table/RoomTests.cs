@@ -62,6 +62,24 @@ public sealed class RoomTests : TableTest
     }
 
     [Fact]
+    public void The_back_key_closes_the_open_chat_first_and_leaves_at_the_next_press()
+    {
+        EnterRoom();
+        var chat = ChatController.instance!;
+        chat.BtnClickChat();
+
+        World.Input.QueueKey(Key.Back);
+        Host.RunFrame();
+        Assert.False(chat.objPanelChat!.ActiveSelf);
+        Assert.Equal(0, Conn.Sent("PlayerLeaveRoom"));
+        Assert.Equal("GamePlay", World.Scenes.ActiveScene);
+
+        World.Input.QueueKey(Key.Back);
+        Host.RunFrame();
+        Assert.Equal(1, Conn.Sent("PlayerLeaveRoom"));
+    }
+
+    [Fact]
     public void The_back_key_closes_a_share_sheet_over_the_table_and_stays_at_the_table()
     {
         EnterRoom();
