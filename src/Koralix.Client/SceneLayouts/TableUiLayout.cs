@@ -148,9 +148,11 @@ internal static class TableUiLayout
     /// <summary>The auto-fire switch under the back button: while on, the gun fires at the pointer at the held-fire rate.</summary>
     public static Toggle AutoFireSwitch(Transform canvas, Aquarium aquarium)
     {
+        // the switch and its word sit on a plate of their own: the fish pass under it, not through the word
+        UiFactory.Image(canvas, "AutoFireBack", GameArt.Toast, Place.At(new Vector2(0, 0.5f), 2, -54, 116, 84)).RaycastTarget = false;
         var toggle = UiFactory.Switch(canvas, "AutoFire", Place.At(new Vector2(0, 0.5f), 12, -40, 80, 40), isOn: false);
         toggle.OnValueChanged.AddListener(on => aquarium.AutoFire = on);
-        UiFactory.Label(toggle.Transform, "Label", "Tự bắn", Place.Center(0, -34, 120, 28)).RaycastTarget = false;
+        UiFactory.Label(toggle.Transform, "Label", "Tự bắn", Place.Center(6, -34, 100, 28), UiStyle.SmallSize, UiStyle.TextLight, bold: true).RaycastTarget = false;
         return toggle;
     }
 }
