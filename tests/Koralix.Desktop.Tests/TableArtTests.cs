@@ -165,6 +165,28 @@ public sealed class TableArtTests
         return sum / (b.Width * (bottom - top));
     }
 
+    [Theory]
+    [InlineData(GameArt.Panel)]
+    [InlineData(GameArt.Toast)]
+    [InlineData(GameArt.ButtonBlue)]
+    [InlineData(GameArt.ButtonRed)]
+    public void The_plates_of_the_tables_edge_controls_hide_what_passes_under_them(string name)
+    {
+        using var plate = TableArtSheets.Paint(Painters, GameArt.All().Single(s => s.Name == name));
+        // the body of the plate, inside its rounded rim
+        var thin = 0;
+        var all = 0;
+        for (var y = plate.Height / 4; y < plate.Height * 3 / 4; y++)
+        {
+            for (var x = plate.Width / 4; x < plate.Width * 3 / 4; x++)
+            {
+                all++;
+                thin += plate.GetPixel(x, y).Alpha < 0.85 * 255 ? 1 : 0;
+            }
+        }
+        Assert.True(thin == 0, $"{thin} of {all} pixels let a fish under the plate show through");
+    }
+
     [Fact]
     public void Another_players_name_in_the_chat_keeps_the_blue_and_reads_on_the_chat_log()
     {
