@@ -116,7 +116,7 @@ public sealed class WaterDepth : Component
         {
             // slow loops in opposite senses, the second sheet twice as quick
             var k = i == 0 ? 1f : -2f;
-            caustics[i].Transform.LocalPosition = new Vector3(1.0f * MathF.Sin(t * 0.021f * k + i), 0.55f * MathF.Cos(t * 0.03f * k + 2 * i), 0);
+            caustics[i].Transform.LocalPosition = new Vector3(1.0f * MathF.Sin(t * 0.05f * k + i), 0.55f * MathF.Cos(t * 0.07f * k + 2 * i), 0);
         }
         Drift(farMotes, farDraws, t);
         Drift(nearMotes, nearDraws, t);
