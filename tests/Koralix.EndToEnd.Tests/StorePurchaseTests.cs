@@ -186,4 +186,39 @@ public sealed class StorePurchaseTests : LobbyTest
         Assert.Empty(Kept);
         Assert.Empty(Errors);
     }
+
+    /// <summary>
+    /// Purchases the earlier game kept under "IAPDATA": their receipts name neither key nor account.
+    /// The one made under a payment of this account is credited after the next login; one under no
+    /// payment of its own is refused and forgotten; both leave the list.
+    /// </summary>
+    [Fact]
+    public void Purchases_kept_by_the_earlier_game_are_credited_through_their_own_payment_after_the_next_login()
+    {
+        using var inside = Game.Enter();
+        var home = EnterLobby("Người Mua Vàng");
+        var opened = Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        var payment = Awaited(ServerService<IapStore>().OpenPaymentAsync(AccountId, "gold_200000", opened));
+        var prefs = Game.World.Services.Preferences;
+        IAPData.Keep(prefs, new ItemIAP { keyIdIAP = payment, ID_USER = AccountId, keyPayment = "gold_200000", keytransactionID = "old-1", keyDatatIAP = Unnamed("gold_200000", "old-1", opened + 20_000), SUCCESS = true });
+        IAPData.Keep(prefs, new ItemIAP { keyIdIAP = -1, ID_USER = AccountId, keyPayment = "gold_1000000", keytransactionID = "old-2", keyDatatIAP = Unnamed("gold_1000000", "old-2", opened + 20_000), SUCCESS = true });
+
+        CutTheLink();
+        Step(1);
+        Game.ClickObject(AlertDialog.Instance!.BtnOK!.GameObject);
+        home = LogInAgain();
+
+        Assert.True(RunUntil(() => Kept.Count == 0, seconds: 5), "kept purchases stayed kept");
+        Assert.True(RunUntil(() => home.MoneyShown == Credited, seconds: 10), $"the balance shows {home.MoneyShown}");
+        Assert.Equal(Credited, StoredBalance());
+        Assert.Empty(Errors);
+    }
+
+    /// <summary>A receipt as the desktop store signed them before they named their key and account.</summary>
+    private static string Unnamed(string product, string transaction, long timeMs)
+    {
+        var payload = System.Buffers.Text.Base64Url.EncodeToString(System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, object> { ["productId"] = product, ["transactionId"] = transaction, ["time"] = timeMs }));
+        var mac = System.Security.Cryptography.HMACSHA256.HashData(System.Text.Encoding.UTF8.GetBytes(Secret), System.Text.Encoding.ASCII.GetBytes(payload));
+        return payload + "." + System.Buffers.Text.Base64Url.EncodeToString(mac);
+    }
 }

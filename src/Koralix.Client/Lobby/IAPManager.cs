@@ -188,7 +188,7 @@ public sealed class IAPManager : Component, IStoreListener
             return;
         }
         GameApp.Log.Write(string.Format(CultureInfo.InvariantCulture, "Purchasing product asychronously: '{0}'", product.Id));
-        storeController.InitiatePurchase(product);
+        storeController.InitiatePurchase(product, Global.userLogin.IdUser);
     }
 
     public void OnInitialized(IStoreController controller, IStoreExtensions extensions)

@@ -10,8 +10,10 @@ namespace Koralix.Client.Lobby;
 /// <summary>
 /// Sees kept store purchases through to the server: after each login it sends every purchase of
 /// the logged-in player that the server has not acknowledged again ("ResendIAPSuccess"), and it
-/// forgets a purchase when the server's "SendIAPSuccess" acknowledgement of its transaction arrives,
-/// whatever the result. One per scene; it listens while its scene lives.
+/// forgets a purchase when the server's "SendIAPSuccess" acknowledgement of its transaction settles
+/// it (credited, a duplicate, or refused as proven bad); "retry" (the server cannot check it now:
+/// no store key, a database fault) and any result it does not know keep it. One per scene; it
+/// listens while its scene lives.
 /// </summary>
 public sealed class IAPReceipts : Component
 {
@@ -98,6 +100,11 @@ public sealed class IAPReceipts : Component
         catch (ParamException ex)
         {
             GameApp.Log.Write("SendIAPSuccess answer unreadable: " + ex.Message);
+            return;
+        }
+        if (result == IAPKeys.RESULT_RETRY)
+        {
+            GameApp.Log.Write("SendIAPSuccess: the server cannot check the purchase now: kept for the next login");
             return;
         }
         if (result is not (IAPKeys.RESULT_CREDITED or IAPKeys.RESULT_DUPLICATE or IAPKeys.RESULT_REFUSED))

@@ -18,7 +18,8 @@ public static class GamePlayScene
 {
     /// <summary>
     /// Where the seats' guns stand: orders 0 and 1 at the bottom edge, 2 and 3 at the top; far enough
-    /// in that the gun's base and the stake row under it stay inside the window.
+    /// in that the gun's base and the stake row under it stay inside the window. One per seat a
+    /// table has at most (<see cref="TableSeats.Count"/>): a server seats no more.
     /// </summary>
     public static readonly Vector2[] SeatPositions = { new(-3.9f, -4.4f), new(3.9f, -4.4f), new(-3.9f, 4.4f), new(3.9f, 4.4f) };
 
@@ -44,9 +45,9 @@ public static class GamePlayScene
 
         var canvas = UiFactory.Canvas(world, "GameCanvas");
         var aquarium = TableUiLayout.Aquarium(canvas.Transform);
-        var seats = new Player[SeatPositions.Length];
+        var seats = new Player[TableSeats.Count];
         var bubbles = new List<UserChat>();
-        for (var order = 0; order < SeatPositions.Length; order++)
+        for (var order = 0; order < TableSeats.Count; order++)
         {
             seats[order] = TableUiLayout.Seat(world, canvas.Transform, order, SeatPositions[order]);
             bubbles.Add(TableUiLayout.Bubble(canvas.Transform, order, SeatPositions[order]));

@@ -79,14 +79,13 @@ public sealed class GameManager : Component
             Scenes.LoadSeneceLogin();
             return;
         }
-        try
+        // a room built half-way from bad join data has no gun to fire with: the link is given up instead
+        if (JoinData.Problem(join, players.Length, GunLevelCount) is { } problem)
         {
-            BuildRoom(join);
+            RefuseJoin(problem);
+            return;
         }
-        catch (ParamException ex)
-        {
-            GameApp.Log.Write("join data unreadable: " + ex.Message);
-        }
+        BuildRoom(join);
         if (SmartFoxConnection.Connection is { } c)
         {
             sfConnectObj = c;
@@ -247,6 +246,25 @@ public sealed class GameManager : Component
 
     private Vector3 PointerWorld() => World.Screen.ScreenToWorld(World.Input.PointerScreen, PointerDepth);
 
+    // the levels there are guns for; without a catalogue, the protocol's own
+    private static int GunLevelCount => Gun.Levels > 0 ? Gun.Levels : Koralix.Protocol.Game.GunLevels.Count;
+
+    /// <summary>The server's join data cannot be built from: a protocol error, handled as a lost connection.</summary>
+    private void RefuseJoin(string problem)
+    {
+        var reason = "protocol: join data " + problem;
+        GameApp.Log.Write(reason);
+        if (LoadingController.Instance is { } loading)
+        {
+            loading.IsLoading = false;
+        }
+        // nobody is left to hear the connection's own loss: the room tells it as one
+        var connection = SmartFoxConnection.Connection;
+        connection?.RemoveAllEventListeners();
+        connection?.Disconnect();
+        ConnectionLoss.Handle(new GameEvent(ClientEvents.ConnectionLost, new Dictionary<string, object?> { [MySFSParams.PARAM_REASON] = reason }));
+    }
+
     private void BuildRoom(ParamObject join)
     {
         isStartGame = false;
@@ -297,8 +315,23 @@ public sealed class GameManager : Component
 
     public void EventPlayerJoinRoom(ParamObject data)
     {
+        if (BadPlayer(data, "PlayerJoinRoom"))
+        {
+            return;
+        }
         var order = data.GetInt(KeyParam.ORDER_USER);
         Seat(order, "PlayerJoinRoom")?.PlayerJoinRoom(data, order == myOrder);
+    }
+
+    // a player object the room cannot seat is skipped whole, never applied in part
+    private bool BadPlayer(ParamObject data, string cmd)
+    {
+        if (JoinData.PlayerProblem(data, players.Length, GunLevelCount) is not { } problem)
+        {
+            return false;
+        }
+        GameApp.Log.Write($"cmd = {cmd} refused: {problem}");
+        return true;
     }
 
     public void EventCreateFish(ParamObject data)
@@ -354,12 +387,21 @@ public sealed class GameManager : Component
         Seat(data.GetInt(KeyParam.ORDER_USER), "PlayerDisconnect")?.PlayerDisconnect();
 
     /// <summary>An away seat's player is back.</summary>
-    public void EventPlayerOnline(ParamObject data) =>
-        Seat(data.GetInt(KeyParam.ORDER_USER), "PlayerOnline")?.PlayerOnline(data);
+    public void EventPlayerOnline(ParamObject data)
+    {
+        if (!BadPlayer(data, "PlayerOnline"))
+        {
+            Seat(data.GetInt(KeyParam.ORDER_USER), "PlayerOnline")?.PlayerOnline(data);
+        }
+    }
 
     public void EventPlayerChangeGun(ParamObject data)
     {
         var info = data.GetParamObject(KeyParam.INFO_PLAYER);
+        if (BadPlayer(info, "PlayerChangeGun"))
+        {
+            return;
+        }
         Seat(info.GetInt(KeyParam.ORDER_USER), "PlayerChangeGun")?.PlayerSetInfor(info);
         SoundManager.Instance.PlayerChangeGun();
     }

@@ -60,6 +60,7 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
         RoomVisitStore visits,
         TableStats stats,
         IRoomDirectory directory,
+        SessionRegistry sessions,
         ILogger<RoomRegistry> logger,
         ILogger<Room> roomLogger)
     {
@@ -69,7 +70,12 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
         this.logger = logger;
         holdMs = Math.Clamp(options.SeatHoldSeconds, 0, ServerOptions.MaxSeatHoldSeconds) * 1000L;
         this.directory = directory;
-        services = new RoomServices(options.Table, settings, ledger, refusals, visits, stats, options.GameClock, new FrameWriter(options.MaxFrame), roomLogger);
+        services = new RoomServices(options.Table, settings, ledger, refusals, visits, stats, options.GameClock, new FrameWriter(options.MaxFrame), roomLogger,
+            (accountId, balance, sequence) =>
+            {
+                BalanceChanged(accountId, balance, sequence);
+                sessions.FindOnline(accountId)?.Send(Protocol.Vocabulary.LobbyCommands.UPDATE_MONEY, new Protocol.Values.ParamObject(1).PutLong(Protocol.Vocabulary.LobbyKeys.MONEY_USER, balance));
+            });
     }
 
     /// <summary>Rooms open now.</summary>
@@ -357,8 +363,11 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
         }
     }
 
-    /// <summary>The session ended by the peer's going or a broken link (an idle time-out is one), not by the server's Bye for cause.</summary>
-    private static bool LinkDropped(Session session) => session.CloseReason is null or ByeReasons.Idle;
+    /// <summary>
+    /// The session ended by the peer's going or a broken link (an idle time-out is one, and so is a
+    /// link found dead when the account logged in again), not by the server's Bye for cause.
+    /// </summary>
+    private static bool LinkDropped(Session session) => session.CloseReason is null or ByeReasons.Idle or ByeReasons.Replaced;
 
     /// <summary>Holds whose time is up end as normal leaves; called before each round of ticks.</summary>
     private void EndExpiredHolds()

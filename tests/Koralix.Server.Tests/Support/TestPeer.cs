@@ -171,6 +171,26 @@ public sealed class TestPeer : IAsyncDisposable
         return p;
     }
 
+    /// <summary>
+    /// Reads the server's Ping (frames queued before it are skipped) and answers it with a Pong, as
+    /// a live client does on its own: what a session on a working link does when a login of its
+    /// account asks whether it is still there.
+    /// </summary>
+    public async Task AnswerPingAsync() => await SendAsync(Frames.Pong(FrameBodies.ReadTime(await NextPingAsync())));
+
+    /// <summary>The server's next Ping (frames queued before it are skipped), left unanswered.</summary>
+    public async Task<Frame> NextPingAsync()
+    {
+        while (true)
+        {
+            var frame = await ReceiveAsync();
+            if (frame.Kind == FrameKind.Ping)
+            {
+                return frame;
+            }
+        }
+    }
+
     /// <summary>The keep-alive round trip: "Ping" answered with the same "IdPing".</summary>
     public async Task AssertPingAnsweredAsync(int idPing)
     {

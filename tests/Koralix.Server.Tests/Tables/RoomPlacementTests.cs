@@ -63,6 +63,30 @@ public sealed class RoomPlacementTests : TableTest
     }
 
     [Fact]
+    public async Task A_table_of_fewer_seats_than_the_client_draws_fills_those_and_opens_another()
+    {
+        await StartTableServerAsync(o => o.Table.Seats = 2);
+
+        var orders = new List<int>();
+        for (var i = 0; i < 3; i++)
+        {
+            orders.Add((await SitAsync($"dev-pair-{i}")).Order);
+        }
+
+        Assert.Equal([0, 1, 0], orders);
+        Assert.Equal(2, Rooms.RoomCount);
+    }
+
+    /// <summary>The client draws <see cref="TableSeats.Count"/> guns: a table of more seats, or none, is refused at start.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(TableSeats.Count + 1)]
+    public async Task A_seat_count_the_client_cannot_draw_is_refused_at_start(int seats)
+    {
+        await Assert.ThrowsAsync<ArgumentOutOfRangeException>(() => StartTableServerAsync(o => o.Table.Seats = seats));
+    }
+
+    [Fact]
     public async Task With_seat_holds_off_a_disconnect_frees_the_seat_at_once_and_an_empty_room_closes()
     {
         await StartTableServerAsync(o => o.SeatHoldSeconds = 0);
