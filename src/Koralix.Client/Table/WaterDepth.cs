@@ -89,7 +89,7 @@ public sealed class WaterDepth : Component
             // the sheets cross: the second mirrored and larger, so their nets never line up
             caustics[i].FlipX = caustics[i].FlipY = i % 2 == 1;
             caustics[i].Transform.LocalScale = new Vector3(1 + 0.3f * i, 1 + 0.3f * i, 1);
-            caustics[i].Color = light with { A = i == 0 ? 0.14f : 0.1f };
+            caustics[i].Color = light with { A = i == 0 ? 0.11f : 0.08f };
         }
         Dress(farMotes, farDraws, FarMoteOrder, speck: true);
         Dress(nearMotes, nearDraws, NearMoteOrder, speck: true);
