@@ -107,6 +107,7 @@ public static class HomeScene
 
         // last, so it opens over everything else on the lobby
         settingsPanel = SettingsPanel(canvas.Transform);
+        world.CreateObject("LobbyBackKey").AddComponent<LobbyBackKey>();
         SceneKit.Build(world);
     }
 
@@ -146,6 +147,7 @@ public static class HomeScene
         fullscreen.OnValueChanged.AddListener(_ => settings.OnClickToggleFullscreen());
         logout.OnClick.AddListener(settings.Logout);
         close.OnClick.AddListener(() => animator.SetTrigger(PanelAnimator.Close));
+        animator.Dismiss = close;
         root.SetActive(false);
         return root;
     }
