@@ -30,6 +30,8 @@ public static class GamePlayScene
             s.Sprite = GameArt.Get(TableArt.Map(0));
             s.SortingOrder = TableTemplates.MapOrder;
         });
+        // the water over the floor, under the fish: light, caustics, specks and bubbles at their depths
+        WaterLayout.Build(world);
         Borders(world);
         var fishParent = world.CreateObject("Fish");
         Catalogue(world);

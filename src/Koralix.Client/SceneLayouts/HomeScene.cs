@@ -109,6 +109,7 @@ public static class HomeScene
 
         // last, so it opens over everything else on the lobby
         settingsPanel = SettingsPanel(canvas.Transform);
+        world.CreateObject("LobbyBackKey").AddComponent<LobbyBackKey>();
         SceneKit.Build(world);
     }
 
@@ -151,6 +152,7 @@ public static class HomeScene
         topUp.OnClick.AddListener(SoundManager.Instance.PlayClick);
         logout.OnClick.AddListener(settings.Logout);
         close.OnClick.AddListener(() => animator.SetTrigger(PanelAnimator.Close));
+        animator.Dismiss = close;
         root.SetActive(false);
         return root;
     }
