@@ -12,6 +12,9 @@ public static class TableKeys
     /// </summary>
     public const string IS_AWAY = "IsAway";
 
+    /// <summary>In "PlayerChatRefused": milliseconds until the speaker's next chat item is taken.</summary>
+    public const string WAIT_MS = "WaitMs";
+
     /// <summary>
     /// Text: what a special fish does ("bomb", "chain", "freeze"), on its paytable row and on the
     /// catch of several fish it caused.
