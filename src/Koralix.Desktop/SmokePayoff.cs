@@ -161,6 +161,12 @@ public sealed class SmokePayoff
             Click(won.Transform.Parent!.Find("BtnClose")!.GameObject);
             return true;
         }
+        if (boss.meter is { Boss: { IsCaught: false } entering } && MathF.Abs(entering.Transform.Position.X) >= 5f && !taken.Contains("Boss-Swim"))
+        {
+            // no shot until the boss is well in, so the first of its hits are seen
+            Release();
+            return true;
+        }
         if (boss.meter is { Boss: { IsCaught: false } swimming } && MathF.Abs(swimming.Transform.Position.X) < 5f)
         {
             Aim(game, swimming);

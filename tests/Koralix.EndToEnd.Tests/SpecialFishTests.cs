@@ -1,8 +1,4 @@
-using Koralix.Client.App;
-using Koralix.Client.Lobby;
-using Koralix.Client.Net;
 using Koralix.Client.Table;
-using Koralix.Engine.Headless;
 using Koralix.Protocol.Game;
 
 namespace Koralix.EndToEnd.Tests;
@@ -17,21 +13,6 @@ public sealed class SpecialFishTests : EndToEndTest
         options.Table.SpecialShare = Koralix.Server.Rooms.TableSettings.MaxSpecialShare;
         options.Table.BombRadius = Koralix.Server.Rooms.TableSettings.MaxBombRadius;
         options.Table.MinFish = 30;
-    }
-
-    private GameManager SitDown(HeadlessHost game, string name)
-    {
-        using var inside = game.Enter();
-        game.World.Scenes.LoadNow(Scenes.SCENECE_LOGIN);
-        Assert.True(RunUntil(() => SFSConnection.instance?.sfConnectObj is { IsConnected: true }), $"{name}: no connection");
-        LoginManager.instance!.OnLoginDevice();
-        Assert.True(RunUntil(() => SFSConnection.instance!.PanelAddNameLogin!.ActiveSelf), $"{name}: no name asked");
-        SFSConnection.instance!.inputName!.Text = name;
-        SFSConnection.instance.Register();
-        Assert.True(RunUntil(() => game.World.Scenes.ActiveScene == "Home" && HomeController.instance != null), $"{name}: no lobby");
-        HomeController.instance!.PlayerJoinRoom(0);
-        Assert.True(RunUntil(() => game.World.Scenes.ActiveScene == "GamePlay" && GameManager.instance is { isStartGame: true }), $"{name}: no table");
-        return GameManager.instance!;
     }
 
     private static bool InSight(Fish f) => !f.IsCaught && MathF.Abs(f.Transform.Position.X) < 6.5f && MathF.Abs(f.Transform.Position.Y) < 3.8f;

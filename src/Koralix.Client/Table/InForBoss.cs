@@ -96,7 +96,7 @@ public sealed class InForBoss : Component
         }
         warningTime += World.Time.DeltaTime;
         // a beat a little faster than once a second, as a siren's
-        var glow = 0.55f + (0.45f * MathF.Sin(warningTime * 7f));
+        var glow = 0.75f + (0.25f * MathF.Sin(warningTime * 7f));
         foreach (var graphic in warningGraphics)
         {
             graphic.Color = new Color(1f, 1f, 1f, glow);

@@ -301,7 +301,7 @@ internal static class EffectPainters
         var cy = h / 2f;
         c.Save();
         c.Scale(1, h / (float)w, cx, cy);
-        using (var glow = Fill(Radial(cx, cy, w * 0.6f, new[] { new SKColor(255, 20, 10, 0), new SKColor(255, 30, 10, 20), new SKColor(255, 30, 20, 240) }, new[] { 0f, 0.5f, 1f })))
+        using (var glow = Fill(Radial(cx, cy, w * 0.58f, new[] { new SKColor(255, 20, 10, 0), new SKColor(255, 30, 10, 40), new SKColor(255, 40, 20, 255) }, new[] { 0f, 0.45f, 0.95f })))
         {
             c.DrawCircle(cx, cy, w * 0.6f, glow);
         }
