@@ -45,6 +45,7 @@ public static class GamePlayScene
 
         var canvas = UiFactory.Canvas(world, "GameCanvas");
         var aquarium = TableUiLayout.Aquarium(canvas.Transform);
+        var bossWarning = TableBossLayout.Warning(canvas.Transform);
         var seats = new Player[TableSeats.Count];
         var bubbles = new List<UserChat>();
         for (var order = 0; order < TableSeats.Count; order++)
@@ -74,7 +75,7 @@ public static class GamePlayScene
         TableUiLayout.AutoFireSwitch(canvas.Transform, aquarium);
         var texts = effects.GetComponent<EffectManager>()!.Texts;
         TablePayoffLayout.Build(world, canvas.Transform, game, pool, texts);
-        TableBossLayout.Build(canvas.Transform, texts);
+        TableBossLayout.Build(canvas.Transform, texts, bossWarning);
         var system = TableUiLayout.Bubble(canvas.Transform, -1, new Vector2(0, 3f));
         TableChatLayout.Build(canvas.Transform, bubbles, system);
         // the ticker runs below the boss banner and the room's own bubble, between the top seats' bubbles;

@@ -15,14 +15,23 @@ namespace Koralix.Client.SceneLayouts;
 /// </summary>
 internal static class TableBossLayout
 {
-    public static InForBoss Build(Transform canvas, MoneyTexts texts)
+    /// <summary>
+    /// The warning of a coming boss, a red glow round the water and its title: made right after the
+    /// touch surface, so it lies over the water and under the seats and the buttons.
+    /// </summary>
+    public static GameObject Warning(Transform canvas)
     {
-        var world = canvas.GameObject.World;
-        var root = UiFactory.Node(canvas, "InForBoss", Place.Fill());
-        var warning = UiFactory.Node(root.Transform, "Warning", Place.Fill());
+        var warning = UiFactory.Node(canvas, "BossWarning", Place.Fill());
         UiFactory.Image(warning.Transform, "Glow", TableArt.BossWarning, Place.Fill()).RaycastTarget = false;
         UiFactory.Label(warning.Transform, "Title", InForBoss.WarningTitle, Place.Center(0, 128, 700, 80), 60, new Color(1f, 0.25f, 0.2f), bold: true, outline: true);
         warning.SetActive(false);
+        return warning;
+    }
+
+    public static InForBoss Build(Transform canvas, MoneyTexts texts, GameObject warning)
+    {
+        var world = canvas.GameObject.World;
+        var root = UiFactory.Node(canvas, "InForBoss", Place.Fill());
 
         var banner = UiFactory.Node(root.Transform, "InforBoss", Place.Top(0, -16, 520, 130));
         var halo = UiFactory.Image(banner.Transform, "EffectBoss", TableArt.BossHalo, Place.Center(0, 0, 520, 520), new Color(1, 1, 1, 0.8f));
