@@ -99,7 +99,7 @@ public sealed class InForBoss : Component
         var glow = 0.75f + (0.25f * MathF.Sin(warningTime * 7f));
         foreach (var graphic in warningGraphics)
         {
-            graphic.Color = new Color(1f, 1f, 1f, glow);
+            graphic.Color = graphic.Color with { A = glow };
         }
     }
 
