@@ -70,13 +70,14 @@ public sealed class TableControls : Component
                 }
             }
         }
+        // an arrow with Shift held (a selecting key in a field) still turns the gun
         foreach (var key in input.Keys)
         {
-            if (key is Key.Up or Key.Right)
+            if (key is Key.Up or Key.Right or Key.SelectRight)
             {
                 gun.AddGun();
             }
-            else if (key is Key.Down or Key.Left)
+            else if (key is Key.Down or Key.Left or Key.SelectLeft)
             {
                 gun.SubGun();
             }
