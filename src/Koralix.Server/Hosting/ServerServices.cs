@@ -138,6 +138,7 @@ internal static class ServerServices
         services.AddSingleton<CardFingerprints>();
         services.AddSingleton<CardStock>();
         services.AddSingleton<RewardDesk>();
+        services.AddSingleton<OperatorNotices>();
         services.AddSingleton<RewardListAnswer>();
         services.AddSingleton<ICommandHandler, GetListRequestRewardHandler>();
         services.AddSingleton<ICommandHandler, AdminAcceptRewardHandler>();
@@ -154,6 +155,7 @@ internal static class ServerServices
         services.AddSingleton<ICommandHandler, SendMailHandler>();
         services.AddSingleton<ICommandHandler, CreateEventHandler>();
         services.AddSingleton<ICommandHandler, DeleteEventHandler>();
+        services.AddSingleton<ICommandHandler, EditEventHandler>();
         services.AddSingleton<GetAllCodeHandler>();
         services.AddSingleton<ICommandHandler>(sp => sp.GetRequiredService<GetAllCodeHandler>());
         services.AddSingleton<ICommandHandler, AdminCreateCodeHandler>();

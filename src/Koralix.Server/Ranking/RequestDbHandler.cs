@@ -17,7 +17,7 @@ namespace Koralix.Server.Ranking;
 /// operators' lookup types go to <see cref="LookupAnswers"/>.
 /// </summary>
 [RightsByType(CommandRight.Player, LobbyKeys.RANKING_MONEY)]
-[RightsByType(CommandRight.Operator, ConsoleNames.InfoUserRequest, ConsoleNames.GetTransactionUserRequest, ConsoleNames.GetIapUserRequest)]
+[RightsByType(CommandRight.Operator, ConsoleNames.InfoUserRequest, ConsoleNames.GetTransactionUserRequest, ConsoleNames.GetIapUserRequest, ConsoleKeys.FIND_USER_REQUEST)]
 internal sealed class RequestDbHandler(RankingStore store, ServerEndpoints endpoints, LobbyGuard guard, LookupAnswers lookups, ServerOptions options) : ICommandHandler
 {
     public const int TopCount = 20;
