@@ -20,7 +20,8 @@ public sealed class AuditLogTests : ConsoleTest
         Server("GetAuditLog", new ParamObject().PutParamArray("Data", rows));
         Assert.Equal(new[] { "UpdateDB", "<color=red>AutoReward</color>" }, Column(A.parentAudit!, "TextCommand"));
         Assert.Equal(new[] { Koralix.Client.UI.Utility.ConvertStringTimeJavaToCShare(1_800_000_000_000), "" }, Column(A.parentAudit!, "TextTime"));
-        Assert.Equal(new[] { "#12", "#0" }, Column(A.parentAudit!, "TextAccount"));
+        // account 0 is the server's own automatic desk
+        Assert.Equal(new[] { "#12", "Hệ thống" }, Column(A.parentAudit!, "TextAccount"));
         Assert.Equal(new[] { "ok", "" }, Column(A.parentAudit!, "TextResult"));
         // what a peer wrote is shown as typed, never as markup
         Assert.False(A.parentAudit!.Rows[1].Transform.Find("TextCommand")!.GameObject.GetComponent<Koralix.Engine.UI.Text>()!.RichText);
