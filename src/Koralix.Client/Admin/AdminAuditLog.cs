@@ -37,6 +37,9 @@ public sealed class AdminAuditLog : Component
     /// <summary>Rows shown at most.</summary>
     public const int MaxRows = 100;
 
+    /// <summary>A result longer than this is cut in its row (a card's fingerprint runs to 64 digits), with "…".</summary>
+    public const int ShownResultLength = 60;
+
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
     public static AdminAuditLog? instance { get => WorldInstance.Get<AdminAuditLog>(); set => WorldInstance.Set(value); }
@@ -151,11 +154,22 @@ public sealed class AdminAuditLog : Component
             AdminRead.Child(go, TargetPath, target > 0 ? "→ #" + AdminRead.Decimal(target) : "");
             AdminRead.Child(go, CommandPath, AdminRead.Text(row, CommandKey));
             AdminRead.Child(go, ParamsPath, AdminRead.Text(row, ParamsKey));
-            AdminRead.Child(go, ResultPath, AdminRead.Text(row, ResultKey));
+            AdminRead.Child(go, ResultPath, Shortened(AdminRead.Text(row, ResultKey)));
             go.SetActive(true);
         }
         emptyAudit?.SetActive(parentAudit.Rows.Count == 0);
         pager?.Show(data, parentAudit.Rows.Count);
+    }
+
+    // never half of a pair of surrogates
+    private static string Shortened(string result)
+    {
+        if (result.Length <= ShownResultLength)
+        {
+            return result;
+        }
+        var cut = char.IsHighSurrogate(result[ShownResultLength - 2]) ? ShownResultLength - 2 : ShownResultLength - 1;
+        return result[..cut] + "…";
     }
 
     // an id filter: empty is none; anything but a positive whole number is a mistake

@@ -61,6 +61,7 @@ public sealed partial class ToolAdminController
     /// <summary>The card stock: one row per carrier and face value, on a sheet over the desk.</summary>
     public ScrollList? parentStock;
     public Template? prefabStock;
+    public GameObject? emptyStock;
     public GameObject? panelStock;
 
     /// <summary>The warning that the automatic mode has no card to hand out.</summary>
@@ -131,6 +132,7 @@ public sealed partial class ToolAdminController
                 }
                 row.SetActive(true);
             }
+            emptyStock?.SetActive(parentStock.Rows.Count == 0);
         }
         var lacking = kinds.Where(k => AdminRead.Int(k, ConsoleKeys.WAITING_REQUESTS) > 0 && AdminRead.Int(k, ConsoleKeys.FREE_CARDS) == 0).ToList();
         var empty = kinds.Count > 0 && kinds.All(k => AdminRead.Int(k, ConsoleKeys.FREE_CARDS) == 0);

@@ -31,8 +31,13 @@ internal static class AdminAuditLayout
         var who = AdminKit.Field(t, "InputOperator", "ID quản trị", Place.TopLeft(0, 0, 130, 76), InputContent.Integer, 11);
         var command = AdminKit.Field(t, "InputCommand", "Lệnh", Place.TopLeft(140, 0, 200, 76), limit: 64);
         var account = AdminKit.Field(t, "InputAccount", "ID người chơi", Place.TopLeft(350, 0, 130, 76), InputContent.Integer, 11);
-        var from = AdminKit.Field(t, "InputFrom", "Từ ngày (ngày/tháng/năm)", Place.TopLeft(490, 0, 150, 76), limit: 10);
+        var from = AdminKit.Field(t, "InputFrom", "Từ ngày", Place.TopLeft(490, 0, 150, 76), limit: 10);
         var to = AdminKit.Field(t, "InputTo", "Đến ngày", Place.TopLeft(650, 0, 150, 76), limit: 10);
+        foreach (var day in new[] { from, to })
+        {
+            day.Placeholder!.Content = "ngày/tháng/năm";
+            day.Placeholder.FontSize = 16;
+        }
         var pager = AdminKit.Pager(t, "PagerAudit", Place.Bottom(0, 2, 460, 44), "thao tác");
         var audit = owner.AddComponent<AdminAuditLog>(a =>
         {

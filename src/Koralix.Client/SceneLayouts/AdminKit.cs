@@ -65,8 +65,8 @@ internal static class AdminKit
     public static ListPager Pager(Transform parent, string name, Place place, string noun)
     {
         var node = UiFactory.Node(parent, name, place);
-        var previous = UiFactory.Button(node.Transform, "BtnPrevious", GameArt.ButtonBlue, "‹", Place.At(new Vector2(0, 0.5f), 0, 0, 52, 40), size: 26);
-        var next = UiFactory.Button(node.Transform, "BtnNext", GameArt.ButtonBlue, "›", Place.At(new Vector2(1, 0.5f), 0, 0, 52, 40), size: 26);
+        var previous = UiFactory.Button(node.Transform, "BtnPrevious", GameArt.ButtonBlue, "◀", Place.At(new Vector2(0, 0.5f), 0, 0, 52, 40), size: 20);
+        var next = UiFactory.Button(node.Transform, "BtnNext", GameArt.ButtonBlue, "▶", Place.At(new Vector2(1, 0.5f), 0, 0, 52, 40), size: 20);
         var label = Value(node.Transform, "TextPage", Place.Fill(58, 0, 58, 0), 18, UiStyle.TextDim, TextAlign.MiddleCenter);
         var pager = node.AddComponent<ListPager>(p =>
         {

@@ -150,9 +150,10 @@ internal static class AdminLayout
         var sheet = UiFactory.Image(root.Transform, "Sheet", GameArt.Dialog, Place.Center(0, -20, 680, 560));
         UiFactory.Image(sheet.Transform, "TitleBar", GameArt.DialogTitle, Place.Top(0, 26, 360, 64));
         UiFactory.Label(sheet.Transform, "Title", StockTitle, Place.Top(0, 26, 340, 60), UiStyle.TitleSize, UiStyle.TextGold, bold: true, outline: true).ShrinkToFit = true;
-        var (list, _) = LobbyPanel.List(sheet.Transform, "ListStock", Place.Fill(40, 40, 40, 70), "Chưa có loại thẻ nào");
+        var (list, empty) = LobbyPanel.List(sheet.Transform, "ListStock", Place.Fill(40, 40, 40, 70), "Chưa có loại thẻ nào");
         AdminKit.SmallButton(sheet.Transform, "BtnClose", LobbyArt.IconClose, "", Place.TopRight(18, 18, 64, 64), console.CloseStock);
         console.parentStock = list;
+        console.emptyStock = empty;
         console.prefabStock = StockTemplate;
         console.panelStock = root;
         root.SetActive(false);

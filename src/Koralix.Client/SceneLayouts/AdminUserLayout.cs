@@ -62,6 +62,8 @@ internal static class AdminUserLayout
         var account = UiFactory.Image(t, "Account", LobbyArt.ReadingPane, Place.TopLeft(0, 0, 340, 544));
         var a = account.Transform;
         var search = UiFactory.Input(a, "InputIDUser", "ID, tên hoặc mã", Place.TopLeft(16, -16, 196, 54), InputContent.Standard, 64);
+        search.Placeholder!.Wrap = false;
+        search.Placeholder.ShrinkToFit = true;
         UiFactory.Image(a, "AvatarBack", GameArt.DefaultAvatar, Place.TopLeft(16, -86, 96, 96)).RaycastTarget = false;
         var avatar = UiFactory.Image(a, "ImageUser", GameArt.DefaultAvatar, Place.TopLeft(16, -86, 96, 96));
         avatar.RaycastTarget = false;

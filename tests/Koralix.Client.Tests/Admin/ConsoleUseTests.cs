@@ -145,6 +145,8 @@ public sealed class ConsoleUseTests : ConsoleTest
         Host.ClickObject(Find("ToolAdmin/PanelAdmin/Box/Tools/PanelReward/BtnStock"));
         Assert.True(Console.panelStock!.ActiveInHierarchy);
         Assert.Equal(kinds.Length, Console.parentStock!.Rows.Count);
+        // the word for no kinds at all stays out from under the rows
+        Assert.False(Console.emptyStock!.ActiveInHierarchy);
         Assert.Equal(ToolAdminController.KindName(kinds[0].GetUtfString("name_telcom"), kinds[0].GetInt("value_reward")), Column(Console.parentStock, ToolAdminController.StockKindPath)[0]);
         Assert.Equal("Còn " + kinds[^1].GetInt("FreeCards") + " thẻ", Column(Console.parentStock, ToolAdminController.StockFreePath)[^1]);
     }
