@@ -20,12 +20,7 @@ internal sealed class EventStore(IDbConnectionFactory connections)
 
     public async Task<int> AddEventAsync(string name, string content, string url, long money, long endMs, long createdMs)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(money);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(money, MaxMoney);
-        // Made fit to show here, so every listed event fits its share of an answer.
-        name = PeerTextRules.Fit(name ?? "", MaxNameLength) ?? throw new ArgumentException("An event needs a name.", nameof(name));
-        content = MailService.FitContent(content ?? "");
-        url = PeerTextRules.Fit(url ?? "", MaxUrlLength) ?? "";
+        (name, content, url) = Fitted(name, content, url, money);
         await using var connection = await connections.OpenAsync();
         return await connection.ExecuteScalarAsync<int>(
             """
@@ -95,15 +90,22 @@ internal sealed class EventStore(IDbConnectionFactory connections)
     /// </summary>
     public async Task<bool> EditAsync(int eventId, string name, string content, string url, long money, long endMs)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(money);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(money, MaxMoney);
-        name = PeerTextRules.Fit(name ?? "", MaxNameLength) ?? throw new ArgumentException("An event needs a name.", nameof(name));
-        content = MailService.FitContent(content ?? "");
-        url = PeerTextRules.Fit(url ?? "", MaxUrlLength) ?? "";
+        (name, content, url) = Fitted(name, content, url, money);
         await using var connection = await connections.OpenAsync();
         return await connection.ExecuteAsync(
             "UPDATE events SET name = @Name, content = @Content, url = @Url, money = @Money, end_ms = @EndMs WHERE id = @Id",
             new { Id = eventId, Name = name, Content = content, Url = url, Money = money, EndMs = endMs }) == 1;
+    }
+
+    // Made fit to show here, so every listed event fits its share of an answer.
+    private static (string Name, string Content, string Url) Fitted(string name, string content, string url, long money)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(money);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(money, MaxMoney);
+        return (
+            PeerTextRules.Fit(name ?? "", MaxNameLength) ?? throw new ArgumentException("An event needs a name.", nameof(name)),
+            MailService.FitContent(content ?? ""),
+            PeerTextRules.Fit(url ?? "", MaxUrlLength) ?? "");
     }
 
     /// <summary>
