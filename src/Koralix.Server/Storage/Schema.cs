@@ -317,7 +317,11 @@ internal static class Schema
             )
             """,
         ]),
-        new(9, "the console as operators use it: the account an action concerns, operators found, ended events kept",
+        new(9, "tables by stake: the room directory names each room's tier",
+        [
+            "ALTER TABLE cluster_rooms ADD COLUMN tier INTEGER NOT NULL DEFAULT 0",
+        ]),
+        new(10, "the console as operators use it: the account an action concerns, operators found, ended events kept",
         [
             // The account a console action concerns (the one credited, made VIP, whose request was
             // settled), so the audit can be read per account; older rows have none.
