@@ -84,6 +84,28 @@ public sealed class UserLookupTests : ConsoleTest
     }
 
     [Fact]
+    public async Task The_newest_rows_by_time_come_first_even_when_older_ones_were_written_later()
+    {
+        await StartConsoleServerAsync();
+        var op = await EnterOperatorAsync();
+        var player = await EnterAsync("dev-late-rows");
+        // rows written after the account's welcome, dated long before it (copied in from elsewhere)
+        await using (var db = await Service<IDbConnectionFactory>().OpenAsync())
+        {
+            for (var i = 0; i < 150; i++)
+            {
+                await db.ExecuteAsync("INSERT INTO transation (account_id, amount, balance_after, reason, time_ms) VALUES (@id, 1, 1, @reason, @t)",
+                    new { id = player.AccountId, reason = "Cũ " + i, t = 1_000_000L + i });
+            }
+        }
+
+        var rows = (await LookUpAsync(op, ConsoleNames.GetTransactionUserRequest, player.AccountId)).GetParamArray(LobbyKeys.ROWS).ParamObjects.ToList();
+
+        Assert.Equal(Clock.GetUtcNow().ToUnixTimeMilliseconds(), rows[0].GetLong(ConsoleNames.DateTransaction));
+        Assert.Equal("Cũ 149", rows[1].GetUtfString(ConsoleNames.Description));
+    }
+
+    [Fact]
     public async Task Store_rows_carry_the_store_transaction_as_text_and_an_unpaid_pack_its_key_with_zero()
     {
         await StartConsoleServerAsync();
