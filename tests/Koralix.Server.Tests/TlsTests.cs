@@ -87,12 +87,7 @@ public sealed class TlsTests : ServerTest
     {
         Directory.CreateDirectory(DataFolder);
         var path = Path.Combine(DataFolder, "public-only.pfx");
-        using (var key = ECDsa.Create())
-        {
-            using var made = new CertificateRequest("CN=localhost", key, HashAlgorithmName.SHA256).CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
-            using var publicOnly = X509CertificateLoader.LoadCertificate(made.RawData);
-            await File.WriteAllBytesAsync(path, publicOnly.Export(X509ContentType.Pfx, Password));
-        }
+        await TestCertificates.WritePfxAsync(path, Password, privateKey: false);
 
         var error = await Assert.ThrowsAsync<InvalidOperationException>(() => StartServerAsync(o =>
         {

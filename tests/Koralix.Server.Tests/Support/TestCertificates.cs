@@ -6,13 +6,14 @@ namespace Koralix.Server.Tests.Support;
 /// <summary>Certificates for "localhost" in PKCS#12 files, valid around today.</summary>
 internal static class TestCertificates
 {
-    /// <summary>A self-signed one, under <paramref name="password"/>.</summary>
-    public static async Task WritePfxAsync(string path, string password)
+    /// <summary>A self-signed one, under <paramref name="password"/>; with its private key unless told otherwise.</summary>
+    public static async Task WritePfxAsync(string path, string password, bool privateKey = true)
     {
         using var key = RSA.Create(2048);
         var request = new CertificateRequest("CN=localhost", key, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
         using var made = request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
-        await File.WriteAllBytesAsync(path, made.Export(X509ContentType.Pfx, password));
+        using var publicOnly = X509CertificateLoader.LoadCertificate(made.RawData);
+        await File.WriteAllBytesAsync(path, (privateKey ? made : publicOnly).Export(X509ContentType.Pfx, password));
     }
 
     /// <summary>
