@@ -114,6 +114,7 @@ public static class PurchaseTemplates
             p.animator = animator;
         });
         close.OnClick.AddListener(purchase.ClosePurchase);
+        animator.Dismiss = close;
         tabCard.OnClick.AddListener(purchase.OnClickTabNapThe);
         tabSms.OnClick.AddListener(purchase.OnClickTabSMS);
         tabStore.OnClick.AddListener(purchase.OnClickTabIAP);

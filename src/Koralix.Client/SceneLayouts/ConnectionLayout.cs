@@ -12,7 +12,8 @@ internal static class ConnectionLayout
     public const float Width = 52;
     public const float Height = 40;
 
-    private static readonly Color Plate = new(1f, 1f, 1f, 0.85f);
+    // opaque: what swims or opens under the plate does not show through it
+    private static readonly Color Plate = Color.White;
 
     /// <summary>The indicator at a place; the hover box opens with its centre at an offset from the indicator's centre.</summary>
     public static ConnectionIndicator Indicator(Transform parent, Place place, Vector2 hoverAt)

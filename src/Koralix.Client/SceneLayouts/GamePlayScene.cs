@@ -30,6 +30,8 @@ public static class GamePlayScene
             s.Sprite = GameArt.Get(TableArt.Map(0));
             s.SortingOrder = TableTemplates.MapOrder;
         });
+        // the water over the floor, under the fish: light, caustics, specks and bubbles at their depths
+        WaterLayout.Build(world);
         Borders(world);
         var fishParent = world.CreateObject("Fish");
         Catalogue(world);
@@ -80,6 +82,7 @@ public static class GamePlayScene
         // over the seats, the chat and the ticker; only the dialogs and toasts come above it
         paytable = PaytableLayout.Build(canvas.Transform);
         game.paytable = paytable;
+        game.broke = TableBrokeLayout.Build(canvas.Transform, game);
         world.CreateObject("NotificationManager").AddComponent<NotificationManager>();
         // at the table the banner would cover the bottom seats' controls: this scene's manager keeps it hidden
         world.CreateObject("AdModManager").AddComponent<Koralix.Client.Lobby.AdModManager>();

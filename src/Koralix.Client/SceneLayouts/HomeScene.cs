@@ -83,7 +83,7 @@ public static class HomeScene
             h.appPackage = options.AppPackage;
             h.imgButtonAds = ads.GameObject.GetComponent<Image>();
         });
-        play.OnClick.AddListener(() => home.PlayerJoinRoom(0));
+        play.OnClick.AddListener(home.OpenTables);
         play.OnClick.AddListener(SoundManager.Instance.PlayClick);
         topUp.OnClick.AddListener(home.ShowPuchase);
         topUp.OnClick.AddListener(SoundManager.Instance.PlayClick);
@@ -95,6 +95,7 @@ public static class HomeScene
         invitePanel = invite.Panel.Root;
         home.inputUserInvite = invite.Input;
         rollPanel = RollLayout.Build(canvas.Transform).Panel.Root;
+        home.tierChoice = TierLayout.Build(canvas.Transform, home);
         // the lobby shows the advert banner; leaving a table may bring the interstitial here
         world.CreateObject("AdModManager").AddComponent<AdModManager>(a => a.bannerInScene = true);
         TickerLayout.Notice(canvas.Transform);
@@ -106,6 +107,7 @@ public static class HomeScene
 
         // last, so it opens over everything else on the lobby
         settingsPanel = SettingsPanel(canvas.Transform);
+        world.CreateObject("LobbyBackKey").AddComponent<LobbyBackKey>();
         SceneKit.Build(world);
     }
 
@@ -145,6 +147,7 @@ public static class HomeScene
         fullscreen.OnValueChanged.AddListener(_ => settings.OnClickToggleFullscreen());
         logout.OnClick.AddListener(settings.Logout);
         close.OnClick.AddListener(() => animator.SetTrigger(PanelAnimator.Close));
+        animator.Dismiss = close;
         root.SetActive(false);
         return root;
     }

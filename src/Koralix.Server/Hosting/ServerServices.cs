@@ -73,6 +73,7 @@ internal static class ServerServices
         services.AddSingleton<ICommandHandler, PingHandler>();
         services.AddSingleton<ICommandHandler, GetListFishHandler>();
         services.AddSingleton<ICommandHandler, AutoJoinRoomHandler>();
+        services.AddSingleton<ICommandHandler, GetListRoomHandler>();
         services.AddSingleton<ICommandHandler, PlayerLeaveRoomHandler>();
         services.AddSingleton<ICommandHandler, PlayerBullerHandler>();
         services.AddSingleton<ICommandHandler, PlayerShootFishHandler>();
@@ -82,6 +83,7 @@ internal static class ServerServices
         services.AddSingleton<TableSettingsSource>();
         services.AddSingleton<TableStats>();
         services.AddSingleton<RoomVisitStore>();
+        services.AddSingleton(sp => new TableTiers(sp.GetRequiredService<ServerOptions>().Table));
         services.AddSingleton<RoomRegistry>();
         services.AddSingleton<IRoomService>(sp => sp.GetRequiredService<RoomRegistry>());
 

@@ -317,5 +317,9 @@ internal static class Schema
             )
             """,
         ]),
+        new(9, "tables by stake: the room directory names each room's tier",
+        [
+            "ALTER TABLE cluster_rooms ADD COLUMN tier INTEGER NOT NULL DEFAULT 0",
+        ]),
     ];
 }

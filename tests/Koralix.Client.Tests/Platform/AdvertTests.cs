@@ -123,11 +123,15 @@ public sealed class AdvertTests : LobbyTest
     }
 
     [Fact]
-    public void The_lobby_shows_the_banner_and_leaving_a_table_brings_the_interstitial_at_most_once_in_three_minutes()
+    public void The_lobby_shows_the_banner_and_leaving_a_table_brings_the_interstitial_never_after_the_first_and_at_most_once_in_three_minutes()
     {
         Enter();
         Host.RunSeconds(SheetAds.LoadSeconds + 0.1);
         Assert.True(ads.Banner!.IsShown);
+        Assert.False(Interstitial());
+
+        // the session's first table: back in the lobby without an advert
+        BackFromTable();
         Assert.False(Interstitial());
 
         BackFromTable();
@@ -138,6 +142,15 @@ public sealed class AdvertTests : LobbyTest
         Assert.False(Interstitial());
 
         Host.Clock.Advance(AdPacing.InterstitialGapSeconds);
+        BackFromTable();
+        Assert.True(Interstitial());
+        CloseInterstitial();
+
+        // a new login is a new session: its first table brings none, even with the three minutes gone
+        Host.Clock.Advance(AdPacing.InterstitialGapSeconds);
+        Context.AdPacing.NoteSessionStarted();
+        BackFromTable();
+        Assert.False(Interstitial());
         BackFromTable();
         Assert.True(Interstitial());
     }
