@@ -50,8 +50,8 @@ internal static class EventLayout
         var detail = UiFactory.Image(box, "Detail", LobbyArt.ReadingPane, Place.At(new Vector2(1, 0.5f), -40, -14, 500, 430));
         var name = UiFactory.Label(detail.Transform, "Name", "", Place.Top(0, -14, 460, 44), 26, UiStyle.TextGold, bold: true, outline: true);
         name.ShrinkToFit = true;
-        var content = UiFactory.Label(detail.Transform, "Content", "", Place.Fill(22, 170, 22, 64), 22, UiStyle.TextLight, TextAlign.UpperLeft);
-        content.Wrap = true;
+        // a long description scrolls inside the pane, above the code field
+        var content = UiFactory.ScrollingText(detail.Transform, "Content", Place.Fill(22, 170, 22, 64), 22, UiStyle.TextLight);
         var code = UiFactory.Input(detail.Transform, "InputCode", "Nhập mã quà tặng", Place.Bottom(0, 96, 440, 56), limit: CodeLimit);
         var send = UiFactory.Button(detail.Transform, "BtnSendCode", GameArt.ButtonGreen, "Nhận quà", Place.Bottom(-115, 18, 210, 66));
         var page = UiFactory.Button(detail.Transform, "BtnFindCode", GameArt.ButtonBlue, "Xem chi tiết", Place.Bottom(115, 18, 210, 66));

@@ -94,9 +94,12 @@ internal static class ServerServices
         services.AddSingleton<LobbyGuard>();
         services.AddSingleton<MailStore>();
         services.AddSingleton<MailService>();
+        services.AddSingleton<MailListAnswer>();
         services.AddSingleton<ICommandHandler, GetMailHandler>();
         services.AddSingleton<ICommandHandler, ReadMailHandler>();
         services.AddSingleton<ICommandHandler, DeleteMailHandler>();
+        services.AddSingleton<ICommandHandler, ReadAllMailHandler>();
+        services.AddSingleton<ICommandHandler, DeleteReadMailHandler>();
         services.AddSingleton<RankingStore>();
         services.AddSingleton<ICommandHandler, RequestDbHandler>();
         services.AddSingleton<EventStore>();

@@ -21,7 +21,7 @@ public sealed class LobbyBackKeyTests : LobbyTest
 
     [Theory]
     [InlineData("BtnRoll", "RollPanel")]
-    [InlineData("BtnInvite", "InvitePanel")]
+    [InlineData("BtnMail", "MailPanel")]
     [InlineData("BtnEvent", "EventPanel")]
     [InlineData("TopBar/BtnSettings", "SettingPanel")]
     public void The_back_key_closes_the_open_window_and_the_lobby_stays(string button, string panel)
