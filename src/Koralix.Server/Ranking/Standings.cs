@@ -1,0 +1,94 @@
+namespace Koralix.Server.Ranking;
+
+/// <summary>
+/// A ranking at one moment: every ranked account's place, by value from highest to lowest (equal
+/// values by account id, so the places are those of the list shown), and the first accounts with
+/// their names. An account's place is found by its id in a sorted array, so a player outside the
+/// top learns its own place without another look at the database.
+/// </summary>
+internal sealed class Standings
+{
+    public static readonly Standings Empty = new([], [], [], []);
+
+    // Sorted by id, with each account's place (from 1) and value beside it.
+    private readonly int[] ids;
+    private readonly int[] places;
+    private readonly long[] values;
+
+    private Standings(int[] ids, int[] places, long[] values, IReadOnlyList<Standing> top)
+    {
+        this.ids = ids;
+        this.places = places;
+        this.values = values;
+        Top = top;
+    }
+
+    /// <summary>The first accounts, best first, with their names.</summary>
+    public IReadOnlyList<Standing> Top { get; }
+
+    /// <summary>How many accounts are ranked.</summary>
+    public int Count => ids.Length;
+
+    /// <summary>The account's place and value, or null when it is not ranked.</summary>
+    public (int Place, long Value)? Find(int accountId)
+    {
+        var at = Array.BinarySearch(ids, accountId);
+        return at >= 0 ? (places[at], values[at]) : null;
+    }
+
+    /// <summary>
+    /// Ranks the accounts of <paramref name="accountIds"/> by <paramref name="accountValues"/> (both
+    /// consumed); <paramref name="names"/> names the first <paramref name="topCount"/> of them.
+    /// </summary>
+    public static async Task<Standings> RankAsync(int[] accountIds, long[] accountValues, int topCount, Func<int[], Task<IReadOnlyDictionary<int, string>>> names)
+    {
+        ArgumentNullException.ThrowIfNull(accountIds);
+        ArgumentNullException.ThrowIfNull(accountValues);
+        ArgumentNullException.ThrowIfNull(names);
+        var n = accountIds.Length;
+        var order = new Entry[n];
+        for (var i = 0; i < n; i++)
+        {
+            order[i] = new Entry(accountValues[i], accountIds[i]);
+        }
+
+        Array.Sort(order, default(BestFirst));
+        var ids = new int[n];
+        var places = new int[n];
+        var values = new long[n];
+        for (var i = 0; i < n; i++)
+        {
+            (ids[i], places[i], values[i]) = (order[i].Id, i + 1, order[i].Value);
+        }
+
+        var first = ids[..Math.Min(topCount, n)];
+        var named = first.Length > 0 ? await names(first) : new Dictionary<int, string>();
+        var top = new List<Standing>(first.Length);
+        for (var i = 0; i < first.Length; i++)
+        {
+            // an account gone between the two reads (it cannot be, accounts are never deleted) is skipped
+            if (named.TryGetValue(first[i], out var name))
+            {
+                top.Add(new Standing(first[i], name, values[i]));
+            }
+        }
+
+        Array.Sort(ids, places);
+        for (var i = 0; i < n; i++)
+        {
+            values[i] = order[places[i] - 1].Value;
+        }
+
+        return new Standings(ids, places, values, top);
+    }
+
+    private readonly record struct Entry(long Value, int Id);
+
+    private readonly struct BestFirst : IComparer<Entry>
+    {
+        public int Compare(Entry x, Entry y) => x.Value != y.Value ? y.Value.CompareTo(x.Value) : x.Id.CompareTo(y.Id);
+    }
+}
+
+/// <summary>One account of a ranking's top.</summary>
+internal readonly record struct Standing(int Id, string DisplayName, long Value);
