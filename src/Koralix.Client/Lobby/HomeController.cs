@@ -306,7 +306,7 @@ public sealed class HomeController : Component
                 Scenes.LoadSeneceGamePlay();
                 return true;
             case SFCommands.REQUEST_DB:
-                if (data.GetUtfString(LobbyKeys.TYPE_REQUEST) == LobbyKeys.RANKING_MONEY)
+                if (data.GetUtfString(LobbyKeys.TYPE_REQUEST) is LobbyKeys.RANKING_MONEY or LobbyKeys.RANKING_WIN_WEEK)
                 {
                     Ranking.instance?.ShowRankUser(data);
                 }
