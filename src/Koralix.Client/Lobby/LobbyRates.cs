@@ -51,17 +51,12 @@ public sealed record LobbyRates(int CardCoinsPerDong, int SmsCoinsPerDong, IRead
     public PackRate? Pack(string productId) => Packs.FirstOrDefault(p => p.ProductId == productId) is { ProductId.Length: > 0 } p ? p : null;
 
     /// <summary>"1 đ = 10 xu": coins for one đồng, with a decimal comma where it is not whole.</summary>
-    public static string PerDong(long coins, long dong = 1)
-    {
-        if (dong <= 0)
-        {
-            return "";
-        }
-        var rate = coins % dong == 0
-            ? Utility.ConvertMoneyFormat(coins / dong)
-            : ((double)coins / dong).ToString("0.##", Vietnamese);
-        return "1 đ = " + rate + " xu";
-    }
+    public static string PerDong(long coins, long dong = 1) => dong <= 0 ? "" : "1 đ = " + RateNumber(coins, dong) + " xu";
+
+    /// <summary>Coins for one đồng as a number: whole in the money format, else with up to two decimals after a comma.</summary>
+    public static string RateNumber(long coins, long dong) => coins % dong == 0
+        ? Utility.ConvertMoneyFormat(coins / dong)
+        : ((double)coins / dong).ToString("0.##", Vietnamese);
 
     // the game's own number look: a comma before the decimals
     private static readonly NumberFormatInfo Vietnamese = new() { NumberDecimalSeparator = ",", NumberGroupSeparator = "." };
