@@ -191,6 +191,12 @@ public sealed class HomeController : Component
     /// <summary>The ranking button.</summary>
     public void ShowRanking() => Ranking.instance?.LoadDataRanking();
 
+    /// <summary>The check-in calendar's button.</summary>
+    public void ShowCheckIn() => DailyCheckIn.instance?.Open();
+
+    /// <summary>The help sheet's button.</summary>
+    public void ShowHelp() => HelpSheet.instance?.Open();
+
     /// <summary>The events button.</summary>
     public void ShowEvents() => EventManager.instance?.OpenPanelEvent();
 

@@ -250,7 +250,7 @@ public sealed class Purchase : Component
         if (textBalance != null && money != balanceShown)
         {
             balanceShown = money;
-            textBalance.Content = Utility.ConvertMoneyFormat(money) + " xu";
+            textBalance.Content = "Số dư: " + Utility.ConvertMoneyFormat(money) + " xu";
         }
     }
 

@@ -60,7 +60,7 @@ public static class PurchaseTemplates
         var close = UiFactory.Button(box.Transform, "BtnClose", GameArt.ButtonRed, "X", Place.TopRight(10, 16, 64, 64));
         // the balance, in the box's top left corner beside the title
         UiFactory.Image(box.Transform, "BalanceCoin", GameArt.Coin, Place.TopLeft(40, -22, 40, 40)).RaycastTarget = false;
-        var balance = UiFactory.Label(box.Transform, "TextBalance", "", Place.TopLeft(86, -20, 260, 44), UiStyle.BodySize, UiStyle.Money, TextAlign.MiddleLeft, bold: true, outline: true);
+        var balance = UiFactory.Label(box.Transform, "TextBalance", "", Place.TopLeft(86, -20, 300, 44), UiStyle.BodySize, UiStyle.Money, TextAlign.MiddleLeft, bold: true, outline: true);
         balance.ShrinkToFit = true;
 
         var tabCard = Tab(box.Transform, "BtnNapThe", "Thẻ cào", ShopArt.IconCard, -300);

@@ -215,9 +215,9 @@ public sealed class RewardController : Component
 
     /// <summary>
     /// The exchange's rate, from the offers the server sent: coins asked per đồng of face value,
-    /// one figure when every offer asks the same, else the cheapest and the dearest.
+    /// one figure when every offer asks the same, else the cheapest and the dearest; none without offers.
     /// </summary>
-    public static string RateText(IEnumerable<(long Price, long FaceValue)> offers)
+    public static string ExchangeRate(IEnumerable<(long Price, long FaceValue)> offers)
     {
         var priced = offers.Where(o => o.Price > 0 && o.FaceValue > 0).ToList();
         if (priced.Count == 0)
@@ -226,12 +226,10 @@ public sealed class RewardController : Component
         }
         var low = priced.MinBy(o => (decimal)o.Price / o.FaceValue);
         var high = priced.MaxBy(o => (decimal)o.Price / o.FaceValue);
-        return (decimal)low.Price / low.FaceValue == (decimal)high.Price / high.FaceValue
-            ? "Tỉ lệ: " + LobbyRates.PerDong(low.Price, low.FaceValue)
-            : "Tỉ lệ: 1 đ = " + LobbyRates.RateNumber(low.Price, low.FaceValue) + " – " + LobbyRates.RateNumber(high.Price, high.FaceValue) + " xu";
+        var same = (decimal)low.Price / low.FaceValue == (decimal)high.Price / high.FaceValue;
+        return "1 đ mệnh giá = " + LobbyRates.RateNumber(low.Price, low.FaceValue)
+            + (same ? "" : " – " + LobbyRates.RateNumber(high.Price, high.FaceValue)) + " xu";
     }
-
-
 
     /// <summary>The close button.</summary>
     public void CloseReward()
@@ -302,7 +300,8 @@ public sealed class RewardController : Component
         listItemChange = made;
         if (textRate != null)
         {
-            textRate.Content = RateText(made.Select(t => ((long)t.moneyChange, (long)t.valueReward)));
+            var rate = ExchangeRate(made.Select(t => ((long)t.moneyChange, (long)t.valueReward)));
+            textRate.Content = rate.Length > 0 ? "Tỉ lệ: " + rate : "";
         }
         grid?.Relayout();
         ShowEmptyState();

@@ -60,21 +60,22 @@ public static class RewardTemplates
     /// <summary>One request of the player's history: the card and when, its state on the right, the card once sent and a button that copies it.</summary>
     public static readonly Template HistoryRow = new("ItemRewardHistory", root =>
     {
-        root.RectTransform.SizeDelta = new Vector2(0, 92);
+        root.RectTransform.SizeDelta = new Vector2(0, 108);
         root.AddComponent<Image>(i =>
         {
             i.Sprite = GameArt.Get(LobbyArt.Row);
             i.Type = ImageType.Sliced;
             i.RaycastTarget = false;
         });
-        var name = UiFactory.Label(root.Transform, "Name", "", Place.Fill(22, 46, 560, 10), 22, UiStyle.TextLight, TextAlign.MiddleLeft, bold: true);
+        // the card and its state on the first line, the card sent (or what happens next) on the second, when on the third
+        var name = UiFactory.Label(root.Transform, "Name", "", Place.Fill(22, 66, 340, 8), 22, UiStyle.TextLight, TextAlign.MiddleLeft, bold: true);
         name.ShrinkToFit = true;
-        var time = UiFactory.Label(root.Transform, "Time", "", Place.Fill(22, 10, 480, 50), 17, UiStyle.TextDim, TextAlign.MiddleLeft);
-        time.ShrinkToFit = true;
-        var status = UiFactory.Label(root.Transform, "Status", "", Place.At(new Vector2(1, 0.5f), -128, 20, 300, 34), 22, UiStyle.TextGold, TextAlign.MiddleRight, bold: true, outline: true);
-        var detail = UiFactory.Label(root.Transform, "Detail", "", Place.At(new Vector2(1, 0.5f), -128, -18, 500, 32), 19, UiStyle.TextLight, TextAlign.MiddleRight);
+        var status = UiFactory.Label(root.Transform, "Status", "", Place.TopRight(-22, -8, 300, 34), 22, UiStyle.TextGold, TextAlign.MiddleRight, bold: true, outline: true);
+        var detail = UiFactory.Label(root.Transform, "Detail", "", Place.Fill(22, 38, 140, 40), 20, UiStyle.TextLight, TextAlign.MiddleLeft);
         detail.ShrinkToFit = true;
-        var copy = UiFactory.Button(root.Transform, "BtnCopy", GameArt.ButtonBlue, "Chép", Place.At(new Vector2(1, 0.5f), -16, 0, 100, 52), size: UiStyle.SmallSize);
+        var time = UiFactory.Label(root.Transform, "Time", "", Place.Fill(22, 8, 140, 72), 17, UiStyle.TextDim, TextAlign.MiddleLeft);
+        time.ShrinkToFit = true;
+        var copy = UiFactory.Button(root.Transform, "BtnCopy", GameArt.ButtonBlue, "Chép", Place.At(new Vector2(1, 0.5f), -18, -16, 104, 50), size: UiStyle.SmallSize);
         var item = root.AddComponent<ItemRewardHistory>(h =>
         {
             h.textName = name;

@@ -51,8 +51,8 @@ internal static class EventLayout
         var name = UiFactory.Label(detail.Transform, "Name", "", Place.Top(0, -14, 460, 44), 26, UiStyle.TextGold, bold: true, outline: true);
         name.ShrinkToFit = true;
         // what one of the event's codes pays, under its name
-        UiFactory.Image(detail.Transform, "GiftCoin", GameArt.Coin, Place.Top(-110, -62, 30, 30)).RaycastTarget = false;
-        var gift = UiFactory.Label(detail.Transform, "Gift", "", Place.Top(20, -60, 240, 34), UiStyle.SmallSize, UiStyle.Money, TextAlign.MiddleLeft, bold: true, outline: true);
+        UiFactory.Image(detail.Transform, "GiftCoin", GameArt.Coin, Place.Top(-148, -62, 30, 30)).RaycastTarget = false;
+        var gift = UiFactory.Label(detail.Transform, "Gift", "", Place.Top(4, -60, 264, 34), UiStyle.SmallSize, UiStyle.Money, TextAlign.MiddleLeft, bold: true, outline: true);
         gift.ShrinkToFit = true;
         var content = UiFactory.Label(detail.Transform, "Content", "", Place.Fill(22, 170, 22, 100), 22, UiStyle.TextLight, TextAlign.UpperLeft);
         content.Wrap = true;

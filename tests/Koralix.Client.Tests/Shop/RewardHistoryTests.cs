@@ -97,9 +97,9 @@ public sealed class RewardHistoryTests : ShopTest
     }
 
     [Theory]
-    [InlineData(new[] { 10_000, 120_000, 20_000, 240_000 }, "Tỉ lệ: 1 đ = 12 xu")]
-    [InlineData(new[] { 10_000, 125_000 }, "Tỉ lệ: 1 đ = 12,5 xu")]
-    [InlineData(new[] { 10_000, 120_000, 500_000, 5_500_000 }, "Tỉ lệ: 1 đ = 11 – 12 xu")]
+    [InlineData(new[] { 10_000, 120_000, 20_000, 240_000 }, "Tỉ lệ: 1 đ mệnh giá = 12 xu")]
+    [InlineData(new[] { 10_000, 125_000 }, "Tỉ lệ: 1 đ mệnh giá = 12,5 xu")]
+    [InlineData(new[] { 10_000, 120_000, 500_000, 5_500_000 }, "Tỉ lệ: 1 đ mệnh giá = 11 – 12 xu")]
     [InlineData(new int[0], "")]
     public void The_rate_comes_from_the_servers_offers(int[] pairs, string rate)
     {

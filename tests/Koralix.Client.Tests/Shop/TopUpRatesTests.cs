@@ -88,9 +88,9 @@ public sealed class TopUpRatesTests : ShopTest
     public void The_balance_follows_the_players_newest_balance_while_the_window_is_open()
     {
         var p = Opened();
-        Assert.Equal("5.000 xu", p.textBalance!.Content);
+        Assert.Equal("Số dư: 5.000 xu", p.textBalance!.Content);
         Global.userLogin.Money = 70_000;
         Host.RunFrame();
-        Assert.Equal("70.000 xu", p.textBalance.Content);
+        Assert.Equal("Số dư: 70.000 xu", p.textBalance.Content);
     }
 }
