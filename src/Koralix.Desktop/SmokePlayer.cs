@@ -56,6 +56,8 @@ public sealed class SmokePlayer
         ("BtnRanking", "RankingPanel"),
         ("BtnEvent", "EventPanel"),
         ("BtnInvite", "InvitePanel"),
+        ("BtnCheckIn", "CheckInPanel"),
+        ("BtnHelp", "HelpPanel"),
     };
 
     /// <summary>Open the operator console and each of its tools in turn, asking for a capture of each (the run needs --console).</summary>

@@ -83,15 +83,15 @@ internal static class LobbyPainters
     // a golden question mark on the plate
     private static void Help(SKCanvas c, int w, int h)
     {
-        using var font = new SKFont(Bold, h * 0.66f);
-        var baseline = h * 0.74f;
+        using var font = new SKFont(Bold, h * 0.84f);
+        var baseline = h * 0.82f;
         using (var shadow = Blur(new SKColor(0, 10, 30, 150), 2.5f))
         {
             c.DrawText("?", w / 2f, baseline + 3, SKTextAlign.Center, font, shadow);
         }
-        using var gold = Fill(Vertical(h * 0.16f, h * 0.76f, Hex("#fff6b0"), Hex("#ffc020"), Hex("#c06a04")));
+        using var gold = Fill(Vertical(h * 0.14f, h * 0.84f, Hex("#fff6b0"), Hex("#ffc020"), Hex("#c06a04")));
         c.DrawText("?", w / 2f, baseline, SKTextAlign.Center, font, gold);
-        using var edge = new SKPaint { Color = Hex("#6b3a02"), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1.5f };
+        using var edge = new SKPaint { Color = Hex("#6b3a02"), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2.5f };
         c.DrawText("?", w / 2f, baseline, SKTextAlign.Center, font, edge);
     }
 
