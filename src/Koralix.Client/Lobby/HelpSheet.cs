@@ -144,7 +144,9 @@ public sealed class HelpSheet : Component
         }
         if (Global.isActiveGetCard && offers != null && RewardController.ExchangeRate(offers) is { Length: > 0 } exchange)
         {
-            lines.Add(("Đổi thưởng thẻ cào", exchange));
+            // and what the smallest card costs, as its tile says
+            var card = offers.Where(o => o.Price > 0 && o.FaceValue > 0).MinBy(o => o.FaceValue);
+            lines.Add(("Đổi thưởng thẻ cào", exchange + " (thẻ " + Utility.ConvertMoneyFormat(card.FaceValue) + " đ: " + Utility.ConvertMoneyFormat(card.Price) + " xu)"));
         }
         if (rates is { DailyBonusPerDay: > 0 } daily)
         {

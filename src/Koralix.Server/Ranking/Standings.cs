@@ -38,7 +38,8 @@ internal sealed class Standings
 
     /// <summary>
     /// Ranks the accounts of <paramref name="accountIds"/> by <paramref name="accountValues"/> (both
-    /// consumed); <paramref name="names"/> names the first <paramref name="topCount"/> of them.
+    /// kept by the result: the caller hands them over); <paramref name="names"/> names the first
+    /// <paramref name="topCount"/> of them.
     /// </summary>
     public static async Task<Standings> RankAsync(int[] accountIds, long[] accountValues, int topCount, Func<int[], Task<IReadOnlyDictionary<int, string>>> names)
     {
@@ -49,40 +50,70 @@ internal sealed class Standings
         var order = new Entry[n];
         for (var i = 0; i < n; i++)
         {
-            order[i] = new Entry(accountValues[i], accountIds[i]);
+            order[i] = new Entry(accountValues[i], accountIds[i], i);
         }
 
-        Array.Sort(order, default(BestFirst));
-        var ids = new int[n];
-        var places = new int[n];
-        var values = new long[n];
-        for (var i = 0; i < n; i++)
-        {
-            (ids[i], places[i], values[i]) = (order[i].Id, i + 1, order[i].Value);
-        }
-
-        var first = ids[..Math.Min(topCount, n)];
-        var named = first.Length > 0 ? await names(first) : new Dictionary<int, string>();
-        var top = new List<Standing>(first.Length);
-        for (var i = 0; i < first.Length; i++)
+        // the comparer as a type argument: the sort calls it without an interface's indirection
+        order.AsSpan().Sort(default(BestFirst));
+        var named = n > 0 ? await names([.. order.Take(Math.Min(topCount, n)).Select(e => e.Id)]) : new Dictionary<int, string>();
+        var top = new List<Standing>(Math.Min(topCount, n));
+        for (var i = 0; i < Math.Min(topCount, n); i++)
         {
             // an account gone between the two reads (it cannot be, accounts are never deleted) is skipped
-            if (named.TryGetValue(first[i], out var name))
+            if (named.TryGetValue(order[i].Id, out var name))
             {
-                top.Add(new Standing(first[i], name, values[i]));
+                top.Add(new Standing(order[i].Id, name, order[i].Value));
             }
         }
 
-        Array.Sort(ids, places);
+        // each account's place beside it, in the order read; a scan in key order leaves the ids
+        // ascending already, and only another order needs sorting by id
+        var places = new int[n];
         for (var i = 0; i < n; i++)
         {
-            values[i] = order[places[i] - 1].Value;
+            places[order[i].Read] = i + 1;
+        }
+
+        var ids = accountIds;
+        var values = accountValues;
+        if (!IsAscending(ids))
+        {
+            var byId = new int[n];
+            for (var i = 0; i < n; i++)
+            {
+                byId[i] = i;
+            }
+
+            Array.Sort((int[])ids.Clone(), byId);
+            ids = new int[n];
+            values = new long[n];
+            var sortedPlaces = new int[n];
+            for (var i = 0; i < n; i++)
+            {
+                (ids[i], values[i], sortedPlaces[i]) = (accountIds[byId[i]], accountValues[byId[i]], places[byId[i]]);
+            }
+
+            places = sortedPlaces;
         }
 
         return new Standings(ids, places, values, top);
     }
 
-    private readonly record struct Entry(long Value, int Id);
+    private static bool IsAscending(int[] ids)
+    {
+        for (var i = 1; i < ids.Length; i++)
+        {
+            if (ids[i] <= ids[i - 1])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>An account's value and id, and where it was read.</summary>
+    private readonly record struct Entry(long Value, int Id, int Read);
 
     private readonly struct BestFirst : IComparer<Entry>
     {

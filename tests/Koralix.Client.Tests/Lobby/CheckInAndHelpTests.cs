@@ -106,7 +106,7 @@ public sealed class CheckInAndHelpTests : LobbyTest
                 ("Nạp thẻ cào", "1 đ mệnh giá = 10 xu"),
                 ("Nạp SMS", "1 đ = 5 xu"),
                 ("Cửa hàng", "1 đ = 10 – 11 xu (gói từ 6.000 đ đến 100.000 đ)"),
-                ("Đổi thưởng thẻ cào", "1 đ mệnh giá = 12 xu"),
+                ("Đổi thưởng thẻ cào", "1 đ mệnh giá = 12 xu (thẻ 10.000 đ: 120.000 xu)"),
                 ("Thưởng đăng nhập", "n × 1.000 xu vào ngày thứ n liên tục, tối đa 7.000 xu từ ngày 7"),
                 ("Xem quảng cáo", "2.000 xu mỗi lần, 5 lần mỗi ngày, khi số dư dưới 10.000 xu"),
             ],
