@@ -65,6 +65,9 @@ public sealed class HomeController : Component
     /// <summary>The newest balance: where a running count-up is going, else the stored balance.</summary>
     public long MoneyTarget => moneyTarget ?? Global.userLogin.Money;
 
+    /// <summary>The newest balance wherever the player is: the lobby's count-up target, else (at a table) the stored balance.</summary>
+    public static long NewestBalance => instance?.MoneyTarget ?? Global.userLogin.Money;
+
     protected override void OnCreate()
     {
         instance = this;

@@ -246,7 +246,7 @@ public sealed class Purchase : Component
 
     private void ShowBalance()
     {
-        var money = HomeController.instance?.MoneyTarget ?? Global.userLogin.Money;
+        var money = HomeController.NewestBalance;
         if (textBalance != null && money != balanceShown)
         {
             balanceShown = money;

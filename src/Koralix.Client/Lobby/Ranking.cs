@@ -216,7 +216,7 @@ public sealed class Ranking : Component
         {
             textMyMoney.Content = shown == LobbyKeys.RANKING_WIN_WEEK
                 ? Utility.ConvertMoneyFormat(data != null && data.TryGetLong(LobbyKeys.MY_VALUE, out var won) ? won : 0)
-                : Utility.ConvertMoneyFormat(HomeController.instance?.MoneyTarget ?? Global.userLogin.Money);
+                : Utility.ConvertMoneyFormat(HomeController.NewestBalance);
         }
     }
 

@@ -197,7 +197,7 @@ public sealed class RewardController : Component
 
     private void ShowBalance()
     {
-        var money = HomeController.instance?.MoneyTarget ?? Global.userLogin.Money;
+        var money = HomeController.NewestBalance;
         if (textBalance != null && money != balanceShown)
         {
             balanceShown = money;

@@ -1,5 +1,6 @@
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
+using Koralix.Client.Tests.Shop;
 using Koralix.Protocol.Values;
 
 namespace Koralix.Client.Tests.Lobby;
@@ -7,24 +8,6 @@ namespace Koralix.Client.Tests.Lobby;
 /// <summary>The check-in calendar and the help sheet: what they show comes from the login and the server's answers.</summary>
 public sealed class CheckInAndHelpTests : LobbyTest
 {
-    private static ParamObject Rates(int perDay = 1000, int maxDays = 7, int card = 10, int sms = 5, long adsReward = 2000, params (string Id, long Coins, long Price)[] packs)
-    {
-        var a = new ParamArray();
-        foreach (var (id, coins, price) in packs)
-        {
-            a.AddParamObject(new ParamObject().PutUtfString("KeyPayment", id).PutLong("Coins", coins).PutLong("Price", price));
-        }
-        return new ParamObject()
-            .PutInt("CardCoinsPerDong", card)
-            .PutInt("SmsCoinsPerDong", sms)
-            .PutParamArray("Packs", a)
-            .PutInt("DailyBonusPerDay", perDay)
-            .PutInt("DailyBonusMaxDays", maxDays)
-            .PutLong("AdsReward", adsReward)
-            .PutInt("AdsMaxPerDay", 5)
-            .PutLong("AdsMaxMoney", 10000);
-    }
-
     private void Enter(int streak)
     {
         Global.loginCountConsecutive = streak;
@@ -66,7 +49,7 @@ public sealed class CheckInAndHelpTests : LobbyTest
         Assert.All(C.days, d => Assert.Equal("", d.textAmount!.Content));
         Assert.Equal("Bạn đã đăng nhập 3 ngày liên tục.", C.textStreak!.Content);
 
-        Server("GetRates", Rates(perDay: 1500, maxDays: 5));
+        Server("GetRates", RatesAnswer.Of(perDay: 1500, maxDays: 5));
 
         Assert.Equal(["1.500", "3.000", "4.500", "6.000", "7.500", "7.500", "7.500"], C.days.Select(d => d.textAmount!.Content));
         Assert.Equal("Bạn đã đăng nhập 3 ngày liên tục. Ngày mai nhận 6.000 xu.", C.textStreak.Content);
@@ -97,7 +80,7 @@ public sealed class CheckInAndHelpTests : LobbyTest
 
         var offers = new ParamArray();
         offers.AddParamObject(new ParamObject().PutInt("id_reward", 1).PutInt("value_reward", 10_000).PutUtfString("name_telcom", "vietel").PutInt("money_change", 120_000).PutUtfString("name_card", "Thẻ"));
-        Server("GetRates", Rates(packs: [("gold_60000", 60_000, 6_000), ("gold_1000000", 1_100_000, 100_000)]));
+        Server("GetRates", RatesAnswer.Of(packs: [("gold_60000", 60_000, 6_000), ("gold_1000000", 1_100_000, 100_000)]));
         Server("GetInfoReward", new ParamObject().PutParamArray("Data", offers));
         Host.ClickObject(Find("HelpPanel/Box/Tab2"));
 
@@ -119,7 +102,7 @@ public sealed class CheckInAndHelpTests : LobbyTest
         Global.isActiveGetCard = false;
         Global.isActivePushCard = false;
         Global.isActiveIAP = false;
-        var lines = HelpSheet.RateLines(LobbyRates.Read(Rates(perDay: 0, adsReward: 0, packs: [("gold_60000", 60_000, 6_000)])), [(120_000, 10_000)]);
+        var lines = HelpSheet.RateLines(LobbyRates.Read(RatesAnswer.Of(perDay: 0, adsReward: 0, packs: [("gold_60000", 60_000, 6_000)])), [(120_000, 10_000)]);
         Assert.Empty(lines);
         Assert.Empty(HelpSheet.RateLines(null, null));
     }

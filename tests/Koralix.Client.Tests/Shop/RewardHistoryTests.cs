@@ -28,17 +28,6 @@ public sealed class RewardHistoryTests : ShopTest
         return new ParamObject().PutParamArray("Data", a);
     }
 
-    private static ParamObject Offers(params (int Value, int Price)[] offers)
-    {
-        var a = new ParamArray();
-        var id = 1;
-        foreach (var (value, price) in offers)
-        {
-            a.AddParamObject(new ParamObject().PutInt("id_reward", id++).PutInt("value_reward", value).PutUtfString("name_telcom", "vietel").PutInt("money_change", price).PutUtfString("name_card", "Thẻ"));
-        }
-        return new ParamObject().PutParamArray("Data", a);
-    }
-
     private RewardController Opened()
     {
         var r = RewardController.Instance;
@@ -104,7 +93,7 @@ public sealed class RewardHistoryTests : ShopTest
     public void The_rate_comes_from_the_servers_offers(int[] pairs, string rate)
     {
         var r = Opened();
-        Push("GetInfoReward", Offers(pairs.Chunk(2).Select(p => (p[0], p[1])).ToArray()));
+        Push("GetInfoReward", RewardTests.Offers(pairs.Chunk(2).Select((p, i) => RewardTests.Offer(i + 1, p[0], "vietel", p[1])).ToArray()));
         Assert.Equal(rate, r.textRate!.Content);
     }
 

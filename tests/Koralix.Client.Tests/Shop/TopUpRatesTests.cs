@@ -1,31 +1,12 @@
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
 using Koralix.Engine.UI;
-using Koralix.Protocol.Values;
 
 namespace Koralix.Client.Tests.Shop;
 
 /// <summary>The top-up window's balance and rates: every figure the server's, none until it answers.</summary>
 public sealed class TopUpRatesTests : ShopTest
 {
-    private static ParamObject Rates(int card = 10, int sms = 5, params (string Id, long Coins, long Price)[] packs)
-    {
-        var a = new ParamArray();
-        foreach (var (id, coins, price) in packs)
-        {
-            a.AddParamObject(new ParamObject().PutUtfString("KeyPayment", id).PutLong("Coins", coins).PutLong("Price", price));
-        }
-        return new ParamObject()
-            .PutInt("CardCoinsPerDong", card)
-            .PutInt("SmsCoinsPerDong", sms)
-            .PutParamArray("Packs", a)
-            .PutInt("DailyBonusPerDay", 1000)
-            .PutInt("DailyBonusMaxDays", 7)
-            .PutLong("AdsReward", 2000)
-            .PutInt("AdsMaxPerDay", 5)
-            .PutLong("AdsMaxMoney", 10000);
-    }
-
     private Purchase Opened()
     {
         var p = Purchase.Instance;
@@ -41,7 +22,7 @@ public sealed class TopUpRatesTests : ShopTest
         Assert.Single(SentOf("GetRates"));
         Assert.Equal(("", ""), (p.textRateCard!.Content, p.textRateSms!.Content));
 
-        Push("GetRates", Rates(card: 12, sms: 6));
+        Push("GetRates", RatesAnswer.Of(card: 12, sms: 6));
         Assert.Equal("Tỉ lệ: 1 đ mệnh giá = 12 xu · thẻ 100.000 đ được 1.200.000 xu", p.textRateCard.Content);
         Assert.Equal("Tỉ lệ: 1 đ = 6 xu · tin 3.000 đ được 18.000 xu", p.textRateSms.Content);
 
@@ -58,7 +39,7 @@ public sealed class TopUpRatesTests : ShopTest
     public void The_sms_rate_follows_the_chosen_amount_whatever_the_carrier(int telco, int amount, string tail)
     {
         var p = Opened();
-        Push("GetRates", Rates());
+        Push("GetRates", RatesAnswer.Of());
         p.dropdownTelcoSMS!.Value = telco;
         p.dropdownMoneySMS!.Value = amount;
         Assert.EndsWith(tail, p.textRateSms!.Content, StringComparison.Ordinal);
@@ -68,7 +49,7 @@ public sealed class TopUpRatesTests : ShopTest
     public void A_rate_the_server_does_not_tell_shows_nothing()
     {
         var p = Opened();
-        Push("GetRates", Rates(card: 0, sms: 0));
+        Push("GetRates", RatesAnswer.Of(card: 0, sms: 0));
         Assert.Equal(("", ""), (p.textRateCard!.Content, p.textRateSms!.Content));
     }
 
@@ -77,7 +58,7 @@ public sealed class TopUpRatesTests : ShopTest
     {
         Global.isActiveIAP = true;
         var p = Opened();
-        Push("GetRates", Rates(packs: [("gold_60000", 60_000, 6_000), ("gold_200000", 210_000, 20_000), ("gold_1000000", 1_100_000, 100_000)]));
+        Push("GetRates", RatesAnswer.Of(packs: [("gold_60000", 60_000, 6_000), ("gold_200000", 210_000, 20_000), ("gold_1000000", 1_100_000, 100_000)]));
 
         var rates = IAPManager.instance!.tfParetIAP!.Children.Select(t => t.Find(IAPManager.PackRatePath)!.GameObject.GetComponent<Text>()!.Content).ToList();
         Assert.Equal(["1 đ = 10 xu", "", "1 đ = 10,5 xu", "", "1 đ = 11 xu"], rates);
