@@ -21,6 +21,9 @@ public sealed class HomeController : Component
     public const string InviteNotOpenText = "Chưa gửi lời mời: tính năng mời bạn chưa mở";
     public const string InviteNotNumberText = "ID người chơi phải là số";
 
+    /// <summary>Whether the lobby shows its invite button: not while an invitation sends nothing.</summary>
+    public const bool InvitesOpen = false;
+
     /// <summary>The store's public details page; the application's identifier goes in as its "id" value.</summary>
     public const string StoreDetailsPage = "https://play.google.com/store/apps/details?id=";
 
@@ -38,10 +41,13 @@ public sealed class HomeController : Component
     public string urlFanPage = GameOptions.DefaultFanPage;
     public string appPackage = GameOptions.DefaultAppPackage;
     public GameObject? buttonGetCardCard;
-    public int maxMoneyAds = 10000;
-    public int numAdsMax = 5;
+    public int maxMoneyAds = RewardedAdvert.MaxMoney;
+    public int numAdsMax = RewardedAdvert.MaxPerDay;
     public Image? imgButtonAds;
     public InputField? inputUserInvite;
+
+    /// <summary>The choice of tables the play button opens.</summary>
+    public TierChoice? tierChoice;
 
     /// <summary>The running count-up; a new balance stops it and starts the next from what is shown.</summary>
     public RoutineHandle? corEffectAddMoney;
@@ -51,6 +57,9 @@ public sealed class HomeController : Component
     private readonly Action onUnread;
     private long moneyShown;
     private long? moneyTarget;
+
+    // what the advert button's tint was worked out from
+    private (long Money, int NumAds)? tinted;
 
     public HomeController()
     {
@@ -158,11 +167,31 @@ public sealed class HomeController : Component
         }
     }
 
-    /// <summary>The play button: asks the server for a seat.</summary>
+    /// <summary>The play button: the choice of tables (without one in the scene, a seat at once, as the server picks it).</summary>
+    public void OpenTables()
+    {
+        if (tierChoice != null)
+        {
+            tierChoice.Open();
+        }
+        else
+        {
+            PlayerJoinRoom(-1);
+        }
+    }
+
+    /// <summary>
+    /// Asks the server for a seat at a table of the tier <paramref name="typeRoom"/> ("RoomType");
+    /// below 0, at the lowest tier the balance reaches, as the server picks it.
+    /// </summary>
     public void PlayerJoinRoom(int typeRoom)
     {
-        _ = typeRoom;
-        SmartFoxConnection.SendReadyMsg(SFCommands.AUTO_JOIN_ROOM, new ParamObject().PutInt(KeyParam.ID_USER, Global.userLogin.IdUser));
+        var request = new ParamObject().PutInt(KeyParam.ID_USER, Global.userLogin.IdUser);
+        if (typeRoom >= 0)
+        {
+            request.PutInt(KeyParam.ROOM_TYPE, typeRoom);
+        }
+        SmartFoxConnection.SendReadyMsg(SFCommands.AUTO_JOIN_ROOM, request);
         if (LoadingController.Instance is { } loading)
         {
             loading.IsLoading = true;
@@ -216,28 +245,42 @@ public sealed class HomeController : Component
         Toast.instance?.ShowToast(ok ? InviteNotOpenText : InviteNotNumberText);
     }
 
-    /// <summary>Tints the advert button: white while an advert may be watched, gray otherwise.</summary>
+    /// <summary>
+    /// Tints the advert button: white while an advert may be watched, gray otherwise. The balance it
+    /// judges by is the newest one (where a count-up is going), and the lobby tints again whenever
+    /// that balance or the day's advert count changes.
+    /// </summary>
     public void CheckShowADS()
     {
+        var now = (MoneyTarget, Global.userLogin.NumAds);
+        tinted = now;
         if (imgButtonAds == null)
         {
             return;
         }
-        var user = Global.userLogin;
-        imgButtonAds.Color = user.Money < maxMoneyAds && user.NumAds < numAdsMax ? new Color(1, 1, 1, 1) : new Color(0.5f, 0.5f, 0.5f, 1);
+        imgButtonAds.Color = now.MoneyTarget < maxMoneyAds && now.NumAds < numAdsMax ? new Color(1, 1, 1, 1) : new Color(0.5f, 0.5f, 0.5f, 1);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (tinted != (MoneyTarget, Global.userLogin.NumAds))
+        {
+            CheckShowADS();
+        }
     }
 
     /// <summary>The advert button: the balance and daily limits first, then the server's leave.</summary>
     public void OnClickWatchADs()
     {
         var user = Global.userLogin;
-        if (user.Money >= maxMoneyAds)
+        // the balance the button's tint shows: during a count-up, where it is going
+        if (MoneyTarget >= maxMoneyAds)
         {
             AlertDialog.Instance?.ShowAlerDialog("Số tiền bạn phải nhỏ hơn " + maxMoneyAds.ToString(CultureInfo.InvariantCulture));
         }
         else if (user.NumAds < numAdsMax)
         {
-            SmartFoxConnection.SendReadyMsg(ExtraCommands.CHECK_ADS, new ParamObject().PutInt(KeyParam.ID_USER, user.IdUser));
+            RewardedAdvert.Ask();
         }
         else
         {
@@ -246,17 +289,17 @@ public sealed class HomeController : Component
     }
 
     /// <summary>The reward callback of the advert: asks the server to credit the watched advert.</summary>
-    public void CheckADS()
-    {
-        GameApp.Log.Write("Watch ads complet");
-        GameApp.Log.Write("Send add money to user");
-        SmartFoxConnection.SendReadyMsg(ExtraCommands.WATCH_ADS_COMPLETE, new ParamObject().PutInt(KeyParam.ID_USER, Global.userLogin.IdUser));
-    }
+    public void CheckADS() => RewardedAdvert.Watched();
 
     // one count-up at a time, restarted from the shown value: an older count-up can never end last
     // and put back a balance that a newer one replaced
     private void CountTo(long target)
     {
+        // the same balance again (an answer and its push) leaves the count-up under way as it is
+        if (moneyTarget == target)
+        {
+            return;
+        }
         StopRoutine(corEffectAddMoney);
         moneyTarget = target;
         corEffectAddMoney = StartRoutine(IEEffectAddMoney(moneyShown, target - moneyShown));
@@ -328,6 +371,9 @@ public sealed class HomeController : Component
                 return true;
             case ExtraCommands.WATCH_ADS:
                 AdModManager.Instance?.ShowRewardBasedVideo(CheckADS);
+                return true;
+            case SFCommands.GET_LIST_ROOM:
+                tierChoice?.ShowTiers(data);
                 return true;
             default:
                 return false;

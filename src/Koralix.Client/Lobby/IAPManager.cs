@@ -18,6 +18,8 @@ namespace Koralix.Client.Lobby;
 public sealed class IAPManager : Component, IStoreListener
 {
     public const string PRODUCT_PREFIX = "gold_";
+    public const string RestoreAskedText = "Đang khôi phục giao dịch từ cửa hàng.";
+    public const string RestoreNothingText = "Không có giao dịch nào cần khôi phục.";
 
     public static IAPManager? instance { get => WorldInstance.Get<IAPManager>(); set => WorldInstance.Set(value); }
 
@@ -276,22 +278,37 @@ public sealed class IAPManager : Component, IStoreListener
         openProduct = "";
     }
 
-    /// <summary>The restore button: asks the store for earlier purchases where it can give them.</summary>
+    /// <summary>
+    /// The restore button: the player's purchases the server has not settled go to it again, and the
+    /// store is asked for earlier purchases where it can give them; a toast says which happened.
+    /// </summary>
     public void RestorePurchases()
+    {
+        var resent = IAPReceipts.Ensure().ResendIAPData();
+        var asked = AskStoreToRestore();
+        Toast.instance?.ShowToast(resent > 0 ? RestoreResentText(resent) : asked ? RestoreAskedText : RestoreNothingText);
+    }
+
+    /// <summary>The toast when kept purchases went to the server again.</summary>
+    public static string RestoreResentText(int count) => "Đã gửi lại " + count.ToString(CultureInfo.InvariantCulture) + " giao dịch chưa được cộng xu.";
+
+    // restored products come back through ProcessPurchase; whether the store was asked
+    private bool AskStoreToRestore()
     {
         if (!IsInitialized())
         {
             GameApp.Log.Write("RestorePurchases FAIL. Not initialized.");
-            return;
+            return false;
         }
         if (!storeExtensions!.CanRestore)
         {
             GameApp.Log.Write("RestorePurchases FAIL. Not supported on this platform. Current = " + (store?.PlatformName ?? ""));
-            return;
+            return false;
         }
         GameApp.Log.Write("RestorePurchases started ...");
         storeExtensions.RestoreTransactions(result => GameApp.Log.Write(
             "RestorePurchases continuing: " + (result ? "true" : "false") + ". If no further messages, no purchases available to restore."));
+        return true;
     }
 
     // the label of a name anywhere in the tile, as the tile's designer placed it

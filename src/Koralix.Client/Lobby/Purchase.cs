@@ -200,8 +200,9 @@ public sealed class Purchase : Component
             1 => "mobifone",
             _ => "viettel",
         };
-        var number = inputNumberCardNap?.Text ?? "";
-        var seri = inputSeriNap?.Text ?? "";
+        // a number or serial pasted from a message or a photo comes with spaces and dashes: the card has none
+        var number = CleanCardText(inputNumberCardNap);
+        var seri = CleanCardText(inputSeriNap);
         if (number.Length == 0)
         {
             AlertDialog.Instance?.ShowAlerDialog(CardTitle, NoCardNumber);
@@ -259,14 +260,12 @@ public sealed class Purchase : Component
     {
         var t = SmsTelco;
         var body = SmsBody(t, SmsAmount, Global.userLogin.IdUser);
-        if (!messaging!.CanSendSms())
+        if (!messaging!.CanSendSms() || !World.Services.Urls.Open(string.Format(CultureInfo.InvariantCulture, "sms:{0}?body={1}", numberPhoneTelSMS[t], body)))
         {
             // nowhere to send it from here: the instruction stays on screen and the text is ready to paste
             World.Services.Clipboard.SetText(body);
             Toast.instance?.ShowToast(SmsCopied);
-            return;
         }
-        World.Services.Urls.Open(string.Format(CultureInfo.InvariantCulture, "sms:{0}?body={1}", numberPhoneTelSMS[t], body));
     }
 
     /// <summary>What the instruction label shows for a carrier, an amount and a user id.</summary>
@@ -285,6 +284,25 @@ public sealed class Purchase : Component
         return telco == 0
             ? "MW " + moneySMSViettel[amount] + " QZT NAP " + id
             : "MW QZT NAP" + moneySMSMobi_Vina[amount] + " " + id;
+    }
+
+    /// <summary>A card number or serial as the card carries it: without the spaces and dashes a paste brings along.</summary>
+    public static string CleanCardText(string text) =>
+        string.Concat(text.Where(c => !char.IsWhiteSpace(c) && !char.IsControl(c) && CharUnicodeInfo.GetUnicodeCategory(c) != UnicodeCategory.DashPunctuation));
+
+    // the field shows what is sent
+    private static string CleanCardText(InputField? field)
+    {
+        if (field == null)
+        {
+            return "";
+        }
+        var clean = CleanCardText(field.Text);
+        if (clean != field.Text)
+        {
+            field.SetWithoutNotify(clean);
+        }
+        return clean;
     }
 
     /// <summary>Sends a scratch card to the server to redeem.</summary>

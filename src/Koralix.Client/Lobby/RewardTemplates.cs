@@ -167,6 +167,7 @@ public static class RewardTemplates
         }
         close.OnClick.AddListener(controller.CloseReward);
         close.OnClick.AddListener(SoundManager.Instance.PlayClick);
+        animator.Dismiss = close;
         panel.SetActive(false);
     }, isUi: true);
 }

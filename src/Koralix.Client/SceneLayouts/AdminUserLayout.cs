@@ -59,7 +59,7 @@ internal static class AdminUserLayout
         var card = Total(a, "TextMoneyCard", "Nạp thẻ", -200);
         var iap = Total(a, "TextMoneyIAP", "Cửa hàng", -240);
         var getCard = Total(a, "TextMoneyGetCard", "Đổi thẻ", -280);
-        var credit = AdminKit.Field(a, "InputMoney", "Số coin cộng (âm để trừ)", Place.At(new Vector2(0, 0), 16, 20, 180, 76), InputContent.Integer, 11);
+        var credit = AdminKit.Field(a, "InputMoney", "Số xu cộng (âm để trừ)", Place.At(new Vector2(0, 0), 16, 20, 180, 76), InputContent.Integer, 11);
 
         var (transactions, emptyTransactions) = LobbyPanel.List(t, "ListTransaction", Place.TopLeft(356, -36, 430, 508), EmptyTransactionText);
         UiFactory.Label(t, "TransactionTitle", "100 giao dịch gần nhất", Place.TopLeft(356, 0, 430, 34), 20, UiStyle.TextGold, bold: true).ShrinkToFit = true;

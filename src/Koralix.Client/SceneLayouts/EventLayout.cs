@@ -54,8 +54,8 @@ internal static class EventLayout
         UiFactory.Image(detail.Transform, "GiftCoin", GameArt.Coin, Place.Top(-148, -62, 30, 30)).RaycastTarget = false;
         var gift = UiFactory.Label(detail.Transform, "Gift", "", Place.Top(4, -60, 264, 34), UiStyle.SmallSize, UiStyle.Money, TextAlign.MiddleLeft, bold: true, outline: true);
         gift.ShrinkToFit = true;
-        var content = UiFactory.Label(detail.Transform, "Content", "", Place.Fill(22, 170, 22, 100), 22, UiStyle.TextLight, TextAlign.UpperLeft);
-        content.Wrap = true;
+        // a long description scrolls inside the pane, above the code field
+        var content = UiFactory.ScrollingText(detail.Transform, "Content", Place.Fill(22, 170, 22, 100), 22, UiStyle.TextLight);
         var code = UiFactory.Input(detail.Transform, "InputCode", "Nhập mã quà tặng", Place.Bottom(0, 96, 440, 56), limit: CodeLimit);
         var send = UiFactory.Button(detail.Transform, "BtnSendCode", GameArt.ButtonGreen, "Nhận quà", Place.Bottom(-115, 18, 210, 66));
         var page = UiFactory.Button(detail.Transform, "BtnFindCode", GameArt.ButtonBlue, "Xem chi tiết", Place.Bottom(115, 18, 210, 66));

@@ -73,6 +73,7 @@ internal static class ServerServices
         services.AddSingleton<ICommandHandler, PingHandler>();
         services.AddSingleton<ICommandHandler, GetListFishHandler>();
         services.AddSingleton<ICommandHandler, AutoJoinRoomHandler>();
+        services.AddSingleton<ICommandHandler, GetListRoomHandler>();
         services.AddSingleton<ICommandHandler, PlayerLeaveRoomHandler>();
         services.AddSingleton<ICommandHandler, PlayerBullerHandler>();
         services.AddSingleton<ICommandHandler, PlayerShootFishHandler>();
@@ -82,6 +83,7 @@ internal static class ServerServices
         services.AddSingleton<TableSettingsSource>();
         services.AddSingleton<TableStats>();
         services.AddSingleton<RoomVisitStore>();
+        services.AddSingleton(sp => new TableTiers(sp.GetRequiredService<ServerOptions>().Table));
         services.AddSingleton<RoomRegistry>();
         services.AddSingleton<IRoomService>(sp => sp.GetRequiredService<RoomRegistry>());
 
@@ -92,9 +94,12 @@ internal static class ServerServices
         services.AddSingleton<LobbyGuard>();
         services.AddSingleton<MailStore>();
         services.AddSingleton<MailService>();
+        services.AddSingleton<MailListAnswer>();
         services.AddSingleton<ICommandHandler, GetMailHandler>();
         services.AddSingleton<ICommandHandler, ReadMailHandler>();
         services.AddSingleton<ICommandHandler, DeleteMailHandler>();
+        services.AddSingleton<ICommandHandler, ReadAllMailHandler>();
+        services.AddSingleton<ICommandHandler, DeleteReadMailHandler>();
         services.AddSingleton<RankingStore>();
         services.AddSingleton<ICommandHandler, RequestDbHandler>();
         services.AddSingleton<EventStore>();
@@ -179,6 +184,7 @@ internal static class ServerServices
             services.AddSingleton<PostgresClusterBus>();
             services.AddSingleton<IClusterBus>(sp => sp.GetRequiredService<PostgresClusterBus>());
             services.AddSingleton<ClusterMembership>();
+            services.AddSingleton<ClusterMemberCount>();
             services.AddSingleton<ClusterPresence>();
             services.AddSingleton<IAccountPresence>(sp => sp.GetRequiredService<ClusterPresence>());
             services.AddSingleton<ClusterRelay>();

@@ -18,10 +18,11 @@ internal sealed partial class Room
             return;
         }
 
-        var seat = new Seat(session, account, order, Now()) { CatchUpTicks = Math.Max(0, options.CatchUpTicks) };
+        // A newcomer sits down at the tier's lowest stake.
+        var seat = new Seat(session, account, order, Now()) { GunLevel = Tier.MinLevel, CatchUpTicks = Math.Max(0, options.CatchUpTicks) };
         seats[order] = seat;
         services.Stats.SeatTaken();
-        session.Send(SFCommands.PLAYER_JOIN_ROOM, TableMessages.JoinData(seat, Seated(), Map));
+        session.Send(SFCommands.PLAYER_JOIN_ROOM, TableMessages.JoinData(seat, Seated(), Map, Tier));
         var announce = TableMessages.Player(seat);
         foreach (var other in seats)
         {
@@ -45,7 +46,7 @@ internal sealed partial class Room
             return;
         }
 
-        session.Send(SFCommands.PLAYER_JOIN_ROOM, TableMessages.JoinData(seat, Seated(), Map));
+        session.Send(SFCommands.PLAYER_JOIN_ROOM, TableMessages.JoinData(seat, Seated(), Map, Tier));
         seat.CatchUpTicks = Math.Max(0, options.CatchUpTicks);
         if (seat.CatchUpTicks == 0)
         {
@@ -84,7 +85,7 @@ internal sealed partial class Room
         seat.Session = back.Back;
         seat.IsAway = false;
         seat.CatchUpTicks = Math.Max(0, options.CatchUpTicks);
-        back.Back.Send(SFCommands.PLAYER_JOIN_ROOM, TableMessages.JoinData(seat, Seated(), Map));
+        back.Back.Send(SFCommands.PLAYER_JOIN_ROOM, TableMessages.JoinData(seat, Seated(), Map, Tier));
         var announce = TableMessages.Player(seat);
         foreach (var other in seats)
         {
@@ -152,6 +153,12 @@ internal sealed partial class Room
             return;
         }
 
+        if (!Tier.Allows(level))
+        {
+            Refuse(session, SFCommands.PLAYER_CHANGE_GUN, "TypeGun is outside the table's gun levels");
+            return;
+        }
+
         seat.GunLevel = level;
         Broadcast(SFCommands.PLAYER_CHANGE_GUN, TableMessages.GunChanged(seat));
     }
@@ -169,6 +176,9 @@ internal sealed partial class Room
         if (seat.LastChatMs != long.MinValue && now - seat.LastChatMs < Settings.ChatIntervalMs)
         {
             Refuse(session, SFCommands.PLAYER_CHATTING, "more than one chat item per interval");
+            // The speaker is told, so the line does not just vanish; the others hear nothing.
+            var wait = (int)Math.Min(Settings.ChatIntervalMs - (now - seat.LastChatMs), int.MaxValue);
+            session.Send(ExtraCommands.PLAYER_CHAT_REFUSED, TableMessages.ChatRefused(chat.IsEmotion, chat.Text, wait));
             return;
         }
 

@@ -317,7 +317,11 @@ internal static class Schema
             )
             """,
         ]),
-        new(9, "the week's winnings, the card a reward request was settled with",
+        new(9, "tables by stake: the room directory names each room's tier",
+        [
+            "ALTER TABLE cluster_rooms ADD COLUMN tier INTEGER NOT NULL DEFAULT 0",
+        ]),
+        new(10, "the week's winnings, the card a reward request was settled with",
         [
             // What the tables' catches and boss prizes paid each account in a week of the game
             // calendar (weeks from Monday, numbered as days are): kept by the ledger in the same

@@ -101,7 +101,7 @@ public sealed class ClusterTests : ClusterTest
         await Service<ClusterRoomDirectory>(A).FlushAsync();
 
         var listed = Assert.Single(await Service<ClusterRoomDirectory>(B).ListAsync());
-        Assert.Equal((Service<ClusterIdentity>(A).ProcessId, "koralix-a", 1), (listed.ProcessId, listed.ProcessName, listed.Players));
+        Assert.Equal((Service<ClusterIdentity>(A).ProcessId, "koralix-a", 0, 1), (listed.ProcessId, listed.ProcessName, listed.Tier, listed.Players));
 
         await player.SendAsync(SFCommands.PLAYER_LEAVE_ROOM, new ParamObject());
         await player.SyncAsync();

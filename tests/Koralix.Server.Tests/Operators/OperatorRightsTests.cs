@@ -62,9 +62,10 @@ public sealed class OperatorRightsTests : ConsoleTest
     /// </summary>
     private static readonly string[] PlayerRequests =
     [
-        SFCommands.PING, ExtraCommands.GET_LIST_FISH, SFCommands.AUTO_JOIN_ROOM, SFCommands.PLAYER_LEAVE_ROOM,
+        SFCommands.PING, ExtraCommands.GET_LIST_FISH, SFCommands.GET_LIST_ROOM, SFCommands.AUTO_JOIN_ROOM, SFCommands.PLAYER_LEAVE_ROOM,
         SFCommands.PLAYER_BULLET, SFCommands.PLAYER_SHOOT_FISH, SFCommands.PLAYER_CHANGE_GUN, SFCommands.PLAYER_CHATTING,
-        SFCommands.GET_MAIL, SFCommands.READ_MAIL, SFCommands.DELETE_MAIL, SFCommands.CMD_GET_ALL_EVENT, SFCommands.CMD_USER_PUT_CODE,
+        SFCommands.GET_MAIL, SFCommands.READ_MAIL, SFCommands.DELETE_MAIL, LobbyCommands.READ_ALL_MAIL, LobbyCommands.DELETE_READ_MAIL,
+        SFCommands.CMD_GET_ALL_EVENT, SFCommands.CMD_USER_PUT_CODE,
         SFCommands.GET_INFO_REWARD, SFCommands.USER_REQUEST_REWARD, SFCommands.CHARNGING_CARD,
         SFCommands.CMD_CREATE_IAP, SFCommands.CMD_SEND_IAP_SUCCESS, SFCommands.CMD_RESEND_IAP_SUCCESS,
         ExtraCommands.CHECK_ADS, ExtraCommands.WATCH_ADS_COMPLETE,
