@@ -321,5 +321,25 @@ internal static class Schema
         [
             "ALTER TABLE cluster_rooms ADD COLUMN tier INTEGER NOT NULL DEFAULT 0",
         ]),
+        new(10, "the week's winnings, the card a reward request was settled with",
+        [
+            // What the tables' catches and boss prizes paid each account in a week of the game
+            // calendar (weeks from Monday, numbered as days are): kept by the ledger in the same
+            // transaction as the rows it sums, so the weekly ranking reads one row per player.
+            """
+            CREATE TABLE IF NOT EXISTS week_wins (
+                week INTEGER NOT NULL,
+                account_id INTEGER NOT NULL,
+                won BIGINT NOT NULL,
+                PRIMARY KEY (week, account_id)
+            )
+            """,
+            // The card typed for a request, for the player's own history; a card of the stock is
+            // found there by its request. Shown to the owner only, never logged.
+            "ALTER TABLE reward_requests ADD COLUMN card_serial TEXT NULL",
+            "ALTER TABLE reward_requests ADD COLUMN card_number TEXT NULL",
+            "CREATE INDEX IF NOT EXISTS ix_reward_requests_account ON reward_requests (account_id, id)",
+            "CREATE INDEX IF NOT EXISTS ix_card_stock_request ON card_stock (request_id)",
+        ]),
     ];
 }
