@@ -320,6 +320,13 @@ public sealed class ServerOptions
     public int CardCoinsPerDong { get; set; } = 10;
 
     /// <summary>
+    /// Coins per đồng of an SMS top-up, as the lobby tells players ("GetRates"): the SMS goes to the
+    /// carriers' short number and is credited by their gateway, whose share is larger than a card's.
+    /// 0: the lobby shows no SMS rate.
+    /// </summary>
+    public int SmsCoinsPerDong { get; set; } = 5;
+
+    /// <summary>
     /// The scratch-card gateway; null for the local test gateway (<see cref="UseDefaultTestCards"/>,
     /// <see cref="TestCards"/>). A host with a carrier's gateway hands it in here.
     /// </summary>

@@ -173,6 +173,8 @@ internal sealed class RewardDesk(
             SettleKind.ByHand => Accept(request, SettleKind.ByHand, now,
             [
                 Delivered(typed!, request.Id, now),
+                // kept for the player's own history of requests, beside the mail that carries it
+                new LedgerStatement("UPDATE reward_requests SET card_serial = @Serial, card_number = @Number WHERE id = @Id", new { request.Id, Serial = serial, Number = number }),
                 // The same card in the stock is never handed out after this.
                 new LedgerStatement("UPDATE card_stock SET request_id = @Id WHERE fingerprint = @Fingerprint AND request_id IS NULL", new { request.Id, Fingerprint = typed }),
                 mail.Composed(request.AccountId, AcceptedTitle, CardText(content, request, number, serial)),

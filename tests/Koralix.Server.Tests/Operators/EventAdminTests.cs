@@ -212,7 +212,7 @@ public sealed class EventAdminTests : ConsoleTest
                 "INSERT INTO audit_log (time_ms, account_id, command, parameters, result) VALUES (9000, 1, 'DeleteEvent', '{}', @Result)",
                 new { Result = $"ok: event {endedFirst} deleted" });
             // what the step of the schema that ended deleting does to such rows
-            var step = Koralix.Server.Storage.Schema.Migrations(Service<Koralix.Server.Storage.IDbConnectionFactory>().Dialect).Single(m => m.Version == 10);
+            var step = Koralix.Server.Storage.Schema.Migrations(Service<Koralix.Server.Storage.IDbConnectionFactory>().Dialect).Single(m => m.Version == 11);
             await db.ExecuteAsync(step.Statements[^1]);
         }
 

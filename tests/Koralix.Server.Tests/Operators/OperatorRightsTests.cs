@@ -78,7 +78,8 @@ public sealed class OperatorRightsTests : ConsoleTest
         SFCommands.GET_INFO_REWARD, SFCommands.USER_REQUEST_REWARD, SFCommands.CHARNGING_CARD,
         SFCommands.CMD_CREATE_IAP, SFCommands.CMD_SEND_IAP_SUCCESS, SFCommands.CMD_RESEND_IAP_SUCCESS,
         ExtraCommands.CHECK_ADS, ExtraCommands.WATCH_ADS_COMPLETE,
-        SFCommands.REQUEST_DB + " " + LobbyKeys.RANKING_MONEY,
+        SFCommands.REQUEST_DB + " " + LobbyKeys.RANKING_MONEY, SFCommands.REQUEST_DB + " " + LobbyKeys.RANKING_WIN_WEEK,
+        LobbyCommands.GET_REWARD_HISTORY, LobbyCommands.GET_RATES,
     ];
 
     [Fact]
