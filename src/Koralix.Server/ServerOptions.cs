@@ -113,6 +113,12 @@ public sealed class ServerOptions
     /// </summary>
     public List<string> OperatorAddresses { get; } = new();
 
+    /// <summary>
+    /// The most coins one operator's credit or debit may move ("UpdateDB" "AddMoneyUser"); a larger
+    /// one is refused whole. 0 or less: only the hard bound of a billion either way.
+    /// </summary>
+    public int OperatorCreditLimit { get; set; } = 10_000_000;
+
     /// <summary>True when an account of this kind and identity gets the operator role.</summary>
     internal bool IsAdminIdentity(AccountKind kind, string identity)
     {

@@ -21,7 +21,7 @@ public sealed partial class ProtocolDocumentTests : ServerTest
     private static readonly Lazy<string> Document = new(() => File.ReadAllText(RepositoryFiles.Path("docs/PROTOCOL.md")));
 
     /// <summary>The classes whose text constants are commands.</summary>
-    private static readonly Type[] CommandClasses = [typeof(SFCommands), typeof(ExtraCommands), typeof(LobbyCommands)];
+    private static readonly Type[] CommandClasses = [typeof(SFCommands), typeof(ExtraCommands), typeof(LobbyCommands), typeof(ConsoleCommands)];
 
     private static readonly string[] Directions = ["C→S", "S→C", "both", "none"];
 

@@ -19,9 +19,9 @@ public sealed class StorageTests : ServerTest
         await StartServerAsync();
         var again = await Service<DatabaseMigrator>().MigrateAsync(CancellationToken.None);
 
-        Assert.Equal(10, again);
+        Assert.Equal(11, again);
         await using var db = await Service<IDbConnectionFactory>().OpenAsync();
-        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9, 10], await db.QueryAsync<int>("SELECT version FROM schema_version ORDER BY version"));
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11], await db.QueryAsync<int>("SELECT version FROM schema_version ORDER BY version"));
         List<string> tables;
         if (Database.Address is null)
         {
@@ -117,9 +117,9 @@ public sealed class StorageTests : ServerTest
             var versions = await Task.WhenAll(factories.Select(f => Task.Run(() =>
                 new DatabaseMigrator(f, NewOptions(), NullLogger<DatabaseMigrator>.Instance).MigrateAsync(CancellationToken.None))));
 
-            Assert.All(versions, v => Assert.Equal(10, v));
+            Assert.All(versions, v => Assert.Equal(11, v));
             await using var db = await factories[0].OpenAsync();
-            Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9, 10], await db.QueryAsync<int>("SELECT version FROM schema_version ORDER BY version"));
+            Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11], await db.QueryAsync<int>("SELECT version FROM schema_version ORDER BY version"));
         }
         finally
         {

@@ -146,6 +146,7 @@ internal static class ServerServices
         services.AddSingleton<CardFingerprints>();
         services.AddSingleton<CardStock>();
         services.AddSingleton<RewardDesk>();
+        services.AddSingleton<OperatorNotices>();
         services.AddSingleton<RewardListAnswer>();
         services.AddSingleton<ICommandHandler, GetListRequestRewardHandler>();
         services.AddSingleton<ICommandHandler, AdminAcceptRewardHandler>();
@@ -162,6 +163,7 @@ internal static class ServerServices
         services.AddSingleton<ICommandHandler, SendMailHandler>();
         services.AddSingleton<ICommandHandler, CreateEventHandler>();
         services.AddSingleton<ICommandHandler, DeleteEventHandler>();
+        services.AddSingleton<ICommandHandler, EditEventHandler>();
         services.AddSingleton<GetAllCodeHandler>();
         services.AddSingleton<ICommandHandler>(sp => sp.GetRequiredService<GetAllCodeHandler>());
         services.AddSingleton<ICommandHandler, AdminCreateCodeHandler>();

@@ -19,7 +19,7 @@ namespace Koralix.Server.Ranking;
 /// credential. The operators' lookup types go to <see cref="LookupAnswers"/>.
 /// </summary>
 [RightsByType(CommandRight.Player, LobbyKeys.RANKING_MONEY, LobbyKeys.RANKING_WIN_WEEK)]
-[RightsByType(CommandRight.Operator, ConsoleNames.InfoUserRequest, ConsoleNames.GetTransactionUserRequest, ConsoleNames.GetIapUserRequest)]
+[RightsByType(CommandRight.Operator, ConsoleNames.InfoUserRequest, ConsoleNames.GetTransactionUserRequest, ConsoleNames.GetIapUserRequest, ConsoleKeys.FIND_USER_REQUEST)]
 internal sealed class RequestDbHandler(RankingStore store, ServerEndpoints endpoints, LobbyGuard guard, LookupAnswers lookups, GameCalendar calendar, ServerOptions options) : ICommandHandler
 {
     public const int TopCount = 20;
