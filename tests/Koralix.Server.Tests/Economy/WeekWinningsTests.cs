@@ -91,7 +91,9 @@ public sealed class WeekWinningsTests : ServerTest
         outage.Down = true;
 
         Service<BalanceLedger>().Owe(id, 700, "catch", listener, 1);
-        await Poll.UntilAsync(() => outage.Refused >= 1, "the owed win's commit to fail");
+        // Kept as owed once the failed batch is settled, with its next try already timed, so the
+        // step of the clock below is sure to reach that try.
+        await Poll.UntilAsync(() => Service<BalanceLedger>().OwedChanges == 1, "the owed win's commit to fail");
         Assert.Empty(await WinsAsync(week));
 
         outage.Down = false;
