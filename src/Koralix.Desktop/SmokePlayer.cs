@@ -58,6 +58,8 @@ public sealed class SmokePlayer
         ("BtnMail", "MailPanel"),
         ("BtnRanking", "RankingPanel"),
         ("BtnEvent", "EventPanel"),
+        ("BtnCheckIn", "CheckInPanel"),
+        ("BtnHelp", "HelpPanel"),
     };
 
     /// <summary>Open the operator console and each of its tools in turn, asking for a capture of each (the run needs --console).</summary>

@@ -18,6 +18,7 @@ public sealed class EventManager : Component
 {
     public const string EmptyText = "Hiện chưa có sự kiện nào";
     public const string HintText = "Chọn một sự kiện để xem chi tiết";
+    public const string GiftText = "Quà tặng: ";
 
     /// <summary>More events than this in one answer are not shown.</summary>
     public const int MaxEvents = 100;
@@ -36,6 +37,9 @@ public sealed class EventManager : Component
     public GameObject? panelEvent;
     public Text? textNameEvent;
     public Text? textContentEvent;
+
+    /// <summary>What a code of the chosen event pays ("KeyMoneyEvent"), with its coin; hidden for an event that names none.</summary>
+    public Text? textGiftEvent;
     public InputField? inputGirlCode;
     public Button? btnUserSendCode;
     public Button? btnUserFindCode;
@@ -137,6 +141,7 @@ public sealed class EventManager : Component
         {
             textContentEvent.Content = _event.contentEvent + "\n";
         }
+        ShowGift(_event.moneyBonus);
         if (btnUserSendCode != null)
         {
             btnUserSendCode.OnClick.RemoveAllListeners();
@@ -147,6 +152,18 @@ public sealed class EventManager : Component
             btnUserFindCode.OnClick.RemoveAllListeners();
             btnUserFindCode.OnClick.AddListener(() => SafeLink.OpenWeb(World, _event.url));
         }
+    }
+
+    private void ShowGift(int money)
+    {
+        if (textGiftEvent == null)
+        {
+            return;
+        }
+        textGiftEvent.Content = money > 0 ? GiftText + Utility.ConvertMoneyFormat(money) + " xu mỗi mã" : "";
+        // the coin beside the amount goes with it
+        textGiftEvent.Transform.Parent?.Find("GiftCoin")?.GameObject.SetActive(money > 0);
+        textGiftEvent.GameObject.SetActive(money > 0);
     }
 
     private IEnumerator<Wait> RefreshWhileClosed()

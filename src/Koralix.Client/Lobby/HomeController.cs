@@ -74,6 +74,9 @@ public sealed class HomeController : Component
     /// <summary>The newest balance: where a running count-up is going, else the stored balance.</summary>
     public long MoneyTarget => moneyTarget ?? Global.userLogin.Money;
 
+    /// <summary>The newest balance wherever the player is: the lobby's count-up target, else (at a table) the stored balance.</summary>
+    public static long NewestBalance => instance?.MoneyTarget ?? Global.userLogin.Money;
+
     protected override void OnCreate()
     {
         instance = this;
@@ -220,6 +223,12 @@ public sealed class HomeController : Component
     /// <summary>The ranking button.</summary>
     public void ShowRanking() => Ranking.instance?.LoadDataRanking();
 
+    /// <summary>The check-in calendar's button.</summary>
+    public void ShowCheckIn() => DailyCheckIn.instance?.Open();
+
+    /// <summary>The help sheet's button.</summary>
+    public void ShowHelp() => HelpSheet.instance?.Open();
+
     /// <summary>The events button.</summary>
     public void ShowEvents() => EventManager.instance?.OpenPanelEvent();
 
@@ -349,7 +358,7 @@ public sealed class HomeController : Component
                 Scenes.LoadSeneceGamePlay();
                 return true;
             case SFCommands.REQUEST_DB:
-                if (data.GetUtfString(LobbyKeys.TYPE_REQUEST) == LobbyKeys.RANKING_MONEY)
+                if (data.GetUtfString(LobbyKeys.TYPE_REQUEST) is LobbyKeys.RANKING_MONEY or LobbyKeys.RANKING_WIN_WEEK)
                 {
                     Ranking.instance?.ShowRankUser(data);
                 }

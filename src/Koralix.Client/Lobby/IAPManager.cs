@@ -49,6 +49,9 @@ public sealed class IAPManager : Component, IStoreListener
     // the product of the open payment, which the failure report names
     private string openProduct = "";
 
+    // the packs as the server credits them, for each tile's rate; none until the server tells
+    private LobbyRates? rates;
+
     /// <summary>The product ids, "gold_" and the pack's coins.</summary>
     public static IEnumerable<string> ProductIds => moneyPayIAPs.Select(p => PRODUCT_PREFIX + p.ToString(CultureInfo.InvariantCulture));
 
@@ -137,10 +140,41 @@ public sealed class IAPManager : Component, IStoreListener
             tile.SetActive(true);
             SetLabel(tile, "TextPay", Utility.ConvertMoneyFormat(CoinsShown(p)) + " Gold");
             SetLabel(tile, "TextGive", Utility.ConvertMoneyFormat(moneyGiveIAPs[i]) + " Đồng");
+            ShowRate(tile, i);
             var productId = PRODUCT_PREFIX + p.ToString(CultureInfo.InvariantCulture);
             tile.GetComponent<Button>()?.OnClick.AddListener(() => OnClickButtonProduct(productId));
         }
     }
+
+    /// <summary>The server's figures: each tile shows the coins one đồng buys in its pack, as the server credits it.</summary>
+    public void ShowRates(LobbyRates figures)
+    {
+        rates = figures;
+        if (tfParetIAP == null)
+        {
+            return;
+        }
+        var tiles = tfParetIAP.Children.Where(t => t.GameObject.IsAlive).ToList();
+        for (var i = 0; i < tiles.Count && i < moneyPayIAPs.Length; i++)
+        {
+            ShowRate(tiles[i].GameObject, i);
+        }
+    }
+
+    // a pack the server does not sell, or before its answer, shows no rate
+    private void ShowRate(GameObject tile, int index)
+    {
+        var label = tile.Transform.Find(PackRatePath)?.GameObject.GetComponent<Text>();
+        if (label == null)
+        {
+            return;
+        }
+        var pack = rates?.Pack(PRODUCT_PREFIX + moneyPayIAPs[index].ToString(CultureInfo.InvariantCulture));
+        label.Content = pack is { } p ? LobbyRates.PerDong(p.Coins, p.Price) : "";
+    }
+
+    /// <summary>The tile's label of its rate.</summary>
+    public const string PackRatePath = "TextRate";
 
     /// <summary>A pack's button: asks the server to open a payment for the product.</summary>
     public void OnClickButtonProduct(string productId)

@@ -32,6 +32,9 @@ public static class PurchaseTemplates
             i.Type = ImageType.Sliced;
         });
         root.AddComponent<Button>();
+        var rate = UiFactory.Label(root.Transform, IAPManager.PackRatePath, "", Place.Top(0, -8, 156, 26), 17, UiStyle.TextGold, bold: true, outline: true);
+        rate.ShrinkToFit = true;
+        rate.RaycastTarget = false;
         UiFactory.Image(root.Transform, "Glow", GameArt.Glow, Place.Center(0, 40, 150, 130), new Color(1f, 0.85f, 0.3f, 0.45f)).RaycastTarget = false;
         UiFactory.Image(root.Transform, "Gold", ShopArt.GoldPile, Place.Center(0, 40, 128, 96)).RaycastTarget = false;
         var pay = UiFactory.Label(root.Transform, "TextPay", "", Place.Center(0, -34, 160, 36), UiStyle.BodySize, UiStyle.Money, bold: true, outline: true);
@@ -55,6 +58,10 @@ public static class PurchaseTemplates
         UiFactory.Image(box.Transform, "TitleBar", GameArt.DialogTitle, Place.Top(0, 26, 360, 64));
         UiFactory.Label(box.Transform, "Title", "Nạp tiền", Place.Top(0, 26, 340, 60), UiStyle.TitleSize, UiStyle.TextGold, bold: true, outline: true);
         var close = UiFactory.Button(box.Transform, "BtnClose", GameArt.ButtonRed, "X", Place.TopRight(10, 16, 64, 64));
+        // the balance, in the box's top left corner beside the title
+        UiFactory.Image(box.Transform, "BalanceCoin", GameArt.Coin, Place.TopLeft(40, -22, 40, 40)).RaycastTarget = false;
+        var balance = UiFactory.Label(box.Transform, "TextBalance", "", Place.TopLeft(86, -20, 300, 44), UiStyle.BodySize, UiStyle.Money, TextAlign.MiddleLeft, bold: true, outline: true);
+        balance.ShrinkToFit = true;
 
         var tabCard = Tab(box.Transform, "BtnNapThe", "Thẻ cào", ShopArt.IconCard, -300);
         var tabSms = Tab(box.Transform, "BtnSMS", "SMS", ShopArt.IconSms, 0);
@@ -72,6 +79,8 @@ public static class PurchaseTemplates
         UiFactory.Label(card.Transform, "LabelSeri", "Số seri", Place.Center(-250, -30, 220, 44), UiStyle.BodySize, UiStyle.TextDim, TextAlign.MiddleLeft);
         var seri = UiFactory.Input(card.Transform, "InputSeri", "Nhập số seri", Place.Center(80, -30, 420, 56), InputContent.Standard, 40);
         var sendCard = UiFactory.Button(card.Transform, "BtnSendCard", GameArt.ButtonGreen, "Nạp thẻ", Place.Center(0, -120, 240, 72));
+        var rateCard = UiFactory.Label(card.Transform, "TextRate", "", Place.Center(0, 170, 760, 34), UiStyle.SmallSize, UiStyle.TextGold, bold: true);
+        rateCard.ShrinkToFit = true;
 
         // the SMS: carrier and amount, the message to send and where to
         var sms = UiFactory.Node(body.Transform, "PanelSMS", Place.Fill());
@@ -84,6 +93,8 @@ public static class PurchaseTemplates
         formBack.RaycastTarget = false;
         var form = UiFactory.Label(formBack.Transform, "TextFormSms", "", Place.Fill(20, 6, 20, 6), UiStyle.BodySize, UiStyle.TextGold, bold: true);
         var sendSms = UiFactory.Button(sms.Transform, "BtnSendSMS", GameArt.ButtonGreen, "Gửi tin nhắn", Place.Center(0, -130, 260, 72));
+        var rateSms = UiFactory.Label(sms.Transform, "TextRate", "", Place.Center(0, 170, 760, 34), UiStyle.SmallSize, UiStyle.TextGold, bold: true);
+        rateSms.ShrinkToFit = true;
         sms.SetActive(false);
 
         // the store: the packs in a row
@@ -115,6 +126,9 @@ public static class PurchaseTemplates
             p.dropdownTelcoSMS = telcoSms;
             p.dropdownMoneySMS = moneySms;
             p.textFormSms = form;
+            p.textBalance = balance;
+            p.textRateCard = rateCard;
+            p.textRateSms = rateSms;
             p.animator = animator;
         });
         close.OnClick.AddListener(purchase.ClosePurchase);

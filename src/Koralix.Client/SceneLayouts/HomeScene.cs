@@ -71,6 +71,9 @@ public static class HomeScene
         var ads = HomeButtons.Round(canvas.Transform, "BtnWatchAds", PlatformArt.AdIcon, "Xem quảng cáo", Place.Center(-330, -120, size, size), () => home!.OnClickWatchADs());
         HomeButtons.Round(canvas.Transform, "BtnRoll", PlatformArt.WheelIcon, "Vòng quay", Place.Center(330, -120, size, size),
             () => rollPanel!.GetComponent<PanelAnimator>()!.SetTrigger(PanelAnimator.Open));
+        // above them, the check-in calendar and the help sheet
+        HomeButtons.Round(canvas.Transform, "BtnCheckIn", LobbyArt.IconCalendar, "Điểm danh", Place.Center(-330, 90, size, size), () => home!.ShowCheckIn());
+        HomeButtons.Round(canvas.Transform, "BtnHelp", LobbyArt.IconHelp, "Hướng dẫn", Place.Center(330, 90, size, size), () => home!.ShowHelp());
 
         home = world.CreateObject("HomeController").AddComponent<HomeController>(h =>
         {
@@ -97,6 +100,8 @@ public static class HomeScene
         invitePanel = invite.Panel.Root;
         home.inputUserInvite = invite.Input;
         rollPanel = RollLayout.Build(canvas.Transform).Panel.Root;
+        CheckInLayout.Build(canvas.Transform);
+        HelpLayout.Build(canvas.Transform);
         home.tierChoice = TierLayout.Build(canvas.Transform, home);
         // the lobby shows the advert banner; leaving a table may bring the interstitial here
         world.CreateObject("AdModManager").AddComponent<AdModManager>(a => a.bannerInScene = true);

@@ -15,12 +15,12 @@ public sealed class EventTests : LobbyTest
 
     private static EventManager E => EventManager.instance!;
 
-    public static ParamObject Record(int id, string name, string url = "https://koralix.example/tet") => new ParamObject()
+    public static ParamObject Record(int id, string name, string url = "https://koralix.example/tet", int gift = 5000) => new ParamObject()
         .PutInt("KeyIdEvent", id)
         .PutUtfString("KeyNameEvent", name)
         .PutUtfString("KeyContentEvent", "Nhập mã để nhận quà " + name)
         .PutUtfString("KeyURLEvent", url)
-        .PutInt("KeyMoneyEvent", 5000)
+        .PutInt("KeyMoneyEvent", gift)
         .PutLong("KeyTimeEvent", 1_800_000_000_000);
 
     public static ParamObject Answer(params ParamObject[] events)
@@ -96,6 +96,18 @@ public sealed class EventTests : LobbyTest
         Assert.False(E.btnEvent!.ActiveSelf);
         Assert.True(E.emptyEvent!.ActiveSelf);
         Assert.False(E.panelEvent!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_chosen_events_page_shows_what_a_code_pays_and_an_event_that_names_nothing_shows_no_amount()
+    {
+        Server("GetAllEvent", Answer(Record(1, "Tết", gift: 50_000), Record(2, "Không quà", gift: 0)));
+        Assert.Equal("Quà tặng: 50.000 xu mỗi mã", E.textGiftEvent!.Content);
+        Assert.True(E.textGiftEvent.GameObject.ActiveSelf);
+
+        Host.ClickObject(E.listEvent[1].GameObject);
+        Assert.False(E.textGiftEvent.GameObject.ActiveSelf);
+        Assert.False(Find("EventPanel/Box/Detail/GiftCoin").ActiveSelf);
     }
 
     [Fact]
