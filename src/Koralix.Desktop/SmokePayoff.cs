@@ -171,7 +171,7 @@ public sealed class SmokePayoff
         {
             Aim(game, swimming);
             bossFiredAt = bossFiredAt < 0 ? now : bossFiredAt;
-            if (now - bossFiredAt > 2.2 && !taken.Contains("Boss-Swim"))
+            if (now - bossFiredAt > 1.0 && !taken.Contains("Boss-Swim"))
             {
                 Capture("Boss-Swim");
             }
