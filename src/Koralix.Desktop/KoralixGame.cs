@@ -163,6 +163,8 @@ public sealed class KoralixGame : Game
         }
         player?.Tick();
         world.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        // the sounds this step started go into the stream's next blocks
+        (world.Services.Audio as Audio.DesktopAudioDevice)?.Pump();
         base.Update(gameTime);
     }
 

@@ -6,7 +6,7 @@ namespace Koralix.Desktop.Audio;
 /// </summary>
 public static class SoundSynth
 {
-    public const int SampleRate = 44100;
+    public const int SampleRate = 48000;
 
     private static readonly Dictionary<string, Func<float[]>> Recipes = new(StringComparer.Ordinal)
     {
