@@ -18,7 +18,7 @@ public static class SynthCost
         {
             SoundSynth.Render(clip.Name, clip.Length);
         }
-        s.Append("| sound | seconds | ms | PCM kB |\n|---|---:|---:|---:|\n");
+        s.Append("| sound | seconds | ms | PCM kB | RMS dBFS | peak dBFS |\n|---|---:|---:|---:|---:|---:|\n");
         double totalMs = 0;
         long totalBytes = 0;
         foreach (var clip in clips)
@@ -28,12 +28,24 @@ public static class SynthCost
             var ms = watch.Elapsed.TotalMilliseconds;
             totalMs += ms;
             totalBytes += pcm.Length * sizeof(short);
-            s.Append(Invariant($"| {clip.Name} | {clip.Length:F2} | {ms:F1} | {pcm.Length * sizeof(short) / 1024.0:F0} |\n"));
+            var (rms, peak) = Level(pcm);
+            s.Append(Invariant($"| {clip.Name} | {clip.Length:F2} | {ms:F1} | {pcm.Length * sizeof(short) / 1024.0:F0} | {MixReport.Db(rms):F1} | {MixReport.Db(peak):F1} |\n"));
         }
         var wall = Stopwatch.StartNew();
         Parallel.ForEach(clips, clip => SoundSynth.Render(clip.Name, clip.Length));
         s.Append(Invariant($"\n{clips.Count} sounds: {totalMs:F0} ms one after another, {wall.Elapsed.TotalMilliseconds:F0} ms on {Environment.ProcessorCount} cores; PCM {totalBytes / 1048576.0:F2} MB\n"));
         return s.ToString();
+    }
+
+    private static (double Rms, double Peak) Level(short[] pcm)
+    {
+        double sum = 0, peak = 0;
+        foreach (var v in pcm)
+        {
+            sum += v * (double)v;
+            peak = Math.Max(peak, Math.Abs((int)v));
+        }
+        return (Math.Sqrt(sum / Math.Max(1, pcm.Length)) / 32768, peak / 32768);
     }
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);

@@ -28,6 +28,28 @@ public sealed class WaveFile
 
     public static WaveFile Read(string path) => Parse(File.ReadAllBytes(path));
 
+    /// <summary>Writes 16-bit mono samples as a WAV file.</summary>
+    public static void Write(string path, short[] pcm, int rate)
+    {
+        using var w = new BinaryWriter(File.Create(path));
+        w.Write("RIFF"u8);
+        w.Write(36 + pcm.Length * 2);
+        w.Write("WAVEfmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)1);
+        w.Write(rate);
+        w.Write(rate * 2);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(pcm.Length * 2);
+        foreach (var s in pcm)
+        {
+            w.Write(s);
+        }
+    }
+
     public static WaveFile Parse(ReadOnlySpan<byte> bytes)
     {
         if (bytes.Length < 12 || !bytes[..4].SequenceEqual("RIFF"u8) || !bytes[8..12].SequenceEqual("WAVE"u8))

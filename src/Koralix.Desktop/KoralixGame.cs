@@ -137,7 +137,8 @@ public sealed class KoralixGame : Game
         {
             player = new SmokePlayer(world, "Người Mới " + Random.Shared.Next(1000, 9999).ToString(System.Globalization.CultureInfo.InvariantCulture))
             {
-                PlayTable = options.SmokeGoal == "table",
+                PlayTable = options.SmokeGoal is "table" or "mix",
+                SoundCheck = options.SmokeGoal == "mix" ? new SmokeSoundCheck(world, options.SmokeSeconds) : null,
                 ShowPaytable = options.SmokeGoal == "paytable",
                 OpenPanel = options.SmokeGoal is "reward" or "purchase" or "sms" or "store" ? options.SmokeGoal : null,
                 VisitLobby = options.SmokeGoal == "lobby",
@@ -280,6 +281,7 @@ public sealed class KoralixGame : Game
         var goal = options.SmokeGoal switch
         {
             "table" => "fired",
+            "mix" => "mixed",
             "home" => "home",
             "lobby" => "visited",
             _ => options.SmokeGoal,
@@ -288,7 +290,10 @@ public sealed class KoralixGame : Game
         {
             goalReachedAt = now;
         }
-        return (goalReachedAt >= 0 && now - goalReachedAt >= options.SmokeSeconds) || now > 60;
+        // the sound check waits for its last phase, so its screenshot follows at once
+        var after = options.SmokeGoal == "mix" ? 0.5 : options.SmokeSeconds;
+        var limit = 60 + (player.SoundCheck?.Span ?? 0);
+        return (goalReachedAt >= 0 && now - goalReachedAt >= after) || now > limit;
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
