@@ -25,14 +25,11 @@ public sealed class DesktopAudioDevice : IAudioDevice, IDisposable
     private readonly IRealtimeClock clock;
     private readonly ConcurrentDictionary<string, SoundData> sounds = new(StringComparer.Ordinal);
     private readonly SoundMixer mixer = new();
-    private readonly Limiter limiter = new(SoundSynth.SampleRate);
-    private readonly float[] block = new float[BlockFrames];
-    private readonly byte[] pcm = new byte[BlockFrames * 4];
+    private readonly MixStream mix;
     private readonly HeadlessAudioDevice silent;
     private readonly StreamPace pace = new();
     private DynamicSoundEffectInstance? stream;
     private bool noDevice;
-    private long framesOut;
     private double dryLoggedAt = double.NegativeInfinity;
 
     public DesktopAudioDevice(DebugLog log, IRealtimeClock clock)
@@ -40,13 +37,14 @@ public sealed class DesktopAudioDevice : IAudioDevice, IDisposable
         this.log = log;
         this.clock = clock;
         silent = new HeadlessAudioDevice(() => clock.Now);
+        mix = new MixStream(mixer, BlockFrames);
     }
 
     /// <summary>Whether sound really reaches a device.</summary>
     public bool IsAudible => !noDevice;
 
     /// <summary>Seconds of sound mixed since the stream began (what a recording of the output holds, give or take the queue).</summary>
-    public double MixedSeconds => framesOut / (double)SoundSynth.SampleRate;
+    public double MixedSeconds => mix.Frames / (double)SoundSynth.SampleRate;
 
     /// <summary>Times the stream ran dry because the game's frames came too late to feed it.</summary>
     public int Underruns => pace.Underruns;
@@ -81,6 +79,11 @@ public sealed class DesktopAudioDevice : IAudioDevice, IDisposable
                 // a sound whose recipe failed is silent for its length; the others are still heard
                 log.Write($"audio: {clip.Name} cannot be made ({ex.GetType().Name})");
             }
+        }
+        else if (!data.Ready)
+        {
+            // a long one not prepared ahead is made on a worker and begins once it is
+            data.MakeSoon();
         }
         // every voice busy: the sound is dropped, as a device out of voices would
         return mixer.Play(data, volume, loop);
@@ -142,35 +145,20 @@ public sealed class DesktopAudioDevice : IAudioDevice, IDisposable
             var now = clock.Now;
             pace.Frame(now);
             var queued = s.PendingBufferCount;
-            if (queued == 0 && framesOut > 0)
+            if (queued == 0 && mix.Frames > 0)
             {
                 NoteDry(now);
             }
             for (var target = pace.TargetBlocks(BlockFrames / (double)SoundSynth.SampleRate); queued < target; queued++)
             {
-                Submit(s);
+                // OpenAL copies the block as it takes it, so the same buffer serves every block
+                s.SubmitBuffer(mix.Next());
             }
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             GoSilent(ex);
         }
-    }
-
-    // one block: the voices summed, limited, and written as 16-bit stereo
-    private void Submit(DynamicSoundEffectInstance s)
-    {
-        mixer.Mix(block);
-        limiter.Process(block);
-        for (var i = 0; i < block.Length; i++)
-        {
-            var v = (short)MathF.Round(block[i] * short.MaxValue);
-            pcm[i * 4] = pcm[i * 4 + 2] = (byte)v;
-            pcm[i * 4 + 1] = pcm[i * 4 + 3] = (byte)(v >> 8);
-        }
-        // OpenAL copies the block as it takes it, so the same buffer serves every block
-        s.SubmitBuffer(pcm);
-        framesOut += block.Length;
     }
 
     // a stream that ran dry shows as a gap: say so, at most every few seconds

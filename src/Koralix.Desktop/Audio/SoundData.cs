@@ -10,18 +10,20 @@ public sealed class SoundData
     public const float MaxSilentSeconds = 600;
 
     private readonly Lazy<short[]?> pcm;
+    private int soon;
 
-    public SoundData(string name, float seconds, Func<short[]?> make)
+    /// <param name="make">Makes the samples; none: the sound is silence, ready at once.</param>
+    public SoundData(string name, float seconds, Func<short[]?>? make)
     {
         Name = name;
         // a length that is no number or below zero is none; a huge one is held to the bound
         SilentFrames = (int)(float.IsFinite(seconds) ? Math.Clamp(seconds, 0, MaxSilentSeconds) * SoundSynth.SampleRate : 0);
-        pcm = new Lazy<short[]?>(make, LazyThreadSafetyMode.ExecutionAndPublication);
+        pcm = make == null ? new Lazy<short[]?>((short[]?)null) : new Lazy<short[]?>(make, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
-    /// <summary>A sound made by the synthesis (silent when it has no recipe for the name).</summary>
+    /// <summary>A sound made by the synthesis; a name it has no recipe for is silence of its length.</summary>
     public static SoundData Synthesised(string name, float seconds) =>
-        new(name, seconds, () => SoundSynth.Knows(name) ? SoundSynth.Render(name, seconds) : null);
+        new(name, seconds, SoundSynth.Knows(name) ? () => SoundSynth.Render(name, seconds) : null);
 
     public string Name { get; }
 
@@ -36,6 +38,25 @@ public sealed class SoundData
 
     /// <summary>Making the samples failed; the sound stays silent for its length.</summary>
     public bool Failed { get; private set; }
+
+    /// <summary>Has a worker make the samples, unless they are made or being made.</summary>
+    public void MakeSoon()
+    {
+        if (!Ready && Interlocked.Exchange(ref soon, 1) == 0)
+        {
+            _ = Task.Run(() =>
+            {
+                try
+                {
+                    Make();
+                }
+                catch (Exception ex) when (ex is not OutOfMemoryException)
+                {
+                    // silent for its length, as the play that started it knows
+                }
+            });
+        }
+    }
 
     /// <summary>Makes the samples now if nobody has, waiting for a worker that is making them.</summary>
     public void Make()

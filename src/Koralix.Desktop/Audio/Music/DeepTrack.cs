@@ -35,7 +35,7 @@ public static class DeepTrack
                 s.Pad(pad, low: 50);
                 s.Bass(sub, "R-------");
                 s.Arp(harp, "0 2 4 . 3 . 2 .", low: 45, velocity: 0.45f);
-                s.Melody(ocarina, "5:2 3 1 | 3:3 1 | 2 3 5:2 | 4:3 r | 5:2 6 5 | 8:2 6:2 | 6 4 3 2 | 5:2 2 0#", low: 69);
+                s.Melody(ocarina, "5:2 3 1 | 3:3 1 | 3 2 5:2 | 4:3 r | 5:2 8 7 | 8:2 6:2 | 6 4 1 2 | 5:2 2 0#", low: 69);
                 Heartbeat(s, 1);
             })
             .Section("B", "F G Am Am Dm Em F E", s =>
@@ -43,7 +43,7 @@ public static class DeepTrack
                 s.Pad(pad, low: 50, velocity: 0.65f);
                 s.Bass(sub, "R---5---");
                 s.Arp(harp, "0 2 4 2 3 4 5 4", low: 45, velocity: 0.4f);
-                s.Melody(ocarina, "6:1.5 5:.5 3:2 | 4:1.5 3:.5 2:2 | 3 5 8:2 | 7:2 5:2 | 6:1.5 8:.5 11:2 | 9:2 7 5 | 6:2 8:2 | 7#:2 5:2", low: 69, velocity: 0.8f);
+                s.Melody(ocarina, "6:1.5 5:.5 3:2 | 4:1.5 3:.5 2:2 | 3 5 8:2 | 8:2 5:2 | 6:1.5 8:.5 11:2 | 9:2 7 5 | 6:2 8:2 | 7#:2 5:2", low: 69, velocity: 0.8f);
                 s.Arp(celesta, ". . . . 4 . 3 .", low: 81, velocity: 0.35f, part: "counter");
                 Heartbeat(s, 1.2f);
             })

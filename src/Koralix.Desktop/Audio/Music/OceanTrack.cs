@@ -17,8 +17,8 @@ public static class OceanTrack
         var bell = new Bell { Ratio = 3.5f, Index = 1.4f, IndexFall = 0.2f, Fall = 0.7f, Ring = 2.4f, Gain = 0.2f, Reverb = 0.45f, Echo = 0.3f };
         var kit = new DrumKit { KickLow = 50, KickBoom = 0.18f, Gain = 0.42f, Reverb = 0.12f };
         const string waves = "0 1 2 3 4 3 2 1";
-        const string tune = "8:1.5 10:.5 9 8 | 9:2 5 6 | 6:1.5 8:.5 10 9 | 8:3 r | 8:1.5 10:.5 12 10 | 11:2 10 9 | 11:1.5 10:.5 8 6 | 9:3 r";
-        const string chorus = "10 12 13:1.5 12:.5 | 11:2 10 8 | 10:1.5 9:.5 8 10 | 9:3 r | 10 12 13 15 | 15:1.5 13:.5 11:2 | 12 11 9 7 | 8 7 9:2";
+        const string tune = "8:1.5 10:.5 10 9 | 9:2 5 6 | 6:1.5 8:.5 10 9 | 8:3 r | 8:1.5 10:.5 12 10 | 9:2 12 11 | 11:1.5 10:.5 8 6 | 9:3 r";
+        const string chorus = "10 12 13:1.5 12:.5 | 11:2 8 10 | 10:1.5 9:.5 8 10 | 9:3 r | 10 12 13 15 | 15:1.5 13:.5 11:2 | 11 12 9 7 | 7 8 9:2";
 
         void Groove(SectionWriter s, bool full)
         {
@@ -34,9 +34,11 @@ public static class OceanTrack
             .Section("Intro", "D G D A", s =>
             {
                 s.Pad(pad);
-                s.Arp(harp, waves, low: 50, velocity: 0.5f);
+                s.Arp(harp, waves, low: 50, velocity: 0.6f);
                 s.Bass(bass, "R---5---", velocity: 0.7f);
                 s.Drums(kit, Drum.Shaker, "o...x...o...x...", 0.4f);
+                s.Drums(kit, Drum.Kick, "x.......x.......", 0.55f);
+                s.Melody(flute, "r:2 5 6 | 8:4 | r:2 5 3 | 5:4", low: 62, velocity: 0.6f);
             })
             .Section("A", "D A Bm G D A G A", s =>
             {
@@ -69,7 +71,7 @@ public static class OceanTrack
                 s.Pad(pad, velocity: 0.7f);
                 s.Arp(harp, "0 . 2 . 4 . 2 .", low: 50, velocity: 0.4f);
                 s.Bass(bass, "R-------", velocity: 0.6f);
-                s.Melody(flute, "4:2 5 6 | 7:3 5 | 5 7 10:2 | 8:2 6:2 | 4 6 8 11 | 9:2 7:2 | 9:1.5 8:.5 7 5 | 5:2 r:2", velocity: 0.6f);
+                s.Melody(flute, "4:2 6 5 | 7:3 5 | 5 7 10:2 | 8:2 6:2 | 4 6 8 11 | 9:2 7:2 | 9:1.5 8:.5 6 5 | 5:2 r:2", velocity: 0.6f);
                 s.Drums(kit, Drum.Shaker, "o...x...o...x...", 0.4f);
             })
             .Section("B2", "Bm G D A Bm G Em A", s =>
@@ -87,7 +89,7 @@ public static class OceanTrack
                 s.Pad(pad);
                 s.Arp(harp, waves, low: 50);
                 s.Bass(bass, "R---5---");
-                s.Melody(flute, "8 10:.5 12:.5 10 8 | 9:2 12 11 | 10:1.5 12:.5 13 12 | 11:3 r | 12:1.5 10:.5 8 10 | 9 12 11 9 | 8 6 9 7 | 8:4");
+                s.Melody(flute, "8 10:.5 12:.5 10 8 | 9:2 12 11 | 10:1.5 12:.5 13 12 | 11:3 r | 12:1.5 10:.5 8 10 | 9 12 9 7 | 8 6 11 9 | 8:4");
                 Groove(s, full: false);
             })
             .Score;

@@ -15,8 +15,8 @@ public static class ReefTrack
         var pad = new Ensemble { Waves = 2, Spread = 12, Cutoff = 2200, Shape = new(0.4f, 0.6f, 0.7f, 1f), Gain = 0.08f, Reverb = 0.4f, Hollow = true };
         var flute = new Lead { Gain = 0.36f, Reverb = 0.35f, Echo = 0.25f, Vibrato = 10 };
         var kit = new DrumKit { KickLow = 52, KickBoom = 0.16f, Gain = 0.5f, Reverb = 0.1f };
-        const string tune = "5:.5 8:.5 r:.5 8:.5 10 8 | 6:.5 8:.5 r:.5 10:.5 9 8 | 4:.5 6:.5 r:.5 8:.5 6 4 | 5:1.5 7:.5 9:2 | 8:.5 10:.5 r:.5 12:.5 10 8 | 10:.5 9:.5 8:.5 6:.5 8:2 | 9 11 10:.5 9:.5 6 | 7:2 5 r";
-        const string chorus = "11 10:.5 11:.5 13:2 | 12 11:.5 10:.5 9:2 | 10 12 14 12 | 13:3 r | 11:.5 13:.5 r:.5 11:.5 10 8 | 9:.5 12:.5 r:.5 9:.5 7 5 | 8 10 12 15 | 14:2 12:2";
+        const string tune = "5:.5 8:.5 r:.5 8:.5 10 8 | 6:.5 8:.5 r:.5 10:.5 8 6 | 4:.5 6:.5 r:.5 8:.5 6 4 | 5:1.5 7:.5 9:2 | 8:.5 10:.5 r:.5 12:.5 10 8 | 10:.5 9:.5 8:.5 6:.5 8:2 | 9 11 9:.5 11:.5 13 | 7:2 5 r";
+        const string chorus = "11 10:.5 11:.5 13:2 | 12 11:.5 10:.5 9:2 | 10 12 14 12 | 13:3 r | 11:.5 13:.5 r:.5 11:.5 8 6 | 9:.5 12:.5 r:.5 9:.5 7 5 | 8 10 12 15 | 14:2 12:2";
 
         void Groove(SectionWriter s)
         {
@@ -34,6 +34,8 @@ public static class ReefTrack
                 s.Bass(bass, "R..R..5.", velocity: 0.7f);
                 s.Drums(kit, Drum.Kick, "x.......x.......", 0.6f);
                 s.Drums(kit, Drum.Shaker, "xoxoxoxoxoxoxoxo", 0.35f);
+                s.Drums(kit, Drum.Clap, "....x.......x...", 0.4f);
+                s.Melody(marimba, "r:4 | r:4 | 4:.5 6:.5 r:.5 8:.5 6 4 | 5:.5 7:.5 r:.5 9:.5 7 5", low: 65, velocity: 0.6f);
             })
             .Section("A", "F Dm Bb C F Dm Gm C", s =>
             {
@@ -66,7 +68,7 @@ public static class ReefTrack
                 s.Pad(pad, low: 55, velocity: 0.8f);
                 s.Arp(kalimba, "0 1 2 3 4 3 2 1", low: 55, velocity: 0.35f);
                 s.Bass(bass, "R---5---", velocity: 0.65f);
-                s.Melody(flute, "6:2 8:2 | 7:2 5:2 | 4 6 8:2 | 5:4 | 4:2 6 9 | 10:2 8 7 | 6:2 8:2 | 7 9 12:2", low: 65, velocity: 0.6f);
+                s.Melody(flute, "6:2 8:2 | 7:2 5:2 | 4 6 8:2 | 5:4 | 4:2 6 9 | 10:2 7 5 | 6:2 8:2 | 7 9 12:2", low: 65, velocity: 0.6f);
                 s.Drums(kit, Drum.Shaker, "x.o.x.o.x.o.x.o.", 0.3f);
                 s.Drums(kit, Drum.Rim, "....x.......x...", 0.3f);
             })
@@ -89,12 +91,12 @@ public static class ReefTrack
                 Groove(s);
                 s.Hit(kit, 0, Drum.Crash, 4, 0.35f, "drums");
             })
-            .Section("A'", "F Dm Bb C Gm C F F", s =>
+            .Section("A'", "F Dm Bb C F Dm C F", s =>
             {
                 s.Pad(pad, low: 55);
                 s.Arp(kalimba, ". 2 . 1 . 2 . 3", low: 60);
                 s.Bass(bass, "R..R..5.");
-                s.Melody(marimba, "8:.5 12:.5 r:.5 12:.5 15 12 | 13:.5 15:.5 r:.5 13:.5 12 10 | 11:.5 13:.5 r:.5 11:.5 10 8 | 9:1.5 7:.5 5:2 | 9 11 13 11 | 12 9 7 5 | 8:.5 10:.5 12:.5 15:.5 12 10 | 8:3 r", low: 65);
+                s.Melody(marimba, "8:.5 12:.5 r:.5 12:.5 15 12 | 13:.5 15:.5 r:.5 13:.5 10 8 | 11:.5 13:.5 r:.5 11:.5 8 6 | 9:1.5 7:.5 5:2 | 8 10 12 10 | 13 12 10 8 | 12 9 7 5 | 8:3 r", low: 65);
                 Groove(s);
             })
             .Section("Outro", "F Bb C F", s =>
