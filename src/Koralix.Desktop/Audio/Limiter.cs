@@ -49,6 +49,9 @@ public sealed class Limiter
     /// <summary>Samples of delay the look-ahead puts between input and output.</summary>
     public int Latency => window - 1;
 
+    /// <summary>Samples the gain left over the ceiling by more than rounding, cut by the last guard (none, when the gain does its work).</summary>
+    public long Clipped { get; private set; }
+
     /// <summary>The gain applied to the last sample out (1: untouched).</summary>
     public float Gain { get; private set; } = 1;
 
@@ -80,6 +83,10 @@ public sealed class Limiter
             var gain = (float)(heldSum / window);
             var y = delay[(int)((n + 1) % window)] * gain;
             // the average can only round above the need; the bound holds to the last bit
+            if (MathF.Abs(y) > ceiling * 1.000001f)
+            {
+                Clipped++;
+            }
             samples[i] = Math.Clamp(y, -ceiling, ceiling);
             Gain = gain;
             n++;

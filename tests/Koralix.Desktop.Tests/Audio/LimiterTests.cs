@@ -43,6 +43,8 @@ public sealed class LimiterTests
             limiter.Process(s.AsSpan(at, Math.Min(777, s.Length - at)));
         }
         Assert.All(s, x => Assert.True(MathF.Abs(x) <= Ceiling, $"{x} passes {Ceiling}"));
+        // the gain did it, not the guard that cuts what is left over
+        Assert.Equal(0, limiter.Clipped);
         // limited, not silenced: the loud part is still near the ceiling
         Assert.True(s.Max(MathF.Abs) > Ceiling * 0.9f);
     }

@@ -146,8 +146,15 @@ public sealed class SoundMixerTests
         var peak = 0;
         for (var block = 0; block < 200; block++)
         {
-            // a new shot every block: a dozen stack at once
-            mixer.Play(loud, 1f, loop: false);
+            // three shots together every fourth block, as three seats fire at once: near
+            // three times full scale before the limiter
+            if (block % 4 == 0)
+            {
+                for (var seat = 0; seat < 3; seat++)
+                {
+                    mixer.Play(loud, 1f, loop: false);
+                }
+            }
             var pcm = stream.Next();
             for (var i = 0; i < pcm.Length; i += 4)
             {
@@ -157,7 +164,7 @@ public sealed class SoundMixerTests
                 peak = Math.Max(peak, Math.Abs((int)left));
             }
         }
-        Assert.InRange(peak, 20_000, (int)MathF.Round(stream.Limiter.Ceiling * short.MaxValue));
+        Assert.InRange(peak, (int)(stream.Limiter.Ceiling * short.MaxValue * 0.9f), (int)MathF.Round(stream.Limiter.Ceiling * short.MaxValue));
         Assert.Equal(200 * 512, stream.Frames);
     }
 }
