@@ -3,16 +3,11 @@ using BenchmarkDotNet.Attributes;
 using Koralix.Client.App;
 using Koralix.Client.Net;
 using Koralix.Client.Table;
-using Koralix.Engine;
 using Koralix.Engine.Headless;
 using Koralix.Engine.Rendering;
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 using Koralix.Protocol.Client;
 using Koralix.Protocol.Game;
+using Koralix.Protocol.Values;
 
 namespace Koralix.Bench;
 
@@ -88,7 +83,7 @@ public class TableFrameBenchmark
         host = new HeadlessHost();
         // the benchmark's thread runs this one game; a measured frame then finds its world current already
         host.World.Enter();
-        GameApp.Attach(host.World, () => new QuietConnection());
+        GameApp.Attach(host.World, new GameOptions { Connections = () => new QuietConnection() });
         SoundManager.Create(host.World);
         SmartFoxConnection.Connection = new QuietConnection();
         var players = new ParamArray();

@@ -5,7 +5,6 @@ using System.Net;
 using System.Net.Sockets;
 using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 

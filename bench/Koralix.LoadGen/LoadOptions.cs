@@ -78,7 +78,7 @@ internal sealed record LoadOptions
     /// <summary>The shooting threads: enough that one pass over the bots stays well under a shot interval.</summary>
     public int ShooterThreads => Shooters ?? Math.Clamp(Players / 2_500 + 1, 1, 8);
 
-    /// <summary>The parsed options, or the curve's own options left in <paramref name="rest"/> when --curve is given.</summary>
+    /// <summary>The parsed options (the curve's own options, when --curve is given, are dropped: see the other overload).</summary>
     public static LoadOptions Parse(string[] args) => Parse(args, out _);
 
     public static LoadOptions Parse(string[] args, out List<string> rest)

@@ -12,7 +12,8 @@ namespace Koralix.Desktop;
 
 /// <summary>
 /// The window: it runs the world's frame loop at the game's frame rate, feeds it the mouse and
-/// keyboard, and draws its draw list. Everything the game does happens in the world.
+/// keyboard, and draws its draw list. Everything the game does happens in the world; what watches
+/// or drives the window from inside (the smoke run) is one of its components, added when asked for.
 /// </summary>
 public sealed class KoralixGame : Game
 {
@@ -23,18 +24,11 @@ public sealed class KoralixGame : Game
     private readonly DesktopScreenCapture capture;
     private readonly DesktopOptions options;
     private readonly DrawList drawList = new();
-    private readonly Stopwatch frameWatch = new();
-    private readonly Stopwatch runWatch = new();
-    private readonly Stopwatch drawWatch = new();
-    private bool lastDrawAtTable;
-    private (int Any, int Full) tableGcFirst;
     private DesktopInput? input;
     private SdlEventWatch? eventWatch;
     private volatile bool exitRequested;
     private DesktopRenderer? renderer;
     private SpriteAtlas? atlas;
-    private SmokePlayer? player;
-    private double goalReachedAt = -1;
     private volatile bool fullscreenAsked;
     private Point windowedSize;
     private Point? windowedPlace;
@@ -67,18 +61,6 @@ public sealed class KoralixGame : Game
     /// <summary>Asks the game to close at its next frame, from any thread (a signal handler's).</summary>
     public void RequestExit() => exitRequested = true;
 
-    /// <summary>Frame times (update and draw, milliseconds) of this run.</summary>
-    public FrameStats Stats { get; } = new();
-
-    /// <summary>Frame times at the table: every frame in the room scene after the one that loaded it.</summary>
-    public FrameStats TableStats { get; } = new();
-
-    /// <summary>Milliseconds from one drawn frame at the table to the next (the pace the player sees).</summary>
-    public FrameStats TableIntervals { get; } = new();
-
-    /// <summary>Garbage collections (of any generation, and full ones) between the first and the last frame at the table.</summary>
-    public (int Any, int Full) TableCollections { get; private set; }
-
     /// <summary>The window's state to remember: its windowed size and place, and whether it is fullscreen.</summary>
     public WindowState WindowState
     {
@@ -92,9 +74,6 @@ public sealed class KoralixGame : Game
             return new WindowState(windowedSize.X, windowedSize.Y, windowedPlace?.X, windowedPlace?.Y, graphics.IsFullScreen);
         }
     }
-
-    /// <summary>The screenshot of a smoke run, once written.</summary>
-    public string? SmokeWritten { get; private set; }
 
     protected override void Initialize()
     {
@@ -133,25 +112,10 @@ public sealed class KoralixGame : Game
         watch.Restart();
         var sizes = renderer.PrepareFigures();
         world.Log.Write($"fonts: figures made at {sizes} sizes in {watch.ElapsedMilliseconds} ms");
-        if (options.SmokeTestOutput != null && options.SmokeGoal != "login")
-        {
-            player = new SmokePlayer(world, "Người Mới " + Random.Shared.Next(1000, 9999).ToString(System.Globalization.CultureInfo.InvariantCulture))
-            {
-                PlayTable = options.SmokeGoal is "table" or "mix",
-                SoundCheck = options.SmokeGoal == "mix" ? new SmokeSoundCheck(world, options.SmokeSeconds) : null,
-                ShowPaytable = options.SmokeGoal == "paytable",
-                OpenPanel = options.SmokeGoal is "reward" or "purchase" or "sms" or "store" ? options.SmokeGoal : null,
-                VisitLobby = options.SmokeGoal == "lobby",
-                PlatformGoal = options.SmokeGoal is "social" or "share" or "advert" or "wheel" ? options.SmokeGoal : null,
-                VisitConsole = options.SmokeGoal == "console",
-            };
-        }
-        runWatch.Start();
     }
 
     protected override void Update(GameTime gameTime)
     {
-        frameWatch.Restart();
         if (exitRequested)
         {
             Exit();
@@ -162,11 +126,11 @@ public sealed class KoralixGame : Game
             fullscreenAsked = false;
             ToggleFullscreen();
         }
-        player?.Tick();
+        // the components act on the frame before the world runs it (the smoke run's player looks and clicks)
+        base.Update(gameTime);
         world.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
         // the sounds this step started go into the stream's next blocks
         (world.Services.Audio as Audio.DesktopAudioDevice)?.Pump();
-        base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
@@ -174,46 +138,11 @@ public sealed class KoralixGame : Game
         world.CollectDrawList(drawList);
         renderer!.Draw(drawList, world.Screen);
         capture.AfterDraw(GraphicsDevice);
-        var ms = frameWatch.Elapsed.TotalMilliseconds;
-        Stats.Add(ms);
-        var atTable = world.Scenes.ActiveScene == Koralix.Client.App.Scenes.SCENCE_GAME_PLAY;
-        if (atTable && lastDrawAtTable)
-        {
-            TableStats.Add(ms);
-            TableIntervals.Add(drawWatch.Elapsed.TotalMilliseconds);
-            var gc = (GC.CollectionCount(0), GC.CollectionCount(2));
-            if (TableStats.Count == 1)
-            {
-                tableGcFirst = gc;
-            }
-            TableCollections = (gc.Item1 - tableGcFirst.Any, gc.Item2 - tableGcFirst.Full);
-        }
-        lastDrawAtTable = atTable;
-        drawWatch.Restart();
+        // the components see the frame drawn, before it is shown (the smoke run times it and captures it)
         base.Draw(gameTime);
-        if (options.SmokeTestOutput is { } panelShot && player?.WantsCapture is { } panel)
-        {
-            // each lobby panel beside the run's own capture: "smoke.png" gives "smoke-MailPanel.png"
-            var path = Path.Combine(Path.GetDirectoryName(panelShot) ?? "", Path.GetFileNameWithoutExtension(panelShot) + "-" + panel + ".png");
-            DesktopScreenCapture.Grab(GraphicsDevice).SavePng(path);
-            PanelCaptures.Add(path);
-            player.Captured();
-        }
-        if (options.SmokeTestOutput is { } output && SmokeWritten == null && SmokeDue())
-        {
-            DesktopScreenCapture.Grab(GraphicsDevice).SavePng(output);
-            SmokeWritten = output;
-            Exit();
-        }
     }
 
-    /// <summary>The lobby panels captured by the smoke run, in order.</summary>
-    public List<string> PanelCaptures { get; } = new();
-
-    /// <summary>What the smoke run's player reached.</summary>
-    public string? SmokeStage => player?.Stage;
-
-    // the screenshot waits for the goal, then for the run's seconds; a run that never gets there gives up after a minute
+    /// <summary>Whether the window covers the screen (F11, the settings panel's switch, or the settings file's "fullscreen").</summary>
     public bool IsFullscreen => graphics.IsFullScreen;
 
     /// <summary>Switches between the window and fullscreen; the window comes back at its own size and place.</summary>
@@ -269,31 +198,6 @@ public sealed class KoralixGame : Game
                 Window.Position = windowedPlace.Value;
             }
         }
-    }
-
-    private bool SmokeDue()
-    {
-        var now = runWatch.Elapsed.TotalSeconds;
-        if (player == null)
-        {
-            return now >= options.SmokeSeconds;
-        }
-        var goal = options.SmokeGoal switch
-        {
-            "table" => "fired",
-            "mix" => "mixed",
-            "home" => "home",
-            "lobby" => "visited",
-            _ => options.SmokeGoal,
-        };
-        if (goalReachedAt < 0 && player.Stage == goal)
-        {
-            goalReachedAt = now;
-        }
-        // the sound check waits for its last phase, so its screenshot follows at once
-        var after = options.SmokeGoal == "mix" ? 0.5 : options.SmokeSeconds;
-        var limit = 60 + (player.SoundCheck?.Span ?? 0);
-        return (goalReachedAt >= 0 && now - goalReachedAt >= after) || now > limit;
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

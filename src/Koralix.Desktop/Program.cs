@@ -91,24 +91,28 @@ else
     servers = new List<SeverConnect> { entry, new(entry) };
 }
 
+var settingsFile = options.SettingsFile ?? paths.SettingsFile;
 var world = new World(services, clock);
 // the window runs one game: its world is the current one for the rest of the run
 using var running = world.Enter();
-GameApp.Attach(world);
-// the desktop's store exists only where its receipts can be checked: against our own server
-ClientPlatform.Use(world, embedded != null ? new SheetStore(EmbeddedServer.StoreReceiptSecret(paths.ServerData)) : null, new DesktopMessagingApp(log));
-// likewise the social kit: its tokens are signed with the key our own server checks; a remote
-// server's key never ships to clients, so against one the social buttons say it is not offered
-ClientPlatform.UseServices(world,
-    embedded != null ? new SheetSocialKit(EmbeddedServer.SocialTokenSecret(paths.ServerData), SocialProfiles.Open(paths.DataFolder)) : null,
-    new SheetShare(new DesktopFolderOpener(paths.DataFolder, log)),
-    new SheetAds());
+GameApp.Attach(world, new GameOptions
+{
+    IsAdmin = showConsole,
+    FanPage = settings.FanPageUrl,
+    AppPackage = settings.AppPackage,
+    // the hint is remembered as soon as it is dismissed; a smoke run leaves the player's file alone
+    TableHintSeen = settings.TableHintSeen,
+    RememberTableHintSeen = options.SmokeTestOutput == null ? () => ClientSettings.SaveTableHintSeen(settingsFile, log.Write) : null,
+    // the desktop's store exists only where its receipts can be checked: against our own server
+    Store = embedded != null ? new SheetStore(EmbeddedServer.StoreReceiptSecret(paths.ServerData)) : null,
+    Messaging = new DesktopMessagingApp(log),
+    // likewise the social kit: its tokens are signed with the key our own server checks; a remote
+    // server's key never ships to clients, so against one the social buttons say it is not offered
+    Social = embedded != null ? new SheetSocialKit(EmbeddedServer.SocialTokenSecret(paths.ServerData), SocialProfiles.Open(paths.DataFolder)) : null,
+    Share = new SheetShare(new DesktopFolderOpener(paths.DataFolder, log)),
+    Ads = new SheetAds(),
+});
 ServerDefine.Configure(servers);
-LobbySettings.Configure(settings.FanPageUrl, settings.AppPackage);
-// the hint is remembered as soon as it is dismissed; a smoke run leaves the player's file alone
-var settingsFile = options.SettingsFile ?? paths.SettingsFile;
-TableHintSettings.Configure(settings.TableHintSeen, options.SmokeTestOutput == null ? () => ClientSettings.SaveTableHintSeen(settingsFile, log.Write) : null);
-Koralix.Client.Admin.AdminSettings.IsAdmin = showConsole;
 world.Scenes.LoadNow(Scenes.SCENECE_LOGIN);
 
 using (var game = new KoralixGame(world, fonts, application, capture, options with
@@ -127,20 +131,25 @@ using (var game = new KoralixGame(world, fonts, application, capture, options wi
     // itself and leave the window running
     using var interrupt = OnSignal(PosixSignal.SIGINT, game.RequestExit);
     using var terminate = OnSignal(PosixSignal.SIGTERM, game.RequestExit);
+    var smoke = options.SmokeTestOutput != null ? new SmokeRun(game, world, options) : null;
+    if (smoke != null)
+    {
+        game.Components.Add(smoke);
+    }
     game.Run();
     // the next start opens the window as this one closed; a smoke run leaves the player's file alone
     if (options.SmokeTestOutput == null)
     {
         ClientSettings.SaveWindow(options.SettingsFile ?? paths.SettingsFile, game.WindowState, log.Write);
     }
-    if (options.SmokeTestOutput != null)
+    if (smoke != null)
     {
-        smokeStats = game.Stats;
-        smokeTable = game.TableStats;
-        smokeTableIntervals = game.TableIntervals;
-        smokeTableGc = game.TableCollections;
-        smokeWritten = game.SmokeWritten;
-        smokeStage = game.SmokeStage;
+        smokeStats = smoke.Stats;
+        smokeTable = smoke.TableStats;
+        smokeTableIntervals = smoke.TableIntervals;
+        smokeTableGc = smoke.TableCollections;
+        smokeWritten = smoke.Written;
+        smokeStage = smoke.Stage;
     }
 }
 if (embedded != null)

@@ -2,7 +2,6 @@ using Koralix.Client.Lobby;
 using Koralix.Client.Net;
 using Koralix.Engine;
 using Koralix.Engine.Input;
-using Koralix.Engine.UI;
 
 namespace Koralix.Desktop;
 
@@ -122,7 +121,7 @@ public sealed class SmokePlayer
                 if ((PlayTable || ShowPaytable) && Stage == "home")
                 {
                     // close the daily bonus if it shows, then press play
-                    if (Koralix.Client.Ui.AlertDialog.Instance is { IsOpen: true } dialog)
+                    if (Koralix.Client.UI.AlertDialog.Instance is { IsOpen: true } dialog)
                     {
                         Click(dialog.BtnOK!.GameObject.ActiveSelf ? dialog.BtnOK.GameObject : dialog.BtnCancel!.GameObject);
                         return;
@@ -198,7 +197,7 @@ public sealed class SmokePlayer
     // in the lobby: close the daily bonus, then open the window asked for through its buttons where it has them
     private void PanelTick()
     {
-        if (Koralix.Client.Ui.AlertDialog.Instance is { IsOpen: true } dialog)
+        if (Koralix.Client.UI.AlertDialog.Instance is { IsOpen: true } dialog)
         {
             Click(dialog.BtnOK!.GameObject.ActiveSelf ? dialog.BtnOK.GameObject : dialog.BtnCancel!.GameObject);
             return;
@@ -244,7 +243,7 @@ public sealed class SmokePlayer
         {
             return;
         }
-        if (Koralix.Client.Ui.AlertDialog.Instance is { IsOpen: true } dialog)
+        if (Koralix.Client.UI.AlertDialog.Instance is { IsOpen: true } dialog)
         {
             Click(dialog.BtnOK!.GameObject.ActiveSelf ? dialog.BtnOK.GameObject : dialog.BtnCancel!.GameObject);
             return;
@@ -285,7 +284,7 @@ public sealed class SmokePlayer
         {
             return;
         }
-        if (Koralix.Client.Ui.AlertDialog.Instance is { IsOpen: true } dialog)
+        if (Koralix.Client.UI.AlertDialog.Instance is { IsOpen: true } dialog)
         {
             Click(dialog.BtnOK!.GameObject.ActiveSelf ? dialog.BtnOK.GameObject : dialog.BtnCancel!.GameObject);
             return;
@@ -293,7 +292,7 @@ public sealed class SmokePlayer
         if (panelAt >= LobbyPanels.Length)
         {
             // a notice of the player's own, so the ticker bar shows in the lobby's last capture
-            Koralix.Client.Ui.TopNotify.instance?.AddNotify(new Koralix.Protocol.Values.ParamObject()
+            Koralix.Client.UI.TopNotify.instance?.AddNotify(new Koralix.Protocol.Values.ParamObject()
                 .PutUtfString("Content", "Chào mừng bạn đến với thế giới đại dương!").PutUtfString("Url", "").PutInt("Type", 0).PutInt("Count", 1));
             Stage = "visited";
             return;
@@ -338,7 +337,7 @@ public sealed class SmokePlayer
         {
             return;
         }
-        if (Koralix.Client.Ui.AlertDialog.Instance is { IsOpen: true } dialog)
+        if (Koralix.Client.UI.AlertDialog.Instance is { IsOpen: true } dialog)
         {
             Click(dialog.BtnOK!.GameObject.ActiveSelf ? dialog.BtnOK.GameObject : dialog.BtnCancel!.GameObject);
             return;

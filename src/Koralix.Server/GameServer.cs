@@ -2,17 +2,15 @@ using System.Diagnostics.Metrics;
 using System.Net;
 using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
+using Koralix.Protocol.Game;
 using Koralix.Server.Cluster;
 using Koralix.Server.Commands;
 using Koralix.Server.Diagnostics;
 using Koralix.Server.Economy;
 using Koralix.Server.Hosting;
 using Koralix.Server.Http;
-using Koralix.Server.Operators;
 using Koralix.Server.Net;
+using Koralix.Server.Operators;
 using Koralix.Server.Rooms;
 using Koralix.Server.Storage;
 using Microsoft.AspNetCore.Builder;
@@ -176,6 +174,8 @@ public sealed partial class GameServer : IAsyncDisposable
 
             app.Services.GetRequiredService<ServerGauges>().Publish();
             app.Services.GetRequiredService<BalanceLedger>().Start();
+            app.Services.GetRequiredService<DatabaseHealth>().Start();
+            app.Services.GetRequiredService<Cards.CardReconciler>().Start();
             await app.Services.GetRequiredService<TableSettingsSource>().StartAsync(ct);
             app.Services.GetRequiredService<RoomRegistry>().Start();
             await JoinClusterAsync(app.Services, ct);
@@ -199,7 +199,9 @@ public sealed partial class GameServer : IAsyncDisposable
         catch
         {
             var database = app.Services.GetService<SqliteConnectionFactory>();
+            await app.Services.GetRequiredService<DatabaseHealth>().DisposeAsync();
             await StopTablesAsync(app.Services);
+            await app.Services.GetRequiredService<Cards.CardReconciler>().DisposeAsync();
             await app.Services.GetRequiredService<BalanceLedger>().DisposeAsync();
             await app.Services.GetRequiredService<RoomVisitStore>().DisposeAsync();
             await LeaveClusterAsync(app.Services);
@@ -211,6 +213,8 @@ public sealed partial class GameServer : IAsyncDisposable
 
     private async Task StopCoreAsync()
     {
+        // No outage notice goes to players who are being said goodbye to.
+        await app.Services.GetRequiredService<DatabaseHealth>().DisposeAsync();
         var registry = app.Services.GetRequiredService<SessionRegistry>();
         foreach (var session in registry.Connections())
         {
@@ -229,6 +233,7 @@ public sealed partial class GameServer : IAsyncDisposable
 
         // Rooms first: their last stakes and wins still go through the ledger, then the visit rows.
         await StopTablesAsync(app.Services);
+        await app.Services.GetRequiredService<Cards.CardReconciler>().DisposeAsync();
         await app.Services.GetRequiredService<BalanceLedger>().DisposeAsync();
         await app.Services.GetRequiredService<RoomVisitStore>().DisposeAsync();
         await LeaveClusterAsync(app.Services);
@@ -355,6 +360,24 @@ public sealed partial class GameServer : IAsyncDisposable
             throw new ArgumentOutOfRangeException(nameof(options), $"SeatHoldSeconds must be 0 (no hold) to {ServerOptions.MaxSeatHoldSeconds}.");
         }
 
+        if (options.DatabaseCommandTimeoutSeconds is < 1 or > ServerOptions.MaxDatabaseTimeoutSeconds
+            || options.DatabaseConnectTimeoutSeconds is < 1 or > ServerOptions.MaxDatabaseTimeoutSeconds
+            || options.DatabaseKeepAliveSeconds is < 1 or > ServerOptions.MaxDatabaseTimeoutSeconds)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), $"DatabaseCommandTimeoutSeconds, DatabaseConnectTimeoutSeconds and DatabaseKeepAliveSeconds must be 1 to {ServerOptions.MaxDatabaseTimeoutSeconds}.");
+        }
+
+        if (options.LoginProbeSeconds is < 0 or > ServerOptions.MaxLoginProbeSeconds)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), $"LoginProbeSeconds must be 0 (no probe) to {ServerOptions.MaxLoginProbeSeconds}.");
+        }
+
+        if (options.Table.Seats is < 1 or > TableSeats.Count)
+        {
+            // The client draws that many guns: a seat order beyond them would be no seat at all.
+            throw new ArgumentOutOfRangeException(nameof(options), $"Table.Seats must be 1 to {TableSeats.Count}.");
+        }
+
         if (options.LedgerWriters is < 1 or > ServerOptions.MaxLedgerWriters)
         {
             throw new ArgumentOutOfRangeException(nameof(options), $"LedgerWriters must be 1 to {ServerOptions.MaxLedgerWriters}.");
@@ -375,6 +398,11 @@ public sealed partial class GameServer : IAsyncDisposable
         {
             // The processes meet in the database; a SQLite file belongs to one process.
             throw new ArgumentException("Cluster needs a PostgreSQL database (Server:Database or --database).", nameof(options));
+        }
+
+        if (options.ClusterGraceSeconds is < 1 or > ServerOptions.MaxClusterGraceSeconds)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), $"ClusterGraceSeconds must be 1 to {ServerOptions.MaxClusterGraceSeconds}.");
         }
 
         if (options.ProcessName is { Length: > ClusterIdentity.MaxNameLength })

@@ -30,6 +30,26 @@ public sealed class ServerOptions
     public string? Database { get; set; }
 
     /// <summary>
+    /// Seconds a database statement may go unanswered before it is abandoned with an error (on
+    /// SQLite also how long a statement waits for another writer's lock): a batch of the ledger
+    /// that meets it fails whole, and nothing of it is acknowledged. 1 to <see cref="MaxDatabaseTimeoutSeconds"/>.
+    /// </summary>
+    public int DatabaseCommandTimeoutSeconds { get; set; } = 10;
+
+    /// <summary>Seconds opening a PostgreSQL connection may take before it fails. 1 to <see cref="MaxDatabaseTimeoutSeconds"/>.</summary>
+    public int DatabaseConnectTimeoutSeconds { get; set; } = 5;
+
+    /// <summary>
+    /// Seconds of silence on a PostgreSQL connection before TCP keepalive probes go out, from both
+    /// ends: the database drops the session of a server whose host died (and with it a cluster
+    /// member's lock) within about twice this, instead of the system's two hours. 1 to <see cref="MaxDatabaseTimeoutSeconds"/>.
+    /// </summary>
+    public int DatabaseKeepAliveSeconds { get; set; } = 10;
+
+    /// <summary>The largest of the database time-outs above.</summary>
+    public const int MaxDatabaseTimeoutSeconds = 600;
+
+    /// <summary>
     /// Join the other server processes on the same PostgreSQL database: one login per account
     /// across them, pushes and settings that reach every process, a shared room directory.
     /// Needs a PostgreSQL <see cref="Database"/>; off, the process serves alone as it always has.
@@ -41,6 +61,17 @@ public sealed class ServerOptions
     /// empty: "host:pid".
     /// </summary>
     public string? ProcessName { get; set; }
+
+    /// <summary>
+    /// Seconds another member's lock must stay free, looked at again and again, before that member
+    /// counts as gone and its players may log in here. A live member whose lock connection was cut
+    /// (a restart of PostgreSQL drops every lock) takes its lock back within about a second and
+    /// writes its presence again, so a login meanwhile waits and then gets error "6"; a killed
+    /// member's players wait this long once. 1 to <see cref="MaxClusterGraceSeconds"/>.
+    /// </summary>
+    public int ClusterGraceSeconds { get; set; } = 10;
+
+    public const int MaxClusterGraceSeconds = 300;
 
     /// <summary>This process's role, as /health reports it: "standalone", or "member" of a cluster.</summary>
     public string ClusterRole => Cluster ? Koralix.Server.Cluster.ClusterRoles.Member : Koralix.Server.Cluster.ClusterRoles.Standalone;
@@ -162,6 +193,16 @@ public sealed class ServerOptions
     /// <summary>Frames one connection may send per second before it gets Bye "flood"; 0 for no limit.</summary>
     public int MaxFramesPerSecond { get; set; } = 200;
 
+    /// <summary>
+    /// Seconds a session of an account has to answer a Ping when a new login of the same account
+    /// meets it: a session whose link died without a word (no FIN) is ended then (its seat held as
+    /// after any dropped link) and the new login goes in; one that answers keeps the account, and
+    /// the new login gets error "6". 0 refuses at once, without asking. At most <see cref="MaxLoginProbeSeconds"/>.
+    /// </summary>
+    public int LoginProbeSeconds { get; set; } = 2;
+
+    public const int MaxLoginProbeSeconds = 30;
+
     /// <summary>Refused logins one connection may make before it gets Bye "flood".</summary>
     public int MaxLoginAttemptsPerConnection { get; set; } = 20;
 
@@ -245,19 +286,59 @@ public sealed class ServerOptions
     public Ads.AdvertOptions Ads { get; } = new();
 
     /// <summary>
-    /// The HMAC secret that signs store receipts (the desktop store stand-in signs with it); empty
-    /// or null means there is no store: packs cannot be opened and every receipt is refused. Never logged.
+    /// The HMAC secret store receipts are signed with now (the desktop store stand-in signs with
+    /// it); receipts name it by an id derived from it. Without it, and without
+    /// <see cref="RetiredStoreReceiptSecrets"/>, this server has no store: logins say "IsActiveIAP"
+    /// false, packs cannot be opened, and receipts are answered "retry" (kept by the client for a
+    /// server that can check them). Never logged.
     /// </summary>
     public string? StoreReceiptSecret { get; set; }
+
+    /// <summary>
+    /// Earlier store secrets, after a rotation: receipts signed under them (named by their ids)
+    /// still verify; none is signed with them any more. Never logged.
+    /// </summary>
+    public List<string> RetiredStoreReceiptSecrets { get; } = new();
 
     /// <summary>Coins credited per đồng of a scratch card's face value.</summary>
     public int CardCoinsPerDong { get; set; } = 10;
 
-    /// <summary>Refused scratch cards one session may send; further cards are refused unseen (guessing is not a way in).</summary>
-    public int MaxRefusedCardsPerSession { get; set; } = 5;
+    /// <summary>
+    /// The scratch-card gateway; null for the local test gateway (<see cref="UseDefaultTestCards"/>,
+    /// <see cref="TestCards"/>). A host with a carrier's gateway hands it in here.
+    /// </summary>
+    public Cards.ICardGateway? CardGateway { get; set; }
 
-    /// <summary>Wrong gift codes one session may send; further codes are refused unseen.</summary>
-    public int MaxRefusedCodesPerSession { get; set; } = 10;
+    /// <summary>Longest wait for the card gateway's answer; a card whose answer does not come in time stays pending and is settled by the reconciliation.</summary>
+    public int CardGatewayTimeoutSeconds { get; set; } = 60;
+
+    /// <summary>
+    /// How often pending cards are settled (at start-up, then every so many seconds of real time):
+    /// cards whose credit failed are credited, and cards the gateway left unanswered are asked
+    /// about again once they are <see cref="CardPendingGraceSeconds"/> old. 0: at start-up only.
+    /// </summary>
+    public int CardReconcileIntervalSeconds { get; set; } = 60;
+
+    /// <summary>Game-clock seconds a pending card is left to its own request before the reconciliation asks the gateway about it.</summary>
+    public int CardPendingGraceSeconds { get; set; } = 600;
+
+    /// <summary>Refused scratch cards one account may send within <see cref="RefusalWindowMinutes"/>; further cards are refused unseen (guessing is not a way in). 0 for no limit.</summary>
+    public int MaxRefusedCardsPerAccount { get; set; } = 5;
+
+    /// <summary>Refused scratch cards from one address (an IPv6 /64 counts as one) within the window; 0 for no limit.</summary>
+    public int MaxRefusedCardsPerAddress { get; set; } = 20;
+
+    /// <summary>Wrong gift codes one account may send within the window; further codes are refused unseen. 0 for no limit.</summary>
+    public int MaxRefusedCodesPerAccount { get; set; } = 10;
+
+    /// <summary>Wrong gift codes from one address within the window; 0 for no limit.</summary>
+    public int MaxRefusedCodesPerAddress { get; set; } = 30;
+
+    /// <summary>
+    /// Game-clock minutes the refusal counts cover, from the first refusal; the counts are kept in
+    /// the database, so logging in again or reaching another server process does not reset them.
+    /// </summary>
+    public int RefusalWindowMinutes { get; set; } = 60;
 
     /// <summary>
     /// The local test card gateway knows the built-in test cards (<see cref="Cards.TestCard.Defaults"/>)

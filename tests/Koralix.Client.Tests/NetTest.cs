@@ -1,7 +1,6 @@
 using Koralix.Client.App;
 using Koralix.Client.Net;
 using Koralix.Engine;
-using Koralix.Engine.Headless;
 
 namespace Koralix.Client.Tests;
 
@@ -16,17 +15,17 @@ public abstract class NetTest : ClientTest
     protected NetTest(Func<SteppedRealtimeClock, Koralix.Engine.Platform.EngineServices>? services)
         : base(services)
     {
-        GameApp.Attach(World, () =>
+        Options.Connections = () =>
         {
             var c = new RecordingConnection();
             Connections.Add(c);
             return c;
-        });
-        ServerDefine.Configure(new[]
+        };
+        Host.Run(static () => ServerDefine.Configure(new[]
         {
             new SeverConnect("first.example", 9933, 8080, "Fishing"),
             new SeverConnect("second.example", 9933, 8080, "Fishing"),
-        });
+        }));
     }
 
     /// <summary>Every connection object the game made, in order.</summary>

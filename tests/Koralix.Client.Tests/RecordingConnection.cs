@@ -1,9 +1,5 @@
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 using Koralix.Protocol.Client;
+using Koralix.Protocol.Values;
 
 namespace Koralix.Client.Tests;
 

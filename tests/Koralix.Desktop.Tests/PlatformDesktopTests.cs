@@ -1,13 +1,8 @@
-using System.Buffers.Text;
 using System.Diagnostics;
-using System.Security.Cryptography;
-using System.Text;
 using Koralix.Client.App;
-using Koralix.Client.Platform;
-using Koralix.Desktop.Art;
 using Koralix.Desktop.Platform;
 using Koralix.Engine;
-using SkiaSharp;
+using Koralix.Protocol.Game;
 
 namespace Koralix.Desktop.Tests;
 
@@ -40,11 +35,10 @@ public sealed class PlatformDesktopTests : IDisposable
         {
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
         }
-        var token = SocialToken.Sign(first, "123456789012345", "Cá", DateTimeOffset.UnixEpoch.AddYears(60));
-        var dot = token.IndexOf('.', StringComparison.Ordinal);
-        Assert.Equal(
-            HMACSHA256.HashData(Encoding.UTF8.GetBytes(EmbeddedServer.SocialTokenSecret(folder)), Encoding.ASCII.GetBytes(token[..dot])),
-            Base64Url.DecodeFromChars(token.AsSpan(dot + 1)));
+        var token = new SocialToken("123456789012345", "Cá", DateTimeOffset.UnixEpoch.AddYears(60).ToUnixTimeSeconds()).Sign(new SigningKey(first));
+        var read = SignedToken.Verify(token, [new SigningKey(EmbeddedServer.SocialTokenSecret(folder))]);
+        Assert.True(read.IsValid);
+        Assert.Equal("123456789012345", SocialToken.Read(read.Payload)!.Subject);
     }
 
     [Fact]

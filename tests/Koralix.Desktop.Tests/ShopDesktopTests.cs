@@ -1,9 +1,7 @@
 using Koralix.Client.App;
-using Koralix.Client.Platform;
-using Koralix.Desktop.Art;
 using Koralix.Desktop.Platform;
 using Koralix.Engine;
-using SkiaSharp;
+using Koralix.Protocol.Game;
 
 namespace Koralix.Desktop.Tests;
 
@@ -34,8 +32,8 @@ public sealed class ShopDesktopTests : IDisposable
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
         }
         // the desktop store's receipts verify under what the server reads
-        var receipt = StoreReceipt.Sign(first, "gold_60000", StoreReceipt.NewTransactionId(), 1);
-        Assert.NotNull(StoreReceipt.Verify(StoreSecretFile.ReadOrCreate(folder), receipt));
+        var receipt = new StoreReceipt("gold_60000", "00ff", 1, 7).Sign(new SigningKey(first));
+        Assert.True(SignedToken.Verify(receipt, [new SigningKey(StoreSecretFile.ReadOrCreate(folder))]).IsValid);
     }
 
     [Fact]

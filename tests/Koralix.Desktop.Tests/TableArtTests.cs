@@ -1,6 +1,5 @@
 using Koralix.Client.App;
 using Koralix.Desktop.Art;
-using Koralix.Engine;
 using Koralix.Protocol.Game;
 using SkiaSharp;
 

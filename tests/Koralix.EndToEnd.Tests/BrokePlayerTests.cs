@@ -1,8 +1,7 @@
 using Koralix.Client.App;
 using Koralix.Client.Lobby;
-using Koralix.Client.Net;
 using Koralix.Client.Table;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Server;
 using Koralix.Server.Rooms;
 
@@ -31,6 +30,7 @@ public sealed class BrokePlayerTests : LobbyTest
     [Fact]
     public void A_shot_that_cannot_be_paid_brings_the_notice_whose_OK_opens_the_top_up_window_at_the_table()
     {
+        using var inside = Game.Enter();
         var room = SitDown();
         Assert.Equal(Starting, room.MyPlayer().MoneyPlayer);
 
@@ -57,6 +57,7 @@ public sealed class BrokePlayerTests : LobbyTest
     [Fact]
     public void A_card_topped_up_from_the_notice_shows_on_the_seat_and_pays_the_next_shot()
     {
+        using var inside = Game.Enter();
         var room = SitDown();
         room.OnAquarium();
         Step(2);

@@ -1,7 +1,7 @@
 using Koralix.Client.App;
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Server.Cards;
 
 namespace Koralix.EndToEnd.Tests;
@@ -44,6 +44,7 @@ public sealed class CardTopUpTests : LobbyTest
     [InlineData(2, "30000010000", "930000010000", 10_000, "100.000", "120.000")]
     public void A_valid_test_card_counts_the_home_balance_up_to_the_new_balance_and_pays_once(int carrier, string serial, string number, int face, string credited, string shown)
     {
+        using var inside = Game.Enter();
         Assert.Contains(TestCard.Defaults, c => (c.Serial, c.Number, c.FaceValue) == (serial, number, face));
         var home = EnterLobby("Người Nạp Thẻ");
         Assert.Equal(Starting, home.MoneyShown);
@@ -73,6 +74,7 @@ public sealed class CardTopUpTests : LobbyTest
     [Fact]
     public void A_card_the_gateway_does_not_know_is_refused_with_its_reason_and_nothing_is_paid()
     {
+        using var inside = Game.Enter();
         var home = EnterLobby("Người Nạp Thẻ");
         SendCard(0, "10000050001", "910000050000");
         Assert.True(DialogSays(TestCardGateway.Invalid), "no refusal notice");

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Koralix.Client.App;
 using Koralix.Client.Net;
-using Koralix.Engine;
 using Koralix.Engine.Headless;
 using Koralix.Server;
 using Microsoft.Extensions.Time.Testing;
@@ -10,8 +9,9 @@ namespace Koralix.EndToEnd.Tests;
 
 /// <summary>
 /// The real server and headless games, each game a world of its own in this process. The test's
-/// own code runs inside the first game (<see cref="Game"/>); it reads another game through that
-/// game's Run or Enter.
+/// own code runs outside every game: it enters the one it reads (<c>using var inside =
+/// Game.Enter();</c>, or <c>second.Run(() => …)</c>), and a game's static read from outside all of
+/// them throws instead of answering for some game the test did not mean.
 /// <para>
 /// By default the games reach the server over in-memory links and everything runs on one stepped
 /// clock (<see cref="Clock"/>): the server's game time and connection time-outs, the client
@@ -22,6 +22,10 @@ namespace Koralix.EndToEnd.Tests;
 /// limit only catches a hang. A class that sets <see cref="OverTcp"/> uses real sockets and real
 /// time instead, giving the network a moment between rounds.
 /// </para>
+/// <para>
+/// Whatever a game's frame loop catches fails the test when it ends, unless the test provoked it
+/// on purpose and took it with <see cref="TakeErrors"/>.
+/// </para>
 /// </summary>
 public abstract class EndToEndTest : IAsyncLifetime
 {
@@ -30,18 +34,13 @@ public abstract class EndToEndTest : IAsyncLifetime
     private readonly DirectoryInfo data = Directory.CreateTempSubdirectory("koralix-e2e-");
     private readonly List<HeadlessHost> games = new();
     private readonly List<LinkedConnection> connections = new();
-    private readonly WorldScope running;
+    private readonly List<string> errors = new();
     private TimeSpan tickInterval;
     private TimeSpan sinceTick;
     private int maxFrame;
     private TestDatabase? database;
 
-    protected EndToEndTest()
-    {
-        Game = NewGame();
-        // made current here, in the constructor, so the test method's flow starts inside the first game
-        running = Game.Enter();
-    }
+    protected EndToEndTest() => Game = NewGame();
 
     /// <summary>Real sockets on loopback and real time, instead of in-memory links on the stepped clock.</summary>
     protected virtual bool OverTcp => false;
@@ -51,10 +50,22 @@ public abstract class EndToEndTest : IAsyncLifetime
 
     protected GameServer Server { get; private set; } = null!;
 
-    /// <summary>The first game; the test's code runs inside it.</summary>
+    /// <summary>The first game.</summary>
     protected HeadlessHost Game { get; }
 
-    protected List<string> Errors { get; } = new();
+    /// <summary>The errors the games' frame loops caught and the test has not taken.</summary>
+    protected IReadOnlyList<string> Errors => errors;
+
+    /// <summary>
+    /// Takes the errors caught so far, for a test that provokes one on purpose and asserts it; an
+    /// error left untaken fails the test when it ends.
+    /// </summary>
+    protected IReadOnlyList<string> TakeErrors()
+    {
+        var taken = errors.ToList();
+        errors.Clear();
+        return taken;
+    }
 
     public virtual async Task InitializeAsync()
     {
@@ -98,9 +109,14 @@ public abstract class EndToEndTest : IAsyncLifetime
             DeviceId = new Koralix.Engine.Platform.FixedDeviceId(deviceId),
             Random = new Koralix.Engine.Platform.SystemRandom(games.Count + 1),
         });
-        host.World.Error += (where, ex) => Errors.Add($"{deviceId} {where}: {ex}");
+        host.World.Error += (where, ex) => errors.Add($"{deviceId} {where}: {ex}");
         // the virtual is read here, in the base constructor: it must not depend on the derived class's fields
-        GameApp.Attach(host.World, OverTcp ? null : NewConnection);
+        var options = new GameOptions();
+        if (!OverTcp)
+        {
+            options.Connections = NewConnection;
+        }
+        GameApp.Attach(host.World, options);
         if (Server != null)
         {
             host.Run(UseTheServer);
@@ -108,6 +124,9 @@ public abstract class EndToEndTest : IAsyncLifetime
         games.Add(host);
         return host;
     }
+
+    /// <summary>The settings and services a game was attached with; what it builds after a change reads the change.</summary>
+    protected static GameOptions OptionsOf(HeadlessHost game) => GameApp.Of(game.World).Options;
 
     /// <summary>A client library connection over an in-memory link, which the rounds wait on.</summary>
     internal LinkedConnection NewConnection()
@@ -130,7 +149,7 @@ public abstract class EndToEndTest : IAsyncLifetime
 
     /// <summary>
     /// Runs rounds until the condition holds; false after <paramref name="seconds"/> of game time
-    /// (of real time over TCP). The condition runs in the caller's current game.
+    /// (of real time over TCP). The condition runs in the caller's current game, if any.
     /// </summary>
     protected bool RunUntil(Func<bool> condition, double seconds = 20)
     {
@@ -256,7 +275,6 @@ public abstract class EndToEndTest : IAsyncLifetime
         {
             GameApp.Detach(game.World);
         }
-        running.Dispose();
         connections.ForEach(c => c.Dispose());
         await Server.DisposeAsync();
         if (database is not null)
@@ -264,5 +282,10 @@ public abstract class EndToEndTest : IAsyncLifetime
             await database.DisposeAsync();
         }
         data.Delete(recursive: true);
+        // the frame loop keeps a game going past a fault; the test must not
+        if (errors.Count > 0)
+        {
+            Assert.Fail($"the games caught {errors.Count} error(s) the test did not take:\n" + string.Join("\n", errors));
+        }
     }
 }

@@ -1,6 +1,6 @@
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Cards;
@@ -38,6 +38,7 @@ public sealed class FeatureSwitchTests : LobbyTest
     [Fact]
     public void With_every_switch_off_the_lobby_hides_the_features_and_the_server_refuses_them_when_sent_all_the_same()
     {
+        using var inside = Game.Enter();
         SwitchOff(SettingNames.IsActiveGetCard, SettingNames.IsActivePushCard, SettingNames.IsActiveIAP);
         var home = EnterLobby("Người Bị Khóa");
         Assert.Equal((false, false, false), (Global.isActiveGetCard, Global.isActivePushCard, Global.isActiveIAP));

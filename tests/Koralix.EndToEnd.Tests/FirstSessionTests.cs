@@ -3,7 +3,7 @@ using System.Net.Sockets;
 using Koralix.Client.App;
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 
 namespace Koralix.EndToEnd.Tests;
 
@@ -18,6 +18,7 @@ public sealed class FirstSessionTests : EndToEndTest
     [Fact]
     public void A_newcomer_logs_in_chooses_a_name_and_reaches_the_lobby_with_the_balance_the_server_stored()
     {
+        using var inside = Game.Enter();
         Game.World.Scenes.LoadNow(Scenes.SCENECE_LOGIN);
         Assert.True(RunUntil(() => SFSConnection.instance?.sfConnectObj is { IsConnected: true }), "no connection");
 
@@ -55,6 +56,7 @@ public sealed class FirstSessionTests : EndToEndTest
     [Fact]
     public void With_two_unreachable_servers_the_client_tries_first_second_first_then_shows_one_dialog()
     {
+        using var inside = Game.Enter();
         var (first, second) = ClosedPorts();
         ServerDefine.Configure(new[]
         {

@@ -1,7 +1,7 @@
 using Koralix.Client.App;
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine.UI;
 using Koralix.Server;
 using Koralix.Server.Events;
@@ -51,7 +51,7 @@ public sealed class LobbyPanelTests : LobbyTest
 
         Game.ClickObject(InLobby("BtnRanking"));
         Step(2);
-        var ranking = Ranking.instance!;
+        var ranking = Game.Run(() => Ranking.instance!);
         var rows = ranking.parentItem!.Rows;
         Assert.Equal(2, rows.Count);
         string Label(int row, string path) => Ranking.Find(rows[row].Transform, path)!.GameObject.GetComponent<Text>()!.Content;
@@ -65,6 +65,7 @@ public sealed class LobbyPanelTests : LobbyTest
     [Fact]
     public void A_gift_code_of_a_running_event_pays_once_and_a_second_try_is_told_why_not()
     {
+        using var inside = Game.Enter();
         var events = ServerService<EventStore>();
         var running = Awaited(events.AddEventAsync("Tết đoàn viên", "Nhập mã để nhận quà", "https://example.org/tet", 5_000, Now + 86_400_000, Now));
         Awaited(events.AddCodeAsync(running, "TET2026", 30_000, Now));
@@ -99,6 +100,7 @@ public sealed class LobbyPanelTests : LobbyTest
     [Fact]
     public void A_reward_card_is_requested_for_its_price_and_one_the_balance_cannot_pay_is_refused()
     {
+        using var inside = Game.Enter();
         var home = EnterLobby("Người Đổi Thưởng");
         Game.ClickObject(InLobby("BtnReward"));
         StepSeconds(1);

@@ -1,7 +1,7 @@
 using Koralix.Client.App;
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Server;
 using Koralix.Server.Storage;
@@ -11,17 +11,19 @@ namespace Koralix.EndToEnd.Tests;
 
 /// <summary>
 /// A player in the lobby of the real server: logged in on a device, a name chosen, the home screen
-/// up. The daily bonus is off so no dialog stands over the panels the tests open.
+/// up. The daily bonus is off so no dialog stands over the panels the tests open. The helpers here
+/// work in the first game (<see cref="EndToEndTest.Game"/>), whichever the caller is in.
 /// </summary>
 public abstract class LobbyTest : EndToEndTest
 {
     protected override void Configure(ServerOptions options) => options.DailyBonusPerDay = 0;
 
-    protected int AccountId => Global.userLogin.IdUser;
+    protected int AccountId => Game.Run(static () => Global.userLogin.IdUser);
 
     /// <summary>Logs the first game in as a newcomer with a name and waits for its lobby.</summary>
     protected HomeController EnterLobby(string name)
     {
+        using var inside = Game.Enter();
         Game.World.Scenes.LoadNow(Scenes.SCENECE_LOGIN);
         Assert.True(RunUntil(() => SFSConnection.instance?.sfConnectObj is { IsConnected: true }), "no connection");
         LoginManager.instance!.OnLoginDevice();
@@ -36,6 +38,7 @@ public abstract class LobbyTest : EndToEndTest
     /// <summary>From the login scene, logs the device's account in again and waits for its lobby.</summary>
     protected HomeController LogInAgain()
     {
+        using var inside = Game.Enter();
         Assert.True(RunUntil(() => Game.World.Scenes.ActiveScene == Scenes.SCENECE_LOGIN && SFSConnection.instance?.sfConnectObj is { IsConnected: true }), "no connection");
         LoginManager.instance!.OnLoginDevice();
         return AwaitLobby();
@@ -61,7 +64,7 @@ public abstract class LobbyTest : EndToEndTest
     /// </summary>
     protected void AwaitPushes()
     {
-        var link = ((LinkedConnection)SmartFoxConnection.Connection!).Link!;
+        var link = ((LinkedConnection)Game.Run(static () => SmartFoxConnection.Connection)!).Link!;
         using var failsafe = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         AwaitOutsideTheGame(link.SyncAsync(failsafe.Token));
         AwaitOutsideTheGame(link.DeliveredAsync(failsafe.Token));
@@ -70,7 +73,7 @@ public abstract class LobbyTest : EndToEndTest
     /// <summary>Drops the game's link as a dead network would, and waits until the library knows.</summary>
     protected void CutTheLink()
     {
-        var lost = (LinkedConnection)SmartFoxConnection.Connection!;
+        var lost = (LinkedConnection)Game.Run(static () => SmartFoxConnection.Connection)!;
         lost.Link!.Cut();
         AwaitOutsideTheGame(lost.Inner.Completion);
         // the server lets the account go once it has noticed; a login before that is refused as online
@@ -78,7 +81,7 @@ public abstract class LobbyTest : EndToEndTest
     }
 
     /// <summary>The scene's dialog is open with this text.</summary>
-    protected static bool DialogSays(string text) => AlertDialog.Instance is { IsOpen: true } d && d.txtContent!.Content == text;
+    protected bool DialogSays(string text) => Game.Run(() => AlertDialog.Instance is { IsOpen: true } d && d.txtContent!.Content == text);
 
     /// <summary>An object of the lobby by its path of names under the lobby's canvas ("BtnMail", "MailPanel/Box").</summary>
     protected GameObject InLobby(string path) =>

@@ -1,5 +1,5 @@
 using Koralix.Client.Lobby;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Server.Mail;
 
 namespace Koralix.EndToEnd.Tests;
@@ -19,6 +19,7 @@ public sealed class MailTests : LobbyTest
     [Fact]
     public void A_mail_from_the_server_reaches_the_list_through_NewMail_and_the_unread_count_and_reading_and_deleting_reach_the_server()
     {
+        using var inside = Game.Enter();
         var home = EnterLobby("Người Nhận Thư");
         var box = BoxMailController.instance!;
         Assert.Empty(Lines);

@@ -1,4 +1,3 @@
-using System.Buffers;
 using Koralix.Client.App;
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
@@ -56,6 +55,7 @@ public sealed class NamePanelTests : EndToEndTest
     [Fact]
     public void A_newcomer_who_takes_longer_than_the_idle_time_out_to_choose_a_name_keeps_the_link_and_reaches_the_lobby()
     {
+        using var inside = Game.Enter();
         OpenTheNamePanel();
         var connection = (LinkedConnection)SFSConnection.instance!.sfConnectObj!;
 
@@ -73,6 +73,7 @@ public sealed class NamePanelTests : EndToEndTest
     [InlineData(false)]
     public void A_newcomer_whose_link_dropped_on_the_name_panel_reconnects_on_confirming_and_reaches_the_lobby(bool lossSeen)
     {
+        using var inside = Game.Enter();
         OpenTheNamePanel();
         var lost = (LinkedConnection)SFSConnection.instance!.sfConnectObj!;
         lost.Link!.Cut();
@@ -96,6 +97,7 @@ public sealed class NamePanelTests : EndToEndTest
     [Fact]
     public void A_newcomer_whose_link_drops_while_the_name_is_on_its_way_is_not_left_waiting_and_can_confirm_again()
     {
+        using var inside = Game.Enter();
         OpenTheNamePanel();
         SFSConnection.instance!.inputName!.Text = "Người Kiên Nhẫn";
         SFSConnection.instance.Register();

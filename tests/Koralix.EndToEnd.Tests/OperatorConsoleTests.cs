@@ -3,11 +3,10 @@ using Koralix.Client.App;
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
 using Koralix.Client.Table;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Engine.Headless;
 using Koralix.Engine.UI;
-using Koralix.Protocol.Client;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Rooms;
@@ -35,7 +34,7 @@ public sealed class OperatorConsoleTests : EndToEndTest
     public OperatorConsoleTests()
     {
         console = NewGame(OperatorDevice);
-        console.Run(() => AdminSettings.IsAdmin = true);
+        OptionsOf(console).IsAdmin = true;
     }
 
     protected override void Configure(Koralix.Server.ServerOptions options)
@@ -56,10 +55,10 @@ public sealed class OperatorConsoleTests : EndToEndTest
         console.Run(() => Type(WatchInfoUser.instance!.inputMoney!, "5000"));
         Press("PanelUser", "BtnAddMoney");
         Assert.True(console.Run(() => AlertDialog.Instance!.IsOpen), "the credit did not ask first");
-        Assert.Equal(Start, HomeController.instance!.MoneyTarget);
+        Assert.Equal(Start, PlayerBalance());
         Press(console.Run(() => AlertDialog.Instance!.BtnOK!.GameObject));
 
-        Assert.True(RunUntil(() => HomeController.instance!.MoneyTarget == Start + 5_000), "the credit did not reach the player's balance");
+        Assert.True(RunUntil(() => PlayerBalance() == Start + 5_000), "the credit did not reach the player's balance");
         Assert.True(RunUntil(() => console.Run(() => AlertDialog.Instance!.txtContent!.Content) == WatchInfoUser.CreditDoneText), "the operator was not told the credit went through");
         // the account is read again after the credit
         Assert.True(RunUntil(() => console.Run(() => WatchInfoUser.instance!.textMoneyUser!.Content) == Utility.ConvertMoneyFormat(Start + 5_000)), "the shown account did not follow the credit");
@@ -93,7 +92,7 @@ public sealed class OperatorConsoleTests : EndToEndTest
         RunUntil(() => false, 2);
 
         Assert.False(console.Run(() => AlertDialog.Instance!.IsOpen), "a credit was offered for no account");
-        Assert.Equal(Start, HomeController.instance!.MoneyTarget);
+        Assert.Equal(Start, PlayerBalance());
         Assert.Equal(Start, Awaited(Service<AccountStore>().FindByIdAsync(player))!.Money);
         Assert.Empty(Errors);
     }
@@ -113,7 +112,7 @@ public sealed class OperatorConsoleTests : EndToEndTest
         });
         Press("PanelConfig", "BtnSendNotify");
 
-        Assert.True(RunUntil(() => TopNotify.instance?.textContent?.Content == "Bảo trì lúc 22 giờ"), "the player's ticker did not show the notice");
+        Assert.True(RunUntil(() => Game.Run(() => TopNotify.instance?.textContent?.Content) == "Bảo trì lúc 22 giờ"), "the player's ticker did not show the notice");
         Assert.Empty(Errors);
     }
 
@@ -121,8 +120,8 @@ public sealed class OperatorConsoleTests : EndToEndTest
     public void A_VIP_added_in_the_console_changes_the_boss_odds_the_players_table_uses()
     {
         var player = EnterLobby(Game, "Người Chơi");
-        HomeController.instance!.PlayerJoinRoom(0);
-        Assert.True(RunUntil(() => Game.World.Scenes.ActiveScene == "GamePlay" && GameManager.instance is { isStartGame: true }), "no table");
+        Game.Run(() => HomeController.instance!.PlayerJoinRoom(0));
+        Assert.True(RunUntil(() => Game.World.Scenes.ActiveScene == "GamePlay" && Game.Run(() => GameManager.instance) is { isStartGame: true }), "no table");
         var settings = Service<TableSettingsSource>().Current;
         Assert.NotEqual(settings.PerVipEatBoss, settings.BossPercentFor(false, false));
         Assert.Equal(settings.BossPercentFor(false, false), Awaited(Service<RoomRegistry>().BossPercentAsync(player)));
@@ -143,8 +142,8 @@ public sealed class OperatorConsoleTests : EndToEndTest
     {
         var player = EnterLobby(Game, "Người Chơi");
         OpenConsole();
-        SmartFoxConnection.SendReadyMsg(SFCommands.USER_REQUEST_REWARD, new ParamObject().PutInt(KeyParam.ID_REWARD, 1).PutInt(KeyParam.ID_USER, player));
-        Assert.True(RunUntil(() => HomeController.instance!.MoneyTarget < Start), "the request did not take its price");
+        Game.Run(() => SmartFoxConnection.SendReadyMsg(SFCommands.USER_REQUEST_REWARD, new ParamObject().PutInt(KeyParam.ID_REWARD, 1).PutInt(KeyParam.ID_USER, player)));
+        Assert.True(RunUntil(() => PlayerBalance() < Start), "the request did not take its price");
 
         // the desk is read again when the console opens
         console.Run(() => ToolAdminController.instance!.CloseAdmin());
@@ -159,9 +158,9 @@ public sealed class OperatorConsoleTests : EndToEndTest
         Assert.True(console.Run(() => AlertDialog.Instance!.IsOpen), "the refusal did not ask first");
         Press(console.Run(() => AlertDialog.Instance!.BtnOK!.GameObject));
 
-        Assert.True(RunUntil(() => HomeController.instance!.MoneyTarget == Start), "the refund did not reach the player's balance");
+        Assert.True(RunUntil(() => PlayerBalance() == Start), "the refund did not reach the player's balance");
         Assert.True(RunUntil(() => console.Run(() => ToolAdminController.instance!.tfParentReward!.Rows.Count) == 0), "the desk still lists the request");
-        Assert.True(RunUntil(() => BoxMailController.instance!.Lines.Any(m => m.content == reason.Trim())), "the reason was not mailed");
+        Assert.True(RunUntil(() => Game.Run(() => BoxMailController.instance!.Lines.Any(m => m.content == reason.Trim()))), "the reason was not mailed");
         Assert.False(console.Run(() => LoadingController.Instance!.PanelLoading!.ActiveSelf), "the loading cover stayed");
         Assert.Empty(Errors);
     }
@@ -199,6 +198,9 @@ public sealed class OperatorConsoleTests : EndToEndTest
         Assert.Equal(1_000, stored.Money);
         Assert.Empty(Errors);
     }
+
+    /// <summary>The balance the player's home screen counts to.</summary>
+    private long PlayerBalance() => Game.Run(static () => HomeController.instance!.MoneyTarget);
 
     private int EnterLobby(HeadlessHost game, string name)
     {

@@ -1,7 +1,7 @@
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
 using Koralix.Client.Table;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Protocol.Game;
 
 namespace Koralix.EndToEnd.Tests;
@@ -12,6 +12,7 @@ public sealed class PaytableTests : EndToEndTest
     [Fact]
     public void The_paytable_lists_the_servers_catalogue_and_its_wins_follow_the_gun()
     {
+        using var inside = Game.Enter();
         Game.World.Scenes.LoadNow(Koralix.Client.App.Scenes.SCENECE_LOGIN);
         Assert.True(RunUntil(() => SFSConnection.instance?.sfConnectObj is { IsConnected: true }), "no connection");
         LoginManager.instance!.OnLoginDevice();
@@ -23,9 +24,9 @@ public sealed class PaytableTests : EndToEndTest
         Assert.True(RunUntil(() => GameManager.instance is { isStartGame: true }), "no table");
         var game = GameManager.instance!;
 
-        Paytable.instance!.Open();
-        Assert.True(RunUntil(() => Paytable.instance.Entries.Count > 0), "no paytable came");
-        var paytable = Paytable.instance;
+        var paytable = game.paytable!;
+        paytable.Open();
+        Assert.True(RunUntil(() => paytable.Entries.Count > 0), "no paytable came");
         Assert.Equal(FishKinds.All.Select(k => (k.Type, k.Name, k.Multiplier, k.IsBoss)), paytable.Entries.Select(e => (e.Type, e.Name, e.Multiplier, e.IsBoss)));
         var stake = game.MyPlayer().StakePlayer;
         Assert.Equal(GunLevels.Stakes[game.MyPlayer().gunPlayer!.TypeGun], stake);

@@ -2,7 +2,7 @@ using Koralix.Client.App;
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
 using Koralix.Client.Table;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine.Headless;
 using Koralix.Server;
 

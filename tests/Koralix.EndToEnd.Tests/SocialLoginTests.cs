@@ -2,7 +2,7 @@ using Koralix.Client.App;
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
 using Koralix.Client.Platform;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine.UI;
 
 namespace Koralix.EndToEnd.Tests;
@@ -19,7 +19,7 @@ public sealed class SocialLoginTests : EndToEndTest
     // the login scene, connected, with the kit's sheet opened by the social button and a profile typed into it
     private void LogInAs(SheetSocialKit kit, string profile)
     {
-        ClientPlatform.UseServices(Game.World, kit, null, null);
+        OptionsOf(Game).Social = kit;
         Game.World.Scenes.LoadNow(Scenes.SCENECE_LOGIN);
         Assert.True(RunUntil(() => SFSConnection.instance?.sfConnectObj is { IsConnected: true }), "no connection");
         FacebookController.instance!.LoginFacebook();
@@ -31,6 +31,7 @@ public sealed class SocialLoginTests : EndToEndTest
     [Fact]
     public void A_social_profile_reaches_the_lobby_under_its_name_and_the_same_profile_comes_back_to_the_same_account()
     {
+        using var inside = Game.Enter();
         var kit = Kit(Secret);
         LogInAs(kit, "Cá Voi Xanh");
         // a new social identity chooses its name on the panel, as a new device does; the kit's token
@@ -58,6 +59,7 @@ public sealed class SocialLoginTests : EndToEndTest
     [Fact]
     public void A_token_signed_with_another_secret_is_refused_with_the_generic_connection_error()
     {
+        using var inside = Game.Enter();
         LogInAs(Kit("not-the-servers-secret"), "Kẻ Mạo Danh");
         Assert.True(RunUntil(() => AlertDialog.Instance is { IsOpen: true }), "no refusal");
         Assert.Equal("Lỗi Kết nối!", AlertDialog.Instance!.txtTitle!.Content);

@@ -3,7 +3,7 @@ using Koralix.Client.Lobby;
 using Koralix.Client.Net;
 using Koralix.Client.Platform;
 using Koralix.Client.Table;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server;
 using Koralix.Server.Store;
@@ -28,7 +28,7 @@ public sealed class StorePurchaseTests : LobbyTest
     public StorePurchaseTests()
     {
         store = new SheetStore(Secret, time: Clock);
-        ClientPlatform.Use(Game.World, store);
+        OptionsOf(Game).Store = store;
     }
 
     protected override void Configure(ServerOptions options)
@@ -37,7 +37,7 @@ public sealed class StorePurchaseTests : LobbyTest
         options.StoreReceiptSecret = Secret;
     }
 
-    private static List<ItemIAP> Kept => IAPData.Load(GameApp.World.Services.Preferences);
+    private List<ItemIAP> Kept => IAPData.Load(Game.World.Services.Preferences);
 
     /// <summary>The top-up window on its store section, opened from the lobby's buttons.</summary>
     private IAPManager OpenStore()
@@ -72,6 +72,7 @@ public sealed class StorePurchaseTests : LobbyTest
     [Fact]
     public void A_pack_bought_through_the_sheet_is_credited_once_even_when_its_confirmation_is_sent_twice()
     {
+        using var inside = Game.Enter();
         var home = EnterLobby("Người Mua Vàng");
         var section = OpenStore();
         var sheet = ChoosePack(section);
@@ -101,6 +102,7 @@ public sealed class StorePurchaseTests : LobbyTest
     [Fact]
     public void A_pack_bought_at_the_table_shows_on_the_seat_and_pays_the_next_shot()
     {
+        using var inside = Game.Enter();
         EnterLobby("Người Mua Vàng");
         HomeController.instance!.PlayerJoinRoom(0);
         Assert.True(RunUntil(() => Game.World.Scenes.ActiveScene == Scenes.SCENCE_GAME_PLAY && GameManager.instance is { isStartGame: true }), "no table");
@@ -133,6 +135,7 @@ public sealed class StorePurchaseTests : LobbyTest
     [Fact]
     public void A_confirmation_whose_acknowledgement_was_lost_is_sent_again_after_the_next_login_and_not_paid_twice()
     {
+        using var inside = Game.Enter();
         var home = EnterLobby("Người Mua Vàng");
         var sheet = ChoosePack(OpenStore());
         Game.ClickObject(sheet.btnBuy!.GameObject);
@@ -160,6 +163,7 @@ public sealed class StorePurchaseTests : LobbyTest
     [Fact]
     public void A_purchase_confirmed_while_the_connection_is_down_is_kept_and_credited_after_the_next_login()
     {
+        using var inside = Game.Enter();
         var home = EnterLobby("Người Mua Vàng");
         var sheet = ChoosePack(OpenStore());
 
@@ -181,5 +185,40 @@ public sealed class StorePurchaseTests : LobbyTest
         Assert.Equal(Credited, StoredBalance());
         Assert.Empty(Kept);
         Assert.Empty(Errors);
+    }
+
+    /// <summary>
+    /// Purchases the earlier game kept under "IAPDATA": their receipts name neither key nor account.
+    /// The one made under a payment of this account is credited after the next login; one under no
+    /// payment of its own is refused and forgotten; both leave the list.
+    /// </summary>
+    [Fact]
+    public void Purchases_kept_by_the_earlier_game_are_credited_through_their_own_payment_after_the_next_login()
+    {
+        using var inside = Game.Enter();
+        var home = EnterLobby("Người Mua Vàng");
+        var opened = Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        var payment = Awaited(ServerService<IapStore>().OpenPaymentAsync(AccountId, "gold_200000", opened));
+        var prefs = Game.World.Services.Preferences;
+        IAPData.Keep(prefs, new ItemIAP { keyIdIAP = payment, ID_USER = AccountId, keyPayment = "gold_200000", keytransactionID = "old-1", keyDatatIAP = Unnamed("gold_200000", "old-1", opened + 20_000), SUCCESS = true });
+        IAPData.Keep(prefs, new ItemIAP { keyIdIAP = -1, ID_USER = AccountId, keyPayment = "gold_1000000", keytransactionID = "old-2", keyDatatIAP = Unnamed("gold_1000000", "old-2", opened + 20_000), SUCCESS = true });
+
+        CutTheLink();
+        Step(1);
+        Game.ClickObject(AlertDialog.Instance!.BtnOK!.GameObject);
+        home = LogInAgain();
+
+        Assert.True(RunUntil(() => Kept.Count == 0, seconds: 5), "kept purchases stayed kept");
+        Assert.True(RunUntil(() => home.MoneyShown == Credited, seconds: 10), $"the balance shows {home.MoneyShown}");
+        Assert.Equal(Credited, StoredBalance());
+        Assert.Empty(Errors);
+    }
+
+    /// <summary>A receipt as the desktop store signed them before they named their key and account.</summary>
+    private static string Unnamed(string product, string transaction, long timeMs)
+    {
+        var payload = System.Buffers.Text.Base64Url.EncodeToString(System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, object> { ["productId"] = product, ["transactionId"] = transaction, ["time"] = timeMs }));
+        var mac = System.Security.Cryptography.HMACSHA256.HashData(System.Text.Encoding.UTF8.GetBytes(Secret), System.Text.Encoding.ASCII.GetBytes(payload));
+        return payload + "." + System.Buffers.Text.Base64Url.EncodeToString(mac);
     }
 }

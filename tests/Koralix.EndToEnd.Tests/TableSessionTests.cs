@@ -2,7 +2,7 @@ using Koralix.Client.App;
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
 using Koralix.Client.Table;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 
 namespace Koralix.EndToEnd.Tests;
 
@@ -11,6 +11,7 @@ public sealed class TableSessionTests : EndToEndTest
     [Fact]
     public void The_play_button_seats_the_newcomer_at_a_table_with_fish_and_a_shot_costs_its_stake()
     {
+        using var inside = Game.Enter();
         Game.World.Scenes.LoadNow(Scenes.SCENECE_LOGIN);
         Assert.True(RunUntil(() => SFSConnection.instance?.sfConnectObj is { IsConnected: true }), "no connection");
         LoginManager.instance!.OnLoginDevice();

@@ -4,11 +4,7 @@ using Koralix.Client.Lobby;
 using Koralix.Client.Net;
 using Koralix.Client.Table;
 using Koralix.Engine.Headless;
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.EndToEnd.Tests;
 
@@ -47,11 +43,11 @@ public sealed class TableTests : EndToEndTest
         Assert.Same(Game.World, a.World);
         Assert.Same(second.World, b.World);
         Assert.Same(b, second.Run(() => GameManager.instance));
-        Assert.Same(a, GameManager.instance);
-        var idA = Global.userLogin.IdUser;
+        Assert.Same(a, Game.Run(() => GameManager.instance));
+        var idA = Game.Run(() => Global.userLogin.IdUser);
         var idB = second.Run(() => Global.userLogin.IdUser);
         Assert.NotEqual(idA, idB);
-        Assert.NotSame(SmartFoxConnection.Connection, second.Run(() => SmartFoxConnection.Connection));
+        Assert.NotSame(Game.Run(() => SmartFoxConnection.Connection), second.Run(() => SmartFoxConnection.Connection));
         Assert.NotEqual(a.MyOrder, b.MyOrder);
 
         // each sees the other sitting, under the other's name and account
@@ -88,7 +84,7 @@ public sealed class TableTests : EndToEndTest
 
         // the first game fires: the second game sees its new balance
         var aBefore = a.MyPlayer().MoneyPlayer;
-        a.OnAquarium();
+        Game.Run(a.OnAquarium);
         // each game takes the echo in its own pump, in no set order between the two
         Assert.True(RunUntil(() => b.players[a.MyOrder].MoneyPlayer < aBefore && a.MyPlayer().MoneyPlayer < aBefore), "the first game's shot did not reach both games");
         Assert.Equal(a.MyPlayer().MoneyPlayer, b.players[a.MyOrder].MoneyPlayer);
@@ -97,7 +93,7 @@ public sealed class TableTests : EndToEndTest
         second.Run(b.LeaveRoom);
         Assert.True(RunUntil(() => !a.players[b.MyOrder].UI!.ActiveSelf), "the seat was not freed");
         Assert.True(RunUntil(() => second.World.Scenes.ActiveScene == "Home"), "the second game did not reach its lobby");
-        Assert.Equal(Scenes.SCENCE_GAME_PLAY, Scenes.CURRENTSCENE);
+        Assert.Equal(Scenes.SCENCE_GAME_PLAY, Game.Run(() => Scenes.CURRENTSCENE));
         Assert.Equal(Scenes.SCENCE_HOME, second.Run(() => Scenes.CURRENTSCENE));
         Assert.Empty(Errors);
     }
@@ -105,6 +101,7 @@ public sealed class TableTests : EndToEndTest
     [Fact]
     public void A_protocol_player_finds_the_game_in_its_join_data_and_each_sees_the_others_shots()
     {
+        using var inside = Game.Enter();
         var game = SitDown(Game, "Thuyền Trưởng");
         var bot = new Bot(NewConnection(), c => RunUntil(c));
         bot.LogInAndSit("e2e-bot", "Người Máy");

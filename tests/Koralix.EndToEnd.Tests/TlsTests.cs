@@ -1,11 +1,7 @@
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 using Koralix.Protocol.Client;
+using Koralix.Protocol.Values;
 using Koralix.Server;
 
 namespace Koralix.EndToEnd.Tests;

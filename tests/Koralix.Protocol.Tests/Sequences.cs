@@ -1,11 +1,5 @@
 using System.Buffers;
 
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
-
 namespace Koralix.Protocol.Tests;
 
 /// <summary>Builds multi-segment <see cref="ReadOnlySequence{T}"/> values, as a pipe hands them over.</summary>

@@ -1,12 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
 
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
-
 namespace Koralix.Protocol.Tests;
 
 /// <summary>Hand-builds wire bytes (big-endian) for tests, including malformed ones.</summary>

@@ -27,6 +27,27 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void The_store_keys_come_from_the_settings_the_one_that_signs_and_the_retired_ones()
+    {
+        // KORALIX_Store__ReceiptSecret and KORALIX_Store__RetiredReceiptSecrets__0 arrive as these keys.
+        var configuration = new ConfigurationBuilder()
+            .AddInMemoryCollection(new Dictionary<string, string?>
+            {
+                ["Store:ReceiptSecret"] = "now",
+                ["Store:RetiredReceiptSecrets:0"] = "before",
+                ["Store:RetiredReceiptSecrets:1"] = "",
+                ["Store:RetiredReceiptSecrets:2"] = "long-ago",
+            })
+            .Build();
+
+        var options = ServerSettings.Read(configuration, []);
+
+        Assert.Equal("now", options.StoreReceiptSecret);
+        Assert.Equal(["before", "long-ago"], options.RetiredStoreReceiptSecrets);
+        Assert.Contains("secrets are not taken from the command line", ServerCommandLine.Parse(["--store-receipt-secret", "x"]).Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task A_cluster_without_a_PostgreSQL_database_is_refused_at_start()
     {
         var error = await Assert.ThrowsAsync<ArgumentException>(() => GameServer.StartAsync(new ServerOptions { Cluster = true, DataFolder = Path.GetTempPath() }));

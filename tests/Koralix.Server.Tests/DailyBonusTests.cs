@@ -1,9 +1,6 @@
 using Dapper;
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
+using Koralix.Server.Net;
 using Koralix.Server.Storage;
 using Koralix.Server.Tests.Support;
 using Koralix.Server.Zone;
@@ -22,6 +19,8 @@ public sealed class DailyBonusTests : ServerTest
         { "midnight GMT+7 starts the next day", [(0, 23, 59, 1000, 1), (1, 0, 0, 2000, 2)] },
         { "a UTC date change inside one GMT+7 day is the same day", [(0, 6, 0, 1000, 1), (0, 8, 0, 0, 1)] },
         { "a missed day restarts at 1", [(0, 12, 0, 1000, 1), (1, 12, 0, 2000, 2), (3, 12, 0, 1000, 1)] },
+        { "a clock stepped back a day pays nothing, and the real day after pays once", [(1, 12, 0, 1000, 1), (0, 12, 0, 0, 1), (1, 13, 0, 0, 1), (2, 12, 0, 2000, 2)] },
+        { "a clock stepped back a week keeps the streak for the real next day", [(7, 9, 0, 1000, 1), (8, 9, 0, 2000, 2), (1, 9, 0, 0, 2), (9, 9, 0, 3000, 3)] },
         {
             "the bonus stops growing at 7 days",
             [(0, 8, 0, 1000, 1), (1, 8, 0, 2000, 2), (2, 8, 0, 3000, 3), (3, 8, 0, 4000, 4), (4, 8, 0, 5000, 5),
@@ -51,6 +50,59 @@ public sealed class DailyBonusTests : ServerTest
             Assert.Equal(stored, (await Service<AccountStore>().FindByIdAsync(id))!.Money);
             await LogoutAsync(peer, id);
         }
+    }
+
+    [Fact]
+    public async Task A_day_whose_bonus_fails_to_commit_is_not_recorded_and_the_next_login_pays_it_once()
+    {
+        await StartServerAsync();
+        Clock.SetGameTime(FirstDay, 10);
+        var (peer, data) = await LoginAsync("dev-bonus-fault");
+        var id = data.GetInt(KeyParam.ID_USER);
+        await LogoutAsync(peer, id);
+        Clock.SetGameTime(FirstDay.AddDays(1), 10);
+
+        await using (await DatabaseFaults.FailAsync(Service<IDbConnectionFactory>(), "transation", "INSERT"))
+        {
+            var refused = await ConnectAsync();
+            Assert.Equal(LoginErrorCodes.Refused, await refused.LoginErrorAsync("dev-bonus-fault", "Người chơi"));
+        }
+
+        await WaitUntilAsync(() => Service<SessionRegistry>().FindOnline(id) is null, "the refused login to let the account go");
+        (_, data) = await LoginAsync("dev-bonus-fault");
+
+        Assert.Equal((2_000, 2), (data.GetInt(KeyParam.MONEY_ADD_LOGIN), data.GetInt(KeyParam.CONSECUTIVE_LOGIN)));
+        Assert.Equal(23_000, (await Service<AccountStore>().FindByIdAsync(id))!.Money);
+    }
+
+    [Fact]
+    public async Task A_day_claimed_twice_at_once_pays_its_bonus_once()
+    {
+        // two logins of one account that raced past the online check (as on two processes)
+        await StartServerAsync();
+        Clock.SetGameTime(FirstDay, 10);
+        var (peer, data) = await LoginAsync("dev-bonus-race");
+        var id = data.GetInt(KeyParam.ID_USER);
+        await LogoutAsync(peer, id);
+        var tomorrow = GameCalendar.DayOf(Clock.Now) + 1;
+        var ledger = Service<Koralix.Server.Economy.IBalanceLedger>();
+
+        var tries = await Task.WhenAll(Enumerable.Range(0, 4).Select(async _ =>
+        {
+            try
+            {
+                await ledger.CommitAsync(new Koralix.Server.Economy.BalanceChange(id, 2_000, ZoneLoginService.DailyBonusReason) { Claim = AccountStore.LoginDayClaim(id, tomorrow, 2) });
+                return true;
+            }
+            catch (Koralix.Server.Economy.BalanceRefusedException e) when (e.Refusal == Koralix.Server.Economy.BalanceRefusal.AlreadyClaimed)
+            {
+                return false;
+            }
+        }));
+
+        Assert.Single(tries, paid => paid);
+        Assert.Equal(23_000, (await Service<AccountStore>().FindByIdAsync(id))!.Money);
+        Assert.False(await Service<AccountStore>().RecordLoginDayAsync(id, tomorrow, 2));
     }
 
     [Fact]

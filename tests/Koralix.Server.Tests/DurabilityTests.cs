@@ -1,8 +1,4 @@
 using Dapper;
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Tests.Support;
 using Microsoft.Data.Sqlite;

@@ -1,9 +1,5 @@
 using System.Net;
 using System.Text.Json;
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Tests.Support;
 using StbImageSharp;

@@ -1,7 +1,5 @@
 using Dapper;
-using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Storage;
@@ -14,7 +12,8 @@ public sealed class LoginTests : ServerTest
     [Fact]
     public async Task New_identity_without_a_name_gets_2_and_registering_on_the_same_connection_logs_in_with_every_key()
     {
-        await StartServerAsync();
+        // with a store key: a server without one has no store to offer
+        await StartServerAsync(o => o.StoreReceiptSecret = StoreReceipts.Secret);
         var peer = await ConnectAsync();
 
         Assert.Equal(2, await peer.LoginErrorAsync("device-A"));
@@ -128,7 +127,9 @@ public sealed class LoginTests : ServerTest
         var (first, _) = await LoginAsync("dev-twice");
 
         var second = await ConnectAsync();
-        Assert.Equal(6, await second.LoginErrorAsync("dev-twice"));
+        var refused = second.LoginErrorAsync("dev-twice");
+        await first.AnswerPingAsync();
+        Assert.Equal(6, await refused);
 
         await first.AssertPingAnsweredAsync(1);
     }

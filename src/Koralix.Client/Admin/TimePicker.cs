@@ -1,5 +1,5 @@
 using System.Globalization;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Engine.UI;
 

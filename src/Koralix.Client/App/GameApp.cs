@@ -5,51 +5,53 @@ using Koralix.Protocol.Client;
 namespace Koralix.Client.App;
 
 /// <summary>
-/// The running game's world, reachable from the static operations the game keeps (scene changes,
-/// the loading indicator, picture downloads), and where new server connections come from.
-/// The running world is the current one (<see cref="Engine.World.Current"/>): the window's, or that
-/// of whichever headless host runs a frame or a call, so several games can run in one process.
+/// The game bound to a world, and the way the game's static operations (scene changes, the session,
+/// the held connection) find it: through the current world (<see cref="Engine.World.Current"/>), the
+/// window's, or that of whichever headless host runs a frame or a call, so several games can run in
+/// one process. Components find theirs through their own world (<see cref="Of"/>), once, when they
+/// are created.
 /// </summary>
 public static class GameApp
 {
-    public static World World
-    {
-        get
-        {
-            var world = WorldInstance.Running;
-            return world.Registry.Find<Binding>() != null ? world : throw new InvalidOperationException("the game has not started");
-        }
-    }
+    /// <summary>The world of the running game.</summary>
+    public static World World => Current.World;
 
-    public static bool IsStarted => World.Current?.Registry.Find<Binding>() != null;
+    public static bool IsStarted => World.Current?.Registry.Find<GameContext>() != null;
 
     public static DebugLog Log => World.Log;
 
+    /// <summary>The game attached to the current world; none current, or no game on it, is an error.</summary>
+    public static GameContext Current => Of(WorldInstance.Running);
+
+    /// <summary>The game attached to a world.</summary>
+    public static GameContext Of(World world) =>
+        world.Registry.Find<GameContext>() ?? throw new InvalidOperationException("the game has not started");
+
     /// <summary>A new, unconnected connection object.</summary>
-    public static IGameConnection NewConnection() => World.Registry.Get<Binding>().Connections();
+    public static IGameConnection NewConnection() => Current.Options.Connections();
 
     /// <summary>
-    /// Binds the game to a world: registers its art, sounds and scenes. Each world holds its own
-    /// session (connection, user, controllers), so a new world starts with none of another's.
-    /// Connections come from <paramref name="connectionFactory"/> when given.
+    /// Binds the game to a world, with the settings and services it is handed (the defaults when
+    /// none): its art, sounds and scenes are registered, and the connection holder, which lives as
+    /// long as the game, is made. Each world holds its own session (connection, user, controllers),
+    /// so a new world starts with none of another's.
     /// </summary>
-    public static void Attach(World target, Func<IGameConnection>? connectionFactory = null)
+    public static GameContext Attach(World target, GameOptions? options = null)
     {
-        target.Registry.Get<Binding>().Connections = connectionFactory ?? (static () => new GameConnection());
+        if (target.Registry.Find<GameContext>() != null)
+        {
+            throw new InvalidOperationException("a game is attached to this world already");
+        }
+        using var running = target.Enter();
+        var game = new GameContext(target, options ?? new GameOptions());
+        target.Registry.Set(game);
         GameArt.Register(target.Resources);
-        Ui.SceneKit.RegisterTemplates(target.Resources);
+        UI.SceneKit.RegisterTemplates(target.Resources);
         SceneLayouts.SceneBuilders.Register(target);
+        SmartFoxConnection.CreateHolder(target);
+        return game;
     }
 
     /// <summary>Unbinds the game from a world (end of a headless run).</summary>
-    public static void Detach(World target) => target.Registry.Set<Binding>(null);
-
-    /// <summary>The running game's state of one kind (what a static class of the game keeps), made on first use.</summary>
-    internal static T State<T>() where T : class, new() => World.Registry.Get<T>();
-
-    // presence in a world's registry means the game is bound to that world
-    private sealed class Binding
-    {
-        public Func<IGameConnection> Connections { get; set; } = static () => new GameConnection();
-    }
+    public static void Detach(World target) => target.Registry.Set<GameContext>(null);
 }

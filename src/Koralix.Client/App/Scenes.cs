@@ -8,7 +8,7 @@ public static class Scenes
     public const string SCENCE_GAME_PLAY = "GamePlay";
 
     /// <summary>The scene last loaded through these operations; empty until the first one.</summary>
-    public static string CURRENTSCENE { get => GameApp.State<Current>().Name; private set => GameApp.State<Current>().Name = value; }
+    public static string CURRENTSCENE { get => GameApp.Current.SceneName; private set => GameApp.Current.SceneName = value; }
 
     public static void LoadSeneceLogin()
     {
@@ -31,11 +31,5 @@ public static class Scenes
             loading.IsLoading = true;
         }
         GameApp.World.Scenes.Load(SCENCE_GAME_PLAY);
-    }
-
-    // each world remembers its own last scene
-    private sealed class Current
-    {
-        public string Name { get; set; } = "";
     }
 }

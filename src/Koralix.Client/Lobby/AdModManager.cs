@@ -1,7 +1,7 @@
 using System.Globalization;
 using Koralix.Client.App;
 using Koralix.Client.Platform;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
 
 namespace Koralix.Client.Lobby;
@@ -46,7 +46,8 @@ public sealed class AdModManager : Component
                 World.Destroy(previous.GameObject);
             }
         }
-        service = ClientPlatform.Ads;
+        var game = GameApp.Of(World);
+        service = game.Options.Ads;
         instance = this;
         if (service == null)
         {
@@ -67,7 +68,7 @@ public sealed class AdModManager : Component
         {
             HiddenBanner();
         }
-        if (AdPacing.TakeInterstitialTurn(World))
+        if (game.AdPacing.TakeInterstitialTurn())
         {
             StartRoutine(InterstitialWhenReady());
         }

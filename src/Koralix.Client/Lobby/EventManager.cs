@@ -1,6 +1,6 @@
 using Koralix.Client.App;
 using Koralix.Client.Net;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Engine.UI;
 using Koralix.Protocol.Values;

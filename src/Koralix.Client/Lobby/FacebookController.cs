@@ -2,7 +2,7 @@ using System.Text.Json;
 using Koralix.Client.App;
 using Koralix.Client.Net;
 using Koralix.Client.Platform;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
 
 namespace Koralix.Client.Lobby;
@@ -34,7 +34,7 @@ public sealed class FacebookController : Component
     {
         instance = this;
         Enabled = false;
-        kit = ClientPlatform.Social;
+        kit = GameApp.Of(World).Options.Social;
         kit?.Init(SetInit, OnHideUnity);
     }
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Koralix.Client.App;
 using Koralix.Client.Net;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Engine.UI;
 using Koralix.Protocol.Client;
@@ -21,6 +21,9 @@ public sealed class HomeController : Component
     public const string InviteNotOpenText = "Chưa gửi lời mời: tính năng mời bạn chưa mở";
     public const string InviteNotNumberText = "ID người chơi phải là số";
 
+    /// <summary>The store's public details page; the application's identifier goes in as its "id" value.</summary>
+    public const string StoreDetailsPage = "https://play.google.com/store/apps/details?id=";
+
     public static HomeController? instance { get => WorldInstance.Get<HomeController>(); set => WorldInstance.Set(value); }
 
     public Text? textNameUser;
@@ -32,8 +35,8 @@ public sealed class HomeController : Component
     public GameObject? badgeMailUnread;
 
     public Image? imageAvatar;
-    public string urlFanPage = LobbySettings.DefaultFanPage;
-    public string appPackage = LobbySettings.DefaultAppPackage;
+    public string urlFanPage = GameOptions.DefaultFanPage;
+    public string appPackage = GameOptions.DefaultAppPackage;
     public GameObject? buttonGetCardCard;
     public int maxMoneyAds = 10000;
     public int numAdsMax = 5;
@@ -192,7 +195,7 @@ public sealed class HomeController : Component
     public void ShowEvents() => EventManager.instance?.OpenPanelEvent();
 
     /// <summary>The rating button: the store's details page of the application.</summary>
-    public void OnRatingApp() => SafeLink.OpenWeb(World, LobbySettings.StoreDetailsPage + Uri.EscapeDataString(appPackage));
+    public void OnRatingApp() => SafeLink.OpenWeb(World, StoreDetailsPage + Uri.EscapeDataString(appPackage));
 
     public void OnClickFanpage() => SafeLink.OpenWeb(World, urlFanPage);
 

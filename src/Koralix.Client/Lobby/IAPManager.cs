@@ -2,7 +2,7 @@ using System.Globalization;
 using Koralix.Client.App;
 using Koralix.Client.Net;
 using Koralix.Client.Platform;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Engine.UI;
 using Koralix.Protocol.Values;
@@ -39,6 +39,7 @@ public sealed class IAPManager : Component, IStoreListener
     /// <summary>Width of a pack's place in the row.</summary>
     public float packPitch = 184;
 
+    private IStoreService? storeService;
     private IStoreService? store;
     private IStoreController? storeController;
     private IStoreExtensions? storeExtensions;
@@ -66,6 +67,8 @@ public sealed class IAPManager : Component, IStoreListener
         }
         GameApp.Log.Write("CreateIAP without a store section: ignored");
     }
+
+    protected override void OnCreate() => storeService = GameApp.Of(World).Options.Store;
 
     protected override void OnStart()
     {
@@ -99,7 +102,7 @@ public sealed class IAPManager : Component, IStoreListener
         {
             return;
         }
-        store = ClientPlatform.Store;
+        store = storeService;
         if (store == null)
         {
             // no store on this platform (or against a server that does not sell through it)
@@ -185,7 +188,7 @@ public sealed class IAPManager : Component, IStoreListener
             return;
         }
         GameApp.Log.Write(string.Format(CultureInfo.InvariantCulture, "Purchasing product asychronously: '{0}'", product.Id));
-        storeController.InitiatePurchase(product);
+        storeController.InitiatePurchase(product, Global.userLogin.IdUser);
     }
 
     public void OnInitialized(IStoreController controller, IStoreExtensions extensions)

@@ -10,8 +10,10 @@ namespace Koralix.Client.Lobby;
 /// <summary>
 /// Sees kept store purchases through to the server: after each login it sends every purchase of
 /// the logged-in player that the server has not acknowledged again ("ResendIAPSuccess"), and it
-/// forgets a purchase when the server's "SendIAPSuccess" acknowledgement of its transaction arrives,
-/// whatever the result. One per scene; it listens while its scene lives.
+/// forgets a purchase when the server's "SendIAPSuccess" acknowledgement of its transaction settles
+/// it (credited, a duplicate, or refused as proven bad); "retry" (the server cannot check it now:
+/// no store key, a database fault) and any result it does not know keep it. One per scene; it
+/// listens while its scene lives.
 /// </summary>
 public sealed class IAPReceipts : Component
 {
@@ -53,10 +55,10 @@ public sealed class IAPReceipts : Component
         listeningOn = c;
         c.AddEventListener(ClientEvents.ExtensionResponse, onResponse);
         // once per login: a new login is a new connection
-        var state = GameApp.State<Resent>();
-        if (!ReferenceEquals(state.Connection, c))
+        var game = GameApp.Of(World);
+        if (!ReferenceEquals(game.PurchasesResentOn, c))
         {
-            state.Connection = c;
+            game.PurchasesResentOn = c;
             ResendIAPData();
         }
     }
@@ -100,6 +102,11 @@ public sealed class IAPReceipts : Component
             GameApp.Log.Write("SendIAPSuccess answer unreadable: " + ex.Message);
             return;
         }
+        if (result == IAPKeys.RESULT_RETRY)
+        {
+            GameApp.Log.Write("SendIAPSuccess: the server cannot check the purchase now: kept for the next login");
+            return;
+        }
         if (result is not (IAPKeys.RESULT_CREDITED or IAPKeys.RESULT_DUPLICATE or IAPKeys.RESULT_REFUSED))
         {
             // an answer we do not know settles nothing: the purchase stays kept
@@ -107,10 +114,5 @@ public sealed class IAPReceipts : Component
             return;
         }
         IAPData.Forget(World.Services.Preferences, transaction, GameApp.Log);
-    }
-
-    private sealed class Resent
-    {
-        public IGameConnection? Connection { get; set; }
     }
 }

@@ -26,9 +26,9 @@ public static class LobbyLinks
     /// <summary>The store of the current scene takes it; where none is built the answer is logged and dropped.</summary>
     public static void Payment(ParamObject data) => (PaymentCreated ?? IAPManager.ReceiveCreateIAP)(data);
 
-    private static Hooks State => GameApp.State<Hooks>();
+    private static Hooks State => GameApp.Current.LobbyLinks;
 
-    private sealed class Hooks
+    internal sealed class Hooks
     {
         public Action? openTopUp;
         public Action? openReward;

@@ -2,7 +2,7 @@ using System.Globalization;
 using Koralix.Client.App;
 using Koralix.Client.Net;
 using Koralix.Client.Platform;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Engine.UI;
 using Koralix.Protocol.Values;
@@ -66,9 +66,12 @@ public sealed class Purchase : Component
         }
     }
 
+    private IMessagingApp? messaging;
+
     protected override void OnCreate()
     {
         instance = this;
+        messaging = GameApp.Of(World).Options.Messaging;
         OnChangeValueSMS();
     }
 
@@ -187,7 +190,7 @@ public sealed class Purchase : Component
     {
         var t = SmsTelco;
         var body = SmsBody(t, SmsAmount, Global.userLogin.IdUser);
-        if (!ClientPlatform.Messaging.CanSendSms())
+        if (!messaging!.CanSendSms())
         {
             // nowhere to send it from here: the instruction stays on screen and the text is ready to paste
             World.Services.Clipboard.SetText(body);

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Koralix.Client.App;
 using Koralix.Client.Net;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Engine.UI;
 using Koralix.Protocol.Values;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Koralix.Client.App;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Engine.Platform;
 using Koralix.Engine.UI;

@@ -1,11 +1,7 @@
 using Koralix.Client.App;
-using Koralix.Client.Ui;
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
+using Koralix.Client.UI;
 using Koralix.Protocol.Client;
+using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Client.Net;
 

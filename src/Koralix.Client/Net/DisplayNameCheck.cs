@@ -1,4 +1,5 @@
 using System.Globalization;
+using Koralix.Protocol.Game;
 
 namespace Koralix.Client.Net;
 
@@ -8,10 +9,10 @@ namespace Koralix.Client.Net;
 /// </summary>
 public static class DisplayNameCheck
 {
-    public const int MinLength = 2;
-    public const int MaxLength = 24;
+    public const int MinLength = DisplayNames.MinLength;
+    public const int MaxLength = DisplayNames.MaxLength;
 
-    public const string LengthText = "Tên phải có từ 2 đến 24 ký tự.";
+    public static readonly string LengthText = DisplayNames.LengthText;
     public const string RefusedText = "Máy chủ không nhận tên này, hãy chọn tên khác.";
 
     /// <summary>The reason to show for a name the server refused.</summary>

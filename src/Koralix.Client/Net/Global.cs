@@ -15,9 +15,9 @@ public static class Global
     public static bool isActiveIAP { get => State.isActiveIAP; set => State.isActiveIAP = value; }
 
     // each world holds its own session: a new world starts logged out
-    private static Session State => App.GameApp.State<Session>();
+    private static Session State => App.GameApp.Current.Session;
 
-    private sealed class Session
+    internal sealed class Session
     {
         public UserModel userLogin = new();
         public int moneyDailyBonus;

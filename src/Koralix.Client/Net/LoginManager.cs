@@ -1,11 +1,8 @@
 using Koralix.Client.App;
 using Koralix.Client.Platform;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Engine.UI;
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 
@@ -23,7 +20,16 @@ public sealed class LoginManager : Component
 
     public Button? btnPlayNow;
 
-    protected override void OnCreate() => instance = this;
+    private ISocialKit? social;
+    private IShareService? share;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        var options = GameApp.Of(World).Options;
+        social = options.Social;
+        share = options.Share;
+    }
 
     protected override void OnDestroy()
     {
@@ -46,7 +52,7 @@ public sealed class LoginManager : Component
             return;
         }
         // the kit's token goes with the login, and stays for a retry from the display-name panel
-        sfs.accessToken = ClientPlatform.Social?.AccessToken ?? "";
+        sfs.accessToken = social?.AccessToken ?? "";
         sfs.Login(idFace, Global.TYPE_LOGIN_FACEBOOK, nameUser);
     }
 
@@ -60,7 +66,7 @@ public sealed class LoginManager : Component
     public IEnumerator<Wait> TakeScreenshot()
     {
         yield return Wait.EndOfFrame;
-        if (ClientPlatform.Social is not { } kit)
+        if (social is not { } kit)
         {
             Toast.instance?.ShowToast(Lobby.FacebookController.NotOfferedText);
             yield break;
@@ -97,7 +103,7 @@ public sealed class LoginManager : Component
         {
             yield break;
         }
-        ScreenShare.Offer(World, capture.Result, "MyImage.png", ShareTitle, ShareText);
+        ScreenShare.Offer(World, share, capture.Result, "MyImage.png", ShareTitle, ShareText);
     }
 
     public void OnLoginGooglePlus()

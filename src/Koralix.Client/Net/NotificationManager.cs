@@ -1,7 +1,7 @@
 using Koralix.Client.App;
 using Koralix.Client.Lobby;
 using Koralix.Client.Table;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Engine.UI;
 using Koralix.Protocol.Client;

@@ -1,5 +1,5 @@
 using Koralix.Client.App;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 
 namespace Koralix.Client.Net;
 
@@ -50,9 +50,9 @@ public static class ServerDefine
     }
 
     // each world keeps its own list and its own place in it
-    private static Servers State => GameApp.State<Servers>();
+    private static Servers State => GameApp.Current.Servers;
 
-    private sealed class Servers
+    internal sealed class Servers
     {
         public List<SeverConnect> listServer = new();
         public int countServer;

@@ -1,41 +1,30 @@
 using Koralix.Client.App;
 using Koralix.Engine;
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 using Koralix.Protocol.Client;
+using Koralix.Protocol.Values;
 
 namespace Koralix.Client.Net;
 
 /// <summary>
 /// The process-wide holder of the one connection to the server after login: it survives scene
 /// loads, pumps the connection's events every frame and carries the join data of a room from the
-/// lobby to the room scene.
+/// lobby to the room scene. The holder is made with the game (<see cref="GameApp.Attach"/>) and
+/// lives as long as it, so reading or writing the connection only reads or writes it.
 /// </summary>
 public sealed class SmartFoxConnection : Component
 {
     // each world holds its own connection and join data
     private static SmartFoxConnection? mInstance { get => WorldInstance.Get<SmartFoxConnection>(); set => WorldInstance.Set(value); }
 
-    private static IGameConnection? smartFox { get => GameApp.State<Held>().Connection; set => GameApp.State<Held>().Connection = value; }
+    private static IGameConnection? smartFox { get => GameApp.Current.Held.Connection; set => GameApp.Current.Held.Connection = value; }
 
-    private static ParamObject? persistentData { get => GameApp.State<Held>().JoinData; set => GameApp.State<Held>().JoinData = value; }
+    private static ParamObject? persistentData { get => GameApp.Current.Held.JoinData; set => GameApp.Current.Held.JoinData = value; }
 
-    /// <summary>The held connection, or none. Using it makes sure the holder exists.</summary>
+    /// <summary>The held connection, or none.</summary>
     public static IGameConnection? Connection
     {
-        get
-        {
-            EnsureHolder(log: true);
-            return smartFox;
-        }
-        set
-        {
-            EnsureHolder(log: false);
-            smartFox = value;
-        }
+        get => smartFox;
+        set => smartFox = value;
     }
 
     /// <summary>True while a connection is held, connected or not.</summary>
@@ -94,21 +83,14 @@ public sealed class SmartFoxConnection : Component
         smartFox = null;
     }
 
-    private static void EnsureHolder(bool log)
+    /// <summary>Makes the holder's object, kept across scenes (the game does this when it is attached).</summary>
+    internal static void CreateHolder(World world)
     {
-        if (mInstance is { GameObject.IsAlive: true })
-        {
-            return;
-        }
-        if (log)
-        {
-            GameApp.Log.Write("create SmartFoxConnection");
-        }
-        var go = GameApp.World.CreateObject("SmartFoxConnection");
-        mInstance = go.AddComponent<SmartFoxConnection>();
+        world.Log.Write("create SmartFoxConnection");
+        mInstance = world.CreateObject("SmartFoxConnection").AddComponent<SmartFoxConnection>();
     }
 
-    private sealed class Held
+    internal sealed class Held
     {
         public IGameConnection? Connection { get; set; }
 

@@ -15,36 +15,22 @@ public sealed class KitSheet : Component
 
     private Action? onCancel;
     private bool waiting;
-    private long backKeyFrame = -1;
+    private KitSheets? sheets;
 
     /// <summary>Whether the sheet still waits for its answer.</summary>
     public bool IsOpen => waiting && GameObject.IsAlive;
 
-    /// <summary>Whether any sheet of a stand-in waits in a world.</summary>
-    /// <summary>
-    /// Whether any sheet of a stand-in waits in a world, or took this frame's back key: either way the
-    /// back key is the sheet's, whichever of the two updates ran first.
-    /// </summary>
-    public static bool AnyOpen(World world)
-    {
-        // asked every frame at the table: a plain loop, no closure or enumerator to build
-        var roots = world.Roots;
-        for (var i = 0; i < roots.Count; i++)
-        {
-            var r = roots[i];
-            if (r.IsAlive && r.GetComponent<KitSheet>() is { } s && (s.IsOpen || s.backKeyFrame == world.Time.FrameCount))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    protected override void OnCreate() => sheets = GameApp.Of(World).Sheets;
 
     /// <summary>Starts waiting; <paramref name="cancel"/> runs once if the sheet is left without an answer.</summary>
     public void Ask(Action cancel)
     {
         onCancel = cancel;
-        waiting = true;
+        if (!waiting)
+        {
+            waiting = true;
+            sheets!.Waits(this);
+        }
         World.Quitting += Cancel;
     }
 
@@ -56,6 +42,7 @@ public sealed class KitSheet : Component
             return;
         }
         waiting = false;
+        sheets!.Ended(this);
         World.Quitting -= Cancel;
         SoundManager.Instance.PlayClick();
         World.Destroy(GameObject);
@@ -70,6 +57,7 @@ public sealed class KitSheet : Component
             return;
         }
         waiting = false;
+        sheets!.Ended(this);
         World.Quitting -= Cancel;
         if (GameObject.IsAlive)
         {
@@ -82,7 +70,7 @@ public sealed class KitSheet : Component
     {
         if (waiting && World.Input.KeyPressed(Key.Back))
         {
-            backKeyFrame = World.Time.FrameCount;
+            sheets!.TookBackKey();
             Cancel();
         }
     }
@@ -92,8 +80,8 @@ public sealed class KitSheet : Component
     /// <summary>The canvas of a new sheet, with a cover that keeps the pointer off the game behind it.</summary>
     internal static GameObject Canvas(string name)
     {
-        var root = Ui.UiFactory.Canvas(GameApp.World, name, SheetOrder);
-        Ui.UiFactory.Cover(root.Transform, "Cover", Ui.UiStyle.CoverDim).GameObject.AddComponent<Button>(b => b.PressedScale = 1f);
+        var root = UI.UiFactory.Canvas(GameApp.World, name, SheetOrder);
+        UI.UiFactory.Cover(root.Transform, "Cover", UI.UiStyle.CoverDim).GameObject.AddComponent<Button>(b => b.PressedScale = 1f);
         return root;
     }
 }

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Koralix.Client.App;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
-using Koralix.Engine.UI;
 
 namespace Koralix.Client.Platform;
 

@@ -1,5 +1,5 @@
 using Koralix.Client.App;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Engine.Platform;
 
@@ -11,8 +11,8 @@ public static class ScreenShare
     public const string SavedText = "Đã lưu ảnh: ";
     public const string NoFolderText = "Không có thư mục để lưu ảnh";
 
-    /// <summary>Writes the picture and offers it; returns the file, or null when there is no data folder.</summary>
-    public static string? Offer(World world, CapturedImage picture, string fileName, string title, string text)
+    /// <summary>Writes the picture and offers it to the share menu, if any; returns the file, or null when there is no data folder.</summary>
+    public static string? Offer(World world, IShareService? share, CapturedImage picture, string fileName, string title, string text)
     {
         if (world.Services.DataFolder is not { } folder)
         {
@@ -23,7 +23,7 @@ public static class ScreenShare
         var file = Path.Combine(folder, fileName);
         picture.SavePng(file);
         GameApp.Log.Write("share: " + fileName);
-        if (ClientPlatform.Share is { } share)
+        if (share != null)
         {
             share.SharePicture(file, title, text);
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Koralix.Client.App;
 using Koralix.Engine;
+using Koralix.Protocol.Game;
 
 namespace Koralix.Client.Platform;
 
@@ -11,7 +12,8 @@ namespace Koralix.Client.Platform;
 /// </summary>
 public sealed class SheetRewardedVideo : IRewardBasedVideo
 {
-    public const int VideoSeconds = 5;
+    /// <summary>The video's length, the least time the server accepts between allowing an advert and its completion.</summary>
+    public const int VideoSeconds = RewardedVideo.Seconds;
     public const string CountdownText = "Xem hết để nhận thưởng: còn {0} giây";
     public const string EarnedText = "Bạn đã xem hết quảng cáo! Bấm Đóng để nhận thưởng.";
 

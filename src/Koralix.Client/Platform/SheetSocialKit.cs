@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Koralix.Client.App;
 using Koralix.Engine.Platform;
+using Koralix.Protocol.Game;
 
 namespace Koralix.Client.Platform;
 
@@ -17,7 +18,10 @@ public sealed class SheetSocialKit : ISocialKit
     public const string InviteNote = "Máy tính này chưa có danh sách bạn bè: lời mời chưa được gửi cho ai.";
     public const string PhotoHeading = "Đã đăng ảnh";
 
-    private readonly string secret;
+    /// <summary>How long a token stays good: long enough for a slow name choice, short enough not to matter if seen.</summary>
+    public static readonly TimeSpan TokenLifetime = TimeSpan.FromHours(1);
+
+    private readonly SigningKey key;
     private readonly SocialProfiles profiles;
     private readonly TimeProvider time;
     private Action<bool>? onHideUnity;
@@ -26,8 +30,7 @@ public sealed class SheetSocialKit : ISocialKit
 
     public SheetSocialKit(string secret, SocialProfiles profiles, TimeProvider? time = null)
     {
-        ArgumentException.ThrowIfNullOrEmpty(secret);
-        this.secret = secret;
+        key = new SigningKey(secret);
         this.profiles = profiles;
         this.time = time ?? TimeProvider.System;
     }
@@ -113,7 +116,7 @@ public sealed class SheetSocialKit : ISocialKit
         profiles.Remember(name);
         var id = profiles.IdOf(name);
         user = (id, name);
-        AccessToken = SocialToken.Sign(secret, id, name, time.GetUtcNow() + SocialToken.Lifetime);
+        AccessToken = new SocialToken(id, name, (time.GetUtcNow() + TokenLifetime).ToUnixTimeSeconds()).Sign(key);
     }
 
     private void PostPhoto(SocialForm form, Action<SocialGraphResult> callback)

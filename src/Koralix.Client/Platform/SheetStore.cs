@@ -1,14 +1,18 @@
+using System.Security.Cryptography;
+using Koralix.Protocol.Game;
+
 namespace Koralix.Client.Platform;
 
 /// <summary>
 /// The desktop's stand-in for the application store: it sells the listed products through a
-/// purchase sheet in the game's window and signs each purchase's receipt with the installation's
-/// store secret, which the embedded game server shares. Purchases the game has not finished with
-/// are delivered again when the store starts next.
+/// purchase sheet in the game's window and signs each purchase's receipt (<see cref="StoreReceipt"/>:
+/// the product, the transaction, the time and the account it was bought for) with the installation's
+/// store key, which the embedded game server shares. Purchases the game has not finished with are
+/// delivered again when the store starts next.
 /// </summary>
 public sealed class SheetStore : IStoreService, IStoreController, IStoreExtensions
 {
-    private readonly string secret;
+    private readonly SigningKey key;
     private readonly IReadOnlyList<StoreListing> listings;
     private readonly TimeProvider time;
     private readonly Dictionary<string, StoreProduct> products = new(StringComparer.Ordinal);
@@ -18,8 +22,7 @@ public sealed class SheetStore : IStoreService, IStoreController, IStoreExtensio
 
     public SheetStore(string secret, IReadOnlyList<StoreListing>? listings = null, TimeProvider? time = null)
     {
-        ArgumentException.ThrowIfNullOrEmpty(secret);
-        this.secret = secret;
+        key = new SigningKey(secret);
         this.listings = listings ?? StoreListing.GoldPacks;
         this.time = time ?? TimeProvider.System;
     }
@@ -53,7 +56,7 @@ public sealed class SheetStore : IStoreService, IStoreController, IStoreExtensio
 
     public StoreProduct? WithID(string productId) => products.GetValueOrDefault(productId);
 
-    public void InitiatePurchase(StoreProduct product)
+    public void InitiatePurchase(StoreProduct product, int accountId)
     {
         if (listener is not { } l)
         {
@@ -64,20 +67,21 @@ public sealed class SheetStore : IStoreService, IStoreController, IStoreExtensio
             l.OnPurchaseFailed(product, PurchaseFailureReason.ExistingPurchasePending);
             return;
         }
-        sheet = StoreSheet.Open(product, () => Buy(product), () => l.OnPurchaseFailed(product, PurchaseFailureReason.UserCancelled));
+        sheet = StoreSheet.Open(product, () => Buy(product, accountId), () => l.OnPurchaseFailed(product, PurchaseFailureReason.UserCancelled));
     }
 
     public void ConfirmPendingPurchase(StoreProduct product) => undelivered.RemoveAll(p => p.TransactionID == product.TransactionID);
 
     public void RestoreTransactions(Action<bool> completed) => completed(false);
 
-    private void Buy(StoreProduct product)
+    private void Buy(StoreProduct product, int accountId)
     {
-        var transaction = StoreReceipt.NewTransactionId();
+        // 128 random bits in lower-case hex, as a store's transaction ids are unguessable
+        var transaction = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         var paid = new StoreProduct(product.Id, product.Title, product.Price)
         {
             TransactionID = transaction,
-            Receipt = StoreReceipt.Sign(secret, product.Id, transaction, time.GetUtcNow().ToUnixTimeMilliseconds()),
+            Receipt = new StoreReceipt(product.Id, transaction, time.GetUtcNow().ToUnixTimeMilliseconds(), accountId).Sign(key),
         };
         undelivered.Add(paid);
         Deliver(paid);

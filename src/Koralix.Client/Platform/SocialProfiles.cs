@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Koralix.Protocol.Game;
 
 namespace Koralix.Client.Platform;
 
@@ -15,7 +16,8 @@ namespace Koralix.Client.Platform;
 public sealed class SocialProfiles
 {
     public const string FileName = "social-profiles.json";
-    public const int MaxNameLength = 24;
+    /// <summary>A profile's name is the social name the kit reports, at most as long as a display name.</summary>
+    public const int MaxNameLength = DisplayNames.MaxLength;
     public const int MaxKept = 6;
 
     private readonly string? path;

@@ -1,6 +1,5 @@
 using Koralix.Client.App;
-using Koralix.Client.Ui;
-using Koralix.Engine;
+using Koralix.Client.UI;
 using Koralix.Engine.UI;
 
 namespace Koralix.Client.Platform;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Koralix.Client.App;
 using Koralix.Client.Net;
 using Koralix.Client.Table;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Engine.Physics;
 using Koralix.Engine.Rendering;
@@ -18,7 +18,8 @@ public static class GamePlayScene
 {
     /// <summary>
     /// Where the seats' guns stand: orders 0 and 1 at the bottom edge, 2 and 3 at the top; far enough
-    /// in that the gun's base and the stake row under it stay inside the window.
+    /// in that the gun's base and the stake row under it stay inside the window. One per seat a
+    /// table has at most (<see cref="TableSeats.Count"/>): a server seats no more.
     /// </summary>
     public static readonly Vector2[] SeatPositions = { new(-3.9f, -4.4f), new(3.9f, -4.4f), new(-3.9f, 4.4f), new(3.9f, 4.4f) };
 
@@ -33,14 +34,18 @@ public static class GamePlayScene
         var fishParent = world.CreateObject("Fish");
         Catalogue(world);
         var effects = world.CreateObject("EffectManager");
-        effects.AddComponent<EffectManager>(e => e.pfTextEatFish = TableTemplates.MoneyText);
-        effects.AddComponent<EffectPool>();
+        var pool = effects.AddComponent<EffectPool>();
+        effects.AddComponent<EffectManager>(e =>
+        {
+            e.pfTextEatFish = TableTemplates.MoneyText;
+            e.pool = pool;
+        });
 
         var canvas = UiFactory.Canvas(world, "GameCanvas");
         var aquarium = TableUiLayout.Aquarium(canvas.Transform);
-        var seats = new Player[SeatPositions.Length];
+        var seats = new Player[TableSeats.Count];
         var bubbles = new List<UserChat>();
-        for (var order = 0; order < SeatPositions.Length; order++)
+        for (var order = 0; order < TableSeats.Count; order++)
         {
             seats[order] = TableUiLayout.Seat(world, canvas.Transform, order, SeatPositions[order]);
             bubbles.Add(TableUiLayout.Bubble(canvas.Transform, order, SeatPositions[order]));
@@ -74,6 +79,7 @@ public static class GamePlayScene
         TableHintLayout.Build(world, canvas.Transform);
         // over the seats, the chat and the ticker; only the dialogs and toasts come above it
         paytable = PaytableLayout.Build(canvas.Transform);
+        game.paytable = paytable;
         world.CreateObject("NotificationManager").AddComponent<NotificationManager>();
         // at the table the banner would cover the bottom seats' controls: this scene's manager keeps it hidden
         world.CreateObject("AdModManager").AddComponent<Koralix.Client.Lobby.AdModManager>();

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Koralix.Client.Admin;
 using Koralix.Client.App;
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Engine.Tweens;
 using Koralix.Engine.UI;
@@ -18,6 +17,7 @@ public static class HomeScene
 {
     public static void Build(World world)
     {
+        var options = GameApp.Of(world).Options;
         var canvas = UiFactory.Canvas(world, "HomeCanvas");
         SceneryLayout.SeaBackdrop(canvas.Transform, GameArt.LoginBackground);
 
@@ -79,8 +79,8 @@ public static class HomeScene
             h.textMailUnread = unread;
             h.badgeMailUnread = badge;
             h.buttonGetCardCard = reward.GameObject;
-            h.urlFanPage = LobbySettings.FanPage;
-            h.appPackage = LobbySettings.AppPackage;
+            h.urlFanPage = options.FanPage;
+            h.appPackage = options.AppPackage;
             h.imgButtonAds = ads.GameObject.GetComponent<Image>();
         });
         play.OnClick.AddListener(() => home.PlayerJoinRoom(0));
@@ -102,7 +102,7 @@ public static class HomeScene
         // purchases confirmed but never acknowledged go to the server again right after the login
         world.CreateObject("IAPReceipts").AddComponent<IAPReceipts>();
 
-        AdminLayout.Build(canvas.Transform, AdminSettings.IsAdmin);
+        AdminLayout.Build(canvas.Transform, options.IsAdmin);
 
         // last, so it opens over everything else on the lobby
         settingsPanel = SettingsPanel(canvas.Transform);

@@ -1,9 +1,10 @@
 using Koralix.Client.App;
 using Koralix.Client.Net;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Engine.Tweens;
 using Koralix.Engine.UI;
+using Koralix.Protocol.Game;
 
 namespace Koralix.Client.SceneLayouts;
 
@@ -69,7 +70,7 @@ public static class LoginScene
         var box = UiFactory.Image(root.Transform, "Box", GameArt.Dialog, Place.Center(0, 0, 600, 330));
         UiFactory.Image(box.Transform, "TitleBar", GameArt.DialogTitle, Place.Top(0, 26, 380, 64));
         UiFactory.Label(box.Transform, "Title", "Đặt tên nhân vật", Place.Top(0, 26, 360, 60), UiStyle.TitleSize, UiStyle.TextGold, bold: true, outline: true);
-        UiFactory.Label(box.Transform, "Hint", "Tên từ 2 đến 24 ký tự, người chơi khác sẽ thấy tên này.", Place.Top(0, -64, 520, 56), UiStyle.SmallSize, UiStyle.TextDim);
+        UiFactory.Label(box.Transform, "Hint", DisplayNames.LengthHint, Place.Top(0, -64, 520, 56), UiStyle.SmallSize, UiStyle.TextDim);
         var input = UiFactory.Input(box.Transform, "InputName", "Nhập tên của bạn", Place.Center(0, 0, 440, 58), InputContent.Standard, 24);
         // why the last name was refused, between the field and the button; empty and hidden until then
         var reason = UiFactory.Label(box.Transform, "Reason", "", Place.Center(0, -46, 520, 32), UiStyle.SmallSize, UiStyle.TextGold);

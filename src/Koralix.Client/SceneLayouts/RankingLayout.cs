@@ -1,7 +1,7 @@
 using System.Numerics;
 using Koralix.Client.App;
 using Koralix.Client.Lobby;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Engine.UI;
 

@@ -1,9 +1,8 @@
 using Koralix.Client.App;
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
-using Koralix.Engine.UI;
 
 namespace Koralix.Client.SceneLayouts;
 

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Koralix.Client.App;
 using Koralix.Client.Table;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Engine.Rendering;
-using Koralix.Engine.Tweens;
 using Koralix.Engine.UI;
 
 namespace Koralix.Client.SceneLayouts;

@@ -13,7 +13,7 @@ namespace Koralix.Client.Table;
 public sealed class Aquarium : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     /// <summary>True while the pointer is over the aquarium.</summary>
-    public static bool isBeach { get => GameApp.State<Hover>().Over; set => GameApp.State<Hover>().Over = value; }
+    public static bool isBeach { get => GameApp.Current.PointerOverWater; set => GameApp.Current.PointerOverWater = value; }
 
     public float timeDelayFirst = 0.5f;
     public float timeDelay = 0.2f;
@@ -97,10 +97,5 @@ public sealed class Aquarium : Component, IPointerDownHandler, IPointerUpHandler
             yield return Wait.Seconds(timeDelay);
         }
     }
-
-    // each world's pointer is over its own aquarium or not
-    private sealed class Hover
-    {
-        public bool Over { get; set; }
-    }
 }
+

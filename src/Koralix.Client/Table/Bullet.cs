@@ -28,6 +28,7 @@ public sealed class Bullet : Component, ITriggerHandler
     public SpriteRenderer? sprite;
 
     private Body2D? body;
+    private EffectPool? pool;
 
     /// <summary>The heading in degrees: 0 is up the screen, growing counter-clockwise, 0 ≤ θ &lt; 360.</summary>
     public float Heading
@@ -55,7 +56,11 @@ public sealed class Bullet : Component, ITriggerHandler
         World.Tweens.ColorTo(sprite.GameObject, Color.White, new TweenOptions { Time = 0.2f, Delay = 0.2f });
     }
 
-    protected override void OnCreate() => body = GameObject.GetComponent<Body2D>();
+    protected override void OnCreate()
+    {
+        body = GameObject.GetComponent<Body2D>();
+        pool = EffectManager.instance?.pool;
+    }
 
     protected override void OnStart() => World.Destroy(GameObject, LifeSeconds);
 
@@ -103,7 +108,7 @@ public sealed class Bullet : Component, ITriggerHandler
     {
         if (objNet != null)
         {
-            if (EffectPool.instance is { } pool)
+            if (pool != null)
             {
                 pool.Show(objNet, null, Transform.Position, Transform.RotationZ, NetSeconds);
             }

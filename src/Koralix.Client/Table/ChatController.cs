@@ -4,12 +4,9 @@ using Koralix.Client.Net;
 using Koralix.Engine;
 using Koralix.Engine.Input;
 using Koralix.Engine.UI;
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
+using Koralix.Protocol.Client;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
-using Koralix.Protocol.Client;
 
 namespace Koralix.Client.Table;
 

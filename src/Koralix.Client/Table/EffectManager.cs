@@ -1,6 +1,6 @@
 using System.Numerics;
 using Koralix.Client.App;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Engine.UI;
 
@@ -13,6 +13,9 @@ public sealed class EffectManager : Component
 
     /// <summary>The floating money text (its own or its first child's text shows the amount).</summary>
     public Template? pfTextEatFish;
+
+    /// <summary>The table's pool of short-lived effects, which the money texts and the bullets' nets come from.</summary>
+    public EffectPool? pool;
 
     protected override void OnCreate() => instance = this;
 
@@ -37,7 +40,7 @@ public sealed class EffectManager : Component
         }
         var at = new Vector3(start, 0);
         // the pool's time is an upper bound: the text hands itself back when its flight ends
-        var copy = EffectPool.instance is { } pool
+        var copy = pool != null
             ? pool.Show(pfTextEatFish, Transform, at, null, WinText.GrowSeconds + WinText.FlySeconds + 1f)
             : World.Instantiate(pfTextEatFish, Transform, at, null, worldSpace: true);
         if (copy.GetComponentInChildren<Text>() is { } text)
@@ -45,6 +48,7 @@ public sealed class EffectManager : Component
             text.Content = MoneyText(money);
         }
         var win = copy.GetComponent<WinText>() ?? copy.AddComponent<WinText>();
+        win.pool = pool;
         win.Play(player.Transform.Position);
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Koralix.Client.App;
 using Koralix.Engine;
 
 namespace Koralix.Client.Table;
@@ -11,8 +10,6 @@ namespace Koralix.Client.Table;
 /// </summary>
 public sealed class EffectPool : Component
 {
-    public static EffectPool? instance { get => WorldInstance.Get<EffectPool>(); set => WorldInstance.Set(value); }
-
     /// <summary>Idle effects kept per template; more than this many idle at once are destroyed.</summary>
     public const int MaxIdlePerTemplate = 64;
 
@@ -21,16 +18,6 @@ public sealed class EffectPool : Component
 
     /// <summary>Effects on show now.</summary>
     public int ShowingCount => showing.Count;
-
-    protected override void OnCreate() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
 
     /// <summary>
     /// An effect of the template at a world point, on show for the given game seconds: an idle one

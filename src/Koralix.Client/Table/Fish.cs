@@ -1,13 +1,10 @@
 using System.Numerics;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Engine.Paths;
 using Koralix.Engine.Physics;
 using Koralix.Engine.Rendering;
 using Koralix.Engine.Tweens;
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 

@@ -4,12 +4,9 @@ using Koralix.Client.Net;
 using Koralix.Engine;
 using Koralix.Engine.Input;
 using Koralix.Engine.Rendering;
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
+using Koralix.Protocol.Client;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
-using Koralix.Protocol.Client;
 
 namespace Koralix.Client.Table;
 
@@ -39,6 +36,12 @@ public sealed class GameManager : Component
     /// <summary>The fish the local gun is locked on (a right-click on it), or none.</summary>
     public Fish? lockedFish;
 
+    /// <summary>The table's paytable, which takes the server's list of kinds.</summary>
+    public Paytable? paytable;
+
+    private Platform.KitSheets? sheets;
+    private Lobby.AdPacing? adPacing;
+
     public GameManager()
     {
         onResponse = OnExtensionResponse;
@@ -53,6 +56,9 @@ public sealed class GameManager : Component
     protected override void OnCreate()
     {
         instance = this;
+        var game = GameApp.Of(World);
+        sheets = game.Sheets;
+        adPacing = game.AdPacing;
         if (SmartFoxConnection.PersistentData == null)
         {
             Scenes.LoadSeneceLogin();
@@ -73,14 +79,13 @@ public sealed class GameManager : Component
             Scenes.LoadSeneceLogin();
             return;
         }
-        try
+        // a room built half-way from bad join data has no gun to fire with: the link is given up instead
+        if (JoinData.Problem(join, players.Length, GunLevelCount) is { } problem)
         {
-            BuildRoom(join);
+            RefuseJoin(problem);
+            return;
         }
-        catch (ParamException ex)
-        {
-            GameApp.Log.Write("join data unreadable: " + ex.Message);
-        }
+        BuildRoom(join);
         if (SmartFoxConnection.Connection is { } c)
         {
             sfConnectObj = c;
@@ -105,7 +110,7 @@ public sealed class GameManager : Component
             MyPlayer().SetOriented(PointerWorld());
         }
         // a sheet over the table (the boss share) takes the back key for itself, and the open paytable closes with it
-        if (World.Input.KeyPressed(Key.Back) && !Platform.KitSheet.AnyOpen(World) && Paytable.instance is not { IsOpen: true })
+        if (World.Input.KeyPressed(Key.Back) && !sheets!.AnyOpen && paytable is not { IsOpen: true })
         {
             LeaveRoom();
         }
@@ -206,7 +211,7 @@ public sealed class GameManager : Component
             GameApp.Log.Write("RemoveAllEventListeners");
             SmartFoxConnection.Connection!.RemoveAllEventListeners();
         }
-        Lobby.AdPacing.NoteLeftTable();
+        adPacing!.NoteLeftTable();
         Scenes.LoadSeneceHome();
     }
 
@@ -214,6 +219,25 @@ public sealed class GameManager : Component
     public void EventBossEndMove() => InForBoss.instance?.BossEndMove();
 
     private Vector3 PointerWorld() => World.Screen.ScreenToWorld(World.Input.PointerScreen, PointerDepth);
+
+    // the levels there are guns for; without a catalogue, the protocol's own
+    private static int GunLevelCount => Gun.Levels > 0 ? Gun.Levels : Koralix.Protocol.Game.GunLevels.Count;
+
+    /// <summary>The server's join data cannot be built from: a protocol error, handled as a lost connection.</summary>
+    private void RefuseJoin(string problem)
+    {
+        var reason = "protocol: join data " + problem;
+        GameApp.Log.Write(reason);
+        if (LoadingController.Instance is { } loading)
+        {
+            loading.IsLoading = false;
+        }
+        // nobody is left to hear the connection's own loss: the room tells it as one
+        var connection = SmartFoxConnection.Connection;
+        connection?.RemoveAllEventListeners();
+        connection?.Disconnect();
+        ConnectionLoss.Handle(new GameEvent(ClientEvents.ConnectionLost, new Dictionary<string, object?> { [MySFSParams.PARAM_REASON] = reason }));
+    }
 
     private void BuildRoom(ParamObject join)
     {
@@ -265,8 +289,23 @@ public sealed class GameManager : Component
 
     public void EventPlayerJoinRoom(ParamObject data)
     {
+        if (BadPlayer(data, "PlayerJoinRoom"))
+        {
+            return;
+        }
         var order = data.GetInt(KeyParam.ORDER_USER);
         Seat(order, "PlayerJoinRoom")?.PlayerJoinRoom(data, order == myOrder);
+    }
+
+    // a player object the room cannot seat is skipped whole, never applied in part
+    private bool BadPlayer(ParamObject data, string cmd)
+    {
+        if (JoinData.PlayerProblem(data, players.Length, GunLevelCount) is not { } problem)
+        {
+            return false;
+        }
+        GameApp.Log.Write($"cmd = {cmd} refused: {problem}");
+        return true;
     }
 
     public void EventCreateFish(ParamObject data)
@@ -322,12 +361,21 @@ public sealed class GameManager : Component
         Seat(data.GetInt(KeyParam.ORDER_USER), "PlayerDisconnect")?.PlayerDisconnect();
 
     /// <summary>An away seat's player is back.</summary>
-    public void EventPlayerOnline(ParamObject data) =>
-        Seat(data.GetInt(KeyParam.ORDER_USER), "PlayerOnline")?.PlayerOnline(data);
+    public void EventPlayerOnline(ParamObject data)
+    {
+        if (!BadPlayer(data, "PlayerOnline"))
+        {
+            Seat(data.GetInt(KeyParam.ORDER_USER), "PlayerOnline")?.PlayerOnline(data);
+        }
+    }
 
     public void EventPlayerChangeGun(ParamObject data)
     {
         var info = data.GetParamObject(KeyParam.INFO_PLAYER);
+        if (BadPlayer(info, "PlayerChangeGun"))
+        {
+            return;
+        }
         Seat(info.GetInt(KeyParam.ORDER_USER), "PlayerChangeGun")?.PlayerSetInfor(info);
         SoundManager.Instance.PlayerChangeGun();
     }

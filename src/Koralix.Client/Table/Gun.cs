@@ -1,5 +1,5 @@
 using System.Numerics;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Engine.Rendering;
 using Koralix.Engine.Tweens;

@@ -2,13 +2,9 @@ using System.Globalization;
 using Koralix.Client.App;
 using Koralix.Client.Net;
 using Koralix.Client.Platform;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
-using Koralix.Engine.Platform;
 using Koralix.Engine.UI;
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 
@@ -42,7 +38,13 @@ public sealed class InForBoss : Component
     /// <summary>The file the last share wrote, for the share stand-in to hand over.</summary>
     public string? LastShareFile { get; private set; }
 
-    protected override void OnCreate() => instance = this;
+    private Platform.IShareService? share;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        share = GameApp.Of(World).Options.Share;
+    }
 
     protected override void OnDestroy()
     {
@@ -129,7 +131,7 @@ public sealed class InForBoss : Component
             yield break;
         }
         var name = "eatboss" + DateTime.Now.Ticks.ToString(CultureInfo.InvariantCulture) + ".png";
-        LastShareFile = ScreenShare.Offer(World, capture.Result, name, LoginManager.ShareTitle, ShareText) ?? LastShareFile;
+        LastShareFile = ScreenShare.Offer(World, share, capture.Result, name, LoginManager.ShareTitle, ShareText) ?? LastShareFile;
     }
 
     public const string ShareText = "Diệt boss";

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Koralix.Client.App;
 using Koralix.Client.Net;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Engine.Input;
 using Koralix.Engine.UI;
@@ -18,8 +18,6 @@ namespace Koralix.Client.Table;
 /// </summary>
 public sealed class Paytable : Component
 {
-    public static Paytable? instance { get => WorldInstance.Get<Paytable>(); set => WorldInstance.Set(value); }
-
     public GameObject? panel;
     public PanelAnimator? animator;
     public List<PaytableCell> cells = new();
@@ -43,20 +41,10 @@ public sealed class Paytable : Component
 
     public bool IsOpen => panel is { ActiveSelf: true };
 
-    protected override void OnCreate() => instance = this;
-
     protected override void OnStart()
     {
         panel?.SetActive(false);
         Refresh();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
     }
 
     /// <summary>The paytable button: shows the panel with what it has and asks the server for the list.</summary>

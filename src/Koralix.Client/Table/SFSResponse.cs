@@ -1,8 +1,5 @@
 using Koralix.Client.App;
 using Koralix.Client.Net;
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 
@@ -56,7 +53,7 @@ public static class SFSResponse
             case 9: game.EventBossDie(dataObj); break;
             case 10: game.EventPlayerDisconnect(dataObj); break;
             case 11: game.EventPlayerOnline(dataObj); break;
-            case 12: Paytable.instance?.ShowKinds(dataObj); break;
+            case 12: game.paytable?.ShowKinds(dataObj); break;
         }
     }
 

@@ -15,6 +15,10 @@ public sealed class TableControls : Component
     public Aquarium? aquarium;
     public GameManager? game;
 
+    private Platform.KitSheets? sheets;
+
+    protected override void OnCreate() => sheets = App.GameApp.Of(World).Sheets;
+
     protected override void OnUpdate()
     {
         if (aquarium == null || game == null || game.players.Length <= game.MyOrder)
@@ -22,7 +26,7 @@ public sealed class TableControls : Component
             return;
         }
         var input = World.Input;
-        if (World.Events.Focused != null || Platform.KitSheet.AnyOpen(World))
+        if (World.Events.Focused != null || sheets!.AnyOpen)
         {
             aquarium.KeyHolds = false;
             return;

@@ -6,7 +6,7 @@ namespace Koralix.Client.Table;
 /// <summary>
 /// The first-visit hint over the water: the first time a player reaches a table it says how to play,
 /// until a click (which still does what it would have done) or <see cref="Seconds"/> have passed.
-/// Once dismissed it never shows again (<see cref="TableHintSettings"/>).
+/// Once dismissed it never shows again (<see cref="TableHintMemory"/>).
 /// </summary>
 public sealed class TableHint : Component
 {
@@ -19,12 +19,15 @@ public sealed class TableHint : Component
     public GameObject? hint;
 
     private RoutineHandle? timeout;
+    private TableHintMemory? memory;
 
     public bool IsShowing => hint is { ActiveSelf: true };
 
+    protected override void OnCreate() => memory = GameApp.Of(World).TableHint;
+
     protected override void OnStart()
     {
-        if (TableHintSettings.Seen)
+        if (memory!.Seen)
         {
             hint?.SetActive(false);
             return;
@@ -46,7 +49,7 @@ public sealed class TableHint : Component
     {
         StopRoutine(timeout);
         hint?.SetActive(false);
-        TableHintSettings.MarkSeen();
+        memory!.MarkSeen();
     }
 
     private IEnumerator<Wait> TimeOut()

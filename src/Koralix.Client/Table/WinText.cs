@@ -25,6 +25,9 @@ public sealed class WinText : Component
         Flying,
     }
 
+    /// <summary>The pool the text came from, which takes it back when its flight ends; without one it is destroyed.</summary>
+    public EffectPool? pool;
+
     private Phase phase;
     private float elapsed;
     private Vector3 seat;
@@ -74,7 +77,7 @@ public sealed class WinText : Component
                 if (f >= 1f)
                 {
                     phase = Phase.Idle;
-                    if (EffectPool.instance is { } pool)
+                    if (pool != null)
                     {
                         pool.Hide(GameObject);
                     }

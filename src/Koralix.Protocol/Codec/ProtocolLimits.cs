@@ -1,9 +1,3 @@
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
-
 namespace Koralix.Protocol.Codec;
 
 /// <summary>The fixed limits and constants of protocol version 1 (docs/PROTOCOL.md).</summary>

@@ -1,11 +1,5 @@
 using System.Text;
 
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
-
 namespace Koralix.Protocol.Codec;
 
 /// <summary>Strict UTF-8: invalid bytes (and lone surrogates on encode) are errors, never replaced.</summary>

@@ -3,12 +3,6 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Unicode;
 
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
-
 namespace Koralix.Protocol.Codec;
 
 /// <summary>Strict UTF-8 encoding of keys and text, with a fast path for short ASCII strings.</summary>

@@ -1,9 +1,3 @@
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
-
 namespace Koralix.Protocol.Framing;
 
 /// <summary>The frame kinds of docs/PROTOCOL.md; the numeric value is the kind byte.</summary>

@@ -3,10 +3,6 @@ using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 
 using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Protocol.Framing;
 

@@ -2,10 +2,7 @@ using System.Buffers;
 using System.Buffers.Binary;
 
 using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Protocol.Framing;
 

@@ -1,9 +1,3 @@
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
-
 namespace Koralix.Protocol.Game;
 
 /// <summary>The size class of a fish kind: it sets how long a catch animates.</summary>

@@ -1,12 +1,6 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
 
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
-
 namespace Koralix.Protocol.Values;
 
 /// <summary>

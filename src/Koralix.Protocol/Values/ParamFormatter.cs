@@ -1,12 +1,6 @@
 using System.Globalization;
 using System.Text;
 
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
-
 namespace Koralix.Protocol.Values;
 
 /// <summary>Renders values as compact JSON-like text for logs and test messages.</summary>

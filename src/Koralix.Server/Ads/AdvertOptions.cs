@@ -1,3 +1,5 @@
+using Koralix.Protocol.Game;
+
 namespace Koralix.Server.Ads;
 
 /// <summary>
@@ -21,4 +23,11 @@ public sealed class AdvertOptions
     /// ("AdsAllowanceSeconds"); room for a video that first has to load and a player who asks again.
     /// </summary>
     public int AllowanceSeconds { get; set; } = 300;
+
+    /// <summary>
+    /// Least game-clock seconds from an allowed "CheckAds" to its completion ("AdsMinWatchSeconds"):
+    /// the video's length (the desktop stand-in's, <see cref="RewardedVideo.Seconds"/>), so an
+    /// advert reported watched sooner was not watched and pays nothing.
+    /// </summary>
+    public int MinWatchSeconds { get; set; } = RewardedVideo.Seconds;
 }

@@ -51,7 +51,8 @@ internal sealed class CheckAdsHandler(
             return;
         }
 
-        allowances.Grant(session, accountId, calendar.NowMilliseconds + (rules.AllowanceSeconds * 1000L));
+        var now = calendar.NowMilliseconds;
+        allowances.Grant(session, accountId, now + (rules.MinWatchSeconds * 1000L), now + (rules.AllowanceSeconds * 1000L));
         session.Send(ExtraCommands.WATCH_ADS, new ParamObject());
     }
 }

@@ -14,8 +14,10 @@ namespace Koralix.Server.Ads;
 /// "WatchADSComple" {"IdUser"}: the video was watched to the end. It uses up the session's
 /// allowance from "CheckAds" and credits the advert reward with the day's count in one ledger
 /// change, then pushes "UpdateMoney" (the client reads no answer of its own). Without an allowance
-/// (none asked for, one already used, or one expired) nothing is paid; the refusal is logged once
-/// per session. Should the day's limit be reached meanwhile, the player is told so.
+/// (none asked for, one already used, or one expired), or sooner after "CheckAds" than the video
+/// lasts (<see cref="AdvertSettings.MinWatchSeconds"/>: it was not watched, and the allowance is
+/// gone), nothing is paid; the refusal is logged once per session. Should the day's limit be
+/// reached meanwhile, the player is told so.
 /// </summary>
 [Rights(CommandRight.Player)]
 internal sealed class WatchAdsCompleteHandler(
@@ -39,10 +41,14 @@ internal sealed class WatchAdsCompleteHandler(
         }
 
         var accountId = session.AccountId!.Value;
-        if (!allowances.TryUse(session, accountId, calendar.NowMilliseconds))
+        switch (allowances.TryUse(session, accountId, calendar.NowMilliseconds))
         {
-            guard.Refuse(session, Command, "no advert allowed, or its allowance was used or expired");
-            return;
+            case AdvertUse.TooSoon:
+                guard.Refuse(session, Command, "the advert was reported watched sooner than it lasts");
+                return;
+            case AdvertUse.None or AdvertUse.Expired:
+                guard.Refuse(session, Command, "no advert allowed, or its allowance was used or expired");
+                return;
         }
 
         var rules = AdvertSettings.From(await settings.GetAllAsync(), options.Ads);

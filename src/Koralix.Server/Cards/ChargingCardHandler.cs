@@ -1,47 +1,44 @@
-using System.Runtime.CompilerServices;
+using System.Globalization;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Commands;
-using Koralix.Server.Economy;
 using Koralix.Server.Lobby;
 using Koralix.Server.Net;
 using Koralix.Server.Push;
-using Microsoft.Extensions.Logging;
 
 namespace Koralix.Server.Cards;
 
 /// <summary>
-/// "CharngingCard" {"type_card", "seri_card", "number_card", "IdUser"}: a scratch-card top-up. The
-/// gateway judges the card; a valid one credits face value × <see cref="ServerOptions.CardCoinsPerDong"/>,
+/// "CharngingCard" {"type_card", "seri_card", "number_card", "IdUser"}: a scratch-card top-up
+/// (<see cref="CardRedemptions"/>). A valid card credits face value × <see cref="ServerOptions.CardCoinsPerDong"/>,
 /// adds to money_put_card and answers "CharngingCard" {"money_user"} once committed. Every outcome
-/// ends in a "SendNotifycation" (type 0), which hides the client's loading cover. A card pays once;
-/// after <see cref="ServerOptions.MaxRefusedCardsPerSession"/> refused cards a session's further
-/// cards are refused without asking the gateway. Serials and numbers are never logged.
+/// ends in a "SendNotifycation" (type 0, title "Nạp thẻ"), which hides the client's loading cover:
+/// also a gateway that does not answer and a credit that fails to commit, which the player is told
+/// will be settled (and is, by <see cref="CardReconciler"/>, with a mail). A card pays once. Cards
+/// the gateway refuses are counted per account and per address (<see cref="GuessLimits"/>); past
+/// the limits further cards are refused without asking the gateway, with the minutes to wait.
+/// Serials and numbers are never logged.
 /// </summary>
 [Rights(CommandRight.Player)]
-internal sealed partial class ChargingCardHandler(
-    ICardGateway gateway,
-    CardTopups topups,
-    IBalanceLedger ledger,
-    BalancePush balances,
-    LobbyGuard guard,
-    ServerOptions options,
-    ILogger<ChargingCardHandler> logger) : ICommandHandler
+internal sealed class ChargingCardHandler(CardRedemptions cards, BalancePush balances, GuessLimits limits, LobbyGuard guard) : ICommandHandler
 {
     public const string Title = "Nạp thẻ";
     public const string SwitchedOff = "Tính năng nạp thẻ đang tạm khóa.";
     public const string UnknownCarrier = "Loại thẻ không hợp lệ.";
     public const string Malformed = "Số thẻ hoặc số seri không hợp lệ.";
     public const string AlreadyUsed = "Thẻ này đã được nạp trước đó.";
-    public const string TooManyTries = "Bạn đã nạp sai thẻ quá nhiều lần. Vui lòng thử lại sau.";
     public const string GatewayDown = "Hệ thống nạp thẻ đang bận. Vui lòng thử lại sau.";
+    public const string Checking = "Thẻ của bạn đang được nhà mạng kiểm tra. Xu sẽ được cộng khi có kết quả, và bạn sẽ nhận được thư báo.";
+    public const string CreditLater = "Thẻ hợp lệ. Xu sẽ được cộng ngay khi hệ thống sẵn sàng, và bạn sẽ nhận được thư báo.";
 
     public const int MinCodeLength = 6;
     public const int MaxCodeLength = 24;
 
-    private readonly ConditionalWeakTable<Session, StrongBox<int>> refused = new();
-
     public string Command => SFCommands.CHARNGING_CARD;
+
+    /// <summary>The refusal once the refused cards reach a limit, with the minutes left of its window.</summary>
+    public static string TooManyTries(long minutes) =>
+        "Bạn đã nạp sai thẻ quá nhiều lần. Vui lòng thử lại sau " + minutes.ToString(CultureInfo.InvariantCulture) + " phút.";
 
     public async ValueTask HandleAsync(Session session, ParamObject parameters)
     {
@@ -59,7 +56,7 @@ internal sealed partial class ChargingCardHandler(
             return;
         }
 
-        if (CardCarriers.NameOf(carrier) is not { } carrierName)
+        if (CardCarriers.NameOf(carrier) is null)
         {
             Refuse(session, "type_card is not a carrier", UnknownCarrier);
             return;
@@ -71,63 +68,56 @@ internal sealed partial class ChargingCardHandler(
             return;
         }
 
-        var tries = refused.GetOrCreateValue(session);
-        if (Volatile.Read(ref tries.Value) >= options.MaxRefusedCardsPerSession)
-        {
-            Refuse(session, "too many refused cards", TooManyTries);
-            return;
-        }
-
-        var key = CardTopups.KeyOf(carrier, serial, number);
-        if (await topups.IsCreditedAsync(key))
-        {
-            Refuse(session, "the card was credited already", AlreadyUsed);
-            return;
-        }
-
-        CardVerdict verdict;
+        var accountId = session.AccountId!.Value;
+        GuessTicket ticket;
         try
         {
-            verdict = await gateway.RedeemAsync(carrier, serial, number, session.Closing);
+            ticket = await limits.TakeAsync(GuessKind.Cards, accountId, session.LimitKey);
         }
-#pragma warning disable CA1031 // a failing gateway is told to the player; the session goes on
+#pragma warning disable CA1031 // without its count a card is not sent; the player is told to try later
         catch (Exception e) when (e is not OperationCanceledException)
 #pragma warning restore CA1031
         {
-            // The exception is not logged: a gateway's message may quote the card.
-            LogGatewayFailed(e.GetType().Name, session.AccountId);
-            Tell(session, GatewayDown);
+            Refuse(session, "the refusal count could not be read: " + e.GetType().Name, GatewayDown);
             return;
         }
 
-        if (!verdict.Accepted || verdict.FaceValue <= 0)
+        if (!ticket.Allowed)
         {
-            Interlocked.Increment(ref tries.Value);
-            Refuse(session, "the gateway refused the card", verdict.Accepted ? TestCardGateway.Invalid : verdict.Reason);
+            Refuse(session, "too many refused cards", TooManyTries(ticket.WaitMinutes));
             return;
         }
 
-        var accountId = session.AccountId!.Value;
-        var coins = checked((long)verdict.FaceValue * Math.Max(0, options.CardCoinsPerDong));
-        var now = options.GameClock.GetUtcNow().ToUnixTimeMilliseconds();
-        LedgerReceipt receipt;
-        try
+        var result = await cards.RedeemAsync(accountId, carrier, serial, number);
+        switch (result.Outcome)
         {
-            receipt = await ledger.CommitAsync(new BalanceChange(accountId, coins, $"Nạp thẻ {carrierName} mệnh giá {Money.Format(verdict.FaceValue)}đ")
-            {
-                Claim = CardTopups.Claim(key, accountId, carrier, verdict.FaceValue, coins, now),
-                Effects = [CardTopups.Count(accountId, verdict.FaceValue)],
-            });
+            case CardOutcome.Credited:
+                balances.TellTable(accountId, result.Receipt);
+                session.Send(Command, BalancePush.Message(result.Receipt.Balance));
+                Tell(session, $"Nạp thẻ thành công. Bạn nhận được {Money.Format(result.Coins)} xu.");
+                await limits.SucceededAsync(ticket);
+                break;
+            case CardOutcome.Owed:
+                Tell(session, CreditLater);
+                await limits.SucceededAsync(ticket);
+                break;
+            case CardOutcome.Refused:
+                // The ticket stays counted: this was a wrong card.
+                Refuse(session, "the gateway refused the card", result.Reason);
+                break;
+            case CardOutcome.Known:
+                Refuse(session, "the card was credited already, or is with the gateway", AlreadyUsed);
+                await limits.ReturnAsync(ticket);
+                break;
+            case CardOutcome.Unanswered:
+                Tell(session, Checking);
+                await limits.ReturnAsync(ticket);
+                break;
+            default:
+                Tell(session, GatewayDown);
+                await limits.ReturnAsync(ticket);
+                break;
         }
-        catch (BalanceRefusedException e) when (e.Refusal == BalanceRefusal.AlreadyClaimed)
-        {
-            Refuse(session, "the card was credited already", AlreadyUsed);
-            return;
-        }
-
-        balances.TellTable(accountId, receipt);
-        session.Send(Command, BalancePush.Message(receipt.Balance));
-        Tell(session, $"Nạp thẻ thành công. Bạn nhận được {Money.Format(coins)} xu.");
     }
 
     /// <summary>Letters and digits only, of a card's length: anything else is not worth a gateway's time.</summary>
@@ -156,7 +146,4 @@ internal sealed partial class ChargingCardHandler(
     }
 
     private static void Tell(Session session, string text) => session.Send(SFCommands.SEND_NOTIFICATION, Notices.Outcome(text, Title));
-
-    [LoggerMessage(Level = LogLevel.Error, Message = "The card gateway failed ({ErrorType}) for account {AccountId}; the card was not credited")]
-    private partial void LogGatewayFailed(string errorType, int? accountId);
 }

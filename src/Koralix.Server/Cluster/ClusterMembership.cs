@@ -10,19 +10,39 @@ namespace Koralix.Server.Cluster;
 /// This process's place in the cluster: a cluster_processes row (name, role, start time, ports)
 /// and a session advisory lock keyed on the row's id, held on a connection of its own for the
 /// life of the process. PostgreSQL drops the lock the moment that connection goes, SIGKILL
-/// included, so any process can tell a dead member from a live one with pg_try_advisory_lock:
-/// a dead member's players are free to log in elsewhere at once, with no time-out to wait for.
+/// included, and within seconds of a host's death (the keepalives of <see cref="Storage.DatabaseTimeouts"/>),
+/// so any process can tell a dead member from a live one with pg_try_advisory_lock. A free lock
+/// is not yet a dead member: a restart of PostgreSQL, or a cut of the lock's connection alone,
+/// frees the lock of a member that lives on and takes it back within about a second
+/// (<see cref="WatchPeriod"/>), then writes its presence again (<see cref="LockRetaken"/>). So
+/// a member counts as gone only once its lock has stayed free through
+/// <see cref="ServerOptions.ClusterGraceSeconds"/>, looked at again and again.
 /// </summary>
-internal sealed partial class ClusterMembership(PostgresConnectionFactory connections, ClusterIdentity identity, GameCalendar clock, ILogger<ClusterMembership> logger) : IAsyncDisposable
+internal sealed partial class ClusterMembership(PostgresConnectionFactory connections, ClusterIdentity identity, GameCalendar clock, ServerOptions options, ILogger<ClusterMembership> logger) : IAsyncDisposable
 {
     /// <summary>The first half of every member's lock key (the second is its id), apart from every other advisory lock of the server.</summary>
     public const int LockClass = 0x4B58_0001;
 
-    private static readonly TimeSpan WatchPeriod = TimeSpan.FromSeconds(5);
+    /// <summary>How often this process looks at its lock's connection, and tries again to take a lost lock.</summary>
+    public static readonly TimeSpan WatchPeriod = TimeSpan.FromSeconds(1);
+
+    // How often a free lock of another member is looked at again during the grace.
+    private static readonly TimeSpan GraceLook = TimeSpan.FromMilliseconds(250);
 
     private readonly CancellationTokenSource stop = new();
+    private readonly Dictionary<long, Task<bool>> graces = new();
     private NpgsqlConnection? lockConnection;
     private Task? watch;
+    private long lockTakes;
+
+    /// <summary>
+    /// Raised (on the watch's task) each time this process has taken its lock back after losing it:
+    /// the other members may have seen it free meanwhile, so what it holds is written again.
+    /// </summary>
+    public event Func<Task>? LockRetaken;
+
+    /// <summary>Times this process has taken its lock: 1 after joining, one more after each loss.</summary>
+    public long LockTakes => Interlocked.Read(ref lockTakes);
 
     /// <summary>Writes this process's row and takes its lock; <see cref="ClusterIdentity.ProcessId"/> is set from here on.</summary>
     public async Task JoinAsync(CancellationToken ct)
@@ -39,6 +59,7 @@ internal sealed partial class ClusterMembership(PostgresConnectionFactory connec
         }
 
         lockConnection = await TakeLockAsync(ct);
+        Interlocked.Increment(ref lockTakes);
         watch = Task.Run(WatchAsync, CancellationToken.None);
         LogJoined(identity.Name, identity.ProcessId);
     }
@@ -53,8 +74,31 @@ internal sealed partial class ClusterMembership(PostgresConnectionFactory connec
             cancellationToken: ct));
     }
 
-    /// <summary>Whether process <paramref name="processId"/> still holds its lock (this process always does).</summary>
-    public async Task<bool> IsAliveAsync(long processId)
+    /// <summary>
+    /// True once process <paramref name="processId"/> has held no lock through the whole grace
+    /// (looked at every <see cref="GraceLook"/> on the network clock); false as soon as it is seen
+    /// holding it. Callers asking about one process at once share one watch. This process is never gone.
+    /// </summary>
+    public Task<bool> IsGoneAsync(long processId)
+    {
+        if (processId == identity.ProcessId)
+        {
+            return Task.FromResult(false);
+        }
+
+        lock (graces)
+        {
+            if (!graces.TryGetValue(processId, out var verdict))
+            {
+                graces[processId] = verdict = WatchGraceAsync(processId);
+            }
+
+            return verdict;
+        }
+    }
+
+    /// <summary>Whether process <paramref name="processId"/> holds its lock right now (this process always does).</summary>
+    public async Task<bool> HoldsLockAsync(long processId)
     {
         if (processId == identity.ProcessId)
         {
@@ -125,13 +169,47 @@ internal sealed partial class ClusterMembership(PostgresConnectionFactory connec
         stop.Dispose();
     }
 
+    private async Task<bool> WatchGraceAsync(long processId)
+    {
+        await Task.Yield();
+        try
+        {
+            var netClock = options.NetClock;
+            var grace = TimeSpan.FromSeconds(options.ClusterGraceSeconds);
+            var since = netClock.GetTimestamp();
+            while (true)
+            {
+                // The next look is due before this one is made, so a stepped clock moves it once this one is done.
+                var next = Task.Delay(GraceLook, netClock);
+                if (await HoldsLockAsync(processId))
+                {
+                    return false;
+                }
+
+                if (netClock.GetElapsedTime(since) >= grace)
+                {
+                    return true;
+                }
+
+                await next.ConfigureAwait(false);
+            }
+        }
+        finally
+        {
+            lock (graces)
+            {
+                graces.Remove(processId);
+            }
+        }
+    }
+
     private async Task<NpgsqlConnection> TakeLockAsync(CancellationToken ct)
     {
-        var builder = new NpgsqlConnectionStringBuilder(PostgresConnectionFactory.ConnectionString(connections.Address))
+        var builder = new NpgsqlConnectionStringBuilder(PostgresConnectionFactory.ConnectionString(connections.Address, connections.Timeouts))
         {
             // A pooled connection could outlive a dispose with the lock still on it.
             Pooling = false,
-            KeepAlive = 10,
+            KeepAlive = connections.Timeouts.KeepAliveSeconds,
             ApplicationName = "koralix-member-" + identity.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture),
         };
         var connection = new NpgsqlConnection(builder.ConnectionString);
@@ -171,13 +249,29 @@ internal sealed partial class ClusterMembership(PostgresConnectionFactory connec
                             lockConnection = await TakeLockAsync(stop.Token);
                             break;
                         }
-                        catch (NpgsqlException)
+                        catch (Exception again) when (again is not OperationCanceledException)
                         {
+                            // The database is still away (or starting up, or our old session still
+                            // holds the lock until the database drops it): try again shortly.
                             await Task.Delay(WatchPeriod, stop.Token);
                         }
                     }
 
+                    Interlocked.Increment(ref lockTakes);
                     LogLockTaken();
+                    if (LockRetaken is { } retaken)
+                    {
+                        try
+                        {
+                            await retaken().ConfigureAwait(false);
+                        }
+#pragma warning disable CA1031 // the lock is held again; what could not be written is written by the logins that meet it
+                        catch (Exception failed)
+#pragma warning restore CA1031
+                        {
+                            LogRetakenFailed(failed);
+                        }
+                    }
                 }
             }
         }
@@ -204,6 +298,9 @@ internal sealed partial class ClusterMembership(PostgresConnectionFactory connec
 
     [LoggerMessage(Level = LogLevel.Information, Message = "This process holds its cluster lock again")]
     private partial void LogLockTaken();
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "This process holds its cluster lock again but could not write its presence again")]
+    private partial void LogRetakenFailed(Exception error);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Could not clear this process's cluster rows at shutdown")]
     private partial void LogLeaveFailed(Exception error);

@@ -10,16 +10,20 @@ namespace Koralix.Server.Cluster;
 
 /// <summary>
 /// The cluster_presence table: one row per logged-in account, naming the process, claimed in one
-/// statement whose primary key lets only one process in. A row held by a process whose lock is
-/// gone is cleared and the claim tried again; a row held by a live process is asked about (the
-/// owner frees it when nobody is online there, a seat held after a dropped link included), and
-/// otherwise the login is refused as on one process. Releases are written by a queue of their
-/// own, keyed by the claim, so a late release never removes the next login's row.
+/// statement whose primary key lets only one process in. A row held by a process gone for good
+/// (its lock free through the grace) is cleared and the claim tried again; a row held by a live
+/// process is asked about (the owner frees it when nobody is online there, or when its session
+/// there does not answer a Ping), and otherwise the login is refused as on one process. A claim
+/// that succeeds is told to every other process, which gives up a seat it holds for the account
+/// (the player came back here). Releases are written by a queue of their own, keyed by the claim,
+/// so a late release never removes the next login's row.
 /// </summary>
 internal sealed partial class ClusterPresence : IAccountPresence, IAsyncDisposable
 {
     private const int Attempts = 3;
-    private static readonly TimeSpan AskLimit = TimeSpan.FromSeconds(2);
+
+    // Beyond the owner's probe of its session: the session's end, a row deleted, the answer's way back.
+    private static readonly TimeSpan AskMargin = TimeSpan.FromSeconds(4);
 
     private const string Claim = """
         INSERT INTO cluster_presence (account_id, process_id, claim, since_ms) VALUES (@AccountId, @ProcessId, @Claim, @Now)
@@ -33,14 +37,17 @@ internal sealed partial class ClusterPresence : IAccountPresence, IAsyncDisposab
     private readonly ClusterMembership membership;
     private readonly IClusterBus bus;
     private readonly GameCalendar clock;
+    private readonly TimeSpan askLimit;
     private readonly ILogger<ClusterPresence> logger;
     private readonly Channel<(int AccountId, string Claim)> releases = Channel.CreateUnbounded<(int, string)>(new UnboundedChannelOptions { SingleReader = true });
     private readonly ConcurrentDictionary<long, TaskCompletionSource<bool>> asked = new();
     private readonly Task writer;
     private long nextAsk;
 
-    public ClusterPresence(PostgresConnectionFactory connections, ClusterIdentity identity, ClusterMembership membership, IClusterBus bus, GameCalendar clock, ILogger<ClusterPresence> logger)
+    public ClusterPresence(PostgresConnectionFactory connections, ClusterIdentity identity, ClusterMembership membership, IClusterBus bus, GameCalendar clock, ServerOptions options, ILogger<ClusterPresence> logger)
     {
+        ArgumentNullException.ThrowIfNull(options);
+        askLimit = TimeSpan.FromSeconds(options.LoginProbeSeconds) + AskMargin;
         this.connections = connections;
         this.identity = identity;
         this.membership = membership;
@@ -61,6 +68,8 @@ internal sealed partial class ClusterPresence : IAccountPresence, IAsyncDisposab
                 var args = new { AccountId = accountId, identity.ProcessId, Claim = claim, Now = clock.NowMilliseconds };
                 if (await connection.ExecuteScalarAsync<long?>(Claim, args) is not null)
                 {
+                    // A seat held for the account on another process is given up there at once.
+                    _ = bus.PublishAsync(ClusterChannels.Claimed, new JsonObject { ["a"] = accountId }.ToJsonString());
                     return true;
                 }
 
@@ -73,7 +82,7 @@ internal sealed partial class ClusterPresence : IAccountPresence, IAsyncDisposab
                 continue;
             }
 
-            if (!await membership.IsAliveAsync(holder))
+            if (await membership.IsGoneAsync(holder))
             {
                 await membership.ForgetAsync(holder);
                 continue;
@@ -90,17 +99,55 @@ internal sealed partial class ClusterPresence : IAccountPresence, IAsyncDisposab
 
     public void Release(int accountId, string claim) => releases.Writer.TryWrite((accountId, claim));
 
-    /// <summary>The owner's side of a release request: frees the row when this process has nobody online under it.</summary>
-    public async Task<bool> ReleaseIfIdleAsync(int accountId, Func<int, bool> isOnlineHere)
+    /// <summary>
+    /// The owner's side of a release request: frees this process's row of the account once
+    /// <paramref name="freeHere"/> has found nobody online under it here (a session that answers no
+    /// Ping is ended first). The row is deleted only with the claim it had before the look, so a
+    /// login here that claims it meanwhile keeps it.
+    /// </summary>
+    public async Task<bool> ReleaseIfFreeAsync(int accountId, Func<Task<bool>> freeHere)
     {
-        if (isOnlineHere(accountId))
+        ArgumentNullException.ThrowIfNull(freeHere);
+        string? claim;
+        await using (var connection = await connections.OpenAsync())
+        {
+            claim = await connection.ExecuteScalarAsync<string?>("SELECT claim FROM cluster_presence WHERE account_id = @accountId AND process_id = @ProcessId", new { accountId, identity.ProcessId });
+        }
+
+        if (!await freeHere())
         {
             return false;
         }
 
-        await using var connection = await connections.OpenAsync();
-        await connection.ExecuteAsync("DELETE FROM cluster_presence WHERE account_id = @accountId AND process_id = @ProcessId", new { accountId, identity.ProcessId });
+        if (claim is not null)
+        {
+            await using var connection = await connections.OpenAsync();
+            await connection.ExecuteAsync("DELETE FROM cluster_presence WHERE account_id = @accountId AND process_id = @ProcessId AND claim = @claim", new { accountId, identity.ProcessId, claim });
+        }
+
         return true;
+    }
+
+    /// <summary>
+    /// Writes the rows of <paramref name="online"/> again, this process's sessions with their
+    /// claims, after its lock came back (the other members may have forgotten them meanwhile).
+    /// Returns the accounts whose row another process holds now: they logged in there meanwhile.
+    /// </summary>
+    public async Task<IReadOnlyList<int>> RestoreAsync(IReadOnlyList<(int AccountId, string Claim)> online)
+    {
+        ArgumentNullException.ThrowIfNull(online);
+        var elsewhere = new List<int>();
+        await using var connection = await connections.OpenAsync();
+        foreach (var (accountId, claim) in online)
+        {
+            var args = new { AccountId = accountId, identity.ProcessId, Claim = claim, Now = clock.NowMilliseconds };
+            if (await connection.ExecuteScalarAsync<long?>(Claim, args) is null)
+            {
+                elsewhere.Add(accountId);
+            }
+        }
+
+        return elsewhere;
     }
 
     public async ValueTask DisposeAsync()
@@ -122,7 +169,7 @@ internal sealed partial class ClusterPresence : IAccountPresence, IAsyncDisposab
                 return false;
             }
 
-            return await answer.Task.WaitAsync(AskLimit);
+            return await answer.Task.WaitAsync(askLimit);
         }
         catch (TimeoutException)
         {

@@ -33,8 +33,8 @@ internal sealed partial class ClusterRoomDirectory : IRoomDirectory, IAsyncDispo
     public void Changed(int roomId, int players) => changes.Writer.TryWrite((roomId, players, null));
 
     /// <summary>
-    /// Every room of every live process, by process and room. The rooms of a process found dead
-    /// (its lock free: killed, say) are left out and forgotten, with its players' presence.
+    /// Every room of every live process, by process and room. The rooms of a process found gone
+    /// (its lock free through the grace: killed, say) are left out and forgotten, with its players' presence.
     /// </summary>
     public async Task<IReadOnlyList<RoomEntry>> ListAsync()
     {
@@ -52,7 +52,7 @@ internal sealed partial class ClusterRoomDirectory : IRoomDirectory, IAsyncDispo
 
         foreach (var process in rows.Select(r => r.ProcessId).Distinct().ToList())
         {
-            if (!await membership.IsAliveAsync(process))
+            if (await membership.IsGoneAsync(process))
             {
                 await membership.ForgetAsync(process);
                 rows.RemoveAll(r => r.ProcessId == process);

@@ -125,11 +125,12 @@ internal sealed partial class PostgresClusterBus : IClusterBus, IAsyncDisposable
     private async Task ListenLoopAsync()
     {
         var failures = 0;
-        var builder = new NpgsqlConnectionStringBuilder(PostgresConnectionFactory.ConnectionString(connections.Address))
+        var builder = new NpgsqlConnectionStringBuilder(PostgresConnectionFactory.ConnectionString(connections.Address, connections.Timeouts))
         {
             // Its own physical connection: a pooled one could be handed back with the LISTENs on it.
             Pooling = false,
-            KeepAlive = 10,
+            // A keepalive query now and then: a listener on a dead link would otherwise wait for ever.
+            KeepAlive = connections.Timeouts.KeepAliveSeconds,
             // Named for the process, so an operator can tell the members' connections apart in pg_stat_activity.
             ApplicationName = "koralix-bus-" + identity.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture),
         };

@@ -1,9 +1,6 @@
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
+using Koralix.Protocol.Game;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
-using Koralix.Protocol.Game;
 using Koralix.Server.Net;
 using Koralix.Server.Rooms;
 

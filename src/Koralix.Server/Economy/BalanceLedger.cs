@@ -35,8 +35,12 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
     private readonly ILogger<BalanceLedger> logger;
     private readonly ServerMetrics metrics;
     private readonly Writer[] writers;
+    private readonly TimeProvider netClock;
     private long committedBatches;
     private long committedChanges;
+    private long failedBatches;
+    private long lastCommitAt;
+    private long lastFailureAt;
 
     // Raised by each writer once its batch is committed, by the batch's committed changes, so
     // every committed change has a number of its own and a later change of an account a higher one.
@@ -47,6 +51,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
         ArgumentNullException.ThrowIfNull(options);
         this.connections = connections;
         clock = options.GameClock;
+        netClock = options.NetClock;
         batchSize = Math.Max(1, options.LedgerBatchSize);
         window = options.LedgerBatchWindow < TimeSpan.Zero ? TimeSpan.Zero : options.LedgerBatchWindow;
         this.logger = logger;
@@ -69,6 +74,37 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 
     /// <summary>Changes committed so far.</summary>
     public long CommittedChanges => Interlocked.Read(ref committedChanges);
+
+    /// <summary>Batches that failed so far: none of their changes was committed, every caller was told so.</summary>
+    public long FailedBatches => Interlocked.Read(ref failedBatches);
+
+    /// <summary>The <see cref="ServerOptions.NetClock"/> timestamp of the last commit, 0 before the first.</summary>
+    public long LastCommitAt => Interlocked.Read(ref lastCommitAt);
+
+    /// <summary>The <see cref="ServerOptions.NetClock"/> timestamp of the last failed batch, 0 while none has failed.</summary>
+    public long LastFailureAt => Interlocked.Read(ref lastFailureAt);
+
+    /// <summary>
+    /// The <see cref="ServerOptions.NetClock"/> timestamp at which the oldest batch still being
+    /// committed began, or null while no writer is in a batch: a batch that takes seconds is one
+    /// the database does not answer.
+    /// </summary>
+    public long? OldestBatchStartedAt
+    {
+        get
+        {
+            long? oldest = null;
+            foreach (var writer in writers)
+            {
+                if (writer.BatchStartedAt is > 0 and var started && (oldest is null || started < oldest))
+                {
+                    oldest = started;
+                }
+            }
+
+            return oldest;
+        }
+    }
 
     /// <summary>Starts the writer threads; changes queued before them wait for them.</summary>
     public void Start()
@@ -144,12 +180,16 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
         private readonly List<(long Changes, TaskCompletionSource Done)> barriers = new();
         private long queuedChanges;
         private long toldChanges;
+        private long batchStartedAt;
 
         // The writer's own connection, kept between batches with its prepared statements; dropped
         // after a failed batch (the connection may be what failed) and opened again for the next.
         private LedgerWrites? writes;
 
         public Task? Worker { get; private set; }
+
+        /// <summary>When the batch being committed began (net clock), 0 between batches.</summary>
+        public long BatchStartedAt => Interlocked.Read(ref batchStartedAt);
 
         public long Told
         {
@@ -238,7 +278,16 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
                     Drain(reader, batch);
                 }
 
-                Commit(batch, work);
+                Interlocked.Exchange(ref batchStartedAt, Math.Max(1, ledger.netClock.GetTimestamp()));
+                try
+                {
+                    Commit(batch, work);
+                }
+                finally
+                {
+                    Interlocked.Exchange(ref batchStartedAt, 0);
+                }
+
                 NoteTold(batch.Count);
             }
 
@@ -335,6 +384,8 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
 #pragma warning restore CA1031
                 {
                     ledger.LogBatchFailed(e, batch.Count);
+                    Interlocked.Increment(ref ledger.failedBatches);
+                    RaiseTo(ref ledger.lastFailureAt, ledger.netClock.GetTimestamp());
                     DropConnection();
                     for (var i = 0; i < batch.Count; i++)
                     {
@@ -351,6 +402,7 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
             var first = last - work.Rows.Count;
             Interlocked.Increment(ref ledger.committedBatches);
             Interlocked.Add(ref ledger.committedChanges, work.Rows.Count);
+            RaiseTo(ref ledger.lastCommitAt, ledger.netClock.GetTimestamp());
             ledger.metrics.LedgerCommitted(work.Rows.Count, Stopwatch.GetElapsedTime(started));
             for (var i = 0; i < batch.Count; i++)
             {
@@ -537,6 +589,23 @@ internal sealed partial class BalanceLedger : IBalanceLedger, IAsyncDisposable
                 connection.Execute("RELEASE SAVEPOINT ledger_change", transaction: tx);
                 return (false, e);
             }
+        }
+    }
+
+    /// <summary>Sets <paramref name="field"/> to <paramref name="timestamp"/> unless it holds a later one (writers finish in any order).</summary>
+    private static void RaiseTo(ref long field, long timestamp)
+    {
+        var value = Math.Max(1, timestamp);
+        var seen = Interlocked.Read(ref field);
+        while (seen < value)
+        {
+            var was = Interlocked.CompareExchange(ref field, value, seen);
+            if (was == seen)
+            {
+                return;
+            }
+
+            seen = was;
         }
     }
 

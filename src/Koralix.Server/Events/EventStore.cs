@@ -100,13 +100,17 @@ internal sealed class EventStore(IDbConnectionFactory connections)
             new { EventId = eventId, Limit = limit })).Reverse().ToList();
     }
 
-    /// <summary>The code's id and amount when it is a code of the event.</summary>
+    /// <summary>
+    /// The code's id and amount when it is a code of the event, whatever the letter case it is typed
+    /// in and the spaces around it (codes are letters and digits; the earliest of two that differ
+    /// only in case is the one found).
+    /// </summary>
     public async Task<(int Id, long Money)?> FindCodeAsync(int eventId, string code)
     {
         await using var connection = await connections.OpenAsync();
         var rows = await connection.QueryAsync<(int, long)>(
-            "SELECT id, money FROM event_codes WHERE event_id = @EventId AND code = @Code",
-            new { EventId = eventId, Code = code });
+            "SELECT id, money FROM event_codes WHERE event_id = @EventId AND UPPER(code) = @Code ORDER BY id LIMIT 1",
+            new { EventId = eventId, Code = code.Trim().ToUpperInvariant() });
         return rows.Select(r => ((int, long)?)r).FirstOrDefault();
     }
 

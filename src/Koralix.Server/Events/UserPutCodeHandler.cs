@@ -1,4 +1,4 @@
-using System.Runtime.CompilerServices;
+using System.Globalization;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Commands;
@@ -11,24 +11,28 @@ namespace Koralix.Server.Events;
 
 /// <summary>
 /// "UserPutCode" {"KeyIdEvent", "KeyCodeEvent", "IdUser"} → "UserPutCode" {"money_user", "MoneyAdd"}
-/// once the gift is committed. A code is valid for its own event while the event runs; it pays once,
-/// and an account once per event (the ledger's claim makes both hold however often it is sent). A
-/// refused code gets a "SendNotifycation" with the reason instead of a silent nothing. After
-/// <see cref="ServerOptions.MaxRefusedCodesPerSession"/> wrong codes a session's codes are refused
-/// unseen, so codes cannot be guessed.
+/// once the gift is committed. A code is valid for its own event while the event runs, whatever its
+/// letter case and the spaces around it; it pays once, and an account once per event (the ledger's
+/// claim makes both hold however often it is sent). A refused code gets a "SendNotifycation" with
+/// the reason instead of a silent nothing. Wrong codes are counted per account and per address
+/// (<see cref="GuessLimits"/>): past <see cref="ServerOptions.MaxRefusedCodesPerAccount"/> or
+/// <see cref="ServerOptions.MaxRefusedCodesPerAddress"/> in the window, codes are refused unseen
+/// and the player is told how many minutes to wait, so codes cannot be guessed. An empty code is
+/// not counted.
 /// </summary>
 [Rights(CommandRight.Player)]
-internal sealed class UserPutCodeHandler(EventStore store, IBalanceLedger ledger, BalancePush balances, LobbyGuard guard, ServerOptions options) : ICommandHandler
+internal sealed class UserPutCodeHandler(EventStore store, IBalanceLedger ledger, BalancePush balances, GuessLimits limits, LobbyGuard guard, ServerOptions options) : ICommandHandler
 {
     public const string WrongCode = "Mã quà tặng không đúng.";
     public const string EventOver = "Sự kiện đã kết thúc.";
     public const string CodeUsed = "Mã quà tặng này đã được sử dụng.";
     public const string AccountUsed = "Bạn đã nhận quà của sự kiện này rồi.";
-    public const string TooManyTries = "Bạn đã nhập sai mã quá nhiều lần. Vui lòng thử lại sau.";
-
-    private readonly ConditionalWeakTable<Session, StrongBox<int>> wrong = new();
 
     public string Command => SFCommands.CMD_USER_PUT_CODE;
+
+    /// <summary>The refusal once the wrong codes reach a limit, with the minutes left of its window.</summary>
+    public static string TooManyTries(long minutes) =>
+        "Bạn đã nhập sai mã quá nhiều lần. Vui lòng thử lại sau " + minutes.ToString(CultureInfo.InvariantCulture) + " phút.";
 
     public async ValueTask HandleAsync(Session session, ParamObject parameters)
     {
@@ -42,16 +46,22 @@ internal sealed class UserPutCodeHandler(EventStore store, IBalanceLedger ledger
         var accountId = session.AccountId!.Value;
         var now = options.GameClock.GetUtcNow().ToUnixTimeMilliseconds();
         var code = typed.Trim();
-        var tries = wrong.GetOrCreateValue(session);
-        if (Volatile.Read(ref tries.Value) >= options.MaxRefusedCodesPerSession)
+        if (code.Length == 0)
         {
-            Refuse(session, "too many wrong codes", TooManyTries);
+            // Nothing typed is no guess.
+            Refuse(session, "empty code", WrongCode);
+            return;
+        }
+
+        var ticket = await limits.TakeAsync(GuessKind.Codes, accountId, session.LimitKey);
+        if (!ticket.Allowed)
+        {
+            Refuse(session, "too many wrong codes", TooManyTries(ticket.WaitMinutes));
             return;
         }
 
         if (await store.FindAsync(eventId) is not { } found)
         {
-            Interlocked.Increment(ref tries.Value);
             Refuse(session, "KeyIdEvent is not an event", WrongCode);
             return;
         }
@@ -59,12 +69,12 @@ internal sealed class UserPutCodeHandler(EventStore store, IBalanceLedger ledger
         if (found.EndMs <= now)
         {
             Refuse(session, "the event has ended", EventOver);
+            await limits.ReturnAsync(ticket);
             return;
         }
 
-        if (code.Length == 0 || code.Length > EventStore.MaxCodeLength || await store.FindCodeAsync(eventId, code) is not { } gift)
+        if (code.Length > EventStore.MaxCodeLength || await store.FindCodeAsync(eventId, code) is not { } gift)
         {
-            Interlocked.Increment(ref tries.Value);
             Refuse(session, "not a code of the event", WrongCode);
             return;
         }
@@ -89,6 +99,8 @@ internal sealed class UserPutCodeHandler(EventStore store, IBalanceLedger ledger
                 Refuse(session, "the code was used", CodeUsed);
             }
 
+            // A real code, used already: no guess.
+            await limits.ReturnAsync(ticket);
             return;
         }
 
@@ -96,6 +108,7 @@ internal sealed class UserPutCodeHandler(EventStore store, IBalanceLedger ledger
             .PutLong(LobbyKeys.MONEY_USER, receipt.Balance)
             .PutInt(LobbyKeys.MONEY_ADD, (int)gift.Money));
         balances.Announce(accountId, receipt);
+        await limits.SucceededAsync(ticket);
     }
 
     private void Refuse(Session session, string reason, string told)

@@ -38,7 +38,7 @@ internal static class ServerServices
         // One setting picks the back end; everything above the connection factory is the same.
         if (DatabaseAddress.FromSetting(options.Database) is { } postgres)
         {
-            services.AddSingleton(_ => new PostgresConnectionFactory(postgres));
+            services.AddSingleton(_ => new PostgresConnectionFactory(postgres, DatabaseTimeouts.From(options)));
             services.AddSingleton<IDbConnectionFactory>(sp => sp.GetRequiredService<PostgresConnectionFactory>());
         }
         else
@@ -55,8 +55,10 @@ internal static class ServerServices
         services.AddSingleton<BannedIpStore>();
         services.AddSingleton<BalanceLedger>();
         services.AddSingleton<IBalanceLedger>(sp => sp.GetRequiredService<BalanceLedger>());
+        services.AddSingleton<DatabaseHealth>();
 
         services.AddSingleton<SessionRegistry>();
+        services.AddSingleton<LinkProbe>();
         // one handler serves the game port and the in-memory connections alike
         services.AddSingleton<GameConnectionHandler>();
         services.AddSingleton<ISocialTokenVerifier, HmacSocialTokenVerifier>();
@@ -102,8 +104,19 @@ internal static class ServerServices
         services.AddSingleton<RewardCatalog>();
         services.AddSingleton<ICommandHandler, GetInfoRewardHandler>();
         services.AddSingleton<ICommandHandler, UserRequestRewardHandler>();
+        services.AddSingleton<GuessLimits>();
         services.AddSingleton<CardTopups>();
-        services.AddSingleton<ICardGateway, TestCardGateway>();
+        if (options.CardGateway is { } gateway)
+        {
+            services.AddSingleton(gateway);
+        }
+        else
+        {
+            services.AddSingleton<ICardGateway, TestCardGateway>();
+        }
+
+        services.AddSingleton<CardRedemptions>();
+        services.AddSingleton<CardReconciler>();
         services.AddSingleton<ICommandHandler, ChargingCardHandler>();
         services.AddSingleton<IapStore>();
         services.AddSingleton<StoreReceiptVerifier>();

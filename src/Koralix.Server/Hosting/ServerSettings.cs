@@ -18,6 +18,7 @@ internal static class ServerSettings
         options.CertificatePassword = NullIfEmpty(tls["CertificatePassword"]) ?? options.CertificatePassword;
         options.SocialTokenSecret = NullIfEmpty(configuration["Social:TokenSecret"]) ?? options.SocialTokenSecret;
         options.StoreReceiptSecret = NullIfEmpty(configuration["Store:ReceiptSecret"]) ?? options.StoreReceiptSecret;
+        options.RetiredStoreReceiptSecrets.AddRange(configuration.GetSection("Store:RetiredReceiptSecrets").GetChildren().Select(c => c.Value).OfType<string>().Where(v => v.Length > 0));
         options.Admins.RemoveAll(string.IsNullOrWhiteSpace);
         options.Admins.AddRange(extraAdmins);
         options.OperatorAddresses.RemoveAll(string.IsNullOrWhiteSpace);

@@ -1,8 +1,9 @@
 namespace Koralix.Server.Http;
 
-/// <summary>The JSON body of /health.</summary>
+/// <summary>The JSON body of /health: "ok", or "unavailable" with the reason (and status 503).</summary>
 internal sealed record HealthReport(
     string Status,
+    [property: System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)] string? Reason,
     string Role,
     string Process,
     int Connections,
@@ -12,6 +13,7 @@ internal sealed record HealthReport(
     long UptimeSeconds,
     long LedgerBatches,
     long LedgerChanges,
+    long LedgerFailedBatches,
     IReadOnlyDictionary<string, long> Counters,
     TableReport Table);
 

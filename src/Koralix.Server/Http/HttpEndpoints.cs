@@ -22,21 +22,30 @@ internal static class HttpEndpoints
         var limiter = app.Services.GetRequiredService<RequestRateLimiter>();
         app.Use(limiter.InvokeAsync);
 
-        app.MapMethods("/health", GetAndHead, (SessionRegistry sessions, ServerCounters counters, BalanceLedger ledger, ServerOptions options, TableStats table, IDbConnectionFactory database) =>
-            Results.Json(new HealthReport(
-                "ok",
-                options.ClusterRole,
-                ProcessIdentity.Name(options),
-                sessions.ConnectionCount,
-                sessions.OnlineCount,
-                options.MaxUsers,
-                // The kind only: /health is as public as the avatars, the address stays in the log.
-                database.Dialect.Name,
-                (long)started.Elapsed.TotalSeconds,
-                ledger.CommittedBatches,
-                ledger.CommittedChanges,
-                counters.Snapshot(),
-                new TableReport(table.OpenRooms, table.Seated, table.ShotsAccepted, table.ShotsRefused, table.Catches, table.BossRounds, table.BossWins))));
+        // 503 while the database does not take this server's balances: a load balancer then sends
+        // new players elsewhere, and the reason says why (never the address: the kind only).
+        app.MapMethods("/health", GetAndHead, (SessionRegistry sessions, ServerCounters counters, BalanceLedger ledger, DatabaseHealth health, ServerOptions options, TableStats table, IDbConnectionFactory database) =>
+        {
+            var reason = health.Reason;
+            return Results.Json(
+                new HealthReport(
+                    reason is null ? "ok" : "unavailable",
+                    reason,
+                    options.ClusterRole,
+                    ProcessIdentity.Name(options),
+                    sessions.ConnectionCount,
+                    sessions.OnlineCount,
+                    options.MaxUsers,
+                    // The kind only: /health is as public as the avatars, the address stays in the log.
+                    database.Dialect.Name,
+                    (long)started.Elapsed.TotalSeconds,
+                    ledger.CommittedBatches,
+                    ledger.CommittedChanges,
+                    ledger.FailedBatches,
+                    counters.Snapshot(),
+                    new TableReport(table.OpenRooms, table.Seated, table.ShotsAccepted, table.ShotsRefused, table.Catches, table.BossRounds, table.BossWins)),
+                statusCode: reason is null ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable);
+        });
 
         // The scrape goes through the same per-address rate limit as every other path.
         app.MapPrometheusScrapingEndpoint("/metrics");

@@ -1,4 +1,5 @@
 using Dapper;
+using Koralix.Server.Economy;
 using Koralix.Server.Storage;
 
 namespace Koralix.Server.Mail;
@@ -19,6 +20,14 @@ internal sealed class MailStore(IDbConnectionFactory connections)
             """,
             new { AccountId = accountId, Title = title, Content = content, SenderName = senderName, IsAdmin = isAdmin ? 1 : 0, TimeMs = timeMs });
     }
+
+    /// <summary>A mail from the operators as a statement, to be stored in the transaction of what it tells of; the content is made fit to show.</summary>
+    public static LedgerStatement Insert(int accountId, string title, string content, long timeMs) => new(
+        """
+        INSERT INTO mails (account_id, title, content, sender_name, is_admin, status, time_ms)
+        VALUES (@AccountId, @Title, @Content, @SenderName, 1, 0, @TimeMs)
+        """,
+        new { AccountId = accountId, Title = title, Content = MailService.FitContent(content), SenderName = MailService.OperatorsName, TimeMs = timeMs });
 
     /// <summary>The account's newest mails first, at most <paramref name="limit"/>.</summary>
     public async Task<IReadOnlyList<MailRecord>> ListAsync(int accountId, int limit)

@@ -1,4 +1,3 @@
-using System.Buffers;
 using Koralix.Protocol.Framing;
 using Koralix.Server.Diagnostics;
 using Microsoft.AspNetCore.Connections;

@@ -1,10 +1,6 @@
-using System.Buffers;
 using System.IO.Pipelines;
 using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Commands;
 using Koralix.Server.Diagnostics;
 using Koralix.Server.Rooms;
@@ -26,6 +22,7 @@ internal sealed partial class GameConnectionHandler(
     ZoneLoginService login,
     CommandDispatcher dispatcher,
     IRoomService rooms,
+    LinkProbe probes,
     ServerCounters counters,
     ILogger<GameConnectionHandler> logger) : ConnectionHandler
 {
@@ -166,6 +163,7 @@ internal sealed partial class GameConnectionHandler(
                 break;
             case FrameKind.Pong:
                 FrameBodies.ReadTime(frame);
+                probes.TakePong(session);
                 break;
             default:
                 // The state machine lets no other kind from a client through.

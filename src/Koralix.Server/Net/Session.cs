@@ -1,10 +1,8 @@
 using System.Collections.Concurrent;
 using System.Net;
-using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
 using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Diagnostics;
 
 namespace Koralix.Server.Net;
@@ -28,6 +26,7 @@ public sealed class Session : IDisposable
     private readonly CancellationToken closingToken;
     private readonly ConcurrentDictionary<string, byte> reported = new(StringComparer.Ordinal);
     private readonly Action<Session, string> abort;
+    private readonly TaskCompletionSource ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int accountId;
     private string? closeReason;
 
@@ -217,10 +216,14 @@ public sealed class Session : IDisposable
         StopReading();
         closing.Dispose();
         IsDisposed = true;
+        ended.TrySetResult();
     }
 
     /// <summary>True once <see cref="Dispose"/> has run.</summary>
     internal bool IsDisposed { get; private set; }
+
+    /// <summary>Completes once the server is done with the ended connection: its seat held or given up, its account free.</summary>
+    internal Task Ended => ended.Task;
 
     private void StopReading()
     {

@@ -1,6 +1,5 @@
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
-using Koralix.Server.Http;
 using Koralix.Server.Hosting;
 using Koralix.Server.Lobby;
 using Koralix.Server.Net;

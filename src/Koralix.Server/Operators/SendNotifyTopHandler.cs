@@ -1,7 +1,7 @@
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
-using Koralix.Server.Commands;
 using Koralix.Server.Cluster;
+using Koralix.Server.Commands;
 using Koralix.Server.Net;
 using Koralix.Server.Zone;
 

@@ -1,9 +1,5 @@
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 using Koralix.Protocol.Game;
+using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Fish;
 using Koralix.Server.Net;
 using Koralix.Server.Storage;

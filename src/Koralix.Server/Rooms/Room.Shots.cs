@@ -1,11 +1,7 @@
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Economy;
 using Koralix.Server.Fish;
-using Koralix.Server.Net;
 
 namespace Koralix.Server.Rooms;
 

@@ -2,7 +2,6 @@ using System.Buffers;
 using System.Threading.Channels;
 using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Economy;

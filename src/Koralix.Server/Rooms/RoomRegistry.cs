@@ -357,8 +357,11 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
         }
     }
 
-    /// <summary>The session ended by the peer's going or a broken link (an idle time-out is one), not by the server's Bye for cause.</summary>
-    private static bool LinkDropped(Session session) => session.CloseReason is null or ByeReasons.Idle;
+    /// <summary>
+    /// The session ended by the peer's going or a broken link (an idle time-out is one, and so is a
+    /// link found dead when the account logged in again), not by the server's Bye for cause.
+    /// </summary>
+    private static bool LinkDropped(Session session) => session.CloseReason is null or ByeReasons.Idle or ByeReasons.Replaced;
 
     /// <summary>Holds whose time is up end as normal leaves; called before each round of ticks.</summary>
     private void EndExpiredHolds()

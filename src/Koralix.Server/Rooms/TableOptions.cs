@@ -1,3 +1,5 @@
+using Koralix.Protocol.Game;
+
 namespace Koralix.Server.Rooms;
 
 /// <summary>
@@ -7,8 +9,8 @@ namespace Koralix.Server.Rooms;
 /// </summary>
 public sealed class TableOptions
 {
-    /// <summary>Seats at one table (orders 0 to Seats − 1).</summary>
-    public int Seats { get; set; } = 4;
+    /// <summary>Seats at one table (orders 0 to Seats − 1): 1 to <see cref="TableSeats.Count"/>, the seats the client draws.</summary>
+    public int Seats { get; set; } = TableSeats.Count;
 
     /// <summary>Return to player of ordinary fish: the catch chance is Rtp / multiplier.</summary>
     public double Rtp { get; set; } = 0.95;

@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Dapper;
+using Koralix.Server.Economy;
 
 namespace Koralix.Server.Storage;
 
@@ -72,19 +73,29 @@ internal sealed class AccountStore(IDbConnectionFactory connections)
         }
     }
 
-    /// <summary>Stores the login streak and the day's advert count of a login.</summary>
-    public async Task RecordLoginDayAsync(int id, int day, int consecutiveDays, int adsDay, int adsCount, CancellationToken ct = default)
+    /// <summary>
+    /// Records a login's game day and streak where the day is later than the last recorded one, as
+    /// the claim of the day's bonus or alone when there is no bonus; false when it was not later (a
+    /// second login that day, a clock stepped back). A stored advert count of an earlier day starts
+    /// again at 0.
+    /// </summary>
+    public async Task<bool> RecordLoginDayAsync(int id, int day, int consecutiveDays, CancellationToken ct = default)
     {
+        var claim = LoginDayClaim(id, day, consecutiveDays);
         await using var connection = await connections.OpenAsync(ct);
-        await connection.ExecuteAsync(new CommandDefinition(
-            """
-            UPDATE accounts
-            SET last_login_day = @Day, consecutive_days = @ConsecutiveDays, ads_day = @AdsDay, ads_count = @AdsCount
-            WHERE id = @Id
-            """,
-            new { Id = id, Day = day, ConsecutiveDays = consecutiveDays, AdsDay = adsDay, AdsCount = adsCount },
-            cancellationToken: ct));
+        return await connection.ExecuteAsync(new CommandDefinition(claim.Sql, claim.Parameters, cancellationToken: ct)) > 0;
     }
+
+    /// <summary>The statement of <see cref="RecordLoginDayAsync"/>, to claim a daily bonus with (it writes nothing for a day not later than the last).</summary>
+    public static LedgerStatement LoginDayClaim(int id, int day, int consecutiveDays) => new(
+        """
+        UPDATE accounts
+        SET last_login_day = @Day, consecutive_days = @ConsecutiveDays,
+            ads_count = CASE WHEN ads_day >= @Day THEN ads_count ELSE 0 END,
+            ads_day = CASE WHEN ads_day >= @Day THEN ads_day ELSE @Day END
+        WHERE id = @Id AND (last_login_day IS NULL OR last_login_day < @Day)
+        """,
+        new { Id = id, Day = day, ConsecutiveDays = consecutiveDays });
 
     public async Task SetBannedAsync(int id, bool banned, CancellationToken ct = default)
     {

@@ -20,6 +20,10 @@ internal sealed partial class DatabaseMigrator(IDbConnectionFactory connections,
         )
         """;
 
+    // A step may rewrite a large table, and a server starting beside a migrating one waits for it:
+    // the migrations are not held to the time-out of the statements of play.
+    private const int StatementTimeoutSeconds = ServerOptions.MaxDatabaseTimeoutSeconds;
+
     /// <summary>Applies the missing steps and returns the schema version now in force.</summary>
     public async Task<int> MigrateAsync(CancellationToken ct)
     {
@@ -30,7 +34,7 @@ internal sealed partial class DatabaseMigrator(IDbConnectionFactory connections,
         {
             // Servers starting together on one database: the first migrates, the others wait
             // and then find its steps applied.
-            await connection.ExecuteAsync(new CommandDefinition(take, cancellationToken: ct));
+            await connection.ExecuteAsync(new CommandDefinition(take, commandTimeout: StatementTimeoutSeconds, cancellationToken: ct));
         }
 
         try
@@ -62,7 +66,7 @@ internal sealed partial class DatabaseMigrator(IDbConnectionFactory connections,
             await using var tx = await connection.BeginTransactionAsync(ct);
             foreach (var statement in step.Statements)
             {
-                await connection.ExecuteAsync(new CommandDefinition(statement, transaction: tx, cancellationToken: ct));
+                await connection.ExecuteAsync(new CommandDefinition(statement, transaction: tx, commandTimeout: StatementTimeoutSeconds, cancellationToken: ct));
             }
 
             await connection.ExecuteAsync(new CommandDefinition(

@@ -272,5 +272,28 @@ internal static class Schema
             .. dialect.RoomForUpdates("accounts", 80),
             .. dialect.LedgerHelpers,
         ]),
+        new(7, "trust: cards pending at their gateway, refusal counts across sessions, receipts bound to accounts",
+        [
+            // A card's row is written before its gateway is asked (status 0, pending) and becomes
+            // the credited row (status 1) with the credit; rows from before are all credited.
+            "ALTER TABLE card_topups ADD COLUMN status INTEGER NOT NULL DEFAULT 1",
+            "ALTER TABLE card_topups ADD COLUMN request_id TEXT NULL",
+            "CREATE INDEX IF NOT EXISTS ix_card_topups_status ON card_topups (status, time_ms)",
+            // Refused cards and gift codes per account and per address, in a window of time that
+            // starts with the first refusal: limits that hold across logins and server processes.
+            """
+            CREATE TABLE IF NOT EXISTS guess_counts (
+                kind TEXT NOT NULL,
+                subject TEXT NOT NULL,
+                window_start_ms BIGINT NOT NULL,
+                tries INTEGER NOT NULL,
+                PRIMARY KEY (kind, subject)
+            )
+            """,
+            "CREATE INDEX IF NOT EXISTS ix_guess_counts_window ON guess_counts (window_start_ms)",
+            // A receipt that names no account pays only through its payment, and once per payment.
+            "ALTER TABLE iap_request ADD COLUMN unnamed INTEGER NOT NULL DEFAULT 0",
+            "CREATE UNIQUE INDEX IF NOT EXISTS ux_iap_request_unnamed_payment ON iap_request (payment_id) WHERE unnamed = 1",
+        ]),
     ];
 }

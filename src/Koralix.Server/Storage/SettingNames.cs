@@ -35,6 +35,9 @@ internal static class SettingNames
     /// <summary>int: seconds an allowed advert may take to be reported watched.</summary>
     public const string AdsAllowanceSeconds = "AdsAllowanceSeconds";
 
+    /// <summary>int: least game-clock seconds between an allowed "CheckAds" and its "WatchADSComple": the video's length.</summary>
+    public const string AdsMinWatchSeconds = "AdsMinWatchSeconds";
+
     // The fish table (rooms). Each falls back to ServerOptions.Table when absent or unreadable.
 
     /// <summary>double: return to player of ordinary fish (catch chance = Rtp / multiplier).</summary>

@@ -24,7 +24,8 @@ internal sealed class SqliteConnectionFactory : IDbConnectionFactory
             DataSource = DatabasePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
-            DefaultTimeout = 30,
+            // Also how long a statement waits for another writer's lock before it fails.
+            DefaultTimeout = options.DatabaseCommandTimeoutSeconds,
         }.ToString();
     }
 

@@ -1,4 +1,5 @@
 using Dapper;
+using Koralix.Protocol.Game;
 using Koralix.Server.Economy;
 using Koralix.Server.Storage;
 
@@ -31,22 +32,36 @@ internal sealed class IapStore(IDbConnectionFactory connections)
             new { Id = paymentId, AccountId = accountId, TimeMs = timeMs }) > 0;
     }
 
-    /// <summary>The payment's status when it is the account's own, else null.</summary>
-    public async Task<int?> StatusAsync(int accountId, long paymentId)
+    /// <summary>The payment when it is the account's own, else null.</summary>
+    public async Task<IapPayment?> FindPaymentAsync(int accountId, long paymentId)
     {
         await using var connection = await connections.OpenAsync();
-        return await connection.ExecuteScalarAsync<int?>(
-            "SELECT status FROM iap_payments WHERE id = @Id AND account_id = @AccountId", new { Id = paymentId, AccountId = accountId });
+        return await connection.QuerySingleOrDefaultAsync<IapPayment>(
+            "SELECT product_id AS ProductId, created_ms AS CreatedMs, status AS Status FROM iap_payments WHERE id = @Id AND account_id = @AccountId",
+            new { Id = paymentId, AccountId = accountId });
     }
 
-    /// <summary>The claim of one store transaction: it writes the iap_request row, or nothing when the transaction was credited already.</summary>
-    public static LedgerStatement Claim(int accountId, long? paymentId, StoreReceipt receipt, CoinPack pack, long timeMs) => new(
+    /// <summary>True when the store transaction has been credited.</summary>
+    public async Task<bool> IsCreditedAsync(string productId, string transactionId)
+    {
+        await using var connection = await connections.OpenAsync();
+        return await connection.ExecuteScalarAsync<long>(
+            "SELECT COUNT(*) FROM iap_request WHERE product_id = @ProductId AND transaction_id = @TransactionId",
+            new { ProductId = productId, TransactionId = transactionId }) > 0;
+    }
+
+    /// <summary>
+    /// The claim of one store transaction: it writes the iap_request row, or nothing when the
+    /// transaction was credited already, or when <paramref name="unnamed"/> (a receipt that names no
+    /// account) and its payment has paid for such a receipt already.
+    /// </summary>
+    public static LedgerStatement Claim(int accountId, long? paymentId, StoreReceipt receipt, CoinPack pack, bool unnamed, long timeMs) => new(
         """
-        INSERT INTO iap_request (account_id, payment_id, product_id, transaction_id, coins, price, time_ms)
-        VALUES (@AccountId, @PaymentId, @ProductId, @TransactionId, @Coins, @Price, @TimeMs)
+        INSERT INTO iap_request (account_id, payment_id, product_id, transaction_id, coins, price, time_ms, unnamed)
+        VALUES (@AccountId, @PaymentId, @ProductId, @TransactionId, @Coins, @Price, @TimeMs, @Unnamed)
         ON CONFLICT DO NOTHING
         """,
-        new { AccountId = accountId, PaymentId = paymentId, receipt.ProductId, receipt.TransactionId, pack.Coins, pack.Price, TimeMs = timeMs });
+        new { AccountId = accountId, PaymentId = paymentId, receipt.ProductId, receipt.TransactionId, pack.Coins, pack.Price, TimeMs = timeMs, Unnamed = unnamed ? 1 : 0 });
 
     /// <summary>The account's store total (in đồng) and topped-up mark, with the credit.</summary>
     public static LedgerStatement Count(int accountId, CoinPack pack) => new(

@@ -6,11 +6,12 @@ internal readonly record struct DailyBonus(int ConsecutiveDays, int Amount, bool
     /// <summary>
     /// The first login of a day extends yesterday's streak or starts a new one at 1 and pays
     /// <paramref name="perDay"/> × min(streak, <paramref name="maxDays"/>); a later login the same
-    /// day keeps the streak and pays nothing.
+    /// day keeps the streak and pays nothing, and so does a login on a day before the last one
+    /// recorded (the clock was stepped back): only a later day pays.
     /// </summary>
     public static DailyBonus For(int? lastLoginDay, int consecutiveDays, int today, int perDay, int maxDays)
     {
-        if (lastLoginDay == today)
+        if (lastLoginDay >= today)
         {
             return new DailyBonus(Math.Max(1, consecutiveDays), 0, false);
         }

@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Text;
+using Koralix.Protocol.Game;
 
 namespace Koralix.Server.Zone;
 
 /// <summary>
-/// What a display name may be: trimmed, 2 to 24 characters (as a reader counts them, so a
+/// What a display name may be: trimmed, 2 to 24 characters (<see cref="DisplayNames"/>) (as a reader counts them, so a
 /// Vietnamese letter with its marks is one), at most <see cref="MaxBytes"/> bytes of UTF-8 and
 /// <see cref="PeerTextRules.MaxMarksPerLetter"/> marks per letter, and free of the characters
 /// of <see cref="PeerTextRules.IsForbidden"/>. The bytes bound what a name costs in every
@@ -12,8 +13,8 @@ namespace Koralix.Server.Zone;
 /// </summary>
 internal static class DisplayNameRules
 {
-    public const int MinLength = 2;
-    public const int MaxLength = 24;
+    public const int MinLength = DisplayNames.MinLength;
+    public const int MaxLength = DisplayNames.MaxLength;
     public const int MaxBytes = MaxLength * PeerTextRules.BytesPerCharacter;
 
     /// <summary>The trimmed name, or null when it breaks a rule.</summary>

@@ -1,14 +1,14 @@
-using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
+using Koralix.Server.Ads;
 using Koralix.Server.Cluster;
 using Koralix.Server.Diagnostics;
 using Koralix.Server.Economy;
 using Koralix.Server.Hosting;
 using Koralix.Server.Net;
 using Koralix.Server.Storage;
+using Koralix.Server.Store;
 using Microsoft.Extensions.Logging;
 
 namespace Koralix.Server.Zone;
@@ -26,9 +26,11 @@ internal sealed partial class ZoneLoginService(
     BannedIpStore bannedIps,
     IBalanceLedger ledger,
     SessionRegistry registry,
+    LinkProbe probes,
     IAccountPresence presence,
     GameCalendar calendar,
     ServerEndpoints endpoints,
+    StoreReceiptVerifier store,
     ServerOptions options,
     ServerCounters counters,
     ILogger<ZoneLoginService> logger)
@@ -104,7 +106,15 @@ internal sealed partial class ZoneLoginService(
             return LoginAttempt.Refuse(LoginErrorCodes.Banned, "account banned", account.Id);
         }
 
-        switch (registry.TryClaim(session, account.Id, options.MaxUsers, options.MaxSessionsPerAddress))
+        var claim = registry.TryClaim(session, account.Id, options.MaxUsers, options.MaxSessionsPerAddress);
+        if (claim == ClaimResult.AlreadyOnline && registry.FindOnline(account.Id) is { } holder && !ReferenceEquals(holder, session)
+            && await probes.EndIfSilentAsync(holder))
+        {
+            // The other session's link was dead: it has ended (its seat is held), and the account is free.
+            claim = registry.TryClaim(session, account.Id, options.MaxUsers, options.MaxSessionsPerAddress);
+        }
+
+        switch (claim)
         {
             case ClaimResult.AddressFull:
                 return LoginAttempt.Refuse(LoginErrorCodes.ServerFull, "too many sessions from this address", account.Id);
@@ -129,16 +139,19 @@ internal sealed partial class ZoneLoginService(
     {
         var today = calendar.Today;
         var bonus = DailyBonus.For(account.LastLoginDay, account.ConsecutiveDays, today, settings.DailyBonusPerDay, settings.DailyBonusMaxDays);
-        var adsToday = account.AdsDay == today ? account.AdsCount : 0;
+        var adsToday = AdvertCount.Today(account.AdsDay, account.AdsCount, today);
         var balance = account.Money;
         if (bonus.FirstLoginToday)
         {
-            // The day is recorded before the bonus is paid: a crash in between loses one bonus
-            // rather than paying it twice.
-            await accounts.RecordLoginDayAsync(account.Id, today, bonus.ConsecutiveDays, today, adsToday);
-            if (bonus.Amount > 0)
+            if (await PayDailyBonusAsync(account.Id, today, bonus) is { } after)
             {
-                balance = await ledger.ApplyAsync(account.Id, bonus.Amount, DailyBonusReason) - bonus.Amount;
+                // The login data carries the balance before the bonus: the client counts the bonus up.
+                balance = bonus.Amount > 0 ? after - bonus.Amount : balance;
+            }
+            else
+            {
+                // Another login recorded the day first: it had the bonus.
+                bonus = bonus with { Amount = 0, FirstLoginToday = false };
             }
         }
 
@@ -152,7 +165,36 @@ internal sealed partial class ZoneLoginService(
             .PutInt(KeyParam.CONSECUTIVE_LOGIN, bonus.ConsecutiveDays)
             .PutBool(KeyParam.KeyIsActiveButtonGetCard, settings.IsActiveGetCard)
             .PutBool(KeyParam.KeyIsActiveButtonPushCard, settings.IsActivePushCard)
-            .PutBool(KeyParam.KeyIsActiveButtonIAP, settings.IsActiveIAP);
+            // A server without a store key cannot check a purchase: the client shows no store.
+            .PutBool(KeyParam.KeyIsActiveButtonIAP, settings.IsActiveIAP && store.IsEnabled);
+    }
+
+    /// <summary>
+    /// Records the day and pays its bonus in one commit, claimed by the day: only a day later than
+    /// the last one recorded pays, so neither a second login nor a clock stepped back pays twice,
+    /// and a failed commit leaves the day unpaid for the next login. The balance after the bonus,
+    /// or null when the day was not later (nothing paid, nothing recorded); without a bonus the
+    /// day alone is recorded and the balance is not read (0).
+    /// </summary>
+    private async Task<long?> PayDailyBonusAsync(int accountId, int today, DailyBonus bonus)
+    {
+        if (bonus.Amount <= 0)
+        {
+            return await accounts.RecordLoginDayAsync(accountId, today, bonus.ConsecutiveDays) ? 0 : null;
+        }
+
+        try
+        {
+            var receipt = await ledger.CommitAsync(new BalanceChange(accountId, bonus.Amount, DailyBonusReason)
+            {
+                Claim = AccountStore.LoginDayClaim(accountId, today, bonus.ConsecutiveDays),
+            });
+            return receipt.Balance;
+        }
+        catch (BalanceRefusedException e) when (e.Refusal == BalanceRefusal.AlreadyClaimed)
+        {
+            return null;
+        }
     }
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Account {AccountId} logged in from {Peer} ({Identity})")]

@@ -19,7 +19,7 @@ public sealed class AuditLogTests : ConsoleTest
             new ParamObject().PutLong("id_audit", 1).PutUtfString("command", "<color=red>AutoReward</color>"));
         Server("GetAuditLog", new ParamObject().PutParamArray("Data", rows));
         Assert.Equal(new[] { "UpdateDB", "<color=red>AutoReward</color>" }, Column(A.parentAudit!, "TextCommand"));
-        Assert.Equal(new[] { Koralix.Client.Ui.Utility.ConvertStringTimeJavaToCShare(1_800_000_000_000), "" }, Column(A.parentAudit!, "TextTime"));
+        Assert.Equal(new[] { Koralix.Client.UI.Utility.ConvertStringTimeJavaToCShare(1_800_000_000_000), "" }, Column(A.parentAudit!, "TextTime"));
         Assert.Equal(new[] { "#12", "#0" }, Column(A.parentAudit!, "TextAccount"));
         Assert.Equal(new[] { "ok", "" }, Column(A.parentAudit!, "TextResult"));
         // what a peer wrote is shown as typed, never as markup

@@ -1,4 +1,3 @@
-using Koralix.Client.Admin;
 using Koralix.Client.Tests.Lobby;
 using Koralix.Protocol.Values;
 
@@ -21,22 +20,22 @@ public sealed class ConsoleSwitchTests : LobbyTest
         // the lobby's own events panel asks once; the console's would be a second
         Assert.Equal(1, Conn.Sent("GetAllEvent"));
         Server("RequestDB", new ParamObject().PutUtfString("TypeRequest", "InfoUserRequest").PutParamArray("data", new ParamArray()));
-        Assert.False(Koralix.Client.Ui.AlertDialog.Instance!.IsOpen);
+        Assert.False(Koralix.Client.UI.AlertDialog.Instance!.IsOpen);
     }
 
     [Fact]
     public void With_the_switch_on_the_entry_shows_and_answers_reach_the_console()
     {
-        AdminSettings.IsAdmin = true;
+        Options.IsAdmin = true;
         EnterLobby();
         Host.RunFrame();
         Assert.True(Find("ToolAdmin/BtnAdmin").ActiveInHierarchy);
         Assert.False(Find("ToolAdmin/PanelAdmin").ActiveSelf);
         Server("RequestDB", new ParamObject().PutUtfString("TypeRequest", "InfoUserRequest").PutParamArray("data", new ParamArray()));
-        Assert.Equal("Không tìm thấy user", Koralix.Client.Ui.AlertDialog.Instance!.txtContent!.Content);
+        Assert.Equal("Không tìm thấy user", Koralix.Client.UI.AlertDialog.Instance!.txtContent!.Content);
         // the lobby's ranking answer is the lobby's: the console leaves it alone
-        Koralix.Client.Ui.AlertDialog.Instance.IsOpen = false;
+        Koralix.Client.UI.AlertDialog.Instance.IsOpen = false;
         Server("RequestDB", new ParamObject().PutUtfString("TypeRequest", "RankingMoney").PutParamArray("data", new ParamArray()));
-        Assert.False(Koralix.Client.Ui.AlertDialog.Instance.IsOpen);
+        Assert.False(Koralix.Client.UI.AlertDialog.Instance.IsOpen);
     }
 }

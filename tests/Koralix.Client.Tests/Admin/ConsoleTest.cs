@@ -1,7 +1,7 @@
 using Koralix.Client.Admin;
 using Koralix.Client.App;
 using Koralix.Client.Tests.Lobby;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Engine.UI;
 using Koralix.Protocol.Values;
@@ -13,7 +13,7 @@ public abstract class ConsoleTest : LobbyTest
 {
     protected ConsoleTest(bool open = true)
     {
-        AdminSettings.IsAdmin = true;
+        Options.IsAdmin = true;
         EnterLobby();
         Host.RunFrame();
         if (open)

@@ -1,6 +1,6 @@
 using Koralix.Client.Admin;
 using Koralix.Client.Tests.Lobby;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Protocol.Values;
 
 namespace Koralix.Client.Tests.Admin;

@@ -38,7 +38,7 @@ public sealed class RewardDeskTests : ConsoleTest
         Assert.Equal(new[] { "Viettel 100K", "Mobifone 50K" }, Column(Console.tfParentReward!, "TextNameCard"));
         Assert.Equal(new[] { "41", "42" }, Column(Console.tfParentReward!, "TextIdUser"));
         Assert.Equal("1.234.567", Row(0).textMoneyUser!.Content);
-        Assert.Equal(Koralix.Client.Ui.Utility.ConvertStringTimeJavaToCShare(1_800_000_000_000), Row(0).textDateRequest!.Content);
+        Assert.Equal(Koralix.Client.UI.Utility.ConvertStringTimeJavaToCShare(1_800_000_000_000), Row(0).textDateRequest!.Content);
         Assert.True(Console.toggleAutoReward!.IsOn);
         // the mode was shown, not set: nothing went back to the server
         Assert.Equal(0, Conn.Sent("AutoReward"));

@@ -141,7 +141,7 @@ public sealed class UserLookupTests : ConsoleTest
             .PutInt("state_iap", 1)
             .PutUtfString("id_transaction", "GPA.1234"), new ParamObject());
         Assert.Equal(new[] { "gold_200000", "" }, Column(W.trParentIAP!, "id_product_iap"));
-        Assert.Equal(Koralix.Client.Ui.Utility.ConvertStringTimeJavaToCShare(1_800_000_060_000), Column(W.trParentIAP!, "time_success")[0]);
+        Assert.Equal(Koralix.Client.UI.Utility.ConvertStringTimeJavaToCShare(1_800_000_060_000), Column(W.trParentIAP!, "time_success")[0]);
         Assert.Equal(new[] { "GPA.1234", "" }, Column(W.trParentIAP!, "id_transaction"));
     }
 }

@@ -2,15 +2,17 @@ using Koralix.Client.App;
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
 using Koralix.Client.Table;
-using Koralix.Client.Ui;
-using Koralix.Engine;
+using Koralix.Client.UI;
 using Koralix.Engine.Headless;
 using Koralix.Engine.Platform;
 using Koralix.Protocol.Values;
 
 namespace Koralix.Client.Tests.App;
 
-/// <summary>Two headless games in one process: each keeps its own controllers and session, and none reads another's.</summary>
+/// <summary>
+/// Two headless games in one process: each keeps its own controllers and session, and none reads
+/// another's. The tests run outside both and enter the one they read.
+/// </summary>
 public sealed class TwoWorldsTests : NetTest
 {
     private readonly HeadlessHost second;
@@ -23,15 +25,20 @@ public sealed class TwoWorldsTests : NetTest
             Audio = new HeadlessAudioDevice(() => clock.Now),
             DeviceId = new FixedDeviceId("second-device"),
         });
-        second.World.Error += (where, ex) => Errors.Add($"second {where}: {ex}");
-        GameApp.Attach(second.World, () =>
+        WatchErrors(second, "second");
+        GameApp.Attach(second.World, new GameOptions
         {
-            var c = new RecordingConnection();
-            secondConnections.Add(c);
-            return c;
+            Connections = () =>
+            {
+                var c = new RecordingConnection();
+                secondConnections.Add(c);
+                return c;
+            },
         });
         second.Run(() => ServerDefine.Configure(new[] { new SeverConnect("other.example", 9933, 8080, "Fishing") }));
     }
+
+    protected override bool InsideTheGame => false;
 
     private static ParamObject LoginData(int id, string name) => new ParamObject()
         .PutInt("IdUser", id)
@@ -48,13 +55,13 @@ public sealed class TwoWorldsTests : NetTest
     [Fact]
     public void Two_games_connect_with_their_own_servers_and_devices_and_only_the_one_that_logged_in_is_in_its_lobby()
     {
-        Scenes.LoadSeneceLogin();
+        Host.Run(Scenes.LoadSeneceLogin);
         Host.RunFrames(2);
         second.Run(Scenes.LoadSeneceLogin);
         second.RunFrames(2);
 
         // each login scene made its own controllers, in its own world, with its own server list
-        var mine = SFSConnection.instance!;
+        var mine = Host.Run(() => SFSConnection.instance)!;
         var theirs = second.Run(() => SFSConnection.instance)!;
         Assert.NotSame(mine, theirs);
         Assert.Same(World, mine.World);
@@ -74,14 +81,14 @@ public sealed class TwoWorldsTests : NetTest
         second.RunFrames(3);
 
         Assert.Equal(Scenes.SCENCE_HOME, second.Run(() => Scenes.CURRENTSCENE));
-        Assert.Equal(Scenes.SCENECE_LOGIN, Scenes.CURRENTSCENE);
+        Assert.Equal(Scenes.SCENECE_LOGIN, Host.Run(() => Scenes.CURRENTSCENE));
         Assert.Equal(7, second.Run(() => Global.userLogin.IdUser));
-        Assert.Equal(0, Global.userLogin.IdUser);
+        Assert.Equal(0, Host.Run(() => Global.userLogin.IdUser));
         Assert.Same(secondConnections[0], second.Run(() => SmartFoxConnection.Connection));
-        Assert.Null(SmartFoxConnection.Connection);
+        Assert.Null(Host.Run(() => SmartFoxConnection.Connection));
         Assert.NotNull(second.Run(() => HomeController.instance));
-        Assert.Null(HomeController.instance);
-        Assert.Same(World, LoginManager.instance!.World);
+        Assert.Null(Host.Run(() => HomeController.instance));
+        Assert.Same(World, Host.Run(() => LoginManager.instance!.World));
         Assert.Empty(Errors);
     }
 
@@ -115,19 +122,21 @@ public sealed class TwoWorldsTests : NetTest
         }
         thread.Join();
         Assert.IsType<InvalidOperationException>(seen);
-        // while here, inside this test's game, they answer
-        Assert.Null(Record.Exception(() => StaticReaders[reader]()));
+        // nor on the test's own flow, which runs outside both games; inside this test's game they answer
+        Assert.IsType<InvalidOperationException>(Record.Exception(() => StaticReaders[reader]()));
+        Assert.Null(Record.Exception(() => Host.Run(StaticReaders[reader])));
     }
 
     [Fact]
     public void A_controller_of_another_game_cannot_be_published_here_and_is_never_seen_here()
     {
         LoadKitScene();
-        var mine = Toast.instance!;
+        var mine = Host.Run(() => Toast.instance)!;
         second.World.Scenes.Register(KitScene, SceneKit.Build);
         second.World.Scenes.LoadNow(KitScene);
         var theirs = second.Run(() => Toast.instance)!;
         Assert.NotSame(mine, theirs);
+        using var inside = Host.Enter();
         Assert.Same(mine, Toast.instance);
         Assert.Throws<InvalidOperationException>(() => Toast.instance = theirs);
         Assert.Same(mine, Toast.instance);

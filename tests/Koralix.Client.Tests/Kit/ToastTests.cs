@@ -1,5 +1,4 @@
-using Koralix.Client.App;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 
 namespace Koralix.Client.Tests.Kit;
 

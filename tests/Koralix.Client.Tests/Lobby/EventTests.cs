@@ -40,7 +40,7 @@ public sealed class EventTests : LobbyTest
         Assert.Equal(0, Sent("GetAllEvent").Count);
         Server("GetAllEvent", Answer(Record(1, "Tết"), Record(2, "Trung thu")));
         Assert.Equal(new[] { "Tết", "Trung thu" }, E.listEvent.Select(e => e.textNameEvent!.Content));
-        Assert.Equal(Koralix.Client.Ui.Utility.ConvertStringTimeJavaToCShare(1_800_000_000_000), E.listEvent[0].textDateEnd!.Content);
+        Assert.Equal(Koralix.Client.UI.Utility.ConvertStringTimeJavaToCShare(1_800_000_000_000), E.listEvent[0].textDateEnd!.Content);
         Assert.Same(E.listEvent[0], E.eventSellect);
         Assert.True(E.listEvent[0].toggle!.IsOn);
         Assert.True(E.panelEvent!.ActiveSelf);

@@ -1,7 +1,7 @@
 using Koralix.Client.App;
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Protocol.Values;
 
 namespace Koralix.Client.Tests.Lobby;
@@ -176,5 +176,9 @@ public sealed class HomeScreenTests : LobbyTest
         Assert.True(Toast.instance.panelToast!.ActiveSelf);
     }
 
-    private void LobbySettingsFor(string fanPage, string? package) => LobbySettings.Configure(fanPage, package);
+    private void LobbySettingsFor(string fanPage, string? package)
+    {
+        Options.FanPage = fanPage;
+        Options.AppPackage = package;
+    }
 }

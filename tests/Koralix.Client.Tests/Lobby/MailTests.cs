@@ -1,5 +1,5 @@
 using Koralix.Client.Lobby;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine.UI;
 using Koralix.Protocol.Values;
 

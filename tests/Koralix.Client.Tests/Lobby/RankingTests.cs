@@ -1,4 +1,3 @@
-using Koralix.Client.App;
 using Koralix.Client.Lobby;
 using Koralix.Engine.UI;
 using Koralix.Protocol.Values;

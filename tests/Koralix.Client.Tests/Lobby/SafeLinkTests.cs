@@ -1,4 +1,4 @@
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 
 namespace Koralix.Client.Tests.Lobby;
 

@@ -1,4 +1,4 @@
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Protocol.Values;
 
 namespace Koralix.Client.Tests.Lobby;

@@ -1,11 +1,7 @@
 using Koralix.Client.App;
 using Koralix.Client.Net;
-using Koralix.Client.Ui;
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
+using Koralix.Client.UI;
 using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Client.Tests.Net;
 
@@ -50,6 +46,24 @@ public sealed class HolderAndLossTests : NetTest
         Host.RunFrame();
         Assert.Equal("Login", World.Scenes.ActiveScene);
         Assert.DoesNotContain(c.Requests, r => r.Command == "PlayerLeaveRoom");
+    }
+
+    [Fact]
+    public void The_holder_is_made_with_the_game_and_kept_across_scenes_and_reading_it_makes_nothing()
+    {
+        var holder = World.Roots.Single(r => r.Name == "SmartFoxConnection");
+        Assert.True(holder.SurvivesSceneLoad);
+        Assert.Contains("create SmartFoxConnection", World.Log.Lines);
+        var before = (World.Roots.Count, World.Log.Lines.Count);
+        Assert.Null(SmartFoxConnection.Connection);
+        Assert.False(SmartFoxConnection.IsInitialized);
+        SmartFoxConnection.Connection = new RecordingConnection();
+        Assert.Equal(before, (World.Roots.Count, World.Log.Lines.Count));
+
+        LoadScene(Scenes.SCENECE_LOGIN);
+        Host.RunFrame();
+        Assert.Same(holder, World.Roots.Single(r => r.Name == "SmartFoxConnection"));
+        Assert.True(SmartFoxConnection.IsInitialized);
     }
 
     [Fact]

@@ -1,9 +1,5 @@
 using Koralix.Client.Net;
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Client.Tests.Net;
 

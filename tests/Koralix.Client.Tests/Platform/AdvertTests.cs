@@ -3,7 +3,7 @@ using Koralix.Client.Lobby;
 using Koralix.Client.Net;
 using Koralix.Client.Platform;
 using Koralix.Client.Tests.Lobby;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Engine.UI;
 using Koralix.Protocol.Values;
@@ -14,7 +14,7 @@ public sealed class AdvertTests : LobbyTest
 {
     private readonly SheetAds ads = new();
 
-    public AdvertTests() => ClientPlatform.UseServices(World, null, null, ads);
+    public AdvertTests() => Options.Ads = ads;
 
     private int Credits => Conn.Sent("WatchADSComple");
 
@@ -149,22 +149,22 @@ public sealed class AdvertTests : LobbyTest
         Host.RunSeconds(SheetAds.LoadSeconds + 0.1);
         var window = World.CreateObject("Window");
         window.SetActive(false);
-        var animator = window.AddComponent<Koralix.Client.Ui.PanelAnimator>();
+        var animator = window.AddComponent<Koralix.Client.UI.PanelAnimator>();
         Assert.True(ads.Banner!.IsShown);
 
-        animator.SetTrigger(Koralix.Client.Ui.PanelAnimator.Open);
+        animator.SetTrigger(Koralix.Client.UI.PanelAnimator.Open);
         Host.RunFrames(1);
         Assert.False(ads.Banner.IsShown);
 
-        animator.SetTrigger(Koralix.Client.Ui.PanelAnimator.Close);
+        animator.SetTrigger(Koralix.Client.UI.PanelAnimator.Close);
         Host.RunSeconds(0.5);
         Assert.True(ads.Banner.IsShown);
 
         // a banner the game hid stays hidden when the window goes
-        animator.SetTrigger(Koralix.Client.Ui.PanelAnimator.Open);
+        animator.SetTrigger(Koralix.Client.UI.PanelAnimator.Open);
         Host.RunFrames(1);
         AdModManager.instance!.HiddenBanner();
-        animator.SetTrigger(Koralix.Client.Ui.PanelAnimator.Close);
+        animator.SetTrigger(Koralix.Client.UI.PanelAnimator.Close);
         Host.RunSeconds(0.5);
         Assert.False(ads.Banner.IsShown);
     }
@@ -190,7 +190,7 @@ public sealed class AdvertTests : LobbyTest
 
     private void BackFromTable()
     {
-        AdPacing.NoteLeftTable();
+        Context.AdPacing.NoteLeftTable();
         LoadScene(Scenes.SCENCE_HOME);
         Host.RunSeconds(SheetAds.LoadSeconds + 0.2);
     }

@@ -2,7 +2,6 @@ using Koralix.Client.App;
 using Koralix.Client.Lobby;
 using Koralix.Client.Tests.Lobby;
 using Koralix.Engine;
-using Koralix.Engine.Headless;
 using Koralix.Engine.Platform;
 using Koralix.Engine.UI;
 
@@ -67,7 +66,7 @@ public sealed class LuckyWheelTests : LobbyTest
         Assert.True(Wheel.panel_result.ActiveSelf);
         Assert.Equal(ticks, Ticks);
         Assert.Equal(segment, Wheel.animator.SegmentUnderPointer);
-        Assert.Equal("Kim dừng ở ô " + Koralix.Client.Ui.Utility.ConvertMoneyFormat(segment) + "\n" + Roll.NoCoinsText, Wheel.textResult!.Content);
+        Assert.Equal("Kim dừng ở ô " + Koralix.Client.UI.Utility.ConvertMoneyFormat(segment) + "\n" + Roll.NoCoinsText, Wheel.textResult!.Content);
         // a presentation of chance: nothing asked of the server, nothing credited
         Assert.Equal(asked, Conn.Requests.Count);
         Assert.Equal(1000, Koralix.Client.Net.Global.userLogin.Money);

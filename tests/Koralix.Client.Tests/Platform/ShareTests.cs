@@ -1,9 +1,8 @@
 using Koralix.Client.Net;
 using Koralix.Client.Platform;
 using Koralix.Client.Table;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine;
-using Koralix.Engine.Headless;
 using Koralix.Engine.Platform;
 using Koralix.Engine.UI;
 
@@ -30,7 +29,7 @@ public sealed class ShareTests : NetTest
         })
     {
         this.folder = folder;
-        ClientPlatform.UseServices(World, null, new SheetShare(folders), null);
+        Options.Share = new SheetShare(folders);
         StartAtLogin();
     }
 
@@ -47,7 +46,7 @@ public sealed class ShareTests : NetTest
         public void OpenFolder(string folder) => Opened.Add(folder);
     }
 
-    private SheetShare Share => (SheetShare)ClientPlatform.Share!;
+    private SheetShare Share => (SheetShare)Options.Share!;
 
     [Fact]
     public void The_device_share_writes_the_screen_over_the_same_file_each_time_and_shows_it_with_its_folder_opened()
@@ -90,7 +89,9 @@ public sealed class ShareTests : NetTest
     [Fact]
     public void Without_a_share_menu_the_picture_is_still_written_and_the_toast_names_it()
     {
-        ClientPlatform.UseServices(World, null, null, null);
+        // the login scene built again, on a game without the menu
+        Options.Share = null;
+        StartAtLogin();
         LoginManager.instance!.ShareScreen();
         Host.RunFrames(2);
 

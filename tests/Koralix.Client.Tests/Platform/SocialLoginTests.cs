@@ -5,9 +5,10 @@ using System.Text.Json;
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
 using Koralix.Client.Platform;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine.Input;
 using Koralix.Engine.UI;
+using Koralix.Protocol.Game;
 
 namespace Koralix.Client.Tests.Platform;
 
@@ -22,7 +23,7 @@ public sealed class SocialLoginTests : NetTest
     public SocialLoginTests()
     {
         kit = new SheetSocialKit(Secret, profiles, time);
-        ClientPlatform.UseServices(World, kit, null, null);
+        Options.Social = kit;
         StartAtLogin();
         Last.Accept();
         Pump();
@@ -61,14 +62,16 @@ public sealed class SocialLoginTests : NetTest
         var (id, type, name, token) = LastLogin();
         Assert.Equal((profiles.IdOf("Cá Mập"), 2, "Cá Mập"), (id, type, name));
         Assert.Equal(id, Last.Logins[^1].UserName);
-        // the server's check: HMAC over the first part with the shared secret, subject = the identity logged in with
-        var dot = token.IndexOf('.', StringComparison.Ordinal);
-        var expected = HMACSHA256.HashData(Encoding.UTF8.GetBytes(Secret), Encoding.ASCII.GetBytes(token[..dot]));
-        Assert.Equal(expected, Base64Url.DecodeFromChars(token.AsSpan(dot + 1)));
-        using var payload = JsonDocument.Parse(Base64Url.DecodeFromChars(token.AsSpan(0, dot)));
+        // the server's check: the key id, then HMAC over key id and payload with the shared secret, subject = the identity logged in with
+        var key = new SigningKey(Secret);
+        var last = token.LastIndexOf('.');
+        Assert.StartsWith(key.Id + ".", token, StringComparison.Ordinal);
+        var expected = HMACSHA256.HashData(Encoding.UTF8.GetBytes(Secret), Encoding.ASCII.GetBytes(token[..last]));
+        Assert.Equal(expected, Base64Url.DecodeFromChars(token.AsSpan(last + 1)));
+        using var payload = JsonDocument.Parse(Base64Url.DecodeFromChars(token.AsSpan(key.Id.Length + 1, last - key.Id.Length - 1)));
         Assert.Equal(id, payload.RootElement.GetProperty("sub").GetString());
         Assert.Equal("Cá Mập", payload.RootElement.GetProperty("name").GetString());
-        Assert.Equal((time.GetUtcNow() + SocialToken.Lifetime).ToUnixTimeSeconds(), payload.RootElement.GetProperty("exp").GetInt64());
+        Assert.Equal((time.GetUtcNow() + SheetSocialKit.TokenLifetime).ToUnixTimeSeconds(), payload.RootElement.GetProperty("exp").GetInt64());
         Assert.DoesNotContain(World.Log.Lines, l => l.Contains(token, StringComparison.Ordinal));
     }
 
@@ -212,7 +215,7 @@ public sealed class SocialLoginTests : NetTest
     [Fact]
     public void Without_a_kit_the_social_buttons_say_it_is_not_offered_and_send_nothing()
     {
-        ClientPlatform.UseServices(World, null, null, null);
+        Options.Social = null;
         StartAtLogin();
 
         Face.LoginFacebook();

@@ -2,7 +2,7 @@ using Koralix.Client.App;
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
 using Koralix.Client.Platform;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine.Platform;
 
 namespace Koralix.Client.Tests.Shop;
@@ -44,7 +44,7 @@ public sealed class PurchaseTests : ShopTest
     [Fact]
     public void Without_a_messaging_application_the_body_goes_to_the_clipboard_with_a_toast_and_the_instruction_stays()
     {
-        ClientPlatform.Use(World, store: null, messaging: new NoMessaging());
+        Options.Messaging = new NoMessaging();
         var p = Opened();
         p.OnClickTabSMS();
         p.dropdownMoneySMS!.Value = 2;

@@ -2,6 +2,7 @@ using Koralix.Client.Lobby;
 using Koralix.Client.Net;
 using Koralix.Client.Platform;
 using Koralix.Engine.UI;
+using Koralix.Protocol.Game;
 using Koralix.Protocol.Values;
 
 namespace Koralix.Client.Tests.Shop;
@@ -19,7 +20,7 @@ public sealed class StoreTests : ShopTest
         if (withStore)
         {
             store = new SheetStore(Secret);
-            ClientPlatform.Use(World, store);
+            Options.Store = store;
         }
         Purchase.Instance.Open();
         Host.RunFrames(10);
@@ -114,9 +115,11 @@ public sealed class StoreTests : ShopTest
         Assert.Equal((41L, 12345, "gold_500000", true), (r.GetLong("IDIAP"), r.GetInt("IdUser"), r.GetUtfString("KeyPayment"), r.GetBool("Success")));
         var transaction = r.GetUtfString("transactionID");
         Assert.Matches("^[0-9a-f]{32}$", transaction);
-        var named = StoreReceipt.Verify(Secret, r.GetUtfString("dataIAP"));
-        Assert.NotNull(named);
-        Assert.Equal(("gold_500000", transaction), (named.Value.ProductId, named.Value.TransactionId));
+        var check = SignedToken.Verify(r.GetUtfString("dataIAP"), [new SigningKey(Secret)]);
+        Assert.True(check.IsValid);
+        var named = StoreReceipt.Read(check.Payload)!;
+        // bought for the logged-in player: no other account can redeem it
+        Assert.Equal(("gold_500000", transaction, 12345), (named.ProductId, named.TransactionId, named.AccountId));
         var kept = Assert.Single(IAPData.Load(World.Services.Preferences));
         Assert.Equal((41L, transaction, true), (kept.keyIdIAP, kept.keytransactionID, kept.SUCCESS));
         Assert.Single(IAPManager.instance!.listIAP);
@@ -140,8 +143,9 @@ public sealed class StoreTests : ShopTest
     [InlineData("credited", false)]
     [InlineData("duplicate", false)]
     [InlineData("refused", false)]
+    [InlineData("retry", true)]
     [InlineData("later", true)]
-    public void An_acknowledgement_of_any_known_result_forgets_the_purchase(string result, bool stillKept)
+    public void An_acknowledgement_that_settles_the_purchase_forgets_it_and_retry_or_an_unknown_result_keeps_it(string result, bool stillKept)
     {
         StoreSection();
         CreateIAP(9, "gold_100000");

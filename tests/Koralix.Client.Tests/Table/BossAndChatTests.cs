@@ -1,10 +1,5 @@
-using Koralix.Client.Net;
 using Koralix.Client.Table;
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Client.Tests.Table;
 
@@ -60,7 +55,7 @@ public sealed class BossAndChatTests : TableTest
                 seen.Add(s);
             }
         }
-        var expected = Enumerable.Range(0, 10).Select(i => Koralix.Client.Ui.Utility.ConvertMoneyFormat(1_000_000 + i * 50_000)).Append("1.500.000");
+        var expected = Enumerable.Range(0, 10).Select(i => Koralix.Client.UI.Utility.ConvertMoneyFormat(1_000_000 + i * 50_000)).Append("1.500.000");
         Assert.Equal(expected, seen);
     }
 

@@ -1,11 +1,7 @@
 using System.Numerics;
 using Koralix.Client.Table;
 using Koralix.Engine;
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Client.Tests.Table;
 

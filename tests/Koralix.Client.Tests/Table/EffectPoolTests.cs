@@ -3,11 +3,7 @@ using Koralix.Client.Table;
 using Koralix.Engine;
 using Koralix.Engine.Rendering;
 using Koralix.Engine.UI;
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Client.Tests.Table;
 

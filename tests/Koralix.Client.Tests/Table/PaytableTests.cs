@@ -1,5 +1,5 @@
 using Koralix.Client.Table;
-using Koralix.Client.Tests.Ui;
+using Koralix.Client.Tests.UI;
 using Koralix.Engine;
 using Koralix.Protocol.Game;
 using Koralix.Protocol.Values;
@@ -13,7 +13,7 @@ public sealed class PaytableTests : TableTest
 
     private Transform Canvas => World.Roots.First(r => r.Name == "GameCanvas").Transform;
 
-    private Paytable Panel => Paytable.instance!;
+    private Paytable Panel => Game.paytable!;
 
     // the server's answer for the game's catalogue
     private static ParamObject Answer(IEnumerable<FishKind> kinds)
@@ -37,7 +37,7 @@ public sealed class PaytableTests : TableTest
         .ToArray();
 
     private static (string, string, string, string?)[] Expected(IEnumerable<FishKind> kinds, long stake) => kinds
-        .Select(k => (k.Name, "x" + k.Multiplier, Koralix.Client.Ui.Utility.ConvertMoneyFormat(k.IsBoss ? k.Multiplier * BossPrizeBase : stake * k.Multiplier), (string?)$"Fish/{k.Type}/0"))
+        .Select(k => (k.Name, "x" + k.Multiplier, Koralix.Client.UI.Utility.ConvertMoneyFormat(k.IsBoss ? k.Multiplier * BossPrizeBase : stake * k.Multiplier), (string?)$"Fish/{k.Type}/0"))
         .ToArray();
 
     private void ChangeStake(int gun) => Server("PlayerChangeGun", new ParamObject().PutParamObject("InfoPlayer", PlayerObject(0, 1, "Tôi", gun: gun)));

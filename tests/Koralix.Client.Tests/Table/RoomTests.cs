@@ -2,14 +2,10 @@ using System.Numerics;
 using Koralix.Client.App;
 using Koralix.Client.Net;
 using Koralix.Client.Table;
-using Koralix.Client.Ui;
+using Koralix.Client.UI;
 using Koralix.Engine.Input;
 using Koralix.Engine.UI;
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Client.Tests.Table;
 

@@ -1,11 +1,7 @@
 using System.Numerics;
 using Koralix.Client.Net;
 using Koralix.Client.Table;
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Client.Tests.Table;
 
@@ -29,7 +25,7 @@ public sealed class SeatAndGunTests : TableTest
             seen.Add(seat.textMoneyUser!.Content);
         }
         // the old balance until the first step, then each step in turn
-        Assert.Equal(new[] { Koralix.Client.Ui.Utility.ConvertMoneyFormat(from) }.Concat(shown).Distinct(), seen.Distinct());
+        Assert.Equal(new[] { Koralix.Client.UI.Utility.ConvertMoneyFormat(from) }.Concat(shown).Distinct(), seen.Distinct());
         Assert.Equal(to, seat.MoneyPlayer);
         // the local seat's balance is the user's
         Assert.Equal(to, Global.userLogin.Money);

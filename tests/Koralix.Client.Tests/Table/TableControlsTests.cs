@@ -1,5 +1,4 @@
 using System.Numerics;
-using Koralix.Client.Table;
 using Koralix.Engine.Input;
 using Koralix.Engine.UI;
 using Koralix.Protocol.Values;

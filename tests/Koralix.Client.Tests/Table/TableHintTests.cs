@@ -11,7 +11,11 @@ public sealed class TableHintTests : TableTest
 
     private TableHint Hint => World.Roots.Select(r => r.GetComponent<TableHint>()).OfType<TableHint>().Single();
 
-    private void FirstVisit(bool seen = false) => TableHintSettings.Configure(seen, () => remembered++);
+    private void FirstVisit(bool seen = false)
+    {
+        Options.TableHintSeen = seen;
+        Options.RememberTableHintSeen = () => remembered++;
+    }
 
     [Fact]
     public void The_first_visit_shows_how_to_play_until_the_time_is_up_and_never_again()
@@ -29,7 +33,7 @@ public sealed class TableHintTests : TableTest
         Host.RunSeconds(0.3);
         Assert.False(Hint.IsShowing);
         Assert.Equal(1, remembered);
-        Assert.True(TableHintSettings.Seen);
+        Assert.True(Context.TableHint.Seen);
 
         // the next table shows no hint, and nothing is written again
         LoadScene(Scenes.SCENCE_GAME_PLAY);

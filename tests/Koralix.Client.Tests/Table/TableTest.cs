@@ -2,11 +2,7 @@ using System.Numerics;
 using Koralix.Client.App;
 using Koralix.Client.Net;
 using Koralix.Client.Table;
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Client.Tests.Table;
 

@@ -2,7 +2,6 @@ using System.Net;
 using System.Net.Sockets;
 
 using Koralix.Protocol.Client;
-using Koralix.Protocol.Framing;
 using Koralix.Protocol.Values;
 
 namespace Koralix.Protocol.Tests.Client;

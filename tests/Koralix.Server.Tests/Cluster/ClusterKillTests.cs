@@ -7,8 +7,8 @@ namespace Koralix.Server.Tests.Cluster;
 
 /// <summary>
 /// Two server processes over one PostgreSQL database, players firing on both, one process killed
-/// with SIGKILL: the other's players play on, the killed one's log in again on the survivor at
-/// once (its presence lock went with its connection) and find the last balance they were shown
+/// with SIGKILL: the other's players play on, the killed one's log in again on the survivor
+/// once the killed one's lock (gone with its connection) has stayed free through the grace, and find the last balance they were shown
 /// stored, every account's rows add up to its balance, and nothing is credited twice.
 /// Runs only with KORALIX_TEST_POSTGRES.
 /// </summary>
@@ -25,8 +25,10 @@ public sealed class ClusterKillTests(ITestOutputHelper output) : IAsyncLifetime
         Skip.If(database.Address is null, "needs KORALIX_TEST_POSTGRES");
         Directory.CreateDirectory(Path.Combine(data, "a"));
         Directory.CreateDirectory(Path.Combine(data, "b"));
-        using var killed = await ServerProcess.StartAsync(Path.Combine(data, "a"), database.Setting, "--cluster", "--process-name", "kill-a");
-        using var survivor = await ServerProcess.StartAsync(Path.Combine(data, "b"), database.Setting, "--cluster", "--process-name", "kill-b");
+        // The survivor's first login of a killed player waits this long (the lock stays free through it), then every one goes in.
+        var grace = new Dictionary<string, string> { ["KORALIX_Server__ClusterGraceSeconds"] = "2" };
+        using var killed = await ServerProcess.StartAsync(Path.Combine(data, "a"), database.Setting, grace, "--cluster", "--process-name", "kill-a");
+        using var survivor = await ServerProcess.StartAsync(Path.Combine(data, "b"), database.Setting, grace, "--cluster", "--process-name", "kill-b");
         var doomed = new List<Shooter>();
         var staying = new List<Shooter>();
         for (var i = 0; i < PlayersEach; i++)
@@ -45,7 +47,7 @@ public sealed class ClusterKillTests(ITestOutputHelper output) : IAsyncLifetime
         killed.Kill();
         var echoesAtKill = staying.Select(p => p.Echoes).ToList();
 
-        // The killed process's players come back on the survivor at once: no time-out to wait for.
+        // The killed process's players come back on the survivor after the grace: no time-out of hours to wait for.
         var back = new List<(Shooter Player, TestPeer Peer, long Money)>();
         foreach (var player in doomed)
         {

@@ -6,8 +6,6 @@ using Koralix.Server.Operators;
 using Koralix.Server.Rooms;
 using Koralix.Server.Tests.Support;
 using Koralix.Server.Zone;
-using Microsoft.Data.Sqlite;
-using Microsoft.Extensions.DependencyInjection;
 
 namespace Koralix.Server.Tests.Cluster;
 
@@ -17,36 +15,30 @@ namespace Koralix.Server.Tests.Cluster;
 /// of the other (pushes, credits, the ticker, live settings, the room list) reaches it.
 /// Runs only with KORALIX_TEST_POSTGRES.
 /// </summary>
-public sealed class ClusterTests : IAsyncLifetime
+public sealed class ClusterTests : ClusterTest
 {
-    private const string OperatorIdentity = "dev-cluster-operator";
-
-    private readonly string data = Path.Combine(Path.GetTempPath(), "koralix-cluster-tests", Guid.NewGuid().ToString("N"));
-    private readonly List<TestPeer> peers = new();
-    private readonly LogCapture logs = new();
-    private TestDatabase database = null!;
-    private GameServer? first;
-    private GameServer? second;
-
-    private GameServer A => first!;
-
-    private GameServer B => second!;
-
     [SkippableFact]
     public async Task A_second_login_is_refused_while_the_first_is_alive_on_the_other_process_and_allowed_after_a_logout()
     {
         await StartBothAsync();
         var peer = await EnterAsync(A, "dev-one-place");
 
+        // The first session answers the Ping each login sends it: it is alive, and keeps the account.
         var other = await ConnectAsync(B);
-        Assert.Equal(LoginErrorCodes.AlreadyOnline, await other.LoginErrorAsync("dev-one-place"));
-        Assert.Equal(LoginErrorCodes.AlreadyOnline, await (await ConnectAsync(A)).LoginErrorAsync("dev-one-place"));
+        var refused = other.LoginErrorAsync("dev-one-place");
+        await peer.Peer.AnswerPingAsync();
+        Assert.Equal(LoginErrorCodes.AlreadyOnline, await refused);
+        refused = (await ConnectAsync(A)).LoginErrorAsync("dev-one-place");
+        await peer.Peer.AnswerPingAsync();
+        Assert.Equal(LoginErrorCodes.AlreadyOnline, await refused);
 
         await peer.Peer.DisposeAsync();
-        await Poll.UntilAsync(() => A.Services.GetRequiredService<SessionRegistry>().OnlineCount == 0, "the first session to end", seconds: 10);
+        await Poll.UntilAsync(() => Service<SessionRegistry>(A).OnlineCount == 0, "the first session to end", seconds: 10);
 
         Assert.Equal(peer.AccountId, (await other.LoginOkAsync("dev-one-place")).GetInt(KeyParam.ID_USER));
-        Assert.Equal(LoginErrorCodes.AlreadyOnline, await (await ConnectAsync(A)).LoginErrorAsync("dev-one-place"));
+        refused = (await ConnectAsync(A)).LoginErrorAsync("dev-one-place");
+        await other.AnswerPingAsync();
+        Assert.Equal(LoginErrorCodes.AlreadyOnline, await refused);
     }
 
     [SkippableFact]
@@ -86,7 +78,7 @@ public sealed class ClusterTests : IAsyncLifetime
             Assert.Equal(("Bảo trì lúc 23 giờ", 2), (notice.GetUtfString(KeyParam.CONTENT), notice.GetInt(KeyParam.COUNT)));
         }
 
-        var bus = B.Services.GetRequiredService<PostgresClusterBus>();
+        var bus = Service<PostgresClusterBus>(B);
         var heard = bus.Delivered;
         await op.SendAsync(ExtraCommands.RELOAD_INFOR_GAME, new ParamObject()
             .PutInt("KeyPerEatBoss", 70).PutInt("KeyPerNoPushMoneyEatBoss", 40).PutInt("KeyPerVIPEatBoss", 90).PutInt("TimeShowBoss", 321)
@@ -95,7 +87,7 @@ public sealed class ClusterTests : IAsyncLifetime
 
         // B re-reads on the message, not on its 5-second timer: once it has handled it, the value is there.
         await Poll.UntilAsync(() => bus.Delivered > heard, "the settings message to reach the other process", seconds: 10);
-        var now = B.Services.GetRequiredService<TableSettingsSource>().Current;
+        var now = Service<TableSettingsSource>(B).Current;
         Assert.Equal((70, 40, 90, 321), (now.PerEatBoss, now.PerNoPushMoneyEatBoss, now.PerVipEatBoss, now.TimeShowBossSeconds));
     }
 
@@ -106,28 +98,28 @@ public sealed class ClusterTests : IAsyncLifetime
         var player = await EnterAsync(A, "dev-listed");
         await player.SendAsync(SFCommands.AUTO_JOIN_ROOM, new ParamObject().PutInt(KeyParam.ID_USER, player.AccountId));
         await player.NextAsync(SFCommands.PLAYER_JOIN_ROOM);
-        await A.Services.GetRequiredService<ClusterRoomDirectory>().FlushAsync();
+        await Service<ClusterRoomDirectory>(A).FlushAsync();
 
-        var listed = Assert.Single(await B.Services.GetRequiredService<ClusterRoomDirectory>().ListAsync());
-        Assert.Equal((A.Services.GetRequiredService<ClusterIdentity>().ProcessId, "koralix-a", 1), (listed.ProcessId, listed.ProcessName, listed.Players));
+        var listed = Assert.Single(await Service<ClusterRoomDirectory>(B).ListAsync());
+        Assert.Equal((Service<ClusterIdentity>(A).ProcessId, "koralix-a", 1), (listed.ProcessId, listed.ProcessName, listed.Players));
 
         await player.SendAsync(SFCommands.PLAYER_LEAVE_ROOM, new ParamObject());
         await player.SyncAsync();
-        await A.Services.GetRequiredService<ClusterRoomDirectory>().FlushAsync();
-        Assert.Empty(await B.Services.GetRequiredService<ClusterRoomDirectory>().ListAsync());
+        await Service<ClusterRoomDirectory>(A).FlushAsync();
+        Assert.Empty(await Service<ClusterRoomDirectory>(B).ListAsync());
     }
 
     [SkippableFact]
-    public async Task The_rooms_and_players_of_a_process_that_holds_no_lock_are_forgotten_and_its_players_log_in_at_once()
+    public async Task The_rooms_and_players_of_a_process_that_holds_no_lock_are_forgotten_and_its_players_log_in_after_the_grace()
     {
-        await StartBothAsync();
+        await StartBothAsync((_, o) => o.ClusterGraceSeconds = 1);
         var player = await EnterAsync(A, "dev-orphan");
         await player.Peer.DisposeAsync();
-        await Poll.UntilAsync(() => A.Services.GetRequiredService<SessionRegistry>().OnlineCount == 0, "the session to end", seconds: 10);
+        await Poll.UntilAsync(() => Service<SessionRegistry>(A).OnlineCount == 0, "the session to end", seconds: 10);
 
         // What killed members leave: their rows, a player's presence on one, a room on another, and no lock.
         long withRoom;
-        await using (var db = await database.OpenAsync(data))
+        await using (var db = await Database.OpenAsync(DataFolder))
         {
             const string Insert = "INSERT INTO cluster_processes (name, role, started_ms, game_port, http_port) VALUES ('killed', 'member', 0, 1, 2) RETURNING id";
             var withPlayer = await Dapper.SqlMapper.ExecuteScalarAsync<long>(db, Insert);
@@ -138,8 +130,8 @@ public sealed class ClusterTests : IAsyncLifetime
         }
 
         Assert.Equal(player.AccountId, (await EnterAsync(B, "dev-orphan")).AccountId);
-        Assert.Empty(await B.Services.GetRequiredService<ClusterRoomDirectory>().ListAsync());
-        await using (var db = await database.OpenAsync(data))
+        Assert.Empty(await Service<ClusterRoomDirectory>(B).ListAsync());
+        await using (var db = await Database.OpenAsync(DataFolder))
         {
             Assert.Equal(0, await Dapper.SqlMapper.ExecuteScalarAsync<long>(db, "SELECT count(*) FROM cluster_rooms WHERE process_id = @withRoom", new { withRoom }));
         }
@@ -155,12 +147,12 @@ public sealed class ClusterTests : IAsyncLifetime
         // Each ledger batches its own changes; the two batches meet on the same row.
         var changes = Enumerable.Range(0, each).SelectMany(i => new[]
         {
-            A.Services.GetRequiredService<Koralix.Server.Economy.IBalanceLedger>().ApplyAsync(player.AccountId, 1, "test credit"),
-            B.Services.GetRequiredService<Koralix.Server.Economy.IBalanceLedger>().ApplyAsync(player.AccountId, 2, "test credit"),
+            Service<Koralix.Server.Economy.IBalanceLedger>(A).ApplyAsync(player.AccountId, 1, "test credit"),
+            Service<Koralix.Server.Economy.IBalanceLedger>(B).ApplyAsync(player.AccountId, 2, "test credit"),
         });
         await Task.WhenAll(changes);
 
-        var stored = (await A.Services.GetRequiredService<Koralix.Server.Storage.AccountStore>().FindByIdAsync(player.AccountId))!.Money;
+        var stored = (await Service<Koralix.Server.Storage.AccountStore>(A).FindByIdAsync(player.AccountId))!.Money;
         Assert.Equal(20_000 + (3 * each), stored);
 
         using var http = new HttpClient();
@@ -174,11 +166,11 @@ public sealed class ClusterTests : IAsyncLifetime
         await StartBothAsync();
         var op = await EnterAsync(A, OperatorIdentity, "Quản trị");
         var far = await EnterAsync(B, "dev-after-cut");
-        var bus = B.Services.GetRequiredService<PostgresClusterBus>();
-        var processId = B.Services.GetRequiredService<ClusterIdentity>().ProcessId;
+        var bus = Service<PostgresClusterBus>(B);
+        var processId = Service<ClusterIdentity>(B).ProcessId;
 
         // Other tests' members on other databases of the same cluster go by the same names.
-        await using (var db = await database.OpenAsync(data))
+        await using (var db = await Database.OpenAsync(DataFolder))
         {
             Assert.Equal(1, await Dapper.SqlMapper.ExecuteScalarAsync<int>(db, "SELECT count(pg_terminate_backend(pid)) FROM pg_stat_activity WHERE application_name = @name AND datname = current_database()", new { name = $"koralix-bus-{processId}" }));
         }
@@ -186,81 +178,5 @@ public sealed class ClusterTests : IAsyncLifetime
         await Poll.UntilAsync(() => bus.Connects >= 2, "the bus to connect again", seconds: 10);
         await op.SendAsync(SFCommands.SEND_MAIL, new ParamObject().PutInt(KeyParam.ID_USER, far.AccountId).PutUtfString(KeyParam.TITLE, "Sau sự cố").PutUtfString(KeyParam.CONTENT, "Vẫn tới"));
         await far.NextAsync(SFCommands.NEW_MAIL);
-    }
-
-    public async Task InitializeAsync()
-    {
-        database = await TestDatabase.CreateAsync();
-    }
-
-    public async Task DisposeAsync()
-    {
-        foreach (var peer in peers)
-        {
-            await peer.DisposeAsync();
-        }
-
-        foreach (var server in new[] { second, first })
-        {
-            if (server is not null)
-            {
-                await server.StopAsync();
-            }
-        }
-
-        await database.DisposeAsync();
-        SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(data, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left in the temp folder.
-        }
-    }
-
-    private async Task StartBothAsync()
-    {
-        Skip.If(database.Address is null, "needs KORALIX_TEST_POSTGRES");
-        first = await GameServer.StartAsync(Options("koralix-a"));
-        second = await GameServer.StartAsync(Options("koralix-b"));
-    }
-
-    private ServerOptions Options(string name)
-    {
-        var options = new ServerOptions
-        {
-            Port = 0,
-            HttpPort = 0,
-            BindAddress = "127.0.0.1",
-            DataFolder = Path.Combine(data, name),
-            Database = database.Setting,
-            Cluster = true,
-            ProcessName = name,
-            DailyBonusPerDay = 0,
-            LogToFile = false,
-            LedgerBatchWindow = TimeSpan.FromMilliseconds(2),
-            MaxSessionsPerAddress = 0,
-        };
-        options.Table.TickInterval = TimeSpan.Zero;
-        options.Admins.Add(OperatorIdentity);
-        options.LoggerProviders.Add(logs);
-        return options;
-    }
-
-    private async Task<TestPeer> ConnectAsync(GameServer server)
-    {
-        var peer = await TestPeer.ConnectAsync(server.GamePort);
-        peers.Add(peer);
-        await peer.HelloAsync();
-        return peer;
-    }
-
-    private async Task<TablePlayer> EnterAsync(GameServer server, string identity, string name = "Ngư dân")
-    {
-        var peer = await ConnectAsync(server);
-        var login = await peer.LoginOkAsync(identity, name);
-        return new TablePlayer(peer, login.GetInt(KeyParam.ID_USER), login.GetUtfString(KeyParam.NAME_USER));
     }
 }

@@ -1,10 +1,6 @@
 using System.Numerics;
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
-using Koralix.Protocol.Values;
-using Koralix.Protocol.Vocabulary;
 using Koralix.Protocol.Game;
+using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Fish;
 
 namespace Koralix.Server.Tests.Fish;

@@ -30,4 +30,28 @@ public sealed class AdvertSettingsTests
 
         Assert.Equal((maxMoney, maxPerDay, reward, allowanceSeconds), (rules.MaxMoney, rules.MaxPerDay, rules.Reward, rules.AllowanceSeconds));
     }
+
+    /// <summary>The least watching time stored (or none) with the allowance stored → the one in force: the video's length by default, never beyond the allowance.</summary>
+    [Theory]
+    [InlineData(null, null, 5)]
+    [InlineData("30", null, 30)]
+    [InlineData("-1", null, 0)]
+    [InlineData("400", null, 300)]
+    [InlineData("30", "20", 20)]
+    [InlineData("lâu", null, 5)]
+    public void The_least_watching_time_is_the_video_s_length_within_the_allowance(string? minWatch, string? allowance, int inForce)
+    {
+        var stored = new Dictionary<string, string>();
+        if (minWatch is not null)
+        {
+            stored[SettingNames.AdsMinWatchSeconds] = minWatch;
+        }
+
+        if (allowance is not null)
+        {
+            stored[SettingNames.AdsAllowanceSeconds] = allowance;
+        }
+
+        Assert.Equal(inForce, AdvertSettings.From(stored, new AdvertOptions()).MinWatchSeconds);
+    }
 }

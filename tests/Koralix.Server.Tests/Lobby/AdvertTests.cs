@@ -32,6 +32,29 @@ public sealed class AdvertTests : LobbyTest
         Assert.Single(Logs.Containing("no advert allowed"));
     }
 
+    /// <summary>Game-clock seconds from the allowed "CheckAds" to the completion → whether it pays (the video lasts 5).</summary>
+    [Theory]
+    [InlineData(0.01, false)]
+    [InlineData(4.99, false)]
+    [InlineData(5, true)]
+    public async Task An_advert_reported_watched_sooner_than_it_lasts_pays_nothing_and_uses_its_allowance(double seconds, bool paid)
+    {
+        await StartLobbyServerAsync(o => o.StartingMoney = Poor);
+        var player = await EnterAsync("dev-ads-quick");
+
+        await AskAsync(player);
+        await player.SyncAsync();
+        Clock.Now = Clock.Now.AddSeconds(seconds);
+        await SendOwnAsync(player, ExtraCommands.WATCH_ADS_COMPLETE, new ParamObject());
+        // the allowance is gone either way: a completion at the right time after a hasty one pays nothing
+        await CompleteAsync(player);
+        var heard = await player.DrainAsync();
+
+        Assert.Equal(paid ? 1 : 0, heard.Count(m => m.Command == LobbyCommands.UPDATE_MONEY));
+        Assert.Equal(Poor + (paid ? 2_000 : 0), await StoredMoneyAsync(player.AccountId));
+        Assert.Equal(paid ? 0 : 1, Logs.Containing("sooner than it lasts").Count);
+    }
+
     [Fact]
     public async Task A_completion_without_an_allowed_advert_pays_nothing()
     {
@@ -120,6 +143,26 @@ public sealed class AdvertTests : LobbyTest
     }
 
     [Fact]
+    public async Task The_day_s_count_still_holds_when_the_clock_is_stepped_back_a_day()
+    {
+        await StartLobbyServerAsync(o => o.StartingMoney = 1_000);
+        await SetSettingAsync(SettingNames.AdsMaxPerDay, "1");
+        var player = await EnterAsync("dev-ads-back");
+        await AskAsync(player);
+        await CompleteAsync(player);
+        await player.NextAsync(LobbyCommands.UPDATE_MONEY);
+        await player.DrainAsync();
+
+        Clock.Now = Clock.Now.AddDays(-1);
+        await AskAsync(player);
+        await CompleteAsync(player);
+        var heard = await player.DrainAsync();
+
+        Assert.Equal("Bạn đã xem quá 1 lần trong ngày", Assert.Single(heard).Params.GetUtfString(KeyParam.MESSAGER));
+        Assert.Equal(3_000, await StoredMoneyAsync(player.AccountId));
+    }
+
+    [Fact]
     public async Task A_balance_at_the_limit_is_refused_with_a_notice_and_allowed_nothing()
     {
         await StartLobbyServerAsync(o => o.StartingMoney = 10_000);
@@ -178,7 +221,13 @@ public sealed class AdvertTests : LobbyTest
 
     private static Task AskAsync(TablePlayer player) => SendOwnAsync(player, ExtraCommands.CHECK_ADS, new ParamObject());
 
-    private static Task CompleteAsync(TablePlayer player) => SendOwnAsync(player, ExtraCommands.WATCH_ADS_COMPLETE, new ParamObject());
+    /// <summary>Reports the video watched, once it has played (the game clock moved by its length after what was sent before).</summary>
+    private async Task CompleteAsync(TablePlayer player)
+    {
+        await player.SyncAsync();
+        Clock.Now = Clock.Now.AddSeconds(new AdvertOptions().MinWatchSeconds);
+        await SendOwnAsync(player, ExtraCommands.WATCH_ADS_COMPLETE, new ParamObject());
+    }
 
     private async Task<long> WatchedTodayAsync(int accountId)
     {

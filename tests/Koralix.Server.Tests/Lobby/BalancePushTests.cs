@@ -1,4 +1,3 @@
-using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Economy;
 using Koralix.Server.Push;

@@ -124,24 +124,104 @@ public sealed class GiftCodeTests : LobbyTest
     }
 
     [Fact]
-    public async Task After_too_many_wrong_codes_even_a_valid_one_is_refused_for_the_session()
+    public async Task Wrong_codes_are_counted_per_account_across_logins_and_the_wait_is_told_in_minutes()
     {
-        await StartLobbyServerAsync(o => o.MaxRefusedCodesPerSession = 3);
+        await StartLobbyServerAsync(o =>
+        {
+            o.MaxRefusedCodesPerAccount = 3;
+            o.MaxRefusedCodesPerAddress = 0;
+        });
         var events = Service<EventStore>();
-        var id = await events.AddEventAsync("Tết", "a", "https://example.org/a", 5_000, Now + 86_400_000, Now);
+        var id = await events.AddEventAsync("Tết", "a", "https://example.org/a", 5_000, Now + (3 * 86_400_000), Now);
         await events.AddCodeAsync(id, "REAL", null, Now);
         var player = await EnterAsync("dev-code-guess");
-
-        foreach (var guess in new[] { "AAAA", "AAAB", "AAAC", "REAL" })
+        foreach (var guess in new[] { "AAAA", "AAAB", "AAAC" })
         {
             await PutCodeAsync(player, id, guess);
         }
 
+        await player.DrainAsync();
+        await LogoutAsync(player.Peer, player.AccountId);
+        var again = await EnterAsync("dev-code-guess");
+        Clock.Now = Clock.Now.AddMinutes(20);
+        await PutCodeAsync(again, id, "REAL");
+        var refused = await again.DrainAsync();
+        Clock.Now = Clock.Now.AddMinutes(40);
+        await PutCodeAsync(again, id, "REAL");
+
+        Assert.Equal(UserPutCodeHandler.TooManyTries(40), Assert.Single(refused).Params.GetUtfString(KeyParam.MESSAGER));
+        Assert.Equal("Bạn đã nhập sai mã quá nhiều lần. Vui lòng thử lại sau 40 phút.", UserPutCodeHandler.TooManyTries(40));
+        Assert.Equal(25_000, (await again.NextAsync(SFCommands.CMD_USER_PUT_CODE)).GetLong(LobbyKeys.MONEY_USER));
+    }
+
+    [Fact]
+    public async Task A_right_code_starts_the_account_s_count_again()
+    {
+        await StartLobbyServerAsync(o => o.MaxRefusedCodesPerAccount = 2);
+        var events = Service<EventStore>();
+        var first = await events.AddEventAsync("Tết", "a", "https://example.org/a", 5_000, Now + 86_400_000, Now);
+        var second = await events.AddEventAsync("Hè", "b", "https://example.org/b", 3_000, Now + 86_400_000, Now);
+        await events.AddCodeAsync(first, "TET", null, Now);
+        await events.AddCodeAsync(second, "HE", null, Now);
+        var player = await EnterAsync("dev-code-reset");
+
+        foreach (var (eventId, code) in new[] { (first, "NOPE1"), (first, "TET"), (first, "NOPE2"), (second, "NOPE3"), (second, "HE") })
+        {
+            await PutCodeAsync(player, eventId, code);
+        }
+
         var heard = await player.DrainAsync();
 
-        Assert.Equal(UserPutCodeHandler.TooManyTries, heard[^1].Params.GetUtfString(KeyParam.MESSAGER));
-        Assert.DoesNotContain(heard, m => m.Command == SFCommands.CMD_USER_PUT_CODE);
-        Assert.Equal(20_000, await StoredMoneyAsync(player.AccountId));
+        // two wrong after the right one are within the limit; the third try is over it
+        Assert.Equal(
+            [UserPutCodeHandler.WrongCode, UserPutCodeHandler.WrongCode, UserPutCodeHandler.WrongCode, UserPutCodeHandler.TooManyTries(60)],
+            heard.Where(m => m.Command == SFCommands.SEND_NOTIFICATION).Select(m => m.Params.GetUtfString(KeyParam.MESSAGER)));
+        Assert.Equal(25_000, await StoredMoneyAsync(player.AccountId));
+    }
+
+    [Fact]
+    public async Task Wrong_codes_from_one_address_are_counted_across_its_accounts_and_racing_ones_cannot_pass_the_limit()
+    {
+        await StartLobbyServerAsync(o =>
+        {
+            o.MaxRefusedCodesPerAccount = 0;
+            o.MaxRefusedCodesPerAddress = 4;
+        });
+        var id = await Service<EventStore>().AddEventAsync("Tết", "a", "https://example.org/a", 5_000, Now + 86_400_000, Now);
+        var players = new List<TablePlayer>();
+        for (var i = 0; i < 10; i++)
+        {
+            players.Add(await EnterAsync($"dev-code-cafe-{i}"));
+        }
+
+        await Task.WhenAll(players.Select((p, i) => PutCodeAsync(p, id, "GUESS" + i)));
+        var told = (await Task.WhenAll(players.Select(p => p.DrainAsync()))).SelectMany(h => h).Select(m => m.Params.GetUtfString(KeyParam.MESSAGER)).ToList();
+
+        Assert.Equal(4, told.Count(t => t == UserPutCodeHandler.WrongCode));
+        Assert.Equal(6, told.Count(t => t == UserPutCodeHandler.TooManyTries(60)));
+    }
+
+    [Fact]
+    public async Task A_code_matches_whatever_its_case_and_surrounding_spaces_and_an_empty_one_is_not_counted()
+    {
+        await StartLobbyServerAsync(o => o.MaxRefusedCodesPerAccount = 1);
+        var events = Service<EventStore>();
+        var id = await events.AddEventAsync("Tết", "a", "https://example.org/a", 5_000, Now + 86_400_000, Now);
+        await events.AddCodeAsync(id, "TET2026", null, Now);
+        var player = await EnterAsync("dev-code-case");
+
+        // with empty codes counted, the limit of one would refuse the right code
+        foreach (var code in new[] { "", "   ", "", "  tEt2026\t", "nope" })
+        {
+            await PutCodeAsync(player, id, code);
+        }
+
+        var heard = await player.DrainAsync();
+
+        Assert.Equal(
+            [UserPutCodeHandler.WrongCode, UserPutCodeHandler.WrongCode, UserPutCodeHandler.WrongCode, UserPutCodeHandler.WrongCode],
+            heard.Where(m => m.Command == SFCommands.SEND_NOTIFICATION).Select(m => m.Params.GetUtfString(KeyParam.MESSAGER)));
+        Assert.Equal(25_000, Assert.Single(heard, m => m.Command == SFCommands.CMD_USER_PUT_CODE).Params.GetLong(LobbyKeys.MONEY_USER));
     }
 
     private static Task PutCodeAsync(TablePlayer player, int eventId, string code) =>

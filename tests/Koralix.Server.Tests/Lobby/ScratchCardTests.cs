@@ -1,4 +1,3 @@
-using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Cards;
 using Koralix.Server.Tests.Support;
@@ -83,21 +82,54 @@ public sealed class ScratchCardTests : LobbyTest
     }
 
     [Fact]
-    public async Task After_too_many_refused_cards_even_a_valid_one_is_refused_for_the_session()
+    public async Task Refused_cards_are_counted_per_account_across_logins_and_then_even_a_valid_one_is_not_sent()
     {
-        await StartLobbyServerAsync(o => o.MaxRefusedCardsPerSession = 2);
+        await StartLobbyServerAsync(o =>
+        {
+            o.MaxRefusedCardsPerAccount = 2;
+            o.MaxRefusedCardsPerAddress = 0;
+        });
         var player = await EnterAsync("dev-card-guess");
-
         for (var i = 0; i < 2; i++)
         {
             await SendOwnAsync(player, SFCommands.CHARNGING_CARD, LobbyGuardTests.Card("viettel", "12345678" + i, Number));
         }
 
-        await SendOwnAsync(player, SFCommands.CHARNGING_CARD, LobbyGuardTests.Card("viettel", Serial, Number));
+        await player.DrainAsync();
+        await LogoutAsync(player.Peer, player.AccountId);
+        var again = await EnterAsync("dev-card-guess");
+        Clock.Now = Clock.Now.AddMinutes(1).AddSeconds(1);
+        await SendOwnAsync(again, SFCommands.CHARNGING_CARD, LobbyGuardTests.Card("viettel", Serial, Number));
+        var heard = await again.DrainAsync();
+
+        Assert.Equal(ChargingCardHandler.TooManyTries(59), Assert.Single(heard).Params.GetUtfString(KeyParam.MESSAGER));
+        Assert.Equal("Bạn đã nạp sai thẻ quá nhiều lần. Vui lòng thử lại sau 59 phút.", ChargingCardHandler.TooManyTries(59));
+        Assert.Equal(20_000, await StoredMoneyAsync(player.AccountId));
+        Assert.Equal(0, await CountAsync("SELECT COUNT(*) FROM card_topups"));
+
+        Clock.Now = Clock.Now.AddMinutes(59);
+        await SendOwnAsync(again, SFCommands.CHARNGING_CARD, LobbyGuardTests.Card("viettel", Serial, Number));
+        Assert.Equal(520_000, (await again.NextAsync(SFCommands.CHARNGING_CARD)).GetLong(LobbyKeys.MONEY_USER));
+    }
+
+    [Fact]
+    public async Task A_valid_card_starts_the_account_s_count_again_and_cards_not_refused_by_the_gateway_do_not_count()
+    {
+        await StartLobbyServerAsync(o => o.MaxRefusedCardsPerAccount = 2);
+        var player = await EnterAsync("dev-card-reset");
+
+        // a mistyped card, the right one, the right one again (used: no guess), two mistyped ones, one more
+        var cards = new[] { ("viettel", "12345678", Number), ("viettel", Serial, Number), ("viettel", Serial, Number), ("viettel", "12345679", Number), ("viettel", "12345670", Number), ("viettel", "12345671", Number) };
+        foreach (var (carrier, serial, number) in cards)
+        {
+            await SendOwnAsync(player, SFCommands.CHARNGING_CARD, LobbyGuardTests.Card(carrier, serial, number));
+        }
+
         var heard = await player.DrainAsync();
 
-        Assert.Equal(ChargingCardHandler.TooManyTries, heard[^1].Params.GetUtfString(KeyParam.MESSAGER));
-        Assert.Equal(20_000, await StoredMoneyAsync(player.AccountId));
+        Assert.Equal(
+            [TestCardGateway.Invalid, "Nạp thẻ thành công. Bạn nhận được 500.000 xu.", ChargingCardHandler.AlreadyUsed, TestCardGateway.Invalid, TestCardGateway.Invalid, ChargingCardHandler.TooManyTries(60)],
+            heard.Where(m => m.Command == SFCommands.SEND_NOTIFICATION).Select(m => m.Params.GetUtfString(KeyParam.MESSAGER)));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
+using Koralix.Server.Storage;
 using Koralix.Server.Store;
 using Koralix.Server.Tests.Support;
 
@@ -38,7 +39,7 @@ public sealed class StorePurchaseTests : LobbyTest
         var player = await EnterAsync("dev-iap");
         await SendOwnAsync(player, SFCommands.CMD_CREATE_IAP, new ParamObject().PutUtfString(LobbyKeys.KEY_PAYMENT, product));
         var idIap = (await player.NextAsync(SFCommands.CMD_CREATE_IAP)).GetLong(LobbyKeys.ID_IAP);
-        var report = LobbyGuardTests.Purchase(product, "tx-1", StoreReceipts.Sign(product, "tx-1"), idIap);
+        var report = LobbyGuardTests.Purchase(product, "tx-1", StoreReceipts.Sign(product, "tx-1", player.AccountId), idIap);
 
         await SendOwnAsync(player, SFCommands.CMD_SEND_IAP_SUCCESS, report);
         var ack = await player.NextAsync(SFCommands.CMD_SEND_IAP_SUCCESS);
@@ -70,32 +71,46 @@ public sealed class StorePurchaseTests : LobbyTest
 
         var back = await EnterAsync("dev-iap-resend");
         // The payment id is only bookkeeping; the same receipt under another id still pays once.
-        await SendOwnAsync(back, SFCommands.CMD_RESEND_IAP_SUCCESS, LobbyGuardTests.Purchase("gold_500000", "tx-off", StoreReceipts.Sign("gold_500000", "tx-off"), idIap));
-        await SendOwnAsync(back, SFCommands.CMD_RESEND_IAP_SUCCESS, LobbyGuardTests.Purchase("gold_500000", "tx-off", StoreReceipts.Sign("gold_500000", "tx-off"), idIap + 1000));
+        var receipt = StoreReceipts.Sign("gold_500000", "tx-off", back.AccountId);
+        await SendOwnAsync(back, SFCommands.CMD_RESEND_IAP_SUCCESS, LobbyGuardTests.Purchase("gold_500000", "tx-off", receipt, idIap));
+        await SendOwnAsync(back, SFCommands.CMD_RESEND_IAP_SUCCESS, LobbyGuardTests.Purchase("gold_500000", "tx-off", receipt, idIap + 1000));
         var heard = await back.DrainAsync();
 
         Assert.Equal([PurchaseResult.Credited, PurchaseResult.Duplicate], heard.Where(m => m.Command == SFCommands.CMD_SEND_IAP_SUCCESS).Select(m => m.Params.GetUtfString(LobbyKeys.RESULT)));
         Assert.Equal(570_000, await StoredMoneyAsync(back.AccountId));
     }
 
-    /// <summary>Reports refused without a coin: how the report is made → what the player is told.</summary>
-    public static TheoryData<string, ParamObject> Forgeries => new()
+    /// <summary>Reports refused without a coin, by how the report is made: each receipt proven bad, or not the reporting account's.</summary>
+    public static TheoryData<string> Forgeries => new()
     {
-        { "signed with another secret", LobbyGuardTests.Purchase("gold_60000", "tx-f", StoreReceipts.Sign("gold_60000", "tx-f", secret: "guessed")) },
-        { "a receipt of another product", LobbyGuardTests.Purchase("gold_1000000", "tx-f", StoreReceipts.Sign("gold_60000", "tx-f")) },
-        { "a receipt of another transaction", LobbyGuardTests.Purchase("gold_60000", "tx-g", StoreReceipts.Sign("gold_60000", "tx-f")) },
-        { "a product that is not a pack", LobbyGuardTests.Purchase("gold_9999999", "tx-f", StoreReceipts.Sign("gold_9999999", "tx-f")) },
-        { "no receipt", LobbyGuardTests.Purchase("gold_60000", "tx-f", "") },
-        { "a receipt that is not one", LobbyGuardTests.Purchase("gold_60000", "tx-f", "not.a-receipt!") },
-        { "a payload that is not JSON", LobbyGuardTests.Purchase("gold_60000", "tx-f", Tampered()) },
+        "signed with another secret under the store's key id",
+        "a receipt of another product",
+        "a receipt of another transaction",
+        "a product that is not a pack",
+        "no receipt",
+        "a receipt that is not one",
+        "a payload that is not JSON",
+        "another account's receipt",
     };
 
     [Theory]
     [MemberData(nameof(Forgeries))]
-    public async Task A_forged_receipt_is_acknowledged_as_refused_and_credits_nothing(string what, ParamObject report)
+    public async Task A_forged_receipt_is_acknowledged_as_refused_and_credits_nothing(string what)
     {
         await StartStoreAsync();
         var player = await EnterAsync("dev-iap-forged");
+        var owner = await EnterAsync("dev-iap-owner");
+        var report = what switch
+        {
+            "signed with another secret under the store's key id" => LobbyGuardTests.Purchase("gold_60000", "tx-f", Resigned(StoreReceipts.Sign("gold_60000", "tx-f", player.AccountId), "guessed")),
+            "a receipt of another product" => LobbyGuardTests.Purchase("gold_1000000", "tx-f", StoreReceipts.Sign("gold_60000", "tx-f", player.AccountId)),
+            "a receipt of another transaction" => LobbyGuardTests.Purchase("gold_60000", "tx-g", StoreReceipts.Sign("gold_60000", "tx-f", player.AccountId)),
+            "a product that is not a pack" => LobbyGuardTests.Purchase("gold_9999999", "tx-f", StoreReceipts.Sign("gold_9999999", "tx-f", player.AccountId)),
+            "no receipt" => LobbyGuardTests.Purchase("gold_60000", "tx-f", ""),
+            "a receipt that is not one" => LobbyGuardTests.Purchase("gold_60000", "tx-f", "not.a-receipt!"),
+            "a payload that is not JSON" => LobbyGuardTests.Purchase("gold_60000", "tx-f", Tampered()),
+            _ => LobbyGuardTests.Purchase("gold_1000000", "tx-f", StoreReceipts.Sign("gold_1000000", "tx-f", owner.AccountId)),
+        };
 
         await SendOwnAsync(player, SFCommands.CMD_SEND_IAP_SUCCESS, report);
         var heard = await player.DrainAsync();
@@ -107,6 +122,49 @@ public sealed class StorePurchaseTests : LobbyTest
     }
 
     [Fact]
+    public async Task Another_account_s_receipt_is_refused_and_still_pays_its_owner()
+    {
+        await StartStoreAsync();
+        var thief = await EnterAsync("dev-iap-thief");
+        var owner = await EnterAsync("dev-iap-buyer");
+        var receipt = StoreReceipts.Sign("gold_1000000", "tx-big", owner.AccountId);
+
+        await SendOwnAsync(thief, SFCommands.CMD_RESEND_IAP_SUCCESS, LobbyGuardTests.Purchase("gold_1000000", "tx-big", receipt));
+        await SendOwnAsync(owner, SFCommands.CMD_RESEND_IAP_SUCCESS, LobbyGuardTests.Purchase("gold_1000000", "tx-big", receipt));
+
+        Assert.Equal(PurchaseResult.Refused, (await thief.NextAsync(SFCommands.CMD_SEND_IAP_SUCCESS)).GetUtfString(LobbyKeys.RESULT));
+        Assert.Equal(PurchaseResult.Credited, (await owner.NextAsync(SFCommands.CMD_SEND_IAP_SUCCESS)).GetUtfString(LobbyKeys.RESULT));
+        Assert.Equal(20_000, await StoredMoneyAsync(thief.AccountId));
+        Assert.Equal(1_120_000, await StoredMoneyAsync(owner.AccountId));
+        Assert.Single(Logs.Containing("the receipt is another account's"));
+    }
+
+    /// <summary>After a rotation: the key that signs now, the key it replaced, a key this server was not given.</summary>
+    public static TheoryData<string, string, string> Rotation => new()
+    {
+        { "the new key", "new-store-secret", PurchaseResult.Credited },
+        { "a retired key", StoreReceipts.Secret, PurchaseResult.Credited },
+        { "a key this server does not hold", "newer-store-secret", PurchaseResult.Retry },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rotation))]
+    public async Task Receipts_name_their_key_so_retired_keys_still_verify_and_an_unknown_one_is_kept_for_later(string what, string signedWith, string result)
+    {
+        await StartLobbyServerAsync(o =>
+        {
+            o.StoreReceiptSecret = "new-store-secret";
+            o.RetiredStoreReceiptSecrets.Add(StoreReceipts.Secret);
+        });
+        var player = await EnterAsync("dev-iap-rotated");
+
+        await SendOwnAsync(player, SFCommands.CMD_RESEND_IAP_SUCCESS, LobbyGuardTests.Purchase("gold_60000", "tx-r", StoreReceipts.Sign("gold_60000", "tx-r", player.AccountId, secret: signedWith)));
+
+        Assert.True(result == (await player.NextAsync(SFCommands.CMD_SEND_IAP_SUCCESS)).GetUtfString(LobbyKeys.RESULT), what);
+        Assert.Equal(result == PurchaseResult.Credited ? 80_000 : 20_000, await StoredMoneyAsync(player.AccountId));
+    }
+
+    [Fact]
     public async Task A_failure_report_closes_an_open_payment_and_never_a_settled_one_and_is_told_only_when_it_closes_one()
     {
         await StartStoreAsync();
@@ -115,7 +173,7 @@ public sealed class StorePurchaseTests : LobbyTest
         var paid = (await player.NextAsync(SFCommands.CMD_CREATE_IAP)).GetLong(LobbyKeys.ID_IAP);
         await SendOwnAsync(player, SFCommands.CMD_CREATE_IAP, new ParamObject().PutUtfString(LobbyKeys.KEY_PAYMENT, "gold_60000"));
         var abandoned = (await player.NextAsync(SFCommands.CMD_CREATE_IAP)).GetLong(LobbyKeys.ID_IAP);
-        await SendOwnAsync(player, SFCommands.CMD_SEND_IAP_SUCCESS, LobbyGuardTests.Purchase("gold_60000", "tx-ok", StoreReceipts.Sign("gold_60000", "tx-ok"), paid));
+        await SendOwnAsync(player, SFCommands.CMD_SEND_IAP_SUCCESS, LobbyGuardTests.Purchase("gold_60000", "tx-ok", StoreReceipts.Sign("gold_60000", "tx-ok", player.AccountId), paid));
         await player.DrainAsync();
 
         foreach (var id in new[] { paid, abandoned, -1L })
@@ -137,18 +195,125 @@ public sealed class StorePurchaseTests : LobbyTest
     }
 
     [Fact]
-    public async Task Without_a_store_secret_there_is_no_store()
+    public async Task Without_a_store_key_there_is_no_store_and_purchases_are_kept_for_a_server_that_can_check_them()
     {
-        await StartLobbyServerAsync();
+        // A server restarted without its store secret while its players hold purchases.
+        await StartStoreAsync();
         var player = await EnterAsync("dev-iap-none");
-
         await SendOwnAsync(player, SFCommands.CMD_CREATE_IAP, new ParamObject().PutUtfString(LobbyKeys.KEY_PAYMENT, "gold_60000"));
-        await SendOwnAsync(player, SFCommands.CMD_SEND_IAP_SUCCESS, LobbyGuardTests.Purchase("gold_60000", "tx-n", StoreReceipts.Sign("gold_60000", "tx-n")));
+        var idIap = (await player.NextAsync(SFCommands.CMD_CREATE_IAP)).GetLong(LobbyKeys.ID_IAP);
+        var bought = LobbyGuardTests.Purchase("gold_60000", "tx-n", StoreReceipts.Sign("gold_60000", "tx-n", player.AccountId), idIap);
+        await StartLobbyServerAsync();
+
+        var (peer, data) = await LoginAsync("dev-iap-none");
+        var back = new TablePlayer(peer, player.AccountId, player.Name);
+        await SendOwnAsync(back, SFCommands.CMD_CREATE_IAP, new ParamObject().PutUtfString(LobbyKeys.KEY_PAYMENT, "gold_60000"));
+        await SendOwnAsync(back, SFCommands.CMD_SEND_IAP_SUCCESS, bought);
+        await SendOwnAsync(back, SFCommands.CMD_RESEND_IAP_SUCCESS, bought);
+        var heard = await back.DrainAsync();
+
+        Assert.False(data.GetBool(KeyParam.KeyIsActiveButtonIAP));
+        var notices = heard.Where(m => m.Command == SFCommands.SEND_NOTIFICATION).Select(m => m.Params.GetUtfString(KeyParam.MESSAGER));
+        Assert.Equal([CreateIapHandler.NotReady, StorePurchases.NotNow], notices);
+        Assert.Equal([PurchaseResult.Retry, PurchaseResult.Retry], heard.Where(m => m.Command == SFCommands.CMD_SEND_IAP_SUCCESS).Select(m => m.Params.GetUtfString(LobbyKeys.RESULT)));
+        Assert.Equal(20_000, await StoredMoneyAsync(player.AccountId));
+
+        // the secret is back: the purchase kept by the client pays, once
+        await StartStoreAsync();
+        (peer, data) = await LoginAsync("dev-iap-none");
+        back = new TablePlayer(peer, player.AccountId, player.Name);
+        await SendOwnAsync(back, SFCommands.CMD_RESEND_IAP_SUCCESS, bought);
+        Assert.True(data.GetBool(KeyParam.KeyIsActiveButtonIAP));
+        Assert.Equal(PurchaseResult.Credited, (await back.NextAsync(SFCommands.CMD_SEND_IAP_SUCCESS)).GetUtfString(LobbyKeys.RESULT));
+        Assert.Equal(80_000, await StoredMoneyAsync(player.AccountId));
+    }
+
+    [Fact]
+    public async Task A_purchase_whose_credit_fails_to_commit_is_answered_retry_and_pays_when_sent_again()
+    {
+        await StartStoreAsync();
+        var player = await EnterAsync("dev-iap-fault");
+        var report = LobbyGuardTests.Purchase("gold_100000", "tx-db", StoreReceipts.Sign("gold_100000", "tx-db", player.AccountId));
+
+        await using (await DatabaseFaults.FailAsync(Service<IDbConnectionFactory>(), "iap_request", "INSERT"))
+        {
+            await SendOwnAsync(player, SFCommands.CMD_SEND_IAP_SUCCESS, report);
+            var heard = await player.DrainAsync();
+            Assert.Equal(PurchaseResult.Retry, Assert.Single(heard, m => m.Command == SFCommands.CMD_SEND_IAP_SUCCESS).Params.GetUtfString(LobbyKeys.RESULT));
+            Assert.Equal(StorePurchases.NotNow, Assert.Single(heard, m => m.Command == SFCommands.SEND_NOTIFICATION).Params.GetUtfString(KeyParam.MESSAGER));
+            Assert.Equal(20_000, await StoredMoneyAsync(player.AccountId));
+        }
+
+        await SendOwnAsync(player, SFCommands.CMD_RESEND_IAP_SUCCESS, report);
+        Assert.Equal(PurchaseResult.Credited, (await player.NextAsync(SFCommands.CMD_SEND_IAP_SUCCESS)).GetUtfString(LobbyKeys.RESULT));
+        Assert.Equal(120_000, await StoredMoneyAsync(player.AccountId));
+    }
+
+    /// <summary>
+    /// Receipts made before receipts named their account, as clients keep them: the payment the
+    /// report names → the result. Such a receipt pays only through a payment its account opened for
+    /// it, before it was made.
+    /// </summary>
+    public static TheoryData<string, string> Unnamed => new()
+    {
+        { "the account's own payment for the product, opened just before", PurchaseResult.Credited },
+        { "no payment", PurchaseResult.Refused },
+        { "another account's payment", PurchaseResult.Refused },
+        { "a payment of another product", PurchaseResult.Refused },
+        { "a payment opened after the purchase", PurchaseResult.Refused },
+        { "a payment another unnamed receipt settled", PurchaseResult.Refused },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unnamed))]
+    public async Task A_receipt_that_names_no_account_pays_only_through_its_own_payment(string what, string result)
+    {
+        await StartStoreAsync();
+        var player = await EnterAsync("dev-iap-old");
+        var other = await EnterAsync("dev-iap-old-other");
+        var opened = Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        var own = await OpenAsync(player, "gold_200000");
+        var foreign = await OpenAsync(other, "gold_200000");
+        var otherPack = await OpenAsync(player, "gold_60000");
+        var boughtAt = opened + 30_000;
+        if (what == "a payment another unnamed receipt settled")
+        {
+            await SendOwnAsync(player, SFCommands.CMD_RESEND_IAP_SUCCESS, LobbyGuardTests.Purchase("gold_200000", "tx-first", StoreReceipts.SignUnnamed("gold_200000", "tx-first", boughtAt), own));
+            Assert.Equal(PurchaseResult.Credited, (await player.NextAsync(SFCommands.CMD_SEND_IAP_SUCCESS)).GetUtfString(LobbyKeys.RESULT));
+        }
+
+        var payment = what switch
+        {
+            "no payment" => -1,
+            "another account's payment" => foreign,
+            "a payment of another product" => otherPack,
+            _ => own,
+        };
+        var receiptTime = what == "a payment opened after the purchase" ? opened - (long)TimeSpan.FromHours(1).TotalMilliseconds : boughtAt;
+        var before = await StoredMoneyAsync(player.AccountId);
+
+        await SendOwnAsync(player, SFCommands.CMD_RESEND_IAP_SUCCESS, LobbyGuardTests.Purchase("gold_200000", "tx-old", StoreReceipts.SignUnnamed("gold_200000", "tx-old", receiptTime), payment));
+        await SendOwnAsync(player, SFCommands.CMD_RESEND_IAP_SUCCESS, LobbyGuardTests.Purchase("gold_200000", "tx-old", StoreReceipts.SignUnnamed("gold_200000", "tx-old", receiptTime), payment));
         var heard = await player.DrainAsync();
 
-        Assert.Equal(CreateIapHandler.NotReady, heard[0].Params.GetUtfString(KeyParam.MESSAGER));
-        Assert.Equal(PurchaseResult.Refused, Assert.Single(heard, m => m.Command == SFCommands.CMD_SEND_IAP_SUCCESS).Params.GetUtfString(LobbyKeys.RESULT));
-        Assert.Equal(20_000, await StoredMoneyAsync(player.AccountId));
+        var results = heard.Where(m => m.Command == SFCommands.CMD_SEND_IAP_SUCCESS).Select(m => m.Params.GetUtfString(LobbyKeys.RESULT)).ToList();
+        Assert.True(results[0] == result, $"{what}: {string.Join(", ", results)}");
+        Assert.Equal(result == PurchaseResult.Credited ? PurchaseResult.Duplicate : PurchaseResult.Refused, results[1]);
+        Assert.Equal(before + (result == PurchaseResult.Credited ? 210_000 : 0), await StoredMoneyAsync(player.AccountId));
+        Assert.Equal(20_000, await StoredMoneyAsync(other.AccountId));
+    }
+
+    private static async Task<long> OpenAsync(TablePlayer player, string product)
+    {
+        await SendOwnAsync(player, SFCommands.CMD_CREATE_IAP, new ParamObject().PutUtfString(LobbyKeys.KEY_PAYMENT, product));
+        return (await player.NextAsync(SFCommands.CMD_CREATE_IAP)).GetLong(LobbyKeys.ID_IAP);
+    }
+
+    /// <summary>The receipt's key id and payload, signed again under another secret.</summary>
+    private static string Resigned(string receipt, string secret)
+    {
+        var signed = receipt[..receipt.LastIndexOf('.')];
+        return signed + "." + System.Buffers.Text.Base64Url.EncodeToString(System.Security.Cryptography.HMACSHA256.HashData(System.Text.Encoding.UTF8.GetBytes(secret), System.Text.Encoding.ASCII.GetBytes(signed)));
     }
 
     private static string Tampered()

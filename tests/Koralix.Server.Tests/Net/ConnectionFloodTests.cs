@@ -1,4 +1,3 @@
-using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
 using Koralix.Server.Diagnostics;
 using Koralix.Server.Net;

@@ -1,4 +1,3 @@
-using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;

@@ -26,9 +26,18 @@ internal sealed partial class ServerProcess : IDisposable
 
     public bool HasExited => process.HasExited;
 
-    public static async Task<ServerProcess> StartAsync(string dataFolder, string? database = null, params string[] extraArgs)
+    public static Task<ServerProcess> StartAsync(string dataFolder, string? database = null, params string[] extraArgs) =>
+        StartAsync(dataFolder, database, new Dictionary<string, string>(), extraArgs);
+
+    /// <summary>As above, with more settings in the environment (KORALIX_Section__Key), as an operator would give them.</summary>
+    public static async Task<ServerProcess> StartAsync(string dataFolder, string? database, IReadOnlyDictionary<string, string> environment, params string[] extraArgs)
     {
         var info = StartInfo(dataFolder, database, extraArgs);
+        foreach (var (name, value) in environment)
+        {
+            info.Environment[name] = value;
+        }
+
         var process = Process.Start(info) ?? throw new InvalidOperationException("The server process did not start.");
         var ports = new TaskCompletionSource<(int, int)>(TaskCreationOptions.RunContinuationsAsynchronously);
         var lines = new List<string>();

@@ -1,6 +1,4 @@
-using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 

@@ -4,7 +4,6 @@ using System.Net;
 using System.Net.Sockets;
 using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 
@@ -170,6 +169,26 @@ public sealed class TestPeer : IAsyncDisposable
         Assert.Equal(FrameKind.Response, answer.Kind);
         Assert.Equal(command, name);
         return p;
+    }
+
+    /// <summary>
+    /// Reads the server's Ping (frames queued before it are skipped) and answers it with a Pong, as
+    /// a live client does on its own: what a session on a working link does when a login of its
+    /// account asks whether it is still there.
+    /// </summary>
+    public async Task AnswerPingAsync() => await SendAsync(Frames.Pong(FrameBodies.ReadTime(await NextPingAsync())));
+
+    /// <summary>The server's next Ping (frames queued before it are skipped), left unanswered.</summary>
+    public async Task<Frame> NextPingAsync()
+    {
+        while (true)
+        {
+            var frame = await ReceiveAsync();
+            if (frame.Kind == FrameKind.Ping)
+            {
+                return frame;
+            }
+        }
     }
 
     /// <summary>The keep-alive round trip: "Ping" answered with the same "IdPing".</summary>

@@ -1,10 +1,7 @@
 using System.Numerics;
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
+using Koralix.Protocol.Game;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
-using Koralix.Protocol.Game;
 using Koralix.Server.Fish;
 using Koralix.Server.Storage;
 using Koralix.Server.Tests.Support;

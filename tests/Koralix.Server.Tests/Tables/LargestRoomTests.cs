@@ -1,5 +1,4 @@
 using System.Buffers;
-using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;

@@ -1,9 +1,6 @@
-using Koralix.Protocol.Codec;
-using Koralix.Protocol.Framing;
-using Koralix.Protocol.State;
+using Koralix.Protocol.Game;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
-using Koralix.Protocol.Game;
 using Koralix.Server.Storage;
 using Koralix.Server.Tests.Support;
 
@@ -63,6 +60,30 @@ public sealed class RoomPlacementTests : TableTest
         Assert.Equal(1, sixth.Order);
         Assert.Equal(4, sixth.Join!.GetParamArray(KeyParam.PLAYERS).Count);
         Assert.Equal(2, Rooms.RoomCount);
+    }
+
+    [Fact]
+    public async Task A_table_of_fewer_seats_than_the_client_draws_fills_those_and_opens_another()
+    {
+        await StartTableServerAsync(o => o.Table.Seats = 2);
+
+        var orders = new List<int>();
+        for (var i = 0; i < 3; i++)
+        {
+            orders.Add((await SitAsync($"dev-pair-{i}")).Order);
+        }
+
+        Assert.Equal([0, 1, 0], orders);
+        Assert.Equal(2, Rooms.RoomCount);
+    }
+
+    /// <summary>The client draws <see cref="TableSeats.Count"/> guns: a table of more seats, or none, is refused at start.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(TableSeats.Count + 1)]
+    public async Task A_seat_count_the_client_cannot_draw_is_refused_at_start(int seats)
+    {
+        await Assert.ThrowsAsync<ArgumentOutOfRangeException>(() => StartTableServerAsync(o => o.Table.Seats = seats));
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
 using Koralix.Protocol.Game;
 using Koralix.Protocol.Values;
@@ -172,7 +171,9 @@ public sealed class SeatHoldTests : TableTest
 
         var (first, _) = await LoginAsync("dev-twice-go");
         var second = await ConnectAsync();
-        Assert.Equal(6, await second.LoginErrorAsync("dev-twice-go"));
+        var refused = second.LoginErrorAsync("dev-twice-go");
+        await first.AnswerPingAsync();
+        Assert.Equal(6, await refused);
 
         var back = new TablePlayer(first, goer.AccountId, goer.Name);
         await back.SendAsync(SFCommands.AUTO_JOIN_ROOM, new ParamObject().PutInt(KeyParam.ID_USER, goer.AccountId));

@@ -1,8 +1,0 @@
-using Koralix.Engine;
-
-namespace Koralix.Client.Tests.Ui;
-
-/// <summary>A component that does nothing but run the routines a test starts on it.</summary>
-internal sealed class RoutineHost : Component
-{
-}
