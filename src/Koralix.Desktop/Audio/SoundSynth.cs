@@ -40,6 +40,25 @@ public static partial class SoundSynth
         {
             Loudness[name] = db;
         }
+        // these were made for OpenAL's own mixing, which took 3 dB from every mono source; in the
+        // stereo mix they would be that much louder than players know them
+        foreach (var name in new[] { "UI/Click", "UI/Popup", "UI/Mail", "Room/Join", "Room/Leave", "Room/EatFish", "Room/ChangeGun", "Roll/Standard", "Roll/Slow", "Roll/Tick" })
+        {
+            var made = Recipes[name];
+            Recipes[name] = () => Scaled(made(), MonoLoss);
+        }
+    }
+
+    // −3 dB: a mono source's share of each side of a stereo device
+    private const float MonoLoss = 0.7071f;
+
+    private static float[] Scaled(float[] samples, float gain)
+    {
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] *= gain;
+        }
+        return samples;
     }
 
     // sounds brought to a loudness (dBFS RMS) with their peaks held under the ceiling, as the scores are
@@ -135,7 +154,8 @@ public static partial class SoundSynth
             var zap = Tone(t, start, start * 0.25f, length) * Env(t, 0.002f, length * 0.8f);
             var thump = MathF.Sin(2 * MathF.PI * (90 - level * 6) * t) * MathF.Exp(-t * (30 - level * 2f)) * (0.3f + level * 0.1f);
             var hiss = ((float)rnd.NextDouble() * 2 - 1) * MathF.Exp(-t * 40f) * 0.25f;
-            return (zap * 0.45f + thump + hiss) * 0.4f;
+            // a held finger fires five a second: softer than the old 0.6, which also lost OpenAL's 3 dB
+            return (zap * 0.45f + thump + hiss) * 0.33f;
         });
     }
 

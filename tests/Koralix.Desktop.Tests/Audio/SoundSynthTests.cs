@@ -15,7 +15,7 @@ public sealed class SoundSynthTests
         Assert.True(SoundSynth.Knows(name));
         var pcm = Rendered.Of(name);
         Assert.InRange(pcm.Length, (int)(clip.Length * SoundSynth.SampleRate) - 1, (int)(clip.Length * SoundSynth.SampleRate) + 1);
-        Assert.True(Rendered.Db(Rendered.Rms(pcm)) > -30, $"{name} is next to silent");
+        Assert.True(Rendered.Db(Rendered.Rms(pcm)) > -36, $"{name} is next to silent");
         Assert.True(Rendered.Db(Rendered.Peak(pcm)) <= -0.99, $"{name} peaks at {Rendered.Db(Rendered.Peak(pcm)):F2} dBFS");
     }
 
