@@ -28,7 +28,9 @@ public static class DeepTrack
                 s.Pad(pad, low: 50);
                 s.Bass(sub, "R-------", velocity: 0.75f);
                 s.Arp(celesta, "4 . 3 . 2 . . .", low: 69, velocity: 0.45f);
-                s.Arp(harp, "0 . 2 . 4 . 2 .", low: 45, velocity: 0.35f);
+                s.Arp(harp, "0 . 2 . 4 . 2 .", low: 45, velocity: 0.4f);
+                s.Melody(ocarina, "r:4 | r:4 | 5:2 3:2 | 2:2 0#:2", low: 69, velocity: 0.6f);
+                Heartbeat(s, 0.7f);
             })
             .Section("A", "Am F C G Am F Dm E", s =>
             {
