@@ -14,16 +14,7 @@ dotnet build -c Release "$root/src/Koralix.Desktop" -v q -nologo >/dev/null
 dotnet build -c Release "$root/bench/Koralix.Bench.Sound" -v q -nologo >/dev/null
 game=$(ls -d "$root"/src/Koralix.Desktop/bin/Release/*/Koralix.dll | head -1)
 tool=$(ls -d "$root"/bench/Koralix.Bench.Sound/bin/Release/*/Koralix.Bench.Sound.dll | head -1)
-n=150
-while [ -e "/tmp/.X$n-lock" ]; do n=$((n + 1)); done
-work=$(mktemp -d)
-Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
-xvfb=$!
-trap 'kill $xvfb 2>/dev/null || true; rm -rf "$work"' EXIT
-for _ in $(seq 50); do
-  if [ -e "/tmp/.X11-unix/X$n" ]; then break; fi
-  sleep 0.1
-done
+. "$root/bench/private-display.sh"
 # OpenAL Soft as a player has it (its own device rate and format), writing to a file instead of a card
 printf '[general]\ndrivers = wave\n[wave]\nfile = %s\n' "$work/mix.wav" > "$work/alsoft.conf"
 mkdir -p "$work/data"

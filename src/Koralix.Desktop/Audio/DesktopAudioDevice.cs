@@ -15,8 +15,11 @@ namespace Koralix.Desktop.Audio;
 /// </summary>
 public sealed class DesktopAudioDevice : IAudioDevice, IDisposable
 {
-    /// <summary>Frames of one block of the stream (10.7 ms).</summary>
-    public const int BlockFrames = 512;
+    /// <summary>
+    /// Frames of one block of the stream (21.3 ms). MonoGame makes an object for every block it is
+    /// handed (about 50 bytes), so blocks are not made smaller than the queue needs to be exact.
+    /// </summary>
+    public const int BlockFrames = 1024;
 
     /// <summary>Sounds at least this long are made on a worker if a play comes first; shorter ones are made by the play.</summary>
     public const float WaitForLongerThan = 3f;
@@ -196,12 +199,18 @@ public sealed class DesktopAudioDevice : IAudioDevice, IDisposable
         var all = clips.Select(c => (Clip: c, Data: Data(c))).ToList();
         return Task.Run(() =>
         {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
             foreach (var (clip, data) in all.Where(c => c.Clip.Length < WaitForLongerThan))
             {
                 Make(clip, data);
             }
             Parallel.ForEach(all.Where(c => c.Clip.Length >= WaitForLongerThan), new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) },
                 c => Make(c.Clip, c.Data));
+            var bytes = all.Sum(c => (c.Data.Samples?.LongLength ?? 0) * sizeof(short));
+            // making them leaves some 15 MB of scratch behind; swept now, during the login, its
+            // collection does not fall on the first seconds at a table instead
+            GC.Collect(0);
+            log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"audio: {all.Count} sounds made in {watch.ElapsedMilliseconds} ms, {bytes / 1048576.0:F1} MB of samples"));
         });
     }
 

@@ -12,7 +12,7 @@ public sealed class Bass : Instrument
 
     public override Voice Start(int pitch, float velocity, int gate, int seed) => new BassVoice(this, pitch, velocity, gate);
 
-    private sealed class BassVoice : Voice
+    private sealed class BassVoice : SteeredVoice
     {
         private readonly Bass b;
         private readonly float[] saw;
@@ -21,7 +21,6 @@ public sealed class Bass : Instrument
         private readonly int gate;
         private uint phase;
         private Slide level;
-        private int frame;
 
         public BassVoice(Bass b, int pitch, float velocity, int gate)
         {
@@ -33,30 +32,17 @@ public sealed class Bass : Instrument
             saw = Wavetable.Saw(Wavetable.HarmonicsUnder(hz, b.Cutoff));
         }
 
-        public override bool Render(Span<float> output)
+        protected override bool Steer(int frame) => Follow(ref level, b.Shape, frame, gate);
+
+        protected override void Fill(Span<float> output)
         {
             var sine = Wavetable.Sine;
-            for (var i = 0; i < output.Length;)
+            for (var i = 0; i < output.Length; i++)
             {
-                var n = Control.Stretch(frame, output.Length - i);
-                if (frame % Control.Period == 0)
-                {
-                    var now = b.Shape.At(frame, gate);
-                    if (now < 0)
-                    {
-                        return false;
-                    }
-                    level.Toward(now, Math.Max(0, b.Shape.At(frame + Control.Period, gate)));
-                }
-                for (var j = 0; j < n; j++, i++)
-                {
-                    var v = Wavetable.Read(sine, phase) + b.Edge * Wavetable.Read(saw, phase);
-                    output[i] += v * level.Next() * velocity;
-                    phase += step;
-                }
-                frame += n;
+                var v = Wavetable.Read(sine, phase) + b.Edge * Wavetable.Read(saw, phase);
+                output[i] += v * level.Next() * velocity;
+                phase += step;
             }
-            return true;
         }
     }
 }

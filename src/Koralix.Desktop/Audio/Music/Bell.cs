@@ -24,7 +24,7 @@ public sealed class Bell : Instrument
 
     public override Voice Start(int pitch, float velocity, int gate, int seed) => new BellVoice(this, pitch, velocity);
 
-    private sealed class BellVoice : Voice
+    private sealed class BellVoice : SteeredVoice
     {
         private readonly Bell b;
         private readonly uint step;
@@ -35,7 +35,6 @@ public sealed class Bell : Instrument
         private uint modulator;
         private Slide level;
         private Slide push;
-        private int frame;
 
         public BellVoice(Bell b, int pitch, float velocity)
         {
@@ -46,32 +45,28 @@ public sealed class Bell : Instrument
             length = (int)(b.Ring * SoundSynth.SampleRate);
         }
 
-        public override bool Render(Span<float> output)
+        protected override bool Steer(int frame)
+        {
+            if (frame >= length)
+            {
+                return false;
+            }
+            level.Toward(Level(frame), Level(frame + Control.Period));
+            push.Toward(Push(frame), Push(frame + Control.Period));
+            return true;
+        }
+
+        protected override void Fill(Span<float> output)
         {
             var sine = Wavetable.Sine;
-            for (var i = 0; i < output.Length;)
+            for (var i = 0; i < output.Length; i++)
             {
-                if (frame >= length)
-                {
-                    return false;
-                }
-                var n = Control.Stretch(frame, output.Length - i);
-                if (frame % Control.Period == 0)
-                {
-                    level.Toward(Level(frame), Level(frame + Control.Period));
-                    push.Toward(Push(frame), Push(frame + Control.Period));
-                }
-                for (var j = 0; j < n; j++, i++)
-                {
-                    // the push, in turns, moves the carrier's phase (a signed offset wraps as the phase does)
-                    var offset = (uint)(long)(push.Next() * Wavetable.Read(sine, modulator) * 4294967296.0f);
-                    output[i] += Wavetable.Read(sine, carrier + offset) * level.Next() * velocity;
-                    carrier += step;
-                    modulator += modStep;
-                }
-                frame += n;
+                // the push, in turns, moves the carrier's phase (a signed offset wraps as the phase does)
+                var offset = (uint)(long)(push.Next() * Wavetable.Read(sine, modulator) * 4294967296.0f);
+                output[i] += Wavetable.Read(sine, carrier + offset) * level.Next() * velocity;
+                carrier += step;
+                modulator += modStep;
             }
-            return true;
         }
 
         // the strike, its fall, and a short fade at the longest ring so it never clicks off

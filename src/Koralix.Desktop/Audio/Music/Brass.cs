@@ -13,7 +13,7 @@ public sealed class Brass : Instrument
 
     public override Voice Start(int pitch, float velocity, int gate, int seed) => new BrassVoice(this, pitch, velocity, gate);
 
-    private sealed class BrassVoice : Voice
+    private sealed class BrassVoice : SteeredVoice
     {
         private readonly Brass b;
         private readonly float[] table;
@@ -27,7 +27,6 @@ public sealed class Brass : Instrument
         private Slide level;
         private Slide tune;
         private Slide opening;
-        private int frame;
 
         public BrassVoice(Brass b, int pitch, float velocity, int gate)
         {
@@ -39,36 +38,30 @@ public sealed class Brass : Instrument
             table = Wavetable.Saw(Wavetable.HarmonicsUnder(hz, 12000));
         }
 
-        public override bool Render(Span<float> output)
+        protected override bool Steer(int frame)
         {
-            for (var i = 0; i < output.Length;)
+            if (!Follow(ref level, b.Shape, frame, gate))
             {
-                var n = Control.Stretch(frame, output.Length - i);
-                if (frame % Control.Period == 0)
-                {
-                    var now = b.Shape.At(frame, gate);
-                    if (now < 0)
-                    {
-                        return false;
-                    }
-                    level.Toward(now, Math.Max(0, b.Shape.At(frame + Control.Period, gate)));
-                    tune.Toward(Tuning(frame), Tuning(frame + Control.Period));
-                    opening.Toward(Opening(frame), Opening(frame + Control.Period));
-                }
-                for (var j = 0; j < n; j++, i++)
-                {
-                    // a state-variable filter: the band output feeds back as the resonance
-                    var f = opening.Next();
-                    var x = Wavetable.Read(table, phase);
-                    low += f * band;
-                    var high = x - low - 0.7f * band;
-                    band += f * high;
-                    output[i] += low * level.Next() * velocity;
-                    phase += (uint)(step * tune.Next());
-                }
-                frame += n;
+                return false;
             }
+            tune.Toward(Tuning(frame), Tuning(frame + Control.Period));
+            opening.Toward(Opening(frame), Opening(frame + Control.Period));
             return true;
+        }
+
+        protected override void Fill(Span<float> output)
+        {
+            for (var i = 0; i < output.Length; i++)
+            {
+                // a state-variable filter: the band output feeds back as the resonance
+                var f = opening.Next();
+                var x = Wavetable.Read(table, phase);
+                low += f * band;
+                var high = x - low - 0.7f * band;
+                band += f * high;
+                output[i] += low * level.Next() * velocity;
+                phase += (uint)(step * tune.Next());
+            }
         }
 
         // the filter opens with the attack and settles half way as the note is held

@@ -26,7 +26,7 @@ public sealed class Ensemble : Instrument
 
     public override Voice Start(int pitch, float velocity, int gate, int seed) => new EnsembleVoice(this, pitch, velocity, gate, seed);
 
-    private sealed class EnsembleVoice : Voice
+    private sealed class EnsembleVoice : SteeredVoice
     {
         private readonly Ensemble e;
         private readonly float[] table;
@@ -37,7 +37,6 @@ public sealed class Ensemble : Instrument
         private OnePole soft;
         private Slide level;
         private Slide bend;
-        private int frame;
 
         public EnsembleVoice(Ensemble e, int pitch, float velocity, int gate, int seed)
         {
@@ -59,36 +58,30 @@ public sealed class Ensemble : Instrument
             }
         }
 
-        public override bool Render(Span<float> output)
+        protected override bool Steer(int frame)
+        {
+            if (!Follow(ref level, e.Shape, frame, gate))
+            {
+                return false;
+            }
+            bend.Toward(Bend(frame), Bend(frame + Control.Period));
+            return true;
+        }
+
+        protected override void Fill(Span<float> output)
         {
             var steady = e.Vibrato == 0;
-            for (var i = 0; i < output.Length;)
+            for (var i = 0; i < output.Length; i++)
             {
-                var n = Control.Stretch(frame, output.Length - i);
-                if (frame % Control.Period == 0)
+                var b = bend.Next();
+                var sum = 0f;
+                for (var w = 0; w < phase.Length; w++)
                 {
-                    var now = e.Shape.At(frame, gate);
-                    if (now < 0)
-                    {
-                        return false;
-                    }
-                    level.Toward(now, Math.Max(0, e.Shape.At(frame + Control.Period, gate)));
-                    bend.Toward(Bend(frame), Bend(frame + Control.Period));
+                    sum += Wavetable.Read(table, phase[w]);
+                    phase[w] += steady ? step[w] : (uint)(step[w] * b);
                 }
-                for (var j = 0; j < n; j++, i++)
-                {
-                    var b = bend.Next();
-                    var sum = 0f;
-                    for (var w = 0; w < phase.Length; w++)
-                    {
-                        sum += Wavetable.Read(table, phase[w]);
-                        phase[w] += steady ? step[w] : (uint)(step[w] * b);
-                    }
-                    output[i] += soft.Low(sum) * level.Next() * velocity;
-                }
-                frame += n;
+                output[i] += soft.Low(sum) * level.Next() * velocity;
             }
-            return true;
         }
 
         // vibrato comes in over the first half second, as a player leans into a long note

@@ -20,7 +20,7 @@ public sealed class Lead : Instrument
 
     public override Voice Start(int pitch, float velocity, int gate, int seed) => new LeadVoice(this, pitch, velocity, gate, seed);
 
-    private sealed class LeadVoice : Voice
+    private sealed class LeadVoice : SteeredVoice
     {
         private readonly Lead l;
         private readonly float[] table;
@@ -33,7 +33,6 @@ public sealed class Lead : Instrument
         private Slide level;
         private Slide bend;
         private Slide puff;
-        private int frame;
 
         public LeadVoice(Lead l, int pitch, float velocity, int gate, int seed)
         {
@@ -47,31 +46,25 @@ public sealed class Lead : Instrument
             noise = new Noise(seed);
         }
 
-        public override bool Render(Span<float> output)
+        protected override bool Steer(int frame)
         {
-            for (var i = 0; i < output.Length;)
+            if (!Follow(ref level, l.Shape, frame, gate))
             {
-                var n = Control.Stretch(frame, output.Length - i);
-                if (frame % Control.Period == 0)
-                {
-                    var now = l.Shape.At(frame, gate);
-                    if (now < 0)
-                    {
-                        return false;
-                    }
-                    level.Toward(now, Math.Max(0, l.Shape.At(frame + Control.Period, gate)));
-                    bend.Toward(Bend(frame), Bend(frame + Control.Period));
-                    puff.Toward(Puff(frame), Puff(frame + Control.Period));
-                }
-                for (var j = 0; j < n; j++, i++)
-                {
-                    var air = breath.Low(noise.Next()) * puff.Next();
-                    output[i] += (Wavetable.Read(table, phase) + air) * level.Next() * velocity;
-                    phase += (uint)(step * bend.Next());
-                }
-                frame += n;
+                return false;
             }
+            bend.Toward(Bend(frame), Bend(frame + Control.Period));
+            puff.Toward(Puff(frame), Puff(frame + Control.Period));
             return true;
+        }
+
+        protected override void Fill(Span<float> output)
+        {
+            for (var i = 0; i < output.Length; i++)
+            {
+                var air = breath.Low(noise.Next()) * puff.Next();
+                output[i] += (Wavetable.Read(table, phase) + air) * level.Next() * velocity;
+                phase += (uint)(step * bend.Next());
+            }
         }
 
         // the vibrato grows in after a quarter of a second held
