@@ -30,18 +30,24 @@ public sealed class RecordedMixTests
                 .Where(l => l.StartsWith("smoke: sound phase ", StringComparison.Ordinal))
                 .Select(l => l.Split(' '))
                 .ToDictionary(f => f[3], f => (From: double.Parse(f[4], CultureInfo.InvariantCulture), To: double.Parse(f[5], CultureInfo.InvariantCulture)));
-            Assert.Equal(new[] { "lobby", "held-fire", "big-win", "boss" }, phases.Keys);
+            Assert.Equal(new[] { "lobby", "music-off", "held-fire", "sound-off", "big-win", "boss" }, phases.Keys);
 
             // the whole run, stacked shots, gun changes, fanfares and all: never past -1 dBFS
             Assert.True(recording.Samples.Max(MathF.Abs) <= Ceiling + 1e-4, $"peak {20 * Math.Log10(recording.Samples.Max(MathF.Abs)):F2} dBFS");
             var lobby = Rms(recording, phases["lobby"]);
             var fire = Rms(recording, phases["held-fire"]);
             var bigWin = Rms(recording, phases["big-win"]);
-            // the music alone clearly heard; under the fire; the big win above the fire
+            // the music alone clearly heard, under the fire; the big win above the fire
             Assert.InRange(lobby, -31, -23);
             Assert.True(fire > lobby + 4, $"held fire {fire:F1} dBFS over music {lobby:F1}");
             Assert.True(bigWin > fire + 2, $"big win {bigWin:F1} dBFS over held fire {fire:F1}");
             Assert.True(Rms(recording, phases["boss"]) > lobby + 4);
+            // the settings panel's switches: the music off is silence in the lobby; the effects off
+            // leave the music alone under the fire
+            Assert.True(Rms(recording, phases["music-off"]) < -70, $"music off: {Rms(recording, phases["music-off"]):F1} dBFS");
+            var effectsOff = Rms(recording, phases["sound-off"]);
+            Assert.InRange(effectsOff, lobby - 5, lobby + 5);
+            Assert.True(effectsOff < fire - 3, $"effects off {effectsOff:F1} dBFS, held fire {fire:F1}");
         }
         finally
         {
