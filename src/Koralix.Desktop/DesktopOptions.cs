@@ -40,6 +40,9 @@ public sealed record DesktopOptions
     /// <summary>Another settings file.</summary>
     public string? SettingsFile { get; init; }
 
+    /// <summary>Write the game's icon as a PNG here (256 pixels) and exit: for the packages' desktop entry.</summary>
+    public string? IconOutput { get; init; }
+
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var o = new DesktopOptions();
@@ -57,6 +60,7 @@ public sealed record DesktopOptions
                 "--settings" => o with { SettingsFile = Next() },
                 "--console" => o with { Console = true },
                 "--server" => o with { Servers = [.. o.Servers, Endpoint(Next())] },
+                "--write-icon" => o with { IconOutput = Next() },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
         }

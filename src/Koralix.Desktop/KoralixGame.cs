@@ -24,6 +24,7 @@ public sealed class KoralixGame : Game
     private readonly DesktopScreenCapture capture;
     private readonly DesktopOptions options;
     private readonly DrawList drawList = new();
+    private bool loginDrawn;
     private DesktopInput? input;
     private SdlEventWatch? eventWatch;
     private volatile bool exitRequested;
@@ -94,6 +95,7 @@ public sealed class KoralixGame : Game
             world.Log.Write("error in input: SDL's event stream cannot be watched; the window takes no input");
         }
         base.Initialize();
+        WindowIcon.Apply(Window.Handle, world.Log.Write);
         PlaceWindow();
         world.Screen.Resize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
     }
@@ -138,6 +140,14 @@ public sealed class KoralixGame : Game
         world.CollectDrawList(drawList);
         renderer!.Draw(drawList, world.Screen);
         capture.AfterDraw(GraphicsDevice);
+        if (!loginDrawn && world.Scenes.ActiveScene == Koralix.Client.App.Scenes.SCENECE_LOGIN)
+        {
+            // what a player waits for the first screen: the runtime's own start-up is in it
+            loginDrawn = true;
+            using var self = Process.GetCurrentProcess();
+            world.Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"start: login scene first drawn {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after the process started"));
+        }
         // the components see the frame drawn, before it is shown (the smoke run times it and captures it)
         base.Draw(gameTime);
     }

@@ -4,6 +4,7 @@ using Koralix.Client.App;
 using Koralix.Client.Net;
 using Koralix.Client.Platform;
 using Koralix.Desktop;
+using Koralix.Desktop.Art;
 using Koralix.Desktop.Audio;
 using Koralix.Desktop.Platform;
 using Koralix.Desktop.Rendering;
@@ -19,6 +20,12 @@ catch (Exception ex) when (ex is ArgumentException or FormatException)
 {
     Console.Error.WriteLine($"koralix: {ex.Message}");
     return 2;
+}
+
+if (options.IconOutput is { } iconFile)
+{
+    IconPainter.WritePng(iconFile, 256);
+    return 0;
 }
 
 var paths = AppPaths.FromEnvironment();

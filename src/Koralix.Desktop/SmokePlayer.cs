@@ -93,7 +93,7 @@ public sealed class SmokePlayer
         switch (world.Scenes.ActiveScene)
         {
             case "Home":
-                if (Stage is not "home" and not "joining" and not "opening" and not "visiting" and not "visited" and not "console" && Stage != OpenPanel && Stage != PlatformGoal)
+                if (Stage is not "home" and not "choosing" and not "joining" and not "opening" and not "visiting" and not "visited" and not "console" && Stage != OpenPanel && Stage != PlatformGoal)
                 {
                     Stage = "home";
                     return;
@@ -141,8 +141,12 @@ public sealed class SmokePlayer
                     if (FindCanvasChild("HomeCanvas", "BtnPlay") is { } playButton)
                     {
                         Click(playButton);
-                        Stage = "joining";
+                        Stage = "choosing";
                     }
+                }
+                if ((PlayTable || ShowPaytable) && Stage == "choosing")
+                {
+                    ChooseTier();
                 }
                 return;
             case "GamePlay" when ShowPaytable:
@@ -384,6 +388,36 @@ public sealed class SmokePlayer
         }
         Click(window.Transform.Find("Box")!.Find("DropdownTool")!.GameObject);
     }
+
+    // the choice of tables: a capture of its cards on the way to a table, then the first tier the
+    // balance reaches (or quick play, should no list come)
+    private void ChooseTier()
+    {
+        if (WantsCapture != null)
+        {
+            return;
+        }
+        if (TierChoice.instance is { IsOpen: true } choice && choice.Cards.FirstOrDefault(c => Ranking.Find(c.Transform, TierChoice.LockPath) is { GameObject.ActiveSelf: false }) is { } open)
+        {
+            if (PlayTable && !tiersShot)
+            {
+                WantsCapture = "Tiers";
+                tiersShot = true;
+                return;
+            }
+            Click(open);
+            Stage = "joining";
+            return;
+        }
+        if (++tierWaits > 6 && FindCanvasChild("HomeCanvas", "TierPanel")?.Transform.Find("Box")?.Find("BtnQuickPlay") is { } quick)
+        {
+            Click(quick.GameObject);
+            Stage = "joining";
+        }
+    }
+
+    private bool tiersShot;
+    private int tierWaits;
 
     // at the table: hold the finger down over the fish for a while, aiming around
     private void TableTick()

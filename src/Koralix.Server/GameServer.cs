@@ -166,6 +166,8 @@ public sealed partial class GameServer : IAsyncDisposable
             {
                 LogMisnamedOperators(app.Services.GetRequiredService<ILogger<GameServer>>(), misnamed);
             }
+
+            await app.Services.GetRequiredService<CardFingerprints>().InitializeAsync(ct);
             if (options.CardStockFile is { Length: > 0 } cards)
             {
                 var (added, known, bad) = await app.Services.GetRequiredService<CardStock>().ImportAsync(cards);

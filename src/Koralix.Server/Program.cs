@@ -12,6 +12,11 @@ internal static class Program
 {
     private static async Task<int> Main(string[] args)
     {
+        if (Maintenance.MaintenanceCommand.IsCommand(args))
+        {
+            return await Maintenance.MaintenanceCommand.RunAsync(args, Console.Out, Console.Error, CancellationToken.None);
+        }
+
         var commandLine = ServerCommandLine.Parse(args);
         if (commandLine.Error is not null)
         {
@@ -21,7 +26,7 @@ internal static class Program
 
         if (commandLine.Help)
         {
-            Console.WriteLine(ServerCommandLine.Usage);
+            Console.WriteLine(ServerCommandLine.Usage + Environment.NewLine + Maintenance.MaintenanceCommand.Usage);
             return 0;
         }
 

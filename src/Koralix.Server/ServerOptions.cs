@@ -279,6 +279,9 @@ public sealed class ServerOptions
     /// </summary>
     public TimeProvider NetClock { get; set; } = TimeProvider.System;
 
+    /// <summary>Tests: makes the ledger's commits fail for a while (<see cref="Economy.ILedgerFaults"/>); null in service.</summary>
+    internal Economy.ILedgerFaults? LedgerFaults { get; set; }
+
     /// <summary>The fish tables: seats, economy, fish director, boss rounds, limits.</summary>
     public TableOptions Table { get; } = new();
 
@@ -299,6 +302,13 @@ public sealed class ServerOptions
     /// still verify; none is signed with them any more. Never logged.
     /// </summary>
     public List<string> RetiredStoreReceiptSecrets { get; } = new();
+
+    /// <summary>
+    /// The HMAC-SHA256 key of reward cards' fingerprints (number and serial), as text. Empty or
+    /// null: a key the server makes once and keeps in the database (every process of a cluster
+    /// finds the same one). Never logged; changing it leaves earlier fingerprints unmatched.
+    /// </summary>
+    public string? CardFingerprintSecret { get; set; }
 
     /// <summary>Coins credited per đồng of a scratch card's face value.</summary>
     public int CardCoinsPerDong { get; set; } = 10;

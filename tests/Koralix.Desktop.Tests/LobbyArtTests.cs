@@ -4,16 +4,18 @@ using SkiaSharp;
 
 namespace Koralix.Desktop.Tests;
 
-/// <summary>The lobby's pictures painted on the CPU: every name has a painter, and none is blank or a smudge.</summary>
+/// <summary>The lobby's pictures (the tables' tiers with them) painted on the CPU: every name has a painter, and none is blank or a smudge.</summary>
 public sealed class LobbyArtTests
 {
     private static readonly ArtPainters Painters = ArtPainters.CreateDefault();
-    private static readonly Lazy<Dictionary<string, SKBitmap>> Painted = new(() => TableArtSheets.PaintAll(Painters, LobbyArt.All().ToList()));
+    private static readonly Lazy<Dictionary<string, SKBitmap>> Painted = new(() => TableArtSheets.PaintAll(Painters, Pictures().ToList()));
+
+    private static IEnumerable<Koralix.Engine.Sprite> Pictures() => LobbyArt.All().Concat(StakeArt.All());
 
     [Fact]
     public void Every_lobby_picture_has_a_painter()
     {
-        var missing = LobbyArt.All().Select(s => s.Name).Where(n => Painters.Find(n) == null).ToList();
+        var missing = Pictures().Select(s => s.Name).Where(n => Painters.Find(n) == null).ToList();
         Assert.True(missing.Count == 0, "no painter for: " + string.Join(", ", missing));
     }
 
@@ -24,6 +26,7 @@ public sealed class LobbyArtTests
     [InlineData("Lobby/Ticker", 0.8)]
     [InlineData("Lobby/Medal", 0.5)]
     [InlineData("Lobby/Badge", 0.5)]
+    [InlineData("Lobby/TierCard", 0.8)]
     public void Pictures_cover_a_good_share_of_their_canvas_and_have_more_than_one_colour(string prefix, double least)
     {
         var pictures = Painted.Value.Where(p => p.Key.StartsWith(prefix, StringComparison.Ordinal)).ToList();

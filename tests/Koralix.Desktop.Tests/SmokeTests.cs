@@ -44,6 +44,14 @@ public sealed class SmokeTests
         Assert.True(shot.DistinctColours() > 5000, "a bare frame");
         // the local seat's panel at the bottom left, its balance in gold
         Assert.True(shot.Share(100, 680, 140, 24, (r, g, b) => r > 200 && g > 160 && b < 110) > 0.03, "no seat balance");
+        // on the way, the choice of tables: three cards, the two a newcomer's balance does not reach under a golden padlock
+        var tiers = Path.Combine(Path.GetDirectoryName(data)!, "shot-Tiers.png");
+        Assert.True(File.Exists(tiers), "no capture of the choice of tables");
+        var choice = new Shot(ImageResult.FromMemory(File.ReadAllBytes(tiers), ColorComponents.RedGreenBlue));
+        static bool Padlock(int r, int g, int b) => r > 180 && g > 110 && r - b > 80;
+        Assert.True(choice.Share(325, 305, 60, 40, Padlock) < 0.05, "the first tier is locked");
+        Assert.True(choice.Share(610, 305, 60, 40, Padlock) > 0.3, "the second tier is not locked");
+        Assert.True(choice.Share(895, 305, 60, 40, Padlock) > 0.3, "the third tier is not locked");
     });
 
     [SkippableFact]

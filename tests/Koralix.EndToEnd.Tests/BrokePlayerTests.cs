@@ -1,9 +1,11 @@
 using Koralix.Client.App;
 using Koralix.Client.Lobby;
+using Koralix.Client.Platform;
 using Koralix.Client.Table;
 using Koralix.Client.UI;
 using Koralix.Server;
-using Koralix.Server.Rooms;
+using Koralix.Server.Ads;
+using Koralix.Server.Diagnostics;
 
 namespace Koralix.EndToEnd.Tests;
 
@@ -12,6 +14,10 @@ public sealed class BrokePlayerTests : LobbyTest
 {
     // below the cheapest gun's stake of 10
     private const long Starting = 5;
+
+    private readonly SheetAds ads = new();
+
+    public BrokePlayerTests() => OptionsOf(Game).Ads = ads;
 
     protected override void Configure(ServerOptions options)
     {
@@ -22,30 +28,34 @@ public sealed class BrokePlayerTests : LobbyTest
     private GameManager SitDown()
     {
         EnterLobby("Người Hết Tiền");
-        HomeController.instance!.PlayerJoinRoom(0);
+        HomeController.instance!.PlayerJoinRoom(-1);
         Assert.True(RunUntil(() => Game.World.Scenes.ActiveScene == Scenes.SCENCE_GAME_PLAY && GameManager.instance is { isStartGame: true }), "no table");
         return GameManager.instance!;
     }
 
+    private void Press(string button) => Game.ClickObject(BrokeNotice.instance!.panel!.Transform.Find("Box")!.Find(button)!.GameObject);
+
     [Fact]
-    public void A_shot_that_cannot_be_paid_brings_the_notice_whose_OK_opens_the_top_up_window_at_the_table()
+    public void A_shot_that_cannot_be_paid_is_never_sent_and_the_tables_notice_opens_the_top_up_window_at_the_table()
     {
         using var inside = Game.Enter();
         var room = SitDown();
         Assert.Equal(Starting, room.MyPlayer().MoneyPlayer);
+        var counters = ServerService<ServerCounters>();
+        var refused = counters.Get(CounterNames.BadRequests);
 
         room.OnAquarium();
         Step(2);
-        var dialog = AlertDialog.Instance!;
-        Assert.True(dialog.IsOpen, "no notice");
-        Assert.Equal((TableMessages.BrokeTitle, TableMessages.BrokeText), (dialog.txtTitle!.Content, dialog.txtContent!.Content));
-        Assert.True(dialog.BtnOK!.GameObject.ActiveSelf);
-        Assert.True(dialog.BtnCancel!.GameObject.ActiveSelf);
-        Assert.Equal(Starting, room.MyPlayer().MoneyPlayer);
+        var notice = BrokeNotice.instance!;
+        Assert.True(notice.IsOpen, "no notice");
+        Assert.False(AlertDialog.Instance!.IsOpen);
+        // the server never heard of the shot: nothing to refuse, nothing taken
+        Assert.Equal(refused, counters.Get(CounterNames.BadRequests));
+        Assert.Equal(Starting, StoredBalance());
 
-        Game.ClickObject(dialog.BtnOK.GameObject);
+        Press("BtnTopUp");
         StepSeconds(1);
-        Assert.False(dialog.IsOpen);
+        Assert.False(notice.IsOpen);
         var window = Purchase.instance;
         Assert.NotNull(window);
         Assert.True(window.panelPurchase!.ActiveInHierarchy, "the top-up window did not open");
@@ -61,7 +71,7 @@ public sealed class BrokePlayerTests : LobbyTest
         var room = SitDown();
         room.OnAquarium();
         Step(2);
-        Game.ClickObject(AlertDialog.Instance!.BtnOK!.GameObject);
+        Press("BtnTopUp");
         StepSeconds(1);
 
         // a Viettel card of 10K from the server's built-in test cards: 100000 coins
@@ -84,8 +94,33 @@ public sealed class BrokePlayerTests : LobbyTest
         room.OnAquarium();
         Step(2);
         Assert.Equal(topped - 10, room.MyPlayer().MoneyPlayer);
-        Assert.False(AlertDialog.Instance.IsOpen, "the shot was refused");
+        Assert.False(BrokeNotice.instance!.IsOpen, "the shot was refused");
         Assert.True(RunUntil(() => StoredBalance() == topped - 10, seconds: 2), "the stake was not taken");
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void The_rewarded_advert_from_the_notice_is_credited_by_the_server_and_pays_the_next_shot()
+    {
+        using var inside = Game.Enter();
+        var room = SitDown();
+        StepSeconds(SheetAds.LoadSeconds + 0.2);
+        room.OnAquarium();
+        Step(2);
+        var notice = BrokeNotice.instance!;
+        Assert.True(notice.buttonAdvert!.ActiveSelf, "no advert offered");
+
+        Press("BtnAdvert");
+        Assert.True(RunUntil(() => ads.Video.Playing != null, seconds: 2), "the server did not allow the advert");
+        StepSeconds(SheetRewardedVideo.VideoSeconds + 0.5);
+        ads.Video.Playing!.Close.Press();
+        var credited = Starting + new AdvertOptions().Reward;
+        Assert.True(RunUntil(() => room.MyPlayer().MoneyPlayer == credited, seconds: 2), "the advert's reward did not reach the seat");
+        Assert.Equal(credited, StoredBalance());
+        Assert.False(notice.IsOpen);
+
+        room.OnAquarium();
+        Assert.True(RunUntil(() => StoredBalance() == credited - 10, seconds: 2), "the next shot was not paid");
         Assert.Empty(Errors);
     }
 }

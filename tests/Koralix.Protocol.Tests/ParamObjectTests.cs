@@ -1,3 +1,4 @@
+using System.Globalization;
 using Koralix.Protocol.Values;
 
 namespace Koralix.Protocol.Tests;
@@ -163,5 +164,30 @@ public class ParamObjectTests
         var o = new ParamObject().PutUtfString("c", "Ping").PutParamObject("p", new ParamObject().PutInt("IdPing", 3));
 
         Assert.Equal("{\"c\": \"Ping\", \"p\": {\"IdPing\": 3}}", o.ToString());
+    }
+
+    // The text goes to logs and the operators' audit table: the same in every culture, whatever
+    // its minus sign (U+2212 in Swedish, a direction mark and U+2212 in Persian) or decimal comma.
+    [Theory]
+    [InlineData("sv-SE")]
+    [InlineData("fa-IR")]
+    [InlineData("de-DE")]
+    public void ToString_is_the_same_in_every_culture(string culture)
+    {
+        var o = new ParamObject().PutInt("i", -5).PutLong("l", -7_000_000_000).PutFloat("f", -1.5f).PutDouble("d", 0.25)
+            .PutIntArray("a", [-1, 2, -3]).PutIntArray("e", []);
+        var saved = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        string text;
+        try
+        {
+            text = o.ToString();
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+
+        Assert.Equal("{\"i\": -5, \"l\": -7000000000, \"f\": -1.5f, \"d\": 0.25d, \"a\": int[-1,2,-3], \"e\": int[]}", text);
     }
 }

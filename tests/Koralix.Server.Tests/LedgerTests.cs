@@ -1,3 +1,4 @@
+using System.Globalization;
 using Dapper;
 using Koralix.Server.Economy;
 using Koralix.Server.Storage;
@@ -236,6 +237,63 @@ public sealed class LedgerTests : ServerTest
         Assert.Equal(BalanceRefusal.UnknownAccount, error.Refusal);
     }
 
+    // Cultures whose minus sign is not the hyphen (U+2212, or a direction mark before it): every
+    // stake is negative.
+    [Theory]
+    [InlineData("sv-SE")]
+    [InlineData("nb-NO")]
+    [InlineData("fa-IR")]
+    public async Task The_ledger_writes_and_reads_negative_amounts_whatever_the_culture_of_its_thread(string culture)
+    {
+        await StartServerAsync();
+        var id = await NewAccountAsync("dev-culture", 1_000);
+        await using var connection = await Service<IDbConnectionFactory>().OpenAsync();
+        var saved = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            // The runtime's culture data is there (not the invariant mode), so the case is real.
+            Assert.NotEqual("-1", (-1L).ToString(CultureInfo.CurrentCulture));
+            using var writes = LedgerWrites.For(connection);
+            using var tx = connection.BeginTransaction();
+            var balances = new Dictionary<int, long>();
+            writes.ReadMoney(tx, [id], balances);
+            writes.InsertRows(tx, [new LedgerRow(id, -1_250, -250, "shot", 1_700_000_000_000)]);
+            writes.UpdateMoney(tx, [(id, -250)]);
+            tx.Commit();
+            Assert.Equal(1_000, balances[id]);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+
+        Assert.Equal(-250, (await Service<AccountStore>().FindByIdAsync(id))!.Money);
+        await using var db = await Service<IDbConnectionFactory>().OpenAsync();
+        Assert.Equal((-1_250L, -250L), await db.QuerySingleAsync<(long, long)>("SELECT amount, balance_after FROM transation WHERE account_id = @id AND reason = 'shot'", new { id }));
+    }
+
+    // What an owed change does not survive: a stop while the database is away. It is named in
+    // the log for an operator to credit by hand, and its listener hears that it failed.
+    [Fact]
+    public async Task An_owed_change_the_database_never_takes_is_logged_as_owed_when_the_server_stops()
+    {
+        var outage = new LedgerOutage();
+        await StartServerAsync(o => o.LedgerFaults = outage);
+        var id = await NewAccountAsync("dev-owed-stop", 100);
+        var listener = new Outcomes();
+        outage.Down = true;
+
+        Service<IBalanceLedger>().Owe(id, 700, "catch", listener, -1);
+        await Poll.UntilAsync(() => Service<BalanceLedger>().OwedChanges == 1, "the owed change's commit to fail");
+        await Server.StopAsync();
+
+        Assert.NotNull(Assert.Single(listener.Heard).Failure);
+        Assert.Single(Logs.Containing($"Owed to account {id}: 700 coins (catch)"));
+        await using var db = await Database.OpenAsync(DataFolder);
+        Assert.Equal(100, await db.ExecuteScalarAsync<long>("SELECT money FROM accounts WHERE id = @id", new { id }));
+    }
+
     [Fact]
     public async Task Stopping_the_server_commits_the_changes_still_queued()
     {
@@ -315,6 +373,19 @@ public sealed class LedgerTests : ServerTest
         Assert.Equal(20, receipts.Select(r => r.Sequence).Distinct().Count());
         Assert.True(receipts.OrderBy(r => r.Sequence).Select(r => r.Balance).SequenceEqual(Enumerable.Range(1, 20).Select(b => (long)b)));
         Assert.True(later.Sequence > receipts.Max(r => r.Sequence));
+    }
+
+    private sealed class Outcomes : ILedgerListener
+    {
+        public List<LedgerOutcome> Heard { get; } = new();
+
+        public void OnLedgerOutcome(in LedgerOutcome outcome)
+        {
+            lock (Heard)
+            {
+                Heard.Add(outcome);
+            }
+        }
     }
 
     private async Task<int> NewAccountAsync(string identity, long money)

@@ -58,11 +58,16 @@ public sealed partial class ToolAdminController
         toggleAutoReward?.SetIsOnWithoutNotify(AdminRead.Bool(datas, IsAutoReward));
     }
 
-    /// <summary>A row's send button: the settlement form opens for it with the greeting filled in.</summary>
+    /// <summary>
+    /// A row's send button: the settlement form opens for it with the greeting filled in and no
+    /// card, so a card typed for an earlier request cannot go with this one by an unseen mistake.
+    /// </summary>
     public void OpenPanelSendReward(ItemReward item)
     {
         itemSellect = item;
         panelAcceptReward?.SetActive(true);
+        inputSeriReward?.SetWithoutNotify("");
+        inputNumberCardReward?.SetWithoutNotify("");
         AutoQuickTextSendCard();
     }
 

@@ -38,10 +38,13 @@ public sealed class HomeController : Component
     public string urlFanPage = GameOptions.DefaultFanPage;
     public string appPackage = GameOptions.DefaultAppPackage;
     public GameObject? buttonGetCardCard;
-    public int maxMoneyAds = 10000;
-    public int numAdsMax = 5;
+    public int maxMoneyAds = RewardedAdvert.MaxMoney;
+    public int numAdsMax = RewardedAdvert.MaxPerDay;
     public Image? imgButtonAds;
     public InputField? inputUserInvite;
+
+    /// <summary>The choice of tables the play button opens.</summary>
+    public TierChoice? tierChoice;
 
     /// <summary>The running count-up; a new balance stops it and starts the next from what is shown.</summary>
     public RoutineHandle? corEffectAddMoney;
@@ -155,11 +158,31 @@ public sealed class HomeController : Component
         }
     }
 
-    /// <summary>The play button: asks the server for a seat.</summary>
+    /// <summary>The play button: the choice of tables (without one in the scene, a seat at once, as the server picks it).</summary>
+    public void OpenTables()
+    {
+        if (tierChoice != null)
+        {
+            tierChoice.Open();
+        }
+        else
+        {
+            PlayerJoinRoom(-1);
+        }
+    }
+
+    /// <summary>
+    /// Asks the server for a seat at a table of the tier <paramref name="typeRoom"/> ("RoomType");
+    /// below 0, at the lowest tier the balance reaches, as the server picks it.
+    /// </summary>
     public void PlayerJoinRoom(int typeRoom)
     {
-        _ = typeRoom;
-        SmartFoxConnection.SendReadyMsg(SFCommands.AUTO_JOIN_ROOM, new ParamObject().PutInt(KeyParam.ID_USER, Global.userLogin.IdUser));
+        var request = new ParamObject().PutInt(KeyParam.ID_USER, Global.userLogin.IdUser);
+        if (typeRoom >= 0)
+        {
+            request.PutInt(KeyParam.ROOM_TYPE, typeRoom);
+        }
+        SmartFoxConnection.SendReadyMsg(SFCommands.AUTO_JOIN_ROOM, request);
         if (LoadingController.Instance is { } loading)
         {
             loading.IsLoading = true;
@@ -228,7 +251,7 @@ public sealed class HomeController : Component
         }
         else if (user.NumAds < numAdsMax)
         {
-            SmartFoxConnection.SendReadyMsg(ExtraCommands.CHECK_ADS, new ParamObject().PutInt(KeyParam.ID_USER, user.IdUser));
+            RewardedAdvert.Ask();
         }
         else
         {
@@ -237,12 +260,7 @@ public sealed class HomeController : Component
     }
 
     /// <summary>The reward callback of the advert: asks the server to credit the watched advert.</summary>
-    public void CheckADS()
-    {
-        GameApp.Log.Write("Watch ads complet");
-        GameApp.Log.Write("Send add money to user");
-        SmartFoxConnection.SendReadyMsg(ExtraCommands.WATCH_ADS_COMPLETE, new ParamObject().PutInt(KeyParam.ID_USER, Global.userLogin.IdUser));
-    }
+    public void CheckADS() => RewardedAdvert.Watched();
 
     // one count-up at a time, restarted from the shown value: an older count-up can never end last
     // and put back a balance that a newer one replaced
@@ -319,6 +337,9 @@ public sealed class HomeController : Component
                 return true;
             case ExtraCommands.WATCH_ADS:
                 AdModManager.Instance?.ShowRewardBasedVideo(CheckADS);
+                return true;
+            case SFCommands.GET_LIST_ROOM:
+                tierChoice?.ShowTiers(data);
                 return true;
             default:
                 return false;

@@ -134,6 +134,10 @@ public sealed class NotificationManager : Component
         }
         switch (type)
         {
+            // at the table, the table's own notice, which tells a broke player once
+            case NotifyTopUp when BrokeNotice.instance is { GameObject.IsAlive: true } broke:
+                broke.TellFromServer(GameManager.instance?.MyBalance() ?? 0);
+                break;
             case NotifyTopUp:
                 dialog.ShowAlerDialog(title, text, () =>
                 {

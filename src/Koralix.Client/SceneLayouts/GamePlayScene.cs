@@ -80,6 +80,7 @@ public static class GamePlayScene
         // over the seats, the chat and the ticker; only the dialogs and toasts come above it
         paytable = PaytableLayout.Build(canvas.Transform);
         game.paytable = paytable;
+        game.broke = TableBrokeLayout.Build(canvas.Transform, game);
         world.CreateObject("NotificationManager").AddComponent<NotificationManager>();
         // at the table the banner would cover the bottom seats' controls: this scene's manager keeps it hidden
         world.CreateObject("AdModManager").AddComponent<Koralix.Client.Lobby.AdModManager>();

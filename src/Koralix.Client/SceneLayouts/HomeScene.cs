@@ -83,7 +83,7 @@ public static class HomeScene
             h.appPackage = options.AppPackage;
             h.imgButtonAds = ads.GameObject.GetComponent<Image>();
         });
-        play.OnClick.AddListener(() => home.PlayerJoinRoom(0));
+        play.OnClick.AddListener(home.OpenTables);
         play.OnClick.AddListener(SoundManager.Instance.PlayClick);
         topUp.OnClick.AddListener(home.ShowPuchase);
         topUp.OnClick.AddListener(SoundManager.Instance.PlayClick);
@@ -95,6 +95,7 @@ public static class HomeScene
         invitePanel = invite.Panel.Root;
         home.inputUserInvite = invite.Input;
         rollPanel = RollLayout.Build(canvas.Transform).Panel.Root;
+        home.tierChoice = TierLayout.Build(canvas.Transform, home);
         // the lobby shows the advert banner; leaving a table may bring the interstitial here
         world.CreateObject("AdModManager").AddComponent<AdModManager>(a => a.bannerInScene = true);
         TickerLayout.Notice(canvas.Transform);

@@ -82,6 +82,7 @@ internal static class TableUiLayout
             g.imageGunFire = fire;
             g.textMoneyGun = stakeText;
         });
+        gun.stakeFlash = StakeFlash(canvas, order, new Vector2(c.X, top ? c.Y - 150 : c.Y + 150));
         var minus = UiFactory.Button(canvas, $"SubGun{order}", TableArt.SeatMinus, "", Place.Center(c.X - 84, stakeY, 50, 50), gun.SubGun);
         var plus = UiFactory.Button(canvas, $"AddGun{order}", TableArt.SeatPlus, "", Place.Center(c.X + 84, stakeY, 50, 50), gun.AddGun);
         var player = seat.AddComponent<Player>(p =>
@@ -105,6 +106,24 @@ internal static class TableUiLayout
         }
         player.IsMyPlayer = false;
         return player;
+    }
+
+    // the new stake, large and gold over the gun's muzzle, after a leap of the stake; hidden until then
+    private static StakeFlash StakeFlash(Transform canvas, int order, Vector2 at)
+    {
+        var root = UiFactory.Node(canvas, $"StakeFlash{order}", Place.Center(at.X, at.Y, 240, 120));
+        var glow = UiFactory.Image(root.Transform, "Glow", GameArt.Glow, Place.Fill(), new Color(1, 0.8f, 0.25f, 0.8f));
+        glow.RaycastTarget = false;
+        var text = UiFactory.Label(root.Transform, "Stake", "", Place.Fill(), 72, UiStyle.Money, bold: true, outline: true);
+        text.RaycastTarget = false;
+        text.ShrinkToFit = false;
+        var flash = root.AddComponent<StakeFlash>(f =>
+        {
+            f.text = text;
+            f.glow = glow;
+        });
+        root.SetActive(false);
+        return flash;
     }
 
     /// <summary>The speech bubble over a seat.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Koralix.Client.App;
 using Koralix.Client.Net;
+using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Engine.Input;
 using Koralix.Engine.Rendering;
@@ -13,6 +14,9 @@ namespace Koralix.Client.Table;
 /// <summary>
 /// The room: built from the join data, it dispatches the room's commands to the seats, fish and
 /// boss, keeps the live list of fish, turns aim and fire into requests, and leaves to the lobby.
+/// It never asks for a shot its balance cannot pay: when the gun's stake is more than the balance
+/// less the shots still on their way, the gun drops to the highest level that is paid (with a
+/// toast), and when none is, the broke notice tells the player once.
 /// </summary>
 public sealed class GameManager : Component
 {
@@ -38,6 +42,14 @@ public sealed class GameManager : Component
 
     /// <summary>The table's paytable, which takes the server's list of kinds.</summary>
     public Paytable? paytable;
+
+    /// <summary>The notice for a balance that pays no level of the table.</summary>
+    public BrokeNotice? broke;
+
+    /// <summary>The table's gun levels and their stakes, from the join data.</summary>
+    public TableStakes? stakes;
+
+    private readonly StakesInFlight inFlight = new();
 
     private Platform.KitSheets? sheets;
     private Lobby.AdPacing? adPacing;
@@ -155,9 +167,53 @@ public sealed class GameManager : Component
 
     /// <summary>
     /// Fires at the locked fish, or else at the point under the pointer; the shot is drawn when the
-    /// server echoes it.
+    /// server echoes it. Every way of firing (held, auto-fire, the space bar, the lock) comes here,
+    /// and nothing is sent that the balance cannot pay.
     /// </summary>
-    public void OnAquarium() => SFSResponse.PlayerBullet(LockedTarget() ?? PointerWorld(), MyPlayer().gunPlayer!.TypeGun);
+    public void OnAquarium()
+    {
+        var gun = MyPlayer().gunPlayer!;
+        if (!Affordable(gun))
+        {
+            return;
+        }
+        inFlight.Sent(gun.Stake, World.Time.Time);
+        SFSResponse.PlayerBullet(LockedTarget() ?? PointerWorld(), gun.TypeGun);
+    }
+
+    /// <summary>The balance of this client's seat, as the server last gave it.</summary>
+    public long MyBalance() => players.Length > myOrder ? MyPlayer().MoneyPlayer : 0;
+
+    /// <summary>The coins the next shot may spend: the seat's balance less the stakes of shots not yet echoed.</summary>
+    public long Spendable() => MyBalance() - inFlight.Total(World.Time.Time);
+
+    /// <summary>Whether the balance pays a shot at the table's lowest level.</summary>
+    public bool CanPayLowest() => players.Length > myOrder && MyPlayer().gunPlayer is { } gun && gun.Stakes.StakeOf(gun.Stakes.Lowest) <= Spendable();
+
+    /// <summary>Text of the toast when the gun drops to a stake the balance pays.</summary>
+    public static string DropText(int from, int to) =>
+        "Không đủ xu cho mức cược " + from.ToString(System.Globalization.CultureInfo.InvariantCulture)
+        + ", súng hạ xuống " + to.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    // the stake paid: fire; else the highest level paid, or the notice when there is none
+    private bool Affordable(Gun gun)
+    {
+        var spendable = Spendable();
+        var stake = gun.Stake;
+        if (stake <= spendable)
+        {
+            return true;
+        }
+        var level = gun.Stakes.HighestPaidBy(spendable);
+        if (level >= 0)
+        {
+            gun.DropTo(level);
+            Toast.instance?.ShowToast(DropText(stake, gun.Stake));
+            return false;
+        }
+        broke?.Tell(MyBalance());
+        return false;
+    }
 
     /// <summary>The live, uncaught fish nearest the world point whose body covers it, or none.</summary>
     public Fish? FishAt(Vector3 world)
@@ -243,6 +299,14 @@ public sealed class GameManager : Component
     {
         isStartGame = false;
         myOrder = join.GetInt(KeyParam.MY_ORDER);
+        stakes = TableStakes.FromJoin(join, Gun.Levels);
+        foreach (var seat in players)
+        {
+            if (seat.gunPlayer != null)
+            {
+                seat.gunPlayer.stakes = stakes;
+            }
+        }
         var seated = join.GetParamArray(KeyParam.PLAYERS);
         for (var i = 0; i < seated.Count; i++)
         {
@@ -329,10 +393,17 @@ public sealed class GameManager : Component
         var idBullet = data.GetInt(KeyParam.ID_BULLET);
         var typeGun = data.GetInt(KeyParam.TYPE_GUN);
         var info = data.GetParamObject(KeyParam.INFO_PLAYER);
-        var seat = Seat(info.GetInt(KeyParam.ORDER_USER), "PlayerBuller");
+        var order = info.GetInt(KeyParam.ORDER_USER);
+        var seat = Seat(order, "PlayerBuller");
         if (seat == null)
         {
             return;
+        }
+        if (order == myOrder)
+        {
+            // the echo's balance holds this shot's stake now, and the server paid it
+            inFlight.Echoed();
+            broke?.Solvent();
         }
         seat.MoneyPlayer = info.GetLong(KeyParam.MONEY_USER);
         seat.PlayerShoot(target, idBullet, typeGun);

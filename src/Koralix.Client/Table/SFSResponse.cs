@@ -12,7 +12,8 @@ public static class SFSResponse
 
     /// <summary>
     /// The ten room commands and their cases, the two of a seat held for a player whose connection
-    /// dropped, and the paytable's answer.
+    /// dropped, the paytable's answer, and the server's leave to play the advert that the broke
+    /// notice asked for.
     /// </summary>
     private static Dictionary<string, int> Table => table ??= new Dictionary<string, int>(StringComparer.Ordinal)
     {
@@ -29,6 +30,7 @@ public static class SFSResponse
         [SFCommands.PLAYER_DISCONNECT] = 10,
         [SFCommands.PLAYER_ONLINE] = 11,
         [ExtraCommands.GET_LIST_FISH] = 12,
+        [ExtraCommands.WATCH_ADS] = 13,
     };
 
     /// <summary>Hands one command message to the room's handler of its case; other names are ignored.</summary>
@@ -54,6 +56,7 @@ public static class SFSResponse
             case 10: game.EventPlayerDisconnect(dataObj); break;
             case 11: game.EventPlayerOnline(dataObj); break;
             case 12: game.paytable?.ShowKinds(dataObj); break;
+            case 13: game.broke?.WatchAdvert(); break;
         }
     }
 

@@ -6,7 +6,9 @@ namespace Koralix.Client.Table;
 
 /// <summary>
 /// The desktop's controls at the table: the wheel and the arrow keys raise (Up, Right, wheel away)
-/// and lower (Down, Left, wheel toward) the gun, the space bar held fires like a held finger, and a
+/// and lower (Down, Left, wheel toward) the gun and stop at the table's ends (a slip past the top
+/// must never land on the cheapest gun, nor past the bottom on the dearest: the "−"/"+" buttons
+/// are the ones that wrap), the space bar held fires like a held finger, and a
 /// right-click on a fish locks the gun on it (elsewhere it lets the lock go). A focused text field
 /// or an open sheet keeps the keys for itself.
 /// </summary>
@@ -56,29 +58,20 @@ public sealed class TableControls : Component
     {
         if (input.Wheel != 0)
         {
-            // a notch is one level; a fraction of a notch (a touchpad) still counts as one
+            // a notch is one level; a fraction of a notch (a touchpad) still counts as one; the
+            // frame's notches are one step
             var steps = Math.Clamp((int)MathF.Round(MathF.Abs(input.Wheel)), 1, Math.Max(1, Gun.Levels));
-            for (var i = 0; i < steps; i++)
-            {
-                if (input.Wheel > 0)
-                {
-                    gun.AddGun();
-                }
-                else
-                {
-                    gun.SubGun();
-                }
-            }
+            gun.Step(input.Wheel > 0 ? steps : -steps);
         }
         foreach (var key in input.Keys)
         {
             if (key is Key.Up or Key.Right)
             {
-                gun.AddGun();
+                gun.Step(1);
             }
             else if (key is Key.Down or Key.Left)
             {
-                gun.SubGun();
+                gun.Step(-1);
             }
         }
     }

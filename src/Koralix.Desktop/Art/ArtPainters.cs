@@ -22,6 +22,7 @@ public sealed class ArtPainters
         TablePainters.Register(p);
         ShopPainters.Register(p);
         LobbyPainters.Register(p);
+        StakePainters.Register(p);
         PlatformPainters.Register(p);
         AdminPainters.Register(p);
         return p;

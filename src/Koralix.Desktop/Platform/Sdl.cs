@@ -44,6 +44,18 @@ internal static partial class Sdl
     [return: MarshalAs(UnmanagedType.I4)]
     internal static partial bool SetHint(string name, string value);
 
+    /// <summary>SDL_PIXELFORMAT_RGBA32 on a little-endian machine: the bytes R, G, B, A in that order.</summary>
+    internal const uint PixelFormatRgba32 = 0x16762004;
+
+    [LibraryImport(Library, EntryPoint = "SDL_CreateRGBSurfaceWithFormatFrom")]
+    internal static partial IntPtr CreateRgbSurfaceWithFormatFrom(IntPtr pixels, int width, int height, int depth, int pitch, uint format);
+
+    [LibraryImport(Library, EntryPoint = "SDL_SetWindowIcon")]
+    internal static partial void SetWindowIcon(IntPtr window, IntPtr icon);
+
+    [LibraryImport(Library, EntryPoint = "SDL_FreeSurface")]
+    internal static partial void FreeSurface(IntPtr surface);
+
     [LibraryImport(Library, EntryPoint = "SDL_DisableScreenSaver")]
     internal static partial void DisableScreenSaver();
 

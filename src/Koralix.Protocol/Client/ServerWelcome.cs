@@ -1,3 +1,4 @@
+using System.Globalization;
 using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
 
@@ -15,15 +16,15 @@ internal readonly record struct ServerWelcome(int MaxFrame, TimeSpan IdleTimeout
         var (version, maxFrame, heartbeat) = FrameBodies.ReadWelcome(frame);
         if (version != ProtocolLimits.Version)
         {
-            throw new ProtocolException($"server speaks version {version}");
+            throw new ProtocolException(string.Create(CultureInfo.InvariantCulture, $"server speaks version {version}"));
         }
         if (maxFrame is < MinMaxFrame or > ProtocolLimits.MaxFrameCeiling)
         {
-            throw new ProtocolException($"the server's frame limit {maxFrame} is outside {MinMaxFrame} to {ProtocolLimits.MaxFrameCeiling}");
+            throw new ProtocolException(string.Create(CultureInfo.InvariantCulture, $"the server's frame limit {maxFrame} is outside {MinMaxFrame} to {ProtocolLimits.MaxFrameCeiling}"));
         }
         if (heartbeat < 0)
         {
-            throw new ProtocolException($"the server's idle time-out {heartbeat} is negative");
+            throw new ProtocolException(string.Create(CultureInfo.InvariantCulture, $"the server's idle time-out {heartbeat} is negative"));
         }
         return new ServerWelcome(maxFrame, TimeSpan.FromSeconds(heartbeat));
     }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Koralix.Protocol.Values;
 
 /// <summary>
@@ -49,10 +51,10 @@ public sealed class ParamException : Exception
         new($"Key \"{key}\" holds {actual.Name()}, wanted {wanted.Name()}.", key, null, wanted, actual);
 
     internal static ParamException IndexOutOfRange(int index, int count, ParamType wanted) =>
-        new($"Index {index} is out of range (count {count}, wanted {wanted.Name()}).", null, index, wanted, null);
+        new(string.Create(CultureInfo.InvariantCulture, $"Index {index} is out of range (count {count}, wanted {wanted.Name()})."), null, index, wanted, null);
 
     internal static ParamException IndexMismatch(int index, ParamType wanted, ParamType actual) =>
-        new($"Index {index} holds {actual.Name()}, wanted {wanted.Name()}.", null, index, wanted, actual);
+        new(string.Create(CultureInfo.InvariantCulture, $"Index {index} holds {actual.Name()}, wanted {wanted.Name()}."), null, index, wanted, actual);
 
     internal static ParamException ValueMismatch(ParamType wanted, ParamType actual) =>
         new($"Value is {actual.Name()}, wanted {wanted.Name()}.", null, null, wanted, actual);

@@ -41,7 +41,18 @@ internal static class ParamFormatter
                 AppendQuoted(sb, value.RawText);
                 break;
             case ParamType.IntArray:
-                sb.Append("int[").Append(string.Join(',', value.RawIntArray)).Append(']');
+                sb.Append("int[");
+                foreach (var item in value.RawIntArray)
+                {
+                    sb.Append(inv, $"{item},");
+                }
+
+                if (value.RawIntArray.Length > 0)
+                {
+                    sb.Length--;
+                }
+
+                sb.Append(']');
                 break;
             case ParamType.Array:
                 AppendArray(sb, value.RawArray, depth);

@@ -17,7 +17,7 @@ internal sealed partial class ClusterRoomDirectory : IRoomDirectory, IAsyncDispo
     private readonly ClusterMembership membership;
     private readonly GameCalendar clock;
     private readonly ILogger<ClusterRoomDirectory> logger;
-    private readonly Channel<(int RoomId, int Players, TaskCompletionSource? Done)> changes = Channel.CreateUnbounded<(int, int, TaskCompletionSource?)>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Channel<(int RoomId, int Tier, int Players, TaskCompletionSource? Done)> changes = Channel.CreateUnbounded<(int, int, int, TaskCompletionSource?)>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task writer;
 
     public ClusterRoomDirectory(PostgresConnectionFactory connections, ClusterIdentity identity, ClusterMembership membership, GameCalendar clock, ILogger<ClusterRoomDirectory> logger)
@@ -30,7 +30,7 @@ internal sealed partial class ClusterRoomDirectory : IRoomDirectory, IAsyncDispo
         writer = Task.Run(WriteAsync);
     }
 
-    public void Changed(int roomId, int players) => changes.Writer.TryWrite((roomId, players, null));
+    public void Changed(int roomId, int tier, int players) => changes.Writer.TryWrite((roomId, tier, players, null));
 
     /// <summary>
     /// Every room of every live process, by process and room. The rooms of a process found gone
@@ -43,7 +43,7 @@ internal sealed partial class ClusterRoomDirectory : IRoomDirectory, IAsyncDispo
         {
             rows = (await connection.QueryAsync<RoomEntry>(
             """
-            SELECT r.process_id AS ProcessId, p.name AS ProcessName, r.room_id AS RoomId, r.name AS Name, r.players AS Players
+            SELECT r.process_id AS ProcessId, p.name AS ProcessName, r.room_id AS RoomId, r.name AS Name, r.tier AS Tier, r.players AS Players
             FROM cluster_rooms r JOIN cluster_processes p ON p.id = r.process_id
             WHERE p.stopped_ms IS NULL
             ORDER BY r.process_id, r.room_id
@@ -66,7 +66,7 @@ internal sealed partial class ClusterRoomDirectory : IRoomDirectory, IAsyncDispo
     public Task FlushAsync()
     {
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        return changes.Writer.TryWrite((0, 0, done)) ? done.Task : Task.CompletedTask;
+        return changes.Writer.TryWrite((0, 0, 0, done)) ? done.Task : Task.CompletedTask;
     }
 
     public async ValueTask DisposeAsync()
@@ -77,7 +77,7 @@ internal sealed partial class ClusterRoomDirectory : IRoomDirectory, IAsyncDispo
 
     private async Task WriteAsync()
     {
-        await foreach (var (roomId, players, done) in changes.Reader.ReadAllAsync().ConfigureAwait(false))
+        await foreach (var (roomId, tier, players, done) in changes.Reader.ReadAllAsync().ConfigureAwait(false))
         {
             if (done is not null)
             {
@@ -88,10 +88,10 @@ internal sealed partial class ClusterRoomDirectory : IRoomDirectory, IAsyncDispo
             try
             {
                 await using var connection = await connections.OpenAsync().ConfigureAwait(false);
-                var args = new { identity.ProcessId, RoomId = roomId, Players = players, Name = $"{identity.Name} #{roomId}", Now = clock.NowMilliseconds };
+                var args = new { identity.ProcessId, RoomId = roomId, Tier = tier, Players = players, Name = $"{identity.Name} #{roomId}", Now = clock.NowMilliseconds };
                 await connection.ExecuteAsync(players > 0
                     ? """
-                      INSERT INTO cluster_rooms (process_id, room_id, name, players, opened_ms) VALUES (@ProcessId, @RoomId, @Name, @Players, @Now)
+                      INSERT INTO cluster_rooms (process_id, room_id, name, tier, players, opened_ms) VALUES (@ProcessId, @RoomId, @Name, @Tier, @Players, @Now)
                       ON CONFLICT (process_id, room_id) DO UPDATE SET players = excluded.players
                       """
                     : "DELETE FROM cluster_rooms WHERE process_id = @ProcessId AND room_id = @RoomId", args).ConfigureAwait(false);

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Koralix.Server.Economy;
 
 /// <summary>A balance change the ledger refused; nothing was written for it.</summary>
@@ -18,7 +20,7 @@ public sealed class BalanceRefusedException : Exception
     }
 
     public BalanceRefusedException(int accountId, long balance, long delta, BalanceRefusal refusal)
-        : base($"Balance change of {delta} refused for account {accountId} (balance {balance}): {refusal}.")
+        : base(string.Create(CultureInfo.InvariantCulture, $"Balance change of {delta} refused for account {accountId} (balance {balance}): {refusal}."))
     {
         AccountId = accountId;
         Balance = balance;

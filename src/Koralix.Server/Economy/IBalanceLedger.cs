@@ -37,4 +37,16 @@ public interface IBalanceLedger
     /// different writers, in any order and at the same time. For callers with many changes in flight (the fish tables).
     /// </summary>
     void Post(int accountId, long delta, string reason, ILedgerListener listener, long token, bool allowNegative = false);
+
+    /// <summary>
+    /// Queues a credit the caller has already promised (a table's win), told to
+    /// <paramref name="listener"/> as <see cref="Post"/> does, but never failed on a database fault:
+    /// a batch that fails keeps it, and it is tried again, in a batch of its own, until it commits,
+    /// however long the database is away; its listener hears of it once, when it commits (or is
+    /// refused: an unknown account, the 64-bit limit). A batch whose commit went out and whose
+    /// answer was lost is looked up first, so it is never credited twice. It waits in this
+    /// process's memory: a crash while it waits loses it, and a stop that cannot reach the
+    /// database logs it as owed. It may reach its listener after later changes of the same account.
+    /// </summary>
+    void Owe(int accountId, long delta, string reason, ILedgerListener listener, long token);
 }

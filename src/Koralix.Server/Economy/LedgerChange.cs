@@ -6,8 +6,9 @@ internal sealed class LedgerChange
     private readonly TaskCompletionSource<LedgerReceipt>? completion;
     private readonly ILedgerListener? listener;
 
-    private LedgerChange(int accountId, long delta, string reason, bool allowNegative, TaskCompletionSource<LedgerReceipt>? completion, ILedgerListener? listener, long token)
+    private LedgerChange(int accountId, long delta, string reason, bool allowNegative, TaskCompletionSource<LedgerReceipt>? completion, ILedgerListener? listener, long token, bool isOwed = false)
     {
+        IsOwed = isOwed;
         AccountId = accountId;
         Delta = delta;
         Reason = reason;
@@ -26,6 +27,9 @@ internal sealed class LedgerChange
     public bool AllowNegative { get; }
 
     public long Token { get; }
+
+    /// <summary>A credit the caller has promised (a table's win): a failed batch keeps it for another try instead of failing it.</summary>
+    public bool IsOwed { get; }
 
     /// <summary>The insert that must write its row for the change to count; null when the change claims nothing.</summary>
     public LedgerStatement? Claim { get; private init; }
@@ -49,6 +53,9 @@ internal sealed class LedgerChange
 
     public static LedgerChange Posted(int accountId, long delta, string reason, bool allowNegative, ILedgerListener listener, long token) =>
         new(accountId, delta, reason, allowNegative, null, listener, token);
+
+    public static LedgerChange Owed(int accountId, long delta, string reason, ILedgerListener listener, long token) =>
+        new(accountId, delta, reason, false, null, listener, token, isOwed: true);
 
     public void Complete(long balance, long sequence)
     {

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
@@ -35,7 +36,7 @@ internal sealed class SqliteLedgerWrites(DbConnection connection) : LedgerWrites
         json.Clear().Append('[');
         foreach (var id in ids)
         {
-            json.Append(id).Append(',');
+            Number(id).Append(',');
         }
 
         var command = Ready(ref select, tx, SelectSql, "@ids");
@@ -53,8 +54,11 @@ internal sealed class SqliteLedgerWrites(DbConnection connection) : LedgerWrites
         for (var i = 0; i < rows.Count; i++)
         {
             var row = rows[i];
-            json.Append('[').Append(row.AccountId).Append(',').Append(row.Amount).Append(',').Append(row.BalanceAfter).Append(',')
-                .Append(Reason(row.Reason)).Append(',').Append(row.TimeMs).Append("],");
+            json.Append('[');
+            Number(row.AccountId).Append(',');
+            Number(row.Amount).Append(',');
+            Number(row.BalanceAfter).Append(',').Append(Reason(row.Reason)).Append(',');
+            Number(row.TimeMs).Append("],");
         }
 
         var command = Ready(ref insert, tx, InsertSql, "@rows");
@@ -67,7 +71,9 @@ internal sealed class SqliteLedgerWrites(DbConnection connection) : LedgerWrites
         json.Clear().Append('[');
         for (var i = 0; i < balances.Count; i++)
         {
-            json.Append('[').Append(balances[i].Id).Append(',').Append(balances[i].Money).Append("],");
+            json.Append('[');
+            Number(balances[i].Id).Append(',');
+            Number(balances[i].Money).Append("],");
         }
 
         var command = Ready(ref update, tx, UpdateSql, "@balances");
@@ -88,6 +94,13 @@ internal sealed class SqliteLedgerWrites(DbConnection connection) : LedgerWrites
         command.Transaction = tx;
         return command;
     }
+
+    /// <summary>
+    /// A number as JSON writes it, whatever the thread's culture: StringBuilder.Append(long) follows
+    /// the culture, whose minus sign is U+2212 in some (Swedish, Finnish, Persian, ...), and a stake
+    /// written so is not JSON.
+    /// </summary>
+    private StringBuilder Number(long value) => json.Append(CultureInfo.InvariantCulture, $"{value}");
 
     /// <summary>Ends the array: the trailing comma of its last item becomes the bracket.</summary>
     private string Close()

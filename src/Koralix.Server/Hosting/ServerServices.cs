@@ -73,6 +73,7 @@ internal static class ServerServices
         services.AddSingleton<ICommandHandler, PingHandler>();
         services.AddSingleton<ICommandHandler, GetListFishHandler>();
         services.AddSingleton<ICommandHandler, AutoJoinRoomHandler>();
+        services.AddSingleton<ICommandHandler, GetListRoomHandler>();
         services.AddSingleton<ICommandHandler, PlayerLeaveRoomHandler>();
         services.AddSingleton<ICommandHandler, PlayerBullerHandler>();
         services.AddSingleton<ICommandHandler, PlayerShootFishHandler>();
@@ -82,6 +83,7 @@ internal static class ServerServices
         services.AddSingleton<TableSettingsSource>();
         services.AddSingleton<TableStats>();
         services.AddSingleton<RoomVisitStore>();
+        services.AddSingleton(sp => new TableTiers(sp.GetRequiredService<ServerOptions>().Table));
         services.AddSingleton<RoomRegistry>();
         services.AddSingleton<IRoomService>(sp => sp.GetRequiredService<RoomRegistry>());
 
@@ -135,6 +137,7 @@ internal static class ServerServices
         services.AddSingleton<AuditLog>();
         services.AddSingleton<ConsoleReplies>();
         services.AddSingleton<ICommandHandler, GetAuditLogHandler>();
+        services.AddSingleton<CardFingerprints>();
         services.AddSingleton<CardStock>();
         services.AddSingleton<RewardDesk>();
         services.AddSingleton<RewardListAnswer>();
@@ -175,6 +178,7 @@ internal static class ServerServices
             services.AddSingleton<PostgresClusterBus>();
             services.AddSingleton<IClusterBus>(sp => sp.GetRequiredService<PostgresClusterBus>());
             services.AddSingleton<ClusterMembership>();
+            services.AddSingleton<ClusterMemberCount>();
             services.AddSingleton<ClusterPresence>();
             services.AddSingleton<IAccountPresence>(sp => sp.GetRequiredService<ClusterPresence>());
             services.AddSingleton<ClusterRelay>();

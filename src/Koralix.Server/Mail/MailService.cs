@@ -1,6 +1,7 @@
 using System.Text;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
+using Koralix.Server.Economy;
 using Koralix.Server.Push;
 using Koralix.Server.Zone;
 
@@ -25,12 +26,47 @@ internal sealed class MailService(MailStore store, IPlayerNotifier notifier, Ser
     {
         ArgumentNullException.ThrowIfNull(title);
         ArgumentNullException.ThrowIfNull(content);
-        var shownTitle = PeerTextRules.Fit(title, MaxTitleLength) ?? "";
-        var shownSender = PeerTextRules.Fit(senderName ?? "", DisplayNameRules.MaxLength) ?? OperatorsName;
-        var id = await store.AddAsync(accountId, shownTitle, FitContent(content), shownSender, isAdmin, options.GameClock.GetUtcNow().ToUnixTimeMilliseconds());
-        notifier.Push(accountId, SFCommands.NEW_MAIL, new ParamObject(0));
+        var id = await store.AddAsync(accountId, FitTitle(title), FitContent(content), FitSender(senderName), isAdmin, NowMs());
+        Announce(accountId);
         return id;
     }
+
+    /// <summary>
+    /// The mail as a statement of a ledger change (a reward settled with its card in the mail):
+    /// it is stored with the change or not at all; <see cref="Announce"/> once the change is committed.
+    /// </summary>
+    public LedgerStatement Composed(int accountId, string title, string content)
+    {
+        ArgumentNullException.ThrowIfNull(title);
+        ArgumentNullException.ThrowIfNull(content);
+        return MailStore.Insert(accountId, FitTitle(title), content, NowMs());
+    }
+
+    /// <summary>
+    /// The operators' mail of a stock card, as a statement of the ledger change that took the card
+    /// for <paramref name="requestId"/>: <paramref name="intro"/>, then the card's number and serial
+    /// lines as the stock holds them. The intro leaves room for those lines within the length limit.
+    /// </summary>
+    public LedgerStatement ComposedWithStockCard(int accountId, string title, string intro, int requestId)
+    {
+        ArgumentNullException.ThrowIfNull(title);
+        ArgumentNullException.ThrowIfNull(intro);
+        var fitted = FitContent(intro);
+        var room = MaxContentLength - StockCardLinesLength;
+        return MailStore.AddingStockCard(accountId, FitTitle(title), fitted.Length > room ? fitted[..room] : fitted, OperatorsName, requestId, NowMs());
+    }
+
+    /// <summary>Tells the account it has new mail ("NewMail"), once the mail is stored.</summary>
+    public void Announce(int accountId) => notifier.Push(accountId, SFCommands.NEW_MAIL, new ParamObject(0));
+
+    // The two card lines at their longest: the labels and a number and a serial of the stock's limit.
+    private const int StockCardLinesLength = 40 + (2 * Operators.CardStock.MaxSecretLength);
+
+    private static string FitTitle(string title) => PeerTextRules.Fit(title, MaxTitleLength) ?? "";
+
+    private static string FitSender(string? senderName) => PeerTextRules.Fit(senderName ?? "", DisplayNameRules.MaxLength) ?? OperatorsName;
+
+    private long NowMs() => options.GameClock.GetUtcNow().ToUnixTimeMilliseconds();
 
     /// <summary>The body with its line breaks kept: each line made fit on its own, the whole cut to the length limit.</summary>
     internal static string FitContent(string content)

@@ -29,6 +29,22 @@ internal sealed class MailStore(IDbConnectionFactory connections)
         """,
         new { AccountId = accountId, Title = title, Content = MailService.FitContent(content), SenderName = MailService.OperatorsName, TimeMs = timeMs });
 
+    /// <summary>
+    /// A mail whose body ends with the number and serial of the stock card that <paramref name="requestId"/>
+    /// took earlier in the same transaction, so the card is read only where it is stored; it must
+    /// be written, or the change is undone.
+    /// </summary>
+    public static LedgerStatement AddingStockCard(int accountId, string title, string intro, string senderName, int requestId, long timeMs) => new(
+        """
+        INSERT INTO mails (account_id, title, content, sender_name, is_admin, status, time_ms)
+        SELECT @AccountId, @Title, @Intro || @NumberLabel || number || @SerialLabel || serial, @SenderName, 1, 0, @TimeMs
+        FROM card_stock WHERE request_id = @RequestId
+        """,
+        new { AccountId = accountId, Title = title, Intro = intro, NumberLabel = "\nMã thẻ: ", SerialLabel = "\nSố seri: ", SenderName = senderName, RequestId = requestId, TimeMs = timeMs })
+    {
+        MustWrite = true,
+    };
+
     /// <summary>The account's newest mails first, at most <paramref name="limit"/>.</summary>
     public async Task<IReadOnlyList<MailRecord>> ListAsync(int accountId, int limit)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.IO.Pipelines;
 using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
@@ -146,7 +147,7 @@ internal sealed partial class GameConnectionHandler(
                 var (version, _) = FrameBodies.ReadHello(frame);
                 if (version != ProtocolLimits.Version)
                 {
-                    throw new ProtocolException($"Unsupported protocol version {version}.");
+                    throw new ProtocolException(string.Create(CultureInfo.InvariantCulture, $"Unsupported protocol version {version}."));
                 }
 
                 session.SendFrame(Frames.Welcome(options.MaxFrame, Math.Max(0, options.IdleTimeoutSeconds)));

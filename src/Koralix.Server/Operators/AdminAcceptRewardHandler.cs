@@ -1,3 +1,4 @@
+using System.Globalization;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Commands;
@@ -9,7 +10,8 @@ namespace Koralix.Server.Operators;
 /// "AdminAcceptReward" {"IdReward" int (the request's id here, not an offer's), "TypeAccept" int,
 /// "ContentAccept", "SeriCard", "NumberCard"}: settles by "TypeAccept" alone (0 by hand, 1 from
 /// the stock, −1 refused with a refund) and answers with a fresh "GetListRequestReward"; a refusal
-/// is told first.
+/// is told first. The audit row names the card delivered (or the typed card refused) by its
+/// fingerprint, never by its number or serial.
 /// </summary>
 [Rights(CommandRight.Operator)]
 internal sealed class AdminAcceptRewardHandler(RewardDesk desk, RewardListAnswer list, ConsoleReplies replies) : ICommandHandler
@@ -25,13 +27,14 @@ internal sealed class AdminAcceptRewardHandler(RewardDesk desk, RewardListAnswer
         var number = parameters.TryGetUtfString(ConsoleNames.NumberCard, out var n) ? n : "";
 
         var result = await desk.SettleAsync(requestId, typeAccept, content, serial, number);
+        var card = result.Fingerprint is { } fingerprint ? "card " + fingerprint : null;
         if (result.Refusal is { } reason)
         {
-            await replies.RefuseAsync(session, Command, parameters, reason);
+            await replies.RefuseAsync(session, Command, parameters, reason, card);
         }
         else
         {
-            await replies.DoneAsync(session, Command, parameters, $"request {requestId} settled as {(SettleKind)typeAccept}");
+            await replies.DoneAsync(session, Command, parameters, string.Create(CultureInfo.InvariantCulture, $"request {requestId} settled as {(SettleKind)typeAccept}{(card is null ? "" : ", " + card)}"));
         }
 
         await list.SendAsync(session);

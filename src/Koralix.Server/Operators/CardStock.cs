@@ -5,28 +5,33 @@ namespace Koralix.Server.Operators;
 
 /// <summary>
 /// The cards the desk hands out by itself. A card's number and serial are stored because they are
-/// mailed to the player; they never reach a log or the audit.
+/// mailed to the player; they never reach a log or the audit, where its fingerprint stands for it.
 /// </summary>
-internal sealed class CardStock(IDbConnectionFactory connections, ServerOptions options)
+internal sealed class CardStock(IDbConnectionFactory connections, CardFingerprints fingerprints, ServerOptions options)
 {
     public const int MaxSecretLength = 64;
 
-    /// <summary>Adds a card; returns its id, or 0 when the same card is in the stock already.</summary>
+    /// <summary>
+    /// Adds a card; returns its id, or 0 when the same card is in the stock already or was
+    /// delivered before (typed by hand for a request): it is not handed out a second time.
+    /// </summary>
     public async Task<int> AddAsync(string carrier, int faceValue, string serial, string number)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(carrier);
         ArgumentException.ThrowIfNullOrWhiteSpace(serial);
         ArgumentException.ThrowIfNullOrWhiteSpace(number);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(faceValue);
+        var fingerprint = fingerprints.Of(number, serial);
         await using var connection = await connections.OpenAsync();
         return await connection.ExecuteScalarAsync<int>(
             """
-            INSERT INTO card_stock (carrier, face_value, serial, number, added_ms)
-            VALUES (@Carrier, @FaceValue, @Serial, @Number, @AddedMs)
+            INSERT INTO card_stock (carrier, face_value, serial, number, added_ms, fingerprint)
+            SELECT @Carrier, @FaceValue, @Serial, @Number, @AddedMs, @Fingerprint
+            WHERE NOT EXISTS (SELECT 1 FROM reward_cards WHERE fingerprint = @Fingerprint)
             ON CONFLICT DO NOTHING
             RETURNING id
             """,
-            new { Carrier = carrier, FaceValue = faceValue, Serial = serial.Trim(), Number = number.Trim(), AddedMs = options.GameClock.GetUtcNow().ToUnixTimeMilliseconds() });
+            new { Carrier = carrier, FaceValue = faceValue, Serial = serial.Trim(), Number = number.Trim(), AddedMs = options.GameClock.GetUtcNow().ToUnixTimeMilliseconds(), Fingerprint = fingerprint });
     }
 
     /// <summary>
@@ -80,12 +85,4 @@ internal sealed class CardStock(IDbConnectionFactory connections, ServerOptions 
             new { Carrier = carrier, FaceValue = faceValue });
     }
 
-    /// <summary>The card handed out for the request.</summary>
-    public async Task<(string Serial, string Number)?> ForRequestAsync(int requestId)
-    {
-        await using var connection = await connections.OpenAsync();
-        var rows = await connection.QueryAsync<(string, string)>(
-            "SELECT serial, number FROM card_stock WHERE request_id = @Id", new { Id = requestId });
-        return rows.Select(r => ((string, string)?)r).FirstOrDefault();
-    }
 }

@@ -17,10 +17,11 @@ internal sealed class ConsoleReplies(AuditLog audit)
     public Task DoneAsync(Session session, string command, ParamObject parameters, string result) =>
         audit.WriteAsync(session, command, parameters, "ok: " + result);
 
-    public async Task RefuseAsync(Session session, string command, ParamObject parameters, string reason)
+    /// <summary>The refusal, told to the operator; <paramref name="auditDetail"/> goes only into the audit row (a card's fingerprint).</summary>
+    public async Task RefuseAsync(Session session, string command, ParamObject parameters, string reason, string? auditDetail = null)
     {
         ArgumentNullException.ThrowIfNull(session);
-        await audit.WriteAsync(session, command, parameters, "refused: " + reason);
+        await audit.WriteAsync(session, command, parameters, "refused: " + reason + (auditDetail is null ? "" : " (" + auditDetail + ")"));
         session.Send(SFCommands.SEND_NOTIFICATION, Notices.Outcome(reason, Title));
     }
 }

@@ -10,16 +10,19 @@ namespace Koralix.Server.Operators;
 
 /// <summary>
 /// Settles reward requests. Every settlement goes through the ledger as one change whose claim is
-/// the request's own row leaving "waiting", so however many operators (or the automatic mode)
-/// settle the same request at once, it is settled once; `money_get_card` rises in the same
-/// transaction, and only on acceptance.
+/// the request's own row leaving "waiting", so however many operators (or the automatic mode, on
+/// however many processes) settle the same request at once, it is settled once. In the same
+/// transaction go what the settlement gives: the card (one of the stock taken, or the typed one's
+/// fingerprint recorded; a card delivered once is never delivered again), `money_get_card` on
+/// acceptance, the refund on refusal, and the player's mail. Only the pushes wait for the commit,
+/// so a fault leaves either all of it or none of it.
 /// </summary>
 internal sealed class RewardDesk(
     IDbConnectionFactory connections,
     IBalanceLedger ledger,
     BalancePush balances,
     MailService mail,
-    CardStock stock,
+    CardFingerprints fingerprints,
     SettingsStore settings,
     ServerOptions options)
 {
@@ -34,6 +37,8 @@ internal sealed class RewardDesk(
     public const string NeedsContent = "Cần nội dung gửi cho người chơi.";
     public const string StockEmpty = "Kho thẻ đã hết loại thẻ này.";
     public const string BadKind = "TypeAccept phải là 0, 1 hoặc -1.";
+    public const string CardDelivered = "Thẻ này đã được trao cho một yêu cầu khác.";
+    public const string NotSettled = "Lỗi cơ sở dữ liệu: yêu cầu chưa được xử lý, hãy thử lại.";
 
     private const int MaxIntroLength = 1_500;
     private const int MaxIntroLines = 30;
@@ -78,7 +83,10 @@ internal sealed class RewardDesk(
 
     public Task SetAutoAsync(bool on) => settings.SetAsync(AutoRewardSetting, on ? "true" : "false");
 
-    /// <summary>Settles the request; checks come in the order: kind, request, its state, the kind's own fields.</summary>
+    /// <summary>
+    /// Settles the request; checks come in the order: kind, request, its state, the kind's own
+    /// fields, the typed card. A done result carries the delivered card's fingerprint (for the audit).
+    /// </summary>
     public async Task<SettleResult> SettleAsync(int requestId, int typeAccept, string content, string serial, string number)
     {
         ArgumentNullException.ThrowIfNull(content);
@@ -111,13 +119,32 @@ internal sealed class RewardDesk(
                 return new SettleResult(NeedsContent);
         }
 
+        var typed = kind == SettleKind.ByHand ? fingerprints.Of(number, serial) : null;
+        if (typed is not null && await IsDeliveredAsync(typed))
+        {
+            return new SettleResult(CardDelivered, typed);
+        }
+
+        var now = options.GameClock.GetUtcNow().ToUnixTimeMilliseconds();
         var change = kind switch
         {
-            SettleKind.ByHand => Accept(request, ClaimWaiting(request.Id, (int)SettleKind.ByHand + 1), []),
-            SettleKind.FromStock => Accept(request, TakeCard(request), [ClaimWaiting(request.Id, (int)SettleKind.FromStock + 1)]),
+            SettleKind.ByHand => Accept(request, SettleKind.ByHand, now,
+            [
+                Delivered(typed!, request.Id, now),
+                // The same card in the stock is never handed out after this.
+                new LedgerStatement("UPDATE card_stock SET request_id = @Id WHERE fingerprint = @Fingerprint AND request_id IS NULL", new { request.Id, Fingerprint = typed }),
+                mail.Composed(request.AccountId, AcceptedTitle, CardText(content, request, number, serial)),
+            ]),
+            SettleKind.FromStock => Accept(request, SettleKind.FromStock, now,
+            [
+                TakeCard(request),
+                DeliveredFromStock(request.Id, now),
+                mail.ComposedWithStockCard(request.AccountId, AcceptedTitle, Intro(content, request), request.Id),
+            ]),
             _ => new BalanceChange(request.AccountId, request.Price, $"Hoàn trả đổi thưởng {request.NameCard} ({Money.Format(request.Price)} xu)")
             {
-                Claim = ClaimWaiting(request.Id, (int)SettleKind.Refused),
+                Claim = ClaimWaiting(request.Id, (int)SettleKind.Refused, now),
+                Effects = [mail.Composed(request.AccountId, RefusedTitle, content)],
             },
         };
 
@@ -128,46 +155,90 @@ internal sealed class RewardDesk(
         }
         catch (BalanceRefusedException e) when (e.Refusal == BalanceRefusal.AlreadyClaimed)
         {
-            // From the stock the claim is the card: no free card, or the request went meanwhile.
-            var now = await FindAsync(request.Id);
-            return new SettleResult(kind == SettleKind.FromStock && now is { Status: 0 } ? StockEmpty : AlreadySettled);
-        }
+            // The request went meanwhile, or the card did: the stock had none free, or the typed
+            // card was delivered for another request at the same moment.
+            if (await FindAsync(request.Id) is not { Status: 0 })
+            {
+                return new SettleResult(AlreadySettled);
+            }
 
-        switch (kind)
+            return kind == SettleKind.FromStock ? new SettleResult(StockEmpty) : new SettleResult(CardDelivered, typed);
+        }
+#pragma warning disable CA1031 // whatever failed, the transaction took nothing: the request waits and the operator is told
+        catch (Exception e) when (e is not BalanceRefusedException)
+#pragma warning restore CA1031
         {
-            case SettleKind.ByHand:
-                await mail.SendAsync(request.AccountId, AcceptedTitle, CardText(content, request, number, serial));
-                break;
-            case SettleKind.FromStock:
-                var card = await stock.ForRequestAsync(request.Id) ?? throw new InvalidOperationException($"Request {request.Id} took a card that is gone.");
-                await mail.SendAsync(request.AccountId, AcceptedTitle, CardText(content, request, card.Number, card.Serial));
-                break;
-            default:
-                balances.Announce(request.AccountId, receipt);
-                await mail.SendAsync(request.AccountId, RefusedTitle, content);
-                break;
+            return new SettleResult(NotSettled, typed);
         }
 
-        return SettleResult.Done;
+        if (kind == SettleKind.Refused)
+        {
+            balances.Announce(request.AccountId, receipt);
+        }
+
+        mail.Announce(request.AccountId);
+        return SettleResult.Done with { Fingerprint = typed ?? await StockCardFingerprintAsync(request.Id) };
+    }
+
+    private async Task<bool> IsDeliveredAsync(string fingerprint)
+    {
+        await using var connection = await connections.OpenAsync();
+        return await connection.ExecuteScalarAsync<int>("SELECT COUNT(*) FROM reward_cards WHERE fingerprint = @Fingerprint", new { Fingerprint = fingerprint }) > 0;
+    }
+
+    private async Task<string?> StockCardFingerprintAsync(int requestId)
+    {
+        await using var connection = await connections.OpenAsync();
+        return await connection.ExecuteScalarAsync<string?>("SELECT fingerprint FROM card_stock WHERE request_id = @Id", new { Id = requestId });
     }
 
     // The statuses stored: 1 by hand, 2 from the stock, -1 refused.
-    private LedgerStatement ClaimWaiting(int requestId, int status) => new(
+    private static LedgerStatement ClaimWaiting(int requestId, int status, long now) => new(
         "UPDATE reward_requests SET status = @Status, settled_ms = @Now WHERE id = @Id AND status = 0",
-        new { Id = requestId, Status = status, Now = options.GameClock.GetUtcNow().ToUnixTimeMilliseconds() });
+        new { Id = requestId, Status = status, Now = now });
 
-    private static LedgerStatement TakeCard(RewardRequestRow request) => new(
-        """
+    /// <summary>The typed card's delivery: written once, so the same card for another request writes nothing and refuses that settlement.</summary>
+    private static LedgerStatement Delivered(string fingerprint, int requestId, long now) => new(
+        "INSERT INTO reward_cards (fingerprint, request_id, time_ms) VALUES (@Fingerprint, @Id, @Now) ON CONFLICT DO NOTHING",
+        new { Fingerprint = fingerprint, Id = requestId, Now = now })
+    {
+        MustWrite = true,
+    };
+
+    private static LedgerStatement DeliveredFromStock(int requestId, long now) => new(
+        "INSERT INTO reward_cards (fingerprint, request_id, time_ms) SELECT fingerprint, @Id, @Now FROM card_stock WHERE request_id = @Id ON CONFLICT DO NOTHING",
+        new { Id = requestId, Now = now })
+    {
+        MustWrite = true,
+    };
+
+    /// <summary>
+    /// Takes the oldest free card of the offer's carrier and face value that was never delivered.
+    /// The free condition stands in the outer WHERE as well as in the pick: under READ COMMITTED a
+    /// transaction that waited for another's lock on the picked card checks only the outer one
+    /// again, and would take the card the other just took; with SKIP LOCKED the pick passes over
+    /// a card another transaction is taking and finds the next, or none: the stock is empty for
+    /// this request, which waits.
+    /// </summary>
+    private LedgerStatement TakeCard(RewardRequestRow request) => new(
+        $"""
         UPDATE card_stock SET request_id = @Id
-        WHERE id = (SELECT id FROM card_stock WHERE carrier = @Carrier AND face_value = @FaceValue AND request_id IS NULL ORDER BY id LIMIT 1)
-          AND EXISTS (SELECT 1 FROM reward_requests WHERE id = @Id AND status = 0)
+        WHERE id = (
+            SELECT c.id FROM card_stock c
+            WHERE c.carrier = @Carrier AND c.face_value = @FaceValue AND c.request_id IS NULL AND c.fingerprint IS NOT NULL
+              AND NOT EXISTS (SELECT 1 FROM reward_cards d WHERE d.fingerprint = c.fingerprint)
+            ORDER BY c.id LIMIT 1{connections.Dialect.SkipLocked})
+          AND request_id IS NULL
         """,
-        new { request.Id, request.Carrier, request.FaceValue });
+        new { request.Id, request.Carrier, request.FaceValue })
+    {
+        MustWrite = true,
+    };
 
-    private static BalanceChange Accept(RewardRequestRow request, LedgerStatement claim, IReadOnlyList<LedgerStatement> more) =>
+    private static BalanceChange Accept(RewardRequestRow request, SettleKind kind, long now, IReadOnlyList<LedgerStatement> more) =>
         new(request.AccountId, 0, $"Nhận thưởng {request.NameCard}")
         {
-            Claim = claim,
+            Claim = ClaimWaiting(request.Id, (int)kind + 1, now),
             Effects =
             [
                 .. more,
@@ -177,12 +248,15 @@ internal sealed class RewardDesk(
             ],
         };
 
-    private static string CardText(string content, RewardRequestRow request, string number, string serial)
+    private static string CardText(string content, RewardRequestRow request, string number, string serial) =>
+        $"{Intro(content, request)}\nMã thẻ: {number}\nSố seri: {serial}";
+
+    /// <summary>The operator's text, or a greeting when there is none, cut so the card's lines survive the mailbox's limit whatever was typed.</summary>
+    private static string Intro(string content, RewardRequestRow request)
     {
         var intro = string.IsNullOrWhiteSpace(content)
             ? string.Create(CultureInfo.InvariantCulture, $"Hệ thống trao thưởng cho bạn thẻ cào {request.NameCard}.")
             : content.TrimEnd();
-        // The card's lines must survive the mailbox's length limit whatever the operator typed.
         var lines = intro.Split('\n');
         if (intro.Length > MaxIntroLength || lines.Length > MaxIntroLines)
         {
@@ -190,6 +264,6 @@ internal sealed class RewardDesk(
             intro = intro.Length > MaxIntroLength ? intro[..MaxIntroLength] : intro;
         }
 
-        return $"{intro}\nMã thẻ: {number}\nSố seri: {serial}";
+        return intro;
     }
 }

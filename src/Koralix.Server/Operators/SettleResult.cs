@@ -1,7 +1,10 @@
 namespace Koralix.Server.Operators;
 
-/// <summary>How a settlement ended: <see cref="Refusal"/> is null when it took place.</summary>
-internal sealed record SettleResult(string? Refusal)
+/// <summary>
+/// How a settlement ended: <see cref="Refusal"/> is null when it took place. <see cref="Fingerprint"/>
+/// names the card delivered, or the typed card refused, for the audit (never the card itself).
+/// </summary>
+internal sealed record SettleResult(string? Refusal, string? Fingerprint = null)
 {
     public static readonly SettleResult Done = new((string?)null);
 

@@ -15,12 +15,13 @@ namespace Koralix.Server.Operators;
 /// <summary>
 /// "UpdateDB" {"TypeRequest": "AddMoneyUser", "IdUser" int, "Money" int} → "UpdateDB"
 /// {"TypeRequest", "IsUpdate" bool}: an operator's credit, never a statement. A negative amount
-/// lowers the balance, but never below 0; zero, an amount past <see cref="MaxCredit"/> either way
-/// or an unknown id change nothing. The credit is a ledger change (its `transation` row), an audit
-/// row, and an "UpdateMoney" push to the player.
+/// lowers the balance; one larger than the balance is refused whole, with the reason (nothing is
+/// taken); zero, an amount past <see cref="MaxCredit"/> either way or an unknown id change nothing.
+/// The credit is a ledger change (its `transation` row), an audit row, and an "UpdateMoney" push
+/// to the player; a refusal is told to the operator by the console's notice.
 /// </summary>
 [Rights(CommandRight.Operator)]
-internal sealed class UpdateDbHandler(IBalanceLedger ledger, BalancePush balances, UserLookup lookup, AccountStore accounts, IRoomService rooms, IClusterRelay relay, ConsoleReplies replies) : ICommandHandler
+internal sealed class UpdateDbHandler(IBalanceLedger ledger, BalancePush balances, AccountStore accounts, IRoomService rooms, IClusterRelay relay, ConsoleReplies replies) : ICommandHandler
 {
     public const int MaxCredit = 1_000_000_000;
 
@@ -51,46 +52,34 @@ internal sealed class UpdateDbHandler(IBalanceLedger ledger, BalancePush balance
             return false;
         }
 
-        // A balance that moved meanwhile is read again once: the debit stops at 0 all the same.
-        for (var attempt = 0; attempt < 2; attempt++)
+        try
         {
-            if (await lookup.AccountAsync(id) is not { } account)
+            // The ledger decides a debit on the balance as it is when the change commits: one larger
+            // than that is refused whole, never cut down to what is there.
+            var receipt = await ledger.CommitAsync(new BalanceChange(id, money, $"Ban quản trị {(money > 0 ? "cộng" : "trừ")} {Money.Format(Math.Abs(money))} xu")
             {
-                await replies.RefuseAsync(session, Command, parameters, "Không tìm thấy user");
-                return false;
+                // An operator's credit counts as a top-up for the boss odds of "never topped up".
+                Effects = money > 0 ? [new LedgerStatement("UPDATE accounts SET topped_up = 1 WHERE id = @Id", new { Id = id })] : [],
+            });
+            balances.Announce(id, receipt);
+            if (money > 0 && await accounts.FindByIdAsync(id) is { } credited)
+            {
+                rooms.OddsChanged(id, credited.IsVip, credited.HasToppedUp);
+                relay.OddsChanged(id, credited.IsVip, credited.HasToppedUp);
             }
 
-            long delta = Math.Max(money, -account.Money);
-            if (delta == 0)
-            {
-                await replies.RefuseAsync(session, Command, parameters, "Số dư đã là 0.");
-                return false;
-            }
-
-            try
-            {
-                var receipt = await ledger.CommitAsync(new BalanceChange(id, delta, $"Ban quản trị {(delta > 0 ? "cộng" : "trừ")} {Money.Format(Math.Abs(delta))} xu")
-                {
-                    // An operator's credit counts as a top-up for the boss odds of "never topped up".
-                    Effects = delta > 0 ? [new LedgerStatement("UPDATE accounts SET topped_up = 1 WHERE id = @Id", new { Id = id })] : [],
-                });
-                balances.Announce(id, receipt);
-                if (delta > 0 && await accounts.FindByIdAsync(id) is { } credited)
-                {
-                    rooms.OddsChanged(id, credited.IsVip, credited.HasToppedUp);
-                    relay.OddsChanged(id, credited.IsVip, credited.HasToppedUp);
-                }
-
-                await replies.DoneAsync(session, Command, parameters, string.Create(CultureInfo.InvariantCulture, $"account {id} {delta:+#;-#} → {receipt.Balance}"));
-                return true;
-            }
-            catch (BalanceRefusedException e) when (e.Refusal == BalanceRefusal.InsufficientFunds && attempt == 0)
-            {
-                // Spent meanwhile: read the balance again.
-            }
+            await replies.DoneAsync(session, Command, parameters, string.Create(CultureInfo.InvariantCulture, $"account {id} {money:+#;-#} → {receipt.Balance}"));
+            return true;
         }
-
-        await replies.RefuseAsync(session, Command, parameters, "Số dư thay đổi liên tục, thử lại sau.");
-        return false;
+        catch (BalanceRefusedException e)
+        {
+            await replies.RefuseAsync(session, Command, parameters, e.Refusal switch
+            {
+                BalanceRefusal.InsufficientFunds => $"Số dư không đủ để trừ {Money.Format(-(long)money)} xu (hiện có {Money.Format(e.Balance)} xu).",
+                BalanceRefusal.UnknownAccount => "Không tìm thấy user",
+                _ => "Số dư vượt quá giới hạn.",
+            });
+            return false;
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Commands;
@@ -77,7 +78,9 @@ internal sealed class UserRequestRewardHandler(RewardCatalog catalog, IBalanceLe
 
         var result = await desk.SettleAsync(requestId, (int)SettleKind.FromStock, "", "", "");
         var parameters = new ParamObject(2).PutInt(KeyParam.ID_REWARD, requestId).PutInt(ConsoleNames.TypeAccept, (int)SettleKind.FromStock);
-        await audit.WriteAsync(0, ExtraCommands.AUTO_REWARD, parameters, result.Refusal is { } reason ? "left waiting: " + reason : $"request {requestId} settled from the stock");
+        await audit.WriteAsync(0, ExtraCommands.AUTO_REWARD, parameters, result.Refusal is { } reason
+            ? "left waiting: " + reason
+            : string.Create(CultureInfo.InvariantCulture, $"request {requestId} settled from the stock, card {result.Fingerprint}"));
     }
 
     private static void Tell(Session session, string text) => session.Send(SFCommands.SEND_NOTIFICATION, Notices.Outcome(text, Title));

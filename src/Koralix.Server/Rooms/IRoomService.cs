@@ -12,10 +12,15 @@ namespace Koralix.Server.Rooms;
 public interface IRoomService
 {
     /// <summary>
-    /// Seats the session's player at a table with a free seat (the fullest such table), opening one
-    /// when none has; a player already seated gets its table's join data again.
+    /// Seats the session's player at a table of the tier with a free seat (the fullest such table),
+    /// opening one when none has. Without a tier, the lowest tier the balance may sit at. A player
+    /// already seated gets its table's join data again, and a player whose seat is held sits down
+    /// at it again, whatever tier was asked for.
     /// </summary>
-    ValueTask AutoJoinAsync(Session session);
+    ValueTask<JoinOutcome> AutoJoinAsync(Session session, int? tier);
+
+    /// <summary>Players seated now at the tables of each tier (held seats included), by tier number.</summary>
+    int[] PlayersByTier();
 
     /// <summary>The player leaves its table ("PlayerLeaveRoom"); nothing happens when it has none.</summary>
     ValueTask LeaveAsync(Session session);
@@ -38,7 +43,7 @@ public interface IRoomService
     /// <summary>The player's bullet touched a fish ("PlayerShootFish"); false when the session has no seat.</summary>
     bool TryReportHit(Session session, int bulletId, int fishId);
 
-    /// <summary>The player's gun goes to a level from 0 to the highest ("PlayerChangeGun"); false when the session has no seat.</summary>
+    /// <summary>The player's gun goes to a level ("PlayerChangeGun"); the room refuses one its tier does not allow. False when the session has no seat.</summary>
     bool TryChangeGun(Session session, int level);
 
     /// <summary>

@@ -18,10 +18,11 @@ internal sealed partial class Room
             return;
         }
 
-        var seat = new Seat(session, account, order, Now()) { CatchUpTicks = Math.Max(0, options.CatchUpTicks) };
+        // A newcomer sits down at the tier's lowest stake.
+        var seat = new Seat(session, account, order, Now()) { GunLevel = Tier.MinLevel, CatchUpTicks = Math.Max(0, options.CatchUpTicks) };
         seats[order] = seat;
         services.Stats.SeatTaken();
-        session.Send(SFCommands.PLAYER_JOIN_ROOM, TableMessages.JoinData(seat, Seated(), Map));
+        session.Send(SFCommands.PLAYER_JOIN_ROOM, TableMessages.JoinData(seat, Seated(), Map, Tier));
         var announce = TableMessages.Player(seat);
         foreach (var other in seats)
         {
@@ -45,7 +46,7 @@ internal sealed partial class Room
             return;
         }
 
-        session.Send(SFCommands.PLAYER_JOIN_ROOM, TableMessages.JoinData(seat, Seated(), Map));
+        session.Send(SFCommands.PLAYER_JOIN_ROOM, TableMessages.JoinData(seat, Seated(), Map, Tier));
         seat.CatchUpTicks = Math.Max(0, options.CatchUpTicks);
         if (seat.CatchUpTicks == 0)
         {
@@ -84,7 +85,7 @@ internal sealed partial class Room
         seat.Session = back.Back;
         seat.IsAway = false;
         seat.CatchUpTicks = Math.Max(0, options.CatchUpTicks);
-        back.Back.Send(SFCommands.PLAYER_JOIN_ROOM, TableMessages.JoinData(seat, Seated(), Map));
+        back.Back.Send(SFCommands.PLAYER_JOIN_ROOM, TableMessages.JoinData(seat, Seated(), Map, Tier));
         var announce = TableMessages.Player(seat);
         foreach (var other in seats)
         {
@@ -149,6 +150,12 @@ internal sealed partial class Room
         if (level < 0 || level >= GunLevels.Count)
         {
             Refuse(session, SFCommands.PLAYER_CHANGE_GUN, "TypeGun is not a gun level");
+            return;
+        }
+
+        if (!Tier.Allows(level))
+        {
+            Refuse(session, SFCommands.PLAYER_CHANGE_GUN, "TypeGun is outside the table's gun levels");
             return;
         }
 

@@ -10,7 +10,9 @@ namespace Koralix.Server.Rooms;
 /// its stake goes to the ledger, and the echo leaves when the ledger says it is committed. A hit
 /// names a bullet this seat was issued and a live fish; the server rolls the catch and credits
 /// the win through the ledger before it announces it. Ledger tokens: a bullet's id (positive) for
-/// a stake, a negative serial for a win.
+/// a stake, a negative serial for a win. A win the table has decided is owed to the catcher: the
+/// fish leaves the water at once, and the win goes to the ledger as owed, which keeps it through a
+/// database fault until it commits; the table announces it then.
 /// </summary>
 internal sealed partial class Room
 {
@@ -133,7 +135,7 @@ internal sealed partial class Room
         var token = --nextCatchToken;
         try
         {
-            services.Ledger.Post(seat.AccountId, win, isBoss ? BossReason : CatchReason, this, token);
+            services.Ledger.Owe(seat.AccountId, win, isBoss ? BossReason : CatchReason, this, token);
         }
         catch (ObjectDisposedException)
         {
@@ -230,16 +232,26 @@ internal sealed partial class Room
             seat.Won += pending.Win;
             seat.Catches++;
             services.Stats.Caught();
-            // A catcher who has left has no seat to show the win at; the balance is kept all the same.
+            if (pending.IsBoss)
+            {
+                services.Stats.BossWon();
+            }
+
             if (!seat.HasLeft)
             {
-                if (pending.IsBoss)
+                // A prize committed late (the database was away) after the next round was
+                // announced must not end that round on the players' screens: the catch alone tells it.
+                if (pending.IsBoss && bossPhase == BossPhase.Idle)
                 {
-                    services.Stats.BossWon();
                     Broadcast(SFCommands.EAT_BOSS, TableMessages.EatBoss(seat, pending.FishType, pending.Win));
                 }
 
                 Broadcast(SFCommands.PLAYER_EAT_FISH, TableMessages.Catch(pending.FishId, pending.Win, seat));
+            }
+            else
+            {
+                // The catcher has gone from this table: its client and its next table hear the balance.
+                services.ToldAfterLeaving(seat.AccountId, outcome.Balance, outcome.Sequence);
             }
         }
         else

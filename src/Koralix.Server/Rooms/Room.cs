@@ -39,9 +39,10 @@ internal sealed partial class Room : ILedgerListener
     private bool closing;
     private int pendingChanges;
 
-    public Room(int id, RoomServices services, Random random)
+    public Room(int id, TableTier tier, RoomServices services, Random random)
     {
         Id = id;
+        Tier = tier;
         this.services = services;
         logger = services.Logger;
         options = services.Options;
@@ -52,6 +53,9 @@ internal sealed partial class Room : ILedgerListener
     }
 
     public int Id { get; }
+
+    /// <summary>The tier of the table: the gun levels it allows.</summary>
+    public TableTier Tier { get; }
 
     /// <summary>The background picture ("id_map", 0 to 2).</summary>
     public int Map { get; }

@@ -10,9 +10,9 @@ using Microsoft.Extensions.Logging;
 namespace Koralix.Server.Rooms;
 
 /// <summary>
-/// Room placement and routing. A joining player gets a seat in the fullest room that has a free
-/// one, else in a new room; the seat is taken here, under one lock, so two joins can never take
-/// the same seat or both open a room. Afterwards every room command of that session is routed to
+/// Room placement and routing. A joining player gets a seat in the fullest room of its tier that
+/// has a free one, else in a new room of that tier; the seat is taken here, under one lock, so two
+/// joins can never take the same seat or both open a room. Afterwards every room command of that session is routed to
 /// its room's queue without a lock. A room whose last player leaves is closed. One ticker sends
 /// every open room its ticks. The rooms of this process: the one implementation of
 /// <see cref="IRoomService"/> so far.
@@ -42,6 +42,7 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
     private readonly ServerEndpoints endpoints;
     private readonly RoomServices services;
     private readonly IRoomDirectory directory;
+    private readonly TableTiers tiers;
     private readonly ILogger<RoomRegistry> logger;
     private readonly CancellationTokenSource stop = new();
     private readonly Lock disposeGate = new();
@@ -60,6 +61,8 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
         RoomVisitStore visits,
         TableStats stats,
         IRoomDirectory directory,
+        TableTiers tiers,
+        SessionRegistry sessions,
         ILogger<RoomRegistry> logger,
         ILogger<Room> roomLogger)
     {
@@ -69,7 +72,13 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
         this.logger = logger;
         holdMs = Math.Clamp(options.SeatHoldSeconds, 0, ServerOptions.MaxSeatHoldSeconds) * 1000L;
         this.directory = directory;
-        services = new RoomServices(options.Table, settings, ledger, refusals, visits, stats, options.GameClock, new FrameWriter(options.MaxFrame), roomLogger);
+        this.tiers = tiers;
+        services = new RoomServices(options.Table, settings, ledger, refusals, visits, stats, options.GameClock, new FrameWriter(options.MaxFrame), roomLogger,
+            (accountId, balance, sequence) =>
+            {
+                BalanceChanged(accountId, balance, sequence);
+                sessions.FindOnline(accountId)?.Send(Protocol.Vocabulary.LobbyCommands.UPDATE_MONEY, new Protocol.Values.ParamObject(1).PutLong(Protocol.Vocabulary.LobbyKeys.MONEY_USER, balance));
+            });
     }
 
     /// <summary>Rooms open now.</summary>
@@ -106,18 +115,36 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
         }
     }
 
-    public async ValueTask AutoJoinAsync(Session session)
+    public async ValueTask<JoinOutcome> AutoJoinAsync(Session session, int? tier)
     {
         ArgumentNullException.ThrowIfNull(session);
-        if (session.AccountId is not { } accountId || Rejoin(session) || Return(session, accountId))
+        if (session.AccountId is not { } accountId)
         {
-            return;
+            return new JoinOutcome(JoinResult.Ignored);
+        }
+
+        // A seat already taken or held is the player's whatever it asks for now.
+        if (Rejoin(session) || Return(session, accountId))
+        {
+            return new JoinOutcome(JoinResult.Seated);
+        }
+
+        var wanted = tier is { } id ? tiers.Find(id) : null;
+        if (tier is not null && wanted is null)
+        {
+            return new JoinOutcome(JoinResult.UnknownTier);
         }
 
         var record = await accounts.FindByIdAsync(accountId);
         if (record is null)
         {
-            return;
+            return new JoinOutcome(JoinResult.Ignored);
+        }
+
+        var place = wanted ?? tiers.LowestFor(record.Money);
+        if (place is null || record.Money < place.MinMoney)
+        {
+            return new JoinOutcome(JoinResult.BelowMinimum, place ?? tiers.All[0]);
         }
 
         var account = new SeatAccount(record.Id, Zone.DisplayNameRules.Shown(record.DisplayName), endpoints.AvatarUrl(record.Id), record.Money, record.IsVip, record.HasToppedUp);
@@ -125,23 +152,23 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
         {
             if (stopped || session.IsClosing || session.AccountId != accountId)
             {
-                return;
+                return new JoinOutcome(JoinResult.Ignored);
             }
 
             if (seated.TryGetValue(session, out var already))
             {
                 already.Room.Post(new RejoinMessage(session));
-                return;
+                return new JoinOutcome(JoinResult.Seated);
             }
 
-            var slot = FullestWithFreeSeat() ?? OpenRoom();
+            var slot = FullestWithFreeSeat(place) ?? OpenRoom(place);
             var order = slot.Take(session);
             seated.Add(session, slot);
             routes[session] = slot.Room;
             accountRooms[accountId] = slot.Room;
             seatedAccounts[session] = accountId;
             slot.Room.Post(new JoinMessage(session, account, order));
-            directory.Changed(slot.Room.Id, slot.Count);
+            directory.Changed(slot.Room.Id, place.Id, slot.Count);
         }
 
         // A credit committed between the read above and the seat's registration told no table;
@@ -151,6 +178,22 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
         {
             BalanceChanged(accountId, fresh.Money, sequence);
         }
+
+        return new JoinOutcome(JoinResult.Seated, place);
+    }
+
+    public int[] PlayersByTier()
+    {
+        var counts = new int[tiers.All.Count];
+        lock (gate)
+        {
+            foreach (var slot in open)
+            {
+                counts[slot.Tier.Id] += slot.Count;
+            }
+        }
+
+        return counts;
     }
 
     public ValueTask LeaveAsync(Session session)
@@ -419,7 +462,7 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
 
         slot.Free(session);
         slot.Room.Post(new LeaveMessage(session));
-        directory.Changed(slot.Room.Id, slot.Count);
+        directory.Changed(slot.Room.Id, slot.Tier.Id, slot.Count);
         if (slot.Count == 0)
         {
             open.Remove(slot);
@@ -428,12 +471,12 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
         }
     }
 
-    private RoomSlot? FullestWithFreeSeat()
+    private RoomSlot? FullestWithFreeSeat(TableTier tier)
     {
         RoomSlot? best = null;
         foreach (var slot in open)
         {
-            if (slot.HasFreeSeat && (best is null || slot.Count > best.Count))
+            if (slot.Tier == tier && slot.HasFreeSeat && (best is null || slot.Count > best.Count))
             {
                 best = slot;
             }
@@ -442,12 +485,12 @@ internal sealed partial class RoomRegistry : IRoomService, IAsyncDisposable
         return best;
     }
 
-    private RoomSlot OpenRoom()
+    private RoomSlot OpenRoom(TableTier tier)
     {
         var id = ++nextRoomId;
         var random = services.Options.RandomFactory?.Invoke(id) ?? new Random();
-        var room = new Room(id, services, random);
-        var slot = new RoomSlot(room, Math.Max(1, services.Options.Seats));
+        var room = new Room(id, tier, services, random);
+        var slot = new RoomSlot(room, tier, Math.Max(1, services.Options.Seats));
         open.Add(slot);
         services.Stats.RoomOpened();
         room.Start();

@@ -5,7 +5,11 @@ using Microsoft.Extensions.Logging;
 
 namespace Koralix.Server.Rooms;
 
-/// <summary>What every room uses, shared by all of them.</summary>
+/// <summary>
+/// What every room uses, shared by all of them. <see cref="ToldAfterLeaving"/> takes a balance a
+/// win left after its catcher had given the seat up (account, balance, sequence): the player's
+/// other table, if any, and the player's client hear of it.
+/// </summary>
 internal sealed record RoomServices(
     TableOptions Options,
     TableSettingsSource Settings,
@@ -15,4 +19,5 @@ internal sealed record RoomServices(
     TableStats Stats,
     TimeProvider Clock,
     FrameWriter Frames,
-    ILogger Logger);
+    ILogger Logger,
+    Action<int, long, long> ToldAfterLeaving);

@@ -2,10 +2,12 @@ using Koralix.Server.Net;
 
 namespace Koralix.Server.Rooms;
 
-/// <summary>The registry's view of one open room: who holds which seat. Guarded by the registry's lock.</summary>
-internal sealed class RoomSlot(Room room, int seats)
+/// <summary>The registry's view of one open room: its tier and who holds which seat. Guarded by the registry's lock.</summary>
+internal sealed class RoomSlot(Room room, TableTier tier, int seats)
 {
     public Room Room { get; } = room;
+
+    public TableTier Tier { get; } = tier;
 
     public Session?[] Seats { get; } = new Session?[seats];
 

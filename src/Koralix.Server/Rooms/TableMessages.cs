@@ -34,8 +34,11 @@ internal static class TableMessages
         return seat.IsAway ? player.PutBool(TableKeys.IS_AWAY, true) : player;
     }
 
-    /// <summary>The join data: "MyOrder", "Players" (every occupied seat, the joiner's included), "id_map".</summary>
-    public static ParamObject JoinData(Seat me, IEnumerable<Seat> seated, int map)
+    /// <summary>
+    /// The join data: "MyOrder", "Players" (every occupied seat, the joiner's included), "id_map",
+    /// and the table's tier: "RoomType", "NameRoom", "GunMin", "GunMax", "Stakes".
+    /// </summary>
+    public static ParamObject JoinData(Seat me, IEnumerable<Seat> seated, int map, TableTier tier)
     {
         var players = new ParamArray();
         foreach (var seat in seated)
@@ -43,11 +46,32 @@ internal static class TableMessages
             players.AddParamObject(Player(seat));
         }
 
-        return new ParamObject(3)
+        return Tier(new ParamObject(8), tier)
             .PutInt(KeyParam.MY_ORDER, me.Order)
             .PutParamArray(KeyParam.PLAYERS, players)
             .PutInt("id_map", map);
     }
+
+    /// <summary>"GetListRoom": every tier, lowest first, with the players seated at its tables now.</summary>
+    public static ParamObject TierList(IReadOnlyList<TableTier> tiers, int[] players)
+    {
+        var rows = new ParamArray();
+        for (var i = 0; i < tiers.Count && i < TierKeys.MaxTiers; i++)
+        {
+            rows.AddParamObject(Tier(new ParamObject(7), tiers[i])
+                .PutLong(TierKeys.MIN_MONEY, tiers[i].MinMoney)
+                .PutInt(TierKeys.PLAYER_COUNT, i < players.Length ? players[i] : 0));
+        }
+
+        return new ParamObject(1).PutParamArray(KeyParam.ARRAY_DATA, rows);
+    }
+
+    private static ParamObject Tier(ParamObject target, TableTier tier) => target
+        .PutInt(KeyParam.ROOM_TYPE, tier.Id)
+        .PutUtfString(TierKeys.NAME_ROOM, tier.Name)
+        .PutInt(TierKeys.GUN_MIN, tier.MinLevel)
+        .PutInt(TierKeys.GUN_MAX, tier.MaxLevel)
+        .PutIntArray(TierKeys.STAKES, TableTiers.StakesOf(tier));
 
     public static ParamObject Left(int order) => new ParamObject(1).PutInt(KeyParam.ORDER_USER, order);
 

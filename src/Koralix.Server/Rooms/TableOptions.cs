@@ -91,6 +91,12 @@ public sealed class TableOptions
     /// </summary>
     public int CatchUpTicks { get; set; } = 5;
 
+    /// <summary>
+    /// The tiers of tables (name, gun levels allowed, least balance to sit); empty: the built-in
+    /// three (<see cref="TableTiers.Defaults"/>). Read at start-up.
+    /// </summary>
+    public List<TableTier> Tiers { get; } = new();
+
     /// <summary>The random source of room N (its fish, paths and catches); null: an unseeded one per room.</summary>
     public Func<int, Random>? RandomFactory { get; set; }
 

@@ -68,4 +68,19 @@ internal interface ISqlDialect
 
     /// <summary>True when <paramref name="error"/> reports a unique or primary-key violation.</summary>
     bool IsUniqueViolation(DbException error);
+
+    /// <summary>
+    /// True when <paramref name="error"/> is the database's own answer to a statement or a commit
+    /// (the transaction did not commit); false for a lost connection or a time-out, after which a
+    /// commit that had gone out may have taken place or not.
+    /// </summary>
+    bool IsRefusedByDatabase(Exception error);
+
+    /// <summary>
+    /// What ends a subquery that picks a free row to take (a card of the stock), so that
+    /// transactions taking rows at once each get another: " FOR UPDATE SKIP LOCKED" where
+    /// transactions run side by side with row locks (under READ COMMITTED a row picked without it
+    /// may be taken twice), nothing where one writer holds the whole database (SQLite).
+    /// </summary>
+    string SkipLocked { get; }
 }

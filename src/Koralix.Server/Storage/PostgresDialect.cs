@@ -56,4 +56,8 @@ internal sealed class PostgresDialect : ISqlDialect
 
     public bool IsUniqueViolation(DbException error) =>
         error is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
+
+    public bool IsRefusedByDatabase(Exception error) => error is PostgresException;
+
+    public string SkipLocked => " FOR UPDATE SKIP LOCKED";
 }

@@ -295,5 +295,31 @@ internal static class Schema
             "ALTER TABLE iap_request ADD COLUMN unnamed INTEGER NOT NULL DEFAULT 0",
             "CREATE UNIQUE INDEX IF NOT EXISTS ux_iap_request_unnamed_payment ON iap_request (payment_id) WHERE unnamed = 1",
         ]),
+        new(8, "reward cards: each card delivered once, known by a keyed fingerprint",
+        [
+            // A keyed hash of a card's number and serial: a card delivered (typed by hand or from
+            // the stock) has one row here, so the same card cannot go to a second request, and
+            // deliveries can be reconciled without the card in the clear.
+            """
+            CREATE TABLE IF NOT EXISTS reward_cards (
+                fingerprint TEXT NOT NULL PRIMARY KEY,
+                request_id INTEGER NOT NULL,
+                time_ms BIGINT NOT NULL
+            )
+            """,
+            "ALTER TABLE card_stock ADD COLUMN fingerprint TEXT NULL",
+            "CREATE INDEX IF NOT EXISTS ix_card_stock_fingerprint ON card_stock (fingerprint)",
+            // Keys the server makes for itself when the settings give none; no command reads them.
+            """
+            CREATE TABLE IF NOT EXISTS server_keys (
+                name TEXT NOT NULL PRIMARY KEY,
+                value TEXT NOT NULL
+            )
+            """,
+        ]),
+        new(9, "tables by stake: the room directory names each room's tier",
+        [
+            "ALTER TABLE cluster_rooms ADD COLUMN tier INTEGER NOT NULL DEFAULT 0",
+        ]),
     ];
 }

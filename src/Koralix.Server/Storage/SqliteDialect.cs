@@ -41,4 +41,10 @@ internal sealed class SqliteDialect : ISqlDialect
 
     public bool IsUniqueViolation(DbException error) =>
         error is SqliteException e && e.SqliteExtendedErrorCode is ConstraintUnique or ConstraintPrimaryKey;
+
+    // SQLite runs in this process: every error it raises is its own answer, and a commit it
+    // refuses has not taken place.
+    public bool IsRefusedByDatabase(Exception error) => error is SqliteException;
+
+    public string SkipLocked => "";
 }

@@ -128,6 +128,30 @@ public sealed class RewardDeskTests : ConsoleTest
     }
 
     [Fact]
+    public void The_form_opens_empty_of_any_card_for_every_request()
+    {
+        List(false, Request(5, "Lan"), Request(6, "Minh"));
+        Host.ClickObject(Console.tfParentReward!.Rows[0].Transform.Find("BtnSendCard")!.GameObject);
+        Console.inputNumberCardReward!.Text = "N-FOR-5";
+        Console.inputSeriReward!.Text = "S-FOR-5";
+        Host.ClickObject(Console.panelAcceptReward!.Transform.Find("Form")!.Find("BtnBaseAccept")!.GameObject);
+        Ok();
+        Assert.Equal(5, Sent("AdminAcceptReward").GetInt("IdReward"));
+        // the server's answer: the list without the settled request
+        List(false, Request(6, "Minh"));
+        Host.ClickObject(Console.panelAcceptReward.Transform.Find("Form")!.Find("BtnClose")!.GameObject);
+
+        Host.ClickObject(Console.tfParentReward.Rows[0].Transform.Find("BtnSendCard")!.GameObject);
+
+        Assert.Equal(("", ""), (Console.inputNumberCardReward.Text, Console.inputSeriReward.Text));
+        Assert.Equal("Chào bạn Minh.\nHệ thống trao thưởng cho bạn thẻ cào Viettel 100K cho bạn", Console.inputContentReward!.Text);
+        // a settlement by hand for it stops at the missing card, and nothing goes
+        Host.ClickObject(Console.panelAcceptReward.Transform.Find("Form")!.Find("BtnBaseAccept")!.GameObject);
+        Assert.Equal("Mã thẻ chưa có", Dialog.txtContent!.Content);
+        Assert.Equal(1, Conn.Sent("AdminAcceptReward"));
+    }
+
+    [Fact]
     public void A_rows_player_button_opens_the_lookup_on_that_player()
     {
         List(false, Request(3));

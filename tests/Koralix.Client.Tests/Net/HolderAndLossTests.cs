@@ -247,13 +247,20 @@ public sealed class HolderAndLossTests : NetTest
     }
 
     [Fact]
-    public void The_play_button_asks_for_a_seat_and_the_join_answer_opens_the_room()
+    public void The_play_button_opens_the_choice_of_tables_quick_play_asks_for_a_seat_and_the_join_answer_opens_the_room()
     {
         Global.userLogin = new UserModel { IdUser = 9, UserName = "Lan" };
         var c = InHome();
-        Host.ClickObject(World.Roots.First(r => r.Name == "HomeCanvas").Transform.Find("BtnPlay")!.GameObject);
+        var canvas = World.Roots.First(r => r.Name == "HomeCanvas").Transform;
+        Host.ClickObject(canvas.Find("BtnPlay")!.GameObject);
+        Assert.Single(c.Requests, r => r.Command == "GetListRoom");
+        Assert.DoesNotContain(c.Requests, r => r.Command == "AutoJoinRoom");
+        Host.RunSeconds(0.5);
+        Host.ClickObject(canvas.Find("TierPanel")!.Find("Box")!.Find("BtnQuickPlay")!.GameObject);
         var (_, p) = c.Requests.Single(r => r.Command == "AutoJoinRoom");
         Assert.Equal(9, p.GetInt("IdUser"));
+        // no tier named: the server seats it at the lowest the balance reaches
+        Assert.False(p.ContainsKey("RoomType"));
         Assert.True(LoadingController.Instance!.IsLoading);
         c.Push("PlayerJoinRoom", new ParamObject().PutInt("MyOrder", 0));
         Host.RunFrame();

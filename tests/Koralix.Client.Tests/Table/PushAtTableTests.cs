@@ -1,5 +1,6 @@
 using Koralix.Client.Lobby;
 using Koralix.Client.Net;
+using Koralix.Client.Table;
 using Koralix.Client.UI;
 using Koralix.Protocol.Values;
 
@@ -15,20 +16,27 @@ public sealed class PushAtTableTests : TableTest
     }
 
     [Fact]
-    public void The_broke_notice_shows_at_the_table_and_its_ok_opens_the_top_up_window()
+    public void The_servers_broke_notice_shows_the_tables_own_notice_once_and_its_top_up_opens_the_top_up_window()
     {
         var opened = 0;
         LobbyLinks.OpenTopUp = () => opened++;
-        Server("SendNotifycation", new ParamObject()
+        var broke = new ParamObject()
             .PutUtfString("TitleMessage", "Hết tiền")
             .PutUtfString("Messager", "Bạn không đủ tiền để bắn. Hãy nạp thêm để tiếp tục!")
-            .PutInt("TypeNotify", 1));
-        var d = AlertDialog.Instance!;
-        Assert.True(d.IsOpen);
-        Assert.Equal("Hết tiền", d.txtTitle!.Content);
-        Host.ClickObject(d.BtnOK!.GameObject);
+            .PutInt("TypeNotify", 1);
+        Server("SendNotifycation", broke);
+        var notice = BrokeNotice.instance!;
+        Assert.True(notice.IsOpen);
+        Assert.False(AlertDialog.Instance!.IsOpen);
+        Host.ClickObject(notice.panel!.Transform.Find("Box")!.Find("BtnTopUp")!.GameObject);
+        Host.RunSeconds(0.5);
         Assert.Equal(1, opened);
-        Assert.False(d.IsOpen);
+        Assert.False(notice.IsOpen);
+
+        // the server repeats itself every few seconds while the player stays broke: told once is enough
+        Server("SendNotifycation", broke);
+        Assert.False(notice.IsOpen);
+        Assert.False(AlertDialog.Instance.IsOpen);
     }
 
     [Theory]

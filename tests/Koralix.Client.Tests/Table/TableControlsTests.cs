@@ -11,28 +11,40 @@ public sealed class TableControlsTests : TableTest
     private const float PixelsPerUnit = 72f;
 
     [Theory]
-    [InlineData("wheel+1", 3)]
-    [InlineData("wheel-1", 1)]
-    [InlineData("wheel+2", 4)]
-    [InlineData("Up", 3)]
-    [InlineData("Right", 3)]
-    [InlineData("Down", 1)]
-    [InlineData("Left", 1)]
-    public void The_wheel_and_the_arrow_keys_raise_and_lower_the_gun(string control, int expected)
+    [InlineData(2, "wheel+1", 3)]
+    [InlineData(2, "wheel-1", 1)]
+    [InlineData(2, "wheel+2", 4)]
+    [InlineData(2, "Up", 3)]
+    [InlineData(2, "Right", 3)]
+    [InlineData(2, "Down", 1)]
+    [InlineData(2, "Left", 1)]
+    // a slip past the ends stays there: the dearest gun never turns into the cheapest, nor back
+    [InlineData(5, "wheel+1", 5)]
+    [InlineData(5, "Up", 5)]
+    [InlineData(0, "wheel-1", 0)]
+    [InlineData(0, "Left", 0)]
+    [InlineData(3, "wheel+9", 5)]
+    [InlineData(2, "wheel-9", 0)]
+    // at a table of levels 2 to 4, its own ends
+    [InlineData(4, "Up", 4, true)]
+    [InlineData(3, "wheel+3", 4, true)]
+    [InlineData(2, "Down", 2, true)]
+    [InlineData(3, "wheel-3", 2, true)]
+    public void The_wheel_and_the_arrow_keys_raise_and_lower_the_gun_and_stop_at_the_tables_ends(int start, string control, int expected, bool tier = false)
     {
-        EnterRoom(Join(0, 0, PlayerObject(0, 1, "Tôi", 10_000, 2)));
+        var join = Join(0, 0, PlayerObject(0, 1, "Tôi", 100_000, start));
+        EnterRoom(tier ? join.PutInt("GunMin", 2).PutInt("GunMax", 4).PutIntArray("Stakes", [50, 100, 200]) : join);
         Conn.Requests.Clear();
-        if (control.StartsWith("wheel", StringComparison.Ordinal))
+        Press(control);
+        Assert.Equal(expected, Game.MyPlayer().gunPlayer!.TypeGun);
+        if (expected == start)
         {
-            World.Input.QueueWheel(float.Parse(control["wheel".Length..], System.Globalization.CultureInfo.InvariantCulture));
+            Assert.Equal(0, Conn.Sent("PlayerChangeGun"));
         }
         else
         {
-            World.Input.QueueKey(Enum.Parse<Key>(control));
+            Assert.Equal(expected, Conn.Requests.Single(r => r.Command == "PlayerChangeGun").Params.GetInt("TypeGun"));
         }
-        Host.RunFrame();
-        Assert.Equal(expected, Game.MyPlayer().gunPlayer!.TypeGun);
-        Assert.Equal(expected, Conn.Requests.Last(r => r.Command == "PlayerChangeGun").Params.GetInt("TypeGun"));
     }
 
     [Fact]
@@ -154,6 +166,20 @@ public sealed class TableControlsTests : TableTest
         Assert.Null(Game.lockedFish);
         var (_, shot) = Conn.Requests.Last(r => r.Command == "PlayerBuller");
         Assert.Equal(50 / PixelsPerUnit, shot.GetFloat("x"), 3);
+    }
+
+    // "wheel+2" turns the wheel two notches away, "Up" presses the key; then the frame that reads it
+    private void Press(string control)
+    {
+        if (control.StartsWith("wheel", StringComparison.Ordinal))
+        {
+            World.Input.QueueWheel(float.Parse(control["wheel".Length..], System.Globalization.CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            World.Input.QueueKey(Enum.Parse<Key>(control));
+        }
+        Host.RunFrame();
     }
 
     private Toggle AutoFireSwitch() =>

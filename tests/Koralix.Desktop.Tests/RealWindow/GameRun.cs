@@ -55,6 +55,7 @@ internal sealed class GameRun : IDisposable
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(folder, "share");
         // OpenAL's null driver: the real audio path runs without a sound card
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        WalkEnvironment.ForGame(psi);
         return new GameRun(Process.Start(psi)!, data);
     }
 

@@ -27,6 +27,10 @@ public sealed class RealWindowTests(ITestOutputHelper output)
     private static readonly (float X, float Y) NameOk = (640, 459);
     private static readonly (float X, float Y) DialogOk = (640, 486);
     private static readonly (float X, float Y) EnterTable = (640, 480);
+
+    // the choice of tables: the first tier's card, and the padlocks of the two a newcomer cannot reach
+    private static readonly (float X, float Y) FirstTier = (355, 350);
+    private static readonly (float X, float Y)[] LockedTiers = [(640, 325), (925, 325)];
     private static readonly (float X, float Y) AutoFire = (52, 400);
     private static readonly (float X, float Y) Water = (800, 260);
 
@@ -47,6 +51,8 @@ public sealed class RealWindowTests(ITestOutputHelper output)
     private static bool White(int r, int g, int b) => r > 200 && g > 200 && b > 200;
 
     private static bool Black(int r, int g, int b) => r + g + b < 24;
+
+    private static bool Padlock(int r, int g, int b) => r > 180 && g > 110 && r - b > 80;
 
     [SkippableFact]
     public void A_player_walks_from_the_login_to_a_table_and_back_with_the_systems_pointer_and_keys()
@@ -129,9 +135,15 @@ public sealed class RealWindowTests(ITestOutputHelper output)
         xdo.Click(layout.Point(DialogOk.X, DialogOk.Y));
         walk.Screen("05-home", "the lobby", s => LobbyShows(layout, s));
 
-        // to a table: the first seat's panel, the back button, the auto-fire switch off
+        // the play button opens the choice of tables: a newcomer's balance reaches the first tier only
         xdo.Click(layout.Point(EnterTable.X, EnterTable.Y));
-        var table = walk.Screen("06-table", "the table", s =>
+        walk.Screen("06-tiers", "the choice of tables with two tiers locked", s =>
+            LockedTiers.All(l => s.Share(layout.Rect(l.X, l.Y, 50, 34), Padlock) > 0.3)
+            && s.Share(layout.Rect(FirstTier.X, 325, 50, 34), Padlock) < 0.05);
+
+        // to a table of the first tier: the first seat's panel, the back button, the auto-fire switch off
+        xdo.Click(layout.Point(FirstTier.X, FirstTier.Y));
+        var table = walk.Screen("07-table", "the table", s =>
             s.Share(layout.Rect(44, 320, 48, 48), Red) > 0.15
             && s.Share(layout.Rect(AutoFire.X, AutoFire.Y, 70, 30), Green) < 0.05
             && s.Share(layout.Rect(170, 692, 140, 24), (r, g, b) => r > 200 && g > 160 && b < 110) > 0.03);
@@ -142,7 +154,7 @@ public sealed class RealWindowTests(ITestOutputHelper output)
         xdo.ButtonDown(1);
         var held = Stopwatch.StartNew();
         HoldUntil(held, TimeSpan.FromSeconds(1));
-        var holding = walk.Capture("07-holding");
+        var holding = walk.Capture("08-holding");
         HoldUntil(held, TimeSpan.FromSeconds(2));
         xdo.ButtonUp(1);
         // the gun turned to the pointer and fired: its corner is not what it was
@@ -156,17 +168,17 @@ public sealed class RealWindowTests(ITestOutputHelper output)
 
         // one notch of the wheel raises the gun: the stake box shows another figure
         xdo.WheelAway();
-        walk.Screen("08-gun-up", "the stake changed by the wheel", s => s.Changed(table, layout.Rect(Stake.X, Stake.Y, 80, 26)) > 0.01);
+        walk.Screen("09-gun-up", "the stake changed by the wheel", s => s.Changed(table, layout.Rect(Stake.X, Stake.Y, 80, 26)) > 0.01);
 
         // auto-fire on: shots with no button held, at the raised stake
         xdo.Click(layout.Point(AutoFire.X, AutoFire.Y));
         xdo.MoveTo(aim);
-        walk.Screen("09-auto-fire-on", "the auto-fire switch on", s => s.Share(layout.Rect(AutoFire.X, AutoFire.Y, 70, 30), Green) > 0.3);
+        walk.Screen("10-auto-fire-on", "the auto-fire switch on", s => s.Share(layout.Rect(AutoFire.X, AutoFire.Y, 70, 30), Green) > 0.3);
         walk.Until("auto-fire's shots in the ledger", () => Shots(records, account.Id).Count >= firstShots.Count + 3);
 
         // auto-fire off: the shots stop
         xdo.Click(layout.Point(AutoFire.X, AutoFire.Y));
-        walk.Screen("10-auto-fire-off", "the auto-fire switch off", s => s.Share(layout.Rect(AutoFire.X, AutoFire.Y, 70, 30), Green) < 0.05);
+        walk.Screen("11-auto-fire-off", "the auto-fire switch off", s => s.Share(layout.Rect(AutoFire.X, AutoFire.Y, 70, 30), Green) < 0.05);
         var allShots = walk.Settled("the shots stopping", () => Shots(records, account.Id));
         var autoShots = allShots.Skip(firstShots.Count).ToList();
         var raised = -autoShots[0].Amount;
@@ -177,7 +189,7 @@ public sealed class RealWindowTests(ITestOutputHelper output)
         // Escape leaves the table for the lobby; the server closes the visit with every shot in it
         xdo.MoveTo(aim);
         xdo.Key("Escape");
-        walk.Screen("11-home-again", "the lobby after the table", s => LobbyShows(layout, s));
+        walk.Screen("12-home-again", "the lobby after the table", s => LobbyShows(layout, s));
         ServerRecords.Visit? visit = null;
         walk.Until("the table visit's record", () => (visit = records.Visits(account.Id).SingleOrDefault()) != null);
         var after = Shots(records, account.Id);

@@ -86,6 +86,7 @@ internal sealed class XdoTool(string path, string display)
             psi.ArgumentList.Add(a);
         }
         psi.Environment["DISPLAY"] = display;
+        WalkEnvironment.ForTool(psi);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

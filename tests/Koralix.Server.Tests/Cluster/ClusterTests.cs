@@ -101,7 +101,7 @@ public sealed class ClusterTests : ClusterTest
         await Service<ClusterRoomDirectory>(A).FlushAsync();
 
         var listed = Assert.Single(await Service<ClusterRoomDirectory>(B).ListAsync());
-        Assert.Equal((Service<ClusterIdentity>(A).ProcessId, "koralix-a", 1), (listed.ProcessId, listed.ProcessName, listed.Players));
+        Assert.Equal((Service<ClusterIdentity>(A).ProcessId, "koralix-a", 0, 1), (listed.ProcessId, listed.ProcessName, listed.Tier, listed.Players));
 
         await player.SendAsync(SFCommands.PLAYER_LEAVE_ROOM, new ParamObject());
         await player.SyncAsync();
@@ -178,5 +178,26 @@ public sealed class ClusterTests : ClusterTest
         await Poll.UntilAsync(() => bus.Connects >= 2, "the bus to connect again", seconds: 10);
         await op.SendAsync(SFCommands.SEND_MAIL, new ParamObject().PutInt(KeyParam.ID_USER, far.AccountId).PutUtfString(KeyParam.TITLE, "Sau sự cố").PutUtfString(KeyParam.CONTENT, "Vẫn tới"));
         await far.NextAsync(SFCommands.NEW_MAIL);
+    }
+
+    // The two requests settle on two processes' ledgers at once; rounds, so that a race shows.
+    [SkippableFact]
+    public async Task Two_players_on_two_processes_asking_at_once_in_the_automatic_mode_never_get_one_stock_card_both()
+    {
+        await StartBothAsync((_, o) => o.StartingMoney = 10 * 120_000);
+        var players = new[] { await EnterAsync(A, "dev-race-near"), await EnterAsync(B, "dev-race-far") };
+        await Service<Koralix.Server.Storage.SettingsStore>(A).SetAsync(RewardDesk.AutoRewardSetting, "true");
+        for (var round = 0; round < 10; round++)
+        {
+            await Service<CardStock>(A).AddAsync("vietel", 10_000, $"S-FAR-{round}", $"N-FAR-{round}");
+            await Task.WhenAll(players.Select(p => p.SendAsync(SFCommands.USER_REQUEST_REWARD, new ParamObject().PutInt(KeyParam.ID_USER, p.AccountId).PutInt(KeyParam.ID_REWARD, 1))));
+            await Task.WhenAll(players.Select(p => p.NextAsync(SFCommands.SEND_NOTIFICATION)));
+
+            await using var db = await Database.OpenAsync(DataFolder);
+            var (settled, waiting) = await Dapper.SqlMapper.QuerySingleAsync<(long, long)>(db, "SELECT COUNT(*) FILTER (WHERE status = 2), COUNT(*) FILTER (WHERE status = 0) FROM reward_requests");
+            var takers = await Dapper.SqlMapper.ExecuteScalarAsync<long>(db, "SELECT COUNT(*) FROM card_stock WHERE request_id IS NOT NULL");
+            var mailed = await Dapper.SqlMapper.ExecuteScalarAsync<long>(db, "SELECT COUNT(*) FROM mails WHERE content LIKE @Card", new { Card = $"%Mã thẻ: N-FAR-{round}%" });
+            Assert.Equal((round + 1L, round + 1L, round + 1L, 1L), (settled, waiting, takers, mailed));
+        }
     }
 }

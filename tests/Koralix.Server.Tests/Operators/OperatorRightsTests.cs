@@ -62,7 +62,7 @@ public sealed class OperatorRightsTests : ConsoleTest
     /// </summary>
     private static readonly string[] PlayerRequests =
     [
-        SFCommands.PING, ExtraCommands.GET_LIST_FISH, SFCommands.AUTO_JOIN_ROOM, SFCommands.PLAYER_LEAVE_ROOM,
+        SFCommands.PING, ExtraCommands.GET_LIST_FISH, SFCommands.GET_LIST_ROOM, SFCommands.AUTO_JOIN_ROOM, SFCommands.PLAYER_LEAVE_ROOM,
         SFCommands.PLAYER_BULLET, SFCommands.PLAYER_SHOOT_FISH, SFCommands.PLAYER_CHANGE_GUN, SFCommands.PLAYER_CHATTING,
         SFCommands.GET_MAIL, SFCommands.READ_MAIL, SFCommands.DELETE_MAIL, SFCommands.CMD_GET_ALL_EVENT, SFCommands.CMD_USER_PUT_CODE,
         SFCommands.GET_INFO_REWARD, SFCommands.USER_REQUEST_REWARD, SFCommands.CHARNGING_CARD,

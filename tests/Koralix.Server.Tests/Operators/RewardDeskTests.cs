@@ -1,3 +1,4 @@
+using Dapper;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Mail;
@@ -165,6 +166,179 @@ public sealed class RewardDeskTests : ConsoleTest
         Assert.Single(Logs.Containing("0 cards added, 3 already in the stock"));
         Assert.DoesNotContain("SERI-", Logs.AllText(), StringComparison.Ordinal);
         Assert.DoesNotContain("NUMBER-", Logs.AllText(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_card_delivered_once_is_refused_for_another_request_however_it_is_typed_and_the_audit_keeps_its_fingerprint()
+    {
+        var (op, player, first) = await StartWithRequestAsync(o => o.StartingMoney = 2 * Start);
+        await SettleAsync(op, first, 0, "Chào bạn", "SERI-123", "NUM-456");
+        var second = await RequestAsync(player);
+
+        var list = await SettleAsync(op, second, 0, "Chào bạn", " seri-123 ", "num - 456");
+
+        Assert.Equal(RewardDesk.CardDelivered, (await op.NextAsync(SFCommands.SEND_NOTIFICATION)).GetUtfString(KeyParam.MESSAGER));
+        Assert.Equal(second, Assert.Single(list.GetParamArray(KeyParam.DATA).ParamObjects).GetInt(ConsoleNames.IdRequestReward));
+        Assert.Single(await Service<MailStore>().ListAsync(player.AccountId, 10));
+        Assert.Equal(10_000, await CountAsync("SELECT money_get_card FROM accounts WHERE id = @id", new { id = player.AccountId }));
+        // Both rows name the card by the same keyed fingerprint, neither by its number or serial.
+        var fingerprint = Service<CardFingerprints>().Of("NUM-456", "SERI-123");
+        Assert.Matches("^[0-9a-f]{64}$", fingerprint);
+        var audit = await Service<AuditLog>().LatestAsync();
+        Assert.Equal($"refused: {RewardDesk.CardDelivered} (card {fingerprint})", audit[0].Result);
+        Assert.Equal($"ok: request {first} settled as ByHand, card {fingerprint}", audit[1].Result);
+        Assert.All(audit, a => Assert.DoesNotContain("456", a.Parameters + a.Result.Replace(fingerprint, "", StringComparison.Ordinal), StringComparison.Ordinal));
+        Assert.DoesNotContain(fingerprint, Logs.AllText(), StringComparison.Ordinal);
+
+        // The card is not taken into the stock afterwards, to be handed out again.
+        Assert.Equal(0, await Service<CardStock>().AddAsync("vietel", 10_000, "SERI-123", "NUM-456"));
+    }
+
+    [Fact]
+    public async Task A_typed_card_that_is_also_in_the_stock_leaves_the_stock_and_a_stock_card_is_never_typed_again()
+    {
+        var (op, player, first) = await StartWithRequestAsync(o => o.StartingMoney = 3 * Start);
+        var stock = Service<CardStock>();
+        await stock.AddAsync("vietel", 10_000, "S-STOCK-1", "N-STOCK-1");
+        await stock.AddAsync("vietel", 10_000, "S-STOCK-2", "N-STOCK-2");
+
+        await SettleAsync(op, first, 0, "Chào bạn", "S-STOCK-1", "N-STOCK-1");
+        var second = await RequestAsync(player);
+        await SettleAsync(op, second, 1, "", "", "");
+        var third = await RequestAsync(player);
+        await SettleAsync(op, third, 0, "Chào bạn", "S-STOCK-2", "N-STOCK-2");
+
+        var mails = (await Service<MailStore>().ListAsync(player.AccountId, 10)).Select(m => m.Content).ToList();
+        Assert.Equal(2, mails.Count);
+        Assert.Contains(mails, m => m.Contains("Mã thẻ: N-STOCK-1", StringComparison.Ordinal));
+        Assert.Contains(mails, m => m.Contains("Mã thẻ: N-STOCK-2", StringComparison.Ordinal));
+        Assert.Equal(RewardDesk.CardDelivered, (await op.NextAsync(SFCommands.SEND_NOTIFICATION)).GetUtfString(KeyParam.MESSAGER));
+        Assert.Equal(0, await stock.FreeCountAsync("vietel", 10_000));
+        Assert.Equal(1, await CountAsync("SELECT COUNT(*) FROM reward_requests WHERE status = 0"));
+    }
+
+    // The mail goes in the settlement's own transaction: when it cannot be stored, nothing of the
+    // settlement is (coins, card, request), the operator is told, and a later try settles it once.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public async Task A_settlement_whose_mail_cannot_be_stored_takes_nothing_and_settles_once_when_tried_again(int type)
+    {
+        var (op, player, requestId) = await StartWithRequestAsync();
+        await Service<CardStock>().AddAsync("vietel", 10_000, "S-VT", "N-VT");
+        await using (var db = await Service<Koralix.Server.Storage.IDbConnectionFactory>().OpenAsync())
+        {
+            foreach (var sql in MailsDown)
+            {
+                await db.ExecuteAsync(sql);
+            }
+        }
+
+        await SettleAsync(op, requestId, type, "Chào bạn", "S-HAND", "N-HAND");
+
+        Assert.Equal(RewardDesk.NotSettled, (await op.NextAsync(SFCommands.SEND_NOTIFICATION)).GetUtfString(KeyParam.MESSAGER));
+        Assert.Equal(0, await CountAsync("SELECT status FROM reward_requests WHERE id = @requestId", new { requestId }));
+        Assert.Equal(Start - 120_000, await StoredMoneyAsync(player.AccountId));
+        Assert.Equal((0L, 1L, 0L), (await CountAsync("SELECT money_get_card FROM accounts WHERE id = @id", new { id = player.AccountId }),
+            await Service<CardStock>().FreeCountAsync("vietel", 10_000), await CountAsync("SELECT COUNT(*) FROM reward_cards")));
+        Assert.Empty(await Service<MailStore>().ListAsync(player.AccountId, 10));
+
+        await using (var db = await Service<Koralix.Server.Storage.IDbConnectionFactory>().OpenAsync())
+        {
+            await db.ExecuteAsync(Database.Address is null ? "DROP TRIGGER mails_down" : "DROP TRIGGER mails_down ON mails");
+        }
+
+        await SettleAsync(op, requestId, type, "Chào bạn", "S-HAND", "N-HAND");
+        await SettleAsync(op, requestId, type, "Chào bạn", "S-HAND", "N-HAND");
+
+        Assert.Equal(RewardDesk.AlreadySettled, (await op.NextAsync(SFCommands.SEND_NOTIFICATION)).GetUtfString(KeyParam.MESSAGER));
+        var mail = Assert.Single(await Service<MailStore>().ListAsync(player.AccountId, 10));
+        Assert.Contains(type switch { 0 => "Mã thẻ: N-HAND", 1 => "Mã thẻ: N-VT", _ => "Chào bạn" }, mail.Content, StringComparison.Ordinal);
+        Assert.Equal(type == -1 ? Start : Start - 120_000, await StoredMoneyAsync(player.AccountId));
+        Assert.Equal(type == 1 ? 0 : 1, await Service<CardStock>().FreeCountAsync("vietel", 10_000));
+    }
+
+    // Under READ COMMITTED a card picked by a subquery could go to two requests at once; on
+    // PostgreSQL with several ledger writers the two requests below commit side by side. Rounds,
+    // so that a race shows.
+    [Fact]
+    public async Task Two_players_asking_at_once_in_the_automatic_mode_never_get_one_stock_card_both()
+    {
+        await StartConsoleServerAsync(o => o.StartingMoney = 20 * 120_000);
+        var op = await EnterOperatorAsync();
+        var players = new[] { await EnterAsync("dev-race-a"), await EnterAsync("dev-race-b") };
+        await AskAsync(op, ExtraCommands.AUTO_REWARD, new ParamObject().PutBool(ConsoleNames.IsAutoReward, true), SFCommands.GET_LIST_REQUEST_REWARD);
+
+        for (var round = 0; round < Rounds; round++)
+        {
+            await Service<CardStock>().AddAsync("vietel", 10_000, $"S-RACE-{round}", $"N-RACE-{round}");
+            await Task.WhenAll(players.Select(p => SendOwnAsync(p, SFCommands.USER_REQUEST_REWARD, new ParamObject().PutInt(KeyParam.ID_REWARD, 1))));
+            await Task.WhenAll(players.Select(p => p.NextAsync(SFCommands.SEND_NOTIFICATION)));
+
+            await AssertOneCardOneRequestAsync(round, players);
+        }
+    }
+
+    [Fact]
+    public async Task Two_operators_pressing_from_the_stock_at_once_for_two_requests_never_give_one_card_twice()
+    {
+        await StartConsoleServerAsync(o =>
+        {
+            o.StartingMoney = 20 * 120_000;
+            o.Admins.Add("dev-operator-second");
+        });
+        var operators = new[] { await EnterOperatorAsync(), await EnterAsync("dev-operator-second") };
+        var players = new[] { await EnterAsync("dev-race-a"), await EnterAsync("dev-race-b") };
+
+        for (var round = 0; round < Rounds; round++)
+        {
+            await Service<CardStock>().AddAsync("vietel", 10_000, $"S-RACE-{round}", $"N-RACE-{round}");
+            var requests = new[] { await RequestAsync(players[0]), await RequestAsync(players[1]) };
+            await Task.WhenAll(operators.Select((o, i) => o.SendAsync(SFCommands.ADMIN_ACCEPT_REWARD, Settle(requests[i], 1, "", "", ""))));
+            var told = new List<string>();
+            foreach (var o in operators)
+            {
+                await o.NextAsync(SFCommands.GET_LIST_REQUEST_REWARD);
+                told.AddRange((await o.DrainAsync()).Where(m => m.Command == SFCommands.SEND_NOTIFICATION).Select(m => m.Params.GetUtfString(KeyParam.MESSAGER)));
+            }
+
+            Assert.Equal([RewardDesk.StockEmpty], told);
+            await AssertOneCardOneRequestAsync(round, players);
+        }
+    }
+
+    private const int Rounds = 12;
+
+    /// <summary>After a round of two requests and one card: one request settled with that card, mailed once; the other waiting.</summary>
+    private async Task AssertOneCardOneRequestAsync(int round, TablePlayer[] players)
+    {
+        var settled = await CountAsync("SELECT COUNT(*) FROM reward_requests WHERE status = 2");
+        var waiting = await CountAsync("SELECT COUNT(*) FROM reward_requests WHERE status = 0");
+        var cardRequest = await CountAsync("SELECT request_id FROM card_stock WHERE serial = @Serial", new { Serial = $"S-RACE-{round}" });
+        var mails = 0;
+        foreach (var p in players)
+        {
+            mails += (await Service<MailStore>().ListAsync(p.AccountId, 100)).Count(m => m.Content.Contains($"Mã thẻ: N-RACE-{round}\n", StringComparison.Ordinal));
+        }
+
+        Assert.Equal((round + 1L, round + 1L, 1), (settled, waiting, mails));
+        Assert.Equal(2, await CountAsync("SELECT status FROM reward_requests WHERE id = @cardRequest", new { cardRequest }));
+        Assert.Equal(1, await CountAsync("SELECT COUNT(*) FROM reward_cards WHERE request_id = @cardRequest", new { cardRequest }));
+        Assert.Equal((round + 1L) * 10_000, await CountAsync("SELECT SUM(money_get_card) FROM accounts"));
+    }
+
+    /// <summary>Makes every insert into the mails table fail, as a database fault would, until the trigger is dropped.</summary>
+    private string[] MailsDown => Database.Address is null
+        ? ["CREATE TRIGGER mails_down BEFORE INSERT ON mails BEGIN SELECT RAISE(ABORT, 'mail store down'); END"]
+        : ["CREATE FUNCTION mails_down() RETURNS trigger LANGUAGE plpgsql AS $$ BEGIN RAISE EXCEPTION 'mail store down'; END $$",
+           "CREATE TRIGGER mails_down BEFORE INSERT ON mails FOR EACH ROW EXECUTE FUNCTION mails_down()"];
+
+    private async Task<int> RequestAsync(TablePlayer player)
+    {
+        await SendOwnAsync(player, SFCommands.USER_REQUEST_REWARD, new ParamObject().PutInt(KeyParam.ID_REWARD, 1));
+        await player.NextAsync(SFCommands.SEND_NOTIFICATION);
+        return (int)await CountAsync("SELECT MAX(id) FROM reward_requests WHERE account_id = @id", new { id = player.AccountId });
     }
 
     private async Task<(TablePlayer Operator, TablePlayer Player, int RequestId)> StartWithRequestAsync(Action<ServerOptions>? configure = null)

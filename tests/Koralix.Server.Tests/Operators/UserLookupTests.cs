@@ -102,10 +102,38 @@ public sealed class UserLookupTests : ConsoleTest
         Assert.True((await Service<AccountStore>().FindByIdAsync(player.AccountId))!.HasToppedUp);
         var audit = Assert.Single(await Service<AuditLog>().LatestAsync());
         Assert.Equal((op.AccountId, ExtraCommands.UPDATE_DB), (audit.AccountId, audit.Command));
+    }
 
-        var lowered = await CreditAsync(op, player.AccountId, -1_000_000);
-        Assert.True(lowered.GetBool(ConsoleNames.IsUpdate));
-        Assert.Equal(0, await StoredMoneyAsync(player.AccountId));
+    // A debit is taken whole or not at all: one larger than the balance is refused with the reason,
+    // told to the operator in the console's notice, and nothing is taken.
+    [Theory]
+    [InlineData(-21_000, null)]
+    [InlineData(-21_001, "Số dư không đủ để trừ 21.001 xu (hiện có 21.000 xu).")]
+    [InlineData(-50_000, "Số dư không đủ để trừ 50.000 xu (hiện có 21.000 xu).")]
+    public async Task A_debit_is_taken_whole_or_refused_whole_with_the_reason(int money, string? refusal)
+    {
+        await StartConsoleServerAsync();
+        var op = await EnterOperatorAsync();
+        var player = await EnterAsync("dev-debited");
+        Assert.True((await CreditAsync(op, player.AccountId, 1_000)).GetBool(ConsoleNames.IsUpdate));
+        var rows = (await TransactionsAsync(player.AccountId)).Count;
+
+        var answer = await CreditAsync(op, player.AccountId, money);
+
+        Assert.Equal(refusal is null, answer.GetBool(ConsoleNames.IsUpdate));
+        Assert.Equal(refusal is null ? 0 : 21_000, await StoredMoneyAsync(player.AccountId));
+        var audit = (await Service<AuditLog>().LatestAsync())[0].Result;
+        if (refusal is null)
+        {
+            Assert.Equal((-21_000L, 0L, "Ban quản trị trừ 21.000 xu"), (await TransactionsAsync(player.AccountId))[^1]);
+            Assert.StartsWith("ok:", audit, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Equal(refusal, (await op.NextAsync(SFCommands.SEND_NOTIFICATION)).GetUtfString(KeyParam.MESSAGER));
+            Assert.Equal(rows, (await TransactionsAsync(player.AccountId)).Count);
+            Assert.Equal("refused: " + refusal, audit);
+        }
     }
 
     /// <summary>Credits that change nothing: amount, account.</summary>

@@ -15,13 +15,6 @@ public abstract class LobbyTest : TableTest
         configure?.Invoke(o);
     });
 
-    /// <summary>Logs a player in to the lobby.</summary>
-    internal async Task<TablePlayer> EnterAsync(string identity, string name = "Ngư dân")
-    {
-        var (peer, data) = await LoginAsync(identity, name);
-        return new TablePlayer(peer, data.GetInt(KeyParam.ID_USER), data.GetUtfString(KeyParam.NAME_USER));
-    }
-
     /// <summary>Sends a request with the player's own "IdUser" added.</summary>
     internal static Task SendOwnAsync(TablePlayer player, string command, ParamObject parameters) =>
         player.SendAsync(command, parameters.PutInt(KeyParam.ID_USER, player.AccountId));

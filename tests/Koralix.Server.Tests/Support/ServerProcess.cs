@@ -133,17 +133,24 @@ internal sealed partial class ServerProcess : IDisposable
 
     private static ProcessStartInfo StartInfo(string dataFolder, string? database, IEnumerable<string> extraArgs)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Koralix.Server.dll");
+        var info = Command(database, new[] { "--port", "0", "--http-port", "0", "--bind", "127.0.0.1", "--data", dataFolder }.Concat(extraArgs));
+        info.WorkingDirectory = dataFolder;
+        return info;
+    }
+
+    /// <summary>The built server under the running dotnet host with these arguments, its output redirected, its database given through the environment (empty: SQLite).</summary>
+    internal static ProcessStartInfo Command(string? database, IEnumerable<string> args)
+    {
         var host = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
         var info = new ProcessStartInfo(host)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = dataFolder,
         };
         info.Environment["KORALIX_Server__Database"] = database ?? "";
-        foreach (var arg in new[] { dll, "--port", "0", "--http-port", "0", "--bind", "127.0.0.1", "--data", dataFolder }.Concat(extraArgs))
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Koralix.Server.dll"));
+        foreach (var arg in args)
         {
             info.ArgumentList.Add(arg);
         }

@@ -26,15 +26,29 @@ public abstract class TableTest : ServerTest
         configure?.Invoke(options);
     });
 
-    /// <summary>Logs in, sends "AutoJoinRoom" and returns the player with its join data.</summary>
-    internal async Task<TablePlayer> SitAsync(string identity, string name = "Ngư dân")
+    /// <summary>Logs in, sends "AutoJoinRoom" (naming the tier, when given) and returns the player with its join data.</summary>
+    internal async Task<TablePlayer> SitAsync(string identity, string name = "Ngư dân", int? tier = null)
+    {
+        var player = await EnterAsync(identity, name);
+        await player.SendAsync(SFCommands.AUTO_JOIN_ROOM, JoinRequest(player, tier));
+        player.Join = await player.NextAsync(SFCommands.PLAYER_JOIN_ROOM);
+        return player;
+    }
+
+    /// <summary>Logs in a player who has not asked to sit yet.</summary>
+    internal async Task<TablePlayer> EnterAsync(string identity, string name = "Ngư dân")
     {
         var (peer, data) = await LoginAsync(identity, name);
         var player = new TablePlayer(peer, data.GetInt(KeyParam.ID_USER), data.GetUtfString(KeyParam.NAME_USER));
-        await player.SendAsync(SFCommands.AUTO_JOIN_ROOM, new ParamObject().PutInt(KeyParam.ID_USER, player.AccountId));
-        player.Join = await player.NextAsync(SFCommands.PLAYER_JOIN_ROOM);
         players.Add(player);
         return player;
+    }
+
+    /// <summary>"AutoJoinRoom" of the player, with "RoomType" when a tier is given.</summary>
+    internal static ParamObject JoinRequest(TablePlayer player, int? tier = null)
+    {
+        var request = new ParamObject().PutInt(KeyParam.ID_USER, player.AccountId);
+        return tier is { } t ? request.PutInt(KeyParam.ROOM_TYPE, t) : request;
     }
 
     /// <summary>Seats the player and lets the catch-up come, so it knows the fish of its room.</summary>

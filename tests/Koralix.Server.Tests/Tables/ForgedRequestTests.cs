@@ -78,6 +78,8 @@ public sealed class ForgedRequestTests : TableTest
         }, t => ReportAsync(t.a, t.aBullet, t.fish), CatchChance: 1),
         ["gun level 6"] = new("TypeGun is not a gun level", null, t => t.a.SendAsync(SFCommands.PLAYER_CHANGE_GUN, new ParamObject().PutInt(KeyParam.TYPE_GUN, 6))),
         ["gun level -1"] = new("TypeGun is not a gun level", null, t => t.a.SendAsync(SFCommands.PLAYER_CHANGE_GUN, new ParamObject().PutInt(KeyParam.TYPE_GUN, -1))),
+        // The lowest tier allows levels 0 to 2: the 100 gun is not for its tables.
+        ["a gun level above the table's tier"] = new("TypeGun is outside the table's gun levels", null, t => t.a.SendAsync(SFCommands.PLAYER_CHANGE_GUN, new ParamObject().PutInt(KeyParam.TYPE_GUN, 3))),
         ["an unknown emotion"] = new("unknown emotion", null, t => t.a.SendAsync(SFCommands.PLAYER_CHATTING, Chat(true, "99"))),
         ["an emotion named by a path"] = new("unknown emotion", null, t => t.a.SendAsync(SFCommands.PLAYER_CHATTING, Chat(true, "../1"))),
         ["empty chat text"] = new("empty text", null, t => t.a.SendAsync(SFCommands.PLAYER_CHATTING, Chat(false, " \t\n "))),

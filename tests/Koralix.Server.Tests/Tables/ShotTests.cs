@@ -1,6 +1,7 @@
 using Koralix.Protocol.Game;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
+using Koralix.Server.Rooms;
 using Koralix.Server.Storage;
 using Koralix.Server.Tests.Support;
 
@@ -111,7 +112,8 @@ public sealed class ShotTests : TableTest
     [Fact]
     public async Task A_gun_change_is_echoed_with_the_whole_player_and_sets_the_stake_and_the_allowed_TypeBullet()
     {
-        await StartTableServerAsync();
+        // one tier of every level, so the change may go to any of them
+        await StartTableServerAsync(o => o.Table.Tiers.Add(new TableTier { Name = "Mọi mức", MinLevel = 0, MaxLevel = GunLevels.Count - 1 }));
         var player = await SitAndWatchAsync("dev-gun", "Xạ Thủ");
         var watcher = await SitAndWatchAsync("dev-gun-watch");
 
