@@ -8,8 +8,8 @@ namespace Koralix.Desktop;
 
 /// <summary>
 /// The smoke run's "mix" goal: the moments whose sound a player must hear right, one after another,
-/// each written to the log as a phase with its place in the mixed stream ("smoke: sound phase NAME
-/// FROM TO", seconds), so a recording of the run can be measured phase by phase: the music alone in
+/// each written to the log as a phase with its place in the device's output ("smoke: sound phase
+/// NAME FROM TO", seconds since the stream opened), so a recording of the run can be measured phase by phase: the music alone in
 /// the lobby, the music switched off, held fire at the table (with two gun changes), the effects
 /// switched off under the fire, a big win over the fire, and a boss round: its siren, its theme
 /// under the fire, the winner's fanfare. The catch and boss sounds are played as the table plays
@@ -41,14 +41,19 @@ public sealed class SmokeSoundCheck
     /// <summary>The seconds of the whole check after the lobby is reached: its timeout, with room to spare.</summary>
     public double Span => 3 * seconds + 2 * SwitchSeconds + 25;
 
-    private double Mixed => (world.Services.Audio as DesktopAudioDevice)?.MixedSeconds ?? 0;
+    private double Stream => (world.Services.Audio as DesktopAudioDevice)?.StreamSeconds ?? 0;
 
     /// <summary>In the lobby with nothing open: true once the music has played alone, and been switched off and on again.</summary>
     public bool LobbyDone(double now)
     {
         if (double.IsNaN(lobbyAt))
         {
-            // the click that closed the bonus has a second to die away
+            // the music must be sounding, not waiting for its samples (a slow machine makes them
+            // later), and the click that closed the bonus has a second to die away
+            if (world.Services.Audio is DesktopAudioDevice { Waiting: > 0 })
+            {
+                return false;
+            }
             lobbyAt = now + 1;
             return false;
         }
@@ -57,7 +62,7 @@ public sealed class SmokeSoundCheck
         switch (step)
         {
             case 0 when t < 0:
-                phaseFrom = Mixed;
+                phaseFrom = Stream;
                 break;
             case 0 when t >= seconds:
                 world.Log.Write($"smoke: sound music {sound.musicSource?.Clip?.Name}");
@@ -94,7 +99,7 @@ public sealed class SmokeSoundCheck
         switch (step)
         {
             case 2 when t >= fire:
-                phaseFrom = Mixed;
+                phaseFrom = Stream;
                 step++;
                 break;
             case 3 or 4 when t >= fire + seconds / 2 + (step - 3):
@@ -142,7 +147,7 @@ public sealed class SmokeSoundCheck
 
     private void Mark(string phase)
     {
-        var to = Mixed;
+        var to = Stream;
         world.Log.Write(string.Create(CultureInfo.InvariantCulture, $"smoke: sound phase {phase} {phaseFrom:F2} {to:F2}"));
         phaseFrom = to;
     }

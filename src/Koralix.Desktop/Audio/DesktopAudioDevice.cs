@@ -31,9 +31,11 @@ public sealed class DesktopAudioDevice : IAudioDevice, IDisposable
     private readonly MixStream mix;
     private readonly HeadlessAudioDevice silent;
     private readonly StreamPace pace = new();
+    private readonly SynthesisQueue synthesis;
     private DynamicSoundEffectInstance? stream;
     private bool noDevice;
     private double dryLoggedAt = double.NegativeInfinity;
+    private double openedAt = double.NaN;
 
     public DesktopAudioDevice(DebugLog log, IRealtimeClock clock)
     {
@@ -41,13 +43,25 @@ public sealed class DesktopAudioDevice : IAudioDevice, IDisposable
         this.clock = clock;
         silent = new HeadlessAudioDevice(() => clock.Now);
         mix = new MixStream(mixer, BlockFrames);
+        // half the cores, at most four: the window paints its art meanwhile
+        synthesis = new SynthesisQueue(Math.Clamp(Environment.ProcessorCount / 2, 1, 4), (data, ex) => log.Write($"audio: {data.Name} not prepared ({ex.GetType().Name})"));
     }
 
     /// <summary>Whether sound really reaches a device.</summary>
     public bool IsAudible => !noDevice;
 
-    /// <summary>Seconds of sound mixed since the stream began (what a recording of the output holds, give or take the queue).</summary>
+    /// <summary>Seconds of sound mixed since the stream began.</summary>
     public double MixedSeconds => mix.Frames / (double)SoundSynth.SampleRate;
+
+    /// <summary>
+    /// Seconds since the stream opened: where a recording of the device's output is now (the device
+    /// plays on in real time, silent through any stretch the stream ran dry, which the mixed
+    /// seconds do not count). 0 before the stream opens.
+    /// </summary>
+    public double StreamSeconds => double.IsNaN(openedAt) ? 0 : clock.Now - openedAt;
+
+    /// <summary>Voices waiting for samples still being made (a track asked for before the start-up synthesis reached it).</summary>
+    public int Waiting => mixer.Waiting;
 
     /// <summary>Times the stream ran dry because the game's frames came too late to feed it.</summary>
     public int Underruns => pace.Underruns;
@@ -85,8 +99,8 @@ public sealed class DesktopAudioDevice : IAudioDevice, IDisposable
         }
         else if (!data.Ready)
         {
-            // a long one not prepared ahead is made on a worker and begins once it is
-            data.MakeSoon();
+            // a long one is made next by the synthesis threads and begins once it is
+            synthesis.Hurry(data);
         }
         // every voice busy: the sound is dropped, as a device out of voices would
         return mixer.Play(data, volume, loop);
@@ -129,6 +143,7 @@ public sealed class DesktopAudioDevice : IAudioDevice, IDisposable
         }
         stream = new DynamicSoundEffectInstance(SoundSynth.SampleRate, AudioChannels.Stereo);
         stream.Play();
+        openedAt = clock.Now;
     }
 
     /// <summary>
@@ -191,40 +206,27 @@ public sealed class DesktopAudioDevice : IAudioDevice, IDisposable
     }
 
     /// <summary>
-    /// Synthesises the sounds on worker threads, so that the first shot, catch or music of a run
-    /// does not stall its frame making them: the short effects first, then the long tracks side by side.
+    /// Synthesises the sounds on threads of their own, so that the first shot, catch or music of a
+    /// run does not stall its frame making them: the short effects first, then the long tracks side by
+    /// side. The scratch the making leaves behind is swept at the end, so its collection falls during
+    /// the login rather than in the first seconds at a table.
     /// </summary>
+    /// <returns>Done once every sound is made.</returns>
     public Task Prepare(IEnumerable<SoundClip> clips)
     {
         var all = clips.Select(c => (Clip: c, Data: Data(c))).ToList();
-        return Task.Run(() =>
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        synthesis.Add(all.Where(c => c.Clip.Length < WaitForLongerThan).Concat(all.Where(c => c.Clip.Length >= WaitForLongerThan)).Select(c => c.Data));
+        new Thread(() =>
         {
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            foreach (var (clip, data) in all.Where(c => c.Clip.Length < WaitForLongerThan))
-            {
-                Make(clip, data);
-            }
-            Parallel.ForEach(all.Where(c => c.Clip.Length >= WaitForLongerThan), new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) },
-                c => Make(c.Clip, c.Data));
+            synthesis.WaitIdle(TimeSpan.FromMinutes(5));
             var bytes = all.Sum(c => (c.Data.Samples?.LongLength ?? 0) * sizeof(short));
-            // making them leaves some 15 MB of scratch behind; swept now, during the login, its
-            // collection does not fall on the first seconds at a table instead
             GC.Collect(0);
             log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"audio: {all.Count} sounds made in {watch.ElapsedMilliseconds} ms, {bytes / 1048576.0:F1} MB of samples"));
-        });
-    }
-
-    private void Make(SoundClip clip, SoundData data)
-    {
-        try
-        {
-            data.Make();
-        }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
-        {
-            // the play that needs it is silent for its length
-            log.Write($"audio: {clip.Name} not prepared ({ex.GetType().Name})");
-        }
+            done.SetResult();
+        }) { IsBackground = true, Name = "sound synthesis done" }.Start();
+        return done.Task;
     }
 
     public void Dispose()

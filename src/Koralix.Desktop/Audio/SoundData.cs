@@ -10,7 +10,6 @@ public sealed class SoundData
     public const float MaxSilentSeconds = 600;
 
     private readonly Lazy<short[]?> pcm;
-    private int soon;
 
     /// <param name="make">Makes the samples; none: the sound is silence, ready at once.</param>
     public SoundData(string name, float seconds, Func<short[]?>? make)
@@ -38,25 +37,6 @@ public sealed class SoundData
 
     /// <summary>Making the samples failed; the sound stays silent for its length.</summary>
     public bool Failed { get; private set; }
-
-    /// <summary>Has a worker make the samples, unless they are made or being made.</summary>
-    public void MakeSoon()
-    {
-        if (!Ready && Interlocked.Exchange(ref soon, 1) == 0)
-        {
-            _ = Task.Run(() =>
-            {
-                try
-                {
-                    Make();
-                }
-                catch (Exception ex) when (ex is not OutOfMemoryException)
-                {
-                    // silent for its length, as the play that started it knows
-                }
-            });
-        }
-    }
 
     /// <summary>Makes the samples now if nobody has, waiting for a worker that is making them.</summary>
     public void Make()

@@ -43,6 +43,20 @@ public sealed class SoundMixer
         }
     }
 
+    /// <summary>Voices waiting for their sound's samples to be made.</summary>
+    public int Waiting
+    {
+        get
+        {
+            var count = 0;
+            foreach (ref readonly var v in voices.AsSpan())
+            {
+                count += v.Id != 0 && !v.Data!.Ready ? 1 : 0;
+            }
+            return count;
+        }
+    }
+
     /// <summary>Starts a sound on a free voice and returns its number (never 0), or 0 when every voice is busy.</summary>
     public int Play(SoundData data, float volume, bool loop)
     {

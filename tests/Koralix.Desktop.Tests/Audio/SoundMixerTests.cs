@@ -89,11 +89,13 @@ public sealed class SoundMixerTests
         var v = mixer.Play(data, 1f, loop: false);
         Assert.All(Mix(200), x => Assert.Equal(0f, x));
         Assert.True(mixer.IsPlaying(v));
+        Assert.Equal(1, mixer.Waiting);
         data.Make();
         var block = Mix(100);
         Assert.Equal(0.5f, block[0], 4);
         Assert.Equal(0.5f, block[49], 4);
         Assert.Equal(0f, block[50]);
+        Assert.Equal(0, mixer.Waiting);
     }
 
     [Theory]
