@@ -84,6 +84,8 @@ public sealed class DesktopAudioDevice : IAudioDevice, IDisposable
             // silent voices get negative numbers, so the two kinds never mix
             return -silent.Play(clip, volume, loop);
         }
+        // the first sound is the first frame's: the window is up, the synthesis may have the cores
+        synthesis.Go();
         var data = Data(clip);
         if (!data.Ready && clip.Length < WaitForLongerThan)
         {
@@ -153,6 +155,7 @@ public sealed class DesktopAudioDevice : IAudioDevice, IDisposable
     /// </summary>
     public void Pump()
     {
+        synthesis.Go();
         var s = stream;
         if (s == null || noDevice)
         {
@@ -206,10 +209,11 @@ public sealed class DesktopAudioDevice : IAudioDevice, IDisposable
     }
 
     /// <summary>
-    /// Synthesises the sounds on threads of their own, so that the first shot, catch or music of a
-    /// run does not stall its frame making them: the short effects first, then the long tracks side by
-    /// side. The scratch the making leaves behind is swept at the end, so its collection falls during
-    /// the login rather than in the first seconds at a table.
+    /// Synthesises the sounds on threads of their own from the first frame on (the window opens
+    /// first), so that the first shot, catch or music of a run does not stall its frame making them:
+    /// the short effects first, then the long tracks side by side. The scratch the making leaves
+    /// behind is swept at the end, so its collection falls during the login rather than in the first
+    /// seconds at a table.
     /// </summary>
     /// <returns>Done once every sound is made.</returns>
     public Task Prepare(IEnumerable<SoundClip> clips)

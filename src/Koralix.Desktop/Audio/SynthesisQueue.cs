@@ -3,7 +3,8 @@ namespace Koralix.Desktop.Audio;
 /// <summary>
 /// Makes sounds on threads of its own, so that seconds of synthesis keep neither the window, nor
 /// the thread pool (the embedded server's sockets, the atlas's painting) waiting: the sounds are
-/// made in the order given, and one asked for while it still waits goes to the front.
+/// made in the order given, and one asked for while it still waits goes to the front. Nothing is
+/// made before <see cref="Go"/>: the window opens first, with every core to itself.
 /// </summary>
 public sealed class SynthesisQueue
 {
@@ -12,6 +13,7 @@ public sealed class SynthesisQueue
     private readonly int most;
     private readonly Action<SoundData, Exception> failed;
     private int workers;
+    private bool held = true;
 
     /// <param name="threads">Threads making sounds at once, at most.</param>
     /// <param name="failed">Told of a sound whose making failed (it stays silent for its length).</param>
@@ -46,6 +48,19 @@ public sealed class SynthesisQueue
         }
     }
 
+    /// <summary>Lets the making begin (the window calls for it with its first frame).</summary>
+    public void Go()
+    {
+        lock (gate)
+        {
+            if (held)
+            {
+                held = false;
+                Staff();
+            }
+        }
+    }
+
     /// <summary>Makes a sound next: moved to the front if it waits, queued there if it does not.</summary>
     public void Hurry(SoundData sound)
     {
@@ -64,7 +79,7 @@ public sealed class SynthesisQueue
     // as many workers as there is work for, up to the most; each leaves when the queue is empty
     private void Staff()
     {
-        while (workers < most && workers < waiting.Count)
+        while (!held && workers < most && workers < waiting.Count)
         {
             workers++;
             new Thread(Work) { IsBackground = true, Name = "sound synthesis", Priority = ThreadPriority.BelowNormal }.Start();
@@ -98,18 +113,18 @@ public sealed class SynthesisQueue
         }
     }
 
-    /// <summary>Waits until nothing is left to make (for a test, a bench); false if the time ran out first.</summary>
+    /// <summary>Waits until the making has begun and nothing is left to make; false if the time ran out first.</summary>
     public bool WaitIdle(TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
         lock (gate)
         {
-            while (waiting.Count > 0 || workers > 0)
+            while (waiting.Count > 0 || workers > 0 || held)
             {
                 var left = until - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero || !Monitor.Wait(gate, left))
                 {
-                    return waiting.Count == 0 && workers == 0;
+                    return waiting.Count == 0 && workers == 0 && !held;
                 }
             }
             return true;

@@ -24,6 +24,7 @@ public sealed class SynthesisQueueTests
     public void Sounds_are_made_in_turn_and_one_asked_for_goes_to_the_front()
     {
         var queue = new SynthesisQueue(1, (s, _) => failures.Enqueue(s.Name));
+        queue.Go();
         using var hold = new ManualResetEventSlim();
         using var started = new ManualResetEventSlim();
         var first = Sound("first", hold, started: started);
@@ -43,6 +44,7 @@ public sealed class SynthesisQueueTests
     public void A_sound_that_fails_is_told_and_the_others_are_still_made()
     {
         var queue = new SynthesisQueue(2, (s, _) => failures.Enqueue(s.Name));
+        queue.Go();
         var broken = Sound("broken", fails: true);
         queue.Add(new[] { Sound("a"), broken, Sound("b") });
         Assert.True(queue.WaitIdle(TimeSpan.FromSeconds(30)));
@@ -58,9 +60,25 @@ public sealed class SynthesisQueueTests
     public void Sounds_made_already_are_not_queued()
     {
         var queue = new SynthesisQueue(4, (s, _) => failures.Enqueue(s.Name));
+        queue.Go();
         var silent = SoundData.Synthesised("No/Such/Sound", 1);
         queue.Add(new[] { silent });
         Assert.Equal(0, queue.Pending);
         Assert.True(queue.WaitIdle(TimeSpan.Zero));
+    }
+
+    [Fact]
+    public void Nothing_is_made_before_the_window_lets_it_begin()
+    {
+        var queue = new SynthesisQueue(2, (s, _) => failures.Enqueue(s.Name));
+        var sound = Sound("early");
+        queue.Add(new[] { sound });
+        queue.Hurry(sound);
+        Assert.False(queue.WaitIdle(TimeSpan.Zero));
+        Assert.Empty(made);
+        Assert.Equal(1, queue.Pending);
+        queue.Go();
+        Assert.True(queue.WaitIdle(TimeSpan.FromSeconds(30)));
+        Assert.Equal(new[] { "early" }, made);
     }
 }
