@@ -56,6 +56,8 @@ internal sealed class BotFleet(LoadOptions options, IReadOnlyList<int> ports, in
         var readers = bots.Select(b => Task.Run(() => b.ReadLoopAsync(stop.Token))).ToList();
         await seated(joinSeconds);
 
+        using var self = Process.GetCurrentProcess();
+        var cpuAtStart = self.TotalProcessorTime;
         var window = Stopwatch.StartNew();
         var interval = (long)(Stopwatch.Frequency / options.Rate);
         var start = Stopwatch.GetTimestamp();
@@ -123,6 +125,8 @@ internal sealed class BotFleet(LoadOptions options, IReadOnlyList<int> ports, in
         Volatile.Write(ref shooting, false);
         shooters.ForEach(s => s.Join());
         var shootingSeconds = window.Elapsed.TotalSeconds;
+        self.Refresh();
+        var cpuSeconds = (self.TotalProcessorTime - cpuAtStart).TotalSeconds;
 
         // The echoes of the last shots are still on their way.
         var drain = Stopwatch.StartNew();
@@ -146,6 +150,8 @@ internal sealed class BotFleet(LoadOptions options, IReadOnlyList<int> ports, in
             Won = bots.Sum(b => b.Won),
             FramesIn = bots.Sum(b => b.FramesIn),
             Windows = latency.All.Select(w => w.Counts()).ToList(),
+            CpuSeconds = cpuSeconds,
+            Cpus = CpuAffinity.IsSupported ? CpuAffinity.OfProcess(Environment.ProcessId).ToString() : null,
         };
         await stop.CancelAsync();
         foreach (var bot in all)

@@ -21,6 +21,8 @@ internal static class CurveCommand
                           KORALIX_TEST_POSTGRES: run under .ci/with-postgres)
           --budget M      total minutes (default 14, at most 60): no point starts that could not end in time
           --out DIR       output folder (default bench/results)
+          --server-cpus LIST, --bot-cpus LIST
+                          every point's servers and bots on these CPUs (as a single run takes them)
         """;
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
@@ -33,6 +35,7 @@ internal static class CurveCommand
         string[] series = ["sqlite-1", "postgres-1", "postgres-2", "postgres-3"];
         var budget = TimeSpan.FromMinutes(14);
         var outDir = Path.Combine("bench", "results");
+        var pinning = new List<string>();
         try
         {
             for (var i = 0; i < args.Count; i++)
@@ -59,6 +62,12 @@ internal static class CurveCommand
                         break;
                     case "--out":
                         outDir = Next();
+                        break;
+                    case "--server-cpus" or "--bot-cpus":
+                        var option = args[i];
+                        var list = CpuList.Parse(Next());
+                        CpuAffinity.Check(list, option);
+                        pinning.AddRange([option, list.ToString()]);
                         break;
                     case "--help" or "-h":
                         Console.WriteLine(Usage);
@@ -108,7 +117,7 @@ internal static class CurveCommand
                 }
 
                 Console.WriteLine(string.Create(Inv, $"[{clock.Elapsed:mm\\:ss}] {name}: {players} players"));
-                var result = await RunPointAsync(name, players, seconds, budget - clock.Elapsed);
+                var result = await RunPointAsync(name, players, seconds, pinning, budget - clock.Elapsed);
                 if (result is null)
                 {
                     Console.WriteLine("  the run gave no figures; the series stops here");
@@ -154,19 +163,10 @@ internal static class CurveCommand
         }
     }
 
-    private static async Task<LoadResult?> RunPointAsync(string series, int players, int seconds, TimeSpan left)
+    private static async Task<LoadResult?> RunPointAsync(string series, int players, int seconds, IEnumerable<string> pinning, TimeSpan left)
     {
         var json = Path.Combine(Path.GetTempPath(), $"koralix-curve-{Environment.ProcessId}-{series}-{players}.json");
-        var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(info.FileName) == "dotnet")
-        {
-            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Koralix.LoadGen.dll"));
-        }
-
-        foreach (var arg in new[] { "--server", "process", "--players", players.ToString(Inv), "--seconds", seconds.ToString(Inv), "--json", json })
-        {
-            info.ArgumentList.Add(arg);
-        }
+        var info = ToolCommand.Create(["--server", "process", "--players", players.ToString(Inv), "--seconds", seconds.ToString(Inv), "--json", json, .. pinning]);
 
         if (series.StartsWith("postgres", StringComparison.Ordinal))
         {

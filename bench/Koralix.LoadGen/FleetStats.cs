@@ -27,6 +27,12 @@ internal sealed record FleetStats
 
     public long FramesIn { get; init; }
 
+    /// <summary>CPU seconds the fleet's process spent over the shooting phase.</summary>
+    public double CpuSeconds { get; init; }
+
+    /// <summary>The CPUs the fleet's process may run on, as the kernel writes them; null where that is not known.</summary>
+    public string? Cpus { get; init; }
+
     /// <summary>The latency histogram's counts of each ten-second window.</summary>
     public List<long[]> Windows { get; init; } = [];
 }

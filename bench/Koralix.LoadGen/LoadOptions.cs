@@ -26,6 +26,11 @@ internal sealed record LoadOptions
                           process holds no more sockets than its open-file limit)
           --port P        use a server already listening on 127.0.0.1:P instead (it must allow N users)
           --pid ID        with --port: the server's process id, to measure its CPU and memory
+          --server-cpus LIST  CPUs of the server processes it starts, as taskset writes them
+                          ("0-8", "0,2,4-7"); implies --server process (Linux only)
+          --bot-cpus LIST CPUs of the bots: this tool (started again on them, so its runtime is
+                          sized for them) and its bot processes; implies --server process unless
+                          --port is given (Linux only)
           --soak          report drift: memory and latency of the first against the last ten minutes
                           (a sixth of the run when it is shorter than an hour), connections lost, errors logged
           --json FILE     also write the figures as one JSON object to FILE
@@ -55,6 +60,12 @@ internal sealed record LoadOptions
     public int? Pid { get; init; }
 
     public bool Soak { get; init; }
+
+    /// <summary>The CPUs of the server processes it starts, or null for wherever the system puts them.</summary>
+    public CpuList? ServerCpus { get; init; }
+
+    /// <summary>The CPUs of this tool and its bot processes, or null.</summary>
+    public CpuList? BotCpus { get; init; }
 
     public string? Json { get; init; }
 
@@ -91,8 +102,10 @@ internal sealed record LoadOptions
             return o with { Curve = true };
         }
 
+        var serverGiven = false;
         for (var i = 0; i < args.Length; i++)
         {
+            serverGiven |= args[i] == "--server";
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
             o = args[i] switch
             {
@@ -107,6 +120,8 @@ internal sealed record LoadOptions
                 "--port" => o with { Port = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 1, 65535) },
                 "--pid" => o with { Pid = int.Parse(Next(), CultureInfo.InvariantCulture) },
                 "--soak" => o with { Soak = true },
+                "--server-cpus" => o with { ServerCpus = Cpus(Next(), "--server-cpus") },
+                "--bot-cpus" => o with { BotCpus = Cpus(Next(), "--bot-cpus") },
                 "--json" => o with { Json = Next() },
                 "--bot-processes" => o with { BotProcesses = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 1, 16) },
                 "--bots-only" => o with { BotsOnly = Next().Split(',').Select(p => Math.Clamp(int.Parse(p, CultureInfo.InvariantCulture), 1, 65535)).ToArray() },
@@ -116,6 +131,22 @@ internal sealed record LoadOptions
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
+        }
+
+        if (o.ServerCpus is not null && o.Port is not null)
+        {
+            throw new ArgumentException("--server-cpus pins the servers this tool starts; pin a running one with taskset -a -cp LIST PID");
+        }
+
+        // Bots and server in one process cannot be kept apart: either list asks for a server process.
+        if ((o.ServerCpus is not null || (o.BotCpus is not null && o.Port is null)) && o.Server == "in-process")
+        {
+            if (serverGiven)
+            {
+                throw new ArgumentException("--server-cpus and --bot-cpus keep the server and the bots apart: give --server process");
+            }
+
+            o = o with { Server = "process" };
         }
 
         if (o.Servers > 1)
@@ -129,6 +160,13 @@ internal sealed record LoadOptions
         }
 
         return o;
+    }
+
+    private static CpuList Cpus(string value, string option)
+    {
+        var list = CpuList.Parse(value);
+        CpuAffinity.Check(list, option);
+        return list;
     }
 
     private static string Mode(string value) =>

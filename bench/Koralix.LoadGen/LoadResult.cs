@@ -65,6 +65,15 @@ internal sealed record LoadResult
 
     public double ServerMemoryMb { get; init; }
 
+    /// <summary>The CPUs the server processes' threads could run on (all of them together), as the kernel writes them; null where unknown.</summary>
+    public string? ServerCpus { get; init; }
+
+    /// <summary>The CPUs the bots' processes (this tool's and the bot processes) could run on; null where unknown.</summary>
+    public string? BotCpus { get; init; }
+
+    /// <summary>CPU seconds per second of the bots' processes over the shooting phase; null when the server runs among them.</summary>
+    public double? BotCores { get; init; }
+
     public int ConnectionsLost { get; init; }
 
     public long ErrorsLogged { get; init; }

@@ -16,6 +16,10 @@ internal static class LoadRun
         // Every bot and every server connection is a file; the servers inherit the limit.
         var files = OpenFileLimit.Raise((ulong)(options.Players * 2) + 4_096);
         Console.WriteLine(string.Create(Inv, $"Koralix load generator: {options.Players} bots, {options.Rate} shots/s each, {options.Hits:P0} reported as hits, {options.Seconds} s, {options.Servers} server(s), {(options.Database is null ? "SQLite" : "PostgreSQL")}, loopback, open-file limit {files}"));
+        if (CpuAffinity.IsSupported)
+        {
+            Console.WriteLine($"this process (the bots{(options.BotProcessCount > 1 ? "' coordinator and the bot processes" : "")}): CPUs {CpuAffinity.OfProcess(Environment.ProcessId)}");
+        }
         var servers = new List<ServerUnderTest>();
         try
         {
@@ -25,7 +29,7 @@ internal static class LoadRun
                 var share = (options.Players / options.Servers) + 1;
                 var server = await ServerUnderTest.StartAsync(options, share);
                 servers.Add(server);
-                Console.WriteLine($"server {k + 1}: {server.Description}, game port {server.GamePort}");
+                Console.WriteLine($"server {k + 1}: {server.Description}, game port {server.GamePort}" + (server.Cpus() is { } cpus ? $", CPUs {cpus}" : ""));
             }
 
             return await ShootAsync(options, servers);
@@ -56,6 +60,13 @@ internal static class LoadRun
             progress: null);
         await File.WriteAllTextAsync(options.Stats!, JsonSerializer.Serialize(stats, LoadJson.Options));
         return 0;
+    }
+
+    /// <summary>The CPUs of several processes together, or null when one of them is not known.</summary>
+    private static string? Together(IEnumerable<string?> lists)
+    {
+        var all = lists.ToList();
+        return all.Count == 0 || all.Any(l => l is null) ? null : all.Select(l => CpuList.Parse(l!)).Aggregate((a, b) => a.Union(b)).ToString();
     }
 
     private static async Task<LoadResult> ShootAsync(LoadOptions options, List<ServerUnderTest> servers)
@@ -138,6 +149,9 @@ internal static class LoadRun
             ServerCores = measured ? cpu : 0,
             CoresPerThousand = measured ? cpu / (players / 1000.0) : 0,
             ServerMemoryMb = measured ? peak : 0,
+            ServerCpus = Together(servers.Select(s => s.Cpus()?.ToString())),
+            BotCpus = Together(fleets.Select(f => f.Cpus)),
+            BotCores = servers.Any(s => s.InThisProcess) ? null : fleets.Sum(f => f.CpuSeconds) / shootingSeconds,
             ConnectionsLost = fleets.Sum(f => f.Lost),
             ErrorsLogged = servers.Sum(s => s.ErrorsLogged),
         };

@@ -30,6 +30,12 @@ if (options.BotsOnly is not null)
     return await LoadRun.BotsOnlyAsync(options);
 }
 
+if (options.BotCpus is { } botCpus && !CpuAffinity.OfThisThread().Equals(botCpus))
+{
+    // Once more, on the bots' CPUs from the start: the same options, and there it runs.
+    return await CpuAffinity.RelaunchAsync(args, botCpus);
+}
+
 var result = await LoadRun.RunAsync(options);
 ResultTable.Print(result, Console.Out);
 if (options.Json is { } json)

@@ -52,14 +52,8 @@ internal sealed class RemoteFleet : IAsyncDisposable
     public static RemoteFleet Start(LoadOptions options, IReadOnlyList<int> ports, int first, int count, string runId)
     {
         var stats = Path.Combine(Path.GetTempPath(), $"koralix-fleet-{Environment.ProcessId}-{first}.json");
-        var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { UseShellExecute = false, RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
-        if (Path.GetFileNameWithoutExtension(info.FileName) == "dotnet")
-        {
-            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Koralix.LoadGen.dll"));
-        }
-
-        foreach (var arg in new[]
-        {
+        var info = ToolCommand.Create(
+        [
             "--bots-only", string.Join(',', ports.Select(p => p.ToString(Inv))),
             "--first", first.ToString(Inv),
             "--players", count.ToString(Inv),
@@ -68,12 +62,9 @@ internal sealed class RemoteFleet : IAsyncDisposable
             "--hits", options.Hits.ToString(Inv),
             "--run-id", runId,
             "--stats", stats,
-        })
-        {
-            info.ArgumentList.Add(arg);
-        }
-
-        return new RemoteFleet(Process.Start(info) ?? throw new InvalidOperationException("a bot process did not start"), stats);
+        ]);
+        info.RedirectStandardInput = info.RedirectStandardOutput = info.RedirectStandardError = true;
+        return new RemoteFleet(CpuAffinity.Start(info, options.BotCpus), stats);
     }
 
     public void Go() => child.StandardInput.WriteLine("go");

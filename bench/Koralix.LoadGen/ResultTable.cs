@@ -30,6 +30,8 @@ internal static class ResultTable
         output.WriteLine(Row("refused: requests / shots", string.Create(inv, $"{r.BadRequests:N0} / {r.ShotsRefused:N0}")));
         output.WriteLine(Row("server CPU (shooting phase)", string.Create(inv, $"{r.ServerCores:F2} cores, {r.CoresPerThousand:F2} per 1,000")));
         output.WriteLine(Row("server peak working set", string.Create(inv, $"{r.ServerMemoryMb:F0} MB")));
+        output.WriteLine(Row("CPUs: server / bots", $"{r.ServerCpus ?? "n/a"} / {r.BotCpus ?? "n/a"}"));
+        output.WriteLine(Row("bots' CPU (shooting phase)", r.BotCores is { } bots ? string.Create(inv, $"{bots:F2} cores") : "n/a (server among them)"));
         output.WriteLine(Row("connections lost / errors logged", string.Create(inv, $"{r.ConnectionsLost} / {r.ErrorsLogged}")));
         if (r.DriftSeconds is { } d)
         {

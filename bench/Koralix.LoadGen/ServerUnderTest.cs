@@ -40,6 +40,12 @@ internal sealed partial class ServerUnderTest : IAsyncDisposable
 
     public string Description { get; }
 
+    /// <summary>The server runs inside this process, among the bots.</summary>
+    public bool InThisProcess => inProcess is not null;
+
+    /// <summary>The CPUs the measured process's threads may run on (what the kernel says now), or null where that is not known.</summary>
+    public CpuList? Cpus() => Measured is not null && CpuAffinity.IsSupported ? CpuAffinity.OfProcess(Measured.Id) : null;
+
     /// <summary>Lines the server process wrote at error level or to its standard error.</summary>
     public long ErrorsLogged => Interlocked.Read(ref errorBox.Value);
 
@@ -202,7 +208,7 @@ internal sealed partial class ServerUnderTest : IAsyncDisposable
         info.Environment["KORALIX_Server__MaxConnectionsPerAddress"] = "0";
         info.Environment["KORALIX_Server__MaxSessionsPerAddress"] = "0";
         info.Environment["KORALIX_Server__MaxNewAccountsPerAddressPerHour"] = "0";
-        var child = Process.Start(info) ?? throw new InvalidOperationException("the server process did not start");
+        var child = CpuAffinity.Start(info, options.ServerCpus);
         var errors = new StrongBox<long>();
         var ports = new TaskCompletionSource<(int, int)>(TaskCreationOptions.RunContinuationsAsynchronously);
         child.OutputDataReceived += (_, e) =>

@@ -58,7 +58,8 @@ public sealed class SmokePlayer
         ("BtnMail", "MailPanel"),
         ("BtnRanking", "RankingPanel"),
         ("BtnEvent", "EventPanel"),
-        ("BtnInvite", "InvitePanel"),
+        ("BtnCheckIn", "CheckInPanel"),
+        ("BtnHelp", "HelpPanel"),
     };
 
     /// <summary>Open the operator console and each of its tools in turn, asking for a capture of each (the run needs --console).</summary>
@@ -363,7 +364,7 @@ public sealed class SmokePlayer
         if (FindCanvasChild("HomeCanvas", "Dropdown List") is { } open)
         {
             // the list of tools is open: choose the next one
-            Click(open.Transform.Find("List")!.Find("Item " + (toolAt + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))!.GameObject);
+            Click(open.Transform.Find("List")!.Find("Content")!.Find("Item " + (toolAt + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))!.GameObject);
             toolAt++;
             waited = 0;
             panelCaptured = false;

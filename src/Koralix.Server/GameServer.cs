@@ -45,6 +45,7 @@ public sealed partial class GameServer : IAsyncDisposable
         GamePort = gamePort;
         HttpPort = httpPort;
         logger = app.Services.GetRequiredService<ILogger<GameServer>>();
+        PlainTextWarning = app.Services.GetRequiredService<TransportSecurity>().StartupBlock(gamePort);
     }
 
     /// <summary>The bound game port (the ephemeral one when started with port 0).</summary>
@@ -52,6 +53,12 @@ public sealed partial class GameServer : IAsyncDisposable
 
     /// <summary>The bound HTTP port.</summary>
     public int HttpPort { get; }
+
+    /// <summary>
+    /// The warning block of a game port that listens beyond loopback without TLS (empty when it
+    /// does not): already logged; the stand-alone host also writes it to standard error.
+    /// </summary>
+    public IReadOnlyList<string> PlainTextWarning { get; }
 
     /// <summary>The server's services (tests and the embedding host's diagnostics).</summary>
     internal IServiceProvider Services => app.Services;
@@ -95,7 +102,7 @@ public sealed partial class GameServer : IAsyncDisposable
     {
         Directory.CreateDirectory(options.DataFolder);
         var address = IPAddress.Parse(options.BindAddress);
-        var certificate = CertificateLoader.Load(options);
+        var tls = CertificateLoader.Load(options);
         var budget = ConnectionBudget.For(options.MaxConnections, options.MaxHttpConnections, FileLimit.RaiseSoftLimit());
         ListenOptions? gameListen = null;
         ListenOptions? httpListen = null;
@@ -111,7 +118,7 @@ public sealed partial class GameServer : IAsyncDisposable
         // one system call fewer for every read (what it saved: bench/README.md), for a pooled
         // 4-kB buffer held by each connection while it waits.
         builder.WebHost.UseSockets(sockets => sockets.WaitForDataBeforeAllocatingBuffer = false);
-        if (certificate is not null)
+        if (tls is not null)
         {
             builder.WebHost.UseKestrelHttpsConfiguration();
         }
@@ -132,9 +139,9 @@ public sealed partial class GameServer : IAsyncDisposable
             {
                 // Admission comes first, before TLS: a refused connection costs no handshake.
                 listen.Use(next => listen.ApplicationServices.GetRequiredService<PortAdmissions>().Game.Wrap(next));
-                if (certificate is not null)
+                if (tls is not null)
                 {
-                    listen.UseHttps(certificate);
+                    listen.UseHttps(tls);
                 }
 
                 listen.UseConnectionHandler<GameConnectionHandler>();
@@ -149,9 +156,10 @@ public sealed partial class GameServer : IAsyncDisposable
         });
         builder.Services.AddRoutingCore();
         builder.Services.AddGameServer(options);
+        builder.Services.AddSingleton(new TransportSecurity(options.BindAddress, tls is not null));
         AddMetricsExport(builder.Services, options);
         builder.Services.AddSingleton(services => new PortAdmissions(
-            new ConnectionAdmission("game", new ConnectionGate(budget.Game, options.MaxConnectionsPerAddress), certificate is null, services.GetRequiredService<ServerCounters>(), services.GetRequiredService<ILogger<ConnectionAdmission>>()),
+            new ConnectionAdmission("game", new ConnectionGate(budget.Game, options.MaxConnectionsPerAddress), tls is null, services.GetRequiredService<ServerCounters>(), services.GetRequiredService<ILogger<ConnectionAdmission>>()),
             new ConnectionAdmission("http", new ConnectionGate(budget.Http, options.MaxHttpConnectionsPerAddress), false, services.GetRequiredService<ServerCounters>(), services.GetRequiredService<ILogger<ConnectionAdmission>>())));
 
         var app = builder.Build();
@@ -191,7 +199,12 @@ public sealed partial class GameServer : IAsyncDisposable
                 await membership.SetPortsAsync(endpoints.GamePort, endpoints.HttpPort, ct);
             }
             var server = new GameServer(app, endpoints.GamePort, endpoints.HttpPort);
-            server.LogStarted(options.BindAddress, endpoints.GamePort, certificate is not null ? "TLS" : "plain", endpoints.HttpPort, options.Admins.Count);
+            server.LogStarted(options.BindAddress, endpoints.GamePort, tls is not null ? "TLS" : "plain", endpoints.HttpPort, options.Admins.Count);
+            foreach (var line in server.PlainTextWarning)
+            {
+                server.LogPlainText(line);
+            }
+
             if (budget.Lowered)
             {
                 server.LogCapsLowered(budget.Game, budget.Http, options.MaxConnections, options.MaxHttpConnections);
@@ -417,6 +430,9 @@ public sealed partial class GameServer : IAsyncDisposable
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Game server on {Address}: game port {GamePort} ({Transport}), HTTP port {HttpPort}; {AdminCount} operator identities configured")]
     private partial void LogStarted(string address, int gamePort, string transport, int httpPort, int adminCount);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "{Line}")]
+    private partial void LogPlainText(string line);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "The open-file limit is too low for the configured connection caps: using {Game} game and {Http} HTTP connections instead of {WantedGame} and {WantedHttp}")]
     private partial void LogCapsLowered(int game, int http, int wantedGame, int wantedHttp);

@@ -35,8 +35,22 @@ internal static class Program
             DisableDefaults = true,
             ContentRootPath = AppContext.BaseDirectory,
         });
+        builder.Configuration.AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true, reloadOnChange: false);
+        if (commandLine.SettingsFile is { } settingsFile)
+        {
+            // An installation's own settings, kept where an upgrade of the binaries does not reach them.
+            try
+            {
+                builder.Configuration.AddJsonFile(Path.GetFullPath(settingsFile), optional: false, reloadOnChange: false);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or FormatException or UnauthorizedAccessException)
+            {
+                await Console.Error.WriteLineAsync($"error: --settings {settingsFile}: {e.Message}");
+                return 2;
+            }
+        }
+
         builder.Configuration
-            .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true, reloadOnChange: false)
             .AddEnvironmentVariables("KORALIX_")
             .AddInMemoryCollection(commandLine.Settings);
         builder.Logging.AddConfiguration(builder.Configuration.GetSection("Logging"));

@@ -113,6 +113,12 @@ public sealed class ServerOptions
     /// </summary>
     public List<string> OperatorAddresses { get; } = new();
 
+    /// <summary>
+    /// The most coins one operator's credit or debit may move ("UpdateDB" "AddMoneyUser"); a larger
+    /// one is refused whole. 0 or less: only the hard bound of a billion either way.
+    /// </summary>
+    public int OperatorCreditLimit { get; set; } = 10_000_000;
+
     /// <summary>True when an account of this kind and identity gets the operator role.</summary>
     internal bool IsAdminIdentity(AccountKind kind, string identity)
     {
@@ -312,6 +318,13 @@ public sealed class ServerOptions
 
     /// <summary>Coins credited per đồng of a scratch card's face value.</summary>
     public int CardCoinsPerDong { get; set; } = 10;
+
+    /// <summary>
+    /// Coins per đồng of an SMS top-up, as the lobby tells players ("GetRates"): the SMS goes to the
+    /// carriers' short number and is credited by their gateway, whose share is larger than a card's.
+    /// 0: the lobby shows no SMS rate.
+    /// </summary>
+    public int SmsCoinsPerDong { get; set; } = 5;
 
     /// <summary>
     /// The scratch-card gateway; null for the local test gateway (<see cref="UseDefaultTestCards"/>,

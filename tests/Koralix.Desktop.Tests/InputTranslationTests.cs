@@ -122,7 +122,7 @@ public sealed class InputTranslationTests
     }
 
     [Theory]
-    // Ctrl+V pastes; a V alone is the typed letter's business, not a key
+    // Ctrl+V pastes, Ctrl+C copies, Ctrl+X cuts, Ctrl+A selects all; a V alone is the typed letter's business, not a key
     [InlineData('v', LeftCtrl, Key.Paste)]
     [InlineData('c', 0x0080, Key.Copy)]
     [InlineData('a', LeftCtrl, Key.SelectAll)]
@@ -133,8 +133,15 @@ public sealed class InputTranslationTests
     [InlineData(9, 0, Key.Tab)]
     [InlineData(9, 0x0001, Key.BackTab)]
     [InlineData(9, 0x0002, Key.BackTab)]
+    [InlineData('x', LeftCtrl, Key.Cut)]
+    // Shift with the caret's moves selects; the arrows alone move
+    [InlineData(0x40000050, 0x0001, Key.SelectLeft)]
+    [InlineData(0x4000004F, 0x0002, Key.SelectRight)]
+    [InlineData(0x4000004A, 0x0001, Key.SelectHome)]
+    [InlineData(0x4000004D, 0x0001, Key.SelectEnd)]
+    [InlineData(0x40000050, 0, Key.Left)]
     [InlineData('v', 0, null)]
-    [InlineData('x', LeftCtrl, null)]
+    [InlineData('z', LeftCtrl, null)]
     public void Keys_map_to_the_games_keys(int keycode, int modifiers, Key? expected)
     {
         input.Handle(new SdlInputEvent(SdlInputKind.KeyDown, Keycode: keycode, Modifiers: modifiers));

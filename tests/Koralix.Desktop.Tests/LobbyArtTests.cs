@@ -27,6 +27,7 @@ public sealed class LobbyArtTests
     [InlineData("Lobby/Medal", 0.5)]
     [InlineData("Lobby/Badge", 0.5)]
     [InlineData("Lobby/TierCard", 0.8)]
+    [InlineData("Lobby/Check", 0.5)]
     public void Pictures_cover_a_good_share_of_their_canvas_and_have_more_than_one_colour(string prefix, double least)
     {
         var pictures = Painted.Value.Where(p => p.Key.StartsWith(prefix, StringComparison.Ordinal)).ToList();

@@ -22,7 +22,7 @@ public sealed class PlatformTests
             started.Add(psi);
             return true;
         });
-        opener.Open(url);
+        Assert.Equal(opened, opener.Open(url));
         Assert.Equal(opened ? 1 : 0, started.Count);
         if (opened && !OperatingSystem.IsWindows())
         {
@@ -30,6 +30,15 @@ public sealed class PlatformTests
             Assert.False(started[0].UseShellExecute);
             Assert.Equal(new[] { url }, started[0].ArgumentList);
         }
+    }
+
+    [Fact]
+    public void An_address_with_no_system_opener_to_take_it_is_reported_not_opened()
+    {
+        var log = new DebugLog();
+        var opener = new DesktopUrlOpener(log, _ => false);
+        Assert.False(opener.Open("https://example.org/page"));
+        Assert.Contains("open address: no system opener", log.Lines);
     }
 
     [Theory]

@@ -125,4 +125,19 @@ public sealed class RenderingMathTests
         // a few dozen sizes, not one per pixel
         Assert.InRange(met.Count, 40, 50);
     }
+
+    [Theory]
+    [InlineData("aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa", 20f, false)]
+    [InlineData("Chào bạn nhé, hôm nay bắn cá vui quá", 20f, false)]
+    [InlineData("Bảng thưởng", 21f, true)]
+    [InlineData("wwwwwwwwwwwwwwwwwwww", 26f, true)]
+    public void A_text_is_measured_as_wide_as_it_is_drawn_on_a_window_of_the_reference_size(string text, float size, bool bold)
+    {
+        using var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "Fonts"));
+        var font = fonts.Get(size, bold, out var scale);
+        var drawn = font.MeasureString(text).X * scale;
+
+        // a wrapped line that ends past where it was measured to end runs over its rectangle
+        Assert.Equal(drawn, fonts.Measure(text, size, bold).X, 0.5f);
+    }
 }

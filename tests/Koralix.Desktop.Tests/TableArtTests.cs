@@ -165,6 +165,67 @@ public sealed class TableArtTests
         return sum / (b.Width * (bottom - top));
     }
 
+    [Theory]
+    [InlineData(GameArt.Panel)]
+    [InlineData(GameArt.Toast)]
+    [InlineData(GameArt.ButtonBlue)]
+    [InlineData(GameArt.ButtonRed)]
+    public void The_plates_of_the_tables_edge_controls_hide_what_passes_under_them(string name)
+    {
+        using var plate = TableArtSheets.Paint(Painters, GameArt.All().Single(s => s.Name == name));
+        // the body of the plate, inside its rounded rim
+        var thin = 0;
+        var all = 0;
+        for (var y = plate.Height / 4; y < plate.Height * 3 / 4; y++)
+        {
+            for (var x = plate.Width / 4; x < plate.Width * 3 / 4; x++)
+            {
+                all++;
+                thin += plate.GetPixel(x, y).Alpha < 0.85 * 255 ? 1 : 0;
+            }
+        }
+        Assert.True(thin == 0, $"{thin} of {all} pixels let a fish under the plate show through");
+    }
+
+    [Fact]
+    public void Another_players_name_in_the_chat_keeps_the_blue_and_reads_on_the_chat_log()
+    {
+        Assert.True(Koralix.Engine.Color.TryParse(Koralix.Client.Table.ItemChat.NameColor, out var name));
+        // the hue of pure blue, lightened
+        Assert.Equal(240, Hue(name), 1);
+        // the log's field as it is painted, inside its rounded edge
+        using var field = TableArtSheets.Paint(Painters, GameArt.All().Single(s => s.Name == GameArt.InputField));
+        var worst = double.MaxValue;
+        for (var y = 8; y < field.Height - 8; y++)
+        {
+            for (var x = 12; x < field.Width - 12; x++)
+            {
+                var p = field.GetPixel(x, y);
+                worst = Math.Min(worst, Contrast(Luminance(name.R, name.G, name.B), Luminance(p.Red / 255f, p.Green / 255f, p.Blue / 255f)));
+            }
+        }
+        // what text of this size needs to be read easily; pure blue there is about 1.7
+        Assert.True(worst >= 4.5, $"contrast {worst:F2} : 1");
+    }
+
+    private static double Hue(Koralix.Engine.Color c)
+    {
+        var max = Math.Max(c.R, Math.Max(c.G, c.B));
+        var min = Math.Min(c.R, Math.Min(c.G, c.B));
+        var d = max - min;
+        var h = max == c.R ? (c.G - c.B) / d % 6 : max == c.G ? (c.B - c.R) / d + 2 : (c.R - c.G) / d + 4;
+        return (h * 60 + 360) % 360;
+    }
+
+    // relative luminance and contrast ratio of sRGB colours, as the accessibility guidelines define them
+    private static double Luminance(float r, float g, float b)
+    {
+        static double Linear(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        return 0.2126 * Linear(r) + 0.7152 * Linear(g) + 0.0722 * Linear(b);
+    }
+
+    private static double Contrast(double a, double b) => (Math.Max(a, b) + 0.05) / (Math.Min(a, b) + 0.05);
+
     private static double ChangedShare(SKBitmap a, SKBitmap b)
     {
         var pa = a.GetPixelSpan();

@@ -46,6 +46,9 @@ public sealed class AdvertTests : LobbyTest
         Assert.True(RunUntil(() => ads.Video.Playing != null, seconds: 2), "no second video");
         Assert.True(RunUntil(() => StoredBalance() == Poor + 2_000, seconds: SheetRewardedVideo.VideoSeconds + 2), "the watched video was not paid");
         Assert.True(RunUntil(() => home.MoneyShown == Poor + 2_000, seconds: 10), $"the balance shows {home.MoneyShown}");
+        // the lobby says what the advert paid and counts it as one of the day's
+        Assert.Equal(Koralix.Client.Lobby.RewardedAdvert.PaidText(2_000), Koralix.Client.UI.Toast.instance!.txtContent!.Content);
+        Assert.Equal(1, Global.userLogin.NumAds);
         Assert.Empty(Errors);
     }
 }

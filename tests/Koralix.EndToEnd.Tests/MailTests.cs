@@ -69,4 +69,38 @@ public sealed class MailTests : LobbyTest
         Assert.Equal("2", home.textMailUnread.Content);
         Assert.Empty(Errors);
     }
+
+    [Fact]
+    public void Read_all_and_delete_read_are_settled_on_the_server_and_the_list_shows_what_it_holds()
+    {
+        using var inside = Game.Enter();
+        var home = EnterLobby("Người Dọn Thư");
+        var box = BoxMailController.instance!;
+        foreach (var title in new[] { "Thư một", "Thư hai", "Thư ba" })
+        {
+            Send(title, "Nội dung");
+        }
+        Assert.True(RunUntil(() => Lines.Count == 3), "the mails did not reach the list");
+        Game.ClickObject(InLobby("BtnMail"));
+        StepSeconds(1);
+
+        Game.ClickObject(InLobby("MailPanel/Box/BtnReadAll"));
+        Step(2);
+        Assert.All(Lines, l => Assert.True(l.IsRead));
+        Assert.Equal("", home.textMailUnread!.Content);
+        // a mail that comes now is new: unread, and not deleted with the read ones
+        Send("Thư bốn", "Vừa đến");
+        Assert.True(RunUntil(() => Lines.Count == 4), "the fourth mail did not reach the list");
+        Assert.Equal(new[] { false, true, true, true }, Lines.Select(l => l.IsRead));
+
+        Game.ClickObject(InLobby("MailPanel/Box/BtnDeleteRead"));
+        Game.ClickObject(AlertDialog.Instance!.BtnOK!.GameObject);
+        Step(2);
+        Assert.Equal(new[] { "Thư bốn" }, Lines.Select(l => l.MailTitle));
+        box.GetMail();
+        Step(2);
+        Assert.Equal(new[] { "Thư bốn" }, Lines.Select(l => l.MailTitle));
+        Assert.Equal("1", home.textMailUnread.Content);
+        Assert.Empty(Errors);
+    }
 }

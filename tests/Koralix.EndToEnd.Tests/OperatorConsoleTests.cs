@@ -53,8 +53,11 @@ public sealed class OperatorConsoleTests : EndToEndTest
         Search(player);
         Assert.True(RunUntil(() => console.Run(() => WatchInfoUser.instance!.textIdUser!.Content) == player.ToString(System.Globalization.CultureInfo.InvariantCulture)), "the account was not shown");
         console.Run(() => Type(WatchInfoUser.instance!.inputMoney!, "5000"));
+        console.Run(() => Type(WatchInfoUser.instance!.inputReason!, "Bồi thường bảo trì"));
         Press("PanelUser", "BtnAddMoney");
-        Assert.True(console.Run(() => AlertDialog.Instance!.IsOpen), "the credit did not ask first");
+        // the confirmation names the player and the balance as the server has it now
+        Assert.True(RunUntil(() => console.Run(() => AlertDialog.Instance!.IsOpen && AlertDialog.Instance.txtContent!.Content.Contains("Người chơi: Người Chơi", StringComparison.Ordinal))), "the credit did not ask first");
+        Assert.Contains("Số dư hiện tại: " + Utility.ConvertMoneyFormat(Start) + " xu", console.Run(() => AlertDialog.Instance!.txtContent!.Content), StringComparison.Ordinal);
         Assert.Equal(Start, PlayerBalance());
         Press(console.Run(() => AlertDialog.Instance!.BtnOK!.GameObject));
 
@@ -66,8 +69,9 @@ public sealed class OperatorConsoleTests : EndToEndTest
         // the audit tab lists the credit with its account and parameters
         Press(console.Run(() => AlertDialog.Instance!.BtnCancel!.GameObject));
         Choose(AuditTool);
-        Assert.True(RunUntil(() => console.Run(() => AuditRows().Any(r => r.Command == "UpdateDB" && r.Parameters.Contains("5000", StringComparison.Ordinal) && r.Result.StartsWith("ok", StringComparison.Ordinal)))),
-            "the audit tab did not list the credit");
+        Assert.True(RunUntil(() => console.Run(() => AuditRows().Any(r => r.Command == "UpdateDB" && r.Parameters.Contains("5000", StringComparison.Ordinal)
+                && r.Parameters.Contains("Bồi thường bảo trì", StringComparison.Ordinal) && r.Result.StartsWith("ok", StringComparison.Ordinal)))),
+            "the audit tab did not list the credit with its reason");
         Assert.Empty(Errors);
     }
 
@@ -162,6 +166,51 @@ public sealed class OperatorConsoleTests : EndToEndTest
         Assert.True(RunUntil(() => console.Run(() => ToolAdminController.instance!.tfParentReward!.Rows.Count) == 0), "the desk still lists the request");
         Assert.True(RunUntil(() => Game.Run(() => BoxMailController.instance!.Lines.Any(m => m.content == reason.Trim()))), "the reason was not mailed");
         Assert.False(console.Run(() => LoadingController.Instance!.PanelLoading!.ActiveSelf), "the loading cover stayed");
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_request_filed_while_the_console_is_open_shows_on_the_desk_at_once()
+    {
+        var player = EnterLobby(Game, "Người Chơi");
+        OpenConsole();
+        Assert.Equal(0, console.Run(() => ToolAdminController.instance!.tfParentReward!.Rows.Count));
+
+        Game.Run(() => SmartFoxConnection.SendReadyMsg(SFCommands.USER_REQUEST_REWARD, new ParamObject().PutInt(KeyParam.ID_REWARD, 1).PutInt(KeyParam.ID_USER, player)));
+
+        Assert.True(RunUntil(() => console.Run(() => ToolAdminController.instance!.tfParentReward!.Rows.Count) == 1), "the open desk did not take the new request");
+        Assert.Equal(ToolAdminController.NewRequestText, console.Run(() => Toast.instance!.txtContent!.Content));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_player_whose_game_shows_the_console_opens_it_to_the_refusal_and_nothing_else()
+    {
+        OptionsOf(Game).IsAdmin = true;
+        var player = EnterLobby(Game, "Người Chơi");
+        var other = EnterLobby(console, "Người Thứ Hai");
+        // a request waits: a console that showed an empty desk would say there is none
+        Game.Run(() => SmartFoxConnection.SendReadyMsg(SFCommands.USER_REQUEST_REWARD, new ParamObject().PutInt(KeyParam.ID_REWARD, 1).PutInt(KeyParam.ID_USER, player)));
+        Assert.True(RunUntil(() => PlayerBalance() < Start && Game.Run(() => AlertDialog.Instance!.IsOpen)), "the request did not take its price");
+        Game.Run(() => AlertDialog.Instance!.IsOpen = false);
+
+        using (Game.Enter())
+        {
+            Game.ClickObject(ToolAdminController.instance!.GameObject.Transform.Find("BtnAdmin")!.GameObject);
+        }
+        Assert.True(RunUntil(() => Game.Run(() => ToolAdminController.instance!.IsRefused)), "the server's refusal did not reach the console");
+        RunUntil(() => false, 1);
+
+        Game.Run(() =>
+        {
+            var c = ToolAdminController.instance!;
+            Assert.Equal(ToolAdminController.NotOperatorText, c.textRefused!.Content);
+            Assert.True(c.refusedNotice!.ActiveInHierarchy);
+            Assert.False(c.toolsRoot!.ActiveInHierarchy);
+            Assert.False(c.emptyReward!.ActiveInHierarchy);
+            Assert.False(LoadingController.Instance!.PanelLoading!.ActiveSelf);
+        });
+        Assert.NotEqual(player, other);
         Assert.Empty(Errors);
     }
 

@@ -57,7 +57,7 @@ public sealed class StorePurchaseTests : LobbyTest
         Game.ClickObject(section.tfParetIAP!.Children[Pack].GameObject);
         Assert.True(RunUntil(() => store.OpenSheet != null, seconds: 2), "no purchase sheet");
         var sheet = store.OpenSheet!;
-        Assert.Equal(("210.000 Gold", "20.000 đ"), (sheet.textProduct!.Content, sheet.textPrice!.Content));
+        Assert.Equal(("210.000 xu", "20.000 đ"), (sheet.textProduct!.Content, sheet.textPrice!.Content));
         return sheet;
     }
 

@@ -59,6 +59,44 @@ public sealed class TextAndLayoutTests : UiTest
         Assert.Single(t.Runs);
     }
 
+    public static TheoryData<string, string[]> LongWordCases => new()
+    {
+        // ten letters a line at size 20 in 100 px
+        { "aaaaaaaaaaaaaaaaaaaaaaaaa", new[] { "aaaaaaaaaa", "aaaaaaaaaa", "aaaaa" } },
+        // the long word starts a line of its own; the word after it shares its last piece's line
+        { "hi bbbbbbbbbbbbbb ok", new[] { "hi", "bbbbbbbbbb", "bbbb ok" } },
+        // a letter and its combining mark stay together: "e" + U+0301 is one letter of two
+        // characters, the tenth and eleventh, so the first line takes nine
+        { "eeeeeeeeee\u0301eee", new[] { "eeeeeeeee", "e\u0301eee" } },
+        { "short words only", new[] { "short", "words only" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(LongWordCases))]
+    public void A_word_wider_than_the_line_is_cut_at_letters_when_asked(string content, string[] lines)
+    {
+        var go = World.CreateUiObject("t", Canvas.Transform);
+        go.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 400));
+        var t = go.AddComponent<Text>(x =>
+        {
+            x.Content = content;
+            x.FontSize = 20;
+            x.Align = TextAlign.UpperLeft;
+            x.BreakWords = true;
+        });
+
+        Assert.Equal(lines, t.Runs.Select(r => r.Text.TrimEnd()));
+        Assert.All(t.Runs, r => Assert.True(r.X + r.Width <= 50 + 1e-3f, $"\"{r.Text}\" runs past the edge"));
+        Assert.Equal(lines.Length * 24, t.PreferredHeight, 3);
+
+        // without it a long word stays whole and runs on past the edge; short words wrap as before
+        var cut = t.Runs.Select(r => r.Text).ToArray();
+        t.BreakWords = false;
+        var longWord = content.Split(' ').Any(w => w.Length > 10);
+        Assert.Equal(longWord, t.Runs.Any(r => r.X + r.Width > 50 + 1e-3f));
+        Assert.Equal(!longWord, cut.SequenceEqual(t.Runs.Select(r => r.Text)));
+    }
+
     [Theory]
     // anchors at the parent's centre: the pivot sits at the anchored position
     [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 10f, 20f, 10f, 20f, 100f, 50f)]

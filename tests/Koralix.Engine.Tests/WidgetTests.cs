@@ -340,6 +340,41 @@ public sealed class WidgetTests : UiTest
         Assert.Equal(2, dd.Value);
     }
 
+    [Theory]
+    [InlineData(250f, 8, true, false)]
+    [InlineData(-250f, 8, false, false)]
+    [InlineData(0f, 20, true, true)]
+    [InlineData(-100f, 20, false, true)]
+    public void A_drop_down_list_opens_where_it_fits_and_scrolls_where_it_fits_nowhere(float y, int count, bool opensDown, bool scrolls)
+    {
+        var box = Box("dropdown", new Vector2(0, y), new Vector2(300, 50));
+        var dd = box.AddComponent<Dropdown>(d => d.RowHeight = 40);
+        dd.AddOptions(Enumerable.Range(0, count).Select(i => "Mệnh giá " + i));
+        dd.SetValueWithoutNotify(count - 1);
+
+        Host.ClickObject(box);
+
+        var list = World.Roots.SelectMany(Descendants).First(g => g.Name == "List");
+        var shown = list.RectTransform.WorldBounds;
+        var own = box.RectTransform.WorldBounds;
+        Assert.True(shown.Y >= -360 && shown.YMax <= 360, $"the list spans {shown.Y} … {shown.YMax}");
+        Assert.Equal(opensDown, shown.YMax <= own.Y + 0.01f);
+        Assert.Equal(!opensDown, shown.Y >= own.YMax - 0.01f);
+        var view = list.GetComponent<ScrollView>()!;
+        Assert.Equal(scrolls, view.MaxScroll > 0);
+        // the chosen option is in view, and a scroll reaches the first
+        var last = World.Roots.SelectMany(Descendants).First(g => g.Name == "Item " + (count - 1)).RectTransform.WorldBounds;
+        Assert.True(last.Y >= shown.Y - 0.01f && last.YMax <= shown.YMax + 0.01f);
+        Host.PointerMove(shown.Center);
+        World.Input.QueueWheel(100);
+        Host.RunFrame();
+        var first = World.Roots.SelectMany(Descendants).First(g => g.Name == "Item 0");
+        Assert.True(first.RectTransform.WorldBounds.YMax <= shown.YMax + 0.01f);
+        Host.ClickObject(first);
+        Assert.False(dd.IsOpen);
+        Assert.Equal(0, dd.Value);
+    }
+
     [Fact]
     public void A_scrolling_list_stacks_rows_from_a_template_and_scrolls_within_its_ends()
     {
@@ -387,6 +422,61 @@ public sealed class WidgetTests : UiTest
         Assert.Empty(list.Rows);
         Assert.Equal(0, list.ScrollOffset);
         Assert.Equal(0, list.Content!.ChildCount);
+    }
+
+    [Fact]
+    public void A_scroll_view_follows_its_text_and_scrolls_it_by_wheel_and_drag_within_its_ends_and_a_new_text_starts_at_the_top()
+    {
+        var go = World.CreateUiObject("view", Canvas.Transform);
+        go.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 100));
+        var view = go.AddComponent<ScrollView>(v => v.WheelStep = 30);
+        var text = Label(view.Content!);
+        text.FontSize = 20;
+        view.FitText = text;
+        var thumb = World.CreateUiObject("thumb", go.Transform).AddComponent<Image>(i => i.RaycastTarget = false);
+        thumb.RectTransform.SizeDelta = new Vector2(6, 10);
+        view.Thumb = thumb;
+        text.Content = string.Join(" ", Enumerable.Repeat("chữ", 300));
+        Host.RunFrame();
+        Assert.True(text.PreferredHeight > 300);
+        Assert.Equal(text.PreferredHeight, view.ContentHeight);
+        Assert.Equal(text.PreferredHeight - 100, view.MaxScroll, 3);
+        // the text catches nothing: the view itself takes the wheel and the drag, between lines too
+        Assert.False(text.RaycastTarget);
+        Assert.Same(go, World.Events.HitTest(new Vector2(150, 0)));
+
+        Host.PointerMove(Vector2.Zero);
+        World.Input.QueueWheel(-2);
+        Host.RunFrame();
+        Assert.Equal(60, view.ScrollOffset);
+        Assert.Equal(60, view.Content!.AnchoredPosition.Y);
+        Host.PointerDown(new Vector2(0, -40));
+        Host.PointerMove(new Vector2(0, -20));
+        Host.PointerMove(new Vector2(0, 40));
+        Host.PointerUp(new Vector2(0, 40));
+        Host.RunFrame();
+        Assert.Equal(140, view.ScrollOffset);
+        // the thumb: the view's share of the content long, as far down as the content is scrolled
+        Assert.True(thumb.GameObject.ActiveSelf);
+        Assert.Equal(MathF.Max(24, 100 * 100 / view.ContentHeight), thumb.RectTransform.Size.Y, 3);
+        World.Input.QueueWheel(-1000);
+        Host.RunFrame();
+        Assert.Equal(view.MaxScroll, view.ScrollOffset);
+        Assert.Equal(go.RectTransform.WorldBounds.Y, thumb.RectTransform.WorldBounds.Y, 3);
+        Assert.Equal(go.RectTransform.WorldBounds.XMax, thumb.RectTransform.WorldBounds.XMax, 3);
+        World.Input.QueueWheel(1000);
+        Host.RunFrame();
+        Assert.Equal(0, view.ScrollOffset);
+
+        view.ScrollOffset = 200;
+        text.Content = "ngắn";
+        Host.RunFrame();
+        Assert.Equal(0, view.ScrollOffset);
+        Assert.Equal(0, view.MaxScroll);
+        Assert.False(thumb.GameObject.ActiveSelf);
+        World.Input.QueueWheel(-3);
+        Host.RunFrame();
+        Assert.Equal(0, view.ScrollOffset);
     }
 
     [Fact]

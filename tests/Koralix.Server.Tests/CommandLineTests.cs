@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Koralix.Server.Hosting;
 using Microsoft.Extensions.Configuration;
 
@@ -116,7 +117,61 @@ public sealed class CommandLineTests
         }
     }
 
+    [Fact]
+    public async Task A_settings_file_wins_over_appsettings_and_gives_way_to_the_environment_and_the_command_line()
+    {
+        var data = Directory.CreateTempSubdirectory("koralix-settings-file-");
+        try
+        {
+            var file = Path.Combine(data.FullName, "koralix.json");
+            await File.WriteAllTextAsync(file, """{ "Server": { "MaxUsers": 7, "ProcessName": "from-file", "BindAddress": "0.0.0.0" } }""");
+            var environment = new Dictionary<string, string> { ["KORALIX_Server__ProcessName"] = "from-env" };
+
+            // The test's server is started with --bind 127.0.0.1.
+            using var server = await Support.ServerProcess.StartAsync(data.FullName, null, environment, "--settings", file);
+            using var http = new HttpClient();
+            using var health = JsonDocument.Parse(await http.GetStringAsync($"http://127.0.0.1:{server.HttpPort}/health"));
+            var root = health.RootElement;
+
+            Assert.Equal(7, root.GetProperty("maxUsers").GetInt32());
+            Assert.Equal("from-env", root.GetProperty("process").GetString());
+            Assert.False(root.GetProperty("exposedWithoutTls").GetBoolean());
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
     [Theory]
+    [InlineData(null)]
+    [InlineData("{ \"Server\": ")]
+    public async Task A_settings_file_that_is_missing_or_not_JSON_stops_the_start_and_says_which(string? content)
+    {
+        var data = Directory.CreateTempSubdirectory("koralix-settings-file-");
+        try
+        {
+            var file = Path.Combine(data.FullName, "koralix.json");
+            if (content is not null)
+            {
+                await File.WriteAllTextAsync(file, content);
+            }
+
+            var (exitCode, _, errors) = await Support.ServerProcess.RunToExitAsync(data.FullName, "--settings", file);
+
+            Assert.Equal(2, exitCode);
+            Assert.Contains($"error: --settings {file}", errors, StringComparison.Ordinal);
+            Assert.False(File.Exists(Path.Combine(data.FullName, "koralix.db")));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("--settings")]
+    [InlineData("--settings=")]
     [InlineData("--cert-password", "x")]
     [InlineData("--Tls:CertificatePassword=x")]
     [InlineData("--secret", "x")]

@@ -18,10 +18,10 @@ namespace Koralix.Server.Tests;
 /// </summary>
 public sealed partial class ProtocolDocumentTests : ServerTest
 {
-    private static readonly Lazy<string> Document = new(() => File.ReadAllText(Path.Combine(RepositoryRoot(), "docs", "PROTOCOL.md")));
+    private static readonly Lazy<string> Document = new(() => File.ReadAllText(RepositoryFiles.Path("docs/PROTOCOL.md")));
 
     /// <summary>The classes whose text constants are commands.</summary>
-    private static readonly Type[] CommandClasses = [typeof(SFCommands), typeof(ExtraCommands), typeof(LobbyCommands)];
+    private static readonly Type[] CommandClasses = [typeof(SFCommands), typeof(ExtraCommands), typeof(LobbyCommands), typeof(ConsoleCommands)];
 
     private static readonly string[] Directions = ["C→S", "S→C", "both", "none"];
 
@@ -128,19 +128,6 @@ public sealed partial class ProtocolDocumentTests : ServerTest
             .Where(f => f.IsLiteral && f.FieldType == typeof(string))
             .Select(f => (string)f.GetRawConstantValue()!)
             .Where(text => text.Length > 0);
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Koralix.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("The repository root (Koralix.slnx) is not above " + AppContext.BaseDirectory);
-    }
 
     [GeneratedRegex("^#### \"([^\"]+)\"$", RegexOptions.Multiline)]
     private static partial Regex CommandHeading();

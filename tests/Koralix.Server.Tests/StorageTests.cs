@@ -19,9 +19,9 @@ public sealed class StorageTests : ServerTest
         await StartServerAsync();
         var again = await Service<DatabaseMigrator>().MigrateAsync(CancellationToken.None);
 
-        Assert.Equal(9, again);
+        Assert.Equal(11, again);
         await using var db = await Service<IDbConnectionFactory>().OpenAsync();
-        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9], await db.QueryAsync<int>("SELECT version FROM schema_version ORDER BY version"));
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11], await db.QueryAsync<int>("SELECT version FROM schema_version ORDER BY version"));
         List<string> tables;
         if (Database.Address is null)
         {
@@ -38,7 +38,7 @@ public sealed class StorageTests : ServerTest
             Assert.False(File.Exists(Path.Combine(DataFolder, "koralix.db")));
         }
 
-        Assert.Equal(["accounts", "audit_log", "banned_ips", "card_stock", "card_topups", "cluster_presence", "cluster_processes", "cluster_rooms", "code_uses", "event_codes", "events", "guess_counts", "iap_payments", "iap_request", "login_history", "mails", "reward_cards", "reward_requests", "room_visits", "schema_version", "server_keys", "settings", "transation"], tables);
+        Assert.Equal(["accounts", "audit_log", "banned_ips", "card_stock", "card_topups", "cluster_presence", "cluster_processes", "cluster_rooms", "code_uses", "event_codes", "events", "guess_counts", "iap_payments", "iap_request", "login_history", "mails", "reward_cards", "reward_requests", "room_visits", "schema_version", "server_keys", "settings", "transation", "week_wins"], tables);
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(DataFolder, "logs"), "server-*.log"));
         var (_, relogged) = await LoginAsync("dev-keep");
         Assert.Equal(data.GetInt(KeyParam.ID_USER), relogged.GetInt(KeyParam.ID_USER));
@@ -117,9 +117,9 @@ public sealed class StorageTests : ServerTest
             var versions = await Task.WhenAll(factories.Select(f => Task.Run(() =>
                 new DatabaseMigrator(f, NewOptions(), NullLogger<DatabaseMigrator>.Instance).MigrateAsync(CancellationToken.None))));
 
-            Assert.All(versions, v => Assert.Equal(9, v));
+            Assert.All(versions, v => Assert.Equal(11, v));
             await using var db = await factories[0].OpenAsync();
-            Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9], await db.QueryAsync<int>("SELECT version FROM schema_version ORDER BY version"));
+            Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11], await db.QueryAsync<int>("SELECT version FROM schema_version ORDER BY version"));
         }
         finally
         {

@@ -14,12 +14,7 @@ public sealed class TlsTests : ServerTest
     {
         Directory.CreateDirectory(DataFolder);
         var path = Path.Combine(DataFolder, "server.pfx");
-        using (var key = RSA.Create(2048))
-        {
-            var request = new CertificateRequest("CN=localhost", key, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
-            using var made = request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
-            await File.WriteAllBytesAsync(path, made.Export(X509ContentType.Pfx, Password));
-        }
+        await TestCertificates.WritePfxAsync(path, Password);
 
         using var expected = X509CertificateLoader.LoadPkcs12FromFile(path, Password);
         await StartServerAsync(o =>
@@ -42,6 +37,31 @@ public sealed class TlsTests : ServerTest
     }
 
     [Fact]
+    public async Task The_intermediates_in_the_certificate_file_go_out_with_it_so_a_client_that_trusts_only_the_root_connects()
+    {
+        Directory.CreateDirectory(DataFolder);
+        var path = Path.Combine(DataFolder, "issued.pfx");
+        using var root = await TestCertificates.WriteIssuedPfxAsync(path, Password);
+        await StartServerAsync(o =>
+        {
+            o.CertificatePath = path;
+            o.CertificatePassword = Password;
+        });
+
+        // The client builds the chain from what the server sends: nothing downloaded, only the root trusted.
+        var policy = new X509ChainPolicy { TrustMode = X509ChainTrustMode.CustomRootTrust, DisableCertificateDownloads = true, RevocationMode = X509RevocationMode.NoCheck };
+        policy.CustomTrustStore.Add(root);
+        await using var peer = await TestPeer.ConnectAsync(Server.GamePort, async stream =>
+        {
+            var tls = new SslStream(stream, leaveInnerStreamOpen: false);
+            await tls.AuthenticateAsClientAsync(new SslClientAuthenticationOptions { TargetHost = "localhost", CertificateChainPolicy = policy });
+            return tls;
+        });
+
+        Assert.Equal(1, (await peer.HelloAsync()).Version);
+    }
+
+    [Fact]
     public async Task A_wrong_certificate_password_stops_the_start_without_revealing_it()
     {
         Directory.CreateDirectory(DataFolder);
@@ -60,5 +80,21 @@ public sealed class TlsTests : ServerTest
 
         Assert.Contains("server.pfx", error.Message, StringComparison.Ordinal);
         Assert.DoesNotContain("not-the-password", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_certificate_file_without_a_private_key_stops_the_start_and_says_so()
+    {
+        Directory.CreateDirectory(DataFolder);
+        var path = Path.Combine(DataFolder, "public-only.pfx");
+        await TestCertificates.WritePfxAsync(path, Password, privateKey: false);
+
+        var error = await Assert.ThrowsAsync<InvalidOperationException>(() => StartServerAsync(o =>
+        {
+            o.CertificatePath = path;
+            o.CertificatePassword = Password;
+        }));
+
+        Assert.Contains("public-only.pfx\" holds no private key", error.Message, StringComparison.Ordinal);
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Koralix.Engine;
 using Koralix.Engine.UI;
 using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Client.Admin;
 
@@ -69,6 +70,9 @@ internal static class AdminRead
         int.TryParse((text ?? "").Trim(), NumberStyles.AllowLeadingSign, Invariant, out value);
 
     public static string Decimal(long value) => value.ToString(Invariant);
+
+    /// <summary>The request with the page it asks for; the first page is asked for as the request alone.</summary>
+    public static ParamObject Paged(ParamObject request, int page) => page > 0 ? request.PutInt(ConsoleKeys.PAGE, page) : request;
 
     /// <summary>Writes a text into the named child of a row: its label, or its field for texts meant to be copied.</summary>
     public static void Child(GameObject row, string name, string text)

@@ -7,7 +7,7 @@ using Koralix.Protocol.Vocabulary;
 
 namespace Koralix.Client.Admin;
 
-// the live game settings, the VIP list, the ticker broadcast and the test mail
+// the live game settings, the VIP list a page at a time, the ticker broadcast and the test mail
 public sealed partial class ToolAdminController
 {
     public const string CmdLoadDataConfig = "CmdLoadDataConfig";
@@ -29,6 +29,9 @@ public sealed partial class ToolAdminController
     public const string TestMailContent = "absssss";
     public const string VipIdPath = "TextIdUser";
     public const string VipRemovePath = "ButtonRemove";
+    public const string BadSettingText = "Thông số phải là số nguyên: ";
+    public const string BadVipIdText = "ID người chơi không hợp lệ";
+    public const string BadCountText = "Số lần lặp phải là số nguyên";
 
     /// <summary>More VIP ids than this in one answer are not shown.</summary>
     public const int MaxVip = 500;
@@ -51,8 +54,29 @@ public sealed partial class ToolAdminController
     public InputField? inputUrl;
     public InputField? inputCount;
 
-    /// <summary>Asks for the live settings.</summary>
-    public void GetConfigGame() => SmartFoxConnection.SendReadyMsg(CmdLoadDataConfig, new ParamObject());
+    /// <summary>The VIP list's paging bar.</summary>
+    public ListPager? vipPager;
+
+    /// <summary>The captions of the four number fields, by field, to say which one cannot be read.</summary>
+    public Dictionary<InputField, string> settingCaptions = new();
+
+    private int VipPage => vipPager?.Page ?? 0;
+
+    /// <summary>Asks for the live settings, with the first page of the VIP list.</summary>
+    public void GetConfigGame() => LoadVipPage(0);
+
+    /// <summary>Asks for the live settings with a page of the VIP list.</summary>
+    public void LoadVipPage(int page) => SmartFoxConnection.SendReadyMsg(CmdLoadDataConfig, AdminRead.Paged(new ParamObject(), page));
+
+    /// <summary>The settings' refresh button: the numbers, the switches and the VIP page shown, again.</summary>
+    public void RefreshConfig() => VipPageChosen(VipPage);
+
+    /// <summary>The VIP list's paging bar: another page, the settings read again with it.</summary>
+    public void VipPageChosen(int page)
+    {
+        Loading(true);
+        LoadVipPage(page);
+    }
 
     /// <summary>Shows the settings of a "CmdLoadDataConfig" answer.</summary>
     public void LoadConfigGame(ParamObject data)
@@ -78,6 +102,7 @@ public sealed partial class ToolAdminController
             }
             emptyUserVip?.SetActive(parentUserVip.Rows.Count == 0);
         }
+        vipPager?.Show(data, parentUserVip?.Rows.Count ?? 0);
         // shown as the server has them: nothing goes back until the operator saves
         toggleActiveGetCard?.SetIsOnWithoutNotify(AdminRead.Bool(data, KeyParam.KeyIsActiveButtonGetCard));
         toggleActivePushCard?.SetIsOnWithoutNotify(AdminRead.Bool(data, KeyParam.KeyIsActiveButtonPushCard));
@@ -88,7 +113,7 @@ public sealed partial class ToolAdminController
     /// <summary>A VIP row's remove button: asks first.</summary>
     public void OnRemoveUserVIP(int idUser) =>
         AlertDialog.Instance?.ShowAlerDialog(RemoveVipText + AdminRead.Decimal(idUser), () =>
-            SmartFoxConnection.SendReadyMsg(CmdRemoveUserVIP, new ParamObject().PutInt(KeyParam.ID_USER, idUser)));
+            SmartFoxConnection.SendReadyMsg(CmdRemoveUserVIP, AdminRead.Paged(new ParamObject().PutInt(KeyParam.ID_USER, idUser), VipPage)));
 
     public void OnAddUserVIP()
     {
@@ -97,19 +122,21 @@ public sealed partial class ToolAdminController
             AlertDialog.Instance?.ShowAlerDialog(NoVipIdText);
             return;
         }
-        if (AdminRead.WholeNumber(inputIdUserVIP.Text, out var id))
+        if (!AdminRead.WholeNumber(inputIdUserVIP.Text, out var id))
         {
-            SmartFoxConnection.SendReadyMsg(CmdAddUserVIP, new ParamObject().PutInt(KeyParam.ID_USER, id));
+            AlertDialog.Instance?.ShowAlerDialog(BadVipIdText);
+            return;
         }
+        SmartFoxConnection.SendReadyMsg(CmdAddUserVIP, AdminRead.Paged(new ParamObject().PutInt(KeyParam.ID_USER, id), VipPage));
     }
 
     /// <summary>The save button: the four numbers and four switches go to the server.</summary>
     public void OnClickReloadInforGame()
     {
-        if (!AdminRead.WholeNumber(inputPerEatBoss?.Text, out var per)
-            || !AdminRead.WholeNumber(inputPerNoPutMoneyEatBoss?.Text, out var perNoPut)
-            || !AdminRead.WholeNumber(inputPerEatBossVIP?.Text, out var perVip)
-            || !AdminRead.WholeNumber(inputTimeShowBoss?.Text, out var time))
+        if (!Setting(inputPerEatBoss, out var per)
+            || !Setting(inputPerNoPutMoneyEatBoss, out var perNoPut)
+            || !Setting(inputPerEatBossVIP, out var perVip)
+            || !Setting(inputTimeShowBoss, out var time))
         {
             return;
         }
@@ -123,7 +150,7 @@ public sealed partial class ToolAdminController
             AlertDialog.Instance?.ShowAlertInGame(VipBelowUserText);
             return;
         }
-        SmartFoxConnection.SendReadyMsg(ExtraCommands.RELOAD_INFOR_GAME, new ParamObject()
+        SmartFoxConnection.SendReadyMsg(ExtraCommands.RELOAD_INFOR_GAME, AdminRead.Paged(new ParamObject()
             .PutInt(KeyPerEatBoss, per)
             .PutInt(KeyPerNoPushMoneyEatBoss, perNoPut)
             .PutInt(KeyPerVIPEatBoss, perVip)
@@ -131,8 +158,19 @@ public sealed partial class ToolAdminController
             .PutBool(KeyParam.KeyIsActiveButtonGetCard, toggleActiveGetCard?.IsOn ?? false)
             .PutBool(KeyParam.KeyIsActiveButtonPushCard, toggleActivePushCard?.IsOn ?? false)
             .PutBool(KeyParam.KeyIsActiveButtonIAP, toggleActiveIAP?.IsOn ?? false)
-            .PutBool(KeyIsMuliFish, toggleMulFish?.IsOn ?? false));
+            .PutBool(KeyIsMuliFish, toggleMulFish?.IsOn ?? false), VipPage));
         Loading(true);
+    }
+
+    // a number the field cannot read stops the save, and says which
+    private bool Setting(InputField? field, out int value)
+    {
+        if (AdminRead.WholeNumber(field?.Text, out value))
+        {
+            return true;
+        }
+        AlertDialog.Instance?.ShowAlerDialog(BadSettingText + (field != null && settingCaptions.TryGetValue(field, out var caption) ? caption : ""));
+        return false;
     }
 
     /// <summary>Broadcasts a notice of the link kind to every player's ticker.</summary>
@@ -150,6 +188,7 @@ public sealed partial class ToolAdminController
         }
         if (!AdminRead.WholeNumber(inputCount?.Text, out var count))
         {
+            AlertDialog.Instance?.ShowAlerDialog(BadCountText);
             return;
         }
         SmartFoxConnection.SendReadyMsg(SFCommands.SEND_NOTIFY_TOP, new ParamObject()

@@ -13,7 +13,9 @@ namespace Koralix.Client.Admin;
 /// <summary>
 /// The operator console of the home screen: its tool panels behind a drop-down, and the one listener
 /// for every answer meant for the console. Its switch only shows the console; the server decides
-/// whether the account may use it.
+/// whether the account may use it, and when it says no the console shows that and nothing else.
+/// Confirmations of changes show as toasts; a reward request filed while the console is open
+/// reloads the desk, and one filed while it is closed marks the console's button.
 /// </summary>
 public sealed partial class ToolAdminController : Component
 {
@@ -25,6 +27,8 @@ public sealed partial class ToolAdminController : Component
     public const string GetIAPUserRequest = "GetIAPUserRequest";
     public const string AddMoneyUser = "AddMoneyUser";
     public const string IsUpdate = "IsUpdate";
+    public const string NotOperatorText = "Tài khoản này không có quyền quản trị.";
+    public const string NewRequestText = "Có yêu cầu đổi thưởng mới.";
 
     public static ToolAdminController? instance { get => WorldInstance.Get<ToolAdminController>(); set => WorldInstance.Set(value); }
 
@@ -38,12 +42,35 @@ public sealed partial class ToolAdminController : Component
     /// <summary>The tool panels, in the order of the drop-down's entries.</summary>
     public List<GameObject> panelToolAdmin = new();
 
+    /// <summary>The drop-down and the tools: hidden while the server refuses this account the console.</summary>
+    public GameObject? toolsRoot;
+
+    /// <summary>What shows instead of the tools when the server refuses the console.</summary>
+    public GameObject? refusedNotice;
+    public Text? textRefused;
+
+    /// <summary>The mark on the console's button: requests filed while the console was closed.</summary>
+    public GameObject? badgeNewRequest;
+    public Text? textNewRequest;
+
+    /// <summary>Whether the server refused this account the console (until one of its answers says otherwise).</summary>
+    public bool IsRefused { get; private set; }
+
+    /// <summary>Requests filed while the console was closed.</summary>
+    public int NewRequests { get; private set; }
+
+    public bool IsOpen => panelAdmin is { ActiveSelf: true };
+
     private readonly Action<GameEvent> onResponse;
     private IGameConnection? listeningOn;
 
     public ToolAdminController() => onResponse = OnExtensionResponse;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate()
+    {
+        instance = this;
+        ShowBadge();
+    }
 
     protected override void OnStart()
     {
@@ -80,7 +107,12 @@ public sealed partial class ToolAdminController : Component
             panelAdmin?.SetActive(true);
         }
         Loading(true);
-        SmartFoxConnection.SendReadyMsg(SFCommands.GET_LIST_REQUEST_REWARD, new ParamObject());
+        NewRequests = 0;
+        ShowBadge();
+        // what the lists hold is said once they are answered, never before
+        emptyReward?.SetActive(false);
+        emptyUserVip?.SetActive(false);
+        LoadDesk(0);
         EventManager.instance?.LoadAllEvent();
         GetConfigGame();
     }
@@ -136,6 +168,74 @@ public sealed partial class ToolAdminController : Component
         }
     }
 
+    /// <summary>The server refuses this account the console: the tools go, the refusal shows.</summary>
+    public void ShowRefused(string text)
+    {
+        IsRefused = true;
+        toolsRoot?.SetActive(false);
+        dropboxSellectAdmin?.GameObject.SetActive(false);
+        refusedNotice?.SetActive(true);
+        if (textRefused != null)
+        {
+            textRefused.Content = string.IsNullOrEmpty(text) ? NotOperatorText : text;
+        }
+        panelAcceptReward?.SetActive(false);
+    }
+
+    // an answer only an operator gets: the console is this account's after all (a role given meanwhile)
+    private void Admitted()
+    {
+        if (!IsRefused)
+        {
+            return;
+        }
+        IsRefused = false;
+        refusedNotice?.SetActive(false);
+        toolsRoot?.SetActive(true);
+        dropboxSellectAdmin?.GameObject.SetActive(true);
+    }
+
+    private void OnNewRewardRequest()
+    {
+        if (IsOpen && !IsRefused)
+        {
+            // the desk shows the page it is on, with the new request counted
+            LoadDesk(deskPager?.Page ?? 0);
+            Toast.instance?.ShowToast(NewRequestText);
+            return;
+        }
+        NewRequests++;
+        ShowBadge();
+    }
+
+    private void ShowBadge()
+    {
+        badgeNewRequest?.SetActive(NewRequests > 0);
+        if (textNewRequest != null)
+        {
+            textNewRequest.Content = NewRequests > 99 ? "99+" : AdminRead.Decimal(NewRequests);
+        }
+    }
+
+    // a change the server made: said in a toast, and the tool that asked for it takes it
+    private void Done(ParamObject data)
+    {
+        var told = AdminRead.Text(data, KeyParam.MESSAGER);
+        if (told.Length > 0)
+        {
+            Toast.instance?.ShowToast(told);
+        }
+        switch (AdminRead.Text(data, ConsoleKeys.COMMAND))
+        {
+            case CmdAddUserVIP:
+                inputIdUserVIP?.SetWithoutNotify("");
+                break;
+            case SFCommands.CMD_CREATE_EVENT or SFCommands.CMD_EDIT_EVENT:
+                EventMangerAdmin.instance?.OnEventSaved();
+                break;
+        }
+    }
+
     private void OnExtensionResponse(GameEvent evt)
     {
         // whatever answered, the cover goes: the console never waits for one command in particular
@@ -157,8 +257,22 @@ public sealed partial class ToolAdminController : Component
 
     private void Dispatch(string cmd, ParamObject data)
     {
+        if (cmd is SFCommands.GET_LIST_REQUEST_REWARD or ExtraCommands.CMD_LOAD_DATA_CONFIG or CmdGetAuditLog or SFCommands.CMD_GET_ALL_CODE or ExtraCommands.UPDATE_DB or ConsoleCommands.CONSOLE_DONE
+            || (cmd == SFCommands.REQUEST_DB && IsConsoleRequest(AdminRead.Text(data, LobbyKeys.TYPE_REQUEST))))
+        {
+            Admitted();
+        }
         switch (cmd)
         {
+            case ConsoleCommands.CONSOLE_REFUSED:
+                ShowRefused(AdminRead.Text(data, KeyParam.MESSAGER));
+                return;
+            case ConsoleCommands.CONSOLE_DONE:
+                Done(data);
+                return;
+            case ConsoleCommands.NEW_REWARD_REQUEST:
+                OnNewRewardRequest();
+                return;
             case SFCommands.GET_LIST_REQUEST_REWARD:
                 GameApp.Log.Write("GET_LIST_REQUEST_REWARD");
                 ShowListRequestReward(data);
@@ -187,6 +301,9 @@ public sealed partial class ToolAdminController : Component
         }
     }
 
+    private static bool IsConsoleRequest(string type) =>
+        type is InfoUserRequest or GetTransactionUserRequest or GetIAPUserRequest or ConsoleKeys.FIND_USER_REQUEST;
+
     private static void RequestDb(ParamObject data)
     {
         var rows = data.TryGetParamArray(LobbyKeys.ROWS, out var a) ? a : new ParamArray();
@@ -196,13 +313,17 @@ public sealed partial class ToolAdminController : Component
                 WatchInfoUser.instance?.ShowInfoUser(rows.GetParamObject(0));
                 return;
             case InfoUserRequest:
+                WatchInfoUser.instance?.NotFound();
                 AlertDialog.Instance?.ShowAlerDialog(NotFoundUserText);
                 return;
             case GetTransactionUserRequest:
-                WatchInfoUser.instance?.ShowTransaction(rows);
+                WatchInfoUser.instance?.ShowTransaction(rows, data);
                 return;
             case GetIAPUserRequest:
-                WatchInfoUser.instance?.ShowIAPUser(rows);
+                WatchInfoUser.instance?.ShowIAPUser(rows, data);
+                return;
+            case ConsoleKeys.FIND_USER_REQUEST:
+                WatchInfoUser.instance?.ShowMatches(rows);
                 return;
             case AddMoneyUser:
                 AlertDialog.Instance?.ShowAlerDialog(RequestAddMoneyText);

@@ -49,7 +49,7 @@ public static class GameArt
     /// <summary>Registers every sprite under its name.</summary>
     public static void Register(Resources resources)
     {
-        foreach (var s in All().Concat(TableArt.All()).Concat(ShopArt.All()).Concat(LobbyArt.All()).Concat(StakeArt.All()).Concat(PlatformArt.All()).Concat(AdminArt.All()))
+        foreach (var s in All().Concat(TableArt.All()).Concat(WaterArt.All()).Concat(ShopArt.All()).Concat(LobbyArt.All()).Concat(StakeArt.All()).Concat(PlatformArt.All()).Concat(AdminArt.All()))
         {
             resources.Register(s.Name, s);
         }

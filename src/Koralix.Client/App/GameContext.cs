@@ -55,8 +55,8 @@ public sealed class GameContext
     /// <summary>Whether the pointer is over the aquarium (<see cref="Aquarium.isBeach"/>).</summary>
     internal bool PointerOverWater { get; set; }
 
-    /// <summary>The panels opened with <see cref="PanelAnimator.Open"/>.</summary>
-    internal HashSet<GameObject> OpenedPanels { get; } = new();
+    /// <summary>The panels opened with <see cref="PanelAnimator.Open"/>, the latest last.</summary>
+    internal List<PanelAnimator> OpenedPanels { get; } = new();
 
     /// <summary>The connection the kept store purchases were last sent again on (once per login).</summary>
     internal IGameConnection? PurchasesResentOn { get; set; }

@@ -25,6 +25,11 @@ public static class LobbyArt
     public const string MedalGold = "Lobby/MedalGold";
     public const string MedalSilver = "Lobby/MedalSilver";
     public const string MedalBronze = "Lobby/MedalBronze";
+    public const string IconCalendar = "Lobby/IconCalendar";
+    public const string IconHelp = "Lobby/IconHelp";
+
+    /// <summary>The check-in calendar's stamp over a day already paid.</summary>
+    public const string CheckStamp = "Lobby/CheckStamp";
 
     private static readonly Vector2 Center = new(0.5f, 0.5f);
 
@@ -40,7 +45,7 @@ public static class LobbyArt
     public static IEnumerable<Sprite> All()
     {
         yield return Plain(RoundButton, 128, 128);
-        foreach (var icon in new[] { IconMail, IconTopUp, IconReward, IconRanking, IconEvent, IconFanPage, IconRate, IconInvite, IconSpeaker, IconClose })
+        foreach (var icon in new[] { IconMail, IconTopUp, IconReward, IconRanking, IconEvent, IconFanPage, IconRate, IconInvite, IconSpeaker, IconClose, IconCalendar, IconHelp })
         {
             yield return Plain(icon, 96, 96);
         }
@@ -52,6 +57,7 @@ public static class LobbyArt
         yield return Plain(MedalGold, 64, 64);
         yield return Plain(MedalSilver, 64, 64);
         yield return Plain(MedalBronze, 64, 64);
+        yield return Plain(CheckStamp, 64, 64);
     }
 
     private static Sprite Plain(string name, int w, int h) => new(name, w, h, Center);

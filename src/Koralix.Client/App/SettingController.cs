@@ -1,3 +1,4 @@
+using Koralix.Client.Lobby;
 using Koralix.Client.Net;
 using Koralix.Client.UI;
 using Koralix.Engine;
@@ -5,7 +6,7 @@ using Koralix.Engine.UI;
 
 namespace Koralix.Client.App;
 
-/// <summary>The settings panel: the sound and music switches, the music and effect volumes, fullscreen, and the logout.</summary>
+/// <summary>The settings panel: the sound and music switches, the music and effect volumes, fullscreen, the top-up window and the logout.</summary>
 public sealed class SettingController : Component
 {
     public Toggle? toggleSound;
@@ -58,6 +59,13 @@ public sealed class SettingController : Component
     public void OnClickToggleSound() => SoundManager.Instance.OnSound = toggleSound?.IsOn ?? true;
 
     public void OnClickToggleMusic() => SoundManager.Instance.OnMusic = toggleMusic?.IsOn ?? true;
+
+    /// <summary>Opens the top-up window and closes the panel.</summary>
+    public void ShowPurChase()
+    {
+        LobbyLinks.TopUp();
+        animator?.SetTrigger(PanelAnimator.Close);
+    }
 
     /// <summary>Closes the panel, disconnects and goes back to the login scene.</summary>
     public void Logout()

@@ -3,8 +3,9 @@ using Koralix.Engine;
 namespace Koralix.Client.Lobby;
 
 /// <summary>
-/// When the interstitial may show: after the player leaves a table, at most once per three minutes
-/// of real time. One per game (<see cref="App.GameContext.AdPacing"/>).
+/// When the interstitial may show: after the player leaves a table, never after the first table of
+/// a session (a new player tries a table and comes back to the lobby without an advert in the
+/// way), and at most once per three minutes of real time. One per game (<see cref="App.GameContext.AdPacing"/>).
 /// </summary>
 public sealed class AdPacing
 {
@@ -12,12 +13,24 @@ public sealed class AdPacing
 
     private readonly World world;
     private bool leftTable;
+    private int tablesLeft;
     private double? lastShownAt;
 
     public AdPacing(World world) => this.world = world;
 
-    /// <summary>The player left a table: the next lobby may show the interstitial.</summary>
-    public void NoteLeftTable() => leftTable = true;
+    /// <summary>A login began a new session: its first table again brings no interstitial.</summary>
+    public void NoteSessionStarted()
+    {
+        tablesLeft = 0;
+        leftTable = false;
+    }
+
+    /// <summary>The player left a table: the next lobby may show the interstitial, unless it was the session's first table.</summary>
+    public void NoteLeftTable()
+    {
+        tablesLeft++;
+        leftTable = tablesLeft > 1;
+    }
 
     /// <summary>Whether the interstitial shows now; taking the turn starts the next three minutes.</summary>
     public bool TakeInterstitialTurn()

@@ -10,12 +10,15 @@ namespace Koralix.Client.Lobby;
 
 /// <summary>
 /// The events panel: the current events, the chosen one's detail, its page and the gift-code field.
-/// The panel does not listen itself; the lobby hands it the answer.
+/// The panel does not listen itself; the lobby hands it the answer. The list is asked for when the
+/// lobby starts, each time the panel opens, and now and then while it is closed, so an event the
+/// operators make while the player sits in the lobby shows up (its button too, when it is the first).
 /// </summary>
 public sealed class EventManager : Component
 {
     public const string EmptyText = "Hiện chưa có sự kiện nào";
     public const string HintText = "Chọn một sự kiện để xem chi tiết";
+    public const string GiftText = "Quà tặng: ";
 
     /// <summary>More events than this in one answer are not shown.</summary>
     public const int MaxEvents = 100;
@@ -34,6 +37,9 @@ public sealed class EventManager : Component
     public GameObject? panelEvent;
     public Text? textNameEvent;
     public Text? textContentEvent;
+
+    /// <summary>What a code of the chosen event pays ("KeyMoneyEvent"), with its coin; hidden for an event that names none.</summary>
+    public Text? textGiftEvent;
     public InputField? inputGirlCode;
     public Button? btnUserSendCode;
     public Button? btnUserFindCode;
@@ -46,12 +52,16 @@ public sealed class EventManager : Component
     /// <summary>The word shown where the detail goes while no event is chosen.</summary>
     public GameObject? hintEvent;
 
+    /// <summary>Seconds between two askings for the list while the panel is closed.</summary>
+    public double refreshSeconds = 60;
+
     protected override void OnCreate() => instance = this;
 
     protected override void OnStart()
     {
         ShowEmpty();
         LoadAllEvent();
+        StartRoutine(RefreshWhileClosed());
     }
 
     protected override void OnDestroy()
@@ -65,14 +75,20 @@ public sealed class EventManager : Component
     /// <summary>Asks for the events not yet ended.</summary>
     public void LoadAllEvent() => SmartFoxConnection.SendReadyMsg(SFCommands.CMD_GET_ALL_EVENT, new ParamObject());
 
-    public void OpenPanelEvent() => animator?.SetTrigger(PanelAnimator.Open);
+    /// <summary>Opens the panel and asks for the list again: the answer brings events made since.</summary>
+    public void OpenPanelEvent()
+    {
+        LoadAllEvent();
+        animator?.SetTrigger(PanelAnimator.Open);
+    }
 
     public void ClosePanelEvent() => animator?.SetTrigger(PanelAnimator.Close);
 
-    /// <summary>Rebuilds the list from a "GetAllEvent" answer; the first entry is chosen.</summary>
+    /// <summary>Rebuilds the list from a "GetAllEvent" answer; the entry chosen before stays chosen while it is listed, else the first is.</summary>
     public void ShowAllEvent(ParamObject data)
     {
         var events = data.GetParamArray(KeyParam.KeyAllEvent);
+        var keep = eventSellect?.idEvent;
         listEvent.Clear();
         eventSellect = null;
         panelEvent?.SetActive(false);
@@ -98,13 +114,14 @@ public sealed class EventManager : Component
         btnEvent?.SetActive(events.Count >= 1);
         if (listEvent.Count > 0)
         {
-            if (listEvent[0].toggle is { } first)
+            var chosen = listEvent.FirstOrDefault(e => e.idEvent == keep) ?? listEvent[0];
+            if (chosen.toggle is { } toggle)
             {
-                first.IsOn = true;
+                toggle.IsOn = true;
             }
             else
             {
-                OnSellectModel(listEvent[0]);
+                OnSellectModel(chosen);
             }
         }
         ShowEmpty();
@@ -124,6 +141,7 @@ public sealed class EventManager : Component
         {
             textContentEvent.Content = _event.contentEvent + "\n";
         }
+        ShowGift(_event.moneyBonus);
         if (btnUserSendCode != null)
         {
             btnUserSendCode.OnClick.RemoveAllListeners();
@@ -133,6 +151,30 @@ public sealed class EventManager : Component
         {
             btnUserFindCode.OnClick.RemoveAllListeners();
             btnUserFindCode.OnClick.AddListener(() => SafeLink.OpenWeb(World, _event.url));
+        }
+    }
+
+    private void ShowGift(int money)
+    {
+        if (textGiftEvent == null)
+        {
+            return;
+        }
+        textGiftEvent.Content = money > 0 ? GiftText + Utility.ConvertMoneyFormat(money) + " xu mỗi mã" : "";
+        // the coin beside the amount goes with it
+        textGiftEvent.Transform.Parent?.Find("GiftCoin")?.GameObject.SetActive(money > 0);
+        textGiftEvent.GameObject.SetActive(money > 0);
+    }
+
+    private IEnumerator<Wait> RefreshWhileClosed()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(refreshSeconds);
+            if (panelEvents is not { ActiveSelf: true })
+            {
+                LoadAllEvent();
+            }
         }
     }
 

@@ -21,6 +21,9 @@ public sealed class HomeController : Component
     public const string InviteNotOpenText = "Chưa gửi lời mời: tính năng mời bạn chưa mở";
     public const string InviteNotNumberText = "ID người chơi phải là số";
 
+    /// <summary>Whether the lobby shows its invite button: not while an invitation sends nothing.</summary>
+    public const bool InvitesOpen = false;
+
     /// <summary>The store's public details page; the application's identifier goes in as its "id" value.</summary>
     public const string StoreDetailsPage = "https://play.google.com/store/apps/details?id=";
 
@@ -55,6 +58,9 @@ public sealed class HomeController : Component
     private long moneyShown;
     private long? moneyTarget;
 
+    // what the advert button's tint was worked out from
+    private (long Money, int NumAds)? tinted;
+
     public HomeController()
     {
         onResponse = OnExtensionResponse;
@@ -67,6 +73,9 @@ public sealed class HomeController : Component
 
     /// <summary>The newest balance: where a running count-up is going, else the stored balance.</summary>
     public long MoneyTarget => moneyTarget ?? Global.userLogin.Money;
+
+    /// <summary>The newest balance wherever the player is: the lobby's count-up target, else (at a table) the stored balance.</summary>
+    public static long NewestBalance => instance?.MoneyTarget ?? Global.userLogin.Money;
 
     protected override void OnCreate()
     {
@@ -214,6 +223,12 @@ public sealed class HomeController : Component
     /// <summary>The ranking button.</summary>
     public void ShowRanking() => Ranking.instance?.LoadDataRanking();
 
+    /// <summary>The check-in calendar's button.</summary>
+    public void ShowCheckIn() => DailyCheckIn.instance?.Open();
+
+    /// <summary>The help sheet's button.</summary>
+    public void ShowHelp() => HelpSheet.instance?.Open();
+
     /// <summary>The events button.</summary>
     public void ShowEvents() => EventManager.instance?.OpenPanelEvent();
 
@@ -230,22 +245,36 @@ public sealed class HomeController : Component
         Toast.instance?.ShowToast(ok ? InviteNotOpenText : InviteNotNumberText);
     }
 
-    /// <summary>Tints the advert button: white while an advert may be watched, gray otherwise.</summary>
+    /// <summary>
+    /// Tints the advert button: white while an advert may be watched, gray otherwise. The balance it
+    /// judges by is the newest one (where a count-up is going), and the lobby tints again whenever
+    /// that balance or the day's advert count changes.
+    /// </summary>
     public void CheckShowADS()
     {
+        var now = (MoneyTarget, Global.userLogin.NumAds);
+        tinted = now;
         if (imgButtonAds == null)
         {
             return;
         }
-        var user = Global.userLogin;
-        imgButtonAds.Color = user.Money < maxMoneyAds && user.NumAds < numAdsMax ? new Color(1, 1, 1, 1) : new Color(0.5f, 0.5f, 0.5f, 1);
+        imgButtonAds.Color = now.MoneyTarget < maxMoneyAds && now.NumAds < numAdsMax ? new Color(1, 1, 1, 1) : new Color(0.5f, 0.5f, 0.5f, 1);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (tinted != (MoneyTarget, Global.userLogin.NumAds))
+        {
+            CheckShowADS();
+        }
     }
 
     /// <summary>The advert button: the balance and daily limits first, then the server's leave.</summary>
     public void OnClickWatchADs()
     {
         var user = Global.userLogin;
-        if (user.Money >= maxMoneyAds)
+        // the balance the button's tint shows: during a count-up, where it is going
+        if (MoneyTarget >= maxMoneyAds)
         {
             AlertDialog.Instance?.ShowAlerDialog("Số tiền bạn phải nhỏ hơn " + maxMoneyAds.ToString(CultureInfo.InvariantCulture));
         }
@@ -266,6 +295,11 @@ public sealed class HomeController : Component
     // and put back a balance that a newer one replaced
     private void CountTo(long target)
     {
+        // the same balance again (an answer and its push) leaves the count-up under way as it is
+        if (moneyTarget == target)
+        {
+            return;
+        }
         StopRoutine(corEffectAddMoney);
         moneyTarget = target;
         corEffectAddMoney = StartRoutine(IEEffectAddMoney(moneyShown, target - moneyShown));
@@ -324,7 +358,7 @@ public sealed class HomeController : Component
                 Scenes.LoadSeneceGamePlay();
                 return true;
             case SFCommands.REQUEST_DB:
-                if (data.GetUtfString(LobbyKeys.TYPE_REQUEST) == LobbyKeys.RANKING_MONEY)
+                if (data.GetUtfString(LobbyKeys.TYPE_REQUEST) is LobbyKeys.RANKING_MONEY or LobbyKeys.RANKING_WIN_WEEK)
                 {
                     Ranking.instance?.ShowRankUser(data);
                 }

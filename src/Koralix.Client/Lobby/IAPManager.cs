@@ -18,6 +18,8 @@ namespace Koralix.Client.Lobby;
 public sealed class IAPManager : Component, IStoreListener
 {
     public const string PRODUCT_PREFIX = "gold_";
+    public const string RestoreAskedText = "Đang khôi phục giao dịch từ cửa hàng.";
+    public const string RestoreNothingText = "Không có giao dịch nào cần khôi phục.";
 
     public static IAPManager? instance { get => WorldInstance.Get<IAPManager>(); set => WorldInstance.Set(value); }
 
@@ -46,6 +48,9 @@ public sealed class IAPManager : Component, IStoreListener
 
     // the product of the open payment, which the failure report names
     private string openProduct = "";
+
+    // the packs as the server credits them, for each tile's rate; none until the server tells
+    private LobbyRates? rates;
 
     /// <summary>The product ids, "gold_" and the pack's coins.</summary>
     public static IEnumerable<string> ProductIds => moneyPayIAPs.Select(p => PRODUCT_PREFIX + p.ToString(CultureInfo.InvariantCulture));
@@ -135,10 +140,41 @@ public sealed class IAPManager : Component, IStoreListener
             tile.SetActive(true);
             SetLabel(tile, "TextPay", Utility.ConvertMoneyFormat(CoinsShown(p)) + " Gold");
             SetLabel(tile, "TextGive", Utility.ConvertMoneyFormat(moneyGiveIAPs[i]) + " Đồng");
+            ShowRate(tile, i);
             var productId = PRODUCT_PREFIX + p.ToString(CultureInfo.InvariantCulture);
             tile.GetComponent<Button>()?.OnClick.AddListener(() => OnClickButtonProduct(productId));
         }
     }
+
+    /// <summary>The server's figures: each tile shows the coins one đồng buys in its pack, as the server credits it.</summary>
+    public void ShowRates(LobbyRates figures)
+    {
+        rates = figures;
+        if (tfParetIAP == null)
+        {
+            return;
+        }
+        var tiles = tfParetIAP.Children.Where(t => t.GameObject.IsAlive).ToList();
+        for (var i = 0; i < tiles.Count && i < moneyPayIAPs.Length; i++)
+        {
+            ShowRate(tiles[i].GameObject, i);
+        }
+    }
+
+    // a pack the server does not sell, or before its answer, shows no rate
+    private void ShowRate(GameObject tile, int index)
+    {
+        var label = tile.Transform.Find(PackRatePath)?.GameObject.GetComponent<Text>();
+        if (label == null)
+        {
+            return;
+        }
+        var pack = rates?.Pack(PRODUCT_PREFIX + moneyPayIAPs[index].ToString(CultureInfo.InvariantCulture));
+        label.Content = pack is { } p ? LobbyRates.PerDong(p.Coins, p.Price) : "";
+    }
+
+    /// <summary>The tile's label of its rate.</summary>
+    public const string PackRatePath = "TextRate";
 
     /// <summary>A pack's button: asks the server to open a payment for the product.</summary>
     public void OnClickButtonProduct(string productId)
@@ -242,22 +278,37 @@ public sealed class IAPManager : Component, IStoreListener
         openProduct = "";
     }
 
-    /// <summary>The restore button: asks the store for earlier purchases where it can give them.</summary>
+    /// <summary>
+    /// The restore button: the player's purchases the server has not settled go to it again, and the
+    /// store is asked for earlier purchases where it can give them; a toast says which happened.
+    /// </summary>
     public void RestorePurchases()
+    {
+        var resent = IAPReceipts.Ensure().ResendIAPData();
+        var asked = AskStoreToRestore();
+        Toast.instance?.ShowToast(resent > 0 ? RestoreResentText(resent) : asked ? RestoreAskedText : RestoreNothingText);
+    }
+
+    /// <summary>The toast when kept purchases went to the server again.</summary>
+    public static string RestoreResentText(int count) => "Đã gửi lại " + count.ToString(CultureInfo.InvariantCulture) + " giao dịch chưa được cộng xu.";
+
+    // restored products come back through ProcessPurchase; whether the store was asked
+    private bool AskStoreToRestore()
     {
         if (!IsInitialized())
         {
             GameApp.Log.Write("RestorePurchases FAIL. Not initialized.");
-            return;
+            return false;
         }
         if (!storeExtensions!.CanRestore)
         {
             GameApp.Log.Write("RestorePurchases FAIL. Not supported on this platform. Current = " + (store?.PlatformName ?? ""));
-            return;
+            return false;
         }
         GameApp.Log.Write("RestorePurchases started ...");
         storeExtensions.RestoreTransactions(result => GameApp.Log.Write(
             "RestorePurchases continuing: " + (result ? "true" : "false") + ". If no further messages, no purchases available to restore."));
+        return true;
     }
 
     // the label of a name anywhere in the tile, as the tile's designer placed it

@@ -73,14 +73,17 @@ public sealed class IAPReceipts : Component
         }
     }
 
-    /// <summary>Sends the logged-in player's kept purchases again; other players' stay kept for their own login.</summary>
-    public void ResendIAPData()
+    /// <summary>Sends the logged-in player's kept purchases again (other players' stay kept for their own login); how many.</summary>
+    public int ResendIAPData()
     {
         var user = Global.userLogin.IdUser;
+        var sent = 0;
         foreach (var item in IAPData.Load(World.Services.Preferences, GameApp.Log).Where(i => i.ID_USER == user))
         {
             SmartFoxConnection.SendReadyMsg(SFCommands.CMD_RESEND_IAP_SUCCESS, Report(item));
+            sent++;
         }
+        return sent;
     }
 
     private void OnExtensionResponse(GameEvent evt)

@@ -15,8 +15,14 @@ public sealed class ModelEvent : Component
     public string contentEvent = "";
     public string url = "";
     public long timeOut;
+
+    /// <summary>The event has ended (only the operators' list says so; it keeps ended events).</summary>
+    public bool isEnded;
     public Text? textNameEvent;
     public Text? textDateEnd;
+
+    /// <summary>The mark of an ended event, where the entry has one.</summary>
+    public GameObject? markEnded;
 
     /// <summary>The entry's on/off control; the entries of one list exclude each other.</summary>
     public Toggle? toggle;
@@ -30,6 +36,8 @@ public sealed class ModelEvent : Component
         url = data.GetUtfString(KeyParam.KeyURLEvent);
         moneyBonus = data.GetInt(KeyParam.KeyMoneyEvent);
         timeOut = data.GetLong(KeyParam.KeyTimeEvent);
+        isEnded = data.TryGetBool(ConsoleKeys.IS_ENDED, out var ended) && ended;
+        markEnded?.SetActive(isEnded);
         if (textNameEvent != null)
         {
             textNameEvent.Content = nameEvent;

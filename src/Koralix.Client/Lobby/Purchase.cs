@@ -13,7 +13,9 @@ namespace Koralix.Client.Lobby;
 /// <summary>
 /// The top-up window: a scratch card sent to the server, an SMS of the fixed syntax handed to the
 /// system's messaging application, and the store's coin packs; which sections show follows the
-/// feature switches of the login. Made on first use, it lives until its scene ends.
+/// feature switches of the login. It shows the player's balance, and each section the coins a đồng
+/// buys there as the server says ("GetRates", asked at each opening). Made on first use, it lives
+/// until its scene ends.
 /// </summary>
 public sealed class Purchase : Component
 {
@@ -43,6 +45,20 @@ public sealed class Purchase : Component
     public Dropdown? dropdownMoneySMS;
     public Text? textFormSms;
     public PanelAnimator? animator;
+
+    /// <summary>The player's balance, and each section's rate from the server.</summary>
+    public Text? textBalance;
+    public Text? textRateCard;
+    public Text? textRateSms;
+
+    /// <summary>The server's figures, once its answer came.</summary>
+    public LobbyRates? Rates => rates;
+
+    private readonly CommandAnswers rateAnswers;
+    private LobbyRates? rates;
+    private long balanceShown = long.MinValue;
+
+    public Purchase() => rateAnswers = new CommandAnswers((_, data) => ShowRates(LobbyRates.Read(data)), LobbyCommands.GET_RATES);
 
     /// <summary>Raised when the window closes.</summary>
     public event Action? eventClose;
@@ -77,10 +93,34 @@ public sealed class Purchase : Component
 
     protected override void OnDestroy()
     {
+        rateAnswers.Stop();
         if (instance == this)
         {
             instance = null;
         }
+    }
+
+    // the newest balance while the window is open, also while the lobby counts up to it
+    protected override void OnUpdate()
+    {
+        if (panelPurchase is { ActiveSelf: true })
+        {
+            ShowBalance();
+        }
+    }
+
+    /// <summary>The server's figures: the card's and the SMS's coins per đồng, and each pack's.</summary>
+    public void ShowRates(LobbyRates figures)
+    {
+        rates = figures;
+        if (textRateCard != null)
+        {
+            textRateCard.Content = figures.CardCoinsPerDong > 0
+                ? "Tỉ lệ: 1 đ mệnh giá = " + LobbyRates.RateNumber(figures.CardCoinsPerDong, 1) + " xu · thẻ 100.000 đ được " + Utility.ConvertMoneyFormat(100_000L * figures.CardCoinsPerDong) + " xu"
+                : "";
+        }
+        ShowSmsRate();
+        objPanelIAP?.GetComponent<IAPManager>()?.ShowRates(figures);
     }
 
     /// <summary>Shows the window with the sections the feature switches allow.</summary>
@@ -126,6 +166,9 @@ public sealed class Purchase : Component
         }
         MarkTabs();
         animator?.SetTrigger(PanelAnimator.Open);
+        ShowBalance();
+        rateAnswers.Listen();
+        LobbyRates.Ask();
     }
 
     /// <summary>The close button.</summary>
@@ -157,8 +200,9 @@ public sealed class Purchase : Component
             1 => "mobifone",
             _ => "viettel",
         };
-        var number = inputNumberCardNap?.Text ?? "";
-        var seri = inputSeriNap?.Text ?? "";
+        // a number or serial pasted from a message or a photo comes with spaces and dashes: the card has none
+        var number = CleanCardText(inputNumberCardNap);
+        var seri = CleanCardText(inputSeriNap);
         if (number.Length == 0)
         {
             AlertDialog.Instance?.ShowAlerDialog(CardTitle, NoCardNumber);
@@ -183,6 +227,32 @@ public sealed class Purchase : Component
         {
             textFormSms.Content = SmsInstruction(SmsTelco, SmsAmount, Global.userLogin.IdUser);
         }
+        ShowSmsRate();
+    }
+
+    /// <summary>The chosen SMS amount in đồng (the Viettel list holds đồng; the other carriers' is the same in thousands).</summary>
+    public long SmsDong => long.TryParse(moneySMSViettel[SmsAmount], NumberStyles.None, CultureInfo.InvariantCulture, out var dong) ? dong : 0;
+
+    // what the chosen SMS brings in at the server's rate; nothing while the server tells none
+    private void ShowSmsRate()
+    {
+        if (textRateSms == null)
+        {
+            return;
+        }
+        textRateSms.Content = rates is { SmsCoinsPerDong: > 0 } r
+            ? "Tỉ lệ: " + LobbyRates.PerDong(r.SmsCoinsPerDong) + " · tin " + Utility.ConvertMoneyFormat(SmsDong) + " đ được " + Utility.ConvertMoneyFormat(SmsDong * r.SmsCoinsPerDong) + " xu"
+            : "";
+    }
+
+    private void ShowBalance()
+    {
+        var money = HomeController.NewestBalance;
+        if (textBalance != null && money != balanceShown)
+        {
+            balanceShown = money;
+            textBalance.Content = "Số dư: " + Utility.ConvertMoneyFormat(money) + " xu";
+        }
     }
 
     /// <summary>The SMS send button: the system's messaging application opens with the message ready.</summary>
@@ -190,14 +260,12 @@ public sealed class Purchase : Component
     {
         var t = SmsTelco;
         var body = SmsBody(t, SmsAmount, Global.userLogin.IdUser);
-        if (!messaging!.CanSendSms())
+        if (!messaging!.CanSendSms() || !World.Services.Urls.Open(string.Format(CultureInfo.InvariantCulture, "sms:{0}?body={1}", numberPhoneTelSMS[t], body)))
         {
             // nowhere to send it from here: the instruction stays on screen and the text is ready to paste
             World.Services.Clipboard.SetText(body);
             Toast.instance?.ShowToast(SmsCopied);
-            return;
         }
-        World.Services.Urls.Open(string.Format(CultureInfo.InvariantCulture, "sms:{0}?body={1}", numberPhoneTelSMS[t], body));
     }
 
     /// <summary>What the instruction label shows for a carrier, an amount and a user id.</summary>
@@ -216,6 +284,25 @@ public sealed class Purchase : Component
         return telco == 0
             ? "MW " + moneySMSViettel[amount] + " QZT NAP " + id
             : "MW QZT NAP" + moneySMSMobi_Vina[amount] + " " + id;
+    }
+
+    /// <summary>A card number or serial as the card carries it: without the spaces and dashes a paste brings along.</summary>
+    public static string CleanCardText(string text) =>
+        string.Concat(text.Where(c => !char.IsWhiteSpace(c) && !char.IsControl(c) && CharUnicodeInfo.GetUnicodeCategory(c) != UnicodeCategory.DashPunctuation));
+
+    // the field shows what is sent
+    private static string CleanCardText(InputField? field)
+    {
+        if (field == null)
+        {
+            return "";
+        }
+        var clean = CleanCardText(field.Text);
+        if (clean != field.Text)
+        {
+            field.SetWithoutNotify(clean);
+        }
+        return clean;
     }
 
     /// <summary>Sends a scratch card to the server to redeem.</summary>

@@ -32,6 +32,9 @@ public static class PurchaseTemplates
             i.Type = ImageType.Sliced;
         });
         root.AddComponent<Button>();
+        var rate = UiFactory.Label(root.Transform, IAPManager.PackRatePath, "", Place.Top(0, -8, 156, 26), 17, UiStyle.TextGold, bold: true, outline: true);
+        rate.ShrinkToFit = true;
+        rate.RaycastTarget = false;
         UiFactory.Image(root.Transform, "Glow", GameArt.Glow, Place.Center(0, 40, 150, 130), new Color(1f, 0.85f, 0.3f, 0.45f)).RaycastTarget = false;
         UiFactory.Image(root.Transform, "Gold", ShopArt.GoldPile, Place.Center(0, 40, 128, 96)).RaycastTarget = false;
         var pay = UiFactory.Label(root.Transform, "TextPay", "", Place.Center(0, -34, 160, 36), UiStyle.BodySize, UiStyle.Money, bold: true, outline: true);
@@ -55,6 +58,10 @@ public static class PurchaseTemplates
         UiFactory.Image(box.Transform, "TitleBar", GameArt.DialogTitle, Place.Top(0, 26, 360, 64));
         UiFactory.Label(box.Transform, "Title", "Nạp tiền", Place.Top(0, 26, 340, 60), UiStyle.TitleSize, UiStyle.TextGold, bold: true, outline: true);
         var close = UiFactory.Button(box.Transform, "BtnClose", GameArt.ButtonRed, "X", Place.TopRight(10, 16, 64, 64));
+        // the balance, in the box's top left corner beside the title
+        UiFactory.Image(box.Transform, "BalanceCoin", GameArt.Coin, Place.TopLeft(40, -22, 40, 40)).RaycastTarget = false;
+        var balance = UiFactory.Label(box.Transform, "TextBalance", "", Place.TopLeft(86, -20, 300, 44), UiStyle.BodySize, UiStyle.Money, TextAlign.MiddleLeft, bold: true, outline: true);
+        balance.ShrinkToFit = true;
 
         var tabCard = Tab(box.Transform, "BtnNapThe", "Thẻ cào", ShopArt.IconCard, -300);
         var tabSms = Tab(box.Transform, "BtnSMS", "SMS", ShopArt.IconSms, 0);
@@ -67,33 +74,41 @@ public static class PurchaseTemplates
         UiFactory.Label(card.Transform, "LabelTelco", "Nhà mạng", Place.Center(-250, 120, 220, 44), UiStyle.BodySize, UiStyle.TextDim, TextAlign.MiddleLeft);
         var telcoCard = Choice(card.Transform, "DropdownTelcoNap", Carriers, Place.Center(80, 120, 420, 56));
         UiFactory.Label(card.Transform, "LabelNumber", "Mã thẻ", Place.Center(-250, 45, 220, 44), UiStyle.BodySize, UiStyle.TextDim, TextAlign.MiddleLeft);
-        var number = UiFactory.Input(card.Transform, "InputNumberCard", "Nhập mã số dưới lớp cào", Place.Center(80, 45, 420, 56), InputContent.Standard, 24);
+        // room for the spaces and dashes of a pasted number, which the send takes out
+        var number = UiFactory.Input(card.Transform, "InputNumberCard", "Nhập mã số dưới lớp cào", Place.Center(80, 45, 420, 56), InputContent.Standard, 40);
         UiFactory.Label(card.Transform, "LabelSeri", "Số seri", Place.Center(-250, -30, 220, 44), UiStyle.BodySize, UiStyle.TextDim, TextAlign.MiddleLeft);
-        var seri = UiFactory.Input(card.Transform, "InputSeri", "Nhập số seri", Place.Center(80, -30, 420, 56), InputContent.Standard, 24);
+        var seri = UiFactory.Input(card.Transform, "InputSeri", "Nhập số seri", Place.Center(80, -30, 420, 56), InputContent.Standard, 40);
         var sendCard = UiFactory.Button(card.Transform, "BtnSendCard", GameArt.ButtonGreen, "Nạp thẻ", Place.Center(0, -120, 240, 72));
+        var rateCard = UiFactory.Label(card.Transform, "TextRate", "", Place.Center(0, 170, 760, 34), UiStyle.SmallSize, UiStyle.TextGold, bold: true);
+        rateCard.ShrinkToFit = true;
 
         // the SMS: carrier and amount, the message to send and where to
         var sms = UiFactory.Node(body.Transform, "PanelSMS", Place.Fill());
         UiFactory.Label(sms.Transform, "LabelTelco", "Nhà mạng", Place.Center(-330, 125, 200, 44), UiStyle.BodySize, UiStyle.TextDim, TextAlign.MiddleLeft);
         var telcoSms = Choice(sms.Transform, "DropdownTelcoSMS", Carriers, Place.Center(-150, 70, 360, 56));
         UiFactory.Label(sms.Transform, "LabelMoney", "Mệnh giá", Place.Center(120, 125, 200, 44), UiStyle.BodySize, UiStyle.TextDim, TextAlign.MiddleLeft);
-        var moneySms = Choice(sms.Transform, "DropdownMoneySMS", new[] { "3.000 đ", "5.000 đ", "10.000 đ", "15.000 đ", "20.000 đ", "30.000 đ", "50.000 đ", "100.000 đ" }, Place.Center(250, 70, 360, 56));
+        // eight amounts: rows a little lower than the others', so the list opens whole above the choice
+        var moneySms = Choice(sms.Transform, "DropdownMoneySMS", new[] { "3.000 đ", "5.000 đ", "10.000 đ", "15.000 đ", "20.000 đ", "30.000 đ", "50.000 đ", "100.000 đ" }, Place.Center(250, 70, 360, 56), rowHeight: 40);
         var formBack = UiFactory.Image(sms.Transform, "FormBack", GameArt.InputField, Place.Center(0, -30, 760, 100));
         formBack.RaycastTarget = false;
         var form = UiFactory.Label(formBack.Transform, "TextFormSms", "", Place.Fill(20, 6, 20, 6), UiStyle.BodySize, UiStyle.TextGold, bold: true);
         var sendSms = UiFactory.Button(sms.Transform, "BtnSendSMS", GameArt.ButtonGreen, "Gửi tin nhắn", Place.Center(0, -130, 260, 72));
+        var rateSms = UiFactory.Label(sms.Transform, "TextRate", "", Place.Center(0, 170, 760, 34), UiStyle.SmallSize, UiStyle.TextGold, bold: true);
+        rateSms.ShrinkToFit = true;
         sms.SetActive(false);
 
         // the store: the packs in a row
         var iap = UiFactory.Node(body.Transform, "PanelIAP", Place.Fill());
-        UiFactory.Label(iap.Transform, "Hint", "Chọn gói vàng muốn mua", Place.Top(0, -16, 600, 40), UiStyle.BodySize, UiStyle.TextDim);
-        var row = UiFactory.Node(iap.Transform, "Packs", Place.Center(0, -20, 940, 240));
+        UiFactory.Label(iap.Transform, "Hint", "Chọn gói xu muốn mua", Place.Top(0, -16, 600, 40), UiStyle.BodySize, UiStyle.TextDim);
+        var row = UiFactory.Node(iap.Transform, "Packs", Place.Center(0, 4, 940, 240));
+        var restore = UiFactory.Button(iap.Transform, "BtnRestore", GameArt.ButtonBlue, "Khôi phục giao dịch", Place.Bottom(0, 10, 300, 52), size: UiStyle.BodySize);
         iap.SetActive(false);
-        iap.AddComponent<IAPManager>(m =>
+        var manager = iap.AddComponent<IAPManager>(m =>
         {
             m.tfParetIAP = row.Transform;
             m.prefabItemIAP = Pack;
         });
+        restore.OnClick.AddListener(manager.RestorePurchases);
 
         var animator = root.AddComponent<PanelAnimator>(a => a.Target = panel);
         var purchase = root.AddComponent<Purchase>(p =>
@@ -111,9 +126,13 @@ public static class PurchaseTemplates
             p.dropdownTelcoSMS = telcoSms;
             p.dropdownMoneySMS = moneySms;
             p.textFormSms = form;
+            p.textBalance = balance;
+            p.textRateCard = rateCard;
+            p.textRateSms = rateSms;
             p.animator = animator;
         });
         close.OnClick.AddListener(purchase.ClosePurchase);
+        animator.Dismiss = close;
         tabCard.OnClick.AddListener(purchase.OnClickTabNapThe);
         tabSms.OnClick.AddListener(purchase.OnClickTabSMS);
         tabStore.OnClick.AddListener(purchase.OnClickTabIAP);
@@ -121,7 +140,7 @@ public static class PurchaseTemplates
         sendSms.OnClick.AddListener(purchase.OnClickBtnNapSMS);
         telcoSms.OnValueChanged.AddListener(_ => purchase.OnChangeValueSMS());
         moneySms.OnValueChanged.AddListener(_ => purchase.OnChangeValueSMS());
-        foreach (var b in new[] { close, tabCard, tabSms, tabStore, sendCard, sendSms })
+        foreach (var b in new[] { close, tabCard, tabSms, tabStore, sendCard, sendSms, restore })
         {
             b.OnClick.AddListener(SoundManager.Instance.PlayClick);
         }
@@ -138,7 +157,7 @@ public static class PurchaseTemplates
     }
 
     /// <summary>A choice among fixed entries, in the game's field look.</summary>
-    internal static Dropdown Choice(Transform parent, string name, IEnumerable<string> entries, Place place)
+    internal static Dropdown Choice(Transform parent, string name, IEnumerable<string> entries, Place place, float rowHeight = 44)
     {
         var bg = UiFactory.Image(parent, name, GameArt.InputField, place);
         var caption = UiFactory.Label(bg.Transform, "Label", "", Place.Fill(16, 4, 48, 4), UiStyle.BodySize, UiStyle.TextLight, TextAlign.MiddleLeft);
@@ -147,7 +166,7 @@ public static class PurchaseTemplates
         {
             d.Caption = caption;
             d.ListSprite = GameArt.Get(GameArt.Panel);
-            d.RowHeight = 44;
+            d.RowHeight = rowHeight;
             d.FontSize = UiStyle.BodySize;
         });
         dropdown.AddOptions(entries);

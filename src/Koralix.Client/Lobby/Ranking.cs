@@ -10,13 +10,15 @@ using Koralix.Protocol.Vocabulary;
 namespace Koralix.Client.Lobby;
 
 /// <summary>
-/// The ranking panel: the twenty richest players in the server's order, and the player's own entry.
-/// The request names only its kind; the server owns the statement behind it.
+/// The ranking panel: the twenty richest players in the server's order, or the twenty who won most
+/// this week, and the player's own entry with its place in the same ranking, also far below the
+/// twenty. The request names only its kind; the server owns the statement behind it.
 /// </summary>
 public sealed class Ranking : Component
 {
     public const int MaxRows = 20;
     public const string EmptyText = "Chưa có bảng xếp hạng";
+    public const string EmptyWeekText = "Tuần này chưa ai thắng cá";
 
     public const string RankPath = "TextRank";
     public const string MoneyPath = "Text_Money_User";
@@ -25,6 +27,12 @@ public sealed class Ranking : Component
 
     /// <summary>The medal of the first three rows, when the row has one.</summary>
     public const string MedalPath = "Medal";
+
+    /// <summary>The own entry's place while it has none (no win this week, or an account newer than the reading).</summary>
+    public const string Unranked = "—";
+
+    public const string BalanceNote = "Xếp theo số xu đang có";
+    public const string WeekNote = "Tiền thắng cá tuần {0} – {1} (thứ Hai đến Chủ nhật, giờ GMT+7)";
 
     public static Ranking? instance { get => WorldInstance.Get<Ranking>(); set => WorldInstance.Set(value); }
 
@@ -36,12 +44,36 @@ public sealed class Ranking : Component
     public Text? textMyMoney;
     public Image? imageAvatar;
 
+    /// <summary>The player's own place, as the server last told it (a medal for the first three).</summary>
+    public Text? textMyRank;
+    public Image? imageMyMedal;
+
+    /// <summary>What the shown ranking ranks by.</summary>
+    public Text? textNote;
+
+    /// <summary>The two kinds' tabs, lit while chosen.</summary>
+    public Image? tabBalance;
+    public Image? tabWeek;
+
     /// <summary>The word shown in place of an empty list.</summary>
     public GameObject? emptyRanking;
+    public Text? textEmpty;
+
+    // the last answer of each kind: a tab shows its own at once, until its new answer arrives
+    private readonly Dictionary<string, ParamObject> answers = new(StringComparer.Ordinal);
+    private string shown = LobbyKeys.RANKING_MONEY;
+
+    /// <summary>The kind on show: "RankingMoney" or "RankingWinWeek".</summary>
+    public string Shown => shown;
 
     protected override void OnCreate() => instance = this;
 
-    protected override void OnStart() => ShowEmpty();
+    protected override void OnStart()
+    {
+        MarkTabs();
+        ShowOwn(null);
+        ShowEmpty();
+    }
 
     protected override void OnDestroy()
     {
@@ -54,7 +86,7 @@ public sealed class Ranking : Component
     /// <summary>The ranking button: asks for the rows and shows the panel at once, with the rows it had.</summary>
     public void LoadDataRanking()
     {
-        QueryTop20();
+        Ask(shown);
         if (animator != null)
         {
             animator.SetTrigger(PanelAnimator.Open);
@@ -68,11 +100,7 @@ public sealed class Ranking : Component
         {
             textMyName.Content = RichText.Escape(me.UserName);
         }
-        if (textMyMoney != null)
-        {
-            // while the lobby counts up to a new balance, the newest balance, not the one it started from
-            textMyMoney.Content = Utility.ConvertMoneyFormat(HomeController.instance?.MoneyTarget ?? me.Money);
-        }
+        ShowOwn(answers.GetValueOrDefault(shown));
         if (!string.IsNullOrEmpty(me.UrlAvatar) && imageAvatar != null)
         {
             LoadAvatar(imageAvatar, me.UrlAvatar);
@@ -82,17 +110,57 @@ public sealed class Ranking : Component
     public void CloseRanking() => animator?.SetTrigger(PanelAnimator.Close);
 
     /// <summary>Sends the ranking request: its kind only, no statement.</summary>
-    public void QueryTop20() =>
-        SmartFoxConnection.SendReadyMsg(SFCommands.REQUEST_DB, new ParamObject().PutUtfString(LobbyKeys.TYPE_REQUEST, LobbyKeys.RANKING_MONEY));
+    public void QueryTop20() => Ask(LobbyKeys.RANKING_MONEY);
 
-    /// <summary>Rebuilds the rows from an answer, ranked by their place in it.</summary>
+    /// <summary>A tab: shows that kind's last rows and asks for new ones.</summary>
+    public void ShowKind(string kind)
+    {
+        if (kind != LobbyKeys.RANKING_MONEY && kind != LobbyKeys.RANKING_WIN_WEEK)
+        {
+            return;
+        }
+        shown = kind;
+        MarkTabs();
+        Ask(kind);
+        if (answers.TryGetValue(kind, out var last))
+        {
+            Build(last);
+        }
+        else
+        {
+            parentItem?.Clear();
+            ShowNote(null);
+            ShowOwn(null);
+            ShowEmpty();
+        }
+    }
+
+    /// <summary>
+    /// An answer of either kind ("TypeRequest"): kept for its tab, and the rows rebuilt from it when its
+    /// tab is on show, ranked by their place in it.
+    /// </summary>
     public void ShowRankUser(ParamObject data)
+    {
+        var kind = data.GetUtfString(LobbyKeys.TYPE_REQUEST);
+        if (kind != LobbyKeys.RANKING_MONEY && kind != LobbyKeys.RANKING_WIN_WEEK)
+        {
+            return;
+        }
+        answers[kind] = data;
+        if (kind == shown)
+        {
+            Build(data);
+        }
+    }
+
+    private void Build(ParamObject data)
     {
         if (parentItem == null || prefabItem == null)
         {
             return;
         }
         parentItem.Clear();
+        var valueKey = ValueKey(data);
         var rows = data.GetParamArray(LobbyKeys.ROWS);
         var count = Math.Min(rows.Count, MaxRows);
         for (var i = 0; i < count; i++)
@@ -101,7 +169,7 @@ public sealed class Ranking : Component
             var row = parentItem.AddRow(prefabItem);
             Label(row, RankPath).Content = (i + 1).ToString(CultureInfo.InvariantCulture);
             ShowMedal(row, i + 1);
-            Label(row, MoneyPath).Content = Utility.ConvertMoneyFormat(record.GetLong(LobbyKeys.MONEY_USER));
+            Label(row, MoneyPath).Content = Utility.ConvertMoneyFormat(record.GetLong(valueKey));
             // other players' names: tags in them are shown as written
             Label(row, NamePath).Content = RichText.Escape(record.GetUtfString(LobbyKeys.NAME_USER));
             var url = record.GetUtfString(LobbyKeys.URL_AVATAR);
@@ -112,7 +180,83 @@ public sealed class Ranking : Component
                 LoadAvatar(avatar, url);
             }
         }
+        ShowNote(data);
+        ShowOwn(data);
         ShowEmpty();
+    }
+
+    private static string ValueKey(ParamObject data) =>
+        data.GetUtfString(LobbyKeys.TYPE_REQUEST) == LobbyKeys.RANKING_WIN_WEEK ? LobbyKeys.MONEY_WIN : LobbyKeys.MONEY_USER;
+
+    private static void Ask(string kind) =>
+        SmartFoxConnection.SendReadyMsg(SFCommands.REQUEST_DB, new ParamObject().PutUtfString(LobbyKeys.TYPE_REQUEST, kind));
+
+    // the own entry: the place the server gave (none from a server that gives none), and for the
+    // balance the newest balance (while the lobby counts up to it, not the one it started from),
+    // for the week what the week's answer says was won
+    private void ShowOwn(ParamObject? data)
+    {
+        var place = data != null && data.TryGetInt(LobbyKeys.MY_RANK, out var rank) ? rank : (int?)null;
+        if (textMyRank != null)
+        {
+            textMyRank.GameObject.SetActive(place != null);
+            textMyRank.Content = place is > 0 ? Utility.ConvertMoneyFormat(place.Value) : Unranked;
+        }
+        var medal = place is { } p ? LobbyArt.Medal(p) : null;
+        if (imageMyMedal != null)
+        {
+            imageMyMedal.GameObject.SetActive(medal != null);
+            if (medal != null)
+            {
+                imageMyMedal.Sprite = GameArt.Get(medal);
+                textMyRank?.GameObject.SetActive(false);
+            }
+        }
+        if (textMyMoney != null)
+        {
+            textMyMoney.Content = shown == LobbyKeys.RANKING_WIN_WEEK
+                ? Utility.ConvertMoneyFormat(data != null && data.TryGetLong(LobbyKeys.MY_VALUE, out var won) ? won : 0)
+                : Utility.ConvertMoneyFormat(HomeController.NewestBalance);
+        }
+    }
+
+    private void ShowNote(ParamObject? data)
+    {
+        if (textNote == null)
+        {
+            return;
+        }
+        if (shown == LobbyKeys.RANKING_MONEY)
+        {
+            textNote.Content = BalanceNote;
+        }
+        else if (data != null && data.TryGetLong(LobbyKeys.WEEK_START, out var start) && data.TryGetLong(LobbyKeys.WEEK_END, out var end) && end > start)
+        {
+            textNote.Content = string.Format(CultureInfo.InvariantCulture, WeekNote, Day(start), Day(end - 1));
+        }
+        else
+        {
+            textNote.Content = "";
+        }
+    }
+
+    // "dd/MM" of a server time on the game clock
+    private static string Day(long ms) => Utility.ConvertStringTimeJavaToCShare(ms)[..5];
+
+    private void MarkTabs()
+    {
+        if (tabBalance != null)
+        {
+            tabBalance.Sprite = GameArt.Get(shown == LobbyKeys.RANKING_MONEY ? ShopArt.TabOn : ShopArt.TabOff);
+        }
+        if (tabWeek != null)
+        {
+            tabWeek.Sprite = GameArt.Get(shown == LobbyKeys.RANKING_WIN_WEEK ? ShopArt.TabOn : ShopArt.TabOff);
+        }
+        if (textEmpty != null)
+        {
+            textEmpty.Content = shown == LobbyKeys.RANKING_WIN_WEEK ? EmptyWeekText : EmptyText;
+        }
     }
 
     // the first three wear a medal over their number

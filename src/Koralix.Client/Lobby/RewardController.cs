@@ -11,12 +11,18 @@ namespace Koralix.Client.Lobby;
 
 /// <summary>
 /// The reward exchange: the cards the server offers for coins, as tiles filtered by carrier; a
-/// confirmed tile sends an exchange request, which the operators settle.
+/// confirmed tile sends an exchange request, which the operators settle. Under the tiles the
+/// player's balance and the exchange's rate (from the offers); the history shows the player's own
+/// requests with their state, and the card once sent.
 /// </summary>
 public sealed class RewardController : Component
 {
     public const string PrefabPath = "Prefab/Reward";
     public const string EmptyText = "Chưa có thẻ nào để đổi";
+    public const string EmptyHistoryText = "Bạn chưa đổi thưởng lần nào";
+
+    /// <summary>More requests than this in one history answer are not shown (the server sends fifty).</summary>
+    public const int MaxHistory = 100;
 
     /// <summary>More offers than this are not shown: a list the player can still read.</summary>
     public const int MaxOffers = 120;
@@ -35,13 +41,38 @@ public sealed class RewardController : Component
     /// <summary>The carriers' tabs, by carrier code, lit while chosen.</summary>
     public Dictionary<string, Image> tabs = new(StringComparer.Ordinal);
 
+    /// <summary>The tiles' view, and the history shown in its place.</summary>
+    public GameObject? panelGrid;
+    public GameObject? panelHistory;
+    public ScrollList? parentHistory;
+    public Template? prefabHistory;
+    public GameObject? emptyHistory;
+    public Image? tabHistory;
+
+    /// <summary>The player's balance and the exchange's rate, under the tiles.</summary>
+    public Text? textBalance;
+    public Text? textRate;
+
+    private readonly CommandAnswers historyAnswers;
+    private long balanceShown = long.MinValue;
+
     private readonly Action<GameEvent> onResponse;
     private IGameConnection? listeningOn;
 
     // the carrier chosen last; none shows every tile
     private string? filter;
 
-    public RewardController() => onResponse = OnExtensionResponse;
+    public RewardController()
+    {
+        onResponse = OnExtensionResponse;
+        historyAnswers = new CommandAnswers((_, data) => ShowHistory(data), LobbyCommands.GET_REWARD_HISTORY);
+    }
+
+    /// <summary>True while the history is shown in place of the tiles.</summary>
+    public bool IsHistoryShown => panelHistory is { ActiveSelf: true };
+
+    /// <summary>The requests of the history, in the server's order.</summary>
+    public IEnumerable<ItemRewardHistory> HistoryLines => parentHistory?.Rows.Select(r => r.GetComponent<ItemRewardHistory>()).OfType<ItemRewardHistory>() ?? Enumerable.Empty<ItemRewardHistory>();
 
     /// <summary>The panel of this scene, made from "Prefab/Reward" when the scene has none.</summary>
     public static RewardController Instance
@@ -80,6 +111,7 @@ public sealed class RewardController : Component
     {
         listeningOn?.RemoveEventListener(ClientEvents.ExtensionResponse, onResponse);
         listeningOn = null;
+        historyAnswers.Stop();
         if (instance == this)
         {
             instance = null;
@@ -99,6 +131,104 @@ public sealed class RewardController : Component
             panelReward?.SetActive(true);
         }
         grid?.Relayout();
+        ShowBalance();
+        if (IsHistoryShown)
+        {
+            AskHistory();
+        }
+    }
+
+    /// <summary>The history button: the player's own requests in place of the tiles, asked for anew.</summary>
+    public void OpenHistory()
+    {
+        panelGrid?.SetActive(false);
+        textEmpty?.GameObject.SetActive(false);
+        panelHistory?.SetActive(true);
+        foreach (var image in tabs.Values)
+        {
+            image.Sprite = GameArt.Get(ShopArt.TabOff);
+        }
+        if (tabHistory != null)
+        {
+            tabHistory.Sprite = GameArt.Get(ShopArt.TabOn);
+        }
+        ShowEmptyHistory();
+        AskHistory();
+    }
+
+    /// <summary>Rebuilds the history from a "GetRewardHistory" answer, in its order.</summary>
+    public void ShowHistory(ParamObject data)
+    {
+        if (parentHistory == null || prefabHistory == null)
+        {
+            return;
+        }
+        var requests = data.GetParamArray(KeyParam.DATA);
+        parentHistory.Clear();
+        for (var i = 0; i < requests.Count && parentHistory.Rows.Count < MaxHistory; i++)
+        {
+            if (requests.GetValueType(i) != Koralix.Protocol.Values.ParamType.Object)
+            {
+                continue;
+            }
+            var row = parentHistory.AddRow(prefabHistory);
+            try
+            {
+                row.GetComponent<ItemRewardHistory>()!.SetData(requests.GetParamObject(i));
+                row.SetActive(true);
+            }
+            catch (ParamException ex)
+            {
+                GameApp.Log.Write("reward request unreadable: " + ex.Message);
+                parentHistory.RemoveRow(row);
+            }
+        }
+        ShowEmptyHistory();
+    }
+
+    // the newest balance, also while the lobby counts up to it
+    protected override void OnUpdate()
+    {
+        if (panelReward is { ActiveSelf: true })
+        {
+            ShowBalance();
+        }
+    }
+
+    private void ShowBalance()
+    {
+        var money = HomeController.NewestBalance;
+        if (textBalance != null && money != balanceShown)
+        {
+            balanceShown = money;
+            textBalance.Content = "Số dư: " + Utility.ConvertMoneyFormat(money) + " xu";
+        }
+    }
+
+    private void AskHistory()
+    {
+        historyAnswers.Listen();
+        SmartFoxConnection.SendReadyMsg(LobbyCommands.GET_REWARD_HISTORY, new ParamObject());
+    }
+
+    private void ShowEmptyHistory() => emptyHistory?.SetActive(parentHistory == null || parentHistory.Rows.Count == 0);
+
+    /// <summary>
+    /// The exchange's rate, from the offers the server sent: coins asked per đồng of face value,
+    /// one figure when every offer asks the same, else the cheapest and the dearest; none without offers.
+    /// </summary>
+    public static string ExchangeRate(IEnumerable<(long Price, long FaceValue)> offers)
+    {
+        var priced = offers.Where(o => o.Price > 0 && o.FaceValue > 0).ToList();
+        if (priced.Count == 0)
+        {
+            return "";
+        }
+        var low = priced.MinBy(o => (decimal)o.Price / o.FaceValue);
+        var high = priced.MaxBy(o => (decimal)o.Price / o.FaceValue);
+        var same = (decimal)low.Price / low.FaceValue == (decimal)high.Price / high.FaceValue;
+        return "1 đ mệnh giá = " + LobbyRates.RateNumber(low.Price, low.FaceValue)
+            + (same ? "" : " – " + LobbyRates.RateNumber(high.Price, high.FaceValue)) + " xu";
     }
 
     /// <summary>The close button.</summary>
@@ -168,6 +298,11 @@ public sealed class RewardController : Component
             made.Add(tile);
         }
         listItemChange = made;
+        if (textRate != null)
+        {
+            var rate = ExchangeRate(made.Select(t => ((long)t.moneyChange, (long)t.valueReward)));
+            textRate.Content = rate.Length > 0 ? "Tỉ lệ: " + rate : "";
+        }
         grid?.Relayout();
         ShowEmptyState();
     }
@@ -176,6 +311,12 @@ public sealed class RewardController : Component
     public void OnSelectTypeTelcom(string _nameTel)
     {
         filter = _nameTel;
+        panelHistory?.SetActive(false);
+        panelGrid?.SetActive(true);
+        if (tabHistory != null)
+        {
+            tabHistory.Sprite = GameArt.Get(ShopArt.TabOff);
+        }
         foreach (var tile in listItemChange)
         {
             tile.GameObject.SetActive(tile.typeTel == _nameTel);
@@ -189,7 +330,7 @@ public sealed class RewardController : Component
     }
 
     private void ShowEmptyState() =>
-        textEmpty?.GameObject.SetActive(!listItemChange.Any(t => t.GameObject is { IsAlive: true, ActiveSelf: true }));
+        textEmpty?.GameObject.SetActive(!IsHistoryShown && !listItemChange.Any(t => t.GameObject is { IsAlive: true, ActiveSelf: true }));
 
     private void OnExtensionResponse(GameEvent evt)
     {

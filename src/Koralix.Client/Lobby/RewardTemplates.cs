@@ -11,6 +11,8 @@ public static class RewardTemplates
 {
     public const string TilePath = "Prefab/ItemChangeCard";
 
+    public const string HistoryCaption = "Lịch sử đổi";
+
     /// <summary>The carrier tabs: caption, carrier code and logo, in the order of the logos.</summary>
     public static readonly (string Caption, string Code, string Logo)[] Carriers =
     {
@@ -55,7 +57,39 @@ public static class RewardTemplates
         button.OnClick.AddListener(SoundManager.Instance.PlayClick);
     }, isUi: true);
 
-    /// <summary>The panel: carrier tabs over a scrolling grid of tiles, with a word when there are none.</summary>
+    /// <summary>One request of the player's history: the card and when, its state on the right, the card once sent and a button that copies it.</summary>
+    public static readonly Template HistoryRow = new("ItemRewardHistory", root =>
+    {
+        root.RectTransform.SizeDelta = new Vector2(0, 108);
+        root.AddComponent<Image>(i =>
+        {
+            i.Sprite = GameArt.Get(LobbyArt.Row);
+            i.Type = ImageType.Sliced;
+            i.RaycastTarget = false;
+        });
+        // the card and its state on the first line, the card sent (or what happens next) on the second, when on the third
+        var name = UiFactory.Label(root.Transform, "Name", "", Place.Fill(22, 66, 340, 8), 22, UiStyle.TextLight, TextAlign.MiddleLeft, bold: true);
+        name.ShrinkToFit = true;
+        var status = UiFactory.Label(root.Transform, "Status", "", Place.TopRight(-22, -8, 300, 34), 22, UiStyle.TextGold, TextAlign.MiddleRight, bold: true, outline: true);
+        var detail = UiFactory.Label(root.Transform, "Detail", "", Place.Fill(22, 38, 140, 40), 20, UiStyle.TextLight, TextAlign.MiddleLeft);
+        detail.ShrinkToFit = true;
+        var time = UiFactory.Label(root.Transform, "Time", "", Place.Fill(22, 8, 140, 72), 17, UiStyle.TextDim, TextAlign.MiddleLeft);
+        time.ShrinkToFit = true;
+        var copy = UiFactory.Button(root.Transform, "BtnCopy", GameArt.ButtonBlue, "Chép", Place.At(new Vector2(1, 0.5f), -18, -16, 104, 50), size: UiStyle.SmallSize);
+        var item = root.AddComponent<ItemRewardHistory>(h =>
+        {
+            h.textName = name;
+            h.textTime = time;
+            h.textStatus = status;
+            h.textDetail = detail;
+            h.btnCopy = copy;
+        });
+        copy.OnClick.AddListener(item.OnCopy);
+        copy.OnClick.AddListener(SoundManager.Instance.PlayClick);
+        copy.GameObject.SetActive(false);
+    }, isUi: true);
+
+    /// <summary>The panel: carrier tabs over a scrolling grid of tiles, with a word when there are none; the player's history in its place on request.</summary>
     public static readonly Template Panel = new("Reward", root =>
     {
         root.AddComponent<Canvas>(c => c.SortOrder = PurchaseTemplates.WindowOrder);
@@ -75,7 +109,7 @@ public static class RewardTemplates
             tabs.Add((code, tab));
         }
 
-        var body = UiFactory.Image(box.Transform, "Body", GameArt.Panel, Place.Fill(36, 36, 36, 184));
+        var body = UiFactory.Image(box.Transform, "Body", GameArt.Panel, Place.Fill(36, 92, 36, 184));
         var view = UiFactory.Node(body.Transform, "Viewport", Place.Fill(8, 8, 8, 8));
         var content = UiFactory.Node(view.Transform, "Content", new Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero));
         var grid = view.AddComponent<RewardGrid>(g => g.Content = content.RectTransform);
@@ -83,6 +117,26 @@ public static class RewardTemplates
         view.AddComponent<Image>(i => i.Color = Color.Clear);
         var empty = UiFactory.Label(body.Transform, "TextEmpty", RewardController.EmptyText, Place.Center(0, 0, 600, 60), UiStyle.BodySize, UiStyle.TextDim);
         empty.RaycastTarget = false;
+
+        // the player's own requests, in place of the tiles while the history is chosen
+        var history = UiFactory.Node(body.Transform, "History", Place.Fill(8, 8, 8, 8));
+        var historyList = history.AddComponent<ScrollList>(l =>
+        {
+            l.Spacing = 6;
+            l.Padding = 6;
+        });
+        history.AddComponent<Image>(i => i.Color = Color.Clear);
+        var historyEmpty = UiFactory.Label(history.Transform, "TextEmpty", RewardController.EmptyHistoryText, Place.Center(0, 0, 600, 60), UiStyle.BodySize, UiStyle.TextDim);
+        historyEmpty.RaycastTarget = false;
+        history.SetActive(false);
+
+        // under the body: the balance, the exchange's rate, and the history
+        UiFactory.Image(box.Transform, "BalanceCoin", GameArt.Coin, Place.BottomLeft(40, 30, 44, 44)).RaycastTarget = false;
+        var balance = UiFactory.Label(box.Transform, "TextBalance", "", Place.BottomLeft(92, 30, 330, 44), UiStyle.BodySize, UiStyle.Money, TextAlign.MiddleLeft, bold: true, outline: true);
+        balance.ShrinkToFit = true;
+        var rate = UiFactory.Label(box.Transform, "TextRate", "", Place.Bottom(20, 30, 360, 44), UiStyle.SmallSize, UiStyle.TextGold, bold: true);
+        rate.ShrinkToFit = true;
+        var historyTab = UiFactory.Button(box.Transform, "BtnHistory", ShopArt.TabOff, HistoryCaption, Place.BottomRight(-40, 22, 230, 60), size: UiStyle.BodySize);
 
         var animator = root.AddComponent<PanelAnimator>(a => a.Target = panel);
         var controller = root.AddComponent<RewardController>(r =>
@@ -95,7 +149,17 @@ public static class RewardTemplates
             r.textEmpty = empty;
             r.animator = animator;
             r.tabs = tabs.ToDictionary(t => t.Code, t => t.Tab.GameObject.GetComponent<Image>()!, StringComparer.Ordinal);
+            r.panelGrid = view;
+            r.panelHistory = history;
+            r.parentHistory = historyList;
+            r.prefabHistory = HistoryRow;
+            r.emptyHistory = historyEmpty.GameObject;
+            r.tabHistory = historyTab.GameObject.GetComponent<Image>();
+            r.textBalance = balance;
+            r.textRate = rate;
         });
+        historyTab.OnClick.AddListener(controller.OpenHistory);
+        historyTab.OnClick.AddListener(SoundManager.Instance.PlayClick);
         foreach (var (code, tab) in tabs)
         {
             tab.OnClick.AddListener(() => controller.OnSelectTypeTelcom(code));
@@ -103,6 +167,7 @@ public static class RewardTemplates
         }
         close.OnClick.AddListener(controller.CloseReward);
         close.OnClick.AddListener(SoundManager.Instance.PlayClick);
+        animator.Dismiss = close;
         panel.SetActive(false);
     }, isUi: true);
 }

@@ -1,5 +1,6 @@
 using Koralix.Client.App;
 using Koralix.Client.Net;
+using Koralix.Client.UI;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 
@@ -17,6 +18,20 @@ public static class RewardedAdvert
 
     /// <summary>Adverts allowed a day.</summary>
     public const int MaxPerDay = 5;
+
+    /// <summary>What the toast says when the server paid a watched advert.</summary>
+    public static string PaidText(int add) => "Xem quảng cáo: bạn nhận được " + Utility.ConvertMoneyFormat(add) + " xu";
+
+    /// <summary>
+    /// The server's answer to a watched advert ("WatchADSComple" {"MoneyAdd"}): one more of the day's
+    /// adverts, and a toast with what it paid. The new balance comes with the "UpdateMoney" that follows.
+    /// </summary>
+    public static void Paid(ParamObject data)
+    {
+        var add = data.GetInt(LobbyKeys.MONEY_ADD);
+        Global.userLogin.NumAds++;
+        Toast.instance?.ShowToast(PaidText(add));
+    }
 
     /// <summary>Whether the player may be offered an advert now.</summary>
     public static bool Allows(UserModel user) => user.Money < MaxMoney && user.NumAds < MaxPerDay;

@@ -12,7 +12,7 @@ namespace Koralix.Client.Net;
 
 /// <summary>
 /// The push channel of a scene: the messages the server sends on its own (notices, the ticker, a
-/// friend request, store and card results, balance changes) become the matching screen action.
+/// friend request, store and card results, balance changes, a paid advert) become the matching screen action.
 /// It listens on the held connection; it has none of its own.
 /// </summary>
 public sealed class NotificationManager : Component
@@ -105,6 +105,9 @@ public sealed class NotificationManager : Component
                 break;
             case SFCommands.CMD_CREATE_IAP:
                 LobbyLinks.Payment(data);
+                break;
+            case ExtraCommands.WATCH_ADS_COMPLETE:
+                RewardedAdvert.Paid(data);
                 break;
             case SFCommands.CHARNGING_CARD:
             case LobbyCommands.UPDATE_MONEY:

@@ -268,6 +268,7 @@ public sealed class SFSConnection : Component
             return;
         }
         Isconecting = false;
+        GameApp.Of(World).AdPacing.NoteSessionStarted();
         Scenes.LoadSeneceHome();
     }
 

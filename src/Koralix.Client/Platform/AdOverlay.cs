@@ -14,6 +14,20 @@ public sealed record AdOverlay(GameObject Root, Text Countdown, Button Close)
     public const string Slogan = "Koralix — săn cá lớn, rinh quà to!";
     public const string CloseCaption = "Đóng";
 
+    /// <summary>Whether a full-screen advert is up in a world.</summary>
+    public static bool AnyShowing(World world)
+    {
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (roots[i] is { IsAlive: true, ActiveInHierarchy: true } root && root.GetComponent<Canvas>() is { SortOrder: OverlayOrder })
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Builds an overlay in the running world over everything but the dialogs.</summary>
     public static AdOverlay Build(string name)
     {

@@ -6,10 +6,10 @@ public sealed record StoreListing(string Id, string Title, string Price)
     /// <summary>The desktop store's account: the game's five coin packs, consumable.</summary>
     public static IReadOnlyList<StoreListing> GoldPacks { get; } =
     [
-        new("gold_60000", "60.000 Gold", "6.000 đ"),
-        new("gold_100000", "100.000 Gold", "10.000 đ"),
-        new("gold_200000", "210.000 Gold", "20.000 đ"),
-        new("gold_500000", "550.000 Gold", "50.000 đ"),
-        new("gold_1000000", "1.100.000 Gold", "100.000 đ"),
+        new("gold_60000", "60.000 xu", "6.000 đ"),
+        new("gold_100000", "100.000 xu", "10.000 đ"),
+        new("gold_200000", "210.000 xu", "20.000 đ"),
+        new("gold_500000", "550.000 xu", "50.000 đ"),
+        new("gold_1000000", "1.100.000 xu", "100.000 đ"),
     ];
 }

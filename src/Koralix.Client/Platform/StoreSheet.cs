@@ -40,7 +40,12 @@ public sealed class StoreSheet : Component
         var price = UiFactory.Label(box.Transform, "Price", product.Price, Place.Center(0, -55, 480, 36), UiStyle.BodySize, UiStyle.TextLight);
         var buy = UiFactory.Button(box.Transform, "BtnBuy", GameArt.ButtonGreen, BuyCaption, Place.Bottom(-110, 28, 190, 68));
         var cancel = UiFactory.Button(box.Transform, "BtnCancel", GameArt.ButtonRed, CancelCaption, Place.Bottom(110, 28, 190, 68));
-        var anim = root.AddComponent<PanelAnimator>(a => a.Target = box.GameObject);
+        // the back key cancels, as the cancel button does
+        var anim = root.AddComponent<PanelAnimator>(a =>
+        {
+            a.Target = box.GameObject;
+            a.Dismiss = cancel;
+        });
         var sheet = root.AddComponent<StoreSheet>(s =>
         {
             s.textProduct = name;

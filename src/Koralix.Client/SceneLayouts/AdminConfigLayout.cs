@@ -29,20 +29,30 @@ internal static class AdminConfigLayout
         var settings = UiFactory.Image(t, "Settings", LobbyArt.ReadingPane, Place.TopLeft(0, 0, 400, 544));
         var s = settings.Transform;
         Header(s, "Thông số game");
-        console.inputPerEatBoss = AdminKit.Field(s, "InputPerEatBoss", "% ăn boss (người chơi)", Place.TopLeft(18, -52, 176, 76), InputContent.Integer, 6);
-        console.inputPerNoPutMoneyEatBoss = AdminKit.Field(s, "InputPerNoPutMoney", "% ăn boss (chưa nạp)", Place.TopRight(-18, -52, 176, 76), InputContent.Integer, 6);
-        console.inputPerEatBossVIP = AdminKit.Field(s, "InputPerVIP", "% ăn boss (VIP)", Place.TopLeft(18, -134, 176, 76), InputContent.Integer, 6);
-        console.inputTimeShowBoss = AdminKit.Field(s, "InputTimeShowBoss", "Thời gian boss (giây)", Place.TopRight(-18, -134, 176, 76), InputContent.Integer, 6);
+        InputField Number(string field, string caption, Place place)
+        {
+            var input = AdminKit.Field(s, field, caption, place, InputContent.Integer, 6);
+            console.settingCaptions[input] = caption;
+            return input;
+        }
+        console.inputPerEatBoss = Number("InputPerEatBoss", "% ăn boss (người chơi)", Place.TopLeft(18, -52, 176, 76));
+        console.inputPerNoPutMoneyEatBoss = Number("InputPerNoPutMoney", "% ăn boss (chưa nạp)", Place.TopRight(-18, -52, 176, 76));
+        console.inputPerEatBossVIP = Number("InputPerVIP", "% ăn boss (VIP)", Place.TopLeft(18, -134, 176, 76));
+        console.inputTimeShowBoss = Number("InputTimeShowBoss", "Thời gian boss (giây)", Place.TopRight(-18, -134, 176, 76));
         console.toggleActiveGetCard = AdminKit.Switch(s, "ToggleActiveGetCard", "Đổi thưởng", Place.TopLeft(22, -224, 356, 48));
         console.toggleActivePushCard = AdminKit.Switch(s, "ToggleActivePushCard", "Nạp thẻ", Place.TopLeft(22, -278, 356, 48));
         console.toggleActiveIAP = AdminKit.Switch(s, "ToggleActiveIAP", "Mua trong cửa hàng", Place.TopLeft(22, -332, 356, 48));
         console.toggleMulFish = AdminKit.Switch(s, "ToggleMulFish", "Nhân thưởng cá", Place.TopLeft(22, -386, 356, 48));
-        AdminKit.SmallButton(s, "BtnSave", GameArt.ButtonGreen, "Lưu cấu hình", Place.Bottom(0, 20, 240, 62), console.OnClickReloadInforGame);
+        AdminKit.SmallButton(s, "BtnSave", GameArt.ButtonGreen, "Lưu cấu hình", Place.Bottom(-64, 20, 224, 62), console.OnClickReloadInforGame);
+        AdminKit.SmallButton(s, "BtnRefresh", GameArt.ButtonBlue, "Tải lại", Place.Bottom(118, 20, 124, 62), console.RefreshConfig);
 
         // the VIP list
         var vip = UiFactory.Node(t, "Vip", Place.TopLeft(416, 0, 340, 544));
         var v = vip.Transform;
-        var (list, emptyVip) = LobbyPanel.List(v, "ListUserVIP", Place.Fill(0, 96, 0, 0), EmptyVipText);
+        var (list, emptyVip) = LobbyPanel.List(v, "ListUserVIP", Place.Fill(0, 144, 0, 0), EmptyVipText);
+        var pager = AdminKit.Pager(v, "PagerVip", Place.Bottom(0, 96, 340, 44), "VIP");
+        pager.OnPage.AddListener(console.VipPageChosen);
+        console.vipPager = pager;
         console.inputIdUserVIP = AdminKit.Field(v, "InputIdUserVIP", "ID người chơi VIP", Place.At(new Vector2(0, 0), 0, 10, 206, 76), InputContent.Integer, 11);
         AdminKit.SmallButton(v, "BtnAddVIP", GameArt.ButtonGreen, "Thêm VIP", Place.At(new Vector2(1, 0), 0, 10, 120, 48), console.OnAddUserVIP);
         console.parentUserVip = list;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Koralix.Client.Admin;
 using Koralix.Client.App;
 using Koralix.Client.UI;
 using Koralix.Engine;
@@ -58,6 +59,27 @@ internal static class AdminKit
             i.Type = ImageType.Sliced;
             i.RaycastTarget = false;
         });
+    }
+
+    /// <summary>A list's paging bar: the page before, which page of how many and the rows in all, the page after.</summary>
+    public static ListPager Pager(Transform parent, string name, Place place, string noun)
+    {
+        var node = UiFactory.Node(parent, name, place);
+        var previous = UiFactory.Button(node.Transform, "BtnPrevious", GameArt.ButtonBlue, "◀", Place.At(new Vector2(0, 0.5f), 0, 0, 52, 40), size: 20);
+        var next = UiFactory.Button(node.Transform, "BtnNext", GameArt.ButtonBlue, "▶", Place.At(new Vector2(1, 0.5f), 0, 0, 52, 40), size: 20);
+        var label = Value(node.Transform, "TextPage", Place.Fill(58, 0, 58, 0), 18, UiStyle.TextDim, TextAlign.MiddleCenter);
+        var pager = node.AddComponent<ListPager>(p =>
+        {
+            p.btnPrevious = previous;
+            p.btnNext = next;
+            p.textPage = label;
+            p.noun = noun;
+        });
+        previous.OnClick.AddListener(pager.Previous);
+        next.OnClick.AddListener(pager.Next);
+        previous.OnClick.AddListener(SoundManager.Instance.PlayClick);
+        next.OnClick.AddListener(SoundManager.Instance.PlayClick);
+        return pager;
     }
 
     public static Button SmallButton(Transform parent, string name, string sprite, string caption, Place place, Action onClick)

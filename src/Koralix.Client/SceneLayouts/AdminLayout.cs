@@ -20,6 +20,7 @@ internal static class AdminLayout
     public const string EventTool = "Sự kiện";
     public const string AuditTool = "Nhật ký thao tác";
     public const string EmptyRewardText = "Không có yêu cầu nào đang chờ";
+    public const string StockTitle = "Kho thẻ";
 
     /// <summary>The tool panels' names, in the drop-down's order.</summary>
     public static readonly string[] ToolPanels = { "PanelReward", "PanelConfig", "PanelUser", "PanelEvent", "PanelAudit" };
@@ -53,12 +54,23 @@ internal static class AdminLayout
         AdminKit.SmallButton(t, "BtnSendCard", GameArt.ButtonGreen, "Trao thưởng", Place.At(new Vector2(1, 0.5f), -14, 0, 168, 56), item.OnClickSendCard);
     }, isUi: true);
 
+    /// <summary>One kind of card of the stock: carrier and face value, the cards left, the requests waiting for one.</summary>
+    public static readonly Template StockTemplate = new("ItemStock", root =>
+    {
+        AdminKit.RowPlate(root, 52);
+        var t = root.Transform;
+        AdminKit.Value(t, ToolAdminController.StockKindPath, Place.Fill(16, 0, 300, 0), 20, UiStyle.TextLight, bold: true);
+        AdminKit.Value(t, ToolAdminController.StockFreePath, Place.At(new Vector2(1, 0.5f), -170, 0, 130, 36), 20, UiStyle.Money, TextAlign.MiddleRight, bold: true);
+        AdminKit.Value(t, ToolAdminController.StockWaitingPath, Place.At(new Vector2(1, 0.5f), -14, 0, 150, 36), 18, UiStyle.TextDim, TextAlign.MiddleRight);
+    }, isUi: true);
+
     public static ToolAdminController Build(Transform canvas, bool isAdmin)
     {
         var root = UiFactory.Node(canvas, "ToolAdmin", Place.Fill());
-        // the entry sits in the top bar, left of the settings gear
-        var entry = UiFactory.Button(root.Transform, "BtnAdmin", GameArt.ButtonBlue, "", Place.TopRight(-110, -20, 72, 72));
+        // the entry sits in the top bar between the wallet's top-up button and the link bars, clear of both
+        var entry = UiFactory.Button(root.Transform, "BtnAdmin", GameArt.ButtonBlue, "", Place.TopRight(-190, -20, 72, 72));
         UiFactory.Image(entry.Transform, "Icon", AdminArt.IconConsole, Place.Center(0, 2, 48, 48)).RaycastTarget = false;
+        var (badge, count) = HomeButtons.Badge(entry.Transform);
 
         var panel = LobbyPanel.Build(root.Transform, "PanelAdmin", Title, 1240, 684);
         var box = panel.Box.Transform;
@@ -66,9 +78,13 @@ internal static class AdminLayout
         var drop = Dropdown(box);
 
         var reward = UiFactory.Node(tools.Transform, ToolPanels[0], Place.Fill());
-        var (list, empty) = LobbyPanel.List(reward.Transform, "ListReward", Place.Fill(0, 0, 0, 62), EmptyRewardText);
+        var (list, empty) = LobbyPanel.List(reward.Transform, "ListReward", Place.Fill(0, 50, 0, 62), EmptyRewardText);
         var auto = AdminKit.Switch(reward.Transform, "ToggleAutoReward", "Tự động trả thưởng", Place.TopRight(0, 0, 360, 52));
-        UiFactory.Label(reward.Transform, "Hint", "Yêu cầu đổi thẻ cào của người chơi", Place.TopLeft(8, 0, 520, 52), 20, UiStyle.TextDim, TextAlign.MiddleLeft).ShrinkToFit = true;
+        UiFactory.Label(reward.Transform, "Hint", "Yêu cầu đổi thẻ cào của người chơi", Place.TopLeft(8, 0, 480, 52), 20, UiStyle.TextDim, TextAlign.MiddleLeft).ShrinkToFit = true;
+        var pager = AdminKit.Pager(reward.Transform, "PagerReward", Place.BottomRight(0, 2, 420, 44), "yêu cầu");
+        var alert = UiFactory.Image(reward.Transform, "StockAlert", GameArt.Panel, Place.BottomLeft(0, 2, 740, 44), new Color(0.55f, 0.12f, 0.08f, 0.9f));
+        var alertText = AdminKit.Value(alert.Transform, "Text", Place.Fill(14, 2, 14, 2), 18, UiStyle.TextLight, bold: true);
+        alert.GameObject.SetActive(false);
 
         var console = root.AddComponent<ToolAdminController>(a =>
         {
@@ -76,15 +92,26 @@ internal static class AdminLayout
             a.panelAdmin = panel.Root;
             a.animator = panel.Animator;
             a.dropboxSellectAdmin = drop;
+            a.toolsRoot = tools;
             a.prefabReward = RewardTemplate;
             a.tfParentReward = list;
             a.emptyReward = empty;
             a.toggleAutoReward = auto;
+            a.deskPager = pager;
+            a.stockAlert = alert.GameObject;
+            a.textStockAlert = alertText;
+            a.badgeNewRequest = badge;
+            a.textNewRequest = count;
         });
         entry.OnClick.AddListener(console.GetAllRequestReward);
         entry.OnClick.AddListener(SoundManager.Instance.PlayClick);
         auto.OnValueChanged.AddListener(_ => console.ToggleCheckAutoReward());
+        pager.OnPage.AddListener(console.DeskPage);
+        AdminKit.SmallButton(reward.Transform, "BtnRefresh", GameArt.ButtonBlue, "Tải lại", Place.TopRight(-372, -4, 140, 48), console.RefreshDesk);
+        AdminKit.SmallButton(reward.Transform, "BtnStock", GameArt.ButtonBlue, StockTitle, Place.TopRight(-524, -4, 140, 48), console.OpenStock);
         AcceptForm(box, console);
+        StockSheet(box, console);
+        Refused(box, console);
 
         console.panelToolAdmin.Add(reward);
         console.panelToolAdmin.Add(AdminConfigLayout.Build(tools.Transform, ToolPanels[1], console));
@@ -113,6 +140,38 @@ internal static class AdminLayout
         });
         drop.AddOptions(new[] { RewardTool, ConfigTool, UserTool, EventTool, AuditTool });
         return drop;
+    }
+
+    // the card stock by carrier and face value, on a sheet over the desk
+    private static void StockSheet(Transform box, ToolAdminController console)
+    {
+        var root = UiFactory.Node(box, "PanelStock", Place.Fill());
+        UiFactory.Cover(root.Transform, "Cover", UiStyle.CoverDim).GameObject.AddComponent<Button>(b => b.PressedScale = 1f);
+        var sheet = UiFactory.Image(root.Transform, "Sheet", GameArt.Dialog, Place.Center(0, -20, 680, 560));
+        UiFactory.Image(sheet.Transform, "TitleBar", GameArt.DialogTitle, Place.Top(0, 26, 360, 64));
+        UiFactory.Label(sheet.Transform, "Title", StockTitle, Place.Top(0, 26, 340, 60), UiStyle.TitleSize, UiStyle.TextGold, bold: true, outline: true).ShrinkToFit = true;
+        var (list, empty) = LobbyPanel.List(sheet.Transform, "ListStock", Place.Fill(40, 40, 40, 70), "Chưa có loại thẻ nào");
+        AdminKit.SmallButton(sheet.Transform, "BtnClose", LobbyArt.IconClose, "", Place.TopRight(18, 18, 64, 64), console.CloseStock);
+        console.parentStock = list;
+        console.emptyStock = empty;
+        console.prefabStock = StockTemplate;
+        console.panelStock = root;
+        root.SetActive(false);
+    }
+
+    // what the window shows instead of its tools when the server refuses this account the console
+    private static void Refused(Transform box, ToolAdminController console)
+    {
+        var root = UiFactory.Node(box, "Refused", Place.Fill(30, 28, 30, 40));
+        UiFactory.Image(root.Transform, "Back", LobbyArt.ReadingPane, Place.Fill());
+        UiFactory.Image(root.Transform, "Icon", AdminArt.IconLocked, Place.Center(0, 80, 150, 150)).RaycastTarget = false;
+        var text = UiFactory.Label(root.Transform, "Text", ToolAdminController.NotOperatorText, Place.Center(0, -40, 900, 60), UiStyle.TitleSize - 4, UiStyle.TextGold, bold: true, outline: true);
+        text.ShrinkToFit = true;
+        text.RichText = false;
+        UiFactory.Label(root.Transform, "Hint", "Liên hệ ban quản trị nếu bạn cần quyền này.", Place.Center(0, -100, 900, 40), UiStyle.BodySize - 2, UiStyle.TextDim).ShrinkToFit = true;
+        console.refusedNotice = root;
+        console.textRefused = text;
+        root.SetActive(false);
     }
 
     // the settlement form over the desk: card number, serial, the message, quick texts and the three settle buttons

@@ -42,6 +42,18 @@ internal static class AdminUserLayout
         root.AddComponent<ItemTransaction>();
     }, isUi: true);
 
+    /// <summary>One account a search by name or identity found: its name, id and balance; pressing it looks it up.</summary>
+    public static readonly Template MatchTemplate = new("ItemMatch", root =>
+    {
+        AdminKit.RowPlate(root, 56);
+        root.GetComponent<Image>()!.RaycastTarget = true;
+        root.AddComponent<Button>(b => b.PressedScale = 0.98f);
+        var t = root.Transform;
+        AdminKit.Value(t, WatchInfoUser.MatchNamePath, Place.Fill(16, 0, 300, 0), 22, UiStyle.TextLight, bold: true);
+        AdminKit.Value(t, WatchInfoUser.MatchIdPath, Place.At(new Vector2(1, 0.5f), -180, 0, 110, 36), 18, UiStyle.TextDim, TextAlign.MiddleRight);
+        AdminKit.Value(t, WatchInfoUser.MatchMoneyPath, Place.At(new Vector2(1, 0.5f), -14, 0, 160, 36), 20, UiStyle.Money, TextAlign.MiddleRight, bold: true);
+    }, isUi: true);
+
     public static GameObject Build(Transform tools, string name, GameObject owner)
     {
         var panel = UiFactory.Node(tools, name, Place.Fill());
@@ -49,22 +61,27 @@ internal static class AdminUserLayout
 
         var account = UiFactory.Image(t, "Account", LobbyArt.ReadingPane, Place.TopLeft(0, 0, 340, 544));
         var a = account.Transform;
-        var search = UiFactory.Input(a, "InputIDUser", "ID người chơi", Place.TopLeft(16, -16, 196, 54), InputContent.Integer, 11);
+        var search = UiFactory.Input(a, "InputIDUser", "ID, tên hoặc mã", Place.TopLeft(16, -16, 196, 54), InputContent.Standard, 64);
+        search.Placeholder!.Wrap = false;
+        search.Placeholder.ShrinkToFit = true;
         UiFactory.Image(a, "AvatarBack", GameArt.DefaultAvatar, Place.TopLeft(16, -86, 96, 96)).RaycastTarget = false;
         var avatar = UiFactory.Image(a, "ImageUser", GameArt.DefaultAvatar, Place.TopLeft(16, -86, 96, 96));
         avatar.RaycastTarget = false;
         var nameUser = AdminKit.Value(a, "TextNameUser", Place.TopLeft(124, -88, 200, 36), 24, UiStyle.TextLight, bold: true);
         var idUser = AdminKit.Value(a, "TextIdUser", Place.TopLeft(124, -126, 200, 28), 20, UiStyle.TextDim);
         var money = AdminKit.Value(a, "TextMoneyUser", Place.TopLeft(124, -156, 200, 30), 22, UiStyle.Money, bold: true);
-        var card = Total(a, "TextMoneyCard", "Nạp thẻ", -200);
-        var iap = Total(a, "TextMoneyIAP", "Cửa hàng", -240);
-        var getCard = Total(a, "TextMoneyGetCard", "Đổi thẻ", -280);
-        var credit = AdminKit.Field(a, "InputMoney", "Số coin cộng (âm để trừ)", Place.At(new Vector2(0, 0), 16, 20, 180, 76), InputContent.Integer, 11);
+        var card = Total(a, "TextMoneyCard", "Nạp thẻ", -196);
+        var iap = Total(a, "TextMoneyIAP", "Cửa hàng", -232);
+        var getCard = Total(a, "TextMoneyGetCard", "Đổi thẻ", -268);
+        var reason = AdminKit.Field(a, "InputReason", "Lý do (ghi vào giao dịch)", Place.At(new Vector2(0, 0), 16, 96, 308, 76), limit: 200);
+        var credit = AdminKit.Field(a, "InputMoney", "Số xu cộng (âm để trừ)", Place.At(new Vector2(0, 0), 16, 16, 180, 76), InputContent.Integer, 11);
 
-        var (transactions, emptyTransactions) = LobbyPanel.List(t, "ListTransaction", Place.TopLeft(356, -36, 430, 508), EmptyTransactionText);
-        UiFactory.Label(t, "TransactionTitle", "100 giao dịch gần nhất", Place.TopLeft(356, 0, 430, 34), 20, UiStyle.TextGold, bold: true).ShrinkToFit = true;
-        var (iaps, emptyIaps) = LobbyPanel.List(t, "ListIAP", Place.TopRight(0, -36, 364, 508), EmptyIapText);
-        UiFactory.Label(t, "IapTitle", "100 giao dịch cửa hàng", Place.TopRight(0, 0, 364, 34), 20, UiStyle.TextGold, bold: true).ShrinkToFit = true;
+        var (transactions, emptyTransactions) = LobbyPanel.List(t, "ListTransaction", Place.TopLeft(356, -36, 430, 460), EmptyTransactionText);
+        UiFactory.Label(t, "TransactionTitle", "Giao dịch", Place.TopLeft(356, 0, 430, 34), 20, UiStyle.TextGold, bold: true).ShrinkToFit = true;
+        var transactionPager = AdminKit.Pager(t, "PagerTransaction", Place.BottomLeft(356, 0, 430, 44), "giao dịch");
+        var (iaps, emptyIaps) = LobbyPanel.List(t, "ListIAP", Place.TopRight(0, -36, 364, 460), EmptyIapText);
+        UiFactory.Label(t, "IapTitle", "Giao dịch cửa hàng", Place.TopRight(0, 0, 364, 34), 20, UiStyle.TextGold, bold: true).ShrinkToFit = true;
+        var iapPager = AdminKit.Pager(t, "PagerIAP", Place.BottomRight(0, 0, 364, 44), "giao dịch");
 
         var watch = owner.AddComponent<WatchInfoUser>(w =>
         {
@@ -82,17 +99,40 @@ internal static class AdminUserLayout
             w.pfIAP = IapTemplate;
             w.trParentIAP = iaps;
             w.inputMoney = credit;
+            w.inputReason = reason;
             w.emptyTransaction = emptyTransactions;
             w.emptyIAP = emptyIaps;
+            w.transactionPager = transactionPager;
+            w.iapPager = iapPager;
         });
+        transactionPager.OnPage.AddListener(watch.TransactionPage);
+        iapPager.OnPage.AddListener(watch.IapPage);
+        search.OnSubmit.AddListener(_ => watch.OnClickSearchInforUser());
         AdminKit.SmallButton(a, "BtnSearch", GameArt.ButtonGreen, "Tìm", Place.TopRight(-16, -16, 100, 54), watch.OnClickSearchInforUser);
-        AdminKit.SmallButton(a, "BtnAddMoney", GameArt.ButtonGreen, "Cộng tiền", Place.At(new Vector2(1, 0), -16, 20, 120, 48), watch.AddMoneyUserCheck);
+        AdminKit.SmallButton(a, "BtnRefresh", GameArt.ButtonBlue, "Tải lại", Place.At(new Vector2(1, 0), -16, 182, 120, 42), watch.RefreshAccount);
+        AdminKit.SmallButton(a, "BtnAddMoney", GameArt.ButtonGreen, "Cộng tiền", Place.At(new Vector2(1, 0), -16, 16, 120, 48), watch.AddMoneyUserCheck);
+        Matches(t, watch);
         return panel;
+    }
+
+    // the accounts a search found, over the tool, to choose one from
+    private static void Matches(Transform panel, WatchInfoUser watch)
+    {
+        var root = UiFactory.Node(panel, "PanelMatches", Place.Fill());
+        UiFactory.Cover(root.Transform, "Cover", UiStyle.CoverDim).GameObject.AddComponent<Button>(b => b.PressedScale = 1f);
+        var sheet = UiFactory.Image(root.Transform, "Sheet", GameArt.Dialog, Place.Center(0, 0, 620, 500));
+        UiFactory.Label(sheet.Transform, "Title", "Chọn người chơi", Place.Top(0, -24, 440, 44), 26, UiStyle.TextGold, bold: true, outline: true).ShrinkToFit = true;
+        var (list, _) = LobbyPanel.List(sheet.Transform, "ListMatches", Place.Fill(36, 36, 36, 80), "");
+        AdminKit.SmallButton(sheet.Transform, "BtnClose", LobbyArt.IconClose, "", Place.TopRight(18, 18, 64, 64), watch.CloseMatches);
+        watch.panelMatches = root;
+        watch.parentMatches = list;
+        watch.prefabMatch = MatchTemplate;
+        root.SetActive(false);
     }
 
     private static Text Total(Transform parent, string name, string caption, float y)
     {
-        UiFactory.Label(parent, name + "Caption", caption, Place.TopLeft(18, y, 130, 34), 20, UiStyle.TextDim, TextAlign.MiddleLeft).ShrinkToFit = true;
-        return AdminKit.Value(parent, name, Place.TopRight(-18, y, 170, 34), 22, UiStyle.Money, TextAlign.MiddleRight, bold: true);
+        UiFactory.Label(parent, name + "Caption", caption, Place.TopLeft(18, y, 100, 32), 20, UiStyle.TextDim, TextAlign.MiddleLeft).ShrinkToFit = true;
+        return AdminKit.Value(parent, name, Place.TopRight(-18, y, 210, 32), 20, UiStyle.Money, TextAlign.MiddleRight, bold: true);
     }
 }

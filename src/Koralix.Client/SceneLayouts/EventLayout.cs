@@ -50,8 +50,12 @@ internal static class EventLayout
         var detail = UiFactory.Image(box, "Detail", LobbyArt.ReadingPane, Place.At(new Vector2(1, 0.5f), -40, -14, 500, 430));
         var name = UiFactory.Label(detail.Transform, "Name", "", Place.Top(0, -14, 460, 44), 26, UiStyle.TextGold, bold: true, outline: true);
         name.ShrinkToFit = true;
-        var content = UiFactory.Label(detail.Transform, "Content", "", Place.Fill(22, 170, 22, 64), 22, UiStyle.TextLight, TextAlign.UpperLeft);
-        content.Wrap = true;
+        // what one of the event's codes pays, under its name
+        UiFactory.Image(detail.Transform, "GiftCoin", GameArt.Coin, Place.Top(-148, -62, 30, 30)).RaycastTarget = false;
+        var gift = UiFactory.Label(detail.Transform, "Gift", "", Place.Top(4, -60, 264, 34), UiStyle.SmallSize, UiStyle.Money, TextAlign.MiddleLeft, bold: true, outline: true);
+        gift.ShrinkToFit = true;
+        // a long description scrolls inside the pane, above the code field
+        var content = UiFactory.ScrollingText(detail.Transform, "Content", Place.Fill(22, 170, 22, 100), 22, UiStyle.TextLight);
         var code = UiFactory.Input(detail.Transform, "InputCode", "Nhập mã quà tặng", Place.Bottom(0, 96, 440, 56), limit: CodeLimit);
         var send = UiFactory.Button(detail.Transform, "BtnSendCode", GameArt.ButtonGreen, "Nhận quà", Place.Bottom(-115, 18, 210, 66));
         var page = UiFactory.Button(detail.Transform, "BtnFindCode", GameArt.ButtonBlue, "Xem chi tiết", Place.Bottom(115, 18, 210, 66));
@@ -67,6 +71,7 @@ internal static class EventLayout
             e.panelEvent = detail.GameObject;
             e.textNameEvent = name;
             e.textContentEvent = content;
+            e.textGiftEvent = gift;
             e.inputGirlCode = code;
             e.btnUserSendCode = send;
             e.btnUserFindCode = page;

@@ -30,6 +30,8 @@ public static class GamePlayScene
             s.Sprite = GameArt.Get(TableArt.Map(0));
             s.SortingOrder = TableTemplates.MapOrder;
         });
+        // the water over the floor, under the fish: light, caustics, specks and bubbles at their depths
+        WaterLayout.Build(world);
         Borders(world);
         var fishParent = world.CreateObject("Fish");
         Catalogue(world);
@@ -74,8 +76,9 @@ public static class GamePlayScene
         var system = TableUiLayout.Bubble(canvas.Transform, -1, new Vector2(0, 3f));
         TableChatLayout.Build(canvas.Transform, bubbles, system);
         // the ticker runs below the boss banner and the room's own bubble, between the top seats' bubbles;
-        // the push channel brings it notices, and brings the table balances and the broke-player notice
-        TickerLayout.Ticker(canvas.Transform, Place.Top(0, -200, 640, 40));
+        // the push channel brings it notices, and brings the table balances and the broke-player notice;
+        // it takes no taps here: they are shots at the water under it
+        TickerLayout.Ticker(canvas.Transform, Place.Top(0, -200, 640, 40), opensLinks: false);
         TableHintLayout.Build(world, canvas.Transform);
         // over the seats, the chat and the ticker; only the dialogs and toasts come above it
         paytable = PaytableLayout.Build(canvas.Transform);

@@ -60,8 +60,10 @@ public static class HomeScene
         var (badge, unread) = HomeButtons.Badge(mail.Transform);
         HomeButtons.Round(canvas.Transform, "BtnShop", LobbyArt.IconTopUp, "Nạp tiền", Place.At(right, -70, -20, size, size), () => home!.ShowPuchase());
         GameObject? invitePanel = null;
-        HomeButtons.Round(canvas.Transform, "BtnInvite", LobbyArt.IconInvite, "Mời bạn", Place.At(right, -70, -170, size, size),
+        var inviteButton = HomeButtons.Round(canvas.Transform, "BtnInvite", LobbyArt.IconInvite, "Mời bạn", Place.At(right, -70, -170, size, size),
             () => invitePanel!.GetComponent<PanelAnimator>()!.SetTrigger(PanelAnimator.Open));
+        // an invitation reaches nobody yet: the button stays out of sight until one does
+        inviteButton.GameObject.SetActive(HomeController.InvitesOpen);
         HomeButtons.Round(canvas.Transform, "BtnFanPage", LobbyArt.IconFanPage, "Fanpage", Place.At(new Vector2(0, 0), 250, 70, 84, 84), () => home!.OnClickFanpage());
         HomeButtons.Round(canvas.Transform, "BtnRate", LobbyArt.IconRate, "Đánh giá", Place.At(new Vector2(1, 0), -250, 70, 84, 84), () => home!.OnRatingApp());
 
@@ -69,6 +71,9 @@ public static class HomeScene
         var ads = HomeButtons.Round(canvas.Transform, "BtnWatchAds", PlatformArt.AdIcon, "Xem quảng cáo", Place.Center(-330, -120, size, size), () => home!.OnClickWatchADs());
         HomeButtons.Round(canvas.Transform, "BtnRoll", PlatformArt.WheelIcon, "Vòng quay", Place.Center(330, -120, size, size),
             () => rollPanel!.GetComponent<PanelAnimator>()!.SetTrigger(PanelAnimator.Open));
+        // above them, the check-in calendar and the help sheet
+        HomeButtons.Round(canvas.Transform, "BtnCheckIn", LobbyArt.IconCalendar, "Điểm danh", Place.Center(-330, 90, size, size), () => home!.ShowCheckIn());
+        HomeButtons.Round(canvas.Transform, "BtnHelp", LobbyArt.IconHelp, "Hướng dẫn", Place.Center(330, 90, size, size), () => home!.ShowHelp());
 
         home = world.CreateObject("HomeController").AddComponent<HomeController>(h =>
         {
@@ -95,6 +100,8 @@ public static class HomeScene
         invitePanel = invite.Panel.Root;
         home.inputUserInvite = invite.Input;
         rollPanel = RollLayout.Build(canvas.Transform).Panel.Root;
+        CheckInLayout.Build(canvas.Transform);
+        HelpLayout.Build(canvas.Transform);
         home.tierChoice = TierLayout.Build(canvas.Transform, home);
         // the lobby shows the advert banner; leaving a table may bring the interstitial here
         world.CreateObject("AdModManager").AddComponent<AdModManager>(a => a.bannerInScene = true);
@@ -107,6 +114,7 @@ public static class HomeScene
 
         // last, so it opens over everything else on the lobby
         settingsPanel = SettingsPanel(canvas.Transform);
+        world.CreateObject("LobbyBackKey").AddComponent<LobbyBackKey>();
         SceneKit.Build(world);
     }
 
@@ -125,8 +133,9 @@ public static class HomeScene
         var effectLevel = VolumeRow(box.Transform, "EffectLevel", "Âm lượng hiệu ứng", -45);
         UiFactory.Label(box.Transform, "FullscreenLabel", "Toàn màn hình", Place.Center(-70, -110, 240, 50), UiStyle.BodySize, UiStyle.TextLight, TextAlign.MiddleLeft);
         var fullscreen = UiFactory.Switch(box.Transform, "ToggleFullscreen", Place.Center(130, -110, 96, 48), false);
-        var logout = UiFactory.Button(box.Transform, "BtnLogout", GameArt.ButtonRed, "Đăng xuất", Place.Bottom(-110, 36, 200, 68));
-        var close = UiFactory.Button(box.Transform, "BtnClose", GameArt.ButtonBlue, "Đóng", Place.Bottom(110, 36, 200, 68));
+        var topUp = UiFactory.Button(box.Transform, "BtnTopUp", GameArt.ButtonGreen, "Nạp tiền", Place.Bottom(-152, 36, 140, 68));
+        var logout = UiFactory.Button(box.Transform, "BtnLogout", GameArt.ButtonRed, "Đăng xuất", Place.Bottom(0, 36, 140, 68));
+        var close = UiFactory.Button(box.Transform, "BtnClose", GameArt.ButtonBlue, "Đóng", Place.Bottom(152, 36, 140, 68));
         var animator = root.AddComponent<PanelAnimator>(a => a.Target = root);
         var settings = root.AddComponent<SettingController>(s =>
         {
@@ -144,8 +153,11 @@ public static class HomeScene
         sound.OnValueChanged.AddListener(_ => settings.OnClickToggleSound());
         music.OnValueChanged.AddListener(_ => settings.OnClickToggleMusic());
         fullscreen.OnValueChanged.AddListener(_ => settings.OnClickToggleFullscreen());
+        topUp.OnClick.AddListener(settings.ShowPurChase);
+        topUp.OnClick.AddListener(SoundManager.Instance.PlayClick);
         logout.OnClick.AddListener(settings.Logout);
         close.OnClick.AddListener(() => animator.SetTrigger(PanelAnimator.Close));
+        animator.Dismiss = close;
         root.SetActive(false);
         return root;
     }

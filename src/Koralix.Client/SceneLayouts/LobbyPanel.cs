@@ -22,6 +22,7 @@ internal sealed record LobbyPanel(GameObject Root, Image Box, PanelAnimator Anim
         var close = UiFactory.Button(box.Transform, "BtnClose", LobbyArt.IconClose, "", Place.TopRight(18, 18, 64, 64));
         close.OnClick.AddListener(() => animator.SetTrigger(PanelAnimator.Close));
         close.OnClick.AddListener(SoundManager.Instance.PlayClick);
+        animator.Dismiss = close;
         root.SetActive(false);
         return new LobbyPanel(root, box, animator, close);
     }

@@ -42,17 +42,20 @@ internal static class MailLayout
     {
         var panel = LobbyPanel.Build(canvas, "MailPanel", Title, 980, 580);
         var box = panel.Box.Transform;
-        var (list, empty) = LobbyPanel.List(box, "ListMail", Place.At(new Vector2(0, 0.5f), 40, -14, 380, 430), BoxMailController.EmptyText);
+        var (list, empty) = LobbyPanel.List(box, "ListMail", Place.At(new Vector2(0, 0.5f), 40, 21, 380, 360), BoxMailController.EmptyText);
+        // under the list, level with the reading area's foot
+        var readAll = UiFactory.Button(box, "BtnReadAll", GameArt.ButtonBlue, "Đọc hết", Place.At(new Vector2(0, 0.5f), 40, -201, 186, 52), size: UiStyle.BodySize);
+        var deleteRead = UiFactory.Button(box, "BtnDeleteRead", GameArt.ButtonRed, "Xóa thư đã đọc", Place.At(new Vector2(0, 0.5f), 234, -201, 186, 52), size: UiStyle.BodySize);
         var pane = UiFactory.Image(box, "Reading", LobbyArt.ReadingPane, Place.At(new Vector2(1, 0.5f), -40, -14, 480, 430));
         var title = UiFactory.Label(pane.Transform, "Title", "", Place.Top(0, -14, 440, 44), 26, UiStyle.TextGold, bold: true, outline: true);
         title.ShrinkToFit = true;
-        var content = UiFactory.Label(pane.Transform, "Content", "", Place.Fill(22, 90, 22, 66), 22, UiStyle.TextLight, TextAlign.UpperLeft);
-        content.Wrap = true;
+        // a long mail scrolls inside the pane, clear of the title and the delete button
+        var content = UiFactory.ScrollingText(pane.Transform, "Content", Place.Fill(22, 90, 22, 66), 22, UiStyle.TextLight);
         var hint = UiFactory.Label(pane.Transform, "Hint", BoxMailController.HintText, Place.Fill(24, 24, 24, 24), UiStyle.BodySize, UiStyle.TextDim);
         var delete = UiFactory.Button(pane.Transform, "BtnDelete", GameArt.ButtonRed, "Xóa thư", Place.Bottom(0, 16, 200, 64));
         delete.GameObject.SetActive(false);
         // the controller lives beside its window, awake while the window is closed
-        return canvas.GameObject.World.CreateObject("BoxMailController").AddComponent<BoxMailController>(m =>
+        var mail = canvas.GameObject.World.CreateObject("BoxMailController").AddComponent<BoxMailController>(m =>
         {
             m.panelMail = panel.Root;
             m.animator = panel.Animator;
@@ -63,6 +66,15 @@ internal static class MailLayout
             m.prefabItemMail = ItemTemplate;
             m.emptyMail = empty;
             m.hintReading = hint.GameObject;
+            m.btnReadAll = readAll;
+            m.btnDeleteRead = deleteRead;
         });
+        readAll.OnClick.AddListener(mail.ReadAllMail);
+        deleteRead.OnClick.AddListener(mail.ConfirmDeleteRead);
+        foreach (var b in new[] { readAll, deleteRead })
+        {
+            b.OnClick.AddListener(SoundManager.Instance.PlayClick);
+        }
+        return mail;
     }
 }

@@ -44,12 +44,15 @@ internal static class RollLayout
         return (panel, roll);
     }
 
-    // a small plate over the right half of the window, with its text and an OK
+    /// <summary>The size of a notice's words: they wrap to the plate's width rather than shrink.</summary>
+    public const float NoticeSize = UiStyle.BodySize - 4;
+
+    // a plate over the right half of the window, with its text and an OK
     private static (GameObject Plate, Button Ok) Notice(Transform box, string name, string text)
     {
-        var plate = UiFactory.Image(box, name, GameArt.PanelLight, Place.Center(230, -150, 360, 220));
-        var line = UiFactory.Label(plate.Transform, "Text", text, Place.Fill(18, 74, 18, 14), UiStyle.BodySize - 2, UiStyle.TextDark, bold: true);
-        line.ShrinkToFit = true;
+        var plate = UiFactory.Image(box, name, GameArt.PanelLight, Place.Center(230, -135, 380, 250));
+        var line = UiFactory.Label(plate.Transform, "Text", text, Place.Fill(18, 76, 18, 14), NoticeSize, UiStyle.TextLight, bold: true, outline: true);
+        line.BreakWords = true;
         var ok = UiFactory.Button(plate.Transform, "BtnOK", GameArt.ButtonGreen, "OK", Place.Bottom(0, 12, 160, 56));
         ok.OnClick.AddListener(SoundManager.Instance.PlayClick);
         plate.GameObject.SetActive(false);

@@ -68,9 +68,10 @@ internal static class TableChatLayout
 
     private static Template Line(bool mine) => new(mine ? "LineMine" : "LineOther", row =>
     {
-        row.RectTransform.SizeDelta = new Vector2(0, 34);
+        row.RectTransform.SizeDelta = new Vector2(0, ItemChat.MinRowHeight);
         var label = UiFactory.Label(row.Transform, "Label", "", Place.Fill(8, 0, 8, 0), 20, mine ? UiStyle.TextGold : UiStyle.TextLight, mine ? TextAlign.MiddleRight : TextAlign.MiddleLeft);
-        label.ShrinkToFit = true;
+        // a long line wraps (a word without spaces is cut) and its row grows to fit
+        label.BreakWords = true;
         row.AddComponent<ItemChat>(i => i.labelMessage = label);
     }, isUi: true);
 

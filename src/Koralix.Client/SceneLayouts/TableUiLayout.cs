@@ -135,10 +135,15 @@ internal static class TableUiLayout
         var side = at.X < 0 ? -1 : at.X > 0 ? 1 : 0;
         var y = order < 0 ? c.Y : top ? c.Y - 110 : c.Y + 110;
         var root = UiFactory.Node(canvas, order < 0 ? "BubbleRoom" : $"Bubble{order}", Place.Center(c.X + side * 200, y, 260, 90));
-        var bubble = UiFactory.Image(root.Transform, "Text", TableArt.ChatBubble, Place.Fill());
+        // a long line makes the bubble taller away from the seat, never over the seat's panel: the
+        // top seats' (and the room's, under the top edge) hang down, the bottom seats' grow up
+        var growsDown = top || order < 0;
+        var bubble = UiFactory.Image(root.Transform, "Text", TableArt.ChatBubble, growsDown ? Place.Top(0, 0, 260, 90) : Place.Bottom(0, 0, 260, 90));
         bubble.RaycastTarget = false;
-        var text = UiFactory.Label(bubble.Transform, "Content", "", Place.Fill(16, 14, 16, 10), 20, UiStyle.TextDark);
+        // the picture's tail takes the bottom of it: the text keeps above the tail
+        var text = UiFactory.Label(bubble.Transform, "Content", "", Place.Fill(18, 22, 18, 12), 20, UiStyle.TextDark);
         text.ShrinkToFit = false;
+        text.BreakWords = true;
         var emotion = UiFactory.Image(root.Transform, "Emotion", null, Place.Center(0, 0, 84, 84));
         emotion.RaycastTarget = false;
         bubble.GameObject.SetActive(false);
@@ -148,6 +153,7 @@ internal static class TableUiLayout
             u.objTextChat = bubble.GameObject;
             u.txtContent = text;
             u.emotionChat = emotion;
+            u.growsDown = growsDown;
         });
     }
 
@@ -161,9 +167,11 @@ internal static class TableUiLayout
     /// <summary>The auto-fire switch under the back button: while on, the gun fires at the pointer at the held-fire rate.</summary>
     public static Toggle AutoFireSwitch(Transform canvas, Aquarium aquarium)
     {
+        // the switch and its word sit on a plate of their own: the fish pass under it, not through the word
+        UiFactory.Image(canvas, "AutoFireBack", GameArt.Toast, Place.At(new Vector2(0, 0.5f), 2, -54, 116, 84)).RaycastTarget = false;
         var toggle = UiFactory.Switch(canvas, "AutoFire", Place.At(new Vector2(0, 0.5f), 12, -40, 80, 40), isOn: false);
         toggle.OnValueChanged.AddListener(on => aquarium.AutoFire = on);
-        UiFactory.Label(toggle.Transform, "Label", "Tự bắn", Place.Center(0, -34, 120, 28)).RaycastTarget = false;
+        UiFactory.Label(toggle.Transform, "Label", "Tự bắn", Place.Center(6, -34, 100, 28), UiStyle.SmallSize, UiStyle.TextLight, bold: true).RaycastTarget = false;
         return toggle;
     }
 }

@@ -9,12 +9,17 @@ namespace Koralix.Client.SceneLayouts;
 /// <summary>The news ticker bar and the ten-second message panel that a scene carries.</summary>
 internal static class TickerLayout
 {
-    /// <summary>The ticker: a bar that clips the scrolling text, with a loudspeaker at its left end; touching it opens a link notice.</summary>
-    public static TopNotify Ticker(Transform canvas, Place place)
+    /// <summary>
+    /// The ticker: a bar that clips the scrolling text, with a loudspeaker at its left end. The bar
+    /// lets every tap through to what lies under it; only a link notice's text takes one and opens
+    /// the link, and not at all where <paramref name="opensLinks"/> is off (a table's water).
+    /// </summary>
+    public static TopNotify Ticker(Transform canvas, Place place, bool opensLinks = true)
     {
         // the ticker stays awake on its holder while the bar it shows and hides comes and goes
         var holder = UiFactory.Node(canvas, "TopNotify", place);
         var bar = UiFactory.Image(holder.Transform, "Bar", LobbyArt.TickerBar, Place.Fill());
+        bar.RaycastTarget = false;
         UiFactory.Image(bar.Transform, "Speaker", LobbyArt.IconSpeaker, Place.At(new Vector2(0, 0.5f), 6, 0, place.Size.Y - 4, place.Size.Y - 4)).RaycastTarget = false;
         var width = place.Size.X - place.Size.Y - 20;
         var view = UiFactory.Node(bar.Transform, "View", Place.At(new Vector2(1, 0.5f), -12, 0, width, place.Size.Y - 8));
@@ -27,8 +32,9 @@ internal static class TickerLayout
             t.textContent = text;
             t.panelNotify = bar.GameObject;
             t.sizeBg = width;
+            t.opensLinks = opensLinks;
         });
-        bar.GameObject.AddComponent<Button>(b =>
+        text.GameObject.AddComponent<Button>(b =>
         {
             b.PressedScale = 1f;
             b.HoverScale = 1f;

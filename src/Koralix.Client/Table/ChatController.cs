@@ -1,6 +1,7 @@
 using System.Globalization;
 using Koralix.Client.App;
 using Koralix.Client.Net;
+using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Engine.Input;
 using Koralix.Engine.UI;
@@ -17,6 +18,9 @@ namespace Koralix.Client.Table;
 public sealed class ChatController : Component
 {
     public const string EmotionFolder = "Chat/EmotionChat";
+
+    /// <summary>The toast for a chat item the server refused for coming too soon after the last; {0} is the seconds to wait.</summary>
+    public const string TooSoonText = "Bạn chat nhanh quá! Đợi {0} giây rồi gửi lại nhé.";
 
     public static ChatController? instance { get => WorldInstance.Get<ChatController>(); set => WorldInstance.Set(value); }
 
@@ -42,6 +46,7 @@ public sealed class ChatController : Component
     public List<ItemChat>? _messageItems;
     private int numChat;
     public Text? txtNumChat;
+    private long backKeyFrame = -1;
     private readonly Action<GameEvent> onResponse;
 
     public ChatController() => onResponse = OnExtensionResponse;
@@ -68,11 +73,22 @@ public sealed class ChatController : Component
         SmartFoxConnection.Connection?.AddEventListener(ClientEvents.ExtensionResponse, onResponse);
     }
 
+    /// <summary>
+    /// Whether this frame's back key is the chat's: the panel is open (the key closes it), or it
+    /// closed with this key already. The table then stays.
+    /// </summary>
+    public bool HasBackKey => objPanelChat is { ActiveSelf: true } || backKeyFrame == World.Time.FrameCount;
+
     protected override void OnUpdate()
     {
         if (World.Input.KeyPressed(Key.Enter))
         {
             SendMessage();
+        }
+        if (World.Input.KeyPressed(Key.Back) && objPanelChat is { ActiveSelf: true })
+        {
+            backKeyFrame = World.Time.FrameCount;
+            BtnClickView();
         }
     }
 
@@ -139,6 +155,12 @@ public sealed class ChatController : Component
             Bubble(orderChat)?.ChatEmotion(sprite);
             return;
         }
+        // while two seated players share a name, the speaker's id follows it, as on the seats
+        if (GameManager.instance?.players is { } seats && orderChat >= 0 && orderChat < seats.Length
+            && seats[orderChat] is { IsTaken: true, NameShared: true } speaker && speaker.IdPlayer == idUser)
+        {
+            safeName = RichText.Escape(nameUser + " #" + idUser.ToString(CultureInfo.InvariantCulture));
+        }
         var mine = idUser == Global.userLogin.IdUser;
         var template = mine ? _messageItemPlayerPrefab : _messageItemOtherPrefab;
         if (template != null && _vLayout != null)
@@ -157,6 +179,8 @@ public sealed class ChatController : Component
                 }
                 (_messageItems ??= new List<ItemChat>()).Add(item);
             }
+            // the line's row took the height of its wrapped lines
+            _vLayout.Relayout();
             _vLayout.ScrollToEnd();
         }
         if (orderChat == -1)
@@ -168,6 +192,20 @@ public sealed class ChatController : Component
             Bubble(orderChat)?.Chat(safeMessage);
         }
         NumChat = panelChat is { ActiveInHierarchy: true } ? 0 : numChat + 1;
+    }
+
+    /// <summary>
+    /// The server did not relay an item of ours: it came too soon after the last. A toast says how
+    /// long to wait, and a typed line goes back into the field (unless something new is being typed).
+    /// </summary>
+    public void ChatRefused(bool isEmotion, string message, int waitMs)
+    {
+        var seconds = Math.Max(1, (waitMs + 999) / 1000);
+        Toast.instance?.ShowToast(string.Format(CultureInfo.InvariantCulture, TooSoonText, seconds));
+        if (!isEmotion && _inputField is { } field && string.IsNullOrEmpty(field.Text))
+        {
+            field.Text = message;
+        }
     }
 
     private UserChat? Bubble(int order)
@@ -229,18 +267,22 @@ public sealed class ChatController : Component
 
     private void OnExtensionResponse(GameEvent evt)
     {
-        if (!evt.Params.TryGetValue(Koralix.Protocol.Vocabulary.MySFSParams.PARAM_CMD, out var c) || (c as string) != SFCommands.PLAYER_CHATTING)
+        if (!evt.Params.TryGetValue(MySFSParams.PARAM_CMD, out var c) || c is not string cmd
+            || cmd is not (SFCommands.PLAYER_CHATTING or ExtraCommands.PLAYER_CHAT_REFUSED)
+            || !evt.Params.TryGetValue(MySFSParams.PARAM_DATA, out var p) || p is not ParamObject data)
         {
             return;
         }
-        if (evt.Params.TryGetValue(Koralix.Protocol.Vocabulary.MySFSParams.PARAM_DATA, out var p) && p is ParamObject data)
+        if (cmd == ExtraCommands.PLAYER_CHAT_REFUSED)
         {
-            AddMessage(
-                data.GetInt(KeyParam.ORDER_USER),
-                data.GetInt(KeyParam.ID_USER),
-                data.GetUtfString(KeyParam.NAME_USER),
-                data.GetUtfString(KeyParam.MESSAGE),
-                data.GetBool(KeyParam.IS_CHAT_EMOTION));
+            ChatRefused(data.GetBool(KeyParam.IS_CHAT_EMOTION), data.GetUtfString(KeyParam.MESSAGE), data.GetInt(TableKeys.WAIT_MS));
+            return;
         }
+        AddMessage(
+            data.GetInt(KeyParam.ORDER_USER),
+            data.GetInt(KeyParam.ID_USER),
+            data.GetUtfString(KeyParam.NAME_USER),
+            data.GetUtfString(KeyParam.MESSAGE),
+            data.GetBool(KeyParam.IS_CHAT_EMOTION));
     }
 }

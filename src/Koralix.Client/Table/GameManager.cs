@@ -121,8 +121,8 @@ public sealed class GameManager : Component
         {
             MyPlayer().SetOriented(PointerWorld());
         }
-        // a sheet over the table (the boss share) takes the back key for itself, and the open paytable closes with it
-        if (World.Input.KeyPressed(Key.Back) && !sheets!.AnyOpen && paytable is not { IsOpen: true })
+        // a sheet over the table (the boss share) takes the back key for itself, and the open paytable and chat close with it
+        if (World.Input.KeyPressed(Key.Back) && !sheets!.AnyOpen && paytable is not { IsOpen: true } && ChatController.instance is not { HasBackKey: true })
         {
             LeaveRoom();
         }
@@ -270,6 +270,32 @@ public sealed class GameManager : Component
         adPacing!.NoteLeftTable();
         Scenes.LoadSeneceHome();
     }
+
+    /// <summary>
+    /// Marks the taken seats whose player shares a name with another taken seat's (letter case and
+    /// the spaces around it aside), so each of them shows the player's id after the name.
+    /// </summary>
+    public void TellNamesApart()
+    {
+        foreach (var seat in players)
+        {
+            var shared = false;
+            if (seat.IsTaken)
+            {
+                foreach (var other in players)
+                {
+                    if (other != seat && other.IsTaken && other.idPlayer != seat.idPlayer && SameName(seat.namePlayer, other.namePlayer))
+                    {
+                        shared = true;
+                        break;
+                    }
+                }
+            }
+            seat.ShareName(shared);
+        }
+    }
+
+    private static bool SameName(string a, string b) => string.Equals(a.Trim(), b.Trim(), StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The boss swam off: its panel goes.</summary>
     public void EventBossEndMove() => InForBoss.instance?.BossEndMove();

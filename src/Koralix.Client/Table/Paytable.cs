@@ -99,7 +99,8 @@ public sealed class Paytable : Component
         Refresh();
     }
 
-    private static PaytableEntry? Read(ParamObject row)
+    /// <summary>One kind of the "GetListFish" answer, or null when a key is missing or a number out of range.</summary>
+    internal static PaytableEntry? Read(ParamObject row)
     {
         if (!row.TryGetInt(KeyParam.TYPE_FISH, out var type)
             || !row.TryGetUtfString(PaytableKeys.NAME_FISH, out var name)

@@ -53,6 +53,8 @@ public sealed class Player : Component
     public static readonly Color AwayTint = new(0.55f, 0.55f, 0.55f, 0.6f);
 
     private bool isAway;
+    private bool isTaken;
+    private bool nameShared;
     public Gun? gunPlayer;
     public Transform? tfGun;
     public Image? imageAvataUser;
@@ -60,6 +62,18 @@ public sealed class Player : Component
     public Text? textMoneyUser;
 
     public int IdPlayer => idPlayer;
+
+    /// <summary>Whether a player sits here (the panel shows).</summary>
+    public bool IsTaken => isTaken;
+
+    /// <summary>Whether another taken seat's player has this seat's player's name.</summary>
+    public bool NameShared => nameShared;
+
+    /// <summary>
+    /// The name as the table shows it: with the player's id after it while another seat's player has
+    /// the same name, so two of them are told apart on their seats, in the toasts and in the chat.
+    /// </summary>
+    public string ShownName => nameShared ? namePlayer + " #" + idPlayer.ToString(CultureInfo.InvariantCulture) : namePlayer;
 
     /// <summary>
     /// True while the seat's player has lost its connection and the server holds the seat for its
@@ -155,11 +169,7 @@ public sealed class Player : Component
         set
         {
             namePlayer = value;
-            if (textNameUser != null)
-            {
-                // another player's name must not open tags in the rich text
-                textNameUser.Content = RichText.Escape(value);
-            }
+            ShowName();
         }
     }
 
@@ -168,11 +178,32 @@ public sealed class Player : Component
     {
         ShowSeat(true);
         PlayerSetInfor(data);
+        // a newcomer's balance is there at once: nothing to count up from
+        rolling = false;
+        ShowMoney(moneyPlayer);
         IsMyPlayer = isMine;
         IsAway = data.TryGetBool(TableKeys.IS_AWAY, out var away) && away;
-        if (!isMine && GameManager.instance is { isStartGame: true })
+        var game = GameManager.instance;
+        game?.TellNamesApart();
+        if (!isMine && game is { isStartGame: true })
         {
-            Toast.instance?.ShowToast(RichText.Escape(data.GetUtfString(KeyParam.NAME_USER)) + " vừa vào phòng");
+            Toast.instance?.ShowToast(RichText.Escape(ShownName) + " vừa vào phòng");
+        }
+    }
+
+    /// <summary>Whether another seat's player has this seat's name; the name shown follows.</summary>
+    internal void ShareName(bool shared)
+    {
+        nameShared = shared;
+        ShowName();
+    }
+
+    // another player's name must not open tags in the rich text
+    private void ShowName()
+    {
+        if (textNameUser != null)
+        {
+            textNameUser.Content = RichText.Escape(ShownName);
         }
     }
 
@@ -208,9 +239,12 @@ public sealed class Player : Component
     /// <summary>The seat empties and the others are told.</summary>
     public void PlayerLeaveRoom(ParamObject data)
     {
+        // told apart as the table knew the player, before the seat empties
+        var shown = ShownName;
         ShowSeat(false);
         IsAway = false;
-        Toast.instance?.ShowToast(RichText.Escape(namePlayer) + " vừa rời phòng");
+        GameManager.instance?.TellNamesApart();
+        Toast.instance?.ShowToast(RichText.Escape(shown) + " vừa rời phòng");
     }
 
     /// <summary>Turns the gun toward a world point.</summary>
@@ -231,6 +265,7 @@ public sealed class Player : Component
 
     private void ShowSeat(bool taken)
     {
+        isTaken = taken;
         UI?.SetActive(taken);
         gunRoot?.SetActive(taken);
         foreach (var o in seatExtras)

@@ -63,13 +63,14 @@ public sealed class TableControls : Component
             var steps = Math.Clamp((int)MathF.Round(MathF.Abs(input.Wheel)), 1, Math.Max(1, Gun.Levels));
             gun.Step(input.Wheel > 0 ? steps : -steps);
         }
+        // an arrow with Shift held (a selecting key in a field) still turns the gun
         foreach (var key in input.Keys)
         {
-            if (key is Key.Up or Key.Right)
+            if (key is Key.Up or Key.Right or Key.SelectRight)
             {
                 gun.Step(1);
             }
-            else if (key is Key.Down or Key.Left)
+            else if (key is Key.Down or Key.Left or Key.SelectLeft)
             {
                 gun.Step(-1);
             }

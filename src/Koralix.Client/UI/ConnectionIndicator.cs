@@ -10,7 +10,8 @@ namespace Koralix.Client.UI;
 /// round trip (<see cref="CheckConnectSFS.Ping"/>), all three green when the link is quick, two
 /// yellow when it lags, one red when it is slow or the last probe went unanswered, none lit before
 /// the first answer (a fresh login is not a bad link). Under the pointer it shows the milliseconds
-/// ("85 ms"), or "—" while there is no answer.
+/// ("85 ms"), or "—" while there is no answer. Once the connection is gone the bars go out and a red
+/// cross says so (under the pointer: "Mất kết nối"), whatever the last probe measured.
 /// </summary>
 public sealed class ConnectionIndicator : Component, IPointerEnterHandler, IPointerExitHandler
 {
@@ -22,6 +23,9 @@ public sealed class ConnectionIndicator : Component, IPointerEnterHandler, IPoin
 
     /// <summary>What the hover shows while no probe has been answered in time.</summary>
     public const string NoAnswerText = "—";
+
+    /// <summary>What the hover shows once the connection is gone.</summary>
+    public const string LostText = "Mất kết nối";
 
     public static readonly Color GoodColor = new(0.3f, 0.9f, 0.35f);
     public static readonly Color FairColor = new(1f, 0.82f, 0.2f);
@@ -38,8 +42,12 @@ public sealed class ConnectionIndicator : Component, IPointerEnterHandler, IPoin
 
     public Text? hoverText;
 
+    /// <summary>The red cross over the bars, shown once the connection is gone.</summary>
+    public GameObject? lostMark;
+
     private long shown = -1;
     private bool shownMeasured;
+    private bool shownLost;
     private bool hovered;
 
     /// <summary>The round trip the indicator shows now.</summary>
@@ -66,7 +74,7 @@ public sealed class ConnectionIndicator : Component, IPointerEnterHandler, IPoin
     {
         LinkQuality.Good => 3,
         LinkQuality.Fair => 2,
-        LinkQuality.Unmeasured => 0,
+        LinkQuality.Unmeasured or LinkQuality.Lost => 0,
         _ => 1,
     };
 
@@ -79,11 +87,12 @@ public sealed class ConnectionIndicator : Component, IPointerEnterHandler, IPoin
         Show(CurrentPing());
     }
 
-    // the keep-alive survives scene loads and measures every ten seconds; the bars follow each new value
+    // the keep-alive survives scene loads and measures every ten seconds; the bars follow each new
+    // value, and the loss of the connection (the holder lets it go, or it says it is no longer up)
     protected override void OnUpdate()
     {
         var ping = CurrentPing();
-        if (ping != shown || CurrentMeasured() != shownMeasured)
+        if (ping != shown || CurrentMeasured() != shownMeasured || CurrentLost() != shownLost)
         {
             Show(ping);
         }
@@ -108,20 +117,27 @@ public sealed class ConnectionIndicator : Component, IPointerEnterHandler, IPoin
 
     private static bool CurrentMeasured() => CheckConnectSFS.instance?.HasMeasured ?? false;
 
+    private static bool CurrentLost() => SmartFoxConnection.Connection is not { IsConnected: true };
+
+    /// <summary>The quality the indicator shows now.</summary>
+    public LinkQuality ShownQuality => shownLost ? LinkQuality.Lost : QualityOf(shown, shownMeasured);
+
     private void Show(long ping)
     {
         shown = ping;
         shownMeasured = CurrentMeasured();
-        var quality = QualityOf(ping, shownMeasured);
+        shownLost = CurrentLost();
+        var quality = ShownQuality;
         var lit = LitBarsOf(quality);
         var color = ColorOf(quality);
         for (var i = 0; i < bars.Length; i++)
         {
             bars[i].Color = i < lit ? color : UnlitColor;
         }
+        lostMark?.SetActive(shownLost);
         if (hoverText != null)
         {
-            hoverText.Content = HoverTextOf(ping);
+            hoverText.Content = shownLost ? LostText : HoverTextOf(ping);
         }
     }
 }

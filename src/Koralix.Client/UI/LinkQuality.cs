@@ -14,4 +14,7 @@ public enum LinkQuality
 
     /// <summary>No probe of this connection has been answered yet: nothing to judge by.</summary>
     Unmeasured,
+
+    /// <summary>The connection is gone: whatever the last probe measured no longer holds.</summary>
+    Lost,
 }

@@ -6,10 +6,13 @@ namespace Koralix.Client.UI;
 /// <summary>
 /// Opens a web address that came from the server or a setting. Only absolute http and https addresses
 /// reach the system's opener, and they reach it whole, as one address: a notice's link can open a page
-/// and nothing else.
+/// and nothing else. Where the machine has no opener, the address goes to the clipboard and a toast
+/// says so, for the player to paste into a browser.
 /// </summary>
 public static class SafeLink
 {
+    public const string CopiedText = "Máy không mở được trang web. Đã chép địa chỉ.";
+
     /// <summary>Whether an address is an absolute http or https address with a host.</summary>
     public static bool IsWeb(string? url) =>
         !string.IsNullOrWhiteSpace(url)
@@ -19,7 +22,7 @@ public static class SafeLink
         && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
         && !string.IsNullOrEmpty(uri.Host);
 
-    /// <summary>Opens the address when it is a web address; true when it was handed on.</summary>
+    /// <summary>Opens the address when it is a web address; true when the system's opener took it.</summary>
     public static bool OpenWeb(World world, string? url)
     {
         if (!IsWeb(url))
@@ -27,8 +30,13 @@ public static class SafeLink
             world.Log.Write("address refused: not a web address");
             return false;
         }
-        world.Services.Urls.Open(url!);
-        return true;
+        if (world.Services.Urls.Open(url!))
+        {
+            return true;
+        }
+        world.Services.Clipboard.SetText(url!);
+        Toast.instance?.ShowToast(CopiedText);
+        return false;
     }
 
     /// <summary>Opens a web address in the running game's world.</summary>

@@ -28,6 +28,12 @@ public sealed class TopNotify : Component
     public float sizeBg = 800;
     public float speedMove = 100;
 
+    /// <summary>
+    /// Whether a link notice's text takes taps and opens its address. Only the text does, never the
+    /// rest of the bar; a table turns it off, since there every tap belongs to the water under it.
+    /// </summary>
+    public bool opensLinks = true;
+
     private bool isPlay;
     private bool refusedLogged;
 
@@ -106,6 +112,7 @@ public sealed class TopNotify : Component
         if (textContent != null)
         {
             textContent.Content = listItemNotify[0].messager;
+            textContent.RaycastTarget = opensLinks && listItemNotify[0].typeNotify == TypeNotify.Link;
             var rt = textContent.GameObject.RectTransform;
             rt.SizeDelta = rt.SizeDelta with { X = textContent.PreferredWidth };
             rt.AnchoredPosition = Vector2.Zero;
@@ -127,7 +134,7 @@ public sealed class TopNotify : Component
         PlayNotify();
     }
 
-    /// <summary>The bar's touch: a link notice opens its address, when it is a web address.</summary>
+    /// <summary>The text's touch: a link notice opens its address, when it is a web address.</summary>
     public void OnClickNotify()
     {
         if (listItemNotify.Count > 0 && listItemNotify[0].typeNotify == TypeNotify.Link)

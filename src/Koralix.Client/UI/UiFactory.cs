@@ -54,6 +54,23 @@ public static class UiFactory
         });
     }
 
+    /// <summary>
+    /// A text that may run longer than its place: it wraps, and it scrolls inside the place with the
+    /// wheel and a drag (a mail, an event's description). Returns the text; its view is its grandparent.
+    /// </summary>
+    public static Text ScrollingText(Transform parent, string name, Place place, float size = UiStyle.BodySize, Color? color = null)
+    {
+        var view = Node(parent, name, place).AddComponent<ScrollView>();
+        // the lines leave room at the right for the thumb that shows there is more
+        var text = Label(view.Content!, "Text", "", Place.Fill(0, 0, 14, 0), size, color, TextAlign.UpperLeft);
+        text.Wrap = true;
+        var thumb = Image(view.Transform, "Thumb", null, Place.TopRight(0, 0, 6, 40), UiStyle.TextGold with { A = 0.6f });
+        thumb.RaycastTarget = false;
+        view.FitText = text;
+        view.Thumb = thumb;
+        return text;
+    }
+
     /// <summary>A button with a caption; the caption is the button's first child.</summary>
     public static Button Button(Transform parent, string name, string sprite, string caption, Place place, Action? onClick = null, float size = UiStyle.ButtonSize)
     {

@@ -28,6 +28,97 @@ internal static class LobbyPainters
         p.Add(LobbyArt.MedalGold, (c, w, h) => Medal(c, w, h, Hex("#fff2a0"), Hex("#e0a010"), Hex("#6b3d02"), "1"));
         p.Add(LobbyArt.MedalSilver, (c, w, h) => Medal(c, w, h, Hex("#ffffff"), Hex("#a8b8c8"), Hex("#3a4858"), "2"));
         p.Add(LobbyArt.MedalBronze, (c, w, h) => Medal(c, w, h, Hex("#ffd0a0"), Hex("#b86a30"), Hex("#4a2208"), "3"));
+        p.Add(LobbyArt.IconCalendar, Calendar);
+        p.Add(LobbyArt.IconHelp, Help);
+        p.Add(LobbyArt.CheckStamp, CheckStamp);
+    }
+
+    // a desk calendar: a red header with two rings, a white page with a golden tick for the day paid
+    private static void Calendar(SKCanvas c, int w, int h)
+    {
+        var page = new SKRect(w * 0.18f, h * 0.24f, w * 0.82f, h * 0.82f);
+        using (var shadow = Blur(new SKColor(0, 10, 30, 140), 3))
+        {
+            c.DrawRoundRect(new SKRect(page.Left, page.Top + 4, page.Right, page.Bottom + 4), 8, 8, shadow);
+        }
+        using (var paper = Fill(Vertical(page.Top, page.Bottom, Hex("#ffffff"), Hex("#cfe0f2"))))
+        {
+            c.DrawRoundRect(page, 8, 8, paper);
+        }
+        var header = new SKRect(page.Left, page.Top, page.Right, page.Top + h * 0.17f);
+        c.Save();
+        c.ClipRoundRect(new SKRoundRect(page, 8), antialias: true);
+        using (var red = Fill(Vertical(header.Top, header.Bottom, Hex("#ff7a6a"), Hex("#c8261c"))))
+        {
+            c.DrawRect(header, red);
+        }
+        c.Restore();
+        using (var grid = Fill(new SKColor(40, 90, 150, 120)))
+        {
+            for (var row = 0; row < 2; row++)
+            {
+                for (var col = 0; col < 3; col++)
+                {
+                    var x = page.Left + w * (0.07f + col * 0.17f);
+                    var y = header.Bottom + h * (0.06f + row * 0.13f);
+                    c.DrawRoundRect(new SKRect(x, y, x + w * 0.11f, y + h * 0.09f), 2, 2, grid);
+                }
+            }
+        }
+        using (var ring = Stroke(Hex("#6b7a8a"), w * 0.04f))
+        {
+            ring.StrokeCap = SKStrokeCap.Round;
+            c.DrawLine(w * 0.36f, h * 0.18f, w * 0.36f, h * 0.3f, ring);
+            c.DrawLine(w * 0.64f, h * 0.18f, w * 0.64f, h * 0.3f, ring);
+        }
+        using var tick = new SKPaint { Color = Hex("#2f9d1d"), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = w * 0.07f, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
+        var b = new SKPathBuilder();
+        b.MoveTo(w * 0.5f, h * 0.64f);
+        b.LineTo(w * 0.6f, h * 0.74f);
+        b.LineTo(w * 0.8f, h * 0.5f);
+        using var mark = b.Detach();
+        c.DrawPath(mark, tick);
+    }
+
+    // a golden question mark on the plate
+    private static void Help(SKCanvas c, int w, int h)
+    {
+        using var font = new SKFont(Bold, h * 0.84f);
+        var baseline = h * 0.82f;
+        using (var shadow = Blur(new SKColor(0, 10, 30, 150), 2.5f))
+        {
+            c.DrawText("?", w / 2f, baseline + 3, SKTextAlign.Center, font, shadow);
+        }
+        using var gold = Fill(Vertical(h * 0.14f, h * 0.84f, Hex("#fff6b0"), Hex("#ffc020"), Hex("#c06a04")));
+        c.DrawText("?", w / 2f, baseline, SKTextAlign.Center, font, gold);
+        using var edge = new SKPaint { Color = Hex("#6b3a02"), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2.5f };
+        c.DrawText("?", w / 2f, baseline, SKTextAlign.Center, font, edge);
+    }
+
+    // a green disc with a white tick: a day of the streak already paid
+    private static void CheckStamp(SKCanvas c, int w, int h)
+    {
+        var cx = w / 2f;
+        var cy = h / 2f;
+        using (var shadow = Blur(new SKColor(0, 0, 0, 120), 2))
+        {
+            c.DrawCircle(cx, cy + 2, w * 0.42f, shadow);
+        }
+        using (var disc = Fill(Radial(cx - 5, cy - 6, w * 0.6f, Hex("#b8ff90"), Hex("#34a820"), Hex("#14560a"))))
+        {
+            c.DrawCircle(cx, cy, w * 0.42f, disc);
+        }
+        using (var rim = Stroke(SKColors.White, w * 0.05f))
+        {
+            c.DrawCircle(cx, cy, w * 0.38f, rim);
+        }
+        using var tick = new SKPaint { Color = SKColors.White, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = w * 0.1f, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
+        var b = new SKPathBuilder();
+        b.MoveTo(w * 0.3f, h * 0.52f);
+        b.LineTo(w * 0.44f, h * 0.66f);
+        b.LineTo(w * 0.7f, h * 0.36f);
+        using var mark = b.Detach();
+        c.DrawPath(mark, tick);
     }
 
     // a glassy sea-blue disc with a golden rim: the plate every lobby icon sits on

@@ -10,7 +10,8 @@ internal static partial class MapPainters
     {
         var rnd = Seeded("map kelp");
         Water(c, w, h, Hex("#2a6aa8"), Hex("#174a86"), Hex("#051838"));
-        Caustics(c, w, h, rnd, new SKColor(170, 220, 255, 60), 300, 0.15f);
+        // the floor keeps a faint print of the light; the moving light itself plays in the water above it
+        Caustics(c, w, h, rnd, new SKColor(170, 220, 255, 32), 300, 0.08f);
         // kelp lies in the current, streaming from the edges towards the middle
         for (var i = 0; i < 30; i++)
         {

@@ -23,7 +23,8 @@ internal static partial class MapPainters
         c.Translate(0, h * 0.8f);
         Motes(c, w, h / 5, rnd, new SKColor(255, 250, 220, 120), 500, 1.4f);
         c.Restore();
-        Caustics(c, w, h, rnd, new SKColor(230, 255, 250, 55), 420, 0.2f);
+        // the floor keeps a faint print of the light; the moving light itself plays in the water above it
+        Caustics(c, w, h, rnd, new SKColor(230, 255, 250, 30), 420, 0.1f);
         var corals = new[] { Hex("#ff6f91"), Hex("#ff9f43"), Hex("#c56cf0"), Hex("#ff5e57"), Hex("#ffd32a") };
         for (var i = 0; i < 44; i++)
         {

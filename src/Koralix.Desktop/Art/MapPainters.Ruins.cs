@@ -10,25 +10,29 @@ internal static partial class MapPainters
     {
         var rnd = Seeded("map ruins");
         Water(c, w, h, Hex("#2a2a6a"), Hex("#161a4a"), Hex("#04061a"));
-        // broken flagstones of a drowned square at the edges
+        // broken flagstones of a drowned square at the edges: laid in courses of uneven stones with
+        // staggered joints, worn and shifted, and lost in the dark toward the deep middle
         using (var seam = Stroke(new SKColor(150, 160, 230, 50), 2))
         using (var stone = Fill(new SKColor(120, 130, 200, 30)))
         {
-            for (var x = 0f; x < w; x += 80)
+            for (var y = 0f; y < h;)
             {
-                for (var y = 0f; y < h; y += 60)
+                var course = 44 + (float)rnd.NextDouble() * 30;
+                for (var x = -(float)rnd.NextDouble() * 60; x < w;)
                 {
-                    var e = Edge(y + 30, h);
-                    if (e <= 0.35f || rnd.NextDouble() < 0.35)
+                    var width = 56 + (float)rnd.NextDouble() * 50;
+                    var e = Edge(y + course / 2, h);
+                    if (e > 0.35f && rnd.NextDouble() > 0.3)
                     {
-                        continue;
+                        using var slab = Slab(rnd, x, y, width, course);
+                        stone.Color = new SKColor(120, 130, 200, (byte)(22 * e * e));
+                        seam.Color = new SKColor(150, 160, 230, (byte)(40 * e * e));
+                        c.DrawPath(slab, stone);
+                        c.DrawPath(slab, seam);
                     }
-                    var r = new SKRect(x + 3, y + 3, x + 77, y + 57);
-                    stone.Color = new SKColor(120, 130, 200, (byte)(22 * e));
-                    seam.Color = new SKColor(150, 160, 230, (byte)(40 * e));
-                    c.DrawRoundRect(r, 6, 6, stone);
-                    c.DrawRoundRect(r, 6, 6, seam);
+                    x += width;
                 }
+                y += course;
             }
         }
         Wreck(c, w * 0.13f, h * 0.9f, 360);
@@ -58,6 +62,28 @@ internal static partial class MapPainters
             using var spark = Fill(Radial(x, y, r * 3, g.WithAlpha((byte)(70 + 140 * Edge(y, h))), g.WithAlpha(0)));
             c.DrawCircle(x, y, r * 3, spark);
         }
+    }
+
+    // one flagstone: its corners shifted a little and its edges a little bowed, as old stone lies
+    private static SKPath Slab(Random rnd, float x, float y, float width, float height)
+    {
+        float J() => (float)rnd.NextDouble() * 6 - 3;
+        var corners = new[]
+        {
+            new SKPoint(x + 3 + J(), y + 3 + J()), new SKPoint(x + width - 3 + J(), y + 3 + J()),
+            new SKPoint(x + width - 3 + J(), y + height - 3 + J()), new SKPoint(x + 3 + J(), y + height - 3 + J()),
+        };
+        using var b = new SKPathBuilder();
+        b.MoveTo(corners[0]);
+        for (var i = 0; i < 4; i++)
+        {
+            var a = corners[i];
+            var next = corners[(i + 1) % 4];
+            var mid = Mid(a, next);
+            b.QuadTo(new SKPoint(mid.X + J() * 0.7f, mid.Y + J() * 0.7f), next);
+        }
+        b.Close();
+        return b.Detach();
     }
 
     private static void GlowPlant(SKCanvas c, Random rnd, float x, float y, float size, SKColor glow)

@@ -23,6 +23,7 @@ public static class TablePainters
         p.AddFamily("Fish/", rest => Fish(rest, kinds));
         GunPainters.Register(p);
         MapPainters.Register(p);
+        WaterPainters.Register(p);
         EmotionPainters.Register(p);
         SeatPainters.Register(p);
     }

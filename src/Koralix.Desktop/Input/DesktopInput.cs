@@ -6,7 +6,8 @@ namespace Koralix.Desktop.Input;
 /// <summary>
 /// Turns the window's event stream into the game's input: the left button is the finger, the right
 /// button a click of its own, the wheel scrolls, Escape is the back key, typed characters go to the
-/// focused field, Ctrl+V pastes, Shift+Tab goes back a field. Every press and release is passed on in order, however quickly it follows the one before, so a tap
+/// focused field, Ctrl+A, Ctrl+C, Ctrl+X and Ctrl+V select, copy, cut and paste, Shift with the arrows,
+/// Home and End selects, Shift+Tab goes back a field. Every press and release is passed on in order, however quickly it follows the one before, so a tap
 /// between two frames still clicks. A click that gives the window focus counts like any other.
 /// Held editing keys repeat at the system's key repeat, like any text box on the desktop.
 /// </summary>
@@ -41,7 +42,17 @@ public sealed class DesktopInput
     {
         ['v'] = Key.Paste,
         ['c'] = Key.Copy,
+        ['x'] = Key.Cut,
         ['a'] = Key.SelectAll,
+    };
+
+    // with Shift held, the caret's moves carry the selection along
+    private static readonly Dictionary<Key, Key> WithShift = new()
+    {
+        [Key.Left] = Key.SelectLeft,
+        [Key.Right] = Key.SelectRight,
+        [Key.Home] = Key.SelectHome,
+        [Key.End] = Key.SelectEnd,
     };
 
     private readonly InputState input;
@@ -125,7 +136,7 @@ public sealed class DesktopInput
             // the system's repeat of a held key: editing keys repeat, the others (Enter, Escape) do
             // not. On X11, SDL also reads a release and press at the same instant as a repeat, so
             // very quick taps can arrive as repeats too and must still each count.
-            if (keysDown.TryGetValue(e.Keycode, out var held) && held is Key.Backspace or Key.Delete or Key.Left or Key.Right)
+            if (keysDown.TryGetValue(e.Keycode, out var held) && held is Key.Backspace or Key.Delete or Key.Left or Key.Right or Key.SelectLeft or Key.SelectRight)
             {
                 input.QueueKey(held);
             }
@@ -148,6 +159,10 @@ public sealed class DesktopInput
         else if (!Plain.TryGetValue(e.Keycode, out key))
         {
             return;
+        }
+        else if ((e.Modifiers & ShiftKeys) != 0 && WithShift.TryGetValue(key, out var extending))
+        {
+            key = extending;
         }
         keysDown[e.Keycode] = key;
         input.QueueKey(key);

@@ -25,12 +25,12 @@ public sealed class DesktopUrlOpener : IUrlOpener
     public static bool IsAllowed(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && Allowed.Contains(uri.Scheme, StringComparer.OrdinalIgnoreCase);
 
-    public void Open(string url)
+    public bool Open(string url)
     {
         if (!IsAllowed(url))
         {
             log.Write($"open address refused: not a web or sms address");
-            return;
+            return false;
         }
         var psi = OperatingSystem.IsWindows()
             ? new ProcessStartInfo(url) { UseShellExecute = true }
@@ -42,7 +42,9 @@ public sealed class DesktopUrlOpener : IUrlOpener
         if (!start(psi))
         {
             log.Write("open address: no system opener");
+            return false;
         }
+        return true;
     }
 
     private static bool StartProcess(ProcessStartInfo psi)

@@ -63,22 +63,29 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         }
     }
 
-    // text is measured at one size and scaled: widths grow with the size, and world texts use
-    // sizes far below a pixel that a rasteriser cannot be asked for
+    // world texts use sizes far below a pixel that a rasteriser cannot be asked for: they are
+    // measured at one size and scaled, as their widths grow with the size
     private const float MeasureSize = 32f;
 
+    /// <summary>
+    /// Measures as the text is drawn on a window of the reference size: at the size it is
+    /// rasterised at, whose letters advance by whole pixels (at 20 px a line of 36 letters is 3 %
+    /// wider than the same line measured at another size and scaled), so a wrapped line ends
+    /// where it was measured to end.
+    /// </summary>
     public System.Numerics.Vector2 Measure(ReadOnlySpan<char> text, float size, bool isBold)
     {
         if (text.IsEmpty)
         {
             return new System.Numerics.Vector2(0, size);
         }
+        var at = size >= 4 ? RasterSize(size) : MeasureSize;
         XnaVector2 v;
         lock (gate)
         {
-            v = (isBold ? bold : regular).GetFont(MeasureSize).MeasureString(text.ToString());
+            v = (isBold ? bold : regular).GetFont(at).MeasureString(text.ToString());
         }
-        var k = size / MeasureSize;
+        var k = size / at;
         return new System.Numerics.Vector2(v.X * k, v.Y * k);
     }
 

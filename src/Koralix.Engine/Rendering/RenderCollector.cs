@@ -146,6 +146,7 @@ internal static class RenderCollector
                     AddFocusRing(field, rt, list, clip, hasClip);
                     if (field.TextComponent is { } tc)
                     {
+                        AddSelection(field, tc, list, clip, hasClip);
                         AddCaret(world, field, tc, list, clip, hasClip);
                     }
                     break;
@@ -285,16 +286,31 @@ internal static class RenderCollector
         {
             return;
         }
-        var rect = text.RectTransform.Rect;
-        var h = text.FontSize * 1.1f;
         ref var c = ref list.Add();
         c.Kind = DrawKind.Sprite;
         c.Layer = DrawLayer.Ui;
         c.Transform = text.RectTransform.WorldMatrix;
-        c.Local = new RectF(field.CaretLocalX, rect.Center.Y - h / 2f, 2f, h);
+        c.Local = field.CaretLocalRect;
         c.Color = text.Color;
         c.FillAmount = 1;
         c.Clip = clip;
         c.HasClip = hasClip;
+    }
+
+    // the selected text's highlight, under the text (the field's text is its child, drawn after it)
+    private static void AddSelection(InputField field, Text text, DrawList list, RectF clip, bool hasClip)
+    {
+        if (!field.HasSelection)
+        {
+            return;
+        }
+        var m = text.RectTransform.WorldMatrix;
+        // the highlight stays inside the field, whatever the text runs past
+        var bounds = field.GameObject.RectTransform.WorldBounds;
+        var inside = hasClip ? clip.Intersect(bounds) : bounds;
+        foreach (var rect in field.SelectionLocalRects())
+        {
+            Band(list, m, rect, field.SelectionColor, inside, true);
+        }
     }
 }

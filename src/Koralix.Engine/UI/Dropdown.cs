@@ -4,7 +4,9 @@ namespace Koralix.Engine.UI;
 
 /// <summary>
 /// A choice among texts: it shows the chosen option; a click opens the list of options over
-/// everything else, a click on one chooses it, a click outside closes the list.
+/// everything else, a click on one chooses it, a click outside closes the list. The list opens
+/// below the choice where it fits, above it where only that fits, and otherwise on the roomier
+/// side as tall as the canvas lets it, scrolling (wheel and drag) with the chosen option in view.
 /// </summary>
 public sealed class Dropdown : Component, IPointerClickHandler
 {
@@ -28,6 +30,9 @@ public sealed class Dropdown : Component, IPointerClickHandler
     public Color TextColor = Color.White;
 
     public bool Interactable = true;
+
+    /// <summary>The least gap kept between an open list and the canvas's edge.</summary>
+    public float EdgeMargin = 8;
 
     public UiEvent<int> OnValueChanged { get; } = new();
 
@@ -108,19 +113,28 @@ public sealed class Dropdown : Component, IPointerClickHandler
 
         var own = (RectTransform)Transform;
         var bounds = own.WorldBounds;
+        var room = popup.RectTransform.WorldBounds;
         var height = options.Count * RowHeight + 8;
+        var below = bounds.Y - room.Y - EdgeMargin;
+        var above = room.YMax - bounds.YMax - EdgeMargin;
+        // down where it fits, else up where it fits, else scrolling on the roomier side
+        var down = height <= below || (height > above && below >= above);
+        var shown = MathF.Max(RowHeight + 8, MathF.Min(height, down ? below : above));
+        var top = down ? bounds.Y : bounds.YMax + shown;
         var list = World.CreateUiObject("List", popup.Transform);
-        list.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(bounds.Center.X, bounds.Y - height / 2f), new Vector2(bounds.Width, height), new Vector2(0.5f, 0.5f));
+        list.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(bounds.Center.X, top) - room.Center, new Vector2(bounds.Width, shown), new Vector2(0.5f, 1));
         list.AddComponent<Image>(i =>
         {
             i.Sprite = ListSprite;
             i.Type = ListSprite != null && !ListSprite.Border.IsEmpty ? ImageType.Sliced : ImageType.Simple;
             i.Color = ListSprite == null ? new Color(0.05f, 0.1f, 0.2f, 0.95f) : Color.White;
         });
+        var view = list.AddComponent<ScrollView>(v => v.WheelStep = RowHeight);
+        view.ContentHeight = height;
         for (var k = 0; k < options.Count; k++)
         {
             var index = k;
-            var row = World.CreateUiObject($"Item {k}", list.Transform);
+            var row = World.CreateUiObject($"Item {k}", view.Content);
             row.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -4 - k * RowHeight), new Vector2(bounds.Width - 8, RowHeight - 2), new Vector2(0.5f, 1));
             row.AddComponent<Image>(i =>
             {
@@ -143,6 +157,8 @@ public sealed class Dropdown : Component, IPointerClickHandler
                 t.RichText = false;
             });
         }
+        // the chosen option in the middle of a list that scrolls
+        view.ScrollOffset = 4 + value * RowHeight - (shown - RowHeight) / 2f;
     }
 
     /// <summary>Closes the list of options, if open.</summary>

@@ -4,14 +4,17 @@ using Koralix.Engine.Input;
 namespace Koralix.Engine.UI;
 
 /// <summary>
-/// A one-line text entry: click to focus, type, Backspace and Delete, arrows, Home and End, paste from
-/// the clipboard, Enter to finish, Tab and Shift+Tab to the form's next and previous field. It shows a
-/// placeholder while empty and, while focused, a blinking caret and a ring around the field.
+/// A text entry: click to focus, type, Backspace and Delete, arrows, Home and End, Enter to finish, Tab
+/// and Shift+Tab to the form's next and previous field. Text is selected with Ctrl+A, with Shift and the
+/// arrows, Home or End, by dragging across it, or by a double click on a word; Ctrl+C copies the
+/// selection, Ctrl+X cuts it, Ctrl+V pastes over it, and typing replaces it. It shows a placeholder
+/// while empty and, while focused, a blinking caret, the selection highlighted and a ring around the field.
 /// </summary>
-public sealed class InputField : Component, IPointerClickHandler, IKeyboardHandler
+public sealed partial class InputField : Component, IPointerClickHandler, IPointerDownHandler, IDragHandler, IKeyboardHandler
 {
     private readonly StringBuilder value = new();
     private int caret;
+    private int anchor;
 
     /// <summary>Where the typed text is shown.</summary>
     public Text? TextComponent;
@@ -29,11 +32,20 @@ public sealed class InputField : Component, IPointerClickHandler, IKeyboardHandl
 
     public bool Interactable = true;
 
+    /// <summary>The text can be selected and copied but not changed by the keyboard (a code shown to be copied).</summary>
+    public bool ReadOnly;
+
     /// <summary>The colour of the ring drawn around the field while it has the keyboard.</summary>
     public Color FocusRing = DefaultFocusRing;
 
     /// <summary>A warm gold that stands out on the game's blue panels and fields.</summary>
     public static readonly Color DefaultFocusRing = new(1f, 0.82f, 0.25f, 1f);
+
+    /// <summary>The colour drawn behind the selected text.</summary>
+    public Color SelectionColor = DefaultSelectionColor;
+
+    /// <summary>A clear blue that the light text of the game's fields stays readable on.</summary>
+    public static readonly Color DefaultSelectionColor = new(0.25f, 0.55f, 1f, 0.55f);
 
     /// <summary>A nine-slice picture of the ring, drawn over the field grown by <see cref="FocusRingOutset"/>; none draws plain bands.</summary>
     public Sprite? FocusRingSprite;
@@ -52,12 +64,27 @@ public sealed class InputField : Component, IPointerClickHandler, IKeyboardHandl
 
     public bool IsFocused { get; private set; }
 
-    /// <summary>The caret's index in the text.</summary>
+    /// <summary>The caret's index in the text; setting it clears the selection.</summary>
     public int CaretPosition
     {
         get => caret;
-        set => caret = Math.Clamp(value, 0, this.value.Length);
+        set
+        {
+            caret = Math.Clamp(value, 0, this.value.Length);
+            anchor = caret;
+        }
     }
+
+    /// <summary>The start of the selection (the caret's index when nothing is selected).</summary>
+    public int SelectionStart => Math.Min(caret, anchor);
+
+    /// <summary>The end of the selection, past its last character.</summary>
+    public int SelectionEnd => Math.Max(caret, anchor);
+
+    public bool HasSelection => caret != anchor;
+
+    /// <summary>The selected text (none for a password).</summary>
+    public string SelectedText => Content == InputContent.Password ? "" : value.ToString(SelectionStart, SelectionEnd - SelectionStart);
 
     /// <summary>The game time the caret last moved, so it shows solid while the user types.</summary>
     public double CaretMovedAt { get; private set; }
@@ -87,12 +114,22 @@ public sealed class InputField : Component, IPointerClickHandler, IKeyboardHandl
                 value.Append(c);
             }
         }
-        caret = value.Length;
+        caret = anchor = value.Length;
         ShowText();
     }
 
     /// <summary>Takes the keyboard.</summary>
     public void Focus() => World.Events.SetFocus(this);
+
+    /// <summary>Selects the characters from <paramref name="start"/> to <paramref name="end"/>, the caret at the end.</summary>
+    public void Select(int start, int end)
+    {
+        anchor = Math.Clamp(start, 0, value.Length);
+        caret = Math.Clamp(end, 0, value.Length);
+        Touch();
+    }
+
+    public void SelectAll() => Select(0, value.Length);
 
     protected override void OnCreate() => ShowText();
 
@@ -115,13 +152,14 @@ public sealed class InputField : Component, IPointerClickHandler, IKeyboardHandl
     void IKeyboardHandler.OnFocus()
     {
         IsFocused = true;
-        caret = value.Length;
+        caret = anchor = value.Length;
         Touch();
     }
 
     void IKeyboardHandler.OnBlur()
     {
         IsFocused = false;
+        anchor = caret;
         ShowText();
         OnEndEdit.Invoke(Text);
     }
@@ -130,32 +168,57 @@ public sealed class InputField : Component, IPointerClickHandler, IKeyboardHandl
     {
         switch (key)
         {
-            case Key.Backspace when caret > 0:
-                value.Remove(caret - 1, 1);
-                caret--;
+            case Key.Backspace when Editable && HasSelection:
+            case Key.Delete when Editable && HasSelection:
+                DeleteSelection();
                 Changed();
                 break;
-            case Key.Delete when caret < value.Length:
+            case Key.Backspace when Editable && caret > 0:
+                value.Remove(caret - 1, 1);
+                caret = anchor = caret - 1;
+                Changed();
+                break;
+            case Key.Delete when Editable && caret < value.Length:
                 value.Remove(caret, 1);
                 Changed();
                 break;
             case Key.Left:
-                CaretPosition = caret - 1;
-                Touch();
+                // a selection collapses to the side the arrow points at
+                Move(HasSelection ? SelectionStart : caret - 1, extend: false);
                 break;
             case Key.Right:
-                CaretPosition = caret + 1;
-                Touch();
+                Move(HasSelection ? SelectionEnd : caret + 1, extend: false);
                 break;
             case Key.Home:
-                caret = 0;
-                Touch();
+                Move(0, extend: false);
                 break;
             case Key.End:
-                caret = value.Length;
-                Touch();
+                Move(value.Length, extend: false);
                 break;
-            case Key.Paste:
+            case Key.SelectLeft:
+                Move(caret - 1, extend: true);
+                break;
+            case Key.SelectRight:
+                Move(caret + 1, extend: true);
+                break;
+            case Key.SelectHome:
+                Move(0, extend: true);
+                break;
+            case Key.SelectEnd:
+                Move(value.Length, extend: true);
+                break;
+            case Key.SelectAll:
+                SelectAll();
+                break;
+            case Key.Copy when HasSelection && Content != InputContent.Password:
+                World.Services.Clipboard.SetText(SelectedText);
+                break;
+            case Key.Cut when HasSelection && Content != InputContent.Password && Editable:
+                World.Services.Clipboard.SetText(SelectedText);
+                DeleteSelection();
+                Changed();
+                break;
+            case Key.Paste when Editable:
                 Insert(World.Services.Clipboard.GetText());
                 break;
             case Key.Enter:
@@ -169,6 +232,18 @@ public sealed class InputField : Component, IPointerClickHandler, IKeyboardHandl
                 FocusStep(-1);
                 break;
         }
+    }
+
+    private bool Editable => !ReadOnly;
+
+    private void Move(int to, bool extend)
+    {
+        caret = Math.Clamp(to, 0, value.Length);
+        if (!extend)
+        {
+            anchor = caret;
+        }
+        Touch();
     }
 
     // Tab goes to the form's next field, in the order the form lists them, from the last back to the
@@ -192,25 +267,50 @@ public sealed class InputField : Component, IPointerClickHandler, IKeyboardHandl
         }
     }
 
-    void IKeyboardHandler.OnText(string text) => Insert(text);
+    void IKeyboardHandler.OnText(string text)
+    {
+        if (Editable)
+        {
+            Insert(text);
+        }
+    }
 
+    // what is typed or pasted takes the selection's place, once something of it is taken
     private void Insert(string text)
     {
         var changed = false;
         foreach (var c in text)
         {
-            if (!Accepts(c, caret))
+            if (HasSelection)
+            {
+                var (kept, keptCaret, keptAnchor) = (value.ToString(), caret, anchor);
+                DeleteSelection();
+                if (!Accepts(c, caret))
+                {
+                    value.Clear().Append(kept);
+                    (caret, anchor) = (keptCaret, keptAnchor);
+                    continue;
+                }
+            }
+            else if (!Accepts(c, caret))
             {
                 continue;
             }
             value.Insert(caret, c);
-            caret++;
+            caret = anchor = caret + 1;
             changed = true;
         }
         if (changed)
         {
             Changed();
         }
+    }
+
+    private void DeleteSelection()
+    {
+        var start = SelectionStart;
+        value.Remove(start, SelectionEnd - start);
+        caret = anchor = start;
     }
 
     private bool Accepts(char c, int at)
@@ -271,28 +371,5 @@ public sealed class InputField : Component, IPointerClickHandler, IKeyboardHandl
             ScrollOffset++;
         }
         TextComponent.Content = shown[ScrollOffset..];
-    }
-
-    /// <summary>The caret's x in the text component's own space.</summary>
-    public float CaretLocalX
-    {
-        get
-        {
-            if (TextComponent == null)
-            {
-                return 0;
-            }
-            var shown = DisplayText;
-            var rect = TextComponent.RectTransform.Rect;
-            var before = World.Services.Text.Measure(shown.AsSpan(ScrollOffset, caret - ScrollOffset), TextComponent.FontSize, TextComponent.Bold).X;
-            var all = TextComponent.PreferredWidth;
-            var start = ((int)TextComponent.Align % 3) switch
-            {
-                0 => rect.X,
-                1 => rect.X + (rect.Width - all) / 2f,
-                _ => rect.XMax - all,
-            };
-            return start + before;
-        }
     }
 }

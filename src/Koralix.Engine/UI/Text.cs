@@ -50,6 +50,18 @@ public sealed class Text : Graphic
         set => Set(ref wrap, value);
     }
 
+    private bool breakWords;
+
+    /// <summary>
+    /// While wrapping, cut a word wider than the whole line into pieces that fit (text from other
+    /// players, where a line without spaces must not run past the rectangle).
+    /// </summary>
+    public bool BreakWords
+    {
+        get => breakWords;
+        set => Set(ref breakWords, value);
+    }
+
     /// <summary>Read &lt;color&gt; and &lt;size&gt; tags; off, they are shown as written.</summary>
     public bool RichText
     {
@@ -139,7 +151,7 @@ public sealed class Text : Graphic
             spans.Add(new RichSpan(content, null, null));
         }
         var measure = World.Services.Text;
-        TextLayout.Build(spans, rect, fontSize, bold, wrap && !shrinkToFit, align, lineSpacing, measure, runs, out preferredWidth, out preferredHeight);
+        TextLayout.Build(spans, rect, fontSize, bold, wrap && !shrinkToFit, align, lineSpacing, measure, runs, out preferredWidth, out preferredHeight, breakWords);
         if (shrinkToFit && preferredWidth > rect.Width && rect.Width > 0)
         {
             var size = MathF.Max(fontSize * 0.5f, fontSize * rect.Width / preferredWidth * 0.98f);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Koralix.Engine.Platform;
 using Koralix.Engine.Rendering;
 
@@ -18,14 +19,21 @@ internal static class TextLayout
     [ThreadStatic]
     private static List<(int From, int To, float Width, float Height)>? linesScratch;
 
+    [ThreadStatic]
+    private static List<int>? boundariesScratch;
+
     public static void Build(List<RichSpan> spans, RectF rect, float baseSize, bool bold, bool wrap, TextAlign align, float lineSpacing,
-        ITextMeasurer measurer, List<TextRun> output, out float preferredWidth, out float preferredHeight)
+        ITextMeasurer measurer, List<TextRun> output, out float preferredWidth, out float preferredHeight, bool breakWords = false)
     {
         output.Clear();
         var pieces = Split(spans, baseSize, bold, measurer);
         var lines = linesScratch ??= new List<(int From, int To, float Width, float Height)>();
         lines.Clear();
         var maxWidth = wrap ? rect.Width : float.PositiveInfinity;
+        if (wrap && breakWords && maxWidth > 0)
+        {
+            BreakLongWords(spans, pieces, maxWidth, baseSize, bold, measurer);
+        }
         var lineStart = 0;
         float width = 0, height = 0, unwrappedWidth = 0, lineUnwrapped = 0;
         for (var i = 0; i < pieces.Count; i++)
@@ -130,6 +138,56 @@ internal static class TextLayout
             }
         }
         return pieces;
+    }
+
+    // a word wider than the whole line is cut into pieces that each fit one (at letter boundaries,
+    // never inside a letter and its marks): the wrapping then gives each piece a line of its own
+    private static void BreakLongWords(List<RichSpan> spans, List<Piece> pieces, float maxWidth, float baseSize, bool bold, ITextMeasurer measurer)
+    {
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var p = pieces[i];
+            if (p.IsSpace || p.IsBreak || p.Width <= maxWidth)
+            {
+                continue;
+            }
+            var text = spans[p.Span].Text;
+            var size = spans[p.Span].Size ?? baseSize;
+            var ends = boundariesScratch ??= new List<int>();
+            ends.Clear();
+            for (var k = p.Start; k < p.Start + p.Length;)
+            {
+                k += Math.Max(1, StringInfo.GetNextTextElementLength(text.AsSpan(k, p.Start + p.Length - k)));
+                ends.Add(k);
+            }
+            pieces.RemoveAt(i);
+            var start = p.Start;
+            var first = 0;
+            var insertAt = i;
+            while (first < ends.Count)
+            {
+                // the most letters from here that fit the line, and at least one
+                int lo = first, hi = ends.Count - 1, fit = first;
+                while (lo <= hi)
+                {
+                    var mid = (lo + hi) / 2;
+                    if (measurer.Measure(text.AsSpan(start, ends[mid] - start), size, bold).X <= maxWidth)
+                    {
+                        fit = mid;
+                        lo = mid + 1;
+                    }
+                    else
+                    {
+                        hi = mid - 1;
+                    }
+                }
+                var length = ends[fit] - start;
+                pieces.Insert(insertAt++, new Piece(p.Span, start, length, measurer.Measure(text.AsSpan(start, length), size, bold).X, false, false));
+                start = ends[fit];
+                first = fit + 1;
+            }
+            i = insertAt - 1;
+        }
     }
 
     // neighbouring runs of one look on one line are drawn as one

@@ -17,6 +17,12 @@ public static class ExtraCommands
     public const string CMD_ADD_USER_VIP = "CmdAddUserVIP";
     public const string CMD_REMOVE_USER_VIP = "CmdRemoveUserVIP";
 
+    /// <summary>
+    /// To the speaker alone: a chat item came sooner than the table's chat interval allows and was
+    /// not relayed ("IsChatEmotion", "Message", and <see cref="TableKeys.WAIT_MS"/>).
+    /// </summary>
+    public const string PLAYER_CHAT_REFUSED = "PlayerChatRefused";
+
     /// <summary>The table's paytable: asked with an empty object, answered under the same name (see <see cref="PaytableKeys"/>).</summary>
     public const string GET_LIST_FISH = "GetListFish";
 }

@@ -15,6 +15,14 @@ public static class LobbyKeys
     public const string URL_AVATAR = "url_avatar";
     public const string RANKING_MONEY = "RankingMoney";
 
+    // The rankings' additions: the week's winnings, and the asker's own place in either ranking.
+    public const string RANKING_WIN_WEEK = "RankingWinWeek";
+    public const string MONEY_WIN = "money_win";
+    public const string MY_RANK = "MyRank";
+    public const string MY_VALUE = "MyValue";
+    public const string WEEK_START = "WeekStart";
+    public const string WEEK_END = "WeekEnd";
+
     // Mail records.
     public const string ID_MAIL = "id_mail";
     public const string TITLE = "title";
@@ -31,6 +39,15 @@ public static class LobbyKeys
     public const string MONEY_CHANGE = "money_change";
     public const string NAME_CARD = "name_card";
 
+    // A reward request in the player's own history: its state (0 waiting, 1 sent, -1 refused and
+    // refunded), when it was filed and settled, and the card once sent.
+    public const string ID_REQUEST_REWARD = "id_request_reward";
+    public const string STATUS_REWARD = "status_reward";
+    public const string TIME_REWARD = "time_reward";
+    public const string TIME_SETTLE = "time_settle";
+    public const string REWARD_SERIAL = "SeriCard";
+    public const string REWARD_NUMBER = "NumberCard";
+
     // Scratch cards.
     public const string TYPE_CARD = "type_card";
     public const string SERI_CARD = "seri_card";
@@ -45,4 +62,16 @@ public static class LobbyKeys
 
     // Gift codes.
     public const string MONEY_ADD = "MoneyAdd";
+
+    // Rates ("GetRates"): coins per đồng, the store's packs, the daily bonus, the adverts.
+    public const string CARD_COINS_PER_DONG = "CardCoinsPerDong";
+    public const string SMS_COINS_PER_DONG = "SmsCoinsPerDong";
+    public const string PACKS = "Packs";
+    public const string COINS = "Coins";
+    public const string PRICE = "Price";
+    public const string DAILY_BONUS_PER_DAY = "DailyBonusPerDay";
+    public const string DAILY_BONUS_MAX_DAYS = "DailyBonusMaxDays";
+    public const string ADS_REWARD = "AdsReward";
+    public const string ADS_MAX_PER_DAY = "AdsMaxPerDay";
+    public const string ADS_MAX_MONEY = "AdsMaxMoney";
 }

@@ -11,4 +11,7 @@ public static class TableKeys
     /// holds the seat for its return. Absent on a seat whose player is there.
     /// </summary>
     public const string IS_AWAY = "IsAway";
+
+    /// <summary>In "PlayerChatRefused": milliseconds until the speaker's next chat item is taken.</summary>
+    public const string WAIT_MS = "WaitMs";
 }

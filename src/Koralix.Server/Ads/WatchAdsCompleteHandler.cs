@@ -13,7 +13,8 @@ namespace Koralix.Server.Ads;
 /// <summary>
 /// "WatchADSComple" {"IdUser"}: the video was watched to the end. It uses up the session's
 /// allowance from "CheckAds" and credits the advert reward with the day's count in one ledger
-/// change, then pushes "UpdateMoney" (the client reads no answer of its own). Without an allowance
+/// change, then answers "WatchADSComple" {"money_user", "MoneyAdd"} (the lobby says what the
+/// advert paid and counts one more advert watched) and pushes "UpdateMoney". Without an allowance
 /// (none asked for, one already used, or one expired), or sooner after "CheckAds" than the video
 /// lasts (<see cref="AdvertSettings.MinWatchSeconds"/>: it was not watched, and the allowance is
 /// gone), nothing is paid; the refusal is logged once per session. Should the day's limit be
@@ -66,6 +67,10 @@ internal sealed class WatchAdsCompleteHandler(
             return;
         }
 
+        session.Send(Command, new ParamObject(2)
+            .PutLong(LobbyKeys.MONEY_USER, receipt.Balance)
+            // at most AdvertSettings.MaxReward, which an int holds
+            .PutInt(LobbyKeys.MONEY_ADD, checked((int)rules.Reward)));
         balances.Announce(accountId, receipt);
     }
 }

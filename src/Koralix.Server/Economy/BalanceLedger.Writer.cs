@@ -312,9 +312,10 @@ internal sealed partial class BalanceLedger
                 work.Checked.Add((id, read, work.Balances[id]));
             }
 
+            WeekWinnings.Sum(work.Rows, work.WinScratch, work.Wins);
             ledger.faults?.BeforeCommit();
             commitSent = true;
-            writes.WriteAndCommit(work.Rows, work.Checked);
+            writes.WriteAndCommit(work.Rows, work.Checked, work.Rows.Count > 0 ? WeekWinnings.WeekOf(work.Rows[0].TimeMs) : 0, work.Wins);
             ledger.faults?.AfterCommit();
             writes.Remember(work.Balances);
         }
@@ -350,6 +351,11 @@ internal sealed partial class BalanceLedger
                 }
 
                 writes.UpdateMoney(tx, work.Updates);
+                WeekWinnings.Sum(work.Rows, work.WinScratch, work.Wins);
+                if (work.Wins.Count > 0)
+                {
+                    writes.AddWinnings(tx, WeekWinnings.WeekOf(work.Rows[0].TimeMs), work.Wins);
+                }
             }
 
             ledger.faults?.BeforeCommit();
@@ -504,6 +510,11 @@ internal sealed partial class BalanceLedger
 
         public List<Outcome> Outcomes { get; } = new(capacity);
 
+        /// <summary>The batch's winnings per account (<see cref="WeekWinnings"/>) and the sums they are made in.</summary>
+        public List<(int Id, long Won)> Wins { get; } = new();
+
+        public Dictionary<int, long> WinScratch { get; } = new();
+
         public void Clear()
         {
             Ids.Clear();
@@ -514,6 +525,8 @@ internal sealed partial class BalanceLedger
             Updates.Clear();
             Checked.Clear();
             Outcomes.Clear();
+            Wins.Clear();
+            WinScratch.Clear();
         }
     }
 }

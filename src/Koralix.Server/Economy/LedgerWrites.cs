@@ -35,6 +35,9 @@ internal abstract class LedgerWrites(DbConnection connection) : IDisposable
     /// <summary>Sets each account's money; an account appears at most once.</summary>
     public abstract void UpdateMoney(DbTransaction tx, IReadOnlyList<(int Id, long Money)> balances);
 
+    /// <summary>Adds each account's winnings of the batch to its row of <paramref name="week"/> (<see cref="WeekWinnings"/>); an account appears at most once.</summary>
+    public abstract void AddWinnings(DbTransaction tx, int week, IReadOnlyList<(int Id, long Won)> wins);
+
     /// <summary>
     /// True when this form remembers the balances it committed and can write and commit a batch
     /// in one round trip, each balance set only if it still holds the value the batch started
@@ -51,11 +54,12 @@ internal abstract class LedgerWrites(DbConnection connection) : IDisposable
 
     /// <summary>
     /// In one transaction: inserts <paramref name="rows"/>, sets each balance of
-    /// <paramref name="balances"/> from Read to Money only where it is still Read, and commits;
+    /// <paramref name="balances"/> from Read to Money only where it is still Read, adds
+    /// <paramref name="wins"/> to the week's winnings (as <see cref="AddWinnings"/>), and commits;
     /// when one of them was not, the transaction is aborted instead with an error that
     /// <see cref="Storage.ISqlDialect.IsLockConflict"/> recognises, and nothing is written.
     /// </summary>
-    public virtual void WriteAndCommit(IReadOnlyList<LedgerRow> rows, IReadOnlyList<(int Id, long Read, long Money)> balances) => throw new NotSupportedException();
+    public virtual void WriteAndCommit(IReadOnlyList<LedgerRow> rows, IReadOnlyList<(int Id, long Read, long Money)> balances, int week, IReadOnlyList<(int Id, long Won)> wins) => throw new NotSupportedException();
 
     /// <summary>After a failed <see cref="WriteAndCommit"/>: ends what is left of its transaction and forgets the balances of <paramref name="ids"/>.</summary>
     public virtual void AbandonFastPath(IEnumerable<int> ids)

@@ -20,6 +20,11 @@ internal sealed class PostgresLedgerWrites(DbConnection connection) : LedgerWrit
 
     private const string UpdateSql = "UPDATE accounts AS a SET money = u.m FROM unnest(@i, @m) AS u(i, m) WHERE a.id = u.i";
 
+    private const string WinSql = """
+        INSERT INTO week_wins (week, account_id, won) SELECT @w, u.i, u.v FROM unnest(@wi, @wv) AS u(i, v)
+        ON CONFLICT (week, account_id) DO UPDATE SET won = week_wins.won + EXCLUDED.won
+        """;
+
     // Reads without a lock, for the accounts a fast batch does not know yet.
     private const string PeekSql = "SELECT id, money FROM accounts WHERE id = ANY($1)";
 
@@ -34,6 +39,10 @@ internal sealed class PostgresLedgerWrites(DbConnection connection) : LedgerWrit
         written AS (
             INSERT INTO transation (account_id, amount, balance_after, reason, time_ms)
             SELECT * FROM unnest($4, $5, $6, $7, $8)
+            RETURNING 1),
+        won AS (
+            INSERT INTO week_wins (week, account_id, won) SELECT $10, u.i, u.v FROM unnest($11, $12) AS u(i, v)
+            ON CONFLICT (week, account_id) DO UPDATE SET won = week_wins.won + EXCLUDED.won
             RETURNING 1)
         SELECT CASE WHEN (SELECT count(*) FROM moved) = $9 THEN (SELECT count(*) FROM written) ELSE koralix_balance_moved() END
         """;
@@ -47,6 +56,7 @@ internal sealed class PostgresLedgerWrites(DbConnection connection) : LedgerWrit
     private DbCommand? select;
     private DbCommand? insert;
     private DbCommand? update;
+    private DbCommand? win;
     private DbCommand? peek;
     private NpgsqlBatch? write;
 
@@ -99,6 +109,25 @@ internal sealed class PostgresLedgerWrites(DbConnection connection) : LedgerWrit
         command.ExecuteNonQuery();
     }
 
+    public override void AddWinnings(DbTransaction tx, int week, IReadOnlyList<(int Id, long Won)> wins)
+    {
+        var (ids, won) = Columns(wins);
+        if (win is null)
+        {
+            win = Create(tx, WinSql, "@w", "@wi", "@wv");
+            ((NpgsqlParameter)win.Parameters[0]).NpgsqlDbType = NpgsqlDbType.Integer;
+            ((NpgsqlParameter)win.Parameters[1]).NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Integer;
+            ((NpgsqlParameter)win.Parameters[2]).NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Bigint;
+            win.Prepare();
+        }
+
+        win.Transaction = tx;
+        win.Parameters[0].Value = week;
+        win.Parameters[1].Value = ids;
+        win.Parameters[2].Value = won;
+        win.ExecuteNonQuery();
+    }
+
     public override void ReadKnownMoney(IReadOnlyCollection<int> ids, Dictionary<int, long> balances)
     {
         List<int>? unknown = null;
@@ -136,7 +165,7 @@ internal sealed class PostgresLedgerWrites(DbConnection connection) : LedgerWrit
         }
     }
 
-    public override void WriteAndCommit(IReadOnlyList<LedgerRow> rows, IReadOnlyList<(int Id, long Read, long Money)> balances)
+    public override void WriteAndCommit(IReadOnlyList<LedgerRow> rows, IReadOnlyList<(int Id, long Read, long Money)> balances, int week, IReadOnlyList<(int Id, long Won)> wins)
     {
         var batch = write ??= PrepareWrite();
         var p = batch.BatchCommands[1].Parameters;
@@ -159,6 +188,10 @@ internal sealed class PostgresLedgerWrites(DbConnection connection) : LedgerWrit
         p[6].Value = reasons;
         p[7].Value = times;
         p[8].Value = (long)balances.Count;
+        var (winIds, won) = Columns(wins);
+        p[9].Value = week;
+        p[10].Value = winIds;
+        p[11].Value = won;
 
         // BEGIN, the writes and COMMIT leave together and come back together: one round trip.
         batch.ExecuteNonQuery();
@@ -190,7 +223,7 @@ internal sealed class PostgresLedgerWrites(DbConnection connection) : LedgerWrit
         }
     }
 
-    protected override IEnumerable<DbCommand> Commands() => new[] { select, insert, update, peek }.OfType<DbCommand>();
+    protected override IEnumerable<DbCommand> Commands() => new[] { select, insert, update, win, peek }.OfType<DbCommand>();
 
     protected override void DisposeMore() => write?.Dispose();
 
@@ -201,6 +234,17 @@ internal sealed class PostgresLedgerWrites(DbConnection connection) : LedgerWrit
         for (var i = 0; i < rows.Count; i++)
         {
             (columns.Item1[i], columns.Item2[i], columns.Item3[i], columns.Item4[i], columns.Item5[i]) = rows[i];
+        }
+
+        return columns;
+    }
+
+    private static (int[] Ids, long[] Won) Columns(IReadOnlyList<(int Id, long Won)> wins)
+    {
+        var columns = (new int[wins.Count], new long[wins.Count]);
+        for (var i = 0; i < wins.Count; i++)
+        {
+            (columns.Item1[i], columns.Item2[i]) = wins[i];
         }
 
         return columns;
@@ -217,6 +261,9 @@ internal sealed class PostgresLedgerWrites(DbConnection connection) : LedgerWrit
         }
 
         writeCommand.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Bigint });
+        writeCommand.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Integer });
+        writeCommand.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Integer });
+        writeCommand.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Bigint });
         batch.BatchCommands.Add(writeCommand);
         batch.BatchCommands.Add(new NpgsqlBatchCommand("COMMIT"));
         batch.Prepare();

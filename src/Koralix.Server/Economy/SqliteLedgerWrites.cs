@@ -21,6 +21,13 @@ internal sealed class SqliteLedgerWrites(DbConnection connection) : LedgerWrites
 
     private const string UpdateSql = "UPDATE accounts SET money = j.value ->> 1 FROM json_each(@balances) AS j WHERE accounts.id = j.value ->> 0";
 
+    // "WHERE true" tells SQLite's parser that ON CONFLICT belongs to the insert, not to a join.
+    private const string WinSql = """
+        INSERT INTO week_wins (week, account_id, won)
+        SELECT @week, value ->> 0, value ->> 1 FROM json_each(@wins) WHERE true
+        ON CONFLICT (week, account_id) DO UPDATE SET won = week_wins.won + excluded.won
+        """;
+
     // Reasons are a handful of fixed words and a few with an id in them; their JSON forms are
     // kept so a batch escapes each kind once. Bounded: the cache starts over when it fills.
     private const int ReasonCacheLimit = 1_024;
@@ -30,6 +37,7 @@ internal sealed class SqliteLedgerWrites(DbConnection connection) : LedgerWrites
     private DbCommand? select;
     private DbCommand? insert;
     private DbCommand? update;
+    private DbCommand? win;
 
     public override void ReadMoney(DbTransaction tx, IReadOnlyCollection<int> ids, Dictionary<int, long> balances)
     {
@@ -81,7 +89,29 @@ internal sealed class SqliteLedgerWrites(DbConnection connection) : LedgerWrites
         command.ExecuteNonQuery();
     }
 
-    protected override IEnumerable<DbCommand> Commands() => new[] { select, insert, update }.OfType<DbCommand>();
+    public override void AddWinnings(DbTransaction tx, int week, IReadOnlyList<(int Id, long Won)> wins)
+    {
+        json.Clear().Append('[');
+        for (var i = 0; i < wins.Count; i++)
+        {
+            json.Append('[');
+            Number(wins[i].Id).Append(',');
+            Number(wins[i].Won).Append("],");
+        }
+
+        if (win is null)
+        {
+            win = Create(tx, WinSql, "@week", "@wins");
+            win.Prepare();
+        }
+
+        win.Transaction = tx;
+        win.Parameters[0].Value = week;
+        win.Parameters[1].Value = Close();
+        win.ExecuteNonQuery();
+    }
+
+    protected override IEnumerable<DbCommand> Commands() => new[] { select, insert, update, win }.OfType<DbCommand>();
 
     private DbCommand Ready(ref DbCommand? command, DbTransaction tx, string sql, string parameter)
     {

@@ -20,12 +20,7 @@ internal sealed class EventStore(IDbConnectionFactory connections)
 
     public async Task<int> AddEventAsync(string name, string content, string url, long money, long endMs, long createdMs)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(money);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(money, MaxMoney);
-        // Made fit to show here, so every listed event fits its share of an answer.
-        name = PeerTextRules.Fit(name ?? "", MaxNameLength) ?? throw new ArgumentException("An event needs a name.", nameof(name));
-        content = MailService.FitContent(content ?? "");
-        url = PeerTextRules.Fit(url ?? "", MaxUrlLength) ?? "";
+        (name, content, url) = Fitted(name, content, url, money);
         await using var connection = await connections.OpenAsync();
         return await connection.ExecuteScalarAsync<int>(
             """
@@ -59,45 +54,79 @@ internal sealed class EventStore(IDbConnectionFactory connections)
     {
         await using var connection = await connections.OpenAsync();
         return (await connection.QueryAsync<EventRecord>(
-            $"SELECT {Columns} FROM events WHERE end_ms > @Now AND deleted = 0 ORDER BY end_ms, id LIMIT @Limit",
+            $"SELECT {Columns} FROM events WHERE end_ms > @Now ORDER BY end_ms, id LIMIT @Limit",
             new { Now = nowMs, Limit = limit })).AsList();
     }
 
     public async Task<EventRecord?> FindAsync(int eventId)
     {
         await using var connection = await connections.OpenAsync();
-        return await connection.QuerySingleOrDefaultAsync<EventRecord>($"SELECT {Columns} FROM events WHERE id = @Id AND deleted = 0", new { Id = eventId });
+        return await connection.QuerySingleOrDefaultAsync<EventRecord>($"SELECT {Columns} FROM events WHERE id = @Id", new { Id = eventId });
     }
 
-    /// <summary>Every event not deleted, ended ones too (the operators' list), the latest to end first.</summary>
+    /// <summary>Every event, ended ones too (the operators' list), the latest to end first.</summary>
     public async Task<IReadOnlyList<EventRecord>> ListAllAsync(int limit)
     {
         await using var connection = await connections.OpenAsync();
         return (await connection.QueryAsync<EventRecord>(
-            $"SELECT {Columns} FROM events WHERE deleted = 0 ORDER BY end_ms DESC, id DESC LIMIT @Limit",
+            $"SELECT {Columns} FROM events ORDER BY end_ms DESC, id DESC LIMIT @Limit",
             new { Limit = limit })).AsList();
     }
 
     /// <summary>
-    /// Takes the event off every list and makes its codes pay nothing; its rows stay, so the codes
-    /// already used keep their history. False when there is no such event (or it went already).
+    /// Ends the event now: it leaves the players' list, its codes answer that it is over, and it
+    /// stays in the operators' list with its codes and their history. False when there is no such
+    /// event or it has ended already.
     /// </summary>
-    public async Task<bool> DeleteAsync(int eventId)
+    public async Task<bool> EndAsync(int eventId, long nowMs)
     {
         await using var connection = await connections.OpenAsync();
-        return await connection.ExecuteAsync("UPDATE events SET deleted = 1 WHERE id = @Id AND deleted = 0", new { Id = eventId }) == 1;
+        return await connection.ExecuteAsync("UPDATE events SET end_ms = @Now WHERE id = @Id AND end_ms > @Now", new { Id = eventId, Now = nowMs }) == 1;
     }
 
-    /// <summary>The event's codes in the order issued, each with the account that used it (0: not used yet).</summary>
-    public async Task<IReadOnlyList<(string Code, int AccountId)>> ListCodesAsync(int eventId, int limit)
+    /// <summary>
+    /// Writes the event's name, text, address, bonus and end. The bonus is what codes issued from now
+    /// on pay: a code keeps the amount it was issued with. False when there is no such event.
+    /// </summary>
+    public async Task<bool> EditAsync(int eventId, string name, string content, string url, long money, long endMs)
+    {
+        (name, content, url) = Fitted(name, content, url, money);
+        await using var connection = await connections.OpenAsync();
+        return await connection.ExecuteAsync(
+            "UPDATE events SET name = @Name, content = @Content, url = @Url, money = @Money, end_ms = @EndMs WHERE id = @Id",
+            new { Id = eventId, Name = name, Content = content, Url = url, Money = money, EndMs = endMs }) == 1;
+    }
+
+    // Made fit to show here, so every listed event fits its share of an answer.
+    private static (string Name, string Content, string Url) Fitted(string name, string content, string url, long money)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(money);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(money, MaxMoney);
+        return (
+            PeerTextRules.Fit(name ?? "", MaxNameLength) ?? throw new ArgumentException("An event needs a name.", nameof(name)),
+            MailService.FitContent(content ?? ""),
+            PeerTextRules.Fit(url ?? "", MaxUrlLength) ?? "");
+    }
+
+    /// <summary>
+    /// The event's latest codes but the <paramref name="skip"/> newest, in the order issued, each with
+    /// the account that used it (0: not used yet).
+    /// </summary>
+    public async Task<IReadOnlyList<(string Code, int AccountId)>> ListCodesAsync(int eventId, int limit, int skip = 0)
     {
         await using var connection = await connections.OpenAsync();
         return (await connection.QueryAsync<(string, int)>(
             """
             SELECT c.code, COALESCE(u.account_id, 0) FROM event_codes c LEFT JOIN code_uses u ON u.code_id = c.id
-            WHERE c.event_id = @EventId ORDER BY c.id DESC LIMIT @Limit
+            WHERE c.event_id = @EventId ORDER BY c.id DESC LIMIT @Limit OFFSET @Skip
             """,
-            new { EventId = eventId, Limit = limit })).Reverse().ToList();
+            new { EventId = eventId, Limit = limit, Skip = skip })).Reverse().ToList();
+    }
+
+    public async Task<int> CountCodesAsync(int eventId)
+    {
+        await using var connection = await connections.OpenAsync();
+        return (int)Math.Min(await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM event_codes WHERE event_id = @EventId", new { EventId = eventId }), int.MaxValue);
     }
 
     /// <summary>

@@ -9,8 +9,8 @@ namespace Koralix.Server.Events;
 
 /// <summary>
 /// "GetAllEvent" {} → "GetAllEvent" {"KeyAllEvent": [event records]}: for a player the events not
-/// yet ended, for an operator ended ones too (so they can be deleted and their codes listed); as
-/// many as fit one answer.
+/// yet ended, for an operator ended ones too, each with "IsEnded" (so their codes can still be
+/// listed and the event edited); as many as fit one answer.
 /// </summary>
 [Rights(CommandRight.Player)]
 internal sealed class GetAllEventHandler(EventStore store, OperatorRights rights, ServerOptions options) : ICommandHandler
@@ -24,7 +24,7 @@ internal sealed class GetAllEventHandler(EventStore store, OperatorRights rights
     public async ValueTask HandleAsync(Session session, ParamObject parameters) =>
         await SendAsync(session, await rights.IsOperatorAsync(session));
 
-    /// <summary>Sends the list: every event not deleted when <paramref name="all"/>, else the running ones.</summary>
+    /// <summary>Sends the list: every event, each marked ended or not, when <paramref name="all"/>, else the running ones.</summary>
     public async Task SendAsync(Session session, bool all)
     {
         ArgumentNullException.ThrowIfNull(session);
@@ -39,13 +39,14 @@ internal sealed class GetAllEventHandler(EventStore store, OperatorRights rights
                 break;
             }
 
-            list.AddParamObject(new ParamObject(6)
+            var record = new ParamObject(7)
                 .PutInt(KeyParam.KeyIdEvent, e.Id)
                 .PutUtfString(KeyParam.KeyNameEvent, e.Name)
                 .PutUtfString(KeyParam.KeyContentEvent, e.Content)
                 .PutUtfString(KeyParam.KeyURLEvent, e.Url)
                 .PutInt(KeyParam.KeyMoneyEvent, (int)Math.Min(e.Money, int.MaxValue))
-                .PutLong(KeyParam.KeyTimeEvent, e.EndMs));
+                .PutLong(KeyParam.KeyTimeEvent, e.EndMs);
+            list.AddParamObject(all ? record.PutBool(ConsoleKeys.IS_ENDED, e.EndMs <= now) : record);
         }
 
         session.Send(Command, new ParamObject(1).PutParamArray(KeyParam.KeyAllEvent, list));

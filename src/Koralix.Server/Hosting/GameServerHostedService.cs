@@ -12,6 +12,14 @@ internal sealed class GameServerHostedService(ServerOptions options, IEnumerable
     {
         options.LoggerProviders.AddRange(hostLoggers);
         server = await GameServer.StartAsync(options, cancellationToken);
+
+        // Loud where an operator looks first, whatever the log's level and destination.
+        foreach (var line in server.PlainTextWarning)
+        {
+            await Console.Error.WriteLineAsync(line);
+        }
+
+        await Console.Error.FlushAsync(cancellationToken);
         // One plain line with the bound ports (the ephemeral ones with --port 0), for scripts and
         // tests that start the server as a process; the log's lines may be buffered or filtered.
         Console.Out.WriteLine($"listening game={server.GamePort} http={server.HttpPort}");

@@ -31,6 +31,8 @@ internal sealed class ServerCommandLine
           --bind ADDRESS      address both ports listen on (default from appsettings.json: 0.0.0.0)
           --max-users N       most players logged in at once (default 500)
           --fallback-port     bind free ports when the configured ones are taken
+          --settings FILE     a settings file shaped like appsettings.json, read after it (its keys
+                              win; the environment and the command line win over both)
           --help              this text
         """;
 
@@ -61,6 +63,9 @@ internal sealed class ServerCommandLine
 
     public bool Help { get; private set; }
 
+    /// <summary>The settings file given with --settings, or null.</summary>
+    public string? SettingsFile { get; private set; }
+
     /// <summary>What was wrong with the command line, or null.</summary>
     public string? Error { get; private set; }
 
@@ -83,6 +88,9 @@ internal sealed class ServerCommandLine
                     break;
                 case "--cluster":
                     result.Settings["Server:Cluster"] = "true";
+                    break;
+                case "--settings":
+                    result.SettingsFile = result.TakeValue(args, ref i, name, inline);
                     break;
                 case "--admin":
                     if (result.TakeValue(args, ref i, name, inline) is { } admin)

@@ -94,9 +94,12 @@ internal static class ServerServices
         services.AddSingleton<LobbyGuard>();
         services.AddSingleton<MailStore>();
         services.AddSingleton<MailService>();
+        services.AddSingleton<MailListAnswer>();
         services.AddSingleton<ICommandHandler, GetMailHandler>();
         services.AddSingleton<ICommandHandler, ReadMailHandler>();
         services.AddSingleton<ICommandHandler, DeleteMailHandler>();
+        services.AddSingleton<ICommandHandler, ReadAllMailHandler>();
+        services.AddSingleton<ICommandHandler, DeleteReadMailHandler>();
         services.AddSingleton<RankingStore>();
         services.AddSingleton<ICommandHandler, RequestDbHandler>();
         services.AddSingleton<EventStore>();
@@ -106,6 +109,8 @@ internal static class ServerServices
         services.AddSingleton<RewardCatalog>();
         services.AddSingleton<ICommandHandler, GetInfoRewardHandler>();
         services.AddSingleton<ICommandHandler, UserRequestRewardHandler>();
+        services.AddSingleton<RewardHistory>();
+        services.AddSingleton<ICommandHandler, GetRewardHistoryHandler>();
         services.AddSingleton<GuessLimits>();
         services.AddSingleton<CardTopups>();
         if (options.CardGateway is { } gateway)
@@ -129,6 +134,7 @@ internal static class ServerServices
         services.AddSingleton<AdvertAllowances>();
         services.AddSingleton<ICommandHandler, CheckAdsHandler>();
         services.AddSingleton<ICommandHandler, WatchAdsCompleteHandler>();
+        services.AddSingleton<ICommandHandler, GetRatesHandler>();
 
         // The operator console: each handler declares its rights, the dispatcher checks them, and
         // every change and every refusal is audited.
@@ -140,6 +146,7 @@ internal static class ServerServices
         services.AddSingleton<CardFingerprints>();
         services.AddSingleton<CardStock>();
         services.AddSingleton<RewardDesk>();
+        services.AddSingleton<OperatorNotices>();
         services.AddSingleton<RewardListAnswer>();
         services.AddSingleton<ICommandHandler, GetListRequestRewardHandler>();
         services.AddSingleton<ICommandHandler, AdminAcceptRewardHandler>();
@@ -156,6 +163,7 @@ internal static class ServerServices
         services.AddSingleton<ICommandHandler, SendMailHandler>();
         services.AddSingleton<ICommandHandler, CreateEventHandler>();
         services.AddSingleton<ICommandHandler, DeleteEventHandler>();
+        services.AddSingleton<ICommandHandler, EditEventHandler>();
         services.AddSingleton<GetAllCodeHandler>();
         services.AddSingleton<ICommandHandler>(sp => sp.GetRequiredService<GetAllCodeHandler>());
         services.AddSingleton<ICommandHandler, AdminCreateCodeHandler>();

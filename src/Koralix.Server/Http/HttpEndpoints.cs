@@ -24,13 +24,14 @@ internal static class HttpEndpoints
 
         // 503 while the database does not take this server's balances: a load balancer then sends
         // new players elsewhere, and the reason says why (never the address: the kind only).
-        app.MapMethods("/health", GetAndHead, (SessionRegistry sessions, ServerCounters counters, BalanceLedger ledger, DatabaseHealth health, ServerOptions options, TableStats table, IDbConnectionFactory database) =>
+        app.MapMethods("/health", GetAndHead, (SessionRegistry sessions, ServerCounters counters, BalanceLedger ledger, DatabaseHealth health, ServerOptions options, TableStats table, IDbConnectionFactory database, TransportSecurity transport) =>
         {
             var reason = health.Reason;
             return Results.Json(
                 new HealthReport(
                     reason is null ? "ok" : "unavailable",
                     reason,
+                    transport.Warning,
                     options.ClusterRole,
                     ProcessIdentity.Name(options),
                     sessions.ConnectionCount,
@@ -38,6 +39,8 @@ internal static class HttpEndpoints
                     options.MaxUsers,
                     // The kind only: /health is as public as the avatars, the address stays in the log.
                     database.Dialect.Name,
+                    transport.Tls,
+                    transport.ExposedWithoutTls,
                     (long)started.Elapsed.TotalSeconds,
                     ledger.CommittedBatches,
                     ledger.CommittedChanges,

@@ -71,4 +71,23 @@ internal sealed class MailStore(IDbConnectionFactory connections)
             "DELETE FROM mails WHERE id = @Id AND account_id = @AccountId",
             new { Id = mailId, AccountId = accountId }) > 0;
     }
+
+    /// <summary>Marks read the account's unread mails with ids up to <paramref name="upToId"/>, the newest <paramref name="limit"/> of them; how many.</summary>
+    public Task<int> MarkAllReadAsync(int accountId, int upToId, int limit) => ChangeManyAsync("UPDATE mails SET status = 1", "status = 0", accountId, upToId, limit);
+
+    /// <summary>Deletes the account's read mails with ids up to <paramref name="upToId"/>, the newest <paramref name="limit"/> of them; how many.</summary>
+    public Task<int> DeleteReadAsync(int accountId, int upToId, int limit) => ChangeManyAsync("DELETE FROM mails", "status <> 0", accountId, upToId, limit);
+
+    // one statement over the chosen rows of one owner; the owner is named again outside the choice
+    private async Task<int> ChangeManyAsync(string change, string which, int accountId, int upToId, int limit)
+    {
+        await using var connection = await connections.OpenAsync();
+        return await connection.ExecuteAsync(
+            $"""
+            {change}
+            WHERE account_id = @AccountId AND id IN (
+                SELECT id FROM mails WHERE account_id = @AccountId AND {which} AND id <= @UpToId ORDER BY id DESC LIMIT @Limit)
+            """,
+            new { AccountId = accountId, UpToId = upToId, Limit = limit });
+    }
 }

@@ -18,6 +18,14 @@ internal sealed class AdminAcceptRewardHandler(RewardDesk desk, RewardListAnswer
 {
     public string Command => SFCommands.ADMIN_ACCEPT_REWARD;
 
+    /// <summary>The confirmation of a settlement.</summary>
+    public static string Settled(SettleKind kind, int requestId) => kind switch
+    {
+        SettleKind.ByHand => string.Create(CultureInfo.InvariantCulture, $"Đã gởi thẻ cho yêu cầu #{requestId}."),
+        SettleKind.FromStock => string.Create(CultureInfo.InvariantCulture, $"Đã gởi thẻ trong kho cho yêu cầu #{requestId}."),
+        _ => string.Create(CultureInfo.InvariantCulture, $"Đã hủy yêu cầu #{requestId} và hoàn tiền cho người chơi."),
+    };
+
     public async ValueTask HandleAsync(Session session, ParamObject parameters)
     {
         var requestId = parameters.GetInt(KeyParam.ID_REWARD);
@@ -28,15 +36,23 @@ internal sealed class AdminAcceptRewardHandler(RewardDesk desk, RewardListAnswer
 
         var result = await desk.SettleAsync(requestId, typeAccept, content, serial, number);
         var card = result.Fingerprint is { } fingerprint ? "card " + fingerprint : null;
+        // The audit reads per account too: the player whose request it was.
+        var player = (await desk.FindAsync(requestId))?.AccountId;
         if (result.Refusal is { } reason)
         {
-            await replies.RefuseAsync(session, Command, parameters, reason, card);
+            await replies.RefuseAsync(session, Command, parameters, reason, card, player);
         }
         else
         {
-            await replies.DoneAsync(session, Command, parameters, string.Create(CultureInfo.InvariantCulture, $"request {requestId} settled as {(SettleKind)typeAccept}{(card is null ? "" : ", " + card)}"));
+            await replies.DoneAsync(
+                session,
+                Command,
+                parameters,
+                string.Create(CultureInfo.InvariantCulture, $"request {requestId} settled as {(SettleKind)typeAccept}{(card is null ? "" : ", " + card)}"),
+                Settled((SettleKind)typeAccept, requestId),
+                player);
         }
 
-        await list.SendAsync(session);
+        await list.SendAsync(session, parameters);
     }
 }

@@ -8,8 +8,8 @@ namespace Koralix.Server.Operators;
 
 /// <summary>
 /// "AdminCreateCode" {"KeyIdEvent" int}: issues one random code paying the event's bonus; refused
-/// for an unknown or deleted event, an ended one, or one whose bonus is 0. Answered with the
-/// event's fresh "GetAllCode".
+/// for an unknown event, an ended one, or one whose bonus is 0. Confirmed with the code, and
+/// answered with the event's fresh "GetAllCode".
 /// </summary>
 [Rights(CommandRight.Operator)]
 internal sealed class AdminCreateCodeHandler(EventStore store, GetAllCodeHandler codes, ConsoleReplies replies, ServerOptions options) : ICommandHandler
@@ -17,6 +17,9 @@ internal sealed class AdminCreateCodeHandler(EventStore store, GetAllCodeHandler
     public const string Unknown = "Không tìm thấy event";
     public const string Ended = "Event đã kết thúc";
     public const string NoBonus = "Event không có tiền thưởng";
+
+    /// <summary>The confirmation: the new code, to be copied from the list it heads.</summary>
+    public static string Issued(string code) => "Đã tạo mã " + code + ".";
 
     public string Command => SFCommands.CMD_ADMIN_CREATE_CODE;
 
@@ -33,11 +36,13 @@ internal sealed class AdminCreateCodeHandler(EventStore store, GetAllCodeHandler
         }
 
         // A clash with an earlier code (one in 2^59) just draws again.
+        string code;
         for (var attempt = 0; ; attempt++)
         {
+            code = GiftCodes.Next();
             try
             {
-                await store.AddCodeAsync(id, GiftCodes.Next(), null, now);
+                await store.AddCodeAsync(id, code, null, now);
                 break;
             }
             catch (System.Data.Common.DbException) when (attempt < 3)
@@ -45,7 +50,7 @@ internal sealed class AdminCreateCodeHandler(EventStore store, GetAllCodeHandler
             }
         }
 
-        await replies.DoneAsync(session, Command, parameters, $"code issued for event {id}");
-        await codes.SendAsync(session, id);
+        await replies.DoneAsync(session, Command, parameters, $"code issued for event {id}", Issued(code));
+        await codes.SendAsync(session, id, new ConsolePage(0, GetAllCodeHandler.PageSize));
     }
 }

@@ -9,6 +9,12 @@ internal sealed class AuditRecord
 
     public int AccountId { get; set; }
 
+    /// <summary>The operator's display name (empty for the server's own rows and unknown accounts).</summary>
+    public string OperatorName { get; set; } = "";
+
+    /// <summary>The account the action concerned, when it concerned one.</summary>
+    public int? TargetId { get; set; }
+
     public string Command { get; set; } = "";
 
     public string Parameters { get; set; } = "";

@@ -13,13 +13,19 @@ namespace Koralix.Server.Operators;
 [Rights(CommandRight.Operator)]
 internal sealed class AutoRewardHandler(RewardDesk desk, RewardListAnswer list, ConsoleReplies replies) : ICommandHandler
 {
+    public const string On = "Đã bật tự động trả thưởng.";
+    public const string Off = "Đã tắt tự động trả thưởng.";
+
     public string Command => ExtraCommands.AUTO_REWARD;
+
+    private static string Word(bool on) => on ? "on" : "off";
 
     public async ValueTask HandleAsync(Session session, ParamObject parameters)
     {
         var on = parameters.GetBool(ConsoleNames.IsAutoReward);
+        var was = await desk.IsAutoAsync();
         await desk.SetAutoAsync(on);
-        await replies.DoneAsync(session, Command, parameters, on ? "automatic rewards on" : "automatic rewards off");
-        await list.SendAsync(session);
+        await replies.DoneAsync(session, Command, parameters, $"automatic rewards {Word(was)} → {Word(on)}", on ? On : Off);
+        await list.SendAsync(session, parameters);
     }
 }

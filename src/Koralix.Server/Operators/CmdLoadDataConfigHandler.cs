@@ -11,5 +11,5 @@ internal sealed class CmdLoadDataConfigHandler(ConfigAnswer answer) : ICommandHa
 {
     public string Command => ExtraCommands.CMD_LOAD_DATA_CONFIG;
 
-    public async ValueTask HandleAsync(Session session, ParamObject parameters) => await answer.SendAsync(session);
+    public async ValueTask HandleAsync(Session session, ParamObject parameters) => await answer.SendAsync(session, parameters);
 }

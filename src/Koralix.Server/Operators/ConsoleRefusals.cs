@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Koralix.Protocol.Values;
+using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Diagnostics;
 using Koralix.Server.Net;
 using Microsoft.Extensions.Logging;
@@ -7,14 +8,18 @@ using Microsoft.Extensions.Logging;
 namespace Koralix.Server.Operators;
 
 /// <summary>
-/// What becomes of a console command from a session that may not run it: it reaches no handler,
-/// is answered with nothing (a client learns nothing from trying) and is counted; the first of
-/// each command on a session is logged and written to the audit log, the audit at most
+/// What becomes of a console command from a session that may not run it: it reaches no handler and
+/// is counted, and it is answered with "ConsoleRefused" and nothing else, so a console opened by
+/// such an account says so instead of showing empty tools (the same words whether the account is
+/// no operator or an operator away from the operators' addresses). The first of each command on
+/// a session is logged and written to the audit log, the audit at most
 /// <see cref="AuditedPerAccountPerHour"/> rows an account and <see cref="AuditedPerHour"/> in all,
 /// so no flood of logins and commands can fill the table.
 /// </summary>
 internal sealed partial class ConsoleRefusals(AuditLog audit, ServerCounters counters, ServerOptions options, ILogger<ConsoleRefusals> logger)
 {
+    public const string NotAnOperator = "Tài khoản này không có quyền quản trị.";
+
     public const int AuditedPerAccountPerHour = 20;
     public const int AuditedPerHour = 500;
 
@@ -28,6 +33,10 @@ internal sealed partial class ConsoleRefusals(AuditLog audit, ServerCounters cou
     {
         ArgumentNullException.ThrowIfNull(session);
         counters.Increment(CounterNames.ConsoleRefused);
+        // One small answer per refused command: the connection's frame rate bounds how many.
+        session.Send(ConsoleCommands.CONSOLE_REFUSED, new ParamObject(2)
+            .PutUtfString(ConsoleKeys.COMMAND, command)
+            .PutUtfString(KeyParam.MESSAGER, NotAnOperator));
         if (!session.FirstReport("operator|" + command + "|" + typeRequest))
         {
             return;

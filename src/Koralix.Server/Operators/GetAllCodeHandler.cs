@@ -8,26 +8,27 @@ using Koralix.Server.Net;
 namespace Koralix.Server.Operators;
 
 /// <summary>
-/// "GetAllCode" {"KeyIdEvent" int} → "GetAllCode" {"KeyIdEvent" int, "KeyListCodeEvent":
-/// [{"KeyCodeEvent", "IdUser" int (0 while unused)}]}: the event's latest codes in the order
-/// issued (the console shows them the other way round), as many as fit.
+/// "GetAllCode" {"KeyIdEvent" int, "Page"} → "GetAllCode" {"KeyIdEvent" int, "KeyListCodeEvent":
+/// [{"KeyCodeEvent", "IdUser" int (0 while unused)}], "Page", "PageSize", "Total"}: a page of the
+/// event's codes counted from the newest (<see cref="PageSize"/> a page), in the order issued (the
+/// console shows them the other way round), as many as fit.
 /// </summary>
 [Rights(CommandRight.Operator)]
 internal sealed class GetAllCodeHandler(EventStore store, ServerOptions options) : ICommandHandler
 {
-    public const int MaxListed = 500;
+    public const int PageSize = 100;
 
     private const int KeyBytes = 48;
 
     public string Command => SFCommands.CMD_GET_ALL_CODE;
 
     public async ValueTask HandleAsync(Session session, ParamObject parameters) =>
-        await SendAsync(session, parameters.GetInt(KeyParam.KeyIdEvent));
+        await SendAsync(session, parameters.GetInt(KeyParam.KeyIdEvent), ConsolePage.From(parameters, PageSize));
 
-    public async Task SendAsync(Session session, int eventId)
+    public async Task SendAsync(Session session, int eventId, ConsolePage page)
     {
         ArgumentNullException.ThrowIfNull(session);
-        var codes = await store.ListCodesAsync(eventId, MaxListed);
+        var codes = await store.ListCodesAsync(eventId, page.Size, page.Offset);
         var budget = new AnswerBudget(options.MaxFrame);
         // The newest codes are the ones kept when not all fit.
         var kept = new List<(string Code, int AccountId)>();
@@ -44,8 +45,8 @@ internal sealed class GetAllCodeHandler(EventStore store, ServerOptions options)
                 .PutInt(KeyParam.ID_USER, kept[i].AccountId));
         }
 
-        session.Send(Command, new ParamObject(2)
+        session.Send(Command, page.Describe(new ParamObject(5)
             .PutInt(KeyParam.KeyIdEvent, eventId)
-            .PutParamArray(KeyParam.KeyListCodeEvent, list));
+            .PutParamArray(KeyParam.KeyListCodeEvent, list), await store.CountCodesAsync(eventId)));
     }
 }

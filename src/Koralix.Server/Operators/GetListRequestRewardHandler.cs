@@ -11,5 +11,5 @@ internal sealed class GetListRequestRewardHandler(RewardListAnswer answer) : ICo
 {
     public string Command => SFCommands.GET_LIST_REQUEST_REWARD;
 
-    public async ValueTask HandleAsync(Session session, ParamObject parameters) => await answer.SendAsync(session);
+    public async ValueTask HandleAsync(Session session, ParamObject parameters) => await answer.SendAsync(session, parameters);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Cluster;
@@ -14,7 +13,8 @@ namespace Koralix.Server.Operators;
 /// checks them (ordinary percentage at most 100, VIP's not below it; VIP's not held to 100), with
 /// what the console cannot send kept out too (a negative percentage, "TimeShowBoss" seconds
 /// not above 0). Stored in the settings table: rooms take them at their next round, clients the
-/// switches at their next login. Answered with a fresh "CmdLoadDataConfig"; a refusal is told first.
+/// switches at their next login. The audit row says which settings changed, from what to what.
+/// Answered with a fresh "CmdLoadDataConfig"; a refusal is told first, a save confirmed.
 /// </summary>
 [Rights(CommandRight.Operator)]
 internal sealed class ReloadInforGameHandler(SettingsStore settings, TableSettingsSource table, IClusterRelay relay, ConfigAnswer answer, ConsoleReplies replies) : ICommandHandler
@@ -23,6 +23,7 @@ internal sealed class ReloadInforGameHandler(SettingsStore settings, TableSettin
     public const string VipBelowUser = "VIP < user";
     public const string Negative = "Tỉ lệ không được âm";
     public const string BadTime = "TimeShowBoss phải lớn hơn 0";
+    public const string Saved = "Đã lưu cấu hình.";
 
     public string Command => ExtraCommands.RELOAD_INFOR_GAME;
 
@@ -45,21 +46,22 @@ internal sealed class ReloadInforGameHandler(SettingsStore settings, TableSettin
         if (refusal is not null)
         {
             await replies.RefuseAsync(session, Command, parameters, refusal);
-            await answer.SendAsync(session);
+            await answer.SendAsync(session, parameters);
             return;
         }
 
         (string Name, string Value)[] values =
         [
-            (SettingNames.KeyPerEatBoss, Text(per)),
-            (SettingNames.KeyPerNoPushMoneyEatBoss, Text(perNoPush)),
-            (SettingNames.KeyPerVIPEatBoss, Text(perVip)),
-            (SettingNames.TimeShowBoss, Text(timeShowBoss)),
-            (SettingNames.IsActiveGetCard, Flag(getCard)),
-            (SettingNames.IsActivePushCard, Flag(pushCard)),
-            (SettingNames.IsActiveIAP, Flag(iap)),
-            (SettingNames.KeyMulFish, Flag(mulFish)),
+            (SettingNames.KeyPerEatBoss, ConfigAnswer.Text(per)),
+            (SettingNames.KeyPerNoPushMoneyEatBoss, ConfigAnswer.Text(perNoPush)),
+            (SettingNames.KeyPerVIPEatBoss, ConfigAnswer.Text(perVip)),
+            (SettingNames.TimeShowBoss, ConfigAnswer.Text(timeShowBoss)),
+            (SettingNames.IsActiveGetCard, ConfigAnswer.Flag(getCard)),
+            (SettingNames.IsActivePushCard, ConfigAnswer.Flag(pushCard)),
+            (SettingNames.IsActiveIAP, ConfigAnswer.Flag(iap)),
+            (SettingNames.KeyMulFish, ConfigAnswer.Flag(mulFish)),
         ];
+        var before = await answer.InForceAsync();
         foreach (var (name, value) in values)
         {
             await settings.SetAsync(name, value);
@@ -67,11 +69,18 @@ internal sealed class ReloadInforGameHandler(SettingsStore settings, TableSettin
 
         await table.RefreshAsync();
         relay.SettingsChanged();
-        await replies.DoneAsync(session, Command, parameters, "settings saved");
-        await answer.SendAsync(session);
+        await replies.DoneAsync(session, Command, parameters, "settings saved: " + Changes(before, values), Saved);
+        await answer.SendAsync(session, parameters);
     }
 
-    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    private static string Flag(bool value) => value ? "true" : "false";
+    /// <summary>"KeyPerEatBoss 80 → 90, IsActiveIAP true → false", or "nothing changed".</summary>
+    internal static string Changes(IReadOnlyList<(string Name, string Value)> before, IReadOnlyList<(string Name, string Value)> after)
+    {
+        var was = before.ToDictionary(s => s.Name, s => s.Value, StringComparer.Ordinal);
+        var changed = after
+            .Where(s => !was.TryGetValue(s.Name, out var old) || old != s.Value)
+            .Select(s => $"{s.Name} {(was.TryGetValue(s.Name, out var old) ? old : "?")} → {s.Value}")
+            .ToList();
+        return changed.Count == 0 ? "nothing changed" : string.Join(", ", changed);
+    }
 }

@@ -49,13 +49,55 @@ internal sealed class RewardDesk(
         a.display_name AS DisplayName, a.money AS Money
         """;
 
-    /// <summary>Waiting requests, oldest first.</summary>
-    public async Task<IReadOnlyList<RewardRequestRow>> WaitingAsync(int limit = Listed)
+    /// <summary>Waiting requests, oldest first: <paramref name="limit"/> of them after the first <paramref name="offset"/>.</summary>
+    public async Task<IReadOnlyList<RewardRequestRow>> WaitingAsync(int limit = Listed, int offset = 0)
     {
         await using var connection = await connections.OpenAsync();
         return (await connection.QueryAsync<RewardRequestRow>(
-            $"SELECT {Columns} FROM reward_requests r JOIN accounts a ON a.id = r.account_id WHERE r.status = 0 ORDER BY r.id LIMIT @Limit",
-            new { Limit = limit })).AsList();
+            $"SELECT {Columns} FROM reward_requests r JOIN accounts a ON a.id = r.account_id WHERE r.status = 0 ORDER BY r.id LIMIT @Limit OFFSET @Offset",
+            new { Limit = limit, Offset = offset })).AsList();
+    }
+
+    public async Task<int> WaitingCountAsync()
+    {
+        await using var connection = await connections.OpenAsync();
+        return (int)Math.Min(await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM reward_requests WHERE status = 0"), int.MaxValue);
+    }
+
+    /// <summary>
+    /// The stock by carrier and face value: the cards free to hand out and the requests waiting for
+    /// one, for every kind the offers name and every kind the stock or the waiting requests hold.
+    /// </summary>
+    public async Task<IReadOnlyList<StockKind>> StockAsync(IEnumerable<(string Carrier, int FaceValue)> offered)
+    {
+        ArgumentNullException.ThrowIfNull(offered);
+        await using var connection = await connections.OpenAsync();
+        var free = await connection.QueryAsync<(string Carrier, int FaceValue, long Count)>(
+            """
+            SELECT c.carrier, c.face_value, COUNT(*) FROM card_stock c
+            WHERE c.request_id IS NULL AND c.fingerprint IS NOT NULL
+              AND NOT EXISTS (SELECT 1 FROM reward_cards d WHERE d.fingerprint = c.fingerprint)
+            GROUP BY c.carrier, c.face_value
+            """);
+        var waiting = await connection.QueryAsync<(string Carrier, int FaceValue, long Count)>(
+            "SELECT carrier, face_value, COUNT(*) FROM reward_requests WHERE status = 0 GROUP BY carrier, face_value");
+        var kinds = new Dictionary<(string, int), StockKind>();
+        foreach (var (carrier, face) in offered)
+        {
+            kinds.TryAdd((carrier, face), new StockKind(carrier, face, 0, 0));
+        }
+
+        foreach (var (carrier, face, count) in free)
+        {
+            kinds[(carrier, face)] = (kinds.GetValueOrDefault((carrier, face)) ?? new StockKind(carrier, face, 0, 0)) with { Free = count };
+        }
+
+        foreach (var (carrier, face, count) in waiting)
+        {
+            kinds[(carrier, face)] = (kinds.GetValueOrDefault((carrier, face)) ?? new StockKind(carrier, face, 0, 0)) with { Waiting = count };
+        }
+
+        return kinds.Values.ToList();
     }
 
     public async Task<RewardRequestRow?> FindAsync(int requestId)
@@ -131,6 +173,8 @@ internal sealed class RewardDesk(
             SettleKind.ByHand => Accept(request, SettleKind.ByHand, now,
             [
                 Delivered(typed!, request.Id, now),
+                // kept for the player's own history of requests, beside the mail that carries it
+                new LedgerStatement("UPDATE reward_requests SET card_serial = @Serial, card_number = @Number WHERE id = @Id", new { request.Id, Serial = serial, Number = number }),
                 // The same card in the stock is never handed out after this.
                 new LedgerStatement("UPDATE card_stock SET request_id = @Id WHERE fingerprint = @Fingerprint AND request_id IS NULL", new { request.Id, Fingerprint = typed }),
                 mail.Composed(request.AccountId, AcceptedTitle, CardText(content, request, number, serial)),

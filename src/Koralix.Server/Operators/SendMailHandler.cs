@@ -14,6 +14,8 @@ namespace Koralix.Server.Operators;
 [Rights(CommandRight.Operator)]
 internal sealed class SendMailHandler(AccountStore accounts, MailService mail, ConsoleReplies replies) : ICommandHandler
 {
+    public const string Sent = "Đã gởi thư.";
+
     public string Command => SFCommands.SEND_MAIL;
 
     public async ValueTask HandleAsync(Session session, ParamObject parameters)
@@ -34,6 +36,6 @@ internal sealed class SendMailHandler(AccountStore accounts, MailService mail, C
         }
 
         var mailId = await mail.SendAsync(id, title, content);
-        await replies.DoneAsync(session, Command, parameters, $"mail {mailId} to account {id}");
+        await replies.DoneAsync(session, Command, parameters, $"mail {mailId} to account {id}", Sent);
     }
 }

@@ -18,6 +18,7 @@ internal sealed class SendNotifyTopHandler(SessionRegistry sessions, IClusterRel
     public const int MaxContentLength = 300;
     public const int MaxUrlLength = 512;
     public const int MaxCount = 20;
+    public const string Sent = "Đã gởi thông báo tới người chơi đang trực tuyến.";
 
     public string Command => SFCommands.SEND_NOTIFY_TOP;
 
@@ -55,7 +56,7 @@ internal sealed class SendNotifyTopHandler(SessionRegistry sessions, IClusterRel
 
         // Every other process of a cluster relays it to its own players.
         relay.Broadcast(Command, notice);
-        await replies.DoneAsync(session, Command, parameters, $"sent to {reached} players");
+        await replies.DoneAsync(session, Command, parameters, $"sent to {reached} players", Sent);
     }
 
     internal static bool IsWebAddress(string url) =>

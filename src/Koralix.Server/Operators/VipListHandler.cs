@@ -1,3 +1,4 @@
+using System.Globalization;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Cluster;
@@ -40,7 +41,12 @@ internal sealed class VipListHandler(string command, bool vip, AccountStore acco
         rooms.OddsChanged(id, vip, account.HasToppedUp);
         relay.OddsChanged(id, vip, account.HasToppedUp);
 
-        await replies.DoneAsync(session, Command, parameters, vip ? $"account {id} is VIP" : $"account {id} is not VIP");
-        await answer.SendAsync(session);
+        await replies.DoneAsync(
+            session,
+            Command,
+            parameters,
+            vip ? $"account {id} is VIP" : $"account {id} is not VIP",
+            (vip ? "Đã thêm VIP " : "Đã xóa VIP ") + id.ToString(CultureInfo.InvariantCulture) + ".");
+        await answer.SendAsync(session, parameters);
     }
 }

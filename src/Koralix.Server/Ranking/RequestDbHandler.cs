@@ -11,14 +11,16 @@ namespace Koralix.Server.Ranking;
 
 /// <summary>
 /// "RequestDB" {"TypeRequest": "RankingMoney"} → "RequestDB" {"TypeRequest", "data": [{"money_user",
-/// "name_user", "url_avatar"}]}: the top 20 by balance. The request names a kind of answer, never a
-/// statement: a "sql" key the client sends is not read, and every other "TypeRequest" is refused.
-/// Rows carry nothing else: the login identity is a device account's only credential. The
-/// operators' lookup types go to <see cref="LookupAnswers"/>.
+/// "name_user", "url_avatar"}], "MyRank", "MyValue"}: the top 20 by balance, and the asker's own
+/// place and balance in the same reading. "RankingWinWeek" answers the same way by the game week's
+/// winnings ("money_win" in the rows, and the week's "WeekStart" and "WeekEnd"). The request names
+/// a kind of answer, never a statement: a "sql" key the client sends is not read, and every other
+/// "TypeRequest" is refused. Rows carry nothing else: the login identity is a device account's only
+/// credential. The operators' lookup types go to <see cref="LookupAnswers"/>.
 /// </summary>
-[RightsByType(CommandRight.Player, LobbyKeys.RANKING_MONEY)]
-[RightsByType(CommandRight.Operator, ConsoleNames.InfoUserRequest, ConsoleNames.GetTransactionUserRequest, ConsoleNames.GetIapUserRequest)]
-internal sealed class RequestDbHandler(RankingStore store, ServerEndpoints endpoints, LobbyGuard guard, LookupAnswers lookups, ServerOptions options) : ICommandHandler
+[RightsByType(CommandRight.Player, LobbyKeys.RANKING_MONEY, LobbyKeys.RANKING_WIN_WEEK)]
+[RightsByType(CommandRight.Operator, ConsoleNames.InfoUserRequest, ConsoleNames.GetTransactionUserRequest, ConsoleNames.GetIapUserRequest, ConsoleKeys.FIND_USER_REQUEST)]
+internal sealed class RequestDbHandler(RankingStore store, ServerEndpoints endpoints, LobbyGuard guard, LookupAnswers lookups, GameCalendar calendar, ServerOptions options) : ICommandHandler
 {
     public const int TopCount = 20;
 
@@ -36,15 +38,30 @@ internal sealed class RequestDbHandler(RankingStore store, ServerEndpoints endpo
             return;
         }
 
-        if (!string.Equals(type, LobbyKeys.RANKING_MONEY, StringComparison.Ordinal))
+        if (string.Equals(type, LobbyKeys.RANKING_MONEY, StringComparison.Ordinal))
         {
-            guard.Refuse(session, Command, "TypeRequest is not a request this server answers");
+            session.Send(Command, Answer(session, LobbyKeys.RANKING_MONEY, LobbyKeys.MONEY_USER, await store.BalancesAsync(TopCount)));
             return;
         }
 
+        if (string.Equals(type, LobbyKeys.RANKING_WIN_WEEK, StringComparison.Ordinal))
+        {
+            var week = calendar.ThisWeek;
+            session.Send(Command, Answer(session, LobbyKeys.RANKING_WIN_WEEK, LobbyKeys.MONEY_WIN, await store.WeekAsync(week, TopCount))
+                .PutLong(LobbyKeys.WEEK_START, GameCalendar.WeekStartMs(week))
+                .PutLong(LobbyKeys.WEEK_END, GameCalendar.WeekStartMs(week + 1)));
+            return;
+        }
+
+        guard.Refuse(session, Command, "TypeRequest is not a request this server answers");
+    }
+
+    /// <summary>The top rows under <paramref name="valueKey"/>, cut to the frame, and the asker's own place (0 when unranked) and value.</summary>
+    private ParamObject Answer(Session session, string type, string valueKey, Standings standings)
+    {
         var budget = new AnswerBudget(options.MaxFrame);
         var rows = new ParamArray(TopCount);
-        foreach (var (id, displayName, money) in await store.TopAsync(TopCount))
+        foreach (var (id, displayName, value) in standings.Top)
         {
             var name = DisplayNameRules.Shown(displayName);
             var avatar = endpoints.AvatarUrl(id);
@@ -54,13 +71,16 @@ internal sealed class RequestDbHandler(RankingStore store, ServerEndpoints endpo
             }
 
             rows.AddParamObject(new ParamObject(3)
-                .PutLong(LobbyKeys.MONEY_USER, money)
+                .PutLong(valueKey, value)
                 .PutUtfString(LobbyKeys.NAME_USER, name)
                 .PutUtfString(LobbyKeys.URL_AVATAR, avatar));
         }
 
-        session.Send(Command, new ParamObject(2)
-            .PutUtfString(LobbyKeys.TYPE_REQUEST, LobbyKeys.RANKING_MONEY)
-            .PutParamArray(LobbyKeys.ROWS, rows));
+        var own = standings.Find(session.AccountId!.Value);
+        return new ParamObject(6)
+            .PutUtfString(LobbyKeys.TYPE_REQUEST, type)
+            .PutParamArray(LobbyKeys.ROWS, rows)
+            .PutInt(LobbyKeys.MY_RANK, own?.Place ?? 0)
+            .PutLong(LobbyKeys.MY_VALUE, own?.Value ?? 0);
     }
 }

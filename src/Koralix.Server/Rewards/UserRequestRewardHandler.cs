@@ -16,7 +16,7 @@ namespace Koralix.Server.Rewards;
 /// which also hides the client's loading cover; a short balance is refused with a notice saying so.
 /// </summary>
 [Rights(CommandRight.Player)]
-internal sealed class UserRequestRewardHandler(RewardCatalog catalog, IBalanceLedger ledger, BalancePush balances, LobbyGuard guard, RewardDesk desk, AuditLog audit, ServerOptions options) : ICommandHandler
+internal sealed class UserRequestRewardHandler(RewardCatalog catalog, IBalanceLedger ledger, BalancePush balances, LobbyGuard guard, RewardDesk desk, AuditLog audit, OperatorNotices operators, ServerOptions options) : ICommandHandler
 {
     public const string Title = "Đổi thưởng";
     public const string SwitchedOff = "Tính năng đổi thưởng đang tạm khóa.";
@@ -64,23 +64,37 @@ internal sealed class UserRequestRewardHandler(RewardCatalog catalog, IBalanceLe
         }
 
         balances.Announce(accountId, receipt);
-        await SettleFromStockAsync(accountId);
+        if (await SettleFromStockAsync(accountId) is { } waiting)
+        {
+            // The operators online see it on their desks at once.
+            await operators.RewardRequestFiledAsync(waiting);
+        }
+
         Tell(session, $"Yêu cầu đổi {offer.Name} đã được gửi. Thẻ sẽ được gửi vào hộp thư của bạn sau khi được duyệt.");
     }
 
-    /// <summary>In the automatic mode a new request is settled from the stock at once; without a card it waits for the desk.</summary>
-    private async Task SettleFromStockAsync(int accountId)
+    /// <summary>
+    /// In the automatic mode a new request is settled from the stock at once; without a card it
+    /// waits for the desk. Returns the request when it waits.
+    /// </summary>
+    private async Task<int?> SettleFromStockAsync(int accountId)
     {
-        if (!await desk.IsAutoAsync() || await desk.NewestWaitingAsync(accountId) is not { } requestId)
+        if (await desk.NewestWaitingAsync(accountId) is not { } requestId)
         {
-            return;
+            return null;
+        }
+
+        if (!await desk.IsAutoAsync())
+        {
+            return requestId;
         }
 
         var result = await desk.SettleAsync(requestId, (int)SettleKind.FromStock, "", "", "");
         var parameters = new ParamObject(2).PutInt(KeyParam.ID_REWARD, requestId).PutInt(ConsoleNames.TypeAccept, (int)SettleKind.FromStock);
         await audit.WriteAsync(0, ExtraCommands.AUTO_REWARD, parameters, result.Refusal is { } reason
             ? "left waiting: " + reason
-            : string.Create(CultureInfo.InvariantCulture, $"request {requestId} settled from the stock, card {result.Fingerprint}"));
+            : string.Create(CultureInfo.InvariantCulture, $"request {requestId} settled from the stock, card {result.Fingerprint}"), accountId);
+        return result.Refusal is null ? null : requestId;
     }
 
     private static void Tell(Session session, string text) => session.Send(SFCommands.SEND_NOTIFICATION, Notices.Outcome(text, Title));

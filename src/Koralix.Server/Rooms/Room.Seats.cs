@@ -176,6 +176,9 @@ internal sealed partial class Room
         if (seat.LastChatMs != long.MinValue && now - seat.LastChatMs < Settings.ChatIntervalMs)
         {
             Refuse(session, SFCommands.PLAYER_CHATTING, "more than one chat item per interval");
+            // The speaker is told, so the line does not just vanish; the others hear nothing.
+            var wait = (int)Math.Min(Settings.ChatIntervalMs - (now - seat.LastChatMs), int.MaxValue);
+            session.Send(ExtraCommands.PLAYER_CHAT_REFUSED, TableMessages.ChatRefused(chat.IsEmotion, chat.Text, wait));
             return;
         }
 

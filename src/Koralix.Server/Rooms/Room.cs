@@ -22,8 +22,8 @@ namespace Koralix.Server.Rooms;
 internal sealed partial class Room : ILedgerListener
 {
     internal const string ShotReason = "shot";
-    internal const string CatchReason = "catch";
-    internal const string BossReason = "boss prize";
+    internal const string CatchReason = WeekWinnings.CatchReason;
+    internal const string BossReason = WeekWinnings.BossPrizeReason;
 
     private readonly Channel<RoomMessage> inbox = Channel.CreateUnbounded<RoomMessage>(new UnboundedChannelOptions { SingleReader = true });
     private readonly RoomServices services;

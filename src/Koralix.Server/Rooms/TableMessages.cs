@@ -119,6 +119,11 @@ internal static class TableMessages
         .PutInt(KeyParam.ID_USER, speaker.AccountId)
         .PutUtfString(KeyParam.MESSAGE, message);
 
+    public static ParamObject ChatRefused(bool isEmotion, string message, int waitMs) => new ParamObject(3)
+        .PutBool(KeyParam.IS_CHAT_EMOTION, isEmotion)
+        .PutUtfString(KeyParam.MESSAGE, message)
+        .PutInt(TableKeys.WAIT_MS, waitMs);
+
     public static ParamObject CreateBoss(string name, int seconds, int prize) => new ParamObject(3)
         .PutUtfString(KeyParam.NAME_BOSS, name)
         .PutInt(KeyParam.TIME, seconds)

@@ -77,6 +77,13 @@ internal interface ISqlDialect
     bool IsRefusedByDatabase(Exception error);
 
     /// <summary>
+    /// The condition "<paramref name="column"/> matches the LIKE pattern <paramref name="parameter"/>",
+    /// letters of either case matching where the database can tell them (SQLite: ASCII letters only),
+    /// with "\" escaping "%", "_" and itself in the pattern.
+    /// </summary>
+    string LikeIgnoringCase(string column, string parameter);
+
+    /// <summary>
     /// What ends a subquery that picks a free row to take (a card of the stock), so that
     /// transactions taking rows at once each get another: " FOR UPDATE SKIP LOCKED" where
     /// transactions run side by side with row locks (under READ COMMITTED a row picked without it

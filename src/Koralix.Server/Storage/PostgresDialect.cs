@@ -59,5 +59,8 @@ internal sealed class PostgresDialect : ISqlDialect
 
     public bool IsRefusedByDatabase(Exception error) => error is PostgresException;
 
+    // ILIKE ignores the case of every letter.
+    public string LikeIgnoringCase(string column, string parameter) => $"{column} ILIKE {parameter} ESCAPE '\\'";
+
     public string SkipLocked => " FOR UPDATE SKIP LOCKED";
 }

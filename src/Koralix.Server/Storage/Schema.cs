@@ -321,5 +321,53 @@ internal static class Schema
         [
             "ALTER TABLE cluster_rooms ADD COLUMN tier INTEGER NOT NULL DEFAULT 0",
         ]),
+        new(10, "the week's winnings, the card a reward request was settled with",
+        [
+            // What the tables' catches and boss prizes paid each account in a week of the game
+            // calendar (weeks from Monday, numbered as days are): kept by the ledger in the same
+            // transaction as the rows it sums, so the weekly ranking reads one row per player.
+            """
+            CREATE TABLE IF NOT EXISTS week_wins (
+                week INTEGER NOT NULL,
+                account_id INTEGER NOT NULL,
+                won BIGINT NOT NULL,
+                PRIMARY KEY (week, account_id)
+            )
+            """,
+            // The card typed for a request, for the player's own history; a card of the stock is
+            // found there by its request. Shown to the owner only, never logged.
+            "ALTER TABLE reward_requests ADD COLUMN card_serial TEXT NULL",
+            "ALTER TABLE reward_requests ADD COLUMN card_number TEXT NULL",
+            "CREATE INDEX IF NOT EXISTS ix_reward_requests_account ON reward_requests (account_id, id)",
+            "CREATE INDEX IF NOT EXISTS ix_card_stock_request ON card_stock (request_id)",
+        ]),
+        new(11, "the console as operators use it: the account an action concerns, operators found, ended events kept",
+        [
+            // The account a console action concerns (the one credited, made VIP, whose request was
+            // settled), so the audit can be read per account; older rows have none.
+            "ALTER TABLE audit_log ADD COLUMN target_id INTEGER NULL",
+            "CREATE INDEX IF NOT EXISTS ix_audit_log_target ON audit_log (target_id, id)",
+            "CREATE INDEX IF NOT EXISTS ix_audit_log_account ON audit_log (account_id, id)",
+            // The operators online are told of new reward requests: they are found without a scan.
+            "CREATE INDEX IF NOT EXISTS ix_accounts_operators ON accounts (id) WHERE role = 'operator'",
+            // The VIP list is read a page at a time, with its size.
+            "CREATE INDEX IF NOT EXISTS ix_accounts_vip ON accounts (id) WHERE vip = 1",
+            // An account's top-ups in coins, for the lookup's totals (its exchanged cards are found
+            // by step 10's index of reward requests).
+            "CREATE INDEX IF NOT EXISTS ix_card_topups_account ON card_topups (account_id)",
+            // The lookup's store records are read a page at a time.
+            "CREATE INDEX IF NOT EXISTS ix_iap_payments_account ON iap_payments (account_id, id)",
+            // An event is ended now, never deleted: those deleted before end when they were taken
+            // off the lists (their audit row says when; else when they were made) and are listed
+            // for the operators as ended, their codes answering that the event is over.
+            """
+            UPDATE events SET
+                end_ms = CASE WHEN end_ms < COALESCE((SELECT MIN(a.time_ms) FROM audit_log a WHERE a.command = 'DeleteEvent' AND a.result = 'ok: event ' || CAST(events.id AS TEXT) || ' deleted'), events.created_ms)
+                    THEN end_ms
+                    ELSE COALESCE((SELECT MIN(a.time_ms) FROM audit_log a WHERE a.command = 'DeleteEvent' AND a.result = 'ok: event ' || CAST(events.id AS TEXT) || ' deleted'), events.created_ms) END,
+                deleted = 0
+            WHERE deleted = 1
+            """,
+        ]),
     ];
 }

@@ -46,5 +46,8 @@ internal sealed class SqliteDialect : ISqlDialect
     // refuses has not taken place.
     public bool IsRefusedByDatabase(Exception error) => error is SqliteException;
 
+    // LIKE ignores the case of ASCII letters; others must match as typed.
+    public string LikeIgnoringCase(string column, string parameter) => $"{column} LIKE {parameter} ESCAPE '\\'";
+
     public string SkipLocked => "";
 }

@@ -20,8 +20,14 @@ public sealed class AuditLogTests : ConsoleTest
         Server("GetAuditLog", new ParamObject().PutParamArray("Data", rows));
         Assert.Equal(new[] { "UpdateDB", "<color=red>AutoReward</color>" }, Column(A.parentAudit!, "TextCommand"));
         Assert.Equal(new[] { Koralix.Client.UI.Utility.ConvertStringTimeJavaToCShare(1_800_000_000_000), "" }, Column(A.parentAudit!, "TextTime"));
-        Assert.Equal(new[] { "#12", "#0" }, Column(A.parentAudit!, "TextAccount"));
+        // account 0 is the server's own automatic desk
+        Assert.Equal(new[] { "#12", "Hệ thống" }, Column(A.parentAudit!, "TextAccount"));
         Assert.Equal(new[] { "ok", "" }, Column(A.parentAudit!, "TextResult"));
+        // a long result (a card's fingerprint) is cut to fit its row
+        Server("GetAuditLog", new ParamObject().PutParamArray("Data", Array(new ParamObject().PutUtfString("result", "ok: request 1 settled as ByHand, card " + new string('a', 64)))));
+        Assert.Equal(AdminAuditLog.ShownResultLength, Column(A.parentAudit!, "TextResult")[0].Length);
+        Assert.EndsWith("…", Column(A.parentAudit!, "TextResult")[0], StringComparison.Ordinal);
+        Server("GetAuditLog", new ParamObject().PutParamArray("Data", rows));
         // what a peer wrote is shown as typed, never as markup
         Assert.False(A.parentAudit!.Rows[1].Transform.Find("TextCommand")!.GameObject.GetComponent<Koralix.Engine.UI.Text>()!.RichText);
         Assert.False(A.emptyAudit!.ActiveSelf);

@@ -1,3 +1,4 @@
+using Koralix.Client.Admin;
 using Koralix.Protocol.Values;
 
 namespace Koralix.Client.Tests.Admin;
@@ -51,7 +52,8 @@ public sealed class ConfigPanelTests : ConsoleTest
     [InlineData("101", "5", "150", "30", "không được lớn hơn 100")]
     [InlineData("50", "5", "40", "30", "VIP < user")]
     [InlineData("50", "500", "150", "30", null)]
-    [InlineData("-", "5", "60", "30", "")]
+    [InlineData("-", "5", "60", "30", "dialog")]
+    [InlineData("50", "5", "60", "", "dialog")]
     public void Saving_checks_the_percentages_before_sending(string per, string noPut, string vip, string time, string? alert)
     {
         Server("CmdLoadDataConfig", Settings());
@@ -63,10 +65,13 @@ public sealed class ConfigPanelTests : ConsoleTest
         if (alert != null)
         {
             Assert.Equal(0, Conn.Sent("ReloadInforGame"));
-            if (alert != "")
+            if (alert == "dialog")
             {
-                Assert.True(Shows(alert), "no floating alert " + alert);
+                // a number the field cannot read says which field it is
+                Assert.Equal(ToolAdminController.BadSettingText + (per == "-" ? "% ăn boss (người chơi)" : "Thời gian boss (giây)"), Dialog.txtContent!.Content);
+                return;
             }
+            Assert.True(Shows(alert), "no floating alert " + alert);
             return;
         }
         var p = Sent("ReloadInforGame");
@@ -81,7 +86,7 @@ public sealed class ConfigPanelTests : ConsoleTest
     [InlineData("", "https://koralix.example", "3", "Vui lòng nhập nội dung")]
     [InlineData("", "", "3", "Vui lòng nhập nội dung")]
     [InlineData("Khuyến mãi", "", "3", "Vui lòng nhập URL")]
-    [InlineData("Khuyến mãi", "https://koralix.example", "x", "")]
+    [InlineData("Khuyến mãi", "https://koralix.example", "x", ToolAdminController.BadCountText)]
     [InlineData("Khuyến mãi", "https://koralix.example", "3", null)]
     public void A_notice_needs_a_text_and_an_address_and_is_always_a_link(string content, string url, string count, string? stop)
     {
@@ -92,10 +97,7 @@ public sealed class ConfigPanelTests : ConsoleTest
         if (stop != null)
         {
             Assert.Equal(0, Conn.Sent("SendNotifyTop"));
-            if (stop != "")
-            {
-                Assert.Equal(stop, Dialog.txtContent!.Content);
-            }
+            Assert.Equal(stop, Dialog.txtContent!.Content);
             return;
         }
         var p = Sent("SendNotifyTop");
@@ -104,7 +106,7 @@ public sealed class ConfigPanelTests : ConsoleTest
 
     [Theory]
     [InlineData("", "Chưa nhập id user vip", 0)]
-    [InlineData("-", null, 0)]
+    [InlineData("-", ToolAdminController.BadVipIdText, 0)]
     [InlineData("77", null, 1)]
     public void Adding_a_vip_needs_a_whole_id(string id, string? dialog, int sent)
     {
@@ -128,5 +130,20 @@ public sealed class ConfigPanelTests : ConsoleTest
         var p = Sent("SendMail");
         // the operator is user 7 here; never a fixed player's id
         Assert.Equal((7, "Khôi Phục mã thẻ", "absssss"), (p.GetInt("IdUser"), p.GetUtfString("Title"), p.GetUtfString("Content")));
+    }
+
+    [Fact]
+    public void The_vip_list_comes_a_page_at_a_time_and_a_change_answers_with_the_page_shown()
+    {
+        Console.dropboxSellectAdmin!.Value = 1;
+        Server("CmdLoadDataConfig", Settings(1, 2).PutInt("Page", 0).PutInt("PageSize", 200).PutInt("Total", 450));
+        Assert.Equal("Trang 1/3 · 450 VIP", Console.vipPager!.textPage!.Content);
+
+        Host.ClickObject(Console.vipPager.btnNext!.GameObject);
+        Assert.Equal(1, Sent("CmdLoadDataConfig").GetInt("Page"));
+        Server("CmdLoadDataConfig", Settings(201).PutInt("Page", 1).PutInt("PageSize", 200).PutInt("Total", 450));
+        Console.inputIdUserVIP!.Text = "77";
+        Console.OnAddUserVIP();
+        Assert.Equal((77, 1), (Sent("CmdAddUserVIP").GetInt("IdUser"), Sent("CmdAddUserVIP").GetInt("Page")));
     }
 }

@@ -120,13 +120,21 @@ public sealed class HomeScreenTests : LobbyTest
         Host.ClickObject(Find("BtnShop"));
         Host.ClickObject(Find("TopBar/Wallet/BtnTopUp"));
         Assert.Equal(2, opened);
+
+        // the settings panel's own entry opens it too, and the panel closes
+        Host.ClickObject(Find("TopBar/BtnSettings"));
+        Host.RunSeconds(0.5);
+        Assert.True(Find("SettingPanel").ActiveSelf);
+        Host.ClickObject(Find("SettingPanel/Box/BtnTopUp"));
+        Host.RunSeconds(0.5);
+        Assert.Equal(3, opened);
+        Assert.False(Find("SettingPanel").ActiveSelf);
     }
 
     [Theory]
     [InlineData("BtnMail", "MailPanel")]
     [InlineData("BtnRanking", "RankingPanel")]
     [InlineData("BtnEvent", "EventPanel")]
-    [InlineData("BtnInvite", "InvitePanel")]
     public void Each_panel_button_opens_its_panel_and_its_close_button_shuts_it(string button, string panel)
     {
         EnterLobby();
@@ -166,7 +174,8 @@ public sealed class HomeScreenTests : LobbyTest
     public void Inviting_by_id_sends_nothing_and_says_so(string typed, string toast)
     {
         EnterLobby();
-        Host.ClickObject(Find("BtnInvite"));
+        // the button is out of sight; its panel still answers when opened
+        Find("InvitePanel").GetComponent<PanelAnimator>()!.SetTrigger(PanelAnimator.Open);
         Host.RunSeconds(0.5);
         var before = Conn.Requests.Count;
         Home.inputUserInvite!.Text = typed;
@@ -174,6 +183,36 @@ public sealed class HomeScreenTests : LobbyTest
         Assert.Equal(before, Conn.Requests.Count);
         Assert.Equal(toast, Toast.instance!.txtContent!.Content);
         Assert.True(Toast.instance.panelToast!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_invite_button_stays_out_of_sight_while_an_invitation_sends_nothing()
+    {
+        EnterLobby();
+        Assert.False(Find("BtnInvite").ActiveSelf);
+        Assert.False(Find("InvitePanel").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_lobby_and_its_windows_call_the_currency_by_one_name()
+    {
+        EnterLobby();
+        Global.isActiveIAP = true;
+        Purchase.Instance.Open();
+        Purchase.Instance.OnClickTabIAP();
+        Host.RunFrames(10);
+
+        var texts = new List<Koralix.Engine.UI.Text>();
+        foreach (var root in World.Roots)
+        {
+            root.GetComponentsInChildren(texts, includeInactive: true);
+        }
+        var otherNames = new System.Text.RegularExpressions.Regex(@"\b(coins?|gold|vàng)\b", System.Text.RegularExpressions.RegexOptions.IgnoreCase);
+        // a pack's coins keep the store section's own word for them
+        var offenders = texts.Where(t => t.GameObject.Name != "TextPay" && otherNames.IsMatch(t.Content)).Select(t => t.GameObject.Name + ": " + t.Content);
+
+        Assert.Empty(offenders);
+        Assert.Contains(texts, t => t.Content == "Chọn gói xu muốn mua");
     }
 
     private void LobbySettingsFor(string fanPage, string? package)

@@ -24,4 +24,22 @@ public sealed class SafeLinkTests : ClientTest
         Assert.Equal(opened, SafeLink.OpenWeb(World, url));
         Assert.Equal(opened ? new[] { url! } : Array.Empty<string>(), urls.Opened);
     }
+
+    [Fact]
+    public void Without_a_system_opener_a_web_address_goes_to_the_clipboard_and_a_toast_says_so()
+    {
+        LoadKitScene();
+        var urls = (Koralix.Engine.Platform.HeadlessUrlOpener)World.Services.Urls;
+        urls.HasOpener = false;
+
+        Assert.False(SafeLink.OpenWeb(World, "https://koralix.example/su-kien"));
+
+        Assert.Equal("https://koralix.example/su-kien", World.Services.Clipboard.GetText());
+        Assert.Equal(SafeLink.CopiedText, Toast.instance!.txtContent!.Content);
+        Assert.True(Toast.instance.panelToast!.ActiveSelf);
+        // a refused address is never copied: it was no web address
+        World.Services.Clipboard.SetText("");
+        Assert.False(SafeLink.OpenWeb(World, "file:///etc/passwd"));
+        Assert.Equal("", World.Services.Clipboard.GetText());
+    }
 }

@@ -133,4 +133,23 @@ public sealed class TickerTests : LobbyTest
         Assert.Equal(TopNotify.MaxQueued, Ticker.listItemNotify.Count);
         Assert.Single(World.Log.Lines, l => l == "ticker full: notices refused");
     }
+
+    [Theory]
+    [InlineData(TypeNotify.Link, true, 1)]
+    [InlineData(TypeNotify.Link, false, 0)]
+    [InlineData(TypeNotify.Base, true, 0)]
+    public void In_the_lobby_only_a_link_notice_text_takes_a_tap_and_the_rest_of_the_bar_lets_it_through(TypeNotify type, bool onText, int opened)
+    {
+        Ticker.AddNotify(Notice("Xem ngay", 3, type, "https://koralix.example/"));
+        Host.RunSeconds(2);
+        var bar = Ticker.panelNotify!.RectTransform.WorldBounds;
+        var at = onText ? Ticker.textContent!.RectTransform.WorldBounds.Center : new System.Numerics.Vector2(bar.X + bar.Width * 0.3f, bar.Center.Y);
+
+        Host.Click(at);
+        Host.RunFrame();
+
+        Assert.Equal(opened, Urls.Opened.Count);
+        // what the bar lets through reaches whatever lies under it
+        Assert.Equal(onText && type == TypeNotify.Link, World.Events.HitTest(at) == Ticker.textContent!.GameObject);
+    }
 }

@@ -310,6 +310,9 @@ public sealed class LoginTests : NetTest
     [Fact]
     public void A_successful_login_fills_the_session_hands_over_the_connection_and_opens_the_lobby()
     {
+        // tables an earlier session of this game played
+        Context.AdPacing.NoteLeftTable();
+        Context.AdPacing.NoteLeftTable();
         StartAtLogin();
         Last.Accept();
         Pump();
@@ -323,6 +326,9 @@ public sealed class LoginTests : NetTest
         Assert.Equal("Home", World.Scenes.ActiveScene);
         // the lobby's own listeners only: the login scene's went with it
         Assert.Equal(1, Last.ListenerCount("connectionLost"));
+        // a new session: its first table brings no interstitial
+        Context.AdPacing.NoteLeftTable();
+        Assert.False(Context.AdPacing.TakeInterstitialTurn());
     }
 
     [Fact]

@@ -123,11 +123,63 @@ public sealed class AdvertTests : LobbyTest
     }
 
     [Fact]
-    public void The_lobby_shows_the_banner_and_leaving_a_table_brings_the_interstitial_at_most_once_in_three_minutes()
+    public void The_advert_button_follows_the_balance_as_it_changes_in_the_lobby()
+    {
+        Enter(money: 9_000);
+        Assert.Equal(1f, Home.imgButtonAds!.Color.R);
+
+        // a top-up lifts the balance over the limit: gray at once, while the count-up is still going
+        Server("UpdateMoney", new ParamObject().PutLong("money_user", 12_000));
+        Assert.Equal(0.5f, Home.imgButtonAds.Color.R);
+        Home.OnClickWatchADs();
+        Host.RunFrame();
+        Assert.Equal(0, Conn.Sent("CheckAds"));
+        Assert.Equal("Số tiền bạn phải nhỏ hơn 10000", AlertDialog.Instance!.txtContent!.Content);
+        Host.RunSeconds(4);
+        Assert.Equal(0.5f, Home.imgButtonAds.Color.R);
+
+        // and down again after a table
+        Server("UpdateMoney", new ParamObject().PutLong("money_user", 800));
+        Assert.Equal(1f, Home.imgButtonAds.Color.R);
+    }
+
+    [Fact]
+    public void A_paid_advert_is_told_with_a_toast_counts_the_balance_up_and_counts_as_watched()
+    {
+        Enter(money: 1_000, numAds: 4);
+        Assert.Equal(1f, Home.imgButtonAds!.Color.R);
+
+        // the answer, then the push of the new balance
+        Conn.Push("WatchADSComple", new ParamObject().PutLong("money_user", 3_000).PutInt("MoneyAdd", 2_000));
+        Server("UpdateMoney", new ParamObject().PutLong("money_user", 3_000));
+        // the same balance pushed again (a card's result with it) does not start the count-up over
+        Host.RunSeconds(2);
+        var midway = Home.MoneyShown;
+        Server("CharngingCard", new ParamObject().PutLong("money_user", 3_000));
+
+        Assert.Equal(RewardedAdvert.PaidText(2_000), Toast.instance!.txtContent!.Content);
+        Assert.Equal("Xem quảng cáo: bạn nhận được 2.000 xu", RewardedAdvert.PaidText(2_000));
+        Assert.True(Toast.instance.panelToast!.ActiveSelf);
+        Assert.Equal(5, Global.userLogin.NumAds);
+        Assert.Equal(0.5f, Home.imgButtonAds.Color.R);
+        Assert.InRange(midway, 1_001, 2_999);
+        Host.RunSeconds(2);
+        Assert.Equal((3_000L, "3.000"), (Global.userLogin.Money, Home.textMoneyUser!.Content));
+        Home.OnClickWatchADs();
+        Host.RunFrame();
+        Assert.Equal("Bạn đã xem quá 5 lần trong ngày", AlertDialog.Instance!.txtContent!.Content);
+    }
+
+    [Fact]
+    public void The_lobby_shows_the_banner_and_leaving_a_table_brings_the_interstitial_never_after_the_first_and_at_most_once_in_three_minutes()
     {
         Enter();
         Host.RunSeconds(SheetAds.LoadSeconds + 0.1);
         Assert.True(ads.Banner!.IsShown);
+        Assert.False(Interstitial());
+
+        // the session's first table: back in the lobby without an advert
+        BackFromTable();
         Assert.False(Interstitial());
 
         BackFromTable();
@@ -138,6 +190,15 @@ public sealed class AdvertTests : LobbyTest
         Assert.False(Interstitial());
 
         Host.Clock.Advance(AdPacing.InterstitialGapSeconds);
+        BackFromTable();
+        Assert.True(Interstitial());
+        CloseInterstitial();
+
+        // a new login is a new session: its first table brings none, even with the three minutes gone
+        Host.Clock.Advance(AdPacing.InterstitialGapSeconds);
+        Context.AdPacing.NoteSessionStarted();
+        BackFromTable();
+        Assert.False(Interstitial());
         BackFromTable();
         Assert.True(Interstitial());
     }

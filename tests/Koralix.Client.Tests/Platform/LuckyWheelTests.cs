@@ -13,7 +13,8 @@ public sealed class LuckyWheelTests : LobbyTest
     private readonly FixedTime time = new(new DateTimeOffset(2026, 12, 24, 10, 0, 0, TimeSpan.Zero));
 
     public LuckyWheelTests()
-        : base(clock => new EngineServices { Audio = new HeadlessAudioDevice(() => clock.Now), Random = new QueuedRandom() })
+        // letters as wide as the window's bold ones, or wider: the result must fit the plate at its size
+        : base(clock => new EngineServices { Audio = new HeadlessAudioDevice(() => clock.Now), Random = new QueuedRandom(), Text = new HeadlessTextMeasurer { CharWidth = 0.65f } })
     {
         random = (QueuedRandom)World.Services.Random;
         OpenWheel();
@@ -84,6 +85,30 @@ public sealed class LuckyWheelTests : LobbyTest
         Host.RunSeconds(0.1);
         Assert.True(Wheel.panel_result.ActiveSelf);
         Assert.StartsWith(Roll.MissText, Wheel.textResult!.Content, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(98)]
+    public void The_result_wraps_at_a_readable_size_inside_its_plate_above_its_button(int draw)
+    {
+        random.Next.Enqueue(draw);
+        Wheel.onClickRoll();
+        Host.RunSeconds(11);
+        Assert.True(Wheel.panel_result!.ActiveSelf);
+
+        var text = Wheel.textResult!;
+        var plate = Wheel.panel_result.RectTransform.WorldBounds;
+        var ok = Wheel.panel_result.Transform.Find("BtnOK")!.GameObject.RectTransform.WorldBounds;
+        var m = text.RectTransform.WorldMatrix;
+        Assert.All(text.Runs, r =>
+        {
+            // as large as the window's other notices, not shrunk to fit one line
+            Assert.True(r.Size >= 20, $"\"{r.Text}\" at {r.Size}");
+            var left = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(r.X, r.Top - r.Size), m);
+            var right = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(r.X + r.Width, r.Top), m);
+            Assert.True(left.X >= plate.X && right.X <= plate.XMax && right.Y <= plate.YMax && left.Y >= ok.YMax, $"\"{r.Text}\" leaves the plate");
+        });
     }
 
     [Fact]

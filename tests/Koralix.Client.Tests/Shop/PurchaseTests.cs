@@ -59,6 +59,18 @@ public sealed class PurchaseTests : ShopTest
         Assert.Equal("Soạn tin : MW 10000 QZT NAP 12345\n gởi đến: 9029", p.textFormSms!.Content);
     }
 
+    [Fact]
+    public void A_messaging_application_with_no_opener_to_start_it_gets_the_clipboard_and_the_toast_too()
+    {
+        ((HeadlessUrlOpener)World.Services.Urls).HasOpener = false;
+        var p = Opened();
+
+        p.OnClickBtnNapSMS();
+
+        Assert.Equal("MW 3000 QZT NAP 12345", World.Services.Clipboard.GetText());
+        Assert.Equal(Purchase.SmsCopied, Toast.instance!.txtContent!.Content);
+    }
+
     [Theory]
     [InlineData("", "", "Bạn chưa nhập số thẻ")]
     [InlineData("", "555", "Bạn chưa nhập số thẻ")]
@@ -83,20 +95,38 @@ public sealed class PurchaseTests : ShopTest
     [InlineData(0, "viettel")]
     [InlineData(1, "mobifone")]
     [InlineData(2, "vinaphone")]
-    public void A_filled_card_is_sent_as_typed_under_the_loading_cover(int telco, string type)
+    public void A_filled_card_is_sent_under_the_loading_cover_without_the_spaces_and_dashes_of_a_paste(int telco, string type)
     {
         Global.isActivePushCard = true;
         var p = Opened();
         p.dropdownTelcoNap!.Value = telco;
-        p.inputNumberCardNap!.Text = " 0123 ";
-        p.inputSeriNap!.Text = "A-77";
+        p.inputNumberCardNap!.Text = " 0123 4567–8901 ";
+        p.inputSeriNap!.Text = "A-77\u00A012";
 
         p.OnClickBtnNapThe();
 
         var sent = Assert.Single(SentOf("CharngingCard"));
-        Assert.Equal((type, "A-77", " 0123 ", 12345),
+        Assert.Equal((type, "A7712", "012345678901", 12345),
             (sent.GetUtfString("type_card"), sent.GetUtfString("seri_card"), sent.GetUtfString("number_card"), sent.GetInt("IdUser")));
         Assert.True(LoadingController.Instance!.IsLoading);
+        // the fields show what was sent
+        Assert.Equal(("012345678901", "A7712"), (p.inputNumberCardNap.Text, p.inputSeriNap.Text));
+    }
+
+    [Theory]
+    [InlineData(" - ", "555", "Bạn chưa nhập số thẻ")]
+    [InlineData("1234", " \t", "Bạn chưa nhập số seri")]
+    public void A_card_field_of_only_spaces_and_dashes_counts_as_empty(string number, string serial, string text)
+    {
+        Global.isActivePushCard = true;
+        var p = Opened();
+        p.inputNumberCardNap!.SetWithoutNotify(number);
+        p.inputSeriNap!.SetWithoutNotify(serial);
+
+        p.OnClickBtnNapThe();
+
+        Assert.Equal(text, AlertDialog.Instance!.txtContent!.Content);
+        Assert.Empty(SentOf("CharngingCard"));
     }
 
     [Theory]
@@ -130,6 +160,44 @@ public sealed class PurchaseTests : ShopTest
         Assert.Equal(1, closed);
         Assert.False(p.panelPurchase!.ActiveSelf);
         Assert.Same(p, Purchase.Instance);
+    }
+
+    [Theory]
+    [InlineData("DropdownMoneySMS")]
+    [InlineData("DropdownTelcoSMS")]
+    [InlineData("DropdownTelcoNap")]
+    public void Every_option_of_an_open_choice_lies_inside_the_window(string choice)
+    {
+        Global.isActivePushCard = true;
+        var p = Opened();
+        var dropdown = choice switch
+        {
+            "DropdownMoneySMS" => p.dropdownMoneySMS!,
+            "DropdownTelcoSMS" => p.dropdownTelcoSMS!,
+            _ => p.dropdownTelcoNap!,
+        };
+        if (choice != "DropdownTelcoNap")
+        {
+            p.OnClickTabSMS();
+        }
+        Host.ClickObject(dropdown.GameObject);
+        Assert.True(dropdown.IsOpen);
+
+        var list = World.Roots.First(r => r.Name == "Purchase").Transform.Find("Dropdown List")!.GetChild(0).GameObject;
+        var shown = list.RectTransform.WorldBounds;
+        Assert.True(Koralix.Client.Tests.UI.LayoutClearance.OnCanvas(list), $"the list spans {shown.Y} … {shown.YMax}");
+        var items = new List<Koralix.Engine.UI.Button>();
+        list.GetComponentsInChildren(items);
+        Assert.Equal(dropdown.Options.Count, items.Count);
+        // what the list cannot show at once it scrolls to: the wheel brings the last option into it
+        Host.PointerMove(shown.Center);
+        World.Input.QueueWheel(-100);
+        Host.RunFrame();
+        var last = items[^1].GameObject.RectTransform.WorldBounds;
+        Assert.True(last.Y >= shown.Y - 0.01f && last.YMax <= shown.YMax + 0.01f);
+
+        Host.ClickObject(items[^1].GameObject);
+        Assert.Equal(dropdown.Options.Count - 1, dropdown.Value);
     }
 
     private sealed class NoMessaging : IMessagingApp

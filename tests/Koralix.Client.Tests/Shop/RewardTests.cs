@@ -7,14 +7,14 @@ namespace Koralix.Client.Tests.Shop;
 
 public sealed class RewardTests : ShopTest
 {
-    private static ParamObject Offer(int id, int value, string telcom, int price, string name = "Thẻ") => new ParamObject()
+    internal static ParamObject Offer(int id, int value, string telcom, int price, string name = "Thẻ") => new ParamObject()
         .PutInt("id_reward", id)
         .PutInt("value_reward", value)
         .PutUtfString("name_telcom", telcom)
         .PutInt("money_change", price)
         .PutUtfString("name_card", name);
 
-    private static ParamObject Offers(params ParamObject[] offers)
+    internal static ParamObject Offers(params ParamObject[] offers)
     {
         var a = new ParamArray();
         foreach (var o in offers)

@@ -80,7 +80,7 @@ public sealed class StoreTests : ShopTest
         var m = StoreSection();
         CreateIAP(77, "gold_200000");
         var sheet = store!.OpenSheet!;
-        Assert.Equal(("210.000 Gold", "20.000 đ"), (sheet.textProduct!.Content, sheet.textPrice!.Content));
+        Assert.Equal(("210.000 xu", "20.000 đ"), (sheet.textProduct!.Content, sheet.textPrice!.Content));
 
         Host.ClickObject(sheet.btnCancel!.GameObject);
         Host.RunFrame();
@@ -193,6 +193,94 @@ public sealed class StoreTests : ShopTest
 
         Push("SendIAPSuccess", new ParamObject().PutUtfString("transactionID", report.GetUtfString("transactionID")).PutUtfString("Result", "credited"));
         Assert.Equal("other", Assert.Single(IAPData.Load(World.Services.Preferences)).keytransactionID);
+    }
+
+    private void PressRestore()
+    {
+        var button = Purchase.Instance.objPanelIAP!.Transform.Find("BtnRestore")!.GameObject;
+        Host.ClickObject(button);
+        Host.RunFrame();
+    }
+
+    [Fact]
+    public void Restore_sends_the_players_unsettled_purchases_again_and_says_how_many()
+    {
+        StoreSection();
+        IAPData.Keep(World.Services.Preferences, new ItemIAP { keyIdIAP = 8, ID_USER = 12345, keyPayment = "gold_60000", keytransactionID = "mine", keyDatatIAP = "r", SUCCESS = true });
+        IAPData.Keep(World.Services.Preferences, new ItemIAP { keyIdIAP = 3, ID_USER = 999, keyPayment = "gold_60000", keytransactionID = "other", keyDatatIAP = "x", SUCCESS = true });
+        var before = SentOf("ResendIAPSuccess").Count;
+
+        PressRestore();
+
+        var resent = SentOf("ResendIAPSuccess").Skip(before).ToList();
+        Assert.Equal("mine", Assert.Single(resent).GetUtfString("transactionID"));
+        Assert.Equal(IAPManager.RestoreResentText(1), Koralix.Client.UI.Toast.instance!.txtContent!.Content);
+        Assert.Equal("Đã gửi lại 1 giao dịch chưa được cộng xu.", IAPManager.RestoreResentText(1));
+        // the desktop store gives nothing back on request
+        Assert.Contains("RestorePurchases FAIL. Not supported on this platform. Current = Desktop", World.Log.Lines);
+    }
+
+    [Fact]
+    public void Restore_with_nothing_to_send_and_a_store_that_cannot_restore_says_so()
+    {
+        StoreSection();
+
+        PressRestore();
+
+        Assert.Empty(SentOf("ResendIAPSuccess"));
+        Assert.Equal(IAPManager.RestoreNothingText, Koralix.Client.UI.Toast.instance!.txtContent!.Content);
+    }
+
+    [Fact]
+    public void Restore_asks_a_store_that_can_and_its_restored_purchases_are_reported()
+    {
+        var restoring = new RestoringStore();
+        Options.Store = restoring;
+        StoreSection(withStore: false);
+
+        PressRestore();
+
+        Assert.Equal(1, restoring.Asked);
+        Assert.Equal(IAPManager.RestoreAskedText, Koralix.Client.UI.Toast.instance!.txtContent!.Content);
+        Assert.Contains("RestorePurchases started ...", World.Log.Lines);
+        Assert.Contains("RestorePurchases continuing: true. If no further messages, no purchases available to restore.", World.Log.Lines);
+        var report = Assert.Single(Reports, r => r.GetBool("Success"));
+        Assert.Equal(("gold_100000", "restored-1"), (report.GetUtfString("KeyPayment"), report.GetUtfString("transactionID")));
+    }
+
+    // a store of a platform that gives earlier purchases back: one, at once
+    private sealed class RestoringStore : IStoreService, IStoreController, IStoreExtensions
+    {
+        private IStoreListener? listener;
+
+        public int Asked { get; private set; }
+
+        public string PlatformName => "Restoring";
+
+        public bool CanRestore => true;
+
+        public void Initialize(IStoreListener listener, IReadOnlyList<string> consumableProductIds)
+        {
+            this.listener = listener;
+            listener.OnInitialized(this, this);
+        }
+
+        public StoreProduct? WithID(string productId) => new(productId, productId, "");
+
+        public void InitiatePurchase(StoreProduct product, int accountId)
+        {
+        }
+
+        public void ConfirmPendingPurchase(StoreProduct product)
+        {
+        }
+
+        public void RestoreTransactions(Action<bool> completed)
+        {
+            Asked++;
+            listener!.ProcessPurchase(new PurchaseEventArgs(new StoreProduct("gold_100000", "", "") { TransactionID = "restored-1", Receipt = "r" }));
+            completed(true);
+        }
     }
 
     [Fact]

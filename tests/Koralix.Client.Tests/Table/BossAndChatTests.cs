@@ -138,7 +138,7 @@ public sealed class BossAndChatTests : TableTest
         Server("PlayerChatting", Chat(1, 2, "Bạn <color=red>", "của bạn"));
         Assert.Equal(2, chat._messageItems!.Count);
         Assert.Equal("của tôi", chat._messageItems[0].labelMessage!.Content);
-        Assert.StartsWith("<size=30><color=blue>Bạn <\u200Bcolor=red>: </color></size>", chat._messageItems[1].labelMessage!.Content, StringComparison.Ordinal);
+        Assert.StartsWith("<size=30><color=" + ItemChat.NameColor + ">Bạn <\u200Bcolor=red>: </color></size>", chat._messageItems[1].labelMessage!.Content, StringComparison.Ordinal);
         var bubble = chat.playerChats[1];
         Assert.True(bubble.objTextChat!.ActiveSelf);
         Host.RunSeconds(3);

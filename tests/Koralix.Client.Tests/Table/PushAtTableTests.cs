@@ -59,4 +59,36 @@ public sealed class PushAtTableTests : TableTest
         Assert.True(TopNotify.instance!.IsPlay);
         Assert.Equal("Boss sắp xuất hiện", TopNotify.instance.textContent!.Content);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Taps_on_the_ticker_at_the_table_are_shots_at_the_water_under_it_even_on_a_link_notice_text(bool onText)
+    {
+        Server("SendNotifyTop", new ParamObject().PutUtfString("Content", "Sự kiện mới").PutUtfString("Url", "https://koralix.example/").PutInt("Type", 1).PutInt("Count", 3));
+        // the text scrolls into the bar
+        Host.RunSeconds(2);
+        var ticker = TopNotify.instance!;
+        var bar = ticker.panelNotify!.RectTransform.WorldBounds;
+        var at = onText ? ticker.textContent!.RectTransform.WorldBounds.Center : new System.Numerics.Vector2(bar.X + bar.Width * 0.3f, bar.Center.Y);
+        Assert.True(bar.Contains(at));
+        Conn.Requests.Clear();
+
+        Host.Click(at);
+        Host.RunFrame();
+
+        Assert.Equal(1, Conn.Sent("PlayerBuller"));
+        Assert.Empty(((Koralix.Engine.Platform.HeadlessUrlOpener)World.Services.Urls).Opened);
+    }
+
+    [Fact]
+    public void An_advert_paid_at_the_table_is_told_and_counted_as_one_of_the_days()
+    {
+        Global.userLogin.NumAds = 2;
+
+        Server("WatchADSComple", new ParamObject().PutLong("money_user", 12_000).PutInt("MoneyAdd", 2_000));
+
+        Assert.Equal(3, Global.userLogin.NumAds);
+        Assert.Equal(RewardedAdvert.PaidText(2_000), Toast.instance!.txtContent!.Content);
+    }
 }

@@ -62,6 +62,24 @@ public sealed class RoomTests : TableTest
     }
 
     [Fact]
+    public void The_back_key_closes_the_open_chat_first_and_leaves_at_the_next_press()
+    {
+        EnterRoom();
+        var chat = ChatController.instance!;
+        chat.BtnClickChat();
+
+        World.Input.QueueKey(Key.Back);
+        Host.RunFrame();
+        Assert.False(chat.objPanelChat!.ActiveSelf);
+        Assert.Equal(0, Conn.Sent("PlayerLeaveRoom"));
+        Assert.Equal("GamePlay", World.Scenes.ActiveScene);
+
+        World.Input.QueueKey(Key.Back);
+        Host.RunFrame();
+        Assert.Equal(1, Conn.Sent("PlayerLeaveRoom"));
+    }
+
+    [Fact]
     public void The_back_key_closes_a_share_sheet_over_the_table_and_stays_at_the_table()
     {
         EnterRoom();
@@ -109,6 +127,29 @@ public sealed class RoomTests : TableTest
             Assert.All(spans, s => Assert.True(s.Color == null && s.Size == null));
             Assert.Equal(shown, string.Concat(spans.Select(s => s.Text)).Replace("\u200B", "", StringComparison.Ordinal));
         }
+    }
+
+    [Fact]
+    public void Two_players_of_one_name_are_told_apart_by_their_ids_while_both_sit()
+    {
+        EnterRoom(Join(0, 0, PlayerObject(0, 1, "Minh"), PlayerObject(2, 8, "Lan")));
+        var toast = Toast.instance!.txtContent!;
+        var chat = ChatController.instance!;
+        Assert.Equal("Minh", Game.players[0].textNameUser!.Content);
+
+        // letter case and spaces around the name aside, it is the same name
+        Server("PlayerJoinRoom", PlayerObject(1, 42, " minh"));
+        Assert.Equal(new[] { "Minh #1", " minh #42", "Lan" }, new[] { 0, 1, 2 }.Select(o => Game.players[o].textNameUser!.Content));
+        Assert.Equal(" minh #42 vừa vào phòng", toast.Content);
+        Server("PlayerChatting", new ParamObject().PutInt("OrderUser", 1).PutBool("IsChatEmotion", false)
+            .PutUtfString("NameUser", " minh").PutInt("IdUser", 42).PutUtfString("Message", "chào"));
+        Assert.StartsWith("<size=30><color=" + ItemChat.NameColor + "> minh #42: ", chat._messageItems![^1].labelMessage!.Content, StringComparison.Ordinal);
+
+        Server("PlayerLeaveRoom", new ParamObject().PutInt("OrderUser", 1));
+        Assert.Equal(" minh #42 vừa rời phòng", toast.Content);
+        Assert.Equal("Minh", Game.players[0].textNameUser!.Content);
+        Server("PlayerJoinRoom", PlayerObject(3, 50, "Khoa"));
+        Assert.Equal("Khoa vừa vào phòng", toast.Content);
     }
 
     public static TheoryData<string, ParamObject> BadMessages => new()

@@ -32,6 +32,23 @@ public sealed class SeatAndGunTests : TableTest
     }
 
     [Fact]
+    public void A_player_sitting_down_shows_the_balance_at_once_and_later_changes_count()
+    {
+        EnterRoom(Join(0, 0, PlayerObject(0, 1, "Tôi", 21_000), PlayerObject(1, 2, "Bạn", 640)));
+        Assert.Equal(new[] { "21.000", "640" }, new[] { 0, 1 }.Select(o => Game.players[o].textMoneyUser!.Content));
+
+        // a newcomer at a seat another player left, and the same seat's next balance change
+        Server("PlayerLeaveRoom", new ParamObject().PutInt("OrderUser", 1));
+        Server("PlayerJoinRoom", PlayerObject(1, 3, "Mới", 5_000));
+        Assert.Equal("5.000", Game.players[1].textMoneyUser!.Content);
+        Host.RunSeconds(1);
+        Assert.Equal("5.000", Game.players[1].textMoneyUser!.Content);
+        Server("PlayerBuller", Echo(1, 7, 0, 4_990, new Vector2(0, 0)));
+        Host.RunFrames(2);
+        Assert.Equal("4.999", Game.players[1].textMoneyUser!.Content);
+    }
+
+    [Fact]
     public void A_second_change_during_an_animation_goes_from_the_first_target()
     {
         EnterRoom(Join(0, 0, PlayerObject(0, 1, "Tôi", 1000)));

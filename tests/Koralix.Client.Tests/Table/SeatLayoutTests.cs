@@ -45,6 +45,33 @@ public sealed class SeatLayoutTests : TableTest
         Assert.True(minus.Width >= 50 && minus.Height >= 50);
     }
 
+    [Fact]
+    public void The_edge_controls_draw_over_the_play_on_plates_nothing_shows_through()
+    {
+        EnterRoom();
+        var canvas = World.Roots.First(r => r.Name == "GameCanvas").Transform;
+        var hud = new[] { "BtnPaytable", "BtnBack", "AutoFireBack", "ConnectionIndicator", "BtnChat" }
+            .Select(n => canvas.Find(n)!.GameObject.GetComponent<Image>()!).ToList();
+        // a fish under each of them
+        var id = 1;
+        foreach (var control in hud)
+        {
+            StillFish(id++, 5, control.RectTransform.WorldBounds.Center / PixelsPerUnit);
+        }
+        var list = new DrawList();
+        World.CollectDrawList(list);
+        var commands = list.Commands.ToArray();
+        var lastPlay = Array.FindLastIndex(commands, c => c.Layer == DrawLayer.World);
+
+        foreach (var control in hud)
+        {
+            var at = Array.FindIndex(commands, c => c.Layer == DrawLayer.Ui && c.Sprite == control.Sprite && c.Local == control.RectTransform.Rect);
+            Assert.True(at > lastPlay, control.GameObject.Name + " draws under the play");
+            // opaque: a fish under it does not show through
+            Assert.Equal(1f, commands[at].Color.A);
+        }
+    }
+
     private static bool Inside(RectF r) =>
         r.X >= Frame.X - 1e-4f && r.Y >= Frame.Y - 1e-4f && r.XMax <= Frame.XMax + 1e-4f && r.YMax <= Frame.YMax + 1e-4f;
 

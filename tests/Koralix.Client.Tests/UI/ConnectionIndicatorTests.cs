@@ -72,6 +72,28 @@ public sealed class ConnectionIndicatorTests : LobbyTest
     }
 
     [Fact]
+    public void A_lost_connection_puts_the_bars_out_under_the_loss_dialog_whatever_the_last_probe_measured()
+    {
+        EnterLobby();
+        World.CreateObject("CheckConnectSFS").AddComponent<CheckConnectSFS>();
+        Host.RunSeconds(10);
+        Host.RunFrame();
+        Conn.Push("Ping", new ParamObject().PutInt("IdPing", 1));
+        Host.RunFrames(2);
+        Assert.All(Bars, c => Assert.Equal(ConnectionIndicator.GoodColor, c));
+        Assert.False(Indicator.lostMark!.ActiveSelf);
+
+        Conn.Lose();
+        Host.RunFrame();
+
+        Assert.True(Koralix.Client.UI.AlertDialog.Instance!.IsOpen);
+        Assert.Equal(LinkQuality.Lost, Indicator.ShownQuality);
+        Assert.All(Bars, c => Assert.Equal(ConnectionIndicator.UnlitColor, c));
+        Assert.True(Indicator.lostMark.ActiveSelf);
+        Assert.Equal(ConnectionIndicator.LostText, Indicator.hoverText!.Content);
+    }
+
+    [Fact]
     public void The_lobby_indicator_lies_on_the_screen_over_no_button()
     {
         EnterLobby();

@@ -209,9 +209,10 @@ public sealed class RealWindowTests(ITestOutputHelper output)
     // the hold is the step itself, not a wait for something to happen
     private static void HoldUntil(Stopwatch held, TimeSpan until)
     {
-        while (held.Elapsed < until)
+        // what is left is read once: read twice, it can have run out between the two
+        for (var left = until - held.Elapsed; left > TimeSpan.Zero; left = until - held.Elapsed)
         {
-            Thread.Sleep(until - held.Elapsed);
+            Thread.Sleep(left);
         }
     }
 

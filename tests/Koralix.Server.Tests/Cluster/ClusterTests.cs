@@ -64,6 +64,27 @@ public sealed class ClusterTests : ClusterTest
     }
 
     [SkippableFact]
+    public async Task A_reward_request_filed_on_one_process_reaches_the_desk_of_an_operator_on_the_other()
+    {
+        await StartBothAsync((_, o) => o.StartingMoney = 150_000);
+        var op = await EnterAsync(B, OperatorIdentity, "Quản trị");
+        var player = await EnterAsync(A, "dev-far-request");
+
+        await player.SendAsync(SFCommands.USER_REQUEST_REWARD, new ParamObject().PutInt(KeyParam.ID_USER, player.AccountId).PutInt(KeyParam.ID_REWARD, 1));
+        await player.NextAsync(SFCommands.SEND_NOTIFICATION);
+
+        var told = await op.NextAsync(ConsoleCommands.NEW_REWARD_REQUEST, TimeSpan.FromSeconds(10));
+        var desk = await AskListAsync(op);
+        Assert.Equal(told.GetInt(ConsoleNames.IdRequestReward), Assert.Single(desk.GetParamArray(KeyParam.DATA).ParamObjects).GetInt(ConsoleNames.IdRequestReward));
+
+        static async Task<ParamObject> AskListAsync(TablePlayer who)
+        {
+            await who.SendAsync(SFCommands.GET_LIST_REQUEST_REWARD, new ParamObject());
+            return await who.NextAsync(SFCommands.GET_LIST_REQUEST_REWARD);
+        }
+    }
+
+    [SkippableFact]
     public async Task The_ticker_reaches_both_processes_and_a_setting_saved_on_one_applies_on_the_other()
     {
         await StartBothAsync();

@@ -20,12 +20,14 @@ public sealed class AdvertTests : LobbyTest
         await AskAsync(player);
         Assert.Contains(await player.DrainAsync(), m => m.Command == ExtraCommands.WATCH_ADS);
         await CompleteAsync(player);
+        var answered = await player.NextAsync(ExtraCommands.WATCH_ADS_COMPLETE);
         var pushed = await player.NextAsync(LobbyCommands.UPDATE_MONEY);
         await CompleteAsync(player);
         var after = await player.DrainAsync();
 
+        Assert.Equal((Poor + 2_000, 2_000), (answered.GetLong(LobbyKeys.MONEY_USER), answered.GetInt(LobbyKeys.MONEY_ADD)));
         Assert.Equal(Poor + 2_000, pushed.GetLong(LobbyKeys.MONEY_USER));
-        Assert.DoesNotContain(after, m => m.Command == LobbyCommands.UPDATE_MONEY);
+        Assert.DoesNotContain(after, m => m.Command is LobbyCommands.UPDATE_MONEY or ExtraCommands.WATCH_ADS_COMPLETE);
         Assert.Equal(Poor + 2_000, await StoredMoneyAsync(player.AccountId));
         Assert.Equal((2_000L, Poor + 2_000, WatchAdsCompleteHandler.Reason), (await TransactionsAsync(player.AccountId))[^1]);
         Assert.Equal(1, await WatchedTodayAsync(player.AccountId));
@@ -51,6 +53,7 @@ public sealed class AdvertTests : LobbyTest
         var heard = await player.DrainAsync();
 
         Assert.Equal(paid ? 1 : 0, heard.Count(m => m.Command == LobbyCommands.UPDATE_MONEY));
+        Assert.Equal(paid ? 1 : 0, heard.Count(m => m.Command == ExtraCommands.WATCH_ADS_COMPLETE));
         Assert.Equal(Poor + (paid ? 2_000 : 0), await StoredMoneyAsync(player.AccountId));
         Assert.Equal(paid ? 0 : 1, Logs.Containing("sooner than it lasts").Count);
     }

@@ -64,9 +64,69 @@ public sealed class RankingTests : LobbyTest
         Assert.Equal(first + 5_000_000, await TopMoneyAsync());
     }
 
+    [Fact]
+    public async Task Each_ranking_tells_the_asker_its_own_place_from_the_same_reading_also_outside_the_top()
+    {
+        await StartLobbyServerAsync();
+        var accounts = Service<AccountStore>();
+        var ledger = Service<IBalanceLedger>();
+        // 24 richer, one as rich (an older account: ahead on a tie), 5 poorer, one richer but banned
+        for (var i = 0; i < 30; i++)
+        {
+            var (account, _) = await accounts.CreateAsync(AccountKind.Device, $"place-{i}", $"Ngư {i}", AccountRoles.Player, 0);
+            await ledger.ApplyAsync(account.Id, i < 24 ? 30_000 + i : i == 24 ? 20_995 : 100 + i, "test");
+            await ledger.ApplyAsync(account.Id, i < 24 ? 1_000 : 10, "catch");
+        }
+
+        var (banned, _) = await accounts.CreateAsync(AccountKind.Device, "place-banned", "Bị khóa", AccountRoles.Player, 0);
+        await ledger.ApplyAsync(banned.Id, 9_000_000, "catch");
+        await accounts.SetBannedAsync(banned.Id, true);
+        var player = await EnterAsync("dev-place");
+        await ledger.ApplyAsync(player.AccountId, 1_005, "catch");
+
+        var money = await RankingAsync(player, LobbyKeys.RANKING_MONEY);
+        Assert.Equal((26, 21_005L), (money.GetInt(LobbyKeys.MY_RANK), money.GetLong(LobbyKeys.MY_VALUE)));
+        Assert.Equal(20, money.GetParamArray(LobbyKeys.ROWS).Count);
+
+        // the week: 24 won 1.000, the player 1.005, the others 10
+        var week = await RankingAsync(player, LobbyKeys.RANKING_WIN_WEEK);
+        Assert.Equal((1, 1_005L), (week.GetInt(LobbyKeys.MY_RANK), week.GetLong(LobbyKeys.MY_VALUE)));
+        var rows = week.GetParamArray(LobbyKeys.ROWS).Select(v => v.AsParamObject()).ToList();
+        Assert.Equal(20, rows.Count);
+        Assert.Equal((1_005L, "Ngư dân"), (rows[0].GetLong(LobbyKeys.MONEY_WIN), rows[0].GetUtfString(LobbyKeys.NAME_USER)));
+        Assert.All(rows, r => Assert.Equal([LobbyKeys.MONEY_WIN, LobbyKeys.NAME_USER, LobbyKeys.URL_AVATAR], r.Keys.Order(StringComparer.Ordinal)));
+        Assert.Equal(["Ngư 0", "Ngư 1"], rows.Skip(1).Take(2).Select(r => r.GetUtfString(LobbyKeys.NAME_USER)));
+        Assert.DoesNotContain(rows, r => r.GetUtfString(LobbyKeys.NAME_USER) == "Bị khóa");
+        var start = new DateTimeOffset(2026, 3, 9, 0, 0, 0, TimeSpan.FromHours(7));
+        Assert.Equal((start.ToUnixTimeMilliseconds(), start.AddDays(7).ToUnixTimeMilliseconds()), (week.GetLong(LobbyKeys.WEEK_START), week.GetLong(LobbyKeys.WEEK_END)));
+    }
+
+    [Fact]
+    public async Task A_player_who_won_nothing_this_week_is_unranked_there_and_the_next_week_starts_empty()
+    {
+        await StartLobbyServerAsync();
+        var winner = await EnterAsync("dev-week-winner", "Thắng");
+        var idle = await EnterAsync("dev-week-idle", "Ngồi xem");
+        await Service<IBalanceLedger>().ApplyAsync(winner.AccountId, 800, "catch");
+        await Service<IBalanceLedger>().ApplyAsync(idle.AccountId, -10, "shot");
+
+        var now = await RankingAsync(idle, LobbyKeys.RANKING_WIN_WEEK);
+        Assert.Equal((0, 0L), (now.GetInt(LobbyKeys.MY_RANK), now.GetLong(LobbyKeys.MY_VALUE)));
+        Assert.Equal(["Thắng"], now.GetParamArray(LobbyKeys.ROWS).Select(v => v.AsParamObject().GetUtfString(LobbyKeys.NAME_USER)));
+
+        // within the kept reading's seconds, but a new week: the new week's reading, empty
+        Clock.SetGameTime(new DateOnly(2026, 3, 15), 23, 59);
+        await Service<IBalanceLedger>().ApplyAsync(winner.AccountId, 100, "catch");
+        Clock.SetGameTime(new DateOnly(2026, 3, 16), 0);
+        var next = await RankingAsync(winner, LobbyKeys.RANKING_WIN_WEEK);
+        Assert.Empty(next.GetParamArray(LobbyKeys.ROWS));
+        Assert.Equal(0, next.GetInt(LobbyKeys.MY_RANK));
+    }
+
     [Theory]
     [InlineData("AllPasswords")]
     [InlineData("rankingmoney")]
+    [InlineData("RankingWinweek")]
     [InlineData("")]
     public async Task Any_other_request_type_is_refused_and_runs_nothing(string type)
     {
@@ -80,5 +140,13 @@ public sealed class RankingTests : LobbyTest
         Assert.Empty(await player.DrainAsync());
         Assert.Single(Logs.Containing("TypeRequest is not a request this server answers"));
         Assert.Equal(20_000, await StoredMoneyAsync(player.AccountId));
+    }
+
+    private static async Task<ParamObject> RankingAsync(TablePlayer player, string type)
+    {
+        await player.SendAsync(SFCommands.REQUEST_DB, new ParamObject().PutUtfString(LobbyKeys.TYPE_REQUEST, type));
+        var answer = await player.NextAsync(SFCommands.REQUEST_DB);
+        Assert.Equal(type, answer.GetUtfString(LobbyKeys.TYPE_REQUEST));
+        return answer;
     }
 }

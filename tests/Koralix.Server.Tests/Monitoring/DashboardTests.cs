@@ -33,7 +33,7 @@ public sealed partial class DashboardTests : TableTest
         var named = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
         foreach (var file in Files)
         {
-            named[file] = MetricName().Matches(await File.ReadAllTextAsync(Path.Combine(RepositoryRoot(), file))).Select(m => m.Value).ToHashSet(StringComparer.Ordinal);
+            named[file] = MetricName().Matches(await File.ReadAllTextAsync(RepositoryFiles.Path(file))).Select(m => m.Value).ToHashSet(StringComparer.Ordinal);
             Assert.NotEmpty(named[file]);
             Assert.All(named[file], name => Assert.True(exported.Contains(name), $"{file} names {name}, which /metrics does not serve"));
         }
@@ -116,19 +116,6 @@ public sealed partial class DashboardTests : TableTest
     private Task<Dictionary<string, double>> ScrapeAsync() => ScrapeAsync(Server);
 
     private static Task<Dictionary<string, double>> ScrapeAsync(GameServer server) => MetricsScrape.ReadAsync(server);
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Koralix.slnx")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("The repository's root (Koralix.slnx) is not above " + AppContext.BaseDirectory);
-    }
 
     [GeneratedRegex("koralix_[a-z0-9_]+")]
     private static partial Regex MetricName();

@@ -10,6 +10,9 @@ namespace Koralix.Server.Tests.Operators;
 
 public sealed class OperatorRightsTests : ConsoleTest
 {
+    /// <summary>The one answer a refused console command gets.</summary>
+    private const string Refused = Koralix.Protocol.Vocabulary.ConsoleCommands.CONSOLE_REFUSED;
+
     /// <summary>Every console command, as the console sends it.</summary>
     public static TheoryData<string, string> ConsoleCommands => new()
     {
@@ -25,9 +28,11 @@ public sealed class OperatorRightsTests : ConsoleTest
         { SFCommands.REQUEST_DB, ConsoleNames.InfoUserRequest },
         { SFCommands.REQUEST_DB, ConsoleNames.GetTransactionUserRequest },
         { SFCommands.REQUEST_DB, ConsoleNames.GetIapUserRequest },
+        { SFCommands.REQUEST_DB, ConsoleKeys.FIND_USER_REQUEST },
         { ExtraCommands.UPDATE_DB, ConsoleNames.AddMoneyUser },
         { SFCommands.CMD_CREATE_EVENT, "" },
         { SFCommands.CMD_DELETE_EVENT, "" },
+        { SFCommands.CMD_EDIT_EVENT, "" },
         { SFCommands.CMD_ADMIN_CREATE_CODE, "" },
         { SFCommands.CMD_GET_ALL_CODE, "" },
         { ConsoleNames.GetAuditLog, "" },
@@ -35,7 +40,7 @@ public sealed class OperatorRightsTests : ConsoleTest
 
     [Theory]
     [MemberData(nameof(ConsoleCommands))]
-    public async Task A_console_command_from_a_player_is_refused_answered_with_nothing_changes_nothing_and_is_logged(string command, string type)
+    public async Task A_console_command_from_a_player_is_refused_answered_only_with_the_refusal_changes_nothing_and_is_logged(string command, string type)
     {
         var (player, other, requestId, eventId) = await StartWithAPlayerBesideARequestAndAnEventAsync("dev-not-operator");
         var before = await SnapshotAsync(other.AccountId);
@@ -44,7 +49,11 @@ public sealed class OperatorRightsTests : ConsoleTest
         var heard = await player.DrainAsync();
         var bystander = await other.DrainAsync();
 
-        Assert.Empty(heard);
+        // the console says so, and learns nothing else
+        var refusal = Assert.Single(heard);
+        Assert.Equal(Refused, refusal.Command);
+        Assert.Equal((command, ConsoleRefusals.NotAnOperator), (refusal.Params.GetUtfString(ConsoleKeys.COMMAND), refusal.Params.GetUtfString(KeyParam.MESSAGER)));
+        Assert.Equal(2, refusal.Params.Count);
         Assert.Empty(bystander);
         Assert.Equal(before, await SnapshotAsync(other.AccountId));
         var line = Assert.Single(Logs.Containing($"Refused console command \"{command}\" from account {player.AccountId}"));
@@ -64,11 +73,13 @@ public sealed class OperatorRightsTests : ConsoleTest
     [
         SFCommands.PING, ExtraCommands.GET_LIST_FISH, SFCommands.GET_LIST_ROOM, SFCommands.AUTO_JOIN_ROOM, SFCommands.PLAYER_LEAVE_ROOM,
         SFCommands.PLAYER_BULLET, SFCommands.PLAYER_SHOOT_FISH, SFCommands.PLAYER_CHANGE_GUN, SFCommands.PLAYER_CHATTING,
-        SFCommands.GET_MAIL, SFCommands.READ_MAIL, SFCommands.DELETE_MAIL, SFCommands.CMD_GET_ALL_EVENT, SFCommands.CMD_USER_PUT_CODE,
+        SFCommands.GET_MAIL, SFCommands.READ_MAIL, SFCommands.DELETE_MAIL, LobbyCommands.READ_ALL_MAIL, LobbyCommands.DELETE_READ_MAIL,
+        SFCommands.CMD_GET_ALL_EVENT, SFCommands.CMD_USER_PUT_CODE,
         SFCommands.GET_INFO_REWARD, SFCommands.USER_REQUEST_REWARD, SFCommands.CHARNGING_CARD,
         SFCommands.CMD_CREATE_IAP, SFCommands.CMD_SEND_IAP_SUCCESS, SFCommands.CMD_RESEND_IAP_SUCCESS,
         ExtraCommands.CHECK_ADS, ExtraCommands.WATCH_ADS_COMPLETE,
-        SFCommands.REQUEST_DB + " " + LobbyKeys.RANKING_MONEY,
+        SFCommands.REQUEST_DB + " " + LobbyKeys.RANKING_MONEY, SFCommands.REQUEST_DB + " " + LobbyKeys.RANKING_WIN_WEEK,
+        LobbyCommands.GET_REWARD_HISTORY, LobbyCommands.GET_RATES,
     ];
 
     [Fact]
@@ -99,7 +110,7 @@ public sealed class OperatorRightsTests : ConsoleTest
             var audited = (await RefusedRowsAsync()).Skip(rowsBefore).ToList();
             var what = $"{command} {type}".TrimEnd();
             if (right == CommandRight.Operator
-                && (!refused || heard.Count > 0 || before != await SnapshotAsync(other.AccountId) || audited.SingleOrDefault() != (player.AccountId, command, "refused: not an operator (127.0.0.1)")))
+                && (!refused || heard.SingleOrDefault().Command != Refused || before != await SnapshotAsync(other.AccountId) || audited.SingleOrDefault() != (player.AccountId, command, "refused: not an operator (127.0.0.1)")))
             {
                 wrong.Add($"{what}: not refused to a player as an operator's command");
             }
@@ -149,7 +160,10 @@ public sealed class OperatorRightsTests : ConsoleTest
                 }
             }
 
-            Assert.Empty(await player.DrainAsync());
+            // each refused with the one small answer, whatever the flood
+            var heard = await player.DrainAsync();
+            Assert.Equal(20 * commands.Length, heard.Count);
+            Assert.All(heard, m => Assert.Equal(Refused, m.Command));
         }
 
         // 600 refusals: 5 rows a session until the account's 20 for this hour are written.
@@ -196,7 +210,7 @@ public sealed class OperatorRightsTests : ConsoleTest
         await Service<AccountStore>().GrantRoleAsync([OperatorIdentity], AccountRoles.Player);
         await op.SendAsync(ConsoleNames.GetAuditLog, new ParamObject());
 
-        Assert.Empty(await op.DrainAsync());
+        Assert.Equal([Refused], (await op.DrainAsync()).Select(m => m.Command));
     }
 
     [Fact]
@@ -208,7 +222,7 @@ public sealed class OperatorRightsTests : ConsoleTest
         var other = await EnterAsync("fedcba98765432100123456789abcdef");
         await AskAsync(local, ConsoleNames.GetAuditLog, new ParamObject());
         await other.SendAsync(ConsoleNames.GetAuditLog, new ParamObject());
-        Assert.Empty(await other.DrainAsync());
+        Assert.Equal([Refused], (await other.DrainAsync()).Select(m => m.Command));
 
         await StartConsoleServerAsync(o => o.RevokeUnlistedOperators = true);
         Assert.Equal(AccountRoles.Player, (await Service<AccountStore>().FindByIdAsync(local.AccountId))!.Role);
@@ -268,12 +282,15 @@ public sealed class OperatorRightsTests : ConsoleTest
             ExtraCommands.AUTO_REWARD => p.PutBool(ConsoleNames.IsAutoReward, true),
             ExtraCommands.RELOAD_INFOR_GAME => p.PutInt("KeyPerEatBoss", 100).PutInt("KeyPerNoPushMoneyEatBoss", 100).PutInt("KeyPerVIPEatBoss", 100)
                 .PutInt("TimeShowBoss", 5).PutBool("IsActiveGetCard", false).PutBool("IsActivePushCard", false).PutBool("IsActiveIAP", false).PutBool("KeyMulFish", false),
+            SFCommands.REQUEST_DB when type == ConsoleKeys.FIND_USER_REQUEST => p.PutUtfString(ConsoleKeys.QUERY, "dev-bystander"),
             ExtraCommands.CMD_ADD_USER_VIP or ExtraCommands.CMD_REMOVE_USER_VIP or SFCommands.REQUEST_DB => p.PutInt(KeyParam.ID_USER, otherId),
             SFCommands.SEND_NOTIFY_TOP => p.PutUtfString(KeyParam.CONTENT, "Tin").PutUtfString(KeyParam.URL, "https://example.org").PutInt(KeyParam.TYPE, 1).PutInt(KeyParam.COUNT, 1),
             SFCommands.SEND_MAIL => p.PutInt(KeyParam.ID_USER, otherId).PutUtfString(KeyParam.TITLE, "t").PutUtfString(KeyParam.CONTENT, "c"),
             ExtraCommands.UPDATE_DB => p.PutInt(KeyParam.ID_USER, otherId).PutInt(KeyParam.MONEY, 5_000),
             SFCommands.CMD_CREATE_EVENT => p.PutUtfString(KeyParam.KeyNameEvent, "n").PutUtfString(KeyParam.KeyContentEvent, "c").PutUtfString(KeyParam.KeyURLEvent, "https://example.org")
                 .PutLong(KeyParam.KeyTimeEvent, DateTimeOffset.UtcNow.AddYears(5).ToUnixTimeMilliseconds()).PutInt(KeyParam.KeyMoneyEvent, 1),
+            SFCommands.CMD_EDIT_EVENT => p.PutInt(KeyParam.KeyIdEvent, eventId).PutUtfString(KeyParam.KeyNameEvent, "Đổi tên").PutUtfString(KeyParam.KeyContentEvent, "c")
+                .PutUtfString(KeyParam.KeyURLEvent, "https://example.org").PutLong(KeyParam.KeyTimeEvent, DateTimeOffset.UtcNow.AddYears(5).ToUnixTimeMilliseconds()).PutInt(KeyParam.KeyMoneyEvent, 9),
             SFCommands.CMD_DELETE_EVENT or SFCommands.CMD_ADMIN_CREATE_CODE or SFCommands.CMD_GET_ALL_CODE => p.PutInt(KeyParam.KeyIdEvent, eventId),
             _ => p,
         };
@@ -286,7 +303,9 @@ public sealed class OperatorRightsTests : ConsoleTest
         await CountAsync("SELECT COUNT(*) FROM audit_log WHERE result NOT LIKE 'refused: %'"),
         await CountAsync("SELECT COUNT(*) FROM settings"),
         await CountAsync("SELECT COUNT(*) FROM mails"),
-        await CountAsync("SELECT COUNT(*) FROM events WHERE deleted = 0"),
+        await CountAsync("SELECT COUNT(*) FROM events"),
+        await CountAsync("SELECT COALESCE(SUM(end_ms + money), 0) FROM events"),
+        await CountAsync("SELECT COUNT(*) FROM events WHERE name = 'Sự kiện'"),
         await CountAsync("SELECT COUNT(*) FROM event_codes"),
         await CountAsync("SELECT COUNT(*) FROM accounts WHERE vip = 1"),
         await CountAsync("SELECT COUNT(*) FROM reward_requests WHERE status = 0"));

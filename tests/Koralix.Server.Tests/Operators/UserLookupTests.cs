@@ -32,38 +32,77 @@ public sealed class UserLookupTests : ConsoleTest
     }
 
     [Fact]
-    public async Task The_transaction_list_leaves_shots_out_shows_room_visits_and_keeps_to_100_rows_newest_first()
+    public async Task The_transaction_list_leaves_shots_out_shows_room_visits_and_comes_in_pages_newest_first_with_its_total()
     {
         await StartConsoleServerAsync();
         var op = await EnterOperatorAsync();
         var player = await EnterAsync("dev-many-rows");
+        // the rows the new account has of itself (its welcome)
+        var own = (await LookUpAsync(op, ConsoleNames.GetTransactionUserRequest, player.AccountId)).GetInt(ConsoleKeys.TOTAL);
+        var later = Clock.GetUtcNow().ToUnixTimeMilliseconds() + 1_000;
         await using (var db = await Service<IDbConnectionFactory>().OpenAsync())
         {
             for (var i = 0; i < 250; i++)
             {
                 await db.ExecuteAsync("INSERT INTO transation (account_id, amount, balance_after, reason, time_ms) VALUES (@id, 1, 1, @reason, @t)",
-                    new { id = player.AccountId, reason = i % 2 == 0 ? "shot" : "Quà " + i, t = 1_000_000L + i });
+                    new { id = player.AccountId, reason = i % 2 == 0 ? "shot" : "Quà " + i, t = later + i });
             }
 
             await db.ExecuteAsync(
-                "INSERT INTO room_visits (account_id, room_id, seat, joined_ms, left_ms, shots, spent, catches, won, balance_after) VALUES (@id, 3, 0, 1, 5000000, 40, 400, 2, 900, 20500)",
-                new { id = player.AccountId });
+                "INSERT INTO room_visits (account_id, room_id, seat, joined_ms, left_ms, shots, spent, catches, won, balance_after) VALUES (@id, 3, 0, 1, @left, 40, 400, 2, 900, 20500)",
+                new { id = player.AccountId, left = later + 5_000_000 });
         }
 
-        var rows = (await LookUpAsync(op, ConsoleNames.GetTransactionUserRequest, player.AccountId)).GetParamArray(LobbyKeys.ROWS).ParamObjects.ToList();
+        var first = await LookUpAsync(op, ConsoleNames.GetTransactionUserRequest, player.AccountId);
+        var rows = first.GetParamArray(LobbyKeys.ROWS).ParamObjects.ToList();
+        var pages = new List<ParamObject> { first };
+        for (var page = 1; page <= 3; page++)
+        {
+            pages.Add(await AskAsync(op, SFCommands.REQUEST_DB, new ParamObject()
+                .PutUtfString(LobbyKeys.TYPE_REQUEST, ConsoleNames.GetTransactionUserRequest).PutInt(KeyParam.ID_USER, player.AccountId).PutInt(ConsoleKeys.PAGE, page)));
+        }
 
-        Assert.Equal(UserLookup.Listed, rows.Count);
+        // 125 rows of the ledger but shots, and the visit, beside its own: in pages of 50, the last one empty
+        var total = 126 + own;
+        Assert.All(pages, p => Assert.Equal((total, UserLookup.PageSize), (p.GetInt(ConsoleKeys.TOTAL), p.GetInt(ConsoleKeys.PAGE_SIZE))));
+        Assert.Equal([50, 50, total - 100, 0], pages.Select(p => p.GetParamArray(LobbyKeys.ROWS).Count));
+        Assert.Equal([0, 1, 2, 3], pages.Select(p => p.GetInt(ConsoleKeys.PAGE)));
+        var all = pages.SelectMany(p => p.GetParamArray(LobbyKeys.ROWS).ParamObjects).ToList();
+        Assert.Equal(total, all.Select(r => r.GetInt(ConsoleNames.IdTransaction)).Distinct().Count());
+        Assert.Contains("Quà 1", all.Skip(100).Select(r => r.GetUtfString(ConsoleNames.Description)));
         Assert.All(rows, r => Assert.Equal(
             [ConsoleNames.DateTransaction, ConsoleNames.Description, ConsoleNames.IdTransaction, ConsoleNames.MoneyNew, ConsoleNames.MoneyOld],
             r.Keys.Order(StringComparer.Ordinal)));
         Assert.DoesNotContain(rows, r => r.GetUtfString(ConsoleNames.Description) == "shot");
         var visit = rows[0];
         Assert.True(visit.GetInt(ConsoleNames.IdTransaction) < 0);
-        Assert.Equal(5_000_000, visit.GetLong(ConsoleNames.DateTransaction));
+        Assert.Equal(later + 5_000_000, visit.GetLong(ConsoleNames.DateTransaction));
         Assert.Equal((20_000L, 20_500L), (visit.GetLong(ConsoleNames.MoneyOld), visit.GetLong(ConsoleNames.MoneyNew)));
         Assert.Contains("phòng 3", visit.GetUtfString(ConsoleNames.Description), StringComparison.Ordinal);
         Assert.Equal("Quà 249", rows[1].GetUtfString(ConsoleNames.Description));
         Assert.True(rows.Zip(rows.Skip(1)).All(p => p.First.GetLong(ConsoleNames.DateTransaction) >= p.Second.GetLong(ConsoleNames.DateTransaction)));
+    }
+
+    [Fact]
+    public async Task The_newest_rows_by_time_come_first_even_when_older_ones_were_written_later()
+    {
+        await StartConsoleServerAsync();
+        var op = await EnterOperatorAsync();
+        var player = await EnterAsync("dev-late-rows");
+        // rows written after the account's welcome, dated long before it (copied in from elsewhere)
+        await using (var db = await Service<IDbConnectionFactory>().OpenAsync())
+        {
+            for (var i = 0; i < 150; i++)
+            {
+                await db.ExecuteAsync("INSERT INTO transation (account_id, amount, balance_after, reason, time_ms) VALUES (@id, 1, 1, @reason, @t)",
+                    new { id = player.AccountId, reason = "Cũ " + i, t = 1_000_000L + i });
+            }
+        }
+
+        var rows = (await LookUpAsync(op, ConsoleNames.GetTransactionUserRequest, player.AccountId)).GetParamArray(LobbyKeys.ROWS).ParamObjects.ToList();
+
+        Assert.Equal(Clock.GetUtcNow().ToUnixTimeMilliseconds(), rows[0].GetLong(ConsoleNames.DateTransaction));
+        Assert.Equal("Cũ 149", rows[1].GetUtfString(ConsoleNames.Description));
     }
 
     [Fact]

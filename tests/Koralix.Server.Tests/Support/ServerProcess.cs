@@ -11,11 +11,12 @@ namespace Koralix.Server.Tests.Support;
 internal sealed partial class ServerProcess : IDisposable
 {
     private readonly Process process;
-    private readonly List<string> output = new();
+    private readonly List<string> errors;
 
-    private ServerProcess(Process process, int gamePort, int httpPort)
+    private ServerProcess(Process process, int gamePort, int httpPort, List<string> errors)
     {
         this.process = process;
+        this.errors = errors;
         GamePort = gamePort;
         HttpPort = httpPort;
     }
@@ -41,6 +42,7 @@ internal sealed partial class ServerProcess : IDisposable
         var process = Process.Start(info) ?? throw new InvalidOperationException("The server process did not start.");
         var ports = new TaskCompletionSource<(int, int)>(TaskCreationOptions.RunContinuationsAsynchronously);
         var lines = new List<string>();
+        var errors = new List<string>();
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null)
@@ -67,6 +69,11 @@ internal sealed partial class ServerProcess : IDisposable
                 {
                     lines.Add(e.Data);
                 }
+
+                lock (errors)
+                {
+                    errors.Add(e.Data);
+                }
             }
         };
         process.BeginOutputReadLine();
@@ -74,9 +81,7 @@ internal sealed partial class ServerProcess : IDisposable
         try
         {
             var (game, http) = await ports.Task.WaitAsync(TimeSpan.FromSeconds(60));
-            var server = new ServerProcess(process, game, http);
-            server.output.AddRange(lines);
-            return server;
+            return new ServerProcess(process, game, http, errors);
         }
         catch
         {
@@ -100,6 +105,19 @@ internal sealed partial class ServerProcess : IDisposable
         finally
         {
             Kill(process);
+        }
+    }
+
+    /// <summary>Kills the server and hands back every line it wrote to standard error, to the stream's end.</summary>
+    public async Task<IReadOnlyList<string>> KillAndReadErrorsAsync()
+    {
+        Kill(process);
+
+        // Also waits for both redirected streams to reach their end, so no line is still on its way.
+        await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        lock (errors)
+        {
+            return errors.ToList();
         }
     }
 

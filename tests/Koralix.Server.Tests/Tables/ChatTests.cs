@@ -68,6 +68,33 @@ public sealed class ChatTests : TableTest
         Assert.Equal("hay quá", second.GetUtfString(KeyParam.MESSAGE));
     }
 
+    [Fact]
+    public async Task An_item_within_the_interval_goes_to_no_one_and_its_speaker_is_told_how_long_to_wait()
+    {
+        await StartTableServerAsync();
+        var other = await SitAsync("dev-hearer", "Người Nghe");
+        var speaker = await SitAsync("dev-hasty", "Vội Vàng");
+        await speaker.SendAsync(SFCommands.PLAYER_CHATTING, Chat(false, "một"));
+        await other.NextAsync(SFCommands.PLAYER_CHATTING);
+        await speaker.NextAsync(SFCommands.PLAYER_CHATTING);
+
+        await AdvanceAsync(300);
+        await speaker.SendAsync(SFCommands.PLAYER_CHATTING, Chat(false, "  hai\nba  "));
+        var refused = await speaker.NextAsync(ExtraCommands.PLAYER_CHAT_REFUSED);
+        await AdvanceAsync(650);
+        await speaker.SendAsync(SFCommands.PLAYER_CHATTING, Chat(true, "4"));
+        var again = await speaker.NextAsync(ExtraCommands.PLAYER_CHAT_REFUSED);
+        await AdvanceAsync(50);
+        await speaker.SendAsync(SFCommands.PLAYER_CHATTING, Chat(false, "bốn"));
+        var heard = await other.NextAsync(SFCommands.PLAYER_CHATTING);
+
+        // the refused text as it would have been relayed, and the time left of the interval
+        Assert.Equal((false, "hai ba", 700), (refused.GetBool(KeyParam.IS_CHAT_EMOTION), refused.GetUtfString(KeyParam.MESSAGE), refused.GetInt(TableKeys.WAIT_MS)));
+        Assert.Equal((true, "4", 50), (again.GetBool(KeyParam.IS_CHAT_EMOTION), again.GetUtfString(KeyParam.MESSAGE), again.GetInt(TableKeys.WAIT_MS)));
+        // the refusals reached no one else: the next line the other seat hears is the one after the interval
+        Assert.Equal("bốn", heard.GetUtfString(KeyParam.MESSAGE));
+    }
+
     private static ParamObject Chat(bool emotion, string message, int idUser = 0, string nameUser = "", int orderUser = 0) => new ParamObject()
         .PutInt(KeyParam.ORDER_USER, orderUser)
         .PutBool(KeyParam.IS_CHAT_EMOTION, emotion)
