@@ -35,7 +35,8 @@ public sealed class SmokeRun : DrawableGameComponent
         {
             player = new SmokePlayer(world, "Người Mới " + Random.Shared.Next(1000, 9999).ToString(CultureInfo.InvariantCulture))
             {
-                PlayTable = options.SmokeGoal == "table",
+                PlayTable = options.SmokeGoal is "table" or "mix",
+                SoundCheck = options.SmokeGoal == "mix" ? new SmokeSoundCheck(world, options.SmokeSeconds) : null,
                 ShowPaytable = options.SmokeGoal == "paytable",
                 OpenPanel = options.SmokeGoal is "reward" or "purchase" or "sms" or "store" ? options.SmokeGoal : null,
                 VisitLobby = options.SmokeGoal == "lobby",
@@ -121,6 +122,7 @@ public sealed class SmokeRun : DrawableGameComponent
         var goal = options.SmokeGoal switch
         {
             "table" => "fired",
+            "mix" => "mixed",
             "home" => "home",
             "lobby" => "visited",
             _ => options.SmokeGoal,
@@ -129,6 +131,9 @@ public sealed class SmokeRun : DrawableGameComponent
         {
             goalReachedAt = now;
         }
-        return (goalReachedAt >= 0 && now - goalReachedAt >= options.SmokeSeconds) || now > 60;
+        // the sound check waits for its last phase, so its screenshot follows at once
+        var after = options.SmokeGoal == "mix" ? 0.5 : options.SmokeSeconds;
+        var limit = 60 + (player.SoundCheck?.Span ?? 0);
+        return (goalReachedAt >= 0 && now - goalReachedAt >= after) || now > limit;
     }
 }

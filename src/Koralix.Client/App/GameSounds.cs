@@ -15,6 +15,20 @@ public static class GameSounds
     public static readonly SoundClip EatFish = new("Room/EatFish", 0.9f);
     public static readonly SoundClip ChangeGun = new("Room/ChangeGun", 0.35f);
 
+    /// <summary>The catches that grow with their size: a burst of coins rising (from ×20), the big-win fanfare (from ×50), the boss winner's.</summary>
+    public static readonly SoundClip CatchCoins = new("Room/CatchCoins", 1.2f);
+    public static readonly SoundClip BigWin = new("Room/BigWin", 3.0f);
+    public static readonly SoundClip BossWin = new("Room/BossWin", 3.5f);
+
+    /// <summary>The warning before a boss round, and the theme that loops while the boss swims.</summary>
+    public static readonly SoundClip BossSiren = new("Room/BossSiren", 2.5f);
+    public static readonly SoundClip BossTheme = new("Music/Boss", 32f);
+
+    /// <summary>The special fish: a bomb's blast, a chain's lightning, a freeze's ice.</summary>
+    public static readonly SoundClip SpecialBomb = new("Room/Bomb", 1.2f);
+    public static readonly SoundClip SpecialChain = new("Room/Chain", 1.0f);
+    public static readonly SoundClip SpecialFreeze = new("Room/Freeze", 1.5f);
+
     /// <summary>The lucky wheel: its steady spin, the slowing spin, and the tick of the landing.</summary>
     public static readonly SoundClip RollStandard = new("Roll/Standard", 3f);
     public static readonly SoundClip RollSlow = new("Roll/Slow", 5f);
@@ -26,11 +40,11 @@ public static class GameSounds
     /// <summary>The background music tracks.</summary>
     public static readonly SoundClip[] Music =
     {
-        new("Music/Ocean", 24f),
-        new("Music/Reef", 24f),
-        new("Music/Deep", 24f),
+        new("Music/Ocean", 130f),
+        new("Music/Reef", 128f),
+        new("Music/Deep", 128f),
     };
 
     public static IEnumerable<SoundClip> All() =>
-        new[] { Click, Popup, Mail, JoinRoom, LeaveRoom, EatFish, ChangeGun, RollStandard, RollSlow, RollTick }.Concat(GunFire).Concat(Music);
+        new[] { Click, Popup, Mail, JoinRoom, LeaveRoom, EatFish, ChangeGun, RollStandard, RollSlow, RollTick, CatchCoins, BigWin, BossWin, BossSiren, BossTheme, SpecialBomb, SpecialChain, SpecialFreeze }.Concat(GunFire).Concat(Music);
 }
