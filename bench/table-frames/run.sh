@@ -15,16 +15,7 @@ seconds=${3:-8}
 root=$(cd "$(dirname "$0")/../.." && pwd)
 dotnet build -c Release "$root/src/Koralix.Desktop" -v q -nologo >/dev/null
 game=$(ls -d "$root"/src/Koralix.Desktop/bin/Release/*/Koralix.dll | head -1)
-n=150
-while [ -e "/tmp/.X$n-lock" ]; do n=$((n + 1)); done
-work=$(mktemp -d)
-Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
-xvfb=$!
-trap 'kill $xvfb 2>/dev/null || true; rm -rf "$work"' EXIT
-for _ in $(seq 50); do
-  if [ -e "/tmp/.X11-unix/X$n" ]; then break; fi
-  sleep 0.1
-done
+. "$root/bench/private-display.sh"
 for run in $(seq "$runs"); do
   rm -rf "$work/data" && mkdir -p "$work/data"
   printf '{ "frameRate": %s }\n' "$fps" > "$work/settings.json"

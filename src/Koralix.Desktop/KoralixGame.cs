@@ -131,6 +131,8 @@ public sealed class KoralixGame : Game
         // the components act on the frame before the world runs it (the smoke run's player looks and clicks)
         base.Update(gameTime);
         world.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        // the sounds this step started go into the stream's next blocks
+        (world.Services.Audio as Audio.DesktopAudioDevice)?.Pump();
     }
 
     protected override void Draw(GameTime gameTime)

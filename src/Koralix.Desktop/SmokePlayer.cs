@@ -21,7 +21,7 @@ public sealed class SmokePlayer
         this.name = name;
     }
 
-    /// <summary>What the player reached: "login", "naming", "home", "table", "fired", "paytable", or the lobby window it opened.</summary>
+    /// <summary>What the player reached: "login", "naming", "home", "table", "fired", "mixed", "paytable", or the lobby window it opened.</summary>
     public string Stage { get; private set; } = "login";
 
     /// <summary>Go on from the lobby to a table and fire there.</summary>
@@ -29,6 +29,9 @@ public sealed class SmokePlayer
 
     /// <summary>At the table, catch fish of every size and kind and see a boss round through, capturing each (<see cref="SmokePayoff"/>).</summary>
     public SmokePayoff? Payoff { get; init; }
+
+    /// <summary>Listen on the way: the music alone in the lobby first, then the table's loudest moments (the "mix" goal).</summary>
+    public SmokeSoundCheck? SoundCheck { get; init; }
 
     /// <summary>
     /// The lobby's connection indicator with its hover is captured ("Lobby"); at the table, instead of
@@ -145,6 +148,10 @@ public sealed class SmokePlayer
                         world.Input.QueuePointer(PointerEventKind.Move, world.Screen.CanvasToScreen(indicator.GameObject.RectTransform.WorldBounds.Center));
                         WantsCapture = "Lobby";
                         lobbyIndicatorShot = true;
+                        return;
+                    }
+                    if (SoundCheck != null && !SoundCheck.LobbyDone(now))
+                    {
                         return;
                     }
                     if (FindCanvasChild("HomeCanvas", "BtnPlay") is { } playButton)
@@ -446,7 +453,7 @@ public sealed class SmokePlayer
     // at the table: hold the finger down over the fish for a while, aiming around
     private void TableTick()
     {
-        if (Stage != "table" && Stage != "fired")
+        if (Stage is not "table" and not "fired" and not "mixed")
         {
             Stage = "table";
             return;
@@ -459,9 +466,13 @@ public sealed class SmokePlayer
             world.Input.QueuePointer(PointerEventKind.Down, at);
         }
         shots++;
-        if (shots > 6)
+        if (shots > 6 && Stage == "table")
         {
             Stage = "fired";
+        }
+        if (SoundCheck != null && SoundCheck.TableTick(world.Time.RealtimeSinceStartup))
+        {
+            Stage = "mixed";
         }
     }
 

@@ -35,8 +35,9 @@ public sealed class SmokeRun : DrawableGameComponent
         {
             player = new SmokePlayer(world, "Người Mới " + Random.Shared.Next(1000, 9999).ToString(CultureInfo.InvariantCulture))
             {
-                PlayTable = options.SmokeGoal == "table",
+                PlayTable = options.SmokeGoal is "table" or "mix",
                 Payoff = options.SmokeGoal == "payoff" ? new SmokePayoff(world) : null,
+                SoundCheck = options.SmokeGoal == "mix" ? new SmokeSoundCheck(world, options.SmokeSeconds) : null,
                 ShowPaytable = options.SmokeGoal == "paytable",
                 OpenPanel = options.SmokeGoal is "reward" or "purchase" or "sms" or "store" ? options.SmokeGoal : null,
                 VisitLobby = options.SmokeGoal == "lobby",
@@ -122,6 +123,7 @@ public sealed class SmokeRun : DrawableGameComponent
         var goal = options.SmokeGoal switch
         {
             "table" => "fired",
+            "mix" => "mixed",
             "home" => "home",
             "lobby" => "visited",
             _ => options.SmokeGoal,
@@ -130,7 +132,10 @@ public sealed class SmokeRun : DrawableGameComponent
         {
             goalReachedAt = now;
         }
+        // the sound check waits for its last phase, so its screenshot follows at once
+        var after = options.SmokeGoal == "mix" ? 0.5 : options.SmokeSeconds;
         // the payoff goal waits for the boss round its server sends after a minute
-        return (goalReachedAt >= 0 && now - goalReachedAt >= options.SmokeSeconds) || now > (options.SmokeGoal == "payoff" ? 300 : 60);
+        var limit = options.SmokeGoal == "payoff" ? 300 : 60 + (player.SoundCheck?.Span ?? 0);
+        return (goalReachedAt >= 0 && now - goalReachedAt >= after) || now > limit;
     }
 }

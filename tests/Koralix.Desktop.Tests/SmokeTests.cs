@@ -276,7 +276,7 @@ public sealed class SmokeTests
         }
     }
 
-    private static ProcessStartInfo GameStart(string display, params string[] args)
+    internal static ProcessStartInfo GameStart(string display, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Koralix.dll"));
@@ -293,9 +293,16 @@ public sealed class SmokeTests
         return psi;
     }
 
-    private static (int Code, string Output) RunGame(string display, params string[] args)
+    /// <summary>Runs the game to its end; <paramref name="sound"/>, when given, is an OpenAL Soft configuration to play through instead of the null driver.</summary>
+    internal static (int Code, string Output) RunGame(string display, string[] args, string? sound = null)
     {
-        using var p = Process.Start(GameStart(display, args))!;
+        var start = GameStart(display, args);
+        if (sound != null)
+        {
+            start.Environment.Remove("ALSOFT_DRIVERS");
+            start.Environment["ALSOFT_CONF"] = sound;
+        }
+        using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromSeconds(120)))

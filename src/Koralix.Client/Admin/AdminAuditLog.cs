@@ -38,7 +38,7 @@ public sealed class AdminAuditLog : Component
     public const int MaxRows = 100;
 
     /// <summary>A result longer than this is cut in its row (a card's fingerprint runs to 64 digits), with "…".</summary>
-    public const int ShownResultLength = 60;
+    public const int ShownResultLength = 110;
 
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 

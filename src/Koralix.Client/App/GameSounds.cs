@@ -40,9 +40,9 @@ public static class GameSounds
     /// <summary>The background music tracks.</summary>
     public static readonly SoundClip[] Music =
     {
-        new("Music/Ocean", 24f),
-        new("Music/Reef", 24f),
-        new("Music/Deep", 24f),
+        new("Music/Ocean", 130f),
+        new("Music/Reef", 128f),
+        new("Music/Deep", 128f),
     };
 
     public static IEnumerable<SoundClip> All() =>

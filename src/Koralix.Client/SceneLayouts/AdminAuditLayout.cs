@@ -10,17 +10,18 @@ namespace Koralix.Client.SceneLayouts;
 /// <summary>The audit tool: the filters, the console actions a page at a time, who did them, to whom, with what, and how they ended.</summary>
 internal static class AdminAuditLayout
 {
-    /// <summary>One action: time, operator, the account concerned, command and result on top, its parameters under them.</summary>
+    /// <summary>One action: time, operator, the account concerned and command on top, how it ended under them, its parameters last.</summary>
     public static readonly Template AuditTemplate = new("ItemAudit", root =>
     {
-        AdminKit.RowPlate(root, 70);
+        AdminKit.RowPlate(root, 92);
         var t = root.Transform;
         AdminKit.Value(t, AdminAuditLog.TimePath, Place.At(new Vector2(0, 1), 12, -6, 210, 28), 17, UiStyle.TextDim);
         AdminKit.Value(t, AdminAuditLog.AccountPath, Place.At(new Vector2(0, 1), 228, -6, 200, 28), 18, UiStyle.TextLight);
         AdminKit.Value(t, AdminAuditLog.TargetPath, Place.At(new Vector2(0, 1), 432, -6, 96, 28), 18, UiStyle.Money);
         AdminKit.Value(t, AdminAuditLog.CommandPath, Place.At(new Vector2(0, 1), 532, -6, 230, 28), 20, UiStyle.TextGold, bold: true);
-        AdminKit.Value(t, AdminAuditLog.ResultPath, Place.At(new Vector2(1, 1), -12, -6, 380, 28), 18, UiStyle.TextLight, TextAlign.MiddleRight);
-        AdminKit.Value(t, AdminAuditLog.ParamsPath, Place.Fill(12, 6, 12, 38), 16, UiStyle.TextDim);
+        // the result has a line of its own: a card's fingerprint or a refusal's reason would crowd the command
+        AdminKit.Value(t, AdminAuditLog.ResultPath, Place.Fill(12, 36, 12, 34), 16, UiStyle.TextLight);
+        AdminKit.Value(t, AdminAuditLog.ParamsPath, Place.Fill(12, 6, 12, 60), 16, UiStyle.TextDim);
     }, isUi: true);
 
     public static GameObject Build(Transform tools, string name, GameObject owner)

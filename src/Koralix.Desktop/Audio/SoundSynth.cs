@@ -1,12 +1,15 @@
+using Koralix.Desktop.Audio.Music;
+
 namespace Koralix.Desktop.Audio;
 
 /// <summary>
 /// Makes the game's sounds from nothing: tones with envelopes, filtered noise and chords, as 16-bit
-/// mono samples. Each name has a recipe; a name without one is silent for its length.
+/// mono samples; the music and the fanfares are scores played by a small sequencer. Each name has
+/// a recipe; a name without one is silent for its length.
 /// </summary>
-public static class SoundSynth
+public static partial class SoundSynth
 {
-    public const int SampleRate = 44100;
+    public const int SampleRate = 48000;
 
     private static readonly Dictionary<string, Func<float[]>> Recipes = new(StringComparer.Ordinal)
     {
@@ -20,9 +23,6 @@ public static class SoundSynth
         ["Roll/Standard"] = () => Mix(3f, t => Tone(t, 180, 220, 3f) * 0.18f * Env(t, 0.05f, 2.9f)),
         ["Roll/Slow"] = () => Mix(5f, t => MathF.Sin(2 * MathF.PI * t * (14 - t * 2.4f)) * Tone(t, 240, 140, 5f) * 0.22f * Env(t, 0.05f, 4.8f)),
         ["Roll/Tick"] = () => Mix(0.15f, t => Tone(t, 2200, 1500, 0.15f) * Env(t, 0.001f, 0.12f) * 0.5f),
-        ["Music/Ocean"] = () => Ambient(24f, new[] { new[] { 220f, 277.18f, 329.63f }, new[] { 196f, 246.94f, 293.66f }, new[] { 174.61f, 220f, 261.63f }, new[] { 196f, 246.94f, 329.63f } }, 0.25f, 4),
-        ["Music/Reef"] = () => Ambient(24f, new[] { new[] { 261.63f, 329.63f, 392f }, new[] { 220f, 277.18f, 329.63f }, new[] { 293.66f, 349.23f, 440f }, new[] { 246.94f, 311.13f, 392f } }, 0.2f, 9),
-        ["Music/Deep"] = () => Ambient(24f, new[] { new[] { 146.83f, 174.61f, 220f }, new[] { 130.81f, 164.81f, 196f }, new[] { 110f, 130.81f, 164.81f }, new[] { 123.47f, 146.83f, 185f } }, 0.33f, 17),
     };
 
     static SoundSynth()
@@ -32,22 +32,72 @@ public static class SoundSynth
             var l = level;
             Recipes[$"Room/Fire/{l}"] = () => Fire(l);
         }
+        Recipes["Room/BossSiren"] = BossSiren;
+        Recipes["Room/Bomb"] = Bomb;
+        Recipes["Room/Chain"] = Chain;
+        Recipes["Room/Freeze"] = Freeze;
+        foreach (var (name, db) in new[] { ("Room/BossSiren", -15f), ("Room/Bomb", -14f), ("Room/Chain", -18f), ("Room/Freeze", -18f) })
+        {
+            Loudness[name] = db;
+        }
+        // these were made for OpenAL's own mixing, which took 3 dB from every mono source; in the
+        // stereo mix they would be that much louder than players know them
+        foreach (var name in new[] { "UI/Click", "UI/Popup", "UI/Mail", "Room/Join", "Room/Leave", "Room/EatFish", "Room/ChangeGun", "Roll/Standard", "Roll/Slow", "Roll/Tick" })
+        {
+            var made = Recipes[name];
+            Recipes[name] = () => Scaled(made(), MonoLoss);
+        }
     }
+
+    // −3 dB: a mono source's share of each side of a stereo device
+    private const float MonoLoss = 0.7071f;
+
+    private static float[] Scaled(float[] samples, float gain)
+    {
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] *= gain;
+        }
+        return samples;
+    }
+
+    // sounds brought to a loudness (dBFS RMS) with their peaks held under the ceiling, as the scores are
+    private static readonly Dictionary<string, float> Loudness = new(StringComparer.Ordinal);
+
+    // the music: scores the sequencer plays
+    private static readonly Dictionary<string, Func<Score>> Scores = new(StringComparer.Ordinal)
+    {
+        ["Music/Ocean"] = OceanTrack.Compose,
+        ["Music/Reef"] = ReefTrack.Compose,
+        ["Music/Deep"] = DeepTrack.Compose,
+        ["Music/Boss"] = BossTrack.Compose,
+        ["Room/CatchCoins"] = Fanfares.CatchCoins,
+        ["Room/BigWin"] = Fanfares.BigWin,
+        ["Room/BossWin"] = Fanfares.BossWin,
+    };
 
     /// <summary>The samples of a sound of the given length.</summary>
     public static short[] Render(string name, float length)
     {
+        if (Scores.TryGetValue(name, out var score))
+        {
+            return ScoreRenderer.Render(score()).Pcm;
+        }
         var samples = Recipes.TryGetValue(name, out var recipe) ? recipe() : new float[(int)(length * SampleRate)];
         var pcm = new short[samples.Length];
         for (var i = 0; i < samples.Length; i++)
         {
             pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
         }
+        if (Loudness.TryGetValue(name, out var db))
+        {
+            ScoreRenderer.Master(pcm, db);
+        }
         return pcm;
     }
 
     /// <summary>Whether a sound has a recipe of its own.</summary>
-    public static bool Knows(string name) => Recipes.ContainsKey(name);
+    public static bool Knows(string name) => Recipes.ContainsKey(name) || Scores.ContainsKey(name);
 
     /// <summary>Registers a recipe (the sound families of the table add theirs).</summary>
     public static void Add(string name, Func<float[]> recipe) => Recipes[name] = recipe;
@@ -104,7 +154,8 @@ public static class SoundSynth
             var zap = Tone(t, start, start * 0.25f, length) * Env(t, 0.002f, length * 0.8f);
             var thump = MathF.Sin(2 * MathF.PI * (90 - level * 6) * t) * MathF.Exp(-t * (30 - level * 2f)) * (0.3f + level * 0.1f);
             var hiss = ((float)rnd.NextDouble() * 2 - 1) * MathF.Exp(-t * 40f) * 0.25f;
-            return (zap * 0.45f + thump + hiss) * 0.6f;
+            // a held finger fires five a second: softer than the old 0.6, which also lost OpenAL's 3 dB
+            return (zap * 0.45f + thump + hiss) * 0.33f;
         });
     }
 
@@ -133,30 +184,6 @@ public static class SoundSynth
             var clack = ((float)rnd.NextDouble() * 2 - 1) * MathF.Exp(-t * 90f) * 0.6f;
             var whirr = Tone(t, 300, 900, 0.35f) * Env(t - 0.04f < 0 ? 0 : t - 0.04f, 0.02f, 0.3f) * 0.25f;
             return clack + whirr;
-        });
-    }
-
-    // a calm loop: soft chords under a bubbling arpeggio, fading in and out at the loop point
-    private static float[] Ambient(float length, float[][] chords, float step, int seed)
-    {
-        var rnd = new Random(seed);
-        var notes = Enumerable.Range(0, 128).Select(_ => rnd.Next(3)).ToArray();
-        var bar = length / chords.Length;
-        return Mix(length, t =>
-        {
-            var chord = chords[(int)(t / bar) % chords.Length];
-            var inBar = t % bar;
-            var pad = 0f;
-            foreach (var f in chord)
-            {
-                pad += MathF.Sin(2f * MathF.PI * f * t) * 0.08f + MathF.Sin(2f * MathF.PI * f * 2.001f * t) * 0.02f;
-            }
-            pad *= 0.6f + 0.4f * MathF.Sin(MathF.PI * inBar / bar);
-            var index = (int)(t / step);
-            var note = chord[notes[index % notes.Length]] * 2f;
-            var arp = MathF.Sin(2f * MathF.PI * note * t) * Env(t % step, 0.01f, step * 0.95f) * 0.07f;
-            var edge = MathF.Min(1f, MathF.Min(t, length - t) / 0.5f);
-            return (pad + arp) * edge;
         });
     }
 }

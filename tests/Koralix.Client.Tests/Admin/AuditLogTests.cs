@@ -23,8 +23,11 @@ public sealed class AuditLogTests : ConsoleTest
         // account 0 is the server's own automatic desk
         Assert.Equal(new[] { "#12", "Hệ thống" }, Column(A.parentAudit!, "TextAccount"));
         Assert.Equal(new[] { "ok", "" }, Column(A.parentAudit!, "TextResult"));
-        // a long result (a card's fingerprint) is cut to fit its row
-        Server("GetAuditLog", new ParamObject().PutParamArray("Data", Array(new ParamObject().PutUtfString("result", "ok: request 1 settled as ByHand, card " + new string('a', 64)))));
+        // a settlement's result with its card's fingerprint shows whole on its line; a longer one is cut to fit
+        var settled = "ok: request 1 settled as ByHand, card " + new string('a', 64);
+        Server("GetAuditLog", new ParamObject().PutParamArray("Data", Array(new ParamObject().PutUtfString("result", settled))));
+        Assert.Equal(settled, Column(A.parentAudit!, "TextResult")[0]);
+        Server("GetAuditLog", new ParamObject().PutParamArray("Data", Array(new ParamObject().PutUtfString("result", settled + ", " + new string('b', 80)))));
         Assert.Equal(AdminAuditLog.ShownResultLength, Column(A.parentAudit!, "TextResult")[0].Length);
         Assert.EndsWith("…", Column(A.parentAudit!, "TextResult")[0], StringComparison.Ordinal);
         Server("GetAuditLog", new ParamObject().PutParamArray("Data", rows));

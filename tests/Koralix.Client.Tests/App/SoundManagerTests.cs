@@ -89,7 +89,8 @@ public sealed class SoundManagerTests : ClientTest
     {
         SoundManager.Create(World);
         Host.RunFrame();
-        Host.RunSeconds(24 * 3 + 1);
+        // three whole tracks, however long the longest is
+        Host.RunSeconds(GameSounds.Music.Max(c => c.Length) * 3 + 1);
         var tracks = Played.Where(p => p.StartsWith("Music/", StringComparison.Ordinal)).ToList();
         Assert.InRange(tracks.Count, 4, 5);
     }
