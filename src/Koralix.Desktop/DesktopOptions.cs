@@ -11,7 +11,7 @@ public sealed record DesktopOptions
     /// <summary>Seconds the smoke run lasts (after its goal is reached, when it has one).</summary>
     public double SmokeSeconds { get; init; } = 3;
 
-    /// <summary>What the smoke run plays through before its screenshot: "login" (just the first scene), "home" (log in as a newcomer), "table" (then join a table and fire) or "mix" (the sound check: the lobby's music alone and off, held fire, the effects off, a big win and a boss round, each logged as a phase), or a lobby window: "reward", "purchase", "sms", "store" (its purchase sheet); "lobby" visits every lobby panel, "console" every console panel (with --console).</summary>
+    /// <summary>What the smoke run plays through before its screenshot: "login" (just the first scene), "home" (log in as a newcomer), "table" (then join a table and fire), "payoff" (catches of every size, each special fish and a boss round, on a server of this run's own settings) or "mix" (the sound check: the lobby's music alone and off, held fire, the effects off, a big win and a boss round, each logged as a phase), or a lobby window: "reward", "purchase", "sms", "store" (its purchase sheet); "lobby" visits every lobby panel, "console" every console panel (with --console).</summary>
     public string SmokeGoal { get; init; } = "login";
 
     public int Width { get; init; } = 1280;
@@ -67,7 +67,7 @@ public sealed record DesktopOptions
         return o;
     }
 
-    private static string Goal(string text) => text is "login" or "home" or "table" or "mix" or "paytable" or "lobby" or "reward" or "purchase" or "sms" or "store" or "social" or "share" or "advert" or "wheel" or "console" ? text : throw new ArgumentException($"unknown smoke goal {text}");
+    private static string Goal(string text) => text is "login" or "home" or "table" or "payoff" or "mix" or "paytable" or "lobby" or "reward" or "purchase" or "sms" or "store" or "social" or "share" or "advert" or "wheel" or "console" ? text : throw new ArgumentException($"unknown smoke goal {text}");
 
     private static string Endpoint(string text)
     {

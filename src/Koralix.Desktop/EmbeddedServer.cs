@@ -23,10 +23,15 @@ public static class EmbeddedServer
 
     /// <summary>
     /// Starts the server; with an operator identity (the installation's own, when the console is
-    /// switched on) that account holds the operator role on this server.
+    /// switched on) that account holds the operator role on this server. <paramref name="configure"/>
+    /// changes the settings for one run (a smoke run's).
     /// </summary>
-    public static Task<GameServer> StartAsync(string dataFolder, string? operatorIdentity = null, CancellationToken cancel = default) =>
-        GameServer.StartAsync(Options(dataFolder, operatorIdentity), cancel);
+    public static Task<GameServer> StartAsync(string dataFolder, string? operatorIdentity = null, Action<ServerOptions>? configure = null, CancellationToken cancel = default)
+    {
+        var options = Options(dataFolder, operatorIdentity);
+        configure?.Invoke(options);
+        return GameServer.StartAsync(options, cancel);
+    }
 
     /// <summary>
     /// The embedded server's settings. With the console switched on, <paramref name="operatorIdentity"/>

@@ -92,7 +92,7 @@ else
 {
     // nothing configured: play against a server of our own, in this process
     // the console switched on makes this installation's own account the operator of its own server
-    embedded = await EmbeddedServer.StartAsync(paths.ServerData, showConsole ? services.DeviceId.Get() : null);
+    embedded = await EmbeddedServer.StartAsync(paths.ServerData, showConsole ? services.DeviceId.Get() : null, options.SmokeTestOutput != null && options.SmokeGoal == "payoff" ? SmokePayoff.Configure : null);
     log.Write($"embedded server on 127.0.0.1:{embedded.GamePort} (pictures on {embedded.HttpPort})");
     var entry = new SeverConnect("127.0.0.1", embedded.GamePort, embedded.HttpPort, ServerDefine.DefaultZone);
     servers = new List<SeverConnect> { entry, new(entry) };

@@ -27,6 +27,9 @@ public sealed class SmokePlayer
     /// <summary>Go on from the lobby to a table and fire there.</summary>
     public bool PlayTable { get; init; }
 
+    /// <summary>At the table, catch fish of every size and kind and see a boss round through, capturing each (<see cref="SmokePayoff"/>).</summary>
+    public SmokePayoff? Payoff { get; init; }
+
     /// <summary>Listen on the way: the music alone in the lobby first, then the table's loudest moments (the "mix" goal).</summary>
     public SmokeSoundCheck? SoundCheck { get; init; }
 
@@ -78,13 +81,25 @@ public sealed class SmokePlayer
     private bool panelCaptured;
 
     /// <summary>The window took the capture asked for.</summary>
-    public void Captured() => WantsCapture = null;
+    public void Captured()
+    {
+        if (Payoff?.Wanted is { } wanted && wanted == WantsCapture)
+        {
+            Payoff.Taken();
+        }
+        WantsCapture = null;
+    }
 
     private int shots;
 
-    /// <summary>Looks at the screen and acts, at most twice a second.</summary>
+    /// <summary>Looks at the screen and acts, at most twice a second (every frame at the table of the payoff goal).</summary>
     public void Tick()
     {
+        if (Payoff != null && world.Scenes.ActiveScene == "GamePlay")
+        {
+            PayoffTick();
+            return;
+        }
         var now = world.Time.RealtimeSinceStartup;
         if (now < nextActionAt)
         {
@@ -119,7 +134,7 @@ public sealed class SmokePlayer
                     LobbyTick();
                     return;
                 }
-                if ((PlayTable || ShowPaytable) && Stage == "home")
+                if ((PlayTable || ShowPaytable || Payoff != null) && Stage == "home")
                 {
                     // close the daily bonus if it shows, then press play
                     if (Koralix.Client.UI.AlertDialog.Instance is { IsOpen: true } dialog)
@@ -145,7 +160,7 @@ public sealed class SmokePlayer
                         Stage = "choosing";
                     }
                 }
-                if ((PlayTable || ShowPaytable) && Stage == "choosing")
+                if ((PlayTable || ShowPaytable || Payoff != null) && Stage == "choosing")
                 {
                     ChooseTier();
                 }
@@ -388,6 +403,21 @@ public sealed class SmokePlayer
             return;
         }
         Click(window.Transform.Find("Box")!.Find("DropdownTool")!.GameObject);
+    }
+
+    // at the table of the payoff goal: the payoff player acts, and its captures are asked for in turn
+    private void PayoffTick()
+    {
+        Stage = Payoff!.Done ? "payoff" : "table";
+        if (WantsCapture == null && Payoff.Wanted is { } wanted)
+        {
+            WantsCapture = wanted;
+            return;
+        }
+        if (WantsCapture == null)
+        {
+            Payoff.Tick();
+        }
     }
 
     // the choice of tables: a capture of its cards on the way to a table, then the first tier the

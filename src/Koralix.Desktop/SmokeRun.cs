@@ -36,6 +36,7 @@ public sealed class SmokeRun : DrawableGameComponent
             player = new SmokePlayer(world, "Người Mới " + Random.Shared.Next(1000, 9999).ToString(CultureInfo.InvariantCulture))
             {
                 PlayTable = options.SmokeGoal is "table" or "mix",
+                Payoff = options.SmokeGoal == "payoff" ? new SmokePayoff(world) : null,
                 SoundCheck = options.SmokeGoal == "mix" ? new SmokeSoundCheck(world, options.SmokeSeconds) : null,
                 ShowPaytable = options.SmokeGoal == "paytable",
                 OpenPanel = options.SmokeGoal is "reward" or "purchase" or "sms" or "store" ? options.SmokeGoal : null,
@@ -133,7 +134,8 @@ public sealed class SmokeRun : DrawableGameComponent
         }
         // the sound check waits for its last phase, so its screenshot follows at once
         var after = options.SmokeGoal == "mix" ? 0.5 : options.SmokeSeconds;
-        var limit = 60 + (player.SoundCheck?.Span ?? 0);
+        // the payoff goal waits for the boss round its server sends after a minute
+        var limit = options.SmokeGoal == "payoff" ? 300 : 60 + (player.SoundCheck?.Span ?? 0);
         return (goalReachedAt >= 0 && now - goalReachedAt >= after) || now > limit;
     }
 }

@@ -107,6 +107,9 @@ public sealed class RenderingMathTests
     [InlineData(63f, 64f)]
     [InlineData(75f, 72f)]
     [InlineData(101f, 104f)]
+    // a text drawn larger than any page of the font holds is rasterised at the largest size and scaled
+    [InlineData(1900f, 256f)]
+    [InlineData(float.PositiveInfinity, 256f)]
     public void Text_is_rasterised_at_whole_pixels_up_to_32_and_in_steps_above(float asked, float raster)
     {
         Assert.Equal(raster, FontLibrary.RasterSize(asked));

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Koralix.Client.App;
+using Koralix.Client.Lobby;
 using Koralix.Client.Net;
+using Koralix.Client.Table;
 using Koralix.Engine.Headless;
 using Koralix.Server;
 using Microsoft.Extensions.Time.Testing;
@@ -187,6 +189,22 @@ public abstract class EndToEndTest : IAsyncLifetime
 
     /// <summary>Runs rounds for at least the given game time.</summary>
     protected void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds / Game.FrameSeconds - 1e-6));
+
+    /// <summary>Logs a game in as a newcomer with a name and takes it to a table; runs inside that game.</summary>
+    protected GameManager SitDown(HeadlessHost game, string name)
+    {
+        using var inside = game.Enter();
+        game.World.Scenes.LoadNow(Scenes.SCENECE_LOGIN);
+        Assert.True(RunUntil(() => SFSConnection.instance?.sfConnectObj is { IsConnected: true }), $"{name}: no connection");
+        LoginManager.instance!.OnLoginDevice();
+        Assert.True(RunUntil(() => SFSConnection.instance!.PanelAddNameLogin!.ActiveSelf), $"{name}: no name asked");
+        SFSConnection.instance!.inputName!.Text = name;
+        SFSConnection.instance.Register();
+        Assert.True(RunUntil(() => game.World.Scenes.ActiveScene == "Home" && HomeController.instance != null), $"{name}: no lobby");
+        HomeController.instance!.PlayerJoinRoom(0);
+        Assert.True(RunUntil(() => game.World.Scenes.ActiveScene == "GamePlay" && GameManager.instance is { isStartGame: true }), $"{name}: no table");
+        return GameManager.instance!;
+    }
 
     private void Round()
     {

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Koralix.Client.App;
-using Koralix.Client.Lobby;
 using Koralix.Client.Net;
 using Koralix.Client.Table;
-using Koralix.Engine.Headless;
 using Koralix.Protocol.Values;
 
 namespace Koralix.EndToEnd.Tests;
@@ -13,22 +11,6 @@ public sealed class TableTests : EndToEndTest
 {
     // every hit catches, so a catch can be watched on both screens
     protected override void Configure(Koralix.Server.ServerOptions options) => options.Table.ForcedCatchChance = 1;
-
-    /// <summary>Logs a game in as a newcomer with a name and takes it to a table; runs inside that game.</summary>
-    private GameManager SitDown(HeadlessHost game, string name)
-    {
-        using var inside = game.Enter();
-        game.World.Scenes.LoadNow(Scenes.SCENECE_LOGIN);
-        Assert.True(RunUntil(() => SFSConnection.instance?.sfConnectObj is { IsConnected: true }), $"{name}: no connection");
-        LoginManager.instance!.OnLoginDevice();
-        Assert.True(RunUntil(() => SFSConnection.instance!.PanelAddNameLogin!.ActiveSelf), $"{name}: no name asked");
-        SFSConnection.instance!.inputName!.Text = name;
-        SFSConnection.instance.Register();
-        Assert.True(RunUntil(() => game.World.Scenes.ActiveScene == "Home" && HomeController.instance != null), $"{name}: no lobby");
-        HomeController.instance!.PlayerJoinRoom(0);
-        Assert.True(RunUntil(() => game.World.Scenes.ActiveScene == "GamePlay" && GameManager.instance is { isStartGame: true }), $"{name}: no table");
-        return GameManager.instance!;
-    }
 
     private static bool OnScreen(Fish f) => !f.IsCaught && Math.Abs(f.Transform.Position.X) < 6 && Math.Abs(f.Transform.Position.Y) < 4;
 

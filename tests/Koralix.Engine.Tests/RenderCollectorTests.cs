@@ -36,6 +36,25 @@ public sealed class RenderCollectorTests : UiTest
     }
 
     [Fact]
+    public void The_cameras_offset_moves_the_world_the_other_way_and_leaves_the_canvas_where_it_is()
+    {
+        var go = Make("fish");
+        go.Transform.LocalPosition = new Vector3(2, 1, 0);
+        go.AddComponent<SpriteRenderer>(s => s.Sprite = Fish);
+        Box("ui", new Vector2(30, 40), new Vector2(10, 10));
+        var list = new DrawList();
+        World.CollectDrawList(list);
+        var ui = list.Commands.ToArray().Single(c => c.Layer == DrawLayer.Ui).Transform;
+
+        World.Screen.CameraOffset = new Vector2(0.25f, -0.5f);
+        World.CollectDrawList(list);
+
+        var moved = list.Commands.ToArray();
+        Assert.Equal(new Vector2(1.75f, 1.5f), Vector2.Transform(Vector2.Zero, moved.Single(c => c.Layer == DrawLayer.World).Transform));
+        Assert.Equal(ui, moved.Single(c => c.Layer == DrawLayer.Ui).Transform);
+    }
+
+    [Fact]
     public void A_sprite_covers_its_world_size_around_its_pivot()
     {
         var go = Make("fish");

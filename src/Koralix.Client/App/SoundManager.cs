@@ -39,6 +39,14 @@ public sealed class SoundManager : Component
     public List<SoundClip> audioGunFire = new();
     public List<SoundClip> audioMusicBackgrounds = new();
 
+    /// <summary>The music of a boss round, looped while the boss swims instead of the background tracks.</summary>
+    public SoundClip? audioBossTheme;
+
+    private bool bossTheme;
+
+    /// <summary>Whether the boss round's theme is what the music plays now.</summary>
+    public bool PlaysBossTheme => bossTheme;
+
     /// <summary>The sound manager; before the real one exists, a temporary one with both switches on that is not kept.</summary>
     public static SoundManager Instance
     {
@@ -139,7 +147,7 @@ public sealed class SoundManager : Component
     protected override void OnUpdate()
     {
         // a later manager that destroyed itself lives to the end of its frame and must not start music meanwhile
-        if (!GameObject.IsAlive || !onMusic || musicSource == null || musicSource.IsPlaying || audioMusicBackgrounds.Count == 0)
+        if (!GameObject.IsAlive || !onMusic || bossTheme || musicSource == null || musicSource.IsPlaying || audioMusicBackgrounds.Count == 0)
         {
             return;
         }
@@ -190,6 +198,38 @@ public sealed class SoundManager : Component
     }
 
     public void StopMusic() => musicSource?.Stop();
+
+    /// <summary>The boss swims: its theme loops in place of the background music (with the music switch on).</summary>
+    public void PlayBossTheme()
+    {
+        if (bossTheme || audioBossTheme == null || musicSource == null)
+        {
+            return;
+        }
+        bossTheme = true;
+        if (!onMusic || World.Services.Preferences.GetInt(keyEnableMusic, 1) != 1)
+        {
+            return;
+        }
+        musicSource.Clip = audioBossTheme;
+        musicSource.Loop = true;
+        musicSource.Volume = MusicPlayVolume;
+        musicSource.Play();
+    }
+
+    /// <summary>The boss round is over: the theme stops and the background music comes back.</summary>
+    public void StopBossTheme()
+    {
+        if (!bossTheme)
+        {
+            return;
+        }
+        bossTheme = false;
+        if (musicSource is { } music && music.Clip == audioBossTheme)
+        {
+            music.Stop();
+        }
+    }
 
     public void PlayerFire(int idGun)
     {
@@ -248,6 +288,7 @@ public sealed class SoundManager : Component
             s.audioChangeGun = GameSounds.ChangeGun;
             s.audioGunFire = GameSounds.GunFire.ToList();
             s.audioMusicBackgrounds = GameSounds.Music.ToList();
+            s.audioBossTheme = GameSounds.BossTheme;
         });
     }
 }

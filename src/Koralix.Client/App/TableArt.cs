@@ -33,6 +33,28 @@ public static class TableArt
     public const string BossHalo = "Boss/Halo";
     public const string BossBanner = "Boss/Banner";
 
+    /// <summary>The meter over a swimming boss: its frame and the fill that grows with the prize.</summary>
+    public const string BossMeter = "Boss/Meter";
+    public const string BossMeterFill = "Boss/MeterFill";
+
+    /// <summary>The boss round's warning: a red glow round the edges of the screen while the siren sounds.</summary>
+    public const string BossWarning = "Boss/Warning";
+
+    /// <summary>The lock: the reticle on the locked fish and the faint line to it from the gun.</summary>
+    public const string Reticle = "Effects/Reticle";
+    public const string LockLine = "Effects/LockLine";
+
+    /// <summary>The special fish's effects: a bomb's blast and its ring, a chain's bolt of lightning, a freeze's ice on a fish and frost over the water.</summary>
+    public const string Blast = "Effects/Blast";
+    public const string Shockwave = "Effects/Shockwave";
+    public const string Bolt = "Effects/Bolt";
+    public const string Ice = "Effects/Ice";
+    public const string Frost = "Effects/Frost";
+
+    /// <summary>The big win's banner and the rays that turn behind it.</summary>
+    public const string WinBanner = "Effects/WinBanner";
+    public const string WinRays = "Effects/WinRays";
+
     public static string Fish(int type, int frame) => string.Create(CultureInfo.InvariantCulture, $"Fish/{type}/{frame}");
 
     public static string Gun(int level) => string.Create(CultureInfo.InvariantCulture, $"Gun/{level}");
@@ -90,5 +112,19 @@ public static class TableArt
         yield return new Sprite(IconBack, 64, 64, center);
         yield return new Sprite(BossHalo, 512, 512, center);
         yield return new Sprite(BossBanner, 512, 128, center, 100f, SpriteBorder.All(56));
+        yield return new Sprite(BossMeter, 256, 40, center);
+        // the fill grows from its left end
+        yield return new Sprite(BossMeterFill, 256, 40, new Vector2(0f, 0.5f));
+        yield return new Sprite(BossWarning, 640, 360, center);
+        yield return new Sprite(Reticle, 128, 128, center);
+        // a line from its start: stretched along x to the fish
+        yield return new Sprite(LockLine, 64, 12, new Vector2(0f, 0.5f));
+        yield return new Sprite(Blast, 256, 256, center);
+        yield return new Sprite(Shockwave, 256, 256, center);
+        yield return new Sprite(Bolt, 128, 40, new Vector2(0f, 0.5f));
+        yield return new Sprite(Ice, 128, 128, center);
+        yield return new Sprite(Frost, 1280, 720, center, MapPixelsPerUnit);
+        yield return new Sprite(WinBanner, 640, 200, center);
+        yield return new Sprite(WinRays, 512, 512, center);
     }
 }

@@ -45,6 +45,7 @@ public static class GamePlayScene
 
         var canvas = UiFactory.Canvas(world, "GameCanvas");
         var aquarium = TableUiLayout.Aquarium(canvas.Transform);
+        var bossWarning = TableBossLayout.Warning(canvas.Transform);
         var seats = new Player[TableSeats.Count];
         var bubbles = new List<UserChat>();
         for (var order = 0; order < TableSeats.Count; order++)
@@ -72,7 +73,9 @@ public static class GamePlayScene
         // on the right edge above the chat button, below the top seat's panel; the hover box opens toward the water
         ConnectionLayout.Indicator(canvas.Transform, Place.At(new Vector2(1, 0.5f), -18, 120, ConnectionLayout.Width, ConnectionLayout.Height), new Vector2(-82, 0));
         TableUiLayout.AutoFireSwitch(canvas.Transform, aquarium);
-        TableBossLayout.Build(canvas.Transform);
+        var texts = effects.GetComponent<EffectManager>()!.Texts;
+        TablePayoffLayout.Build(world, canvas.Transform, game, pool, texts);
+        TableBossLayout.Build(canvas.Transform, texts, bossWarning);
         var system = TableUiLayout.Bubble(canvas.Transform, -1, new Vector2(0, 3f));
         TableChatLayout.Build(canvas.Transform, bubbles, system);
         // the ticker runs below the boss banner and the room's own bubble, between the top seats' bubbles;

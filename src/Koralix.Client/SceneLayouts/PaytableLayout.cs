@@ -21,6 +21,9 @@ internal static class PaytableLayout
     /// <summary>What a catch pays, said once under the cards.</summary>
     public const string Note = "Thắng = mức cược × hệ số · Boss: thưởng khởi điểm";
 
+    /// <summary>What the special fish do, said under the note.</summary>
+    public const string SpecialNote = "NỔ: bắt cả cá quanh nó · SÉT: nối cá cùng loại · BĂNG: mọi con cá đứng yên";
+
     public static Paytable Build(Transform canvas)
     {
         var root = UiFactory.Node(canvas, "PaytablePanel", Place.Fill());
@@ -41,7 +44,8 @@ internal static class PaytableLayout
             }
         }
 
-        UiFactory.Label(box.Transform, "Note", Note, Place.Bottom(-250, 30, 400, 34), UiStyle.SmallSize - 2, UiStyle.TextDim, TextAlign.MiddleLeft).ShrinkToFit = true;
+        UiFactory.Label(box.Transform, "Note", Note, Place.Bottom(-250, 44, 400, 28), UiStyle.SmallSize - 2, UiStyle.TextDim, TextAlign.MiddleLeft).ShrinkToFit = true;
+        UiFactory.Label(box.Transform, "SpecialNote", SpecialNote, Place.Bottom(-250, 16, 400, 28), UiStyle.SmallSize - 4, UiStyle.TextDim, TextAlign.MiddleLeft).ShrinkToFit = true;
         var previous = UiFactory.Button(box.Transform, "BtnPrevious", GameArt.ButtonBlue, "‹", Place.Center(40, -242, 64, 52), size: 34);
         var pageText = UiFactory.Label(box.Transform, "Page", "1/1", Place.Center(120, -242, 90, 44), UiStyle.BodySize, UiStyle.TextLight, bold: true);
         var next = UiFactory.Button(box.Transform, "BtnNext", GameArt.ButtonBlue, "›", Place.Center(200, -242, 64, 52), size: 34);
@@ -90,8 +94,11 @@ internal static class PaytableLayout
         UiFactory.Image(back.Transform, "Coin", GameArt.Coin, Place.At(new Vector2(1, 0), -110, 11, 24, 24)).RaycastTarget = false;
         var win = UiFactory.Label(back.Transform, "Win", "", Place.At(new Vector2(1, 0), -16, 9, 90, 28), 20, UiStyle.Money, TextAlign.MiddleRight, bold: true, outline: true);
         win.ShrinkToFit = true;
+        var special = UiFactory.Label(back.Transform, "Special", "", Place.At(new Vector2(1, 1), -34, -44, 60, 24), UiStyle.SmallSize - 2, new Color(1f, 0.45f, 0.3f), bold: true, outline: true);
+        special.GameObject.SetActive(false);
         return new PaytableCell
         {
+            textSpecial = special,
             root = back.GameObject,
             imageFish = fish,
             textName = name,

@@ -2,15 +2,33 @@ using Koralix.Client.App;
 using Koralix.Client.Table;
 using Koralix.Client.UI;
 using Koralix.Engine;
+using Koralix.Engine.Rendering;
 using Koralix.Engine.Tweens;
 using Koralix.Engine.UI;
 
 namespace Koralix.Client.SceneLayouts;
 
-/// <summary>The boss round's panels: the announcement banner with its halo and countdown, and the win panel.</summary>
+/// <summary>
+/// The boss round's panels: the warning (a red glow and its title) while the countdown runs, the
+/// announcement banner with its halo and countdown, the meter over the swimming boss, the banner
+/// every screen shows when the boss is won, and the winner's own win panel.
+/// </summary>
 internal static class TableBossLayout
 {
-    public static InForBoss Build(Transform canvas)
+    /// <summary>
+    /// The warning of a coming boss, a red glow round the water and its title: made right after the
+    /// touch surface, so it lies over the water and under the seats and the buttons.
+    /// </summary>
+    public static GameObject Warning(Transform canvas)
+    {
+        var warning = UiFactory.Node(canvas, "BossWarning", Place.Fill());
+        UiFactory.Image(warning.Transform, "Glow", TableArt.BossWarning, Place.Fill()).RaycastTarget = false;
+        UiFactory.Label(warning.Transform, "Title", InForBoss.WarningTitle, Place.Center(0, 128, 700, 80), 60, new Color(1f, 0.25f, 0.2f), bold: true, outline: true);
+        warning.SetActive(false);
+        return warning;
+    }
+
+    public static InForBoss Build(Transform canvas, MoneyTexts texts, GameObject warning)
     {
         var world = canvas.GameObject.World;
         var root = UiFactory.Node(canvas, "InForBoss", Place.Fill());
@@ -29,6 +47,9 @@ internal static class TableBossLayout
         halo.GameObject.SetActive(false);
         countdown.GameObject.SetActive(false);
 
+        var meter = Meter(world);
+        var winBanner = TablePayoffLayout.Banner(root.Transform, "BossWinBanner", Place.Top(0, -8, 540, 160), texts);
+
         var (win, avatar, name, bossImage, amount, close, share) = WinPanel(root.Transform);
         var animator = root.AddComponent<TriggerAnimator>();
         var open = win.GetComponent<PanelAnimator>()!;
@@ -38,14 +59,8 @@ internal static class TableBossLayout
             share.GameObject.SetActive(true);
             open.SetTrigger(PanelAnimator.Open);
         });
-        animator.On(InForBoss.ShowEatFish, () =>
-        {
-            // everyone else sees the winner for a few seconds, without the winner's buttons
-            close.GameObject.SetActive(false);
-            share.GameObject.SetActive(false);
-            open.SetTrigger(PanelAnimator.Open);
-            root.GetComponent<InForBoss>()!.StartRoutine(CloseLater(open));
-        });
+        // everyone else hears of the win from the banner over the water, which leaves the play clear
+        animator.On(InForBoss.ShowEatFish, () => { });
         animator.On(InForBoss.CloseMyEatBoss, () => open.SetTrigger(PanelAnimator.Close));
 
         var boss = root.AddComponent<InForBoss>(b =>
@@ -59,21 +74,43 @@ internal static class TableBossLayout
             b.imgAvatar = avatar;
             b.imgBoss = bossImage;
             b.animator = animator;
+            b.warning = warning;
+            b.meter = meter;
+            b.winBanner = winBanner;
         });
         close.OnClick.AddListener(boss.OnClickCloseShowEatBoss);
         share.OnClick.AddListener(boss.OnClickShare);
         return boss;
     }
 
-    private static IEnumerator<Wait> CloseLater(PanelAnimator panel)
+    // the meter over the boss: its frame over the fill, which grows from the frame's left end
+    private static BossMeter Meter(World world)
     {
-        yield return Wait.Seconds(3.5);
-        panel.SetTrigger(PanelAnimator.Close);
+        var meter = world.CreateObject("BossMeter");
+        var fill = world.CreateObject("Fill", meter.Transform).AddComponent<SpriteRenderer>(s =>
+        {
+            s.Sprite = GameArt.Get(TableArt.BossMeterFill);
+            s.SortingOrder = TableTemplates.EffectOrder + 2;
+        });
+        fill.Transform.LocalPosition = new System.Numerics.Vector3(-BossMeter.FillLength / 2, 0, 0);
+        var frame = meter.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Sprite = GameArt.Get(TableArt.BossMeter);
+            s.SortingOrder = TableTemplates.EffectOrder + 3;
+        });
+        var component = meter.AddComponent<BossMeter>(m =>
+        {
+            m.frame = frame;
+            m.fill = fill;
+        });
+        meter.SetActive(false);
+        return component;
     }
 
     private static (GameObject Panel, Image Avatar, Text Name, Image Boss, Text Amount, Button Close, Button Share) WinPanel(Transform root)
     {
-        var panel = UiFactory.Node(root, "WinPanel", Place.Center(0, 0, 640, 420));
+        // below the banner every screen shows at the top
+        var panel = UiFactory.Node(root, "WinPanel", Place.Center(0, -44, 640, 420));
         var box = UiFactory.Image(panel.Transform, "Box", GameArt.Dialog, Place.Fill());
         UiFactory.Image(box.Transform, "TitleBar", GameArt.DialogTitle, Place.Top(0, 26, 420, 64));
         UiFactory.Label(box.Transform, "Title", "DIỆT BOSS!", Place.Top(0, 26, 400, 60), UiStyle.TitleSize, UiStyle.TextGold, bold: true, outline: true);

@@ -124,6 +124,11 @@ public sealed class Bullet : Component, ITriggerHandler
             SFSResponse.PlayerShootFish(this, fish);
         }
         fish?.EffectShootFish();
+        // a boss takes the shot's push as well as its flash
+        if (fish is FishBoss)
+        {
+            fish.Knock(Transform.Up);
+        }
         World.Destroy(GameObject);
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Koralix.Client.App;
-using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Engine.UI;
 
@@ -27,9 +26,8 @@ public sealed class EffectManager : Component
         }
     }
 
-    // the win amounts shown come from a few fish values times a few stakes: each text is made once
-    private const int MaxCachedTexts = 512;
-    private readonly Dictionary<int, string> moneyTexts = new();
+    /// <summary>The table's money texts, made once each (the floating wins, the banners' counts).</summary>
+    public MoneyTexts Texts { get; } = new();
 
     /// <summary>The win of a catch floats up where the fish was and flies to the catcher's seat.</summary>
     public void PlayerEatFish(Player player, int money, Vector2 start)
@@ -45,25 +43,10 @@ public sealed class EffectManager : Component
             : World.Instantiate(pfTextEatFish, Transform, at, null, worldSpace: true);
         if (copy.GetComponentInChildren<Text>() is { } text)
         {
-            text.Content = MoneyText(money);
+            text.Content = Texts.Of(money);
         }
         var win = copy.GetComponent<WinText>() ?? copy.AddComponent<WinText>();
         win.pool = pool;
         win.Play(player.Transform.Position);
-    }
-
-    private string MoneyText(int money)
-    {
-        if (moneyTexts.TryGetValue(money, out var text))
-        {
-            return text;
-        }
-        if (moneyTexts.Count >= MaxCachedTexts)
-        {
-            moneyTexts.Clear();
-        }
-        text = Utility.ConvertMoneyFormat(money);
-        moneyTexts[money] = text;
-        return text;
     }
 }

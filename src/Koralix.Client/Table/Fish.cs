@@ -28,6 +28,20 @@ public class Fish : Component
     public PathFollower? follower;
     public BoxCollider2D? body;
 
+    /// <summary>The frost over the fish while the table is frozen (hidden otherwise).</summary>
+    public GameObject? ice;
+
+    /// <summary>The swim frames, which stop while the fish is held.</summary>
+    public SpriteAnimator? swimFrames;
+
+    // a push of a hit: the fish is knocked along the shot and springs back
+    private const float PushSeconds = 0.22f;
+    private const float PushDistance = 0.18f;
+    private Vector3 pushDirection;
+    private Vector3 pushShown;
+    private float pushLeft;
+    private bool held;
+
     // the hit flash: dark over 0.1 s of real time, back to white over 0.2 s from 0.15 s of game
     // time after the hit; kept on the fish and stepped by its update, as every hit restarts it
     private static readonly Color FlashDark = new(0.3f, 0.3f, 0.3f, 1);
@@ -90,13 +104,79 @@ public class Fish : Component
         follower.StartMoving();
         follower.PathEnded += OnPathEnded;
         FaceTheWay();
+        // a fish that comes while the table is frozen (or was held before its first frame) waits where it enters
+        if (held || GameManager.instance is { IsFrozen: true })
+        {
+            held = false;
+            Hold(true);
+        }
     }
 
     protected override void OnUpdate()
     {
         FaceTheWay();
         StepFlash();
+        StepPush();
         StepCatch();
+    }
+
+    /// <summary>Whether the fish stands still for a freeze.</summary>
+    public bool IsHeld => held;
+
+    /// <summary>
+    /// A freeze holds the fish where it is (its swim, its frames) under a frost, and lets it go on
+    /// from there; a caught fish is past holding.
+    /// </summary>
+    public void Hold(bool still)
+    {
+        if (IsCaught || held == still)
+        {
+            return;
+        }
+        held = still;
+        if (follower != null)
+        {
+            if (still)
+            {
+                follower.Stop();
+            }
+            else
+            {
+                follower.StartMoving();
+            }
+        }
+        if (swimFrames != null)
+        {
+            swimFrames.Enabled = !still;
+        }
+        ice?.SetActive(still);
+    }
+
+    /// <summary>A hit knocks the fish a little along the shot's way; it springs back at once.</summary>
+    public void Knock(Vector2 direction)
+    {
+        if (IsCaught || direction == Vector2.Zero)
+        {
+            return;
+        }
+        var d = Vector2.Normalize(direction);
+        pushDirection = new Vector3(d.X, d.Y, 0);
+        pushLeft = PushSeconds;
+    }
+
+    // the swim places the fish afresh each frame it moves; a fish standing still keeps the last push to take back
+    private void StepPush()
+    {
+        if (pushLeft <= 0 && pushShown == Vector3.Zero)
+        {
+            return;
+        }
+        pushLeft = MathF.Max(0, pushLeft - World.Time.DeltaTime);
+        var k = pushLeft / PushSeconds;
+        var offset = pushDirection * (PushDistance * MathF.Sin(k * MathF.PI) * k);
+        var at = follower is { IsMoving: true } ? Transform.Position : Transform.Position - pushShown;
+        Transform.Position = at + offset;
+        pushShown = offset;
     }
 
     /// <summary>Called once when the fish reaches the end of its path.</summary>
@@ -123,6 +203,15 @@ public class Fish : Component
         if (body != null)
         {
             body.Enabled = false;
+        }
+        // the push and the frost end with the catch; the bubble shows instead
+        Transform.Position -= pushShown;
+        pushShown = Vector3.Zero;
+        pushLeft = 0;
+        ice?.SetActive(false);
+        if (swimFrames != null)
+        {
+            swimFrames.Enabled = true;
         }
         IsCaught = true;
         var here = Transform.Position;

@@ -6,6 +6,7 @@ using Koralix.Engine;
 using Koralix.Engine.Input;
 using Koralix.Engine.Rendering;
 using Koralix.Protocol.Client;
+using Koralix.Protocol.Game;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 
@@ -53,6 +54,16 @@ public sealed class GameManager : Component
 
     private Platform.KitSheets? sheets;
     private Lobby.AdPacing? adPacing;
+
+    // a freeze: every fish stands still until then (game time)
+    private bool frozen;
+    private double frozenUntil;
+
+    // the places of the fish a catch of several took, reused from catch to catch
+    private readonly List<Vector3> caughtPlaces = new();
+
+    /// <summary>The longest a freeze from the server is held: its word is a few seconds.</summary>
+    public const int MaxFreezeMs = 60_000;
 
     public GameManager()
     {
@@ -110,8 +121,15 @@ public sealed class GameManager : Component
         }
     }
 
+    /// <summary>Whether every fish of the table stands still for a freeze.</summary>
+    public bool IsFrozen => frozen;
+
     protected override void OnUpdate()
     {
+        if (frozen && World.Time.Time + 1e-6 >= frozenUntil)
+        {
+            Thaw();
+        }
         sfConnectObj?.ProcessEvents();
         if (players.Length > myOrder && LockedTarget() is { } locked)
         {
@@ -240,8 +258,8 @@ public sealed class GameManager : Component
         return best;
     }
 
-    // the lock lets go once the fish is caught, gone or has swum out of the aquarium
-    private Vector3? LockedTarget()
+    /// <summary>The fish the local gun is locked on, while the lock holds: it lets go once the fish is caught, gone or has swum out of the aquarium.</summary>
+    public Fish? LockedFish()
     {
         var f = lockedFish;
         if (f == null)
@@ -255,8 +273,10 @@ public sealed class GameManager : Component
             lockedFish = null;
             return null;
         }
-        return new Vector3(at.X, at.Y, 0);
+        return f;
     }
+
+    private Vector3? LockedTarget() => LockedFish() is { } f ? new Vector3(f.Transform.Position.X, f.Transform.Position.Y, 0) : null;
 
     /// <summary>Leaves the room for the lobby.</summary>
     public void LeaveRoom()
@@ -436,8 +456,18 @@ public sealed class GameManager : Component
         SoundManager.Instance.PlayerFire(typeGun);
     }
 
+    /// <summary>
+    /// A catch: the seat's balance, and the fish's catch as big as the catch is (<see cref="Payoff"/>).
+    /// A fish already in a catch (the message came twice) shows nothing more. The per-fish copies
+    /// of a catch of several ("IsInList") are for clients that do not read "PlayerEatListFish":
+    /// this one has the list, and skips them.
+    /// </summary>
     public void EventPlayerEatFish(ParamObject data)
     {
+        if (data.TryGetBool(TableKeys.IS_IN_LIST, out var inList) && inList)
+        {
+            return;
+        }
         var idFish = data.GetInt(KeyParam.ID_FISH);
         var money = data.GetInt(KeyParam.MONEY);
         var info = data.GetParamObject(KeyParam.INFO_PLAYER);
@@ -445,9 +475,102 @@ public sealed class GameManager : Component
         if (seat != null)
         {
             seat.MoneyPlayer = info.GetLong(KeyParam.MONEY_USER);
-            GetFish(idFish)?.EffectEatFish(seat, money);
+            if (GetFish(idFish) is { IsCaught: false } fish)
+            {
+                var at = fish.Transform.Position;
+                fish.EffectEatFish(seat, money);
+                var multiplier = CatchTiers.MultiplierOf(money, data.TryGetInt(PaytableKeys.MULTIPLIER, out var m) ? m : 0, seat.StakePlayer);
+                if (Payoff.instance is { } payoff)
+                {
+                    payoff.Show(seat, money, multiplier, at, boss: fish is FishBoss);
+                    return;
+                }
+            }
         }
         SoundManager.Instance.EatFish();
+    }
+
+    /// <summary>
+    /// A special's catch of several fish: its blast or its lightning over the fish it took, each
+    /// fish's own catch with its win, and the whole catch as big as its total.
+    /// </summary>
+    public void EventPlayerEatListFish(ParamObject data)
+    {
+        var info = data.GetParamObject(KeyParam.INFO_PLAYER);
+        var seat = Seat(info.GetInt(KeyParam.ORDER_USER), "PlayerEatListFish");
+        if (seat == null)
+        {
+            return;
+        }
+        seat.MoneyPlayer = info.GetLong(KeyParam.MONEY_USER);
+        var special = FishSpecials.Parse(data.TryGetUtfString(TableKeys.SPECIAL, out var name) ? name : null);
+        var money = data.GetInt(KeyParam.MONEY);
+        var rows = data.GetParamArray(KeyParam.ARRAY_DATA);
+        var specialId = data.GetInt(KeyParam.ID_FISH);
+        Vector3? origin = GetFish(specialId) is { IsCaught: false } source ? source.Transform.Position : null;
+        caughtPlaces.Clear();
+        // the server sends no more than a catch takes; more is not read
+        for (var i = 0; i < rows.Count && i < FishSpecials.MaxCaught; i++)
+        {
+            var row = rows.GetParamObject(i);
+            if (GetFish(row.GetInt(KeyParam.ID_FISH)) is not { IsCaught: false } fish)
+            {
+                continue;
+            }
+            if (fish.idFish != specialId)
+            {
+                caughtPlaces.Add(fish.Transform.Position);
+            }
+            origin ??= fish.Transform.Position;
+            fish.EffectEatFish(seat, row.GetInt(KeyParam.MONEY));
+        }
+        if (origin is not { } at)
+        {
+            // none of them is on this screen: the balance is all there is to show
+            SoundManager.Instance.EatFish();
+            return;
+        }
+        var effects = SpecialEffects.instance;
+        if (special == FishSpecial.Chain)
+        {
+            effects?.Chain(at, caughtPlaces);
+        }
+        else
+        {
+            effects?.Bomb(at, caughtPlaces, seat.orderPlayer == myOrder);
+        }
+        var multiplier = CatchTiers.MultiplierOf(money, data.TryGetInt(PaytableKeys.MULTIPLIER, out var m) ? m : 0, seat.StakePlayer);
+        Payoff.instance?.Show(seat, money, multiplier, at, smallSound: effects == null);
+    }
+
+    /// <summary>A freeze: every fish stands still for "FreezeMs" (a catch-up's is what is left of one already on).</summary>
+    public void EventFreezeFish(ParamObject data)
+    {
+        var milliseconds = Math.Clamp(data.GetInt(TableKeys.FREEZE_MS), 0, MaxFreezeMs);
+        if (milliseconds == 0)
+        {
+            return;
+        }
+        frozenUntil = Math.Max(frozen ? frozenUntil : 0, World.Time.Time + (milliseconds / 1000.0));
+        if (!frozen)
+        {
+            frozen = true;
+            foreach (var f in listFish)
+            {
+                f.Hold(true);
+            }
+        }
+        SpecialEffects.instance?.Freeze(caughtNow: data.TryGetInt(KeyParam.ID_FISH, out var id) && id != 0);
+    }
+
+    private void Thaw()
+    {
+        frozen = false;
+        foreach (var f in listFish)
+        {
+            f.Hold(false);
+        }
+        SpecialEffects.instance?.Thaw();
     }
 
     public void EventPlayerLeaveRoom(ParamObject data) =>

@@ -35,6 +35,23 @@ public sealed class InForBoss : Component
     public Image? imgBoss;
     public TriggerAnimator? animator;
 
+    /// <summary>The warning while the countdown runs: a red glow round the screen and its title, pulsing.</summary>
+    public GameObject? warning;
+
+    /// <summary>The meter over the boss while it swims, filling as its prize grows.</summary>
+    public BossMeter? meter;
+
+    /// <summary>The banner on every screen when the boss is won: the winner's name and the prize counting up.</summary>
+    public WinBanner? winBanner;
+
+    public const string WarningTitle = "CẢNH BÁO";
+    public const string WinTitle = "DIỆT BOSS!";
+
+    // the countdown sounds its siren again this many seconds before the boss, when it began long enough before
+    private const int SirenAgainAt = 3;
+
+    private float warningTime;
+
     /// <summary>The file the last share wrote, for the share stand-in to hand over.</summary>
     public string? LastShareFile { get; private set; }
 
@@ -52,11 +69,41 @@ public sealed class InForBoss : Component
         {
             instance = null;
         }
+        // the table is left: its boss theme goes with it
+        SoundManager.Instance.StopBossTheme();
     }
 
     public void CreateBoss(ParamObject data) => StartRoutine(Announce(data));
 
-    public void BossStart(ParamObject data) => textInforBoss?.GameObject.SetActive(false);
+    /// <summary>The boss swims in: the countdown and its warning go, the meter follows the boss, its theme plays.</summary>
+    public void BossStart(ParamObject data)
+    {
+        textInforBoss?.GameObject.SetActive(false);
+        warning?.SetActive(false);
+        var id = data.GetParamObject(KeyParam.BOSS_FISH).GetInt(KeyParam.ID_FISH);
+        if (GameManager.instance?.GetFish(id) is FishBoss boss)
+        {
+            meter?.Follow(boss, moneyBoss);
+        }
+        SoundManager.Instance.PlayBossTheme();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (warning is not { ActiveSelf: true })
+        {
+            return;
+        }
+        warningTime += World.Time.DeltaTime;
+        // a beat a little faster than once a second, as a siren's
+        var glow = 0.75f + (0.25f * MathF.Sin(warningTime * 7f));
+        foreach (var graphic in warningGraphics)
+        {
+            graphic.Color = graphic.Color with { A = glow };
+        }
+    }
+
+    private readonly List<Graphic> warningGraphics = new();
 
     /// <summary>Counts the prize to a new value in ten steps over a second.</summary>
     public void ShowMoney(int prize)
@@ -70,6 +117,7 @@ public sealed class InForBoss : Component
         var prize = data.GetInt(KeyParam.MONEY_BOSS);
         ShowMoney(prize);
         moneyBoss = prize;
+        meter?.SetPrize(prize);
     }
 
     public void BossEndMove()
@@ -77,16 +125,23 @@ public sealed class InForBoss : Component
         textInforBoss?.GameObject.SetActive(false);
         effectBoss?.SetActive(false);
         inforBoss?.SetActive(false);
+        warning?.SetActive(false);
+        meter?.Stop();
+        SoundManager.Instance.StopBossTheme();
     }
 
     public void BossEat(ParamObject data)
     {
         var boss = data.GetParamObject(KeyParam.BOSS_FISH);
         var info = data.GetParamObject(KeyParam.INFO_PLAYER);
+        var prize = boss.GetInt(KeyParam.MONEY_BOSS);
         if (textMoneyEat != null)
         {
-            textMoneyEat.Content = Utility.ConvertMoneyFormat(boss.GetInt(KeyParam.MONEY_BOSS));
+            textMoneyEat.Content = Utility.ConvertMoneyFormat(prize);
         }
+        // every screen: the winner's name (escaped by the banner) and the prize counting up, to the winner's fanfare
+        winBanner?.Play(WinTitle, prize, info.GetUtfString(KeyParam.NAME_USER));
+        SoundManager.Instance.PlaySingle(GameSounds.BossWin);
         if (textNameUser != null)
         {
             textNameUser.Content = RichText.Escape(info.GetUtfString(KeyParam.NAME_USER));
@@ -145,14 +200,31 @@ public sealed class InForBoss : Component
         var time = data.GetInt(KeyParam.TIME);
         moneyBoss = data.GetInt(KeyParam.MONEY_BOSS);
         ShowPrize(moneyBoss);
+        if (time > 0)
+        {
+            // the siren and the red glow while the boss is on its way
+            if (warning != null)
+            {
+                warningGraphics.Clear();
+                warning.GetComponentsInChildren(warningGraphics, includeInactive: true);
+                warning.SetActive(true);
+                warningTime = 0;
+            }
+            SoundManager.Instance.PlaySingle(GameSounds.BossSiren);
+        }
         for (var i = time; i >= 1; i--)
         {
             if (textInforBoss != null)
             {
                 textInforBoss.Content = nameBoss + " xuất hiện trong " + i.ToString(CultureInfo.InvariantCulture) + "s";
             }
+            if (i == SirenAgainAt && time > SirenAgainAt + 2)
+            {
+                SoundManager.Instance.PlaySingle(GameSounds.BossSiren);
+            }
             yield return Wait.Seconds(1);
         }
+        warning?.SetActive(false);
         ShowMoney(moneyBoss);
     }
 

@@ -5,6 +5,7 @@ using Koralix.Client.UI;
 using Koralix.Engine;
 using Koralix.Engine.Input;
 using Koralix.Engine.UI;
+using Koralix.Protocol.Game;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 
@@ -122,8 +123,19 @@ public sealed class Paytable : Component
         {
             name = name[..PaytableKeys.MaxNameLength];
         }
-        return new PaytableEntry(type, name, multiplier, boss, prize);
+        // a special the client does not know is shown as an ordinary fish
+        var special = !boss && row.TryGetUtfString(TableKeys.SPECIAL, out var what) ? FishSpecials.Parse(what) : FishSpecial.None;
+        return new PaytableEntry(type, name, multiplier, boss, prize, special);
     }
+
+    /// <summary>A special fish's tag on its card.</summary>
+    public static string SpecialTag(FishSpecial special) => special switch
+    {
+        FishSpecial.Bomb => "NỔ",
+        FishSpecial.Chain => "SÉT",
+        FishSpecial.Freeze => "BĂNG",
+        _ => "",
+    };
 
     /// <summary>The stake of the local seat's gun, as the server last gave it.</summary>
     public static long CurrentStake() => GameManager.instance is { players.Length: > 0 } game && game.MyOrder < game.players.Length
@@ -196,7 +208,14 @@ public sealed class Paytable : Component
         }
         if (cell.textMultiplier != null)
         {
-            cell.textMultiplier.Content = "x" + entry.Multiplier.ToString(CultureInfo.InvariantCulture);
+            // a bomb or a chain pays for what it takes besides: its own multiplier is the least it pays
+            var more = entry.Special is FishSpecial.Bomb or FishSpecial.Chain ? "+" : "";
+            cell.textMultiplier.Content = "x" + entry.Multiplier.ToString(CultureInfo.InvariantCulture) + more;
+        }
+        if (cell.textSpecial != null)
+        {
+            cell.textSpecial.Content = SpecialTag(entry.Special);
+            cell.textSpecial.GameObject.SetActive(entry.Special != FishSpecial.None);
         }
         if (cell.textWin != null)
         {

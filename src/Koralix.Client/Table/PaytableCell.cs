@@ -11,4 +11,7 @@ public sealed class PaytableCell
     public Text? textName;
     public Text? textMultiplier;
     public Text? textWin;
+
+    /// <summary>A special fish's tag: what its catch does ("NỔ", "SÉT", "BĂNG"); hidden on other fish.</summary>
+    public Text? textSpecial;
 }

@@ -12,8 +12,8 @@ public static class SFSResponse
 
     /// <summary>
     /// The ten room commands and their cases, the two of a seat held for a player whose connection
-    /// dropped, the paytable's answer, and the server's leave to play the advert that the broke
-    /// notice asked for.
+    /// dropped, the paytable's answer, the server's leave to play the advert that the broke
+    /// notice asked for, and the two of the special fish (a catch of several, a freeze).
     /// </summary>
     private static Dictionary<string, int> Table => table ??= new Dictionary<string, int>(StringComparer.Ordinal)
     {
@@ -31,6 +31,8 @@ public static class SFSResponse
         [SFCommands.PLAYER_ONLINE] = 11,
         [ExtraCommands.GET_LIST_FISH] = 12,
         [ExtraCommands.WATCH_ADS] = 13,
+        [ExtraCommands.PLAYER_EAT_LIST_FISH] = 14,
+        [ExtraCommands.FREEZE_FISH] = 15,
     };
 
     /// <summary>Hands one command message to the room's handler of its case; other names are ignored.</summary>
@@ -57,6 +59,8 @@ public static class SFSResponse
             case 11: game.EventPlayerOnline(dataObj); break;
             case 12: game.paytable?.ShowKinds(dataObj); break;
             case 13: game.broke?.WatchAdvert(); break;
+            case 14: game.EventPlayerEatListFish(dataObj); break;
+            case 15: game.EventFreezeFish(dataObj); break;
         }
     }
 

@@ -9,7 +9,11 @@ using Koralix.Protocol.Game;
 
 namespace Koralix.Client.Table;
 
-/// <summary>The table's templates: a fish of each kind, a bullet and a net of each gun level, the gun-change ring, the win text.</summary>
+/// <summary>
+/// The table's templates: a fish of each kind, a bullet and a net of each gun level, the gun-change
+/// ring, the win text, and the effects of big catches and special fish (a coin of a burst, a bomb's
+/// blast, a bolt of a chain's lightning).
+/// </summary>
 public static class TableTemplates
 {
     public const int MapOrder = -100;
@@ -19,8 +23,11 @@ public static class TableTemplates
     public const int NetOrder = 25;
     public const int SeatOrder = 28;
     public const int GunOrder = 30;
+    public const int FrostOrder = 15;
+    public const int LockLineOrder = 22;
     public const int EffectOrder = 40;
     public const int TextOrder = 50;
+    public const int CoinOrder = 55;
 
     private static Sprite Art(string name) => GameArt.Get(name);
 
@@ -34,7 +41,7 @@ public static class TableTemplates
             s.Sprite = frames[0];
             s.SortingOrder = kind.IsBoss ? BossOrder : FishOrder;
         });
-        root.AddComponent<SpriteAnimator>(a =>
+        var swim = root.AddComponent<SpriteAnimator>(a =>
         {
             a.Frames = frames;
             a.FramesPerSecond = kind.IsBoss ? 5 : 8;
@@ -55,6 +62,16 @@ public static class TableTemplates
             s.SortingOrder = BossOrder + 1;
         });
         bubble.SetActive(false);
+        // the frost a freeze lays over the fish, the size of its body
+        var ice = root.World.CreateObject("Ice", root.Transform);
+        ice.Transform.LocalScale = new Vector3(kind.BodyWidth * 1.3f / 1.28f, kind.BodyHeight * 1.5f / 1.28f, 1);
+        ice.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Sprite = Art(TableArt.Ice);
+            s.SortingOrder = (kind.IsBoss ? BossOrder : FishOrder) + 1;
+            s.Color = new Color(1f, 1f, 1f, 0.8f);
+        });
+        ice.SetActive(false);
         void Fill(Fish f)
         {
             f.typeFish = kind.Type;
@@ -63,6 +80,8 @@ public static class TableTemplates
             f.bubble = bubble;
             f.follower = follower;
             f.body = body;
+            f.ice = ice;
+            f.swimFrames = swim;
         }
         if (kind.IsBoss)
         {
@@ -128,4 +147,46 @@ public static class TableTemplates
         });
         root.AddComponent<WinText>();
     }, isUi: true);
+
+    /// <summary>A coin of a catch's burst: it springs out where the fish was and arcs to the seat.</summary>
+    public static readonly Template Coin = new("Coin", root =>
+    {
+        root.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Sprite = Art(GameArt.Coin);
+            s.SortingOrder = CoinOrder;
+        });
+        root.AddComponent<CoinFlight>();
+    });
+
+    /// <summary>A bomb fish's blast: a flash and a ring that runs out over the fish it took.</summary>
+    public static readonly Template Blast = new("Blast", root =>
+    {
+        var ring = root.World.CreateObject("Ring", root.Transform).AddComponent<SpriteRenderer>(s =>
+        {
+            s.Sprite = Art(TableArt.Shockwave);
+            s.SortingOrder = EffectOrder - 1;
+        });
+        var flash = root.World.CreateObject("Flash", root.Transform).AddComponent<SpriteRenderer>(s =>
+        {
+            s.Sprite = Art(TableArt.Blast);
+            s.SortingOrder = EffectOrder;
+        });
+        root.AddComponent<BlastEffect>(b =>
+        {
+            b.flash = flash;
+            b.ring = ring;
+        });
+    });
+
+    /// <summary>A bolt of a chain fish's lightning, from its pivot along its x axis.</summary>
+    public static readonly Template Bolt = new("Bolt", root =>
+    {
+        var sprite = root.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Sprite = Art(TableArt.Bolt);
+            s.SortingOrder = EffectOrder - 2;
+        });
+        root.AddComponent<BoltEffect>(b => b.sprite = sprite);
+    });
 }

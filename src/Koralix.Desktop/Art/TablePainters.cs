@@ -20,12 +20,14 @@ public static class TablePainters
         FishBig.Add(kinds);
         FishLegend.Add(kinds);
         BossPainters.Add(kinds);
+        SpecialFishPainters.Add(kinds);
         p.AddFamily("Fish/", rest => Fish(rest, kinds));
         GunPainters.Register(p);
         MapPainters.Register(p);
         WaterPainters.Register(p);
         EmotionPainters.Register(p);
         SeatPainters.Register(p);
+        EffectPainters.Register(p);
     }
 
     // "{type}/{frame}"

@@ -147,7 +147,7 @@ public sealed class DesktopRenderer : IDisposable
         }
         var ex = NVector2.TransformNormal(NVector2.UnitX, m);
         var pixelSize = c.FontSize * ex.Length();
-        if (pixelSize < 2)
+        if (!(pixelSize >= 2) || !float.IsFinite(pixelSize))
         {
             return;
         }

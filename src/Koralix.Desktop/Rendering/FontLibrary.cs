@@ -37,15 +37,19 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         return (isBold ? bold : regular).GetFont(rounded);
     }
 
+    /// <summary>The largest size a text is rasterised at: a text drawn larger is this size scaled up.</summary>
+    public const int LargestRaster = 256;
+
     /// <summary>
     /// The size a text is rasterised at: whole pixels up to 32, then steps of 4 up to 64 and of 8
     /// above, the nearest one scaled to the size asked. A text that grows or shrinks (a win
     /// flying to its seat) then passes a few dozen sizes, not one per pixel, and each new size is a
-    /// glyph upload that stalls the frame it comes in.
+    /// glyph upload that stalls the frame it comes in. No size passes <see cref="LargestRaster"/>:
+    /// a glyph larger than the font's page cannot be placed on it, and the font throws.
     /// </summary>
     public static float RasterSize(float pixelSize)
     {
-        var s = MathF.Max(4, pixelSize);
+        var s = Math.Clamp(pixelSize, 4, LargestRaster);
         if (s <= 32)
         {
             return MathF.Round(s);

@@ -52,9 +52,16 @@ internal static class RenderCollector
             return;
         }
         Array.Sort(list.SortKeys, list.Scratch, 0, n);
+        var offset = world.Screen.CameraOffset;
+        var shift = Matrix3x2.CreateTranslation(-offset);
         for (var i = 0; i < n; i++)
         {
-            list.Add() = list.Scratch[i];
+            ref var c = ref list.Add();
+            c = list.Scratch[i];
+            if (offset != Vector2.Zero)
+            {
+                c.Transform *= shift;
+            }
         }
     }
 

@@ -20,6 +20,13 @@ public sealed class ScreenGeometry
 
     public ScreenGeometry() => Resize(1280, 720);
 
+    /// <summary>
+    /// Where the camera stands off the world's centre, in world units: a moment's shake moves the
+    /// whole world's picture the other way. The UI does not move with it, and nor does the mapping
+    /// of the pointer, which stays where the player sees the water at rest.
+    /// </summary>
+    public Vector2 CameraOffset { get; set; }
+
     public int WindowWidth { get; private set; }
 
     public int WindowHeight { get; private set; }

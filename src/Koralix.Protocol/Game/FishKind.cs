@@ -3,7 +3,8 @@ namespace Koralix.Protocol.Game;
 /// <summary>
 /// One kind of fish, as client and server both know it: its type id (the "TypeFish" on the wire),
 /// name, group, size class, payout multiplier, speed range (world units per second), on-screen
-/// scale and the size of its body in world units at scale 1.
+/// scale and the size of its body in world units at scale 1. A special fish pays its own
+/// multiplier and does what its <see cref="Special"/> says besides.
 /// </summary>
 public sealed record FishKind(
     int Type,
@@ -15,7 +16,10 @@ public sealed record FishKind(
     float MaxSpeed,
     float Scale,
     float BodyWidth,
-    float BodyHeight)
+    float BodyHeight,
+    FishSpecial Special = FishSpecial.None)
 {
     public bool IsBoss => Size == FishSize.Boss;
+
+    public bool IsSpecial => Special != FishSpecial.None;
 }

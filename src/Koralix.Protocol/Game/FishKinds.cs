@@ -1,12 +1,13 @@
 namespace Koralix.Protocol.Game;
 
 /// <summary>
-/// The table's fish: 22 ordinary kinds in five groups (multipliers ×2 to ×100) and three bosses.
-/// Type ids are shared by the client's templates and the server's economy.
+/// The table's fish: 22 ordinary kinds in five groups (multipliers ×2 to ×100), three special
+/// kinds (a bomb, a chain of lightning, a freeze) and three bosses. Type ids are shared by the
+/// client's templates and the server's economy.
 /// </summary>
 public static class FishKinds
 {
-    /// <summary>Every kind, ordinary fish first, in type order.</summary>
+    /// <summary>Every kind in type order: ordinary fish, then the specials, then the bosses.</summary>
     public static readonly IReadOnlyList<FishKind> All = new FishKind[]
     {
         new(1, "Cá Bảy Màu", 1, FishSize.Small, 2, 1.6f, 2.4f, 1f, 0.55f, 0.3f),
@@ -31,6 +32,9 @@ public static class FishKinds
         new(20, "Cá Voi Xanh", 5, FishSize.Big, 60, 0.5f, 0.7f, 1f, 3.4f, 1.5f),
         new(21, "Rồng Biển", 5, FishSize.Big, 80, 0.6f, 0.9f, 1f, 3.0f, 1.3f),
         new(22, "Cá Chép Vàng", 5, FishSize.Big, 100, 0.6f, 0.8f, 1f, 2.2f, 1.4f),
+        new(31, "Cá Bom", 3, FishSize.Nomal, 15, 0.8f, 1.1f, 1f, 0.9f, 0.8f, FishSpecial.Bomb),
+        new(32, "Lươn Điện", 3, FishSize.Nomal, 12, 0.9f, 1.2f, 1f, 1.5f, 0.5f, FishSpecial.Chain),
+        new(33, "Cá Băng", 3, FishSize.Nomal, 10, 0.9f, 1.2f, 1f, 0.9f, 0.7f, FishSpecial.Freeze),
         new(101, "Bạch Tuộc Khổng Lồ", 6, FishSize.Boss, 200, 0.45f, 0.55f, 1f, 3.6f, 3.0f),
         new(102, "Rồng Biển Hoàng Kim", 6, FishSize.Boss, 250, 0.5f, 0.6f, 1f, 4.4f, 2.2f),
         new(103, "Cá Mập Bạo Chúa", 6, FishSize.Boss, 300, 0.55f, 0.65f, 1f, 4.6f, 2.0f),
@@ -38,7 +42,10 @@ public static class FishKinds
 
     private static readonly Dictionary<int, FishKind> ByType = All.ToDictionary(k => k.Type);
 
-    public static IEnumerable<FishKind> Ordinary => All.Where(k => !k.IsBoss);
+    /// <summary>The kinds with neither a special nor a boss round: the director's everyday fish.</summary>
+    public static IEnumerable<FishKind> Ordinary => All.Where(k => !k.IsBoss && !k.IsSpecial);
+
+    public static IEnumerable<FishKind> Specials => All.Where(k => k.IsSpecial);
 
     public static IEnumerable<FishKind> Bosses => All.Where(k => k.IsBoss);
 

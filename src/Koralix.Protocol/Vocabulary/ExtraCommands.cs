@@ -25,4 +25,13 @@ public static class ExtraCommands
 
     /// <summary>The table's paytable: asked with an empty object, answered under the same name (see <see cref="PaytableKeys"/>).</summary>
     public const string GET_LIST_FISH = "GetListFish";
+
+    /// <summary>
+    /// A catch of several fish at once (a bomb's or a chain's), told in one message: the special
+    /// that caused it, every fish it took with its win, the total and the catcher's balance after.
+    /// </summary>
+    public const string PLAYER_EAT_LIST_FISH = "PlayerEatListFish";
+
+    /// <summary>Every fish of the table stands still for "FreezeMs" milliseconds (a freeze fish was caught).</summary>
+    public const string FREEZE_FISH = "FreezeFish";
 }

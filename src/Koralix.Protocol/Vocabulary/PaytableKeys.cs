@@ -3,7 +3,9 @@ namespace Koralix.Protocol.Vocabulary;
 /// <summary>
 /// Keys of the "GetListFish" answer: "ArrayData" holds one object per fish kind with "TypeFish" int,
 /// "NameFish" text, "Multiplier" int (a catch pays the shot's stake times this) and "IsBoss" bool;
-/// a boss also carries "MoneyBoss" int, the prize its round starts at (a boss does not pay by stake).
+/// a boss also carries "MoneyBoss" int, the prize its round starts at (a boss does not pay by stake),
+/// and a special fish "Special" text (<see cref="TableKeys.SPECIAL"/>). "Multiplier" also travels in
+/// "PlayerEatFish" and "PlayerEatListFish": the catch's win divided by the stake of the shot that made it.
 /// </summary>
 public static class PaytableKeys
 {

@@ -7,6 +7,13 @@ namespace Koralix.Server.Economy;
 /// p = Rtp / m and then wins s × m, so its expected return is p × s × m = Rtp × s, whatever the
 /// fish: every shot returns Rtp of its stake on average.
 ///
+/// Special fish: a catch of a bomb or a chain fish takes other fish with it (<see cref="Fish.CatchGroup"/>),
+/// and what it takes is known when the hit is judged. The chance is reckoned from the sum M of the
+/// multipliers of everything the catch would take, p = Rtp / M, and the catch pays s × M, so its
+/// expected return is Rtp × s as well: a bomb in a crowd is harder to catch and pays more, and the
+/// table's return stays the setting whatever the specials do. A freeze fish pays its own
+/// multiplier like any fish; the stillness it brings changes no chance.
+///
 /// Bosses: the prize P grows during the round, so a fixed chance would pay more and more per
 /// shot. A hit of stake s on the boss catches it with
 ///
@@ -22,7 +29,10 @@ namespace Koralix.Server.Economy;
 /// </summary>
 internal static class CatchOdds
 {
-    /// <summary>The chance that a hit on an ordinary fish of <paramref name="multiplier"/> catches it.</summary>
+    /// <summary>
+    /// The chance that a hit on an ordinary fish of <paramref name="multiplier"/> catches it; for a
+    /// special, <paramref name="multiplier"/> is the sum over everything its catch would take.
+    /// </summary>
     public static double Fish(double rtp, int multiplier) =>
         multiplier <= 0 ? 0 : Math.Clamp(rtp / multiplier, 0, 1);
 

@@ -10,10 +10,14 @@ namespace Koralix.Server.Fish;
 /// is a single fish, a school (3 to 6 of one small kind on one path, slightly apart, one after
 /// another) or a formation (a column or a vee of 5 to 7 crossing together); schools and formations
 /// only while "KeyMulFish" is on. Kinds are picked with weight 1 / multiplier; speeds from the
-/// kind's range. A fish is forgotten once its path must have ended. Used by its room's thread only.
+/// kind's range. A share ("SpecialShare") of the single fish are special, at most one of each
+/// special kind alive at a time. A fish is forgotten once its path must have ended. A freeze holds
+/// every fish, those added meanwhile too, and sends none until it ends. Used by its room's thread only.
 /// </summary>
 internal sealed class FishDirector
 {
+    private static readonly FishKind[] Specials = FishKinds.Specials.ToArray();
+
     private readonly Random random;
     private readonly Dictionary<int, LiveFish> alive = new();
     private readonly List<int> expired = new();
@@ -28,6 +32,22 @@ internal sealed class FishDirector
     }
 
     public int Count => alive.Count;
+
+    /// <summary>Until when every fish stands still; <see cref="long.MinValue"/> when no freeze ever came.</summary>
+    public long FrozenUntilMs { get; private set; } = long.MinValue;
+
+    public bool IsFrozen(long nowMs) => nowMs < FrozenUntilMs;
+
+    /// <summary>Every fish stands still for <paramref name="milliseconds"/> from <paramref name="nowMs"/> (a freeze already on is lengthened).</summary>
+    public void Freeze(long nowMs, int milliseconds)
+    {
+        var until = Math.Max(FrozenUntilMs, nowMs + Math.Max(0, milliseconds));
+        FrozenUntilMs = until;
+        foreach (var fish in alive.Values)
+        {
+            fish.Hold(nowMs, until);
+        }
+    }
 
     public IEnumerable<LiveFish> Alive => alive.Values;
 
@@ -53,6 +73,11 @@ internal sealed class FishDirector
     public void Tick(long nowMs, TableSettings settings, List<LiveFish> spawned)
     {
         Expire(nowMs);
+        if (IsFrozen(nowMs))
+        {
+            return;
+        }
+
         if (nowMs >= nextTargetMs)
         {
             target = settings.MinFish + random.Next(Math.Max(1, settings.MaxFish - settings.MinFish + 1));
@@ -76,7 +101,7 @@ internal sealed class FishDirector
     public LiveFish Add(FishPlan plan, long nowMs)
     {
         var fish = new LiveFish(NextId(), plan, nowMs);
-        alive.Add(fish.Id, fish);
+        Enter(fish, nowMs);
         return fish;
     }
 
@@ -111,7 +136,7 @@ internal sealed class FishDirector
         var choice = settings.MulFish ? random.NextDouble() : 0;
         if (choice < 0.6 || room < 3)
         {
-            var kind = KindPicker.Ordinary.Pick(random);
+            var kind = PickSpecial(settings) ?? KindPicker.Ordinary.Pick(random);
             var path = PathGenerator.Wander(random, PathGenerator.EndMargin(kind, kind.Scale));
             Place([new FishPlan(kind, SpeedOf(kind), kind.Scale, path)], nowMs, headStart, spawned);
             return;
@@ -134,9 +159,40 @@ internal sealed class FishDirector
         foreach (var plan in plans)
         {
             var fish = new LiveFish(NextId(), plan, nowMs - aheadMs);
-            alive.Add(fish.Id, fish);
+            Enter(fish, nowMs);
             spawned.Add(fish);
         }
+    }
+
+    // a fish that comes while the others stand still waits where it enters until they swim again
+    private void Enter(LiveFish fish, long nowMs)
+    {
+        if (IsFrozen(nowMs))
+        {
+            fish.Hold(nowMs, FrozenUntilMs);
+        }
+
+        alive.Add(fish.Id, fish);
+    }
+
+    /// <summary>A special kind for the next single fish, by the settings' share; none when the dice say no or every special swims already.</summary>
+    private FishKind? PickSpecial(TableSettings settings)
+    {
+        if (settings.SpecialShare <= 0 || random.NextDouble() >= settings.SpecialShare)
+        {
+            return null;
+        }
+
+        var kind = Specials[random.Next(Specials.Length)];
+        foreach (var fish in alive.Values)
+        {
+            if (fish.Kind.Special == kind.Special)
+            {
+                return null;
+            }
+        }
+
+        return kind;
     }
 
     private int NextId()

@@ -5,7 +5,8 @@ namespace Koralix.Server.Fish;
 
 /// <summary>
 /// One fish swimming in a room: what was sent about it and when it will have left. Its position
-/// follows from the time since it entered, so nothing is stored per tick.
+/// follows from the time it has swum since it entered, so nothing is stored per tick; a freeze
+/// holds it where it is, and the time it stood still is not swum.
 /// </summary>
 internal sealed class LiveFish
 {
@@ -34,16 +35,39 @@ internal sealed class LiveFish
 
     public FishPath Path { get; }
 
-    /// <summary>When the fish was at the first point of its path (earlier than its sending for a head start).</summary>
-    public long EnteredMs { get; }
+    /// <summary>
+    /// When the fish would have been at the first point of its path had it never stood still
+    /// (earlier than its sending for a head start, later by every freeze it stood through).
+    /// </summary>
+    public long EnteredMs { get; private set; }
 
     /// <summary>After this the fish has certainly left the world and is forgotten.</summary>
-    public long ExpiresMs { get; }
+    public long ExpiresMs { get; private set; }
+
+    /// <summary>Until when the fish stands still; <see cref="long.MinValue"/> when it never has.</summary>
+    public long HeldUntilMs { get; private set; } = long.MinValue;
 
     public bool IsBoss => Kind.IsBoss;
 
     /// <summary>How far along its path the fish is at <paramref name="nowMs"/>.</summary>
-    public float DistanceAt(long nowMs) => Math.Max(0, nowMs - EnteredMs) / 1000f * Speed;
+    public float DistanceAt(long nowMs) => Math.Max(0, Math.Max(nowMs, HeldUntilMs) - EnteredMs) / 1000f * Speed;
+
+    /// <summary>
+    /// Holds the fish where it is from <paramref name="nowMs"/> until <paramref name="untilMs"/>;
+    /// a hold that overlaps an earlier one only adds the time beyond it.
+    /// </summary>
+    public void Hold(long nowMs, long untilMs)
+    {
+        var from = Math.Max(nowMs, HeldUntilMs);
+        if (untilMs <= from)
+        {
+            return;
+        }
+
+        EnteredMs += untilMs - from;
+        ExpiresMs += untilMs - from;
+        HeldUntilMs = untilMs;
+    }
 
     public Vector2 PositionAt(long nowMs) => Path.PointAt(DistanceAt(nowMs));
 

@@ -13,6 +13,13 @@ internal static class PathGenerator
     private const float InnerX = 7.5f;
     private const float InnerY = 3.8f;
 
+    /// <summary>The client's pictures leave room round the body: this much wider and taller (fins, tail, arms, a boss's aura).</summary>
+    private const float PictureWidthPerBody = 1.3f;
+    private const float PictureHeightPerBody = 1.5f;
+
+    /// <summary>Water kept between a boss's picture and the edge at a bend.</summary>
+    private const float BossGap = 0.15f;
+
     private enum Side
     {
         Left,
@@ -94,25 +101,53 @@ internal static class PathGenerator
         return paths;
     }
 
-    /// <summary>The boss's slow crossing from one side to the other, with two gentle bends.</summary>
-    public static FishPath BossCrossing(Random random, float margin, out bool fromLeft)
+    /// <summary>
+    /// The boss's round of the aquarium: in from one side, level, along the top (or the bottom) to
+    /// the far side, round and back along the other half, and out the side it came in by. Every
+    /// bend keeps the boss's whole picture inside the visible world (its body with the fins, arms
+    /// and aura painted round it, however it is turned), and the ways in and out are level, the
+    /// shortest way across the edge: the boss is partly off screen only while it enters and leaves,
+    /// and wholly on screen for most of its round.
+    /// </summary>
+    public static FishPath BossCrossing(Random random, FishKind kind, float scale, out bool fromLeft)
     {
         fromLeft = random.Next(2) == 0;
         var sign = fromLeft ? -1f : 1f;
-        var endX = WorldBounds.HalfWidth + margin + 0.5f;
-        var y0 = Uniform(random, -1.5f, 1.5f);
+        var (safeX, safeY) = BossSafeHalf(kind, scale);
+        var endX = WorldBounds.HalfWidth + MathF.Max(EndMargin(kind, scale), PictureHalfWidth(kind, scale)) + 0.3f;
+        var first = random.Next(2) == 0 ? 1f : -1f;
+        var way = first * Uniform(random, 0.55f * safeY, safeY);
+        var back = -first * Uniform(random, 0.55f * safeY, safeY);
+        var mid = 0.4f * safeX;
         return new FishPath(
         [
-            new Vector2(sign * endX, y0),
-            new Vector2(sign * 3f, Math.Clamp(y0 + Uniform(random, -1f, 1f), -2f, 2f)),
-            new Vector2(-sign * 3f, Math.Clamp(y0 + Uniform(random, -1f, 1f), -2f, 2f)),
-            new Vector2(-sign * endX, y0 + Uniform(random, -0.8f, 0.8f)),
+            new Vector2(sign * endX, way),
+            new Vector2(sign * safeX, way),
+            new Vector2(-sign * mid, Math.Clamp(way + Uniform(random, -0.3f, 0.3f), -safeY, safeY)),
+            new Vector2(-sign * safeX, (way + back) / 2f),
+            new Vector2(-sign * mid, Math.Clamp(back + Uniform(random, -0.3f, 0.3f), -safeY, safeY)),
+            new Vector2(sign * safeX, back),
+            new Vector2(sign * endX, back),
         ]);
     }
 
-    /// <summary>An escort's path: the boss's, shifted up or down by <paramref name="dy"/>, entering a little later.</summary>
+    /// <summary>
+    /// How far from the centre a boss's centre may be and its picture still lie wholly inside the
+    /// world whichever way it is turned (its half diagonal), with a little water to spare.
+    /// </summary>
+    public static (float X, float Y) BossSafeHalf(FishKind kind, float scale)
+    {
+        var halfWidth = PictureHalfWidth(kind, scale);
+        var halfHeight = kind.BodyHeight * PictureHeightPerBody * scale / 2f;
+        var reach = MathF.Sqrt((halfWidth * halfWidth) + (halfHeight * halfHeight)) + BossGap;
+        return (MathF.Max(0.5f, WorldBounds.HalfWidth - reach), MathF.Max(0f, WorldBounds.HalfHeight - reach));
+    }
+
+    private static float PictureHalfWidth(FishKind kind, float scale) => kind.BodyWidth * PictureWidthPerBody * scale / 2f;
+
+    /// <summary>An escort's path: the boss's, shifted up or down by <paramref name="dy"/> (kept in the water), entering a little later.</summary>
     public static FishPath Escort(FishPath boss, float dy, float lead, float margin) =>
-        KeepEndsOutside(boss.Points.Select(p => new Vector2(p.X, p.Y + dy)).ToList(), margin).WithLeadIn(lead);
+        KeepEndsOutside(boss.Points.Select(p => new Vector2(p.X, Math.Clamp(p.Y + dy, -InnerY, InnerY))).ToList(), margin).WithLeadIn(lead);
 
     /// <summary>Moves either end outward along its own direction until it is outside by <paramref name="margin"/>.</summary>
     public static FishPath KeepEndsOutside(List<Vector2> points, float margin)

@@ -22,6 +22,11 @@ internal static class PaytableWire
                 // the same starting prize the boss round announces
                 row.PutInt(KeyParam.MONEY_BOSS, (int)Math.Min(int.MaxValue, (long)kind.Multiplier * bossPrizeBase));
             }
+            else if (kind.IsSpecial)
+            {
+                // what its catch does besides paying its own multiplier
+                row.PutUtfString(TableKeys.SPECIAL, FishSpecials.Name(kind.Special));
+            }
             rows.AddParamObject(row);
         }
         return new ParamObject(1).PutParamArray(KeyParam.ARRAY_DATA, rows);

@@ -78,7 +78,7 @@ internal sealed partial class Room
     {
         var kind = bossKind!;
         var speed = fish.SpeedOf(kind);
-        var path = PathGenerator.BossCrossing(random, PathGenerator.EndMargin(kind, kind.Scale), out _);
+        var path = PathGenerator.BossCrossing(random, kind, kind.Scale, out _);
         var boss = fish.Add(new FishPlan(kind, speed, kind.Scale, path), now);
         var escorts = new ParamArray();
         var count = Math.Clamp(4 + random.Next(3), 0, Math.Max(0, settings.MaxFish - fish.Count));
@@ -115,7 +115,7 @@ internal sealed partial class Room
             fish.Remove(boss.Id);
             var prize = PrizeOnWire;
             EndBossRound(now);
-            PostWin(seat, boss, prize, isBoss: true);
+            PostWin(new PendingCatch(seat, boss.Id, boss.Kind.Type, prize, bullet.Stake, IsBoss: true));
         }
     }
 

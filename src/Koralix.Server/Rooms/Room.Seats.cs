@@ -136,6 +136,11 @@ internal sealed partial class Room
         }
 
         CatchUpBoss(seat, now);
+        if (fish.IsFrozen(now))
+        {
+            // the fish above stand where they are now for what is left of the freeze
+            seat.Session.Send(ExtraCommands.FREEZE_FISH, TableMessages.Freeze(0, (int)Math.Min(int.MaxValue, fish.FrozenUntilMs - now)));
+        }
     }
 
     private void ChangeGun(in GunChangeMessage change)

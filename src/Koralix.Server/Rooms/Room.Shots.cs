@@ -1,7 +1,7 @@
+using Koralix.Protocol.Game;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
 using Koralix.Server.Economy;
-using Koralix.Server.Fish;
 
 namespace Koralix.Server.Rooms;
 
@@ -121,30 +121,67 @@ internal sealed partial class Room
             return;
         }
 
-        var chance = options.ForcedCatchChance ?? CatchOdds.Fish(settings.Rtp, target.Kind.Multiplier);
-        if (CatchOdds.Roll(random, chance))
+        // A special's catch takes others with it: its chance is reckoned from all it would take.
+        if (!judge.Judge(target, this.fish.Alive, now, settings, out var multiplier, out _))
         {
-            // Out of the water at once: one catch per fish, whatever other bullets report.
-            this.fish.Remove(target.Id);
-            PostWin(seat, target, checked(bullet.Stake * target.Kind.Multiplier), isBoss: false);
+            return;
         }
+
+        var taken = judge.Taken;
+
+        // Out of the water at once: one catch per fish, whatever other bullets report.
+        foreach (var gone in taken)
+        {
+            this.fish.Remove(gone.Id);
+        }
+
+        var special = target.Kind.Special;
+        if (special == FishSpecial.Freeze)
+        {
+            Freeze(target.Id, now, settings.FreezeMs);
+        }
+
+        CaughtFish[]? group = null;
+        if (special is FishSpecial.Bomb or FishSpecial.Chain)
+        {
+            group = new CaughtFish[taken.Count];
+            for (var i = 0; i < taken.Count; i++)
+            {
+                var kind = taken[i].Kind;
+                group[i] = new CaughtFish(taken[i].Id, checked(bullet.Stake * kind.Multiplier), kind.Multiplier);
+            }
+        }
+
+        PostWin(new PendingCatch(seat, target.Id, target.Kind.Type, checked(bullet.Stake * multiplier), bullet.Stake, IsBoss: false, special, group));
     }
 
-    private void PostWin(Seat seat, LiveFish fish, int win, bool isBoss)
+    /// <summary>The win goes to the ledger as owed: kept through a database fault until it commits, announced then.</summary>
+    private void PostWin(PendingCatch pending)
     {
         var token = --nextCatchToken;
+        var seat = pending.Catcher;
         try
         {
-            services.Ledger.Owe(seat.AccountId, win, isBoss ? BossReason : CatchReason, this, token);
+            services.Ledger.Owe(seat.AccountId, pending.Win, pending.IsBoss ? BossReason : CatchReason, this, token);
         }
         catch (ObjectDisposedException)
         {
             return;
         }
 
-        catches.Add(token, new PendingCatch(seat, fish.Id, fish.Kind.Type, win, isBoss));
+        catches.Add(token, pending);
         seat.PendingChanges++;
         pendingChanges++;
+    }
+
+    /// <summary>
+    /// Every fish stands still from now, on the server as on the screens: the message leaves at
+    /// once (a newcomer gets what is left of it with its catch-up), the win when it commits.
+    /// </summary>
+    private void Freeze(int freezeFishId, long now, int milliseconds)
+    {
+        fish.Freeze(now, milliseconds);
+        BroadcastSettled(ExtraCommands.FREEZE_FISH, TableMessages.Freeze(freezeFishId, milliseconds));
     }
 
     /// <summary>An outcome of one of this room's ledger changes; those of one account come in the order they were posted.</summary>
@@ -246,7 +283,7 @@ internal sealed partial class Room
                     Broadcast(SFCommands.EAT_BOSS, TableMessages.EatBoss(seat, pending.FishType, pending.Win));
                 }
 
-                Broadcast(SFCommands.PLAYER_EAT_FISH, TableMessages.Catch(pending.FishId, pending.Win, seat));
+                AnnounceCatch(pending);
             }
             else
             {
@@ -262,6 +299,28 @@ internal sealed partial class Room
         if (seat.HasLeft && seat.PendingChanges == 0)
         {
             WriteVisit(seat);
+        }
+    }
+
+    /// <summary>
+    /// A committed catch to every seat: one "PlayerEatFish", or for a catch of several one
+    /// "PlayerEatListFish" and then, for clients that read only the older command, a
+    /// "PlayerEatFish" per fish marked "IsInList" (a client that reads the list skips them), so
+    /// every screen sees each fish go and the balance it leaves.
+    /// </summary>
+    private void AnnounceCatch(PendingCatch pending)
+    {
+        var seat = pending.Catcher;
+        if (pending.Group is not { } group)
+        {
+            Broadcast(SFCommands.PLAYER_EAT_FISH, TableMessages.Catch(pending.FishId, pending.Win, pending.Multiplier, seat));
+            return;
+        }
+
+        Broadcast(ExtraCommands.PLAYER_EAT_LIST_FISH, TableMessages.CatchList(pending, seat));
+        foreach (var caught in group)
+        {
+            Broadcast(SFCommands.PLAYER_EAT_FISH, TableMessages.Catch(caught.FishId, caught.Win, caught.Multiplier, seat, inList: true));
         }
     }
 

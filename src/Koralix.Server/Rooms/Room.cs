@@ -32,6 +32,7 @@ internal sealed partial class Room : ILedgerListener
     private readonly Random random;
     private readonly Seat?[] seats;
     private readonly FishDirector fish;
+    private readonly HitJudge judge;
     private readonly List<LiveFish> spawned = new();
     private readonly HashSet<string> faults = new(StringComparer.Ordinal);
     private readonly ArrayBufferWriter<byte> broadcastBuffer = new(512);
@@ -49,6 +50,7 @@ internal sealed partial class Room : ILedgerListener
         this.random = random;
         seats = new Seat?[Math.Max(1, options.Seats)];
         fish = new FishDirector(random);
+        judge = new HitJudge(random, options.ForcedCatchChance);
         Map = random.Next(3);
     }
 

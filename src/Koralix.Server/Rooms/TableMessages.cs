@@ -100,10 +100,48 @@ internal static class TableMessages
             .PutInt(KeyParam.ORDER_USER, bullet.Owner.Order)
             .PutLong(KeyParam.MONEY_USER, bullet.Owner.Balance));
 
-    public static ParamObject Catch(int fishId, int money, Seat catcher) => new ParamObject(3)
+    /// <summary>"PlayerEatFish": the fish, its win, the catcher's balance, the catch's multiplier and, on a list's per-fish copy, "IsInList".</summary>
+    public static ParamObject Catch(int fishId, int money, int multiplier, Seat catcher, bool inList = false)
+    {
+        var caught = new ParamObject(inList ? 5 : 4)
+            .PutInt(KeyParam.ID_FISH, fishId)
+            .PutInt(KeyParam.MONEY, money)
+            .PutParamObject(KeyParam.INFO_PLAYER, Balance(catcher))
+            .PutInt(PaytableKeys.MULTIPLIER, multiplier);
+        return inList ? caught.PutBool(TableKeys.IS_IN_LIST, true) : caught;
+    }
+
+    /// <summary>
+    /// "PlayerEatListFish": the special that caused the catch ("IdFish", "TypeFish", "Special"), its
+    /// total ("Money", "Multiplier"), the catcher's balance after it and every fish it took
+    /// ("ArrayData" of "IdFish" and "Money"; the special first). At most
+    /// <see cref="FishSpecials.MaxCaught"/> rows, so it fits the smallest frame a client accepts.
+    /// </summary>
+    public static ParamObject CatchList(PendingCatch pending, Seat catcher)
+    {
+        var group = pending.Group ?? [];
+        var rows = new ParamArray(group.Length);
+        foreach (var caught in group)
+        {
+            rows.AddParamObject(new ParamObject(2)
+                .PutInt(KeyParam.ID_FISH, caught.FishId)
+                .PutInt(KeyParam.MONEY, caught.Win));
+        }
+
+        return new ParamObject(7)
+            .PutInt(KeyParam.ID_FISH, pending.FishId)
+            .PutInt(KeyParam.TYPE_FISH, pending.FishType)
+            .PutUtfString(TableKeys.SPECIAL, FishSpecials.Name(pending.Special))
+            .PutInt(KeyParam.MONEY, pending.Win)
+            .PutInt(PaytableKeys.MULTIPLIER, pending.Multiplier)
+            .PutParamObject(KeyParam.INFO_PLAYER, Balance(catcher))
+            .PutParamArray(KeyParam.ARRAY_DATA, rows);
+    }
+
+    /// <summary>"FreezeFish": the freeze fish caught (0 in a newcomer's catch-up) and how long every fish stands still.</summary>
+    public static ParamObject Freeze(int fishId, int milliseconds) => new ParamObject(2)
         .PutInt(KeyParam.ID_FISH, fishId)
-        .PutInt(KeyParam.MONEY, money)
-        .PutParamObject(KeyParam.INFO_PLAYER, Balance(catcher));
+        .PutInt(TableKeys.FREEZE_MS, milliseconds);
 
     public static ParamObject GunChanged(Seat seat) => new ParamObject(1).PutParamObject(KeyParam.INFO_PLAYER, Player(seat));
 

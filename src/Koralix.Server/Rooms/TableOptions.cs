@@ -75,6 +75,21 @@ public sealed class TableOptions
     /// <summary>Share of the stake of every shot that hits the boss added to the prize.</summary>
     public double BossPrizeShare { get; set; } = 0.5;
 
+    /// <summary>
+    /// Share of the single fish the director sends that are special (a bomb, a chain or a freeze;
+    /// at most one of each swims at a time). 0: none.
+    /// </summary>
+    public double SpecialShare { get; set; } = 0.03;
+
+    /// <summary>World units around a caught bomb fish within which the other fish are caught with it.</summary>
+    public double BombRadius { get; set; } = 3;
+
+    /// <summary>Most fish a caught chain fish links with its lightning (all of one kind).</summary>
+    public int ChainCount { get; set; } = 8;
+
+    /// <summary>Milliseconds every fish of the table stands still after a freeze fish is caught.</summary>
+    public int FreezeMs { get; set; } = 5_000;
+
     /// <summary>Least time between two "UpdateBoss" messages of one room.</summary>
     public int BossUpdateIntervalMs { get; set; } = 300;
 

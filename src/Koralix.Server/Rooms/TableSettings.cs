@@ -1,4 +1,5 @@
 using System.Globalization;
+using Koralix.Protocol.Game;
 using Koralix.Server.Storage;
 
 namespace Koralix.Server.Rooms;
@@ -25,8 +26,22 @@ internal sealed record TableSettings(
     int MinFish,
     int MaxFish,
     int BossPrizeBase,
-    double BossPrizeShare)
+    double BossPrizeShare,
+    double SpecialShare,
+    float BombRadius,
+    int ChainCount,
+    int FreezeMs)
 {
+    /// <summary>The bounds of the specials' settings: a bomb's radius in world units, a chain's fish, a freeze's milliseconds.</summary>
+    public const double MaxSpecialShare = 0.5;
+    public const float MinBombRadius = 0.5f;
+    public const float MaxBombRadius = 6f;
+    public const int MinFreezeMs = 1_000;
+    public const int MaxFreezeMs = 15_000;
+
+    /// <summary>A chain links at most this many: with the chain fish itself, a catch never takes more than <see cref="FishSpecials.MaxCaught"/>.</summary>
+    public const int MaxChainCount = FishSpecials.MaxCaught - 1;
+
     public static TableSettings From(IReadOnlyDictionary<string, string> stored, TableOptions options)
     {
         var minFish = Math.Clamp(Int(stored, SettingNames.MinFish, options.MinFish), 0, 200);
@@ -47,7 +62,11 @@ internal sealed record TableSettings(
             minFish,
             Math.Clamp(Int(stored, SettingNames.MaxFish, options.MaxFish), Math.Max(1, minFish), 200),
             Math.Clamp(Int(stored, SettingNames.BossPrizeBase, options.BossPrizeBase), 0, 1_000_000),
-            Math.Clamp(Double(stored, SettingNames.BossPrizeShare, options.BossPrizeShare), 0, 1));
+            Math.Clamp(Double(stored, SettingNames.BossPrizeShare, options.BossPrizeShare), 0, 1),
+            Math.Clamp(Double(stored, SettingNames.SpecialShare, options.SpecialShare), 0, MaxSpecialShare),
+            (float)Math.Clamp(Double(stored, SettingNames.BombRadius, options.BombRadius), MinBombRadius, MaxBombRadius),
+            Math.Clamp(Int(stored, SettingNames.ChainCount, options.ChainCount), 1, MaxChainCount),
+            Math.Clamp(Int(stored, SettingNames.FreezeMs, options.FreezeMs), MinFreezeMs, MaxFreezeMs));
     }
 
     /// <summary>The boss catch percentage of a player of this kind.</summary>

@@ -90,4 +90,16 @@ internal static class SettingNames
 
     /// <summary>double: share of the stake of each shot that hits the boss added to its prize.</summary>
     public const string BossPrizeShare = "BossPrizeShare";
+
+    /// <summary>double: share of the single fish the director sends that are special (a bomb, a chain or a freeze).</summary>
+    public const string SpecialShare = "SpecialShare";
+
+    /// <summary>double: world units around a caught bomb fish within which the other fish are caught with it.</summary>
+    public const string BombRadius = "BombRadius";
+
+    /// <summary>int: most fish a caught chain fish links with its lightning.</summary>
+    public const string ChainCount = "ChainCount";
+
+    /// <summary>int: milliseconds every fish stands still after a freeze fish is caught.</summary>
+    public const string FreezeMs = "FreezeMs";
 }

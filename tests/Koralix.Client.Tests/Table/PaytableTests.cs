@@ -16,7 +16,7 @@ public sealed class PaytableTests : TableTest
     private Paytable Panel => Game.paytable!;
 
     // the server's answer for the game's catalogue
-    private static ParamObject Answer(IEnumerable<FishKind> kinds)
+    private static ParamObject Answer(IEnumerable<FishKind> kinds, bool specials = false)
     {
         var rows = new ParamArray();
         foreach (var k in kinds)
@@ -25,6 +25,10 @@ public sealed class PaytableTests : TableTest
             if (k.IsBoss)
             {
                 row.PutInt("MoneyBoss", k.Multiplier * BossPrizeBase);
+            }
+            if (specials && k.IsSpecial)
+            {
+                row.PutUtfString("Special", FishSpecials.Name(k.Special));
             }
             rows.AddParamObject(row);
         }
@@ -148,5 +152,22 @@ public sealed class PaytableTests : TableTest
         Host.RunSeconds(0.5);
         var box = Panel.GameObject.Transform.Find("Box")!.GameObject;
         Assert.True(LayoutClearance.OnCanvas(box));
+    }
+
+    [Fact]
+    public void A_special_fish_shows_what_its_catch_does_and_a_bomb_or_a_chain_that_it_pays_more()
+    {
+        EnterRoom();
+        Panel.Open();
+        // an unknown special is shown as an ordinary fish
+        var kinds = FishKinds.All.Where(k => k.IsSpecial).Append(new FishKind(40, "Cá Lạ", 3, FishSize.Nomal, 9, 1, 1, 1, 1, 1));
+        var answer = Answer(kinds, specials: true);
+        answer.GetParamArray("ArrayData").GetParamObject(3).PutUtfString("Special", "mystery");
+
+        Server(ExtraCommands.GET_LIST_FISH, answer);
+
+        var cards = Panel.cells.Take(4).Select(c => (c.textMultiplier!.Content, c.textSpecial!.GameObject.ActiveSelf ? c.textSpecial.Content : null)).ToArray();
+        Assert.Equal(new (string, string?)[] { ("x15+", "NỔ"), ("x12+", "SÉT"), ("x10", "BĂNG"), ("x9", null) }, cards);
+        Assert.Equal(Koralix.Client.UI.Utility.ConvertMoneyFormat(10 * 15), Panel.cells[0].textWin!.Content);
     }
 }

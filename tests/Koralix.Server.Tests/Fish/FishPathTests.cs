@@ -58,7 +58,7 @@ public sealed class FishPathTests
             var margin = PathGenerator.EndMargin(kind, kind.Scale);
             var paths = PathGenerator.School(random, 6, margin, 1.5f)
                 .Concat(PathGenerator.Formation(random, 7, margin, vee: i % 2 == 0))
-                .Append(PathGenerator.BossCrossing(random, PathGenerator.EndMargin(FishKinds.Get(103), 1f), out _))
+                .Append(PathGenerator.BossCrossing(random, FishKinds.Get(103), 1f, out _))
                 .Append(PathGenerator.Wander(random, margin));
             Assert.All(paths, p =>
             {
@@ -66,5 +66,63 @@ public sealed class FishPathTests
                 Assert.True(WorldBounds.IsOutside(p.End, MathF.Max(kind.BodyWidth, kind.BodyHeight) / 2f), $"ends at {p.End}");
             });
         }
+    }
+
+    [Theory]
+    [InlineData(101)]
+    [InlineData(102)]
+    [InlineData(103)]
+    public void A_boss_is_wholly_on_screen_for_most_of_its_round_and_partly_off_only_while_it_enters_and_leaves(int type)
+    {
+        var kind = FishKinds.Get(type);
+        var random = new Random(type);
+        // the picture the client paints: the body with room round it, turned along the curve it swims
+        var (halfWidth, halfHeight) = (kind.BodyWidth * 1.3f / 2, kind.BodyHeight * 1.5f / 2);
+        double onScreen = 0, swum = 0;
+        for (var i = 0; i < 300; i++)
+        {
+            var curve = ClientCurve(PathGenerator.BossCrossing(random, kind, kind.Scale, out _).Points);
+            var inside = new bool[curve.Count];
+            for (var k = 0; k < curve.Count; k++)
+            {
+                var along = curve[Math.Min(k + 1, curve.Count - 1)] - curve[Math.Max(k - 1, 0)];
+                var angle = MathF.Atan2(along.Y, along.X);
+                var reachX = MathF.Abs(halfWidth * MathF.Cos(angle)) + MathF.Abs(halfHeight * MathF.Sin(angle));
+                var reachY = MathF.Abs(halfWidth * MathF.Sin(angle)) + MathF.Abs(halfHeight * MathF.Cos(angle));
+                inside[k] = MathF.Abs(curve[k].X) + reachX <= WorldBounds.HalfWidth && MathF.Abs(curve[k].Y) + reachY <= WorldBounds.HalfHeight;
+            }
+
+            var first = Array.IndexOf(inside, true);
+            var last = Array.LastIndexOf(inside, true);
+            // once wholly in, it stays wholly in until it leaves for good, and it is out of sight at both ends
+            Assert.All(inside[first..(last + 1)], Assert.True);
+            Assert.True(WorldBounds.IsOutside(curve[0], halfWidth) && WorldBounds.IsOutside(curve[^1], halfWidth));
+            for (var k = 1; k < curve.Count; k++)
+            {
+                var step = Vector2.Distance(curve[k - 1], curve[k]);
+                swum += step;
+                onScreen += k > first && k <= last ? step : 0;
+            }
+        }
+
+        Assert.True(onScreen / swum > 0.6, $"wholly on screen for {onScreen / swum:P0} of the round");
+    }
+
+    // the client's path follower: a Catmull-Rom curve through the points with the ends repeated, 16 samples a segment
+    private static List<Vector2> ClientCurve(IReadOnlyList<Vector2> points)
+    {
+        Vector2 At(int i) => points[Math.Clamp(i, 0, points.Count - 1)];
+        var curve = new List<Vector2>();
+        for (var seg = 0; seg < points.Count - 1; seg++)
+        {
+            var (p0, p1, p2, p3) = (At(seg - 1), At(seg), At(seg + 1), At(seg + 2));
+            for (var k = seg == 0 ? 0 : 1; k <= 16; k++)
+            {
+                var t = k / 16f;
+                curve.Add(0.5f * ((2f * p1) + ((p2 - p0) * t) + (((2f * p0) - (5f * p1) + (4f * p2) - p3) * t * t) + (((3f * p1) - p0 - (3f * p2) + p3) * t * t * t)));
+            }
+        }
+
+        return curve;
     }
 }

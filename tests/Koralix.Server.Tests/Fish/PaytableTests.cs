@@ -11,7 +11,7 @@ namespace Koralix.Server.Tests.Fish;
 public sealed class PaytableTests : ServerTest
 {
     [Fact]
-    public async Task GetListFish_answers_every_kind_of_the_catalogue_with_its_multiplier_and_a_boss_with_its_starting_prize()
+    public async Task GetListFish_answers_every_kind_of_the_catalogue_with_its_multiplier_a_boss_with_its_starting_prize_and_a_special_with_what_it_does()
     {
         await StartServerAsync();
         var (peer, _) = await LoginAsync("dev-paytable");
@@ -37,6 +37,10 @@ public sealed class PaytableTests : ServerTest
             {
                 Assert.Equal(kind.Multiplier * bossBase, prize);
             }
+
+            // what a special's catch does, by its wire name; an ordinary fish or a boss has none
+            Assert.Equal(kind.IsSpecial, row.TryGetUtfString(TableKeys.SPECIAL, out var special));
+            Assert.Equal(FishSpecials.Name(kind.Special), kind.IsSpecial ? special : "");
         }
     }
 

@@ -123,6 +123,14 @@ internal sealed class TablePlayer(TestPeer peer, int accountId, string name)
                 Fish.Remove(p.GetInt(KeyParam.ID_FISH));
                 NoteMoney(p.GetParamObject(KeyParam.INFO_PLAYER));
                 break;
+            case ExtraCommands.PLAYER_EAT_LIST_FISH:
+                foreach (var row in p.GetParamArray(KeyParam.ARRAY_DATA).ParamObjects)
+                {
+                    Fish.Remove(row.GetInt(KeyParam.ID_FISH));
+                }
+
+                NoteMoney(p.GetParamObject(KeyParam.INFO_PLAYER));
+                break;
             case SFCommands.PLAYER_BULLET:
                 NoteMoney(p.GetParamObject(KeyParam.INFO_PLAYER));
                 break;

@@ -9,8 +9,9 @@ namespace Koralix.Server.Tests.Support;
 
 /// <summary>
 /// The server test base for the fish tables: rooms tick only when the test says so, the game clock
-/// stands still unless moved, every room's random source is seeded, and a newcomer's catch-up
-/// comes after one tick.
+/// stands still unless moved, every room's random source is seeded, a newcomer's catch-up
+/// comes after one tick, and the director sends no special fish unless a test asks for them (a
+/// forced catch of a bomb would take its neighbours with it).
 /// </summary>
 public abstract class TableTest : ServerTest
 {
@@ -23,6 +24,7 @@ public abstract class TableTest : ServerTest
         options.Table.TickInterval = TimeSpan.Zero;
         options.Table.CatchUpTicks = 1;
         options.Table.RandomFactory = room => new Random(7_000 + room);
+        options.Table.SpecialShare = 0;
         configure?.Invoke(options);
     });
 

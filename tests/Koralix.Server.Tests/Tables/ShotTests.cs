@@ -87,6 +87,8 @@ public sealed class ShotTests : TableTest
 
         Assert.Equal(fish, eaten.GetInt(KeyParam.ID_FISH));
         Assert.Equal(50 * kind.Multiplier, eaten.GetInt(KeyParam.MONEY));
+        Assert.Equal(kind.Multiplier, eaten.GetInt(PaytableKeys.MULTIPLIER));
+        Assert.False(eaten.ContainsKey(TableKeys.IS_IN_LIST));
         var info = eaten.GetParamObject(KeyParam.INFO_PLAYER);
         Assert.Equal(catcher.Order, info.GetInt(KeyParam.ORDER_USER));
         Assert.Equal(21_000 - 50 + (50 * kind.Multiplier), info.GetLong(KeyParam.MONEY_USER));

@@ -14,6 +14,27 @@ public sealed class TableSettingsTests
         Assert.Equal((80, 50, 100, true), (s.PerEatBoss, s.PerNoPushMoneyEatBoss, s.PerVipEatBoss, s.MulFish));
         Assert.Equal((150, 5, 80, 10_500), (s.ShotIntervalMs, s.ShotBurst, s.MaxLiveBullets, s.BulletLifetimeMs));
         Assert.Equal((120, 1_000, 15, 40), (s.ChatMaxLength, s.ChatIntervalMs, s.MinFish, s.MaxFish));
+        Assert.Equal((0.03, 3f, 8, 5_000), (s.SpecialShare, s.BombRadius, s.ChainCount, s.FreezeMs));
+    }
+
+    [Theory]
+    [InlineData("0.2", "2.5", "12", "8000", 0.2, 2.5f, 12, 8_000)]
+    [InlineData("7", "100", "500", "600000", 0.5, 6f, 29, 15_000)]
+    [InlineData("-1", "0", "0", "-3", 0.0, 0.5f, 1, 1_000)]
+    [InlineData("NaN", "wide", "many", "long", 0.03, 3f, 8, 5_000)]
+    public void The_specials_settings_are_read_and_held_to_their_bounds(string share, string radius, string chain, string freeze, double shareIs, float radiusIs, int chainIs, int freezeIs)
+    {
+        var stored = new Dictionary<string, string>
+        {
+            [SettingNames.SpecialShare] = share,
+            [SettingNames.BombRadius] = radius,
+            [SettingNames.ChainCount] = chain,
+            [SettingNames.FreezeMs] = freeze,
+        };
+
+        var s = TableSettings.From(stored, new TableOptions());
+
+        Assert.Equal((shareIs, radiusIs, chainIs, freezeIs), (s.SpecialShare, s.BombRadius, s.ChainCount, s.FreezeMs));
     }
 
     [Fact]
