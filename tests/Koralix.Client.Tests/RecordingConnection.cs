@@ -1,4 +1,5 @@
 using Koralix.Protocol.Client;
+using Koralix.Protocol.Codec;
 using Koralix.Protocol.Values;
 
 namespace Koralix.Client.Tests;
@@ -42,7 +43,8 @@ public sealed class RecordingConnection : IGameConnection
 
     public bool Request(string command, ParamObject parameters)
     {
-        Requests.Add((command, parameters));
+        // a copy as it would go out: a caller may fill the same object again for its next request
+        Requests.Add((command, ParamCodec.Decode(ParamCodec.Encode(parameters))));
         return IsConnected;
     }
 

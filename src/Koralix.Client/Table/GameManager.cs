@@ -41,6 +41,9 @@ public sealed class GameManager : Component
     /// <summary>The fish the local gun is locked on (a right-click on it), or none.</summary>
     public Fish? lockedFish;
 
+    /// <summary>The one hit report of this table's own bullets, filled afresh for each hit.</summary>
+    public ParamObject HitReport { get; } = new(2);
+
     /// <summary>The table's paytable, which takes the server's list of kinds.</summary>
     public Paytable? paytable;
 
