@@ -5,10 +5,10 @@ namespace Koralix.Server.Diagnostics;
 
 /// <summary>
 /// The server's meter, "Koralix.Server", as dotnet-counters and the Prometheus endpoint read it,
-/// and the instruments that are recorded as things happen: the shot echo's latency, the shot's room
-/// time and the ledger's commits. Figures the server already keeps (counts, players, rooms) are published as
-/// observable instruments by <see cref="ServerCounters"/> and <see cref="ServerGauges"/>, so the
-/// hot paths pay nothing more for them. Each server has its own meter (from the container's
+/// and the instruments that are recorded as things happen: the shot echo's latency, the shot's
+/// room time and the ledger's commits. Figures the server already keeps (counts, players, rooms)
+/// are published as observable instruments by <see cref="ServerCounters"/> and
+/// <see cref="ServerGauges"/>, so the hot paths pay nothing more for them. Each server has its own meter (from the container's
 /// <see cref="IMeterFactory"/>), so servers sharing a process (tests) keep their figures apart.
 /// </summary>
 internal sealed class ServerMetrics
