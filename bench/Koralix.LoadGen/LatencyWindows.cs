@@ -1,3 +1,5 @@
+using Koralix.Server.Diagnostics;
+
 namespace Koralix.LoadGen;
 
 /// <summary>

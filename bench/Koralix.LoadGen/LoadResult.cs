@@ -78,6 +78,11 @@ internal sealed record LoadResult
 
     public long ErrorsLogged { get; init; }
 
+    /// <summary>The servers' own time of a shot (room to echo, less the stake's time in the ledger), p50 over the run in ms; null where /health does not tell it.</summary>
+    public double? RoomP50 { get; init; }
+
+    public double? RoomP99 { get; init; }
+
     public double? FirstP50 { get; init; }
 
     public double? FirstP99 { get; init; }
@@ -85,6 +90,15 @@ internal sealed record LoadResult
     public double? LastP50 { get; init; }
 
     public double? LastP99 { get; init; }
+
+    /// <summary>Soak only: the servers' room time in the first and last windows (ms), which the disk does not move.</summary>
+    public double? FirstRoomP50 { get; init; }
+
+    public double? FirstRoomP99 { get; init; }
+
+    public double? LastRoomP50 { get; init; }
+
+    public double? LastRoomP99 { get; init; }
 
     public double? FirstMemoryMb { get; init; }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Koralix.Server.Diagnostics;
 
 namespace Koralix.LoadGen;
 
@@ -67,6 +68,21 @@ internal static class LoadRun
     {
         var all = lists.ToList();
         return all.Count == 0 || all.Any(l => l is null) ? null : all.Select(l => CpuList.Parse(l!)).Aggregate((a, b) => a.Union(b)).ToString();
+    }
+
+    /// <summary>
+    /// The servers' room time in the first and the last <paramref name="span"/> windows, from the
+    /// cumulative readings at the window edges (the first at the start, the last at the end); null
+    /// when a reading is missing or the run is shorter than the two.
+    /// </summary>
+    internal static (LatencyHistogram First, LatencyHistogram Last)? RoomWindows(IReadOnlyList<LatencyHistogram?> readings, int span)
+    {
+        if (readings.Count < span + 2 || readings.Any(r => r is null))
+        {
+            return null;
+        }
+
+        return (readings[span]!.Since(readings[0]!), readings[^1]!.Since(readings[^(span + 1)]!));
     }
 
     private static async Task<LoadResult> ShootAsync(LoadOptions options, List<ServerUnderTest> servers)
@@ -168,6 +184,8 @@ internal static class LoadRun
                 ChangesPerCommit = d.Batches == 0 ? 0 : (double)d.Changes / d.Batches,
                 BadRequests = d.BadRequests,
                 ShotsRefused = d.ShotsRefused,
+                RoomP50 = d.RoomTime?.Quantile(0.5),
+                RoomP99 = d.RoomTime?.Quantile(0.99),
             };
         }
 
@@ -189,6 +207,16 @@ internal static class LoadRun
                 LastMemoryMb = memory.TakeLast(span).DefaultIfEmpty(0).Average(),
                 MemorySeriesMb = memory.Select(m => Math.Round(m, 1)).ToList(),
             };
+            if (RoomWindows(monitor.RoomTimes, span) is ({ } firstRoom, { } lastRoom))
+            {
+                result = result with
+                {
+                    FirstRoomP50 = firstRoom.Quantile(0.5),
+                    FirstRoomP99 = firstRoom.Quantile(0.99),
+                    LastRoomP50 = lastRoom.Quantile(0.5),
+                    LastRoomP99 = lastRoom.Quantile(0.99),
+                };
+            }
         }
 
         return result;

@@ -22,6 +22,7 @@ internal static class ResultTable
         output.WriteLine(Row("shots without echo", string.Create(inv, $"{r.ShotsSent - r.ShotsAccepted:N0}")));
         output.WriteLine(Row("echoes received (all seats)", string.Create(inv, $"{r.EchoesPerSecond:F0}/s")));
         output.WriteLine(Row("shot-echo p50 / p99 / p999 / max", string.Create(inv, $"{r.P50:F1} / {r.P99:F1} / {r.P999:F1} / {r.Max:F0} ms")));
+        output.WriteLine(Row("server room time p50 / p99", r.RoomP50 is { } room50 ? string.Create(inv, $"{room50:F3} / {r.RoomP99:F3} ms") : "n/a"));
         output.WriteLine(Row("hit reports / catches", string.Create(inv, $"{r.HitsSent:N0} / {r.Catches:N0}")));
         output.WriteLine(Row("won / staked (return to player)", string.Create(inv, $"{r.ReturnToPlayer:F3}")));
         output.WriteLine(Row("frames received by the bots", string.Create(inv, $"{r.FramesPerSecond:F0}/s")));
@@ -37,6 +38,12 @@ internal static class ResultTable
         {
             output.WriteLine(Row(string.Create(inv, $"first / last {d / 60:F1} min: p50"), string.Create(inv, $"{r.FirstP50:F1} / {r.LastP50:F1} ms ({Drift(r.FirstP50, r.LastP50)})")));
             output.WriteLine(Row(string.Create(inv, $"first / last {d / 60:F1} min: p99"), string.Create(inv, $"{r.FirstP99:F1} / {r.LastP99:F1} ms ({Drift(r.FirstP99, r.LastP99)})")));
+            if (r.FirstRoomP50 is { } firstRoom)
+            {
+                output.WriteLine(Row(string.Create(inv, $"first / last {d / 60:F1} min: room p50"), string.Create(inv, $"{firstRoom:F3} / {r.LastRoomP50:F3} ms ({Drift(r.FirstRoomP50, r.LastRoomP50)})")));
+                output.WriteLine(Row(string.Create(inv, $"first / last {d / 60:F1} min: room p99"), string.Create(inv, $"{r.FirstRoomP99:F3} / {r.LastRoomP99:F3} ms ({Drift(r.FirstRoomP99, r.LastRoomP99)})")));
+            }
+
             output.WriteLine(Row(string.Create(inv, $"first / last {d / 60:F1} min: memory"), string.Create(inv, $"{r.FirstMemoryMb:F0} / {r.LastMemoryMb:F0} MB ({Drift(r.FirstMemoryMb, r.LastMemoryMb)})")));
         }
 

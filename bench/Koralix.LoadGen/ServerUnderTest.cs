@@ -142,16 +142,7 @@ internal sealed partial class ServerUnderTest : IAsyncDisposable
 
         using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
         using var health = await client.GetFromJsonAsync<JsonDocument>($"http://127.0.0.1:{http}/health");
-        var root = health!.RootElement;
-        var counters = root.GetProperty("counters");
-        var table = root.GetProperty("table");
-        return new HealthFigures(
-            root.GetProperty("ledgerBatches").GetInt64(),
-            root.GetProperty("ledgerChanges").GetInt64(),
-            table.GetProperty("rooms").GetInt32(),
-            table.GetProperty("seated").GetInt32(),
-            counters.TryGetProperty("badRequests", out var bad) ? bad.GetInt64() : 0,
-            table.TryGetProperty("shotsRefused", out var shots) ? shots.GetInt64() : 0);
+        return HealthFigures.Parse(health!.RootElement);
     }
 
     public async ValueTask DisposeAsync()

@@ -55,12 +55,23 @@ public sealed class CpuAffinityTests
     {
         Skip.IfNot(CpuAffinity.IsSupported, "CPU affinity is set on Linux only");
         var own = CpuAffinity.OfThisThread();
-        var missing = Enumerable.Range(0, CpuList.MaxCpus).First(c => !own.Contains(c));
+        // past the last CPU the machine can have: one merely outside this thread's mask (the tests
+        // run under taskset) may still be granted
+        var missing = LastPossibleCpu() + 1;
+        Skip.If(missing >= CpuList.MaxCpus, "this machine has every CPU a list can name");
 
         var error = Assert.Throws<ArgumentException>(() => LoadOptions.Parse([option, $"{own.Cpus.First()},{missing}"]));
 
         Assert.Contains($"{option} {CpuList.Of([own.Cpus.First(), missing])}: this process may not run on {missing}", error.Message, StringComparison.Ordinal);
         Assert.Equal(own, CpuAffinity.OfThisThread());
+    }
+
+    /// <summary>The highest CPU number the kernel could ever bring online ("0-14" in /sys gives 14).</summary>
+    private static int LastPossibleCpu()
+    {
+        var possible = File.ReadAllText("/sys/devices/system/cpu/possible").Trim();
+        var last = possible.Split(',')[^1].Split('-')[^1];
+        return int.Parse(last, System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>This thread's CPUs and the first of them alone, for a list that differs from them.</summary>

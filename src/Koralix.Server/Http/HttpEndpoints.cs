@@ -24,7 +24,7 @@ internal static class HttpEndpoints
 
         // 503 while the database does not take this server's balances: a load balancer then sends
         // new players elsewhere, and the reason says why (never the address: the kind only).
-        app.MapMethods("/health", GetAndHead, (SessionRegistry sessions, ServerCounters counters, BalanceLedger ledger, DatabaseHealth health, ServerOptions options, TableStats table, IDbConnectionFactory database, TransportSecurity transport) =>
+        app.MapMethods("/health", GetAndHead, (SessionRegistry sessions, ServerCounters counters, BalanceLedger ledger, DatabaseHealth health, ServerOptions options, TableStats table, IDbConnectionFactory database, TransportSecurity transport, ServerMetrics metrics) =>
         {
             var reason = health.Reason;
             return Results.Json(
@@ -46,7 +46,8 @@ internal static class HttpEndpoints
                     ledger.CommittedChanges,
                     ledger.FailedBatches,
                     counters.Snapshot(),
-                    new TableReport(table.OpenRooms, table.Seated, table.ShotsAccepted, table.ShotsRefused, table.Catches, table.BossRounds, table.BossWins)),
+                    new TableReport(table.OpenRooms, table.Seated, table.ShotsAccepted, table.ShotsRefused, table.Catches, table.BossRounds, table.BossWins),
+                    ShotRoomTimeReport.Of(metrics.RoomTimes)),
                 statusCode: reason is null ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable);
         });
 

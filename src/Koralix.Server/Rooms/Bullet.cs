@@ -27,6 +27,9 @@ internal sealed class Bullet(int id, Seat owner, int level, int stake, float x, 
     /// <summary>The <see cref="Stopwatch"/> timestamp of the shot's acceptance, for the echo's latency.</summary>
     public long AcceptedAt { get; } = Stopwatch.GetTimestamp();
 
+    /// <summary>The <see cref="Stopwatch"/> timestamp of its stake going to the ledger.</summary>
+    public long PostedAt { get; set; }
+
     public BulletState State { get; set; } = BulletState.Pending;
 
     /// <summary>When the echo went out; the bullet's age counts from here.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Koralix.Protocol.Game;
 using Koralix.Protocol.Values;
 using Koralix.Protocol.Vocabulary;
@@ -63,6 +64,7 @@ internal sealed partial class Room
         }
 
         var bullet = new Bullet(NextBulletId(), seat, seat.GunLevel, stake, shot.X, shot.Y, shot.Z);
+        bullet.PostedAt = Stopwatch.GetTimestamp();
         try
         {
             services.Ledger.Post(seat.AccountId, -stake, ShotReason, this, bullet.Id);
@@ -185,12 +187,13 @@ internal sealed partial class Room
     }
 
     /// <summary>An outcome of one of this room's ledger changes; those of one account come in the order they were posted.</summary>
-    private void Settle(in LedgerOutcome outcome)
+    /// <param name="handedAt">The <see cref="Stopwatch"/> timestamp of the ledger handing the outcome to the room.</param>
+    private void Settle(in LedgerOutcome outcome, long handedAt)
     {
         pendingChanges--;
         if (outcome.Token > 0)
         {
-            SettleStake(outcome);
+            SettleStake(outcome, handedAt);
         }
         else
         {
@@ -198,7 +201,7 @@ internal sealed partial class Room
         }
     }
 
-    private void SettleStake(in LedgerOutcome outcome)
+    private void SettleStake(in LedgerOutcome outcome, long handedAt)
     {
         if (!bullets.TryGetValue((int)outcome.Token, out var bullet) || bullet.State != BulletState.Pending)
         {
@@ -225,7 +228,7 @@ internal sealed partial class Room
                 bullet.IssuedMs = Now();
                 bulletAges.Enqueue(bullet);
                 EchoShot(bullet);
-                services.Stats.ShotEchoed(bullet.AcceptedAt);
+                services.Stats.ShotEchoed(bullet.AcceptedAt, handedAt - bullet.PostedAt);
             }
         }
         else

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics;
 using System.Threading.Channels;
 using Koralix.Protocol.Codec;
 using Koralix.Protocol.Framing;
@@ -71,7 +72,7 @@ internal sealed partial class Room : ILedgerListener
     public bool Post(in RoomMessage message) => inbox.Writer.TryWrite(message);
 
     // Called on the ledger's writer: only hand the outcome over.
-    public void OnLedgerOutcome(in LedgerOutcome outcome) => inbox.Writer.TryWrite(new RoomMessage(outcome));
+    public void OnLedgerOutcome(in LedgerOutcome outcome) => inbox.Writer.TryWrite(new RoomMessage(outcome, Stopwatch.GetTimestamp()));
 
     private long Now() => services.Clock.GetUtcNow().ToUnixTimeMilliseconds();
 
@@ -122,7 +123,7 @@ internal sealed partial class Room : ILedgerListener
                 case RoomMessageKind.GunChange: ChangeGun(message.GunChange); break;
                 case RoomMessageKind.Chat: Chat(message.Chat); break;
                 case RoomMessageKind.Tick: Tick(); break;
-                case RoomMessageKind.Ledger: Settle(message.Ledger); break;
+                case RoomMessageKind.Ledger: Settle(message.Ledger, message.HandedAt); break;
                 case RoomMessageKind.Balance: TakeBalance(message.Balance); break;
                 case RoomMessageKind.Odds: TakeOdds(message.Odds); break;
                 case RoomMessageKind.Barrier: message.Barrier.Done.TrySetResult(); break;

@@ -18,6 +18,7 @@ internal readonly struct RoomMessage
     private readonly GunChangeMessage gunChange;
     private readonly ChatMessage chat;
     private readonly LedgerOutcome ledger;
+    private readonly long handedAt;
     private readonly BarrierMessage barrier;
     private readonly BalanceMessage balance;
     private readonly OddsMessage odds;
@@ -40,8 +41,12 @@ internal readonly struct RoomMessage
 
     public RoomMessage(in ChatMessage chat) : this(RoomMessageKind.Chat) => this.chat = chat;
 
-    /// <summary>An outcome of one of the room's own ledger changes.</summary>
-    public RoomMessage(in LedgerOutcome ledger) : this(RoomMessageKind.Ledger) => this.ledger = ledger;
+    /// <summary>An outcome of one of the room's own ledger changes, handed over at the <see cref="System.Diagnostics.Stopwatch"/> timestamp <paramref name="handedAt"/>.</summary>
+    public RoomMessage(in LedgerOutcome ledger, long handedAt) : this(RoomMessageKind.Ledger)
+    {
+        this.ledger = ledger;
+        this.handedAt = handedAt;
+    }
 
     public RoomMessage(in BarrierMessage barrier) : this(RoomMessageKind.Barrier) => this.barrier = barrier;
 
@@ -80,6 +85,9 @@ internal readonly struct RoomMessage
     public ChatMessage Chat => Kind == RoomMessageKind.Chat ? chat : throw NotThis();
 
     public LedgerOutcome Ledger => Kind == RoomMessageKind.Ledger ? ledger : throw NotThis();
+
+    /// <summary>When the ledger handed <see cref="Ledger"/> over: from here the time is the room's again.</summary>
+    public long HandedAt => Kind == RoomMessageKind.Ledger ? handedAt : throw NotThis();
 
     public BarrierMessage Barrier => Kind == RoomMessageKind.Barrier ? barrier : throw NotThis();
 

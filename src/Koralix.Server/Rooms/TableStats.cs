@@ -29,8 +29,8 @@ internal sealed class TableStats(ServerMetrics metrics)
 
     public void ShotAccepted() => Interlocked.Increment(ref shots);
 
-    /// <summary>A shot's echo went out; <paramref name="acceptedAt"/> is its bullet's <see cref="Bullet.AcceptedAt"/>.</summary>
-    public void ShotEchoed(long acceptedAt) => metrics.ShotEchoed(acceptedAt);
+    /// <summary>A shot's echo went out: accepted at its bullet's <see cref="Bullet.AcceptedAt"/>, its stake <paramref name="inLedger"/> Stopwatch ticks in the ledger.</summary>
+    public void ShotEchoed(long acceptedAt, long inLedger) => metrics.ShotEchoed(acceptedAt, inLedger);
 
     public void ShotRefused() => Interlocked.Increment(ref refusedShots);
 

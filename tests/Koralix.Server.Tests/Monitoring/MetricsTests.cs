@@ -35,6 +35,7 @@ public sealed class MetricsTests : TableTest
         Assert.Equal(2, metrics["koralix_seats_taken"]);
         Assert.Equal(shots, metrics["koralix_shot_echo_duration_seconds_count"]);
         Assert.InRange(metrics["koralix_shot_echo_duration_seconds_sum"], 1e-7, shots * 10.0);
+        Assert.Equal(shots, metrics["koralix_shot_room_duration_seconds_count"]);
         Assert.Equal(ledger.CommittedChanges, metrics["koralix_ledger_changes_total"]);
         Assert.Equal(ledger.CommittedChanges, metrics["koralix_ledger_batch_size_sum"]);
         Assert.Equal(ledger.CommittedBatches, metrics["koralix_ledger_commit_duration_seconds_count"]);
