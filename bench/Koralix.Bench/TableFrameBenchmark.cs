@@ -58,33 +58,6 @@ public class TableFrameBenchmark
     private readonly int[] multipliers = { 5, 25, 60, 8, 12, 30 };
     private int bossPrize = 12_500;
 
-    /// <summary>
-    /// Sound that goes nowhere: the headless device keeps a list of every clip played for tests to
-    /// read, which would grow through the whole run and be counted as the frame's.
-    /// </summary>
-    private sealed class SilentAudio : Koralix.Engine.Platform.IAudioDevice
-    {
-        private readonly Dictionary<int, double> until = new();
-        private readonly Func<double> now;
-        private int next;
-
-        public SilentAudio(Func<double> now) => this.now = now;
-
-        public int Play(Koralix.Engine.Platform.SoundClip clip, float volume, bool loop)
-        {
-            until[++next] = loop ? double.MaxValue : now() + clip.Length;
-            return next;
-        }
-
-        public bool IsPlaying(int voice) => until.TryGetValue(voice, out var end) && now() < end;
-
-        public void Stop(int voice) => until.Remove(voice);
-
-        public void SetVolume(int voice, float volume)
-        {
-        }
-    }
-
     /// <summary>A connection that never has anything to say: the room runs on its own.</summary>
     private sealed class QuietConnection : IGameConnection
     {
@@ -134,7 +107,8 @@ public class TableFrameBenchmark
     {
         host = new HeadlessHost(clock => new Koralix.Engine.Platform.EngineServices
         {
-            Audio = new SilentAudio(() => clock.Now),
+            // sound that goes nowhere and keeps no list of what played, which would grow the whole run long
+            Audio = new Koralix.Engine.Platform.HeadlessAudioDevice(() => clock.Now, record: false),
             Random = new Koralix.Engine.Platform.SystemRandom(12345),
         });
         // the benchmark's thread runs this one game; a measured frame then finds its world current already

@@ -10,8 +10,8 @@ namespace Koralix.Desktop;
 /// <summary>
 /// The smoke run's "payoff" goal at the table: through the real pointer it locks on fish of each
 /// size and each special kind and fires until they are caught, and asks for a capture of each:
-/// the lock, a small catch, a burst of coins, a big win, a bomb, a chain, a freeze, and a boss
-/// round's warning, its boss under fire and its winner's banner. The game's own embedded server
+/// the lock, a small catch, a burst of coins, a big win, a bomb, a chain, a freeze, the amounts of
+/// a bomb's or a chain's fish standing together once all have shown, and a boss round's warning, its boss under fire and its winner's banner. The game's own embedded server
 /// runs with <see cref="Configure"/>, settings for this run alone: every hit on a fish catches,
 /// specials come often, the boss comes soon and falls to a few hits.
 /// </summary>
@@ -20,7 +20,8 @@ public sealed class SmokePayoff
     /// <summary>The captures in the order they are usually taken; the boss round's come when it does.</summary>
     public static readonly string[] Captures =
     [
-        "Lock", "Catch-Small", "Catch-Coins", "Catch-Big", "Special-Bomb", "Special-Chain", "Special-Freeze", "Boss-Warning", "Boss-Swim", "Boss-Win",
+        "Lock", "Catch-Small", "Catch-Coins", "Catch-Big", "Special-Bomb", "Special-Chain", "Special-Freeze", "Catch-Together",
+        "Boss-Warning", "Boss-Swim", "Boss-Win",
     ];
 
     private readonly World world;
@@ -33,6 +34,7 @@ public sealed class SmokePayoff
     private double bossFiredAt = -1;
     private double bossWonAt = -1;
     private double bigAt = -1;
+    private double togetherAt = -1;
     private bool holding;
 
     public SmokePayoff(World world) => this.world = world;
@@ -73,6 +75,13 @@ public sealed class SmokePayoff
         var now = world.Time.Time;
         if (BossTick(game, boss, now))
         {
+            return;
+        }
+        // the amounts of a special's catch, once the last of them has shown
+        if (togetherAt >= 0 && now >= togetherAt)
+        {
+            togetherAt = -1;
+            Capture("Catch-Together");
             return;
         }
         // a big win of this seat's, whatever made it (a ×50 fish, or a bomb or a chain that took enough)
@@ -126,6 +135,10 @@ public sealed class SmokePayoff
         };
         if (now - caughtAt >= wait)
         {
+            if (goal is "Special-Bomb" or "Special-Chain" && !taken.Contains("Catch-Together"))
+            {
+                togetherAt = caughtAt + 0.7;
+            }
             Capture(goal);
             goal = null;
             target = null;

@@ -1,4 +1,5 @@
 using Koralix.Protocol.Client;
+using Koralix.Protocol.Codec;
 using Koralix.Protocol.Values;
 
 namespace Koralix.Client.Tests;
@@ -40,9 +41,21 @@ public sealed class RecordingConnection : IGameConnection
         return IsConnected;
     }
 
+    /// <summary>Whether requests are kept in <see cref="Requests"/>; off, they are taken and forgotten.</summary>
+    public bool KeepsRequests { get; set; } = true;
+
+    /// <summary>Requests made, kept or not.</summary>
+    public int RequestCount { get; private set; }
+
     public bool Request(string command, ParamObject parameters)
     {
-        Requests.Add((command, parameters));
+        RequestCount++;
+        if (!KeepsRequests)
+        {
+            return IsConnected;
+        }
+        // a copy as it would go out: a caller may fill the same object again for its next request
+        Requests.Add((command, ParamCodec.Decode(ParamCodec.Encode(parameters))));
         return IsConnected;
     }
 

@@ -59,6 +59,28 @@ public sealed class TextAndLayoutTests : UiTest
         Assert.Single(t.Runs);
     }
 
+    [Fact]
+    public void A_text_laid_out_again_draws_the_strings_it_drew_before_and_one_of_a_whole_span_is_the_span()
+    {
+        var go = World.CreateUiObject("t", Canvas.Transform);
+        go.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 200));
+        var t = go.AddComponent<Text>(x => x.Content = "Rồng Biển Vàng\n12.500");
+        var first = t.Runs.Select(r => r.Text).ToArray();
+        Assert.Equal(new[] { "Rồng Biển Vàng", "12.500" }, first);
+
+        // a figure counting and back: the same strings, not new copies of them
+        t.Content = "Rồng Biển Vàng\n12.510";
+        Assert.Same(first[0], t.Runs[0].Text);
+        t.Content = "Rồng Biển Vàng\n12.500";
+        Assert.All(first.Zip(t.Runs), p => Assert.Same(p.First, p.Second.Text));
+
+        // a line that is all of its text draws that text itself; spans of one look still draw as one
+        t.Content = "12.500";
+        Assert.Same(t.Content, t.Runs.Single().Text);
+        t.Content = "<color=red>a b</color><color=red> c</color> d";
+        Assert.Equal(new[] { "a b c", " d" }, t.Runs.Select(r => r.Text));
+    }
+
     public static TheoryData<string, string[]> LongWordCases => new()
     {
         // ten letters a line at size 20 in 100 px

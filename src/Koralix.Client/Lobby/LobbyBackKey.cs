@@ -19,19 +19,10 @@ public sealed class LobbyBackKey : Component
 
     protected override void OnUpdate()
     {
-        if (!World.Input.KeyPressed(Key.Back) || sheets!.AnyOpen || AdOverlay.AnyShowing(World))
+        // with nothing over it the key does nothing in the lobby
+        if (World.Input.KeyPressed(Key.Back))
         {
-            return;
+            BackKeyOrder.TakenOver(World, sheets!);
         }
-        if (AlertDialog.Instance is { IsOpen: true } dialog)
-        {
-            // a box with only its OK (a bonus to take, a lost connection) waits for it
-            if (dialog.BtnCancel is { GameObject.ActiveInHierarchy: true } cancel)
-            {
-                cancel.Press();
-            }
-            return;
-        }
-        PanelAnimator.Topmost(World)?.Dismiss?.Press();
     }
 }

@@ -66,6 +66,7 @@ public static class GamePlayScene
             c.aquarium = aquarium;
             c.game = game;
         });
+        game.GameObject.AddComponent<TableBackKey>(k => k.game = game);
 
         TableUiLayout.EdgeButtons(canvas.Transform, game);
         Paytable? paytable = null;

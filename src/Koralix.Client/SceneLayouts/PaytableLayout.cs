@@ -51,7 +51,11 @@ internal static class PaytableLayout
         var next = UiFactory.Button(box.Transform, "BtnNext", GameArt.ButtonBlue, "›", Place.Center(200, -242, 64, 52), size: 34);
         var close = UiFactory.Button(box.Transform, "BtnClose", GameArt.ButtonRed, "Đóng", Place.Bottom(350, 22, 160, 58));
 
-        var animator = root.AddComponent<PanelAnimator>(a => a.Target = root);
+        var animator = root.AddComponent<PanelAnimator>(a =>
+        {
+            a.Target = root;
+            a.Dismiss = close;
+        });
         var paytable = root.AddComponent<Paytable>(p =>
         {
             p.panel = root;

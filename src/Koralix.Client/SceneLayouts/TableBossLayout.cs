@@ -126,7 +126,11 @@ internal static class TableBossLayout
         var amount = UiFactory.Label(box.Transform, "Money", "", Place.Center(0, -100, 560, 56), 44, UiStyle.Money, bold: true, outline: true);
         var close = UiFactory.Button(box.Transform, "BtnClose", GameArt.ButtonRed, "Đóng", Place.Bottom(-130, 26, 220, 68));
         var share = UiFactory.Button(box.Transform, "BtnShare", GameArt.ButtonBlue, "Chia sẻ", Place.Bottom(130, 26, 220, 68));
-        panel.AddComponent<PanelAnimator>(a => a.Target = panel);
+        panel.AddComponent<PanelAnimator>(a =>
+        {
+            a.Target = panel;
+            a.Dismiss = close;
+        });
         panel.SetActive(false);
         return (panel, avatar, name, bossImage, amount, close, share);
     }

@@ -121,7 +121,7 @@ public sealed class Bullet : Component, ITriggerHandler
         var fish = fishObject.GetComponent<Fish>();
         if (fish != null && player != null && GameManager.instance is { } game && player.orderPlayer == game.MyOrder)
         {
-            SFSResponse.PlayerShootFish(this, fish);
+            SFSResponse.PlayerShootFish(game.HitReport, this, fish);
         }
         fish?.EffectShootFish();
         // a boss takes the shot's push as well as its flash

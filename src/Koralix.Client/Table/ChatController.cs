@@ -46,7 +46,6 @@ public sealed class ChatController : Component
     public List<ItemChat>? _messageItems;
     private int numChat;
     public Text? txtNumChat;
-    private long backKeyFrame = -1;
     private readonly Action<GameEvent> onResponse;
 
     public ChatController() => onResponse = OnExtensionResponse;
@@ -73,22 +72,14 @@ public sealed class ChatController : Component
         SmartFoxConnection.Connection?.AddEventListener(ClientEvents.ExtensionResponse, onResponse);
     }
 
-    /// <summary>
-    /// Whether this frame's back key is the chat's: the panel is open (the key closes it), or it
-    /// closed with this key already. The table then stays.
-    /// </summary>
-    public bool HasBackKey => objPanelChat is { ActiveSelf: true } || backKeyFrame == World.Time.FrameCount;
+    /// <summary>Whether the chat's panel is open (the table's back key closes it before it leaves).</summary>
+    public bool IsOpen => objPanelChat is { ActiveSelf: true };
 
     protected override void OnUpdate()
     {
         if (World.Input.KeyPressed(Key.Enter))
         {
             SendMessage();
-        }
-        if (World.Input.KeyPressed(Key.Back) && objPanelChat is { ActiveSelf: true })
-        {
-            backKeyFrame = World.Time.FrameCount;
-            BtnClickView();
         }
     }
 

@@ -11,7 +11,7 @@ namespace Koralix.Client.Table;
 public sealed class EffectPool : Component
 {
     /// <summary>Idle effects kept per template; more than this many idle at once are destroyed.</summary>
-    public const int MaxIdlePerTemplate = 64;
+    public const int MaxIdlePerTemplate = 256;
 
     private readonly Dictionary<Template, Stack<GameObject>> idle = new();
     private readonly List<(GameObject Effect, Template Template, double Due)> showing = new();

@@ -3,7 +3,6 @@ using Koralix.Client.App;
 using Koralix.Client.Net;
 using Koralix.Client.UI;
 using Koralix.Engine;
-using Koralix.Engine.Input;
 using Koralix.Engine.Rendering;
 using Koralix.Protocol.Client;
 using Koralix.Protocol.Game;
@@ -41,6 +40,9 @@ public sealed class GameManager : Component
     /// <summary>The fish the local gun is locked on (a right-click on it), or none.</summary>
     public Fish? lockedFish;
 
+    /// <summary>The one hit report of this table's own bullets, filled afresh for each hit.</summary>
+    public ParamObject HitReport { get; } = new(2);
+
     /// <summary>The table's paytable, which takes the server's list of kinds.</summary>
     public Paytable? paytable;
 
@@ -52,7 +54,6 @@ public sealed class GameManager : Component
 
     private readonly StakesInFlight inFlight = new();
 
-    private Platform.KitSheets? sheets;
     private Lobby.AdPacing? adPacing;
 
     // a freeze: every fish stands still until then (game time)
@@ -80,7 +81,6 @@ public sealed class GameManager : Component
     {
         instance = this;
         var game = GameApp.Of(World);
-        sheets = game.Sheets;
         adPacing = game.AdPacing;
         if (SmartFoxConnection.PersistentData == null)
         {
@@ -138,11 +138,6 @@ public sealed class GameManager : Component
         else if (Aquarium.isBeach && players.Length > myOrder)
         {
             MyPlayer().SetOriented(PointerWorld());
-        }
-        // a sheet over the table (the boss share) takes the back key for itself, and the open paytable and chat close with it
-        if (World.Input.KeyPressed(Key.Back) && !sheets!.AnyOpen && paytable is not { IsOpen: true } && ChatController.instance is not { HasBackKey: true })
-        {
-            LeaveRoom();
         }
     }
 

@@ -28,7 +28,6 @@ public sealed class InForBoss : Component
     public Text? textMoneyBoss;
     public string nameBoss = "";
     public int moneyBoss;
-    public RoutineHandle? corEffectMoney;
     public Text? textMoneyEat;
     public Text? textNameUser;
     public Image? imgAvatar;
@@ -90,6 +89,7 @@ public sealed class InForBoss : Component
 
     protected override void OnUpdate()
     {
+        CountPrize();
         if (warning is not { ActiveSelf: true })
         {
             return;
@@ -105,11 +105,43 @@ public sealed class InForBoss : Component
 
     private readonly List<Graphic> warningGraphics = new();
 
-    /// <summary>Counts the prize to a new value in ten steps over a second.</summary>
+    /// <summary>Counts the prize to a new value in ten steps over a second, from the prize as it stands.</summary>
     public void ShowMoney(int prize)
     {
-        StopRoutine(corEffectMoney);
-        corEffectMoney = StartRoutine(EffectMoney(moneyBoss, prize));
+        // counted in this component's update, not a routine: the prize rises at every hit on the boss
+        countBegin = moneyBoss;
+        countEnd = prize;
+        countStep = 0;
+        counting = GameObject.ActiveInHierarchy;
+        countNextAt = World.Time.Time + PrizeStepSeconds;
+        ShowPrize(counting ? countBegin : countEnd);
+    }
+
+    private const int PrizeSteps = 10;
+    private const double PrizeStepSeconds = 0.1;
+
+    private bool counting;
+    private long countBegin;
+    private long countEnd;
+    private int countStep;
+    private double countNextAt;
+
+    private void CountPrize()
+    {
+        if (!counting || World.Time.Time + 1e-6 < countNextAt)
+        {
+            return;
+        }
+        countStep++;
+        if (countStep >= PrizeSteps)
+        {
+            counting = false;
+            ShowPrize(countEnd);
+            return;
+        }
+        ShowPrize(countBegin + (countStep * (countEnd - countBegin) / PrizeSteps));
+        // each step waits from the frame the last one showed in
+        countNextAt = World.Time.Time + PrizeStepSeconds;
     }
 
     public void UpdateInforBoss(ParamObject data)
@@ -228,21 +260,21 @@ public sealed class InForBoss : Component
         ShowMoney(moneyBoss);
     }
 
-    private IEnumerator<Wait> EffectMoney(int begin, int prize)
-    {
-        for (var i = 0; i < 10; i++)
-        {
-            ShowPrize(begin + i * (prize - begin) / 10);
-            yield return Wait.Seconds(0.1);
-        }
-        ShowPrize(prize);
-    }
+    // the prize line under the boss's name, one text per figure for the boss swimming now
+    private MoneyTexts? prizeTexts;
+    private string? prizeTextsOf;
 
-    private void ShowPrize(int prize)
+    private void ShowPrize(long prize)
     {
-        if (textMoneyBoss != null)
+        if (textMoneyBoss == null)
         {
-            textMoneyBoss.Content = nameBoss + "\n" + Utility.ConvertMoneyFormat(prize);
+            return;
         }
+        if (!ReferenceEquals(prizeTextsOf, nameBoss))
+        {
+            prizeTexts = new MoneyTexts(nameBoss + "\n");
+            prizeTextsOf = nameBoss;
+        }
+        textMoneyBoss.Content = prizeTexts!.Of(prize);
     }
 }

@@ -7,7 +7,8 @@ namespace Koralix.Client.Table;
 /// times a few stakes, and the figures a banner counts through repeat with its win, so a busy table
 /// formats each of them once rather than at every catch. Bounded: past the bound it starts afresh.
 /// </summary>
-public sealed class MoneyTexts
+/// <param name="prefix">What every text starts with before its figure (a boss's name and a line break), or nothing.</param>
+public sealed class MoneyTexts(string prefix = "")
 {
     public const int MaxCached = 1024;
 
@@ -23,7 +24,7 @@ public sealed class MoneyTexts
         {
             texts.Clear();
         }
-        text = Utility.ConvertMoneyFormat(money);
+        text = prefix + Utility.ConvertMoneyFormat(money);
         texts[money] = text;
         return text;
     }

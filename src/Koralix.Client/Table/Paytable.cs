@@ -3,7 +3,6 @@ using Koralix.Client.App;
 using Koralix.Client.Net;
 using Koralix.Client.UI;
 using Koralix.Engine;
-using Koralix.Engine.Input;
 using Koralix.Engine.UI;
 using Koralix.Protocol.Game;
 using Koralix.Protocol.Values;
@@ -142,17 +141,13 @@ public sealed class Paytable : Component
         ? game.MyPlayer().StakePlayer
         : 0;
 
-    // the stake changes with the gun: the amounts follow while the panel is open; the back key closes
-    // the panel (and does not leave the table)
+    // the stake changes with the gun: the amounts follow while the panel is open (the table's back
+    // key closes it as its close button does)
     protected override void OnUpdate()
     {
         if (!IsOpen)
         {
             return;
-        }
-        if (World.Input.KeyPressed(Key.Back))
-        {
-            Close();
         }
         if (CurrentStake() != shownStake)
         {

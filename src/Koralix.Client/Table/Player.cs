@@ -27,6 +27,9 @@ public sealed class Player : Component
 
     // the balance counting to its new value: steps shown so far, the step size, when the next is due
     private bool rolling;
+
+    // the balance's figures as it counts, each made once
+    private readonly MoneyTexts balanceTexts = new();
     private int rollStep;
     private long rollBegin;
     private long rollEnd;
@@ -303,7 +306,7 @@ public sealed class Player : Component
     {
         if (textMoneyUser != null)
         {
-            textMoneyUser.Content = Utility.ConvertMoneyFormat(money);
+            textMoneyUser.Content = balanceTexts.Of(money);
         }
     }
 }

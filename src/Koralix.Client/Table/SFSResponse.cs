@@ -73,9 +73,13 @@ public static class SFSResponse
             .PutFloat("z", pos.Z)
             .PutInt(KeyParam.ORDER_USER, GameManager.instance?.MyOrder ?? 0));
 
-    /// <summary>Reports a hit of this client's bullet on a fish.</summary>
-    public static void PlayerShootFish(Bullet bullet, Fish fish) =>
-        SmartFoxConnection.SendReadyMsg(SFCommands.PLAYER_SHOOT_FISH, new ParamObject()
+    /// <summary>
+    /// Reports a hit of this client's bullet on a fish, in <paramref name="report"/> filled afresh (the
+    /// table's one hit report: a hit comes with nearly every shot, and a request is encoded before
+    /// its call returns). Its keys keep their places, so every report reads as a new one would.
+    /// </summary>
+    public static void PlayerShootFish(ParamObject report, Bullet bullet, Fish fish) =>
+        SmartFoxConnection.SendReadyMsg(SFCommands.PLAYER_SHOOT_FISH, report
             .PutInt(KeyParam.ID_BULLET, bullet.idBullet)
             .PutInt(KeyParam.ID_FISH, fish.idFish));
 

@@ -8,12 +8,15 @@ namespace Koralix.Client.Table;
 /// The floating win of a catch: hidden for the frame it appears in, it grows where the fish was for
 /// a second (towards twice its size, overshooting), then shrinks away while it flies to the
 /// catcher's seat in half a second. It runs itself, so the <see cref="EffectPool"/> can show the
-/// same text again for the next catch; <see cref="Play"/> starts it over.
+/// same text again for the next catch; <see cref="Play"/> starts it over, at once or a moment later.
 /// </summary>
 public sealed class WinText : Component
 {
     public const float GrowSeconds = 1f;
     public const float FlySeconds = 0.5f;
+
+    /// <summary>The most the text grows to (the growth's overshoot included), for what must stay clear of it.</summary>
+    public const float MostScale = 2.2f;
 
     private static readonly Vector3 GrowTo = new(2, 2, 2);
 
@@ -33,25 +36,41 @@ public sealed class WinText : Component
     private Vector3 seat;
     private Vector3 flyFromPosition;
     private Vector3 flyFromScale;
+    private float delay;
 
-    /// <summary>Starts over at the object's place: nothing shown yet, then the growth, then the flight to the seat.</summary>
-    public void Play(Vector3 seatPosition)
+    /// <summary>
+    /// Starts over at the object's place: nothing shown yet (for <paramref name="after"/> seconds
+    /// more, when told), then the growth, then the flight to the seat.
+    /// </summary>
+    public void Play(Vector3 seatPosition, float after = 0)
     {
         seat = seatPosition;
         Transform.LocalScale = Vector3.Zero;
         elapsed = 0;
+        delay = after;
         phase = Phase.Appearing;
     }
 
     /// <summary>Whether the flight has ended (the text is gone from sight).</summary>
     public bool Finished => phase == Phase.Idle;
 
+    /// <summary>Whether the text is where it was put: waiting to show or growing, not yet on its way to the seat.</summary>
+    public bool InPlace => phase is Phase.Appearing or Phase.Growing;
+
     protected override void OnUpdate()
     {
         switch (phase)
         {
             case Phase.Appearing:
-                // the growth begins with the frame after the catch
+                // the growth begins with the frame after the catch, or once the wait it was given is over
+                if (delay > 0)
+                {
+                    elapsed += World.Time.DeltaTime;
+                    if (elapsed + 1e-4f < delay)
+                    {
+                        return;
+                    }
+                }
                 phase = Phase.Growing;
                 elapsed = 0;
                 return;

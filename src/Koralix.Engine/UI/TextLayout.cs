@@ -22,6 +22,12 @@ internal static class TextLayout
     [ThreadStatic]
     private static List<int>? boundariesScratch;
 
+    // the stretches of text runs were made of, by their characters; bounded: past the bound it starts afresh
+    private const int MaxRunTexts = 2048;
+
+    [ThreadStatic]
+    private static Dictionary<string, string>? runTextsScratch;
+
     public static void Build(List<RichSpan> spans, RectF rect, float baseSize, bool bold, bool wrap, TextAlign align, float lineSpacing,
         ITextMeasurer measurer, List<TextRun> output, out float preferredWidth, out float preferredHeight, bool breakWords = false)
     {
@@ -90,18 +96,26 @@ internal static class TextLayout
                 1 => rect.X + (rect.Width - lineWidth) / 2f,
                 _ => rect.XMax - lineWidth,
             };
-            for (var i = from; i < to; i++)
+            // a space that ends the line is not drawn
+            var drawnTo = to > from && pieces[to - 1].IsSpace ? to - 1 : to;
+            for (var i = from; i < drawnTo;)
             {
-                var p = pieces[i];
-                var span = spans[p.Span];
+                // the pieces of one span that follow each other on a line are one stretch of its text: one run
+                var first = pieces[i];
+                var runWidth = 0f;
+                var end = i;
+                for (; end < drawnTo && pieces[end].Span == first.Span; end++)
+                {
+                    runWidth += pieces[end].Width;
+                }
+                var last = pieces[end - 1];
+                var span = spans[first.Span];
                 var size = span.Size ?? baseSize;
                 // a run sits on the line's baseline: smaller text moves down to share it
                 var runTop = top - (lineHeight - measurer.LineHeight(size)) * 0.8f;
-                if (!p.IsSpace || i < to - 1)
-                {
-                    output.Add(new TextRun(span.Text.Substring(p.Start, p.Length), x, runTop, size, span.Color, p.Width));
-                }
-                x += p.Width;
+                output.Add(new TextRun(RunText(span.Text, first.Start, last.Start + last.Length - first.Start), x, runTop, size, span.Color, runWidth));
+                x += runWidth;
+                i = end;
             }
             top -= lineHeight * lineSpacing;
         }
@@ -190,7 +204,31 @@ internal static class TextLayout
         }
     }
 
-    // neighbouring runs of one look on one line are drawn as one
+    // a stretch of a span's text: the span's own string when it is all of it, else the one string
+    // made for that stretch before (a figure laid out again, a line of a text that changes in another
+    // line), so laying a changing text out again makes strings only for what it has not shown yet
+    private static string RunText(string text, int start, int length)
+    {
+        if (start == 0 && length == text.Length)
+        {
+            return text;
+        }
+        var known = runTextsScratch ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        var stretch = text.AsSpan(start, length);
+        if (known.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(stretch, out var made))
+        {
+            return made;
+        }
+        if (known.Count >= MaxRunTexts)
+        {
+            known.Clear();
+        }
+        made = stretch.ToString();
+        known[made] = made;
+        return made;
+    }
+
+    // neighbouring runs of one look on one line (of different spans) are drawn as one
     private static void Merge(List<TextRun> runs)
     {
         for (var i = runs.Count - 1; i > 0; i--)

@@ -13,6 +13,10 @@ public interface IGameConnection : IDisposable
 
     bool Login(string userName, string password, string? zone, ParamObject parameters);
 
+    /// <summary>
+    /// Sends an extension request. The parameters are read during the call only (the real connection
+    /// encodes them before it returns), so a caller may fill the same object again for its next request.
+    /// </summary>
     bool Request(string command, ParamObject parameters);
 
     void EnableLagMonitor(bool on, TimeSpan? interval = null);

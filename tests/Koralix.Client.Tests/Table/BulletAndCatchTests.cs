@@ -1,6 +1,7 @@
 using System.Numerics;
 using Koralix.Client.Table;
 using Koralix.Engine;
+using Koralix.Protocol.Codec;
 using Koralix.Protocol.Values;
 
 namespace Koralix.Client.Tests.Table;
@@ -66,6 +67,22 @@ public sealed class BulletAndCatchTests : TableTest
         Host.RunSeconds(0.7);
         // the net's time is up: it is off, kept for the next hit
         Assert.DoesNotContain(World.Roots, r => r.Name == "Net0" && r.IsAlive && r.ActiveSelf);
+    }
+
+    [Fact]
+    public void Each_hit_goes_out_in_the_bytes_of_a_report_made_for_it_alone()
+    {
+        EnterRoom();
+        StillFish(9, 5, new Vector2(-2, 0));
+        StillFish(12, 5, new Vector2(2, 0));
+        var first = Shoot(new Vector2(-2, -2), 0, id: 31);
+        var second = Shoot(new Vector2(2, -2), 0, id: 32);
+        Host.RunUntil(() => first.GameObject.IsDestroyed && second.GameObject.IsDestroyed, 60);
+
+        // the table fills its one report afresh for each hit: each leaves as a new one would have
+        var sent = Conn.Requests.Where(r => r.Command == "PlayerShootFish").Select(r => ParamCodec.Encode(r.Params)).ToList();
+        var alone = new[] { (31, 9), (32, 12) }.Select(h => ParamCodec.Encode(new ParamObject().PutInt("IdBullet", h.Item1).PutInt("IdFish", h.Item2)));
+        Assert.Equal(alone, sent);
     }
 
     [Fact]

@@ -9,6 +9,16 @@ namespace Koralix.Client.Tests.Table;
 /// <summary>The room scene entered with join data over a recording connection.</summary>
 public abstract class TableTest : ClientTest
 {
+    protected TableTest()
+    {
+    }
+
+    /// <summary>A table on services of the test's own.</summary>
+    protected TableTest(Func<Koralix.Engine.SteppedRealtimeClock, Koralix.Engine.Platform.EngineServices> services)
+        : base(services)
+    {
+    }
+
     protected RecordingConnection Conn { get; } = new() { IsConnected = true };
 
     protected static ParamObject PlayerObject(int order, int id, string name, long money = 10_000, int gun = 0) => new ParamObject()
