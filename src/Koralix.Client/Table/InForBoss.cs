@@ -109,39 +109,54 @@ public sealed class InForBoss : Component
     public void ShowMoney(int prize)
     {
         // counted in this component's update, not a routine: the prize rises at every hit on the boss
-        countBegin = moneyBoss;
-        countEnd = prize;
-        countStep = 0;
-        counting = GameObject.ActiveInHierarchy;
-        countNextAt = World.Time.Time + PrizeStepSeconds;
-        ShowPrize(counting ? countBegin : countEnd);
+        corEffectMoney = GameObject.ActiveInHierarchy ? prizeCount.Start(moneyBoss, prize, World.Time.Time + PrizeStepSeconds) : null;
+        ShowPrize(corEffectMoney is null ? prize : moneyBoss);
     }
 
     private const int PrizeSteps = 10;
     private const double PrizeStepSeconds = 0.1;
 
-    private bool counting;
-    private long countBegin;
-    private long countEnd;
-    private int countStep;
-    private double countNextAt;
+    /// <summary>The running prize animation, if any (one count object, reused for every count).</summary>
+    public PrizeCount? corEffectMoney;
+
+    private readonly PrizeCount prizeCount = new();
 
     private void CountPrize()
     {
-        if (!counting || World.Time.Time + 1e-6 < countNextAt)
+        var count = corEffectMoney;
+        if (count is null || World.Time.Time + 1e-6 < count.NextAt)
         {
             return;
         }
-        countStep++;
-        if (countStep >= PrizeSteps)
+        count.Step++;
+        if (count.Step >= PrizeSteps)
         {
-            counting = false;
-            ShowPrize(countEnd);
+            corEffectMoney = null;
+            ShowPrize(count.End);
             return;
         }
-        ShowPrize(countBegin + (countStep * (countEnd - countBegin) / PrizeSteps));
+        // in 64 bits: a step of a prize that grew by more than about 214 million would overflow 32
+        ShowPrize(count.Begin + (count.Step * (count.End - count.Begin) / PrizeSteps));
         // each step waits from the frame the last one showed in
-        countNextAt = World.Time.Time + PrizeStepSeconds;
+        count.NextAt = World.Time.Time + PrizeStepSeconds;
+    }
+
+    /// <summary>A count of the prize from one figure to the next in ten steps, stepped by the panel's update.</summary>
+    public sealed class PrizeCount
+    {
+        public long Begin { get; private set; }
+        public long End { get; private set; }
+        public int Step { get; set; }
+        public double NextAt { get; set; }
+
+        public PrizeCount Start(long begin, long end, double firstStepAt)
+        {
+            Begin = begin;
+            End = end;
+            Step = 0;
+            NextAt = firstStepAt;
+            return this;
+        }
     }
 
     public void UpdateInforBoss(ParamObject data)

@@ -38,25 +38,33 @@ public sealed class BossAndChatTests : TableTest
         Assert.Equal("Bạch Tuộc\n5.000", Boss.textMoneyBoss!.Content);
     }
 
-    [Fact]
-    public void The_prize_counts_to_a_new_value_in_ten_steps_over_a_second()
+    [Theory]
+    [InlineData(1_000_000, 1_500_000)]
+    // a step of this one overflows 32-bit arithmetic from the second step on
+    [InlineData(0, 2_000_000_000)]
+    public void The_prize_counts_to_a_new_value_in_ten_steps_over_a_second(int from, int to)
     {
         EnterRoom();
-        Server("CreateBoss", Announce(0, 1_000_000));
+        Server("CreateBoss", Announce(0, from));
         Host.RunSeconds(1.2);
-        Server("UpdateBoss", new ParamObject().PutParamObject("Data", new ParamObject().PutInt("MoneyBoss", 1_500_000)), frames: 0);
+        Assert.Null(Boss.corEffectMoney);
+        Server("UpdateBoss", new ParamObject().PutParamObject("Data", new ParamObject().PutInt("MoneyBoss", to)), frames: 0);
         var seen = new List<string>();
+        var running = false;
         for (var i = 0; i < 45; i++)
         {
             Host.RunFrame();
+            running |= Boss.corEffectMoney is not null;
             var s = Boss.textMoneyBoss!.Content.Split('\n')[1];
             if (seen.Count == 0 || seen[^1] != s)
             {
                 seen.Add(s);
             }
         }
-        var expected = Enumerable.Range(0, 10).Select(i => Koralix.Client.UI.Utility.ConvertMoneyFormat(1_000_000 + i * 50_000)).Append("1.500.000");
+        var expected = Enumerable.Range(0, 10).Select(i => Koralix.Client.UI.Utility.ConvertMoneyFormat(from + (i * ((long)to - from) / 10))).Append(Koralix.Client.UI.Utility.ConvertMoneyFormat(to));
         Assert.Equal(expected, seen);
+        Assert.True(running, "no prize animation ran");
+        Assert.Null(Boss.corEffectMoney);
     }
 
     [Fact]
