@@ -45,7 +45,8 @@ internal static class PaytableLayout
         }
 
         UiFactory.Label(box.Transform, "Note", Note, Place.Bottom(-250, 44, 400, 28), UiStyle.SmallSize - 2, UiStyle.TextDim, TextAlign.MiddleLeft).ShrinkToFit = true;
-        UiFactory.Label(box.Transform, "SpecialNote", SpecialNote, Place.Bottom(-250, 16, 400, 28), UiStyle.SmallSize - 4, UiStyle.TextDim, TextAlign.MiddleLeft).ShrinkToFit = true;
+        // the special kinds' line on its own across the panel, between the last row and the buttons
+        UiFactory.Label(box.Transform, "SpecialNote", SpecialNote, Place.Bottom(0, 92, 880, 26), UiStyle.SmallSize - 2, UiStyle.TextDim).ShrinkToFit = true;
         var previous = UiFactory.Button(box.Transform, "BtnPrevious", GameArt.ButtonBlue, "‹", Place.Center(40, -242, 64, 52), size: 34);
         var pageText = UiFactory.Label(box.Transform, "Page", "1/1", Place.Center(120, -242, 90, 44), UiStyle.BodySize, UiStyle.TextLight, bold: true);
         var next = UiFactory.Button(box.Transform, "BtnNext", GameArt.ButtonBlue, "›", Place.Center(200, -242, 64, 52), size: 34);
