@@ -34,7 +34,7 @@ public sealed class HelpSheet : Component
         ("Nút Tự bắn", "Súng tự bắn về phía con trỏ"),
         ("Chuột phải vào một con cá", "Khóa súng vào con cá đó đến khi bắt được hoặc cá bơi đi"),
         ("Nút Bảng thưởng bên trái bàn", "Xem hệ số và tiền thắng của từng loại cá ở mức cược đang chọn"),
-        ("Esc hoặc nút đỏ bên trái", "Rời bàn về sảnh"),
+        ("Esc hoặc nút đỏ bên trái", "Rời bàn về sảnh (Esc đóng cửa sổ đang mở trước)"),
         ("F11", "Bật hoặc tắt toàn màn hình"),
         ("Tab, Shift+Tab", "Chuyển giữa các ô nhập"),
     ];
