@@ -16,7 +16,7 @@ game=$(ls -d "$root"/src/Koralix.Desktop/bin/Release/*/Koralix.dll | head -1)
 tool=$(ls -d "$root"/bench/Koralix.Bench.Sound/bin/Release/*/Koralix.Bench.Sound.dll | head -1)
 . "$root/bench/private-display.sh"
 # OpenAL Soft as a player has it (its own device rate and format), writing to a file instead of a card
-printf '[general]\ndrivers = wave\n[wave]\nfile = %s\n' "$work/mix.wav" > "$work/alsoft.conf"
+printf '[general]\ndrivers = wave\nfrequency = 48000\n[wave]\nfile = %s\n' "$work/mix.wav" > "$work/alsoft.conf"
 mkdir -p "$work/data"
 DISPLAY=":$n" ALSOFT_CONF="$work/alsoft.conf" XDG_CONFIG_HOME="$work/config" LIBGL_ALWAYS_SOFTWARE=1 \
   dotnet "$game" --smoke-test "$work/shot.png" --smoke-goal mix --smoke-seconds "$seconds" --data "$work/data" | grep '^smoke:'

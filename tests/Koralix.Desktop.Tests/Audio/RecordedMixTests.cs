@@ -18,7 +18,7 @@ public sealed class RecordedMixTests
         {
             var wav = Path.Combine(dir.FullName, "mix.wav");
             var conf = Path.Combine(dir.FullName, "alsoft.conf");
-            File.WriteAllText(conf, $"[general]\ndrivers = wave\n[wave]\nfile = {wav}\n");
+            File.WriteAllText(conf, $"[general]\ndrivers = wave\nfrequency = {Koralix.Desktop.Audio.SoundSynth.SampleRate}\n[wave]\nfile = {wav}\n");
             var data = Path.Combine(dir.FullName, "data");
             var (code, output) = SmokeTests.RunGame(display.Display!, ["--smoke-test", Path.Combine(dir.FullName, "shot.png"), "--smoke-goal", "mix", "--smoke-seconds", "4", "--data", data], conf);
             Assert.True(code == 0, $"exit {code}:\n{output}");
