@@ -7,7 +7,7 @@ namespace Koralix.Bench.Sound;
 /// The game's sound, measured: "wav FILE [PHASES]" prints the levels of a recording (what OpenAL
 /// Soft's wave writer wrote during a smoke run), "synth" the time and the memory the start-up
 /// synthesis of every sound takes, "render" writes one sound to a file and "look" draws a
-/// recording's level and spectrum over time.
+/// recording's level and frequencies over time.
 /// </summary>
 internal static class Program
 {
@@ -28,14 +28,14 @@ internal static class Program
             case "look" when args.Length is 3 or 5:
                 var wave = WaveFile.Read(args[1]);
                 var (from, to) = args.Length == 5 ? (Seconds(args[3]), Seconds(args[4])) : (0, wave.Seconds);
-                Spectrogram.Draw(wave, args[2], from, to);
-                Console.WriteLine(string.Join(", ", Spectrogram.Bands(wave, from, to).Select(b => string.Create(CultureInfo.InvariantCulture, $"{b.Band} {b.Db:F1} dB"))));
+                FrequencyPicture.Draw(wave, args[2], from, to);
+                Console.WriteLine(string.Join(", ", FrequencyPicture.Bands(wave, from, to).Select(b => string.Create(CultureInfo.InvariantCulture, $"{b.Band} {b.Db:F1} dB"))));
                 return 0;
             default:
                 Console.WriteLine("Koralix.Bench.Sound wav FILE.wav [PHASES]   (PHASES: lines of \"name from-seconds to-seconds\")");
                 Console.WriteLine("Koralix.Bench.Sound synth");
                 Console.WriteLine("Koralix.Bench.Sound render SOUND-NAME OUT.wav   (one sound as the synthesis makes it)");
-                Console.WriteLine("Koralix.Bench.Sound look FILE.wav OUT.png [FROM TO]   (its level and spectrum over time)");
+                Console.WriteLine("Koralix.Bench.Sound look FILE.wav OUT.png [FROM TO]   (its level and frequencies over time)");
                 return args.Contains("--help") ? 0 : 2;
         }
     }

@@ -5,7 +5,7 @@
 #
 #   bench/sound-mix/run.sh [SECONDS]     (default 12: the lobby and held-fire phases, and the boss theme)
 #
-# KEEP=PREFIX keeps the recording as PREFIX.wav, its picture (level and spectrum) as PREFIX.png and
+# KEEP=PREFIX keeps the recording as PREFIX.wav, its picture (level and frequencies) as PREFIX.png and
 # the client's log as PREFIX.log.
 set -euo pipefail
 seconds=${1:-12}

@@ -223,9 +223,9 @@ public sealed class SmokePayoff
         "Catch-Small" => kind is { IsBoss: false, IsSpecial: false, Multiplier: < 20 },
         "Catch-Coins" => kind is { IsBoss: false, IsSpecial: false, Multiplier: >= 20 and < 50 },
         "Catch-Big" => kind is { IsBoss: false, IsSpecial: false, Multiplier: >= 50 },
-        "Special-Bomb" => kind.Special == FishSpecial.Bomb,
-        "Special-Chain" => kind.Special == FishSpecial.Chain,
-        "Special-Freeze" => kind.Special == FishSpecial.Freeze,
+        "Special-Bomb" => kind.Special == FishPower.Bomb,
+        "Special-Chain" => kind.Special == FishPower.Chain,
+        "Special-Freeze" => kind.Special == FishPower.Freeze,
         _ => false,
     };
 

@@ -18,10 +18,10 @@ public sealed class SpecialFishTests : EndToEndTest
     private static bool InSight(Fish f) => !f.IsCaught && MathF.Abs(f.Transform.Position.X) < 6.5f && MathF.Abs(f.Transform.Position.Y) < 3.8f;
 
     [Theory]
-    [InlineData(FishSpecial.Bomb)]
-    [InlineData(FishSpecial.Chain)]
-    [InlineData(FishSpecial.Freeze)]
-    public void A_special_fish_caught_on_one_screen_does_the_same_on_both(FishSpecial special)
+    [InlineData(FishPower.Bomb)]
+    [InlineData(FishPower.Chain)]
+    [InlineData(FishPower.Freeze)]
+    public void A_special_fish_caught_on_one_screen_does_the_same_on_both(FishPower special)
     {
         var second = NewGame("e2e-special-second");
         var a = SitDown(Game, "Thuyền Trưởng");
@@ -52,7 +52,7 @@ public sealed class SpecialFishTests : EndToEndTest
         Assert.True(RunUntil(() => a.players[b.MyOrder].MoneyPlayer == b.MyPlayer().MoneyPlayer), "the balances differ");
         switch (special)
         {
-            case FishSpecial.Freeze:
+            case FishPower.Freeze:
                 Assert.True(RunUntil(() => a.IsFrozen && second.Run(() => b.IsFrozen), seconds: 2), "a screen did not freeze");
                 Assert.True(Game.Run(() => a.listFish.Where(f => !f.IsCaught).All(f => f.IsHeld)));
                 break;
@@ -63,5 +63,5 @@ public sealed class SpecialFishTests : EndToEndTest
         Assert.Empty(Errors);
     }
 
-    private static FishSpecial KindOf(Fish f) => FishKinds.TryGet(f.typeFish, out var k) ? k.Special : FishSpecial.None;
+    private static FishPower KindOf(Fish f) => FishKinds.TryGet(f.typeFish, out var k) ? k.Special : FishPower.None;
 }

@@ -25,9 +25,9 @@ public static class GameSounds
     public static readonly SoundClip BossTheme = new("Music/Boss", 32f);
 
     /// <summary>The special fish: a bomb's blast, a chain's lightning, a freeze's ice.</summary>
-    public static readonly SoundClip SpecialBomb = new("Room/Bomb", 1.2f);
-    public static readonly SoundClip SpecialChain = new("Room/Chain", 1.0f);
-    public static readonly SoundClip SpecialFreeze = new("Room/Freeze", 1.5f);
+    public static readonly SoundClip BombBlast = new("Room/Bomb", 1.2f);
+    public static readonly SoundClip ChainBolt = new("Room/Chain", 1.0f);
+    public static readonly SoundClip FreezeFrost = new("Room/Freeze", 1.5f);
 
     /// <summary>The lucky wheel: its steady spin, the slowing spin, and the tick of the landing.</summary>
     public static readonly SoundClip RollStandard = new("Roll/Standard", 3f);
@@ -46,5 +46,5 @@ public static class GameSounds
     };
 
     public static IEnumerable<SoundClip> All() =>
-        new[] { Click, Popup, Mail, JoinRoom, LeaveRoom, EatFish, ChangeGun, RollStandard, RollSlow, RollTick, CatchCoins, BigWin, BossWin, BossSiren, BossTheme, SpecialBomb, SpecialChain, SpecialFreeze }.Concat(GunFire).Concat(Music);
+        new[] { Click, Popup, Mail, JoinRoom, LeaveRoom, EatFish, ChangeGun, RollStandard, RollSlow, RollTick, CatchCoins, BigWin, BossWin, BossSiren, BossTheme, BombBlast, ChainBolt, FreezeFrost }.Concat(GunFire).Concat(Music);
 }

@@ -26,7 +26,7 @@ internal static class TablePayoffLayout
             s.Sprite = GameArt.Get(TableArt.Frost);
             s.SortingOrder = TableTemplates.FrostOrder;
         });
-        world.CreateObject("SpecialEffects").AddComponent<SpecialEffects>(e =>
+        world.CreateObject("CatchPowerEffects").AddComponent<CatchPowerEffects>(e =>
         {
             e.blast = TableTemplates.Blast;
             e.bolt = TableTemplates.Bolt;

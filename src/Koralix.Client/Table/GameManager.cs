@@ -498,14 +498,14 @@ public sealed class GameManager : Component
             return;
         }
         seat.MoneyPlayer = info.GetLong(KeyParam.MONEY_USER);
-        var special = FishSpecials.Parse(data.TryGetUtfString(TableKeys.SPECIAL, out var name) ? name : null);
+        var special = FishPowers.Parse(data.TryGetUtfString(TableKeys.SPECIAL, out var name) ? name : null);
         var money = data.GetInt(KeyParam.MONEY);
         var rows = data.GetParamArray(KeyParam.ARRAY_DATA);
         var specialId = data.GetInt(KeyParam.ID_FISH);
         Vector3? origin = GetFish(specialId) is { IsCaught: false } source ? source.Transform.Position : null;
         caughtPlaces.Clear();
         // the server sends no more than a catch takes; more is not read
-        for (var i = 0; i < rows.Count && i < FishSpecials.MaxCaught; i++)
+        for (var i = 0; i < rows.Count && i < FishPowers.MaxCaught; i++)
         {
             var row = rows.GetParamObject(i);
             if (GetFish(row.GetInt(KeyParam.ID_FISH)) is not { IsCaught: false } fish)
@@ -525,8 +525,8 @@ public sealed class GameManager : Component
             SoundManager.Instance.EatFish();
             return;
         }
-        var effects = SpecialEffects.instance;
-        if (special == FishSpecial.Chain)
+        var effects = CatchPowerEffects.instance;
+        if (special == FishPower.Chain)
         {
             effects?.Chain(at, caughtPlaces);
         }
@@ -555,7 +555,7 @@ public sealed class GameManager : Component
                 f.Hold(true);
             }
         }
-        SpecialEffects.instance?.Freeze(caughtNow: data.TryGetInt(KeyParam.ID_FISH, out var id) && id != 0);
+        CatchPowerEffects.instance?.Freeze(caughtNow: data.TryGetInt(KeyParam.ID_FISH, out var id) && id != 0);
     }
 
     private void Thaw()
@@ -565,7 +565,7 @@ public sealed class GameManager : Component
         {
             f.Hold(false);
         }
-        SpecialEffects.instance?.Thaw();
+        CatchPowerEffects.instance?.Thaw();
     }
 
     public void EventPlayerLeaveRoom(ParamObject data) =>

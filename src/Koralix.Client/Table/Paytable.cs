@@ -123,16 +123,16 @@ public sealed class Paytable : Component
             name = name[..PaytableKeys.MaxNameLength];
         }
         // a special the client does not know is shown as an ordinary fish
-        var special = !boss && row.TryGetUtfString(TableKeys.SPECIAL, out var what) ? FishSpecials.Parse(what) : FishSpecial.None;
+        var special = !boss && row.TryGetUtfString(TableKeys.SPECIAL, out var what) ? FishPowers.Parse(what) : FishPower.None;
         return new PaytableEntry(type, name, multiplier, boss, prize, special);
     }
 
     /// <summary>A special fish's tag on its card.</summary>
-    public static string SpecialTag(FishSpecial special) => special switch
+    public static string SpecialTag(FishPower special) => special switch
     {
-        FishSpecial.Bomb => "NỔ",
-        FishSpecial.Chain => "SÉT",
-        FishSpecial.Freeze => "BĂNG",
+        FishPower.Bomb => "NỔ",
+        FishPower.Chain => "SÉT",
+        FishPower.Freeze => "BĂNG",
         _ => "",
     };
 
@@ -204,13 +204,13 @@ public sealed class Paytable : Component
         if (cell.textMultiplier != null)
         {
             // a bomb or a chain pays for what it takes besides: its own multiplier is the least it pays
-            var more = entry.Special is FishSpecial.Bomb or FishSpecial.Chain ? "+" : "";
+            var more = entry.Special is FishPower.Bomb or FishPower.Chain ? "+" : "";
             cell.textMultiplier.Content = "x" + entry.Multiplier.ToString(CultureInfo.InvariantCulture) + more;
         }
         if (cell.textSpecial != null)
         {
             cell.textSpecial.Content = SpecialTag(entry.Special);
-            cell.textSpecial.GameObject.SetActive(entry.Special != FishSpecial.None);
+            cell.textSpecial.GameObject.SetActive(entry.Special != FishPower.None);
         }
         if (cell.textWin != null)
         {

@@ -9,7 +9,7 @@ namespace Koralix.Client.Table;
 /// <param name="IsBoss">A boss pays the prize of its round, not the stake times its multiplier.</param>
 /// <param name="BossPrize">A boss's starting prize; 0 for other fish.</param>
 /// <param name="Special">What a special fish's catch does besides paying its multiplier; none for other fish.</param>
-public readonly record struct PaytableEntry(int Type, string Name, int Multiplier, bool IsBoss, long BossPrize, FishSpecial Special = FishSpecial.None)
+public readonly record struct PaytableEntry(int Type, string Name, int Multiplier, bool IsBoss, long BossPrize, FishPower Special = FishPower.None)
 {
     /// <summary>What a catch of this kind pays at a stake: the stake times the multiplier, or a boss's prize.</summary>
     public long WinAt(long stake) => IsBoss ? BossPrize : stake * Multiplier;

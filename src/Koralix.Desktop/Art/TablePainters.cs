@@ -20,7 +20,7 @@ public static class TablePainters
         FishBig.Add(kinds);
         FishLegend.Add(kinds);
         BossPainters.Add(kinds);
-        SpecialFishPainters.Add(kinds);
+        PowerFishPainters.Add(kinds);
         p.AddFamily("Fish/", rest => Fish(rest, kinds));
         GunPainters.Register(p);
         MapPainters.Register(p);

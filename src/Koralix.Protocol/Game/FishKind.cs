@@ -17,9 +17,9 @@ public sealed record FishKind(
     float Scale,
     float BodyWidth,
     float BodyHeight,
-    FishSpecial Special = FishSpecial.None)
+    FishPower Special = FishPower.None)
 {
     public bool IsBoss => Size == FishSize.Boss;
 
-    public bool IsSpecial => Special != FishSpecial.None;
+    public bool IsSpecial => Special != FishPower.None;
 }

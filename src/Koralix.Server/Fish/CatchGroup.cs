@@ -9,7 +9,7 @@ namespace Koralix.Server.Fish;
 /// itself; a bomb fish also every fish within "BombRadius" of it; a chain fish also up to
 /// "ChainCount" fish of one kind (the kind most of the fish in sight are, the dearer kind on a
 /// tie), the nearest first. Only fish in sight go with a special (a player sees what the catch
-/// takes), never a boss or another special, and never more than <see cref="FishSpecials.MaxCaught"/>
+/// takes), never a boss or another special, and never more than <see cref="FishPowers.MaxCaught"/>
 /// in all. The sum of their multipliers is what the catch pays per coin of stake, and what its
 /// chance is reckoned from (<see cref="Economy.CatchOdds"/>).
 /// </summary>
@@ -27,7 +27,7 @@ internal sealed class CatchGroup
         taken.Clear();
         taken.Add(target);
         var total = target.Kind.Multiplier;
-        if (target.Kind.Special is not (FishSpecial.Bomb or FishSpecial.Chain))
+        if (target.Kind.Special is not (FishPower.Bomb or FishPower.Chain))
         {
             return total;
         }
@@ -48,7 +48,7 @@ internal sealed class CatchGroup
             }
 
             var distance = Vector2.Distance(at, position);
-            if (target.Kind.Special == FishSpecial.Chain || distance <= settings.BombRadius)
+            if (target.Kind.Special == FishPower.Chain || distance <= settings.BombRadius)
             {
                 near.Add((fish, distance));
             }
@@ -56,9 +56,9 @@ internal sealed class CatchGroup
 
         // nearest first; ids break ties so the same water always gives the same catch
         near.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Fish.Id.CompareTo(b.Fish.Id));
-        var room = FishSpecials.MaxCaught - 1;
+        var room = FishPowers.MaxCaught - 1;
         var chainKind = 0;
-        if (target.Kind.Special == FishSpecial.Chain)
+        if (target.Kind.Special == FishPower.Chain)
         {
             room = Math.Min(room, settings.ChainCount);
             chainKind = MostSeenKind();

@@ -25,7 +25,7 @@ internal static class PaytableWire
             else if (kind.IsSpecial)
             {
                 // what its catch does besides paying its own multiplier
-                row.PutUtfString(TableKeys.SPECIAL, FishSpecials.Name(kind.Special));
+                row.PutUtfString(TableKeys.SPECIAL, FishPowers.Name(kind.Special));
             }
             rows.AddParamObject(row);
         }

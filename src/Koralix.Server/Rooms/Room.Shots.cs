@@ -138,13 +138,13 @@ internal sealed partial class Room
         }
 
         var special = target.Kind.Special;
-        if (special == FishSpecial.Freeze)
+        if (special == FishPower.Freeze)
         {
             Freeze(target.Id, now, settings.FreezeMs);
         }
 
         CaughtFish[]? group = null;
-        if (special is FishSpecial.Bomb or FishSpecial.Chain)
+        if (special is FishPower.Bomb or FishPower.Chain)
         {
             group = new CaughtFish[taken.Count];
             for (var i = 0; i < taken.Count; i++)

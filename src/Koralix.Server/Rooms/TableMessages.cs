@@ -115,7 +115,7 @@ internal static class TableMessages
     /// "PlayerEatListFish": the special that caused the catch ("IdFish", "TypeFish", "Special"), its
     /// total ("Money", "Multiplier"), the catcher's balance after it and every fish it took
     /// ("ArrayData" of "IdFish" and "Money"; the special first). At most
-    /// <see cref="FishSpecials.MaxCaught"/> rows, so it fits the smallest frame a client accepts.
+    /// <see cref="FishPowers.MaxCaught"/> rows, so it fits the smallest frame a client accepts.
     /// </summary>
     public static ParamObject CatchList(PendingCatch pending, Seat catcher)
     {
@@ -131,7 +131,7 @@ internal static class TableMessages
         return new ParamObject(7)
             .PutInt(KeyParam.ID_FISH, pending.FishId)
             .PutInt(KeyParam.TYPE_FISH, pending.FishType)
-            .PutUtfString(TableKeys.SPECIAL, FishSpecials.Name(pending.Special))
+            .PutUtfString(TableKeys.SPECIAL, FishPowers.Name(pending.Special))
             .PutInt(KeyParam.MONEY, pending.Win)
             .PutInt(PaytableKeys.MULTIPLIER, pending.Multiplier)
             .PutParamObject(KeyParam.INFO_PLAYER, Balance(catcher))

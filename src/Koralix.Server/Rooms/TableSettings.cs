@@ -39,8 +39,8 @@ internal sealed record TableSettings(
     public const int MinFreezeMs = 1_000;
     public const int MaxFreezeMs = 15_000;
 
-    /// <summary>A chain links at most this many: with the chain fish itself, a catch never takes more than <see cref="FishSpecials.MaxCaught"/>.</summary>
-    public const int MaxChainCount = FishSpecials.MaxCaught - 1;
+    /// <summary>A chain links at most this many: with the chain fish itself, a catch never takes more than <see cref="FishPowers.MaxCaught"/>.</summary>
+    public const int MaxChainCount = FishPowers.MaxCaught - 1;
 
     public static TableSettings From(IReadOnlyDictionary<string, string> stored, TableOptions options)
     {

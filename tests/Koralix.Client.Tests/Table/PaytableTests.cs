@@ -28,7 +28,7 @@ public sealed class PaytableTests : TableTest
             }
             if (specials && k.IsSpecial)
             {
-                row.PutUtfString("Special", FishSpecials.Name(k.Special));
+                row.PutUtfString("Special", FishPowers.Name(k.Special));
             }
             rows.AddParamObject(row);
         }

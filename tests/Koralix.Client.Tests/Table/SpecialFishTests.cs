@@ -55,7 +55,7 @@ public sealed class SpecialFishTests : TableTest
         // ×77 in all: the big win's banner over this player's seat, with the blast's sound and the fanfare
         Assert.True(Payoff.instance!.banners[0].Showing);
         Assert.Equal(770, Payoff.instance.banners[0].Amount);
-        Assert.Equal(new[] { GameSounds.SpecialBomb.Name, GameSounds.BigWin.Name }, Audio.Played.Where(p => p.Clip.StartsWith("Room/", StringComparison.Ordinal)).Select(p => p.Clip));
+        Assert.Equal(new[] { GameSounds.BombBlast.Name, GameSounds.BigWin.Name }, Audio.Played.Where(p => p.Clip.StartsWith("Room/", StringComparison.Ordinal)).Select(p => p.Clip));
         // one floating win per fish, not per copy
         Assert.Equal(3, Showing<WinText>().Count);
         Host.RunSeconds(3.5);
@@ -79,7 +79,7 @@ public sealed class SpecialFishTests : TableTest
         Assert.Equal(3, bolts.Count);
         var starts = bolts.Select(b => (b.Transform.Position.X, Math.Round(b.Transform.RotationZ) % 360)).OrderBy(s => s.X).ToList();
         Assert.Equal(new[] { (0f, 0.0), (1f, 0.0), (4f, 180.0) }, starts.Select(s => (s.X, Math.Abs(s.Item2))));
-        Assert.Contains(Audio.Played, p => p.Clip == GameSounds.SpecialChain.Name);
+        Assert.Contains(Audio.Played, p => p.Clip == GameSounds.ChainBolt.Name);
         Assert.All(Game.listFish, f => Assert.True(f.IsCaught));
     }
 
@@ -101,8 +101,8 @@ public sealed class SpecialFishTests : TableTest
         Assert.Equal(stood, swimmer.Transform.Position);
         Assert.Equal(new Vector3(10, 1, 0), late.Transform.Position);
         Assert.True(swimmer.ice!.ActiveSelf);
-        Assert.True(SpecialEffects.instance!.Frosted);
-        Assert.Contains(Audio.Played, p => p.Clip == GameSounds.SpecialFreeze.Name);
+        Assert.True(CatchPowerEffects.instance!.Frosted);
+        Assert.Contains(Audio.Played, p => p.Clip == GameSounds.FreezeFrost.Name);
 
         // two seconds from the message, give or take the frame that read it
         Assert.True(Host.RunUntil(() => !Game.IsFrozen, 20));
@@ -127,6 +127,6 @@ public sealed class SpecialFishTests : TableTest
         Host.RunSeconds(0.2);
         Assert.False(Game.IsFrozen);
         // a catch-up's freeze is no new catch: no sound of its own
-        Assert.DoesNotContain(Audio.Played, p => p.Clip == GameSounds.SpecialFreeze.Name);
+        Assert.DoesNotContain(Audio.Played, p => p.Clip == GameSounds.FreezeFrost.Name);
     }
 }

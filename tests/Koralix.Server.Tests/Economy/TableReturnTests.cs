@@ -64,7 +64,7 @@ public sealed class TableReturnTests(ITestOutputHelper output)
                     wonBySpecials += (long)stake * multiplier;
                 }
 
-                if (target.Kind.Special == FishSpecial.Freeze)
+                if (target.Kind.Special == FishPower.Freeze)
                 {
                     director.Freeze(now, settings.FreezeMs);
                 }

@@ -8,9 +8,9 @@ namespace Koralix.Server.Tests.Fish;
 /// <summary>What a catch takes with it: fish placed by hand on still paths (speed near 0), so every position is known.</summary>
 public sealed class CatchGroupTests
 {
-    private static readonly FishKind Bomb = FishKinds.Specials.Single(k => k.Special == FishSpecial.Bomb);
-    private static readonly FishKind Chain = FishKinds.Specials.Single(k => k.Special == FishSpecial.Chain);
-    private static readonly FishKind Freeze = FishKinds.Specials.Single(k => k.Special == FishSpecial.Freeze);
+    private static readonly FishKind Bomb = FishKinds.Specials.Single(k => k.Special == FishPower.Bomb);
+    private static readonly FishKind Chain = FishKinds.Specials.Single(k => k.Special == FishPower.Chain);
+    private static readonly FishKind Freeze = FishKinds.Specials.Single(k => k.Special == FishPower.Freeze);
 
     private readonly List<LiveFish> water = new();
     private readonly List<LiveFish> taken = new();
@@ -86,7 +86,7 @@ public sealed class CatchGroupTests
 
         Collect(bomb, Settings(bombRadius: TableSettings.MaxBombRadius));
 
-        Assert.Equal(FishSpecials.MaxCaught, taken.Count);
+        Assert.Equal(FishPowers.MaxCaught, taken.Count);
     }
 
     private LiveFish Place(FishKind kind, float x, float y)

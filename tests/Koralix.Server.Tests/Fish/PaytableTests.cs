@@ -40,7 +40,7 @@ public sealed class PaytableTests : ServerTest
 
             // what a special's catch does, by its wire name; an ordinary fish or a boss has none
             Assert.Equal(kind.IsSpecial, row.TryGetUtfString(TableKeys.SPECIAL, out var special));
-            Assert.Equal(FishSpecials.Name(kind.Special), kind.IsSpecial ? special : "");
+            Assert.Equal(FishPowers.Name(kind.Special), kind.IsSpecial ? special : "");
         }
     }
 

@@ -19,9 +19,9 @@ public sealed class SpecialFishTests : TableTest
     private readonly LedgerOutage outage = new();
 
     [Theory]
-    [InlineData(FishSpecial.Bomb)]
-    [InlineData(FishSpecial.Chain)]
-    public async Task A_catch_of_several_fish_is_paid_in_one_change_and_told_in_one_message_then_fish_by_fish_for_older_clients(FishSpecial special)
+    [InlineData(FishPower.Bomb)]
+    [InlineData(FishPower.Chain)]
+    public async Task A_catch_of_several_fish_is_paid_in_one_change_and_told_in_one_message_then_fish_by_fish_for_older_clients(FishPower special)
     {
         var (catcher, watcher, target) = await SpecialReadyAsync(special);
         var bullet = (await ShootAndEchoAsync(catcher)).GetInt(KeyParam.ID_BULLET);
@@ -35,13 +35,13 @@ public sealed class SpecialFishTests : TableTest
             var lists = seen.Where(m => m.Command == ExtraCommands.PLAYER_EAT_LIST_FISH).ToList();
             var list = Assert.Single(lists).Params;
             var rows = list.GetParamArray(KeyParam.ARRAY_DATA).ParamObjects.ToList();
-            Assert.Equal((target, FishSpecials.Name(special)), (list.GetInt(KeyParam.ID_FISH), list.GetUtfString(TableKeys.SPECIAL)));
+            Assert.Equal((target, FishPowers.Name(special)), (list.GetInt(KeyParam.ID_FISH), list.GetUtfString(TableKeys.SPECIAL)));
             Assert.Equal(target, rows[0].GetInt(KeyParam.ID_FISH));
             // with the widest bomb among thirty fish, and a chain of eight, it takes others with it
-            Assert.InRange(rows.Count, 2, FishSpecials.MaxCaught);
+            Assert.InRange(rows.Count, 2, FishPowers.MaxCaught);
             var kinds = rows.Select(r => FishKinds.Get(known[r.GetInt(KeyParam.ID_FISH)].GetInt(KeyParam.TYPE_FISH))).ToList();
             Assert.All(kinds.Skip(1), k => Assert.False(k.IsBoss || k.IsSpecial));
-            if (special == FishSpecial.Chain)
+            if (special == FishPower.Chain)
             {
                 Assert.Single(kinds.Skip(1).Distinct());
             }
@@ -74,7 +74,7 @@ public sealed class SpecialFishTests : TableTest
     [Fact]
     public async Task A_catch_of_several_fish_is_owed_through_a_database_fault_and_told_once_when_it_commits()
     {
-        var (catcher, watcher, target) = await SpecialReadyAsync(FishSpecial.Bomb, o => o.LedgerFaults = outage);
+        var (catcher, watcher, target) = await SpecialReadyAsync(FishPower.Bomb, o => o.LedgerFaults = outage);
         var ledger = Service<BalanceLedger>();
         var bullet = (await ShootAndEchoAsync(catcher)).GetInt(KeyParam.ID_BULLET);
         outage.Down = true;
@@ -99,7 +99,7 @@ public sealed class SpecialFishTests : TableTest
     [Fact]
     public async Task A_freeze_stops_every_fish_on_every_screen_at_once_and_a_newcomer_meanwhile_is_told_what_is_left_of_it()
     {
-        var (catcher, watcher, target) = await SpecialReadyAsync(FishSpecial.Freeze, o => o.Table.FreezeMs = 4_000);
+        var (catcher, watcher, target) = await SpecialReadyAsync(FishPower.Freeze, o => o.Table.FreezeMs = 4_000);
         var bullet = (await ShootAndEchoAsync(catcher)).GetInt(KeyParam.ID_BULLET);
 
         await ReportAsync(catcher, bullet, target);
@@ -132,8 +132,8 @@ public sealed class SpecialFishTests : TableTest
     [Fact]
     public void The_largest_catch_of_several_fits_the_smallest_frame_a_client_accepts()
     {
-        var group = Enumerable.Range(0, FishSpecials.MaxCaught).Select(i => new CaughtFish(int.MaxValue - i, 500 * 100, 100)).ToArray();
-        var pending = new PendingCatch(null!, int.MaxValue, 31, int.MaxValue, 500, IsBoss: false, FishSpecial.Chain, group);
+        var group = Enumerable.Range(0, FishPowers.MaxCaught).Select(i => new CaughtFish(int.MaxValue - i, 500 * 100, 100)).ToArray();
+        var pending = new PendingCatch(null!, int.MaxValue, 31, int.MaxValue, 500, IsBoss: false, FishPower.Chain, group);
         var seat = new Seat(null!, new SeatAccount(1, "", "", long.MaxValue, false, false), 3, 0);
 
         var message = TableMessages.CatchList(pending, seat);
@@ -144,7 +144,7 @@ public sealed class SpecialFishTests : TableTest
     }
 
     /// <summary>Two players at a table with specials and every hit catching; the id of a special of the kind asked for, known to both.</summary>
-    private async Task<(TablePlayer Catcher, TablePlayer Watcher, int Target)> SpecialReadyAsync(FishSpecial special, Action<ServerOptions>? configure = null)
+    private async Task<(TablePlayer Catcher, TablePlayer Watcher, int Target)> SpecialReadyAsync(FishPower special, Action<ServerOptions>? configure = null)
     {
         await StartTableServerAsync(o =>
         {

@@ -6,14 +6,14 @@ using Koralix.Engine.Rendering;
 namespace Koralix.Client.Table;
 
 /// <summary>
-/// What the special fish do on every screen: a bomb's blast over the fish it took, a chain's
+/// What the fish with a power do on every screen: a bomb's blast over the fish it took, a chain's
 /// lightning jumping from fish to fish, and the frost over the water while a freeze holds every
 /// fish. Blasts and bolts come from the table's effect pool; the frost is one picture, faded in
 /// and out.
 /// </summary>
-public sealed class SpecialEffects : Component
+public sealed class CatchPowerEffects : Component
 {
-    public static SpecialEffects? instance { get => WorldInstance.Get<SpecialEffects>(); set => WorldInstance.Set(value); }
+    public static CatchPowerEffects? instance { get => WorldInstance.Get<CatchPowerEffects>(); set => WorldInstance.Set(value); }
 
     /// <summary>Seconds between one bolt of a chain and the next.</summary>
     public const float BoltGap = 0.06f;
@@ -67,7 +67,7 @@ public sealed class SpecialEffects : Component
         {
             shake?.Shake(0.1f, 0.4f);
         }
-        SoundManager.Instance.PlaySingle(GameSounds.SpecialBomb);
+        SoundManager.Instance.PlaySingle(GameSounds.BombBlast);
     }
 
     /// <summary>A chain struck from <paramref name="at"/>: the lightning jumps to the nearest fish of <paramref name="caught"/> not yet struck, and on from there.</summary>
@@ -94,7 +94,7 @@ public sealed class SpecialEffects : Component
             Strike(from, links[k], k * BoltGap);
             from = links[k];
         }
-        SoundManager.Instance.PlaySingle(GameSounds.SpecialChain);
+        SoundManager.Instance.PlaySingle(GameSounds.ChainBolt);
     }
 
     /// <summary>The water frosts over (with the freeze's sound when it was caught now, not caught up with).</summary>
@@ -103,7 +103,7 @@ public sealed class SpecialEffects : Component
         frosted = true;
         if (caughtNow)
         {
-            SoundManager.Instance.PlaySingle(GameSounds.SpecialFreeze);
+            SoundManager.Instance.PlaySingle(GameSounds.FreezeFrost);
         }
     }
 

@@ -5,10 +5,10 @@ using static Koralix.Desktop.Art.FishKit;
 namespace Koralix.Desktop.Art;
 
 /// <summary>
-/// The three special fish, each told from the others at a glance: a spiked bomb fish with a lit
+/// The three fish with a power, each told from the others at a glance: a spiked bomb fish with a lit
 /// fuse, an electric eel crackling with lightning, and a fish of ice with a frosty glow.
 /// </summary>
-internal static class SpecialFishPainters
+internal static class PowerFishPainters
 {
     public static void Add(Dictionary<int, FishPainter> kinds)
     {

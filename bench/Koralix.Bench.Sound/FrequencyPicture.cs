@@ -5,16 +5,16 @@ namespace Koralix.Bench.Sound;
 
 /// <summary>
 /// A picture of a recording, to look at what cannot be listened to here: the level over time on top,
-/// and below it the spectrum over time (log frequency from 40 Hz to 16 kHz, brighter is louder).
+/// and below it how loud each frequency is over time (log frequency from 40 Hz to 16 kHz, brighter is louder).
 /// </summary>
-public static class Spectrogram
+public static class FrequencyPicture
 {
     private const int Fft = 4096;
 
     public static void Draw(WaveFile wave, string png, double from, double to, int width = 1600)
     {
-        const int levelHeight = 120, specHeight = 480;
-        using var bitmap = new SKBitmap(width, levelHeight + specHeight);
+        const int levelHeight = 120, bandsHeight = 480;
+        using var bitmap = new SKBitmap(width, levelHeight + bandsHeight);
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(SKColors.Black);
         var mono = Mono(wave);
@@ -46,9 +46,9 @@ public static class Spectrogram
                 buffer[i] = new Complex(j >= 0 && j < mono.Length ? mono[j] * window[i] : 0, 0);
             }
             Transform(buffer);
-            for (var y = 0; y < specHeight; y++)
+            for (var y = 0; y < bandsHeight; y++)
             {
-                var hz = 40 * Math.Pow(16000 / 40.0, 1 - y / (double)specHeight);
+                var hz = 40 * Math.Pow(16000 / 40.0, 1 - y / (double)bandsHeight);
                 var bin = (int)(hz * Fft / rate);
                 var db = 20 * Math.Log10(buffer[Math.Clamp(bin, 1, Fft / 2 - 1)].Magnitude / (Fft / 4.0) + 1e-9);
                 var v = Math.Clamp((db + 90) / 80, 0, 1);
@@ -64,7 +64,7 @@ public static class Spectrogram
         }
         for (var hz = 55.0; hz < 16000; hz *= 2)
         {
-            var y = levelHeight + (float)((1 - Math.Log(hz / 40) / Math.Log(16000 / 40.0)) * specHeight);
+            var y = levelHeight + (float)((1 - Math.Log(hz / 40) / Math.Log(16000 / 40.0)) * bandsHeight);
             canvas.DrawLine(0, y, width, y, paint);
         }
         using var data = bitmap.Encode(SKEncodedImageFormat.Png, 90);
